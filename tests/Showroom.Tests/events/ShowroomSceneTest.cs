@@ -2,8 +2,8 @@ namespace Showroom.Tests;
 
 /// <summary>
 /// Base of the scene tests of the event bus, navigation and products: a headless host, the process-wide flags
-/// cleared, every broadcast of the event bus recorded, and the scene torn down at the end so that no listener of
-/// one test hears the broadcasts of the next.
+/// cleared, every broadcast of the event bus recorded, and the host shut down at the end so that no listener of one
+/// test hears the broadcasts of the next.
 /// </summary>
 public abstract class ShowroomSceneTest : IDisposable
 {
@@ -51,7 +51,6 @@ public abstract class ShowroomSceneTest : IDisposable
     public virtual void Dispose()
     {
         CustomEventManager._event.Unsubscribe(_recorder);
-        foreach (var root in Runtime.Roots.ToArray()) Runtime.DestroyNow(root);
         ResetStatics();
         Host.Dispose();
     }
