@@ -53,7 +53,7 @@ public sealed class HostRuntime
     {
         if (dt < 0) dt = 0;
         Clock.FrameCount++;
-        Clock.Time += dt;
+        Clock.Elapsed += dt;
         Clock.DeltaTime = dt;
 
         InputState.BeginFrame(Input, dt);
@@ -63,12 +63,15 @@ public sealed class HostRuntime
         float fixedDt = Clock.FixedDeltaTime;
         if (fixedDt > 0)
         {
+            bool ran = false;
             while (_fixedAccumulator >= fixedDt - 1e-6f)
             {
                 _fixedAccumulator -= fixedDt;
                 Clock.DeltaTime = fixedDt;
                 RunPhase(Phase.Fixed);
+                ran = true;
             }
+            if (ran) InputState.FixedStepsDone();
         }
         Clock.DeltaTime = dt;
 
@@ -390,13 +393,27 @@ public sealed class HostRuntime
         EventSystem.ResetPointerState();
         ActiveSceneIndex = def.BuildIndex;
         ActiveSceneName = def.Name;
-        Clock.SceneLoadTime = Clock.Time;
+        Clock.SceneLoadTime = Clock.Elapsed;
         using (BeginBuild())
         {
             try { def.Build(this); }
             catch (Exception e) { AppLog.Error($"Building scene '{def.Name}' failed: {e.GetType().Name}: {e.Message}"); }
         }
         AppLog.Info($"Scene '{def.Name}' ({def.BuildIndex}) loaded.");
+    }
+
+    /// <summary>Destroys every object, survivors included, running their destruction hooks (end of a run or a test).</summary>
+    public void Shutdown()
+    {
+        foreach (var root in _roots.ToArray())
+        {
+            DestroyTree(root);
+            root.DetachForDestroy();
+        }
+        Routines.Clear();
+        _destroyQueue.Clear();
+        _pendingLoad = null;
+        EventSystem.ResetPointerState();
     }
 
     public void LoadNow(int buildIndex)
