@@ -444,52 +444,86 @@ public sealed class HostRuntime
     }
 
     /// <summary>The first active object with the tag, in hierarchy order.</summary>
-    public SceneObject? FindByTag(string tag)
-    {
-        foreach (var r in _roots)
-        {
-            var f = FindActive(r, o => o.Tag == tag);
-            if (f != null) return f;
-        }
-        return null;
-    }
-
-    /// <summary>Every active object with the tag, in hierarchy order.</summary>
-    public List<SceneObject> FindAllByTag(string tag)
-    {
-        var list = new List<SceneObject>();
-        foreach (var r in _roots) CollectActive(r, o => o.Tag == tag, list);
-        return list;
-    }
+    public SceneObject? FindByTag(string tag) => FindFirst(tag, byName: false);
 
     /// <summary>The first active object with the name, in hierarchy order.</summary>
-    public SceneObject? FindByName(string name)
+    public SceneObject? FindByName(string name) => FindFirst(name, byName: true);
+
+    /// <summary>Every active object with the tag, in hierarchy order.</summary>
+    public List<SceneObject> FindAllByTag(string tag, List<SceneObject>? into = null)
     {
-        foreach (var r in _roots)
+        into ??= new List<SceneObject>();
+        foreach (var r in _roots) CollectTagged(r, tag, into);
+        return into;
+    }
+
+    private SceneObject? FindFirst(string key, bool byName)
+    {
+        for (int i = 0; i < _roots.Count; i++)
         {
-            var f = FindActive(r, o => o.Name == name);
+            var f = FindActive(_roots[i], key, byName);
             if (f != null) return f;
         }
         return null;
     }
 
-    private static SceneObject? FindActive(SceneObject o, Func<SceneObject, bool> match)
+    private static SceneObject? FindActive(SceneObject o, string key, bool byName)
     {
         if (!o.ActiveSelf || o.IsDestroyed) return null;
-        if (match(o)) return o;
-        foreach (var c in o.Children)
+        if ((byName ? o.Name : o.Tag) == key) return o;
+        var children = o.Children;
+        for (int i = 0; i < children.Count; i++)
         {
-            var f = FindActive(c, match);
+            var f = FindActive(children[i], key, byName);
             if (f != null) return f;
         }
         return null;
     }
 
-    private static void CollectActive(SceneObject o, Func<SceneObject, bool> match, List<SceneObject> into)
+    private static void CollectTagged(SceneObject o, string tag, List<SceneObject> into)
     {
         if (!o.ActiveSelf || o.IsDestroyed) return;
-        if (match(o)) into.Add(o);
-        foreach (var c in o.Children) CollectActive(c, match, into);
+        if (o.Tag == tag) into.Add(o);
+        var children = o.Children;
+        for (int i = 0; i < children.Count; i++) CollectTagged(children[i], tag, into);
+    }
+
+    /// <summary>The first active, enabled camera on an active object tagged "MainCamera"; looked up once per frame.</summary>
+    public Camera? MainCamera
+    {
+        get
+        {
+            if (_mainCameraFrame == Clock.FrameCount && _mainCamera.IsAlive() && _mainCamera!.IsActiveAndEnabled) return _mainCamera;
+            _mainCamera = FindMainCamera();
+            _mainCameraFrame = Clock.FrameCount;
+            return _mainCamera;
+        }
+    }
+
+    private Camera? _mainCamera;
+    private long _mainCameraFrame = -1;
+
+    private Camera? FindMainCamera()
+    {
+        for (int i = 0; i < _roots.Count; i++)
+        {
+            var c = FindMainCameraBelow(_roots[i]);
+            if (c != null) return c;
+        }
+        return null;
+    }
+
+    private static Camera? FindMainCameraBelow(SceneObject o)
+    {
+        if (!o.ActiveSelf || o.IsDestroyed) return null;
+        if (o.Tag == "MainCamera" && o.Get<Camera>() is { IsActiveAndEnabled: true } cam) return cam;
+        var children = o.Children;
+        for (int i = 0; i < children.Count; i++)
+        {
+            var f = FindMainCameraBelow(children[i]);
+            if (f != null) return f;
+        }
+        return null;
     }
 
     /// <summary>Builds the resource at <paramref name="path"/> under <paramref name="parent"/>; null when there is none.</summary>
