@@ -13,22 +13,8 @@ public sealed class Canvas : Component
     /// <summary>Canvases with a higher order draw on top and are hit first.</summary>
     public int SortOrder;
 
-    /// <summary>
-    /// Pins the canvas to the 3D object it sits under: its elements keep their size on screen and are laid out around
-    /// the point where the main camera sees that object (markers over products and areas that stay finger-sized).
-    /// </summary>
-    public bool PinnedToWorld;
-
     /// <summary>Screen pixels per interface unit.</summary>
     public float ScaleFactor { get; private set; } = 1f;
-
-    /// <summary>Where the canvas's origin is on the screen, in pixels (origin bottom-left): the centre, or the pinned point.</summary>
-    public Vector2 ScreenOrigin { get; private set; } = new(Platform.ScreenWidth / 2f, Platform.ScreenHeight / 2f);
-
-    /// <summary>False while a pinned canvas's object is behind the main camera (or there is none): it is neither drawn nor hit.</summary>
-    public bool IsOnScreen { get; private set; } = true;
-
-    private Camera? _camera;
 
     public static float ComputeScale(Vector2 reference, float match, int screenW, int screenH)
     {
@@ -44,9 +30,6 @@ public sealed class Canvas : Component
     public void Layout()
     {
         ScaleFactor = ComputeScale(ReferenceResolution, MatchWidthOrHeight, Platform.ScreenWidth, Platform.ScreenHeight);
-        ScreenOrigin = new Vector2(Platform.ScreenWidth / 2f, Platform.ScreenHeight / 2f);
-        IsOnScreen = true;
-        if (PinnedToWorld) { PinToWorld(); return; }
         if (Rect is { } r && SceneObject.Parent == null)
         {
             r.AnchorMin = r.AnchorMax = r.Pivot = new Vector2(0.5f, 0.5f);
@@ -55,28 +38,12 @@ public sealed class Canvas : Component
         }
     }
 
-    private void PinToWorld()
-    {
-        // The main camera rarely changes; look it up again only when the one we know is gone or switched off.
-        if (!(_camera.IsAlive() && _camera!.IsActiveAndEnabled && _camera.SceneObject.Tag == "MainCamera")) _camera = Camera.Main;
-        var anchor = SceneObject.Parent;
-        if (_camera == null || anchor == null) { IsOnScreen = false; return; }
-        var p = _camera.WorldToScreenPoint(anchor.Transform.Position);
-        IsOnScreen = p.Z > _camera.NearClip;
-        ScreenOrigin = new Vector2(p.X, p.Y);
-    }
-
     /// <summary>Screen pixels (origin bottom-left) to canvas units.</summary>
-    public Vector2 ScreenToCanvas(Vector2 screen) => (screen - ScreenOrigin) / ScaleFactor;
+    public Vector2 ScreenToCanvas(Vector2 screen) =>
+        new((screen.X - Platform.ScreenWidth / 2f) / ScaleFactor, (screen.Y - Platform.ScreenHeight / 2f) / ScaleFactor);
 
-    public Vector2 CanvasToScreen(Vector2 canvas) => canvas * ScaleFactor + ScreenOrigin;
-
-    /// <summary>A world point of an element below this canvas to canvas units (the canvas's own space).</summary>
-    public Vector2 WorldToCanvas(Vector3 world)
-    {
-        var p = Transform.InverseTransformPoint(world);
-        return new Vector2(p.X, p.Y);
-    }
+    public Vector2 CanvasToScreen(Vector2 canvas) =>
+        new(canvas.X * ScaleFactor + Platform.ScreenWidth / 2f, canvas.Y * ScaleFactor + Platform.ScreenHeight / 2f);
 }
 
 /// <summary>Opacity, interactivity and pointer blocking of an element and everything below it.</summary>

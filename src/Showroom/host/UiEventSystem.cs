@@ -140,7 +140,6 @@ public sealed class UiEventSystem
         {
             var canvas = _canvases[ci];
             if (best != null && canvas.SortOrder < bestOrder) continue;
-            if (!canvas.IsOnScreen) continue;
             var p = canvas.ScreenToCanvas(screen);
             _graphics.Clear();
             canvas.SceneObject.FindAllBelow(false, _graphics);

@@ -76,11 +76,7 @@ public sealed class UiRect
     /// <summary>Whether a point in canvas space lies inside the element's rectangle.</summary>
     public bool ContainsCanvasPoint(Vector2 canvasPoint)
     {
-        // A canvas pinned under a 3D object has its own space; a screen canvas's space is the world's.
-        var world = Owner.FindAbove<Canvas>() is { PinnedToWorld: true } canvas
-            ? canvas.Transform.TransformPoint(new Vector3(canvasPoint, 0))
-            : new Vector3(canvasPoint, 0);
-        var local = Owner.Transform.InverseTransformPoint(world);
+        var local = Owner.Transform.InverseTransformPoint(new Vector3(canvasPoint, 0));
         var (min, max) = LocalRect;
         return local.X >= min.X && local.X <= max.X && local.Y >= min.Y && local.Y <= max.Y;
     }
@@ -93,12 +89,6 @@ public sealed class UiRect
             var (min, max) = LocalRect;
             var a = Owner.Transform.TransformPoint(new Vector3(min, 0));
             var b = Owner.Transform.TransformPoint(new Vector3(max, 0));
-            if (Owner.FindAbove<Canvas>() is { PinnedToWorld: true } canvas)
-            {
-                var ca = canvas.WorldToCanvas(a);
-                var cb = canvas.WorldToCanvas(b);
-                return (Vector2.Min(ca, cb), Vector2.Max(ca, cb));
-            }
             return (Vector2.Min(new(a.X, a.Y), new(b.X, b.Y)), Vector2.Max(new(a.X, a.Y), new(b.X, b.Y)));
         }
     }
