@@ -74,6 +74,7 @@ public sealed class TestHost : IDisposable
 
     public void Dispose()
     {
+        Runtime.Shutdown();
         AppLog.SetSinks(new ConsoleLogSink { Quiet = true });
         try { Directory.Delete(DataDir, recursive: true); } catch { }
     }

@@ -53,7 +53,7 @@ public sealed class HostRuntime
     {
         if (dt < 0) dt = 0;
         Clock.FrameCount++;
-        Clock.Time += dt;
+        Clock.Elapsed += dt;
         Clock.DeltaTime = dt;
 
         InputState.BeginFrame(Input, dt);
@@ -63,12 +63,15 @@ public sealed class HostRuntime
         float fixedDt = Clock.FixedDeltaTime;
         if (fixedDt > 0)
         {
+            bool ran = false;
             while (_fixedAccumulator >= fixedDt - 1e-6f)
             {
                 _fixedAccumulator -= fixedDt;
                 Clock.DeltaTime = fixedDt;
                 RunPhase(Phase.Fixed);
+                ran = true;
             }
+            if (ran) InputState.FixedStepsDone();
         }
         Clock.DeltaTime = dt;
 
@@ -390,13 +393,27 @@ public sealed class HostRuntime
         EventSystem.ResetPointerState();
         ActiveSceneIndex = def.BuildIndex;
         ActiveSceneName = def.Name;
-        Clock.SceneLoadTime = Clock.Time;
+        Clock.SceneLoadTime = Clock.Elapsed;
         using (BeginBuild())
         {
             try { def.Build(this); }
             catch (Exception e) { AppLog.Error($"Building scene '{def.Name}' failed: {e.GetType().Name}: {e.Message}"); }
         }
         AppLog.Info($"Scene '{def.Name}' ({def.BuildIndex}) loaded.");
+    }
+
+    /// <summary>Destroys every object, survivors included, running their destruction hooks (end of a run or a test).</summary>
+    public void Shutdown()
+    {
+        foreach (var root in _roots.ToArray())
+        {
+            DestroyTree(root);
+            root.DetachForDestroy();
+        }
+        Routines.Clear();
+        _destroyQueue.Clear();
+        _pendingLoad = null;
+        EventSystem.ResetPointerState();
     }
 
     public void LoadNow(int buildIndex)
@@ -427,52 +444,86 @@ public sealed class HostRuntime
     }
 
     /// <summary>The first active object with the tag, in hierarchy order.</summary>
-    public SceneObject? FindByTag(string tag)
-    {
-        foreach (var r in _roots)
-        {
-            var f = FindActive(r, o => o.Tag == tag);
-            if (f != null) return f;
-        }
-        return null;
-    }
-
-    /// <summary>Every active object with the tag, in hierarchy order.</summary>
-    public List<SceneObject> FindAllByTag(string tag)
-    {
-        var list = new List<SceneObject>();
-        foreach (var r in _roots) CollectActive(r, o => o.Tag == tag, list);
-        return list;
-    }
+    public SceneObject? FindByTag(string tag) => FindFirst(tag, byName: false);
 
     /// <summary>The first active object with the name, in hierarchy order.</summary>
-    public SceneObject? FindByName(string name)
+    public SceneObject? FindByName(string name) => FindFirst(name, byName: true);
+
+    /// <summary>Every active object with the tag, in hierarchy order.</summary>
+    public List<SceneObject> FindAllByTag(string tag, List<SceneObject>? into = null)
     {
-        foreach (var r in _roots)
+        into ??= new List<SceneObject>();
+        foreach (var r in _roots) CollectTagged(r, tag, into);
+        return into;
+    }
+
+    private SceneObject? FindFirst(string key, bool byName)
+    {
+        for (int i = 0; i < _roots.Count; i++)
         {
-            var f = FindActive(r, o => o.Name == name);
+            var f = FindActive(_roots[i], key, byName);
             if (f != null) return f;
         }
         return null;
     }
 
-    private static SceneObject? FindActive(SceneObject o, Func<SceneObject, bool> match)
+    private static SceneObject? FindActive(SceneObject o, string key, bool byName)
     {
         if (!o.ActiveSelf || o.IsDestroyed) return null;
-        if (match(o)) return o;
-        foreach (var c in o.Children)
+        if ((byName ? o.Name : o.Tag) == key) return o;
+        var children = o.Children;
+        for (int i = 0; i < children.Count; i++)
         {
-            var f = FindActive(c, match);
+            var f = FindActive(children[i], key, byName);
             if (f != null) return f;
         }
         return null;
     }
 
-    private static void CollectActive(SceneObject o, Func<SceneObject, bool> match, List<SceneObject> into)
+    private static void CollectTagged(SceneObject o, string tag, List<SceneObject> into)
     {
         if (!o.ActiveSelf || o.IsDestroyed) return;
-        if (match(o)) into.Add(o);
-        foreach (var c in o.Children) CollectActive(c, match, into);
+        if (o.Tag == tag) into.Add(o);
+        var children = o.Children;
+        for (int i = 0; i < children.Count; i++) CollectTagged(children[i], tag, into);
+    }
+
+    /// <summary>The first active, enabled camera on an active object tagged "MainCamera"; looked up once per frame.</summary>
+    public Camera? MainCamera
+    {
+        get
+        {
+            if (_mainCameraFrame == Clock.FrameCount && _mainCamera.IsAlive() && _mainCamera!.IsActiveAndEnabled) return _mainCamera;
+            _mainCamera = FindMainCamera();
+            _mainCameraFrame = Clock.FrameCount;
+            return _mainCamera;
+        }
+    }
+
+    private Camera? _mainCamera;
+    private long _mainCameraFrame = -1;
+
+    private Camera? FindMainCamera()
+    {
+        for (int i = 0; i < _roots.Count; i++)
+        {
+            var c = FindMainCameraBelow(_roots[i]);
+            if (c != null) return c;
+        }
+        return null;
+    }
+
+    private static Camera? FindMainCameraBelow(SceneObject o)
+    {
+        if (!o.ActiveSelf || o.IsDestroyed) return null;
+        if (o.Tag == "MainCamera" && o.Get<Camera>() is { IsActiveAndEnabled: true } cam) return cam;
+        var children = o.Children;
+        for (int i = 0; i < children.Count; i++)
+        {
+            var f = FindMainCameraBelow(children[i]);
+            if (f != null) return f;
+        }
+        return null;
     }
 
     /// <summary>Builds the resource at <paramref name="path"/> under <paramref name="parent"/>; null when there is none.</summary>

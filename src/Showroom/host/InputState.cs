@@ -61,6 +61,11 @@ public static class InputState
     public static int TouchCount => Frame.Touches.Count;
     public static Touch GetTouch(int index) => Frame.Touches[index];
     public static bool AnyKeyReleased => Frame.KeysReleased.Count > 0;
+    /// <summary>
+    /// The primary button went down in this frame or in a frame since the last fixed step. Fixed steps do not run
+    /// in every frame, so fixed-step code reads this to see every click.
+    /// </summary>
+    public static bool PrimaryDownForFixedStep { get; private set; }
     public static string TypedText => Frame.Typed.ToString();
     internal static InputFrame Current => Frame;
 
@@ -86,7 +91,11 @@ public static class InputState
         PrimaryDown = PrimaryHeld && !_wasHeld;
         PrimaryUp = !PrimaryHeld && _wasHeld;
         _wasHeld = PrimaryHeld;
+        if (PrimaryDown) PrimaryDownForFixedStep = true;
     }
+
+    /// <summary>Called after the fixed steps of a frame ran.</summary>
+    internal static void FixedStepsDone() => PrimaryDownForFixedStep = false;
 
     internal static void Reset()
     {
@@ -96,7 +105,7 @@ public static class InputState
         _wasHeld = false;
         PointerPosition = Vector2.Zero;
         PointerDelta = Vector2.Zero;
-        PrimaryDown = PrimaryHeld = PrimaryUp = false;
+        PrimaryDown = PrimaryHeld = PrimaryUp = PrimaryDownForFixedStep = false;
     }
 }
 

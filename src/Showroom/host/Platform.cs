@@ -21,6 +21,9 @@ public static class Platform
     /// <summary>The platform's line end, used by text files the program writes.</summary>
     public static string NewLine => Current is RuntimePlatform.WindowsPlayer or RuntimePlatform.WindowsEditor ? "\r\n" : "\n";
 
+    /// <summary>The panorama capture kit of the drawing program; none when running without a window.</summary>
+    public static IPanoramaCapture? PanoramaCapture { get; set; }
+
     public static bool QuitRequested { get; private set; }
     public static event Action? QuitHandler;
     public static void Quit() { QuitRequested = true; QuitHandler?.Invoke(); }

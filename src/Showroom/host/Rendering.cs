@@ -38,17 +38,7 @@ public sealed class Camera : Component
     public int PixelWidth => (int)(Platform.ScreenWidth * ViewportWidth);
     public int PixelHeight => (int)(Platform.ScreenHeight * ViewportHeight);
 
-    public static Camera? Main
-    {
-        get
-        {
-            var rt = HostRuntime.Current;
-            if (rt == null) return null;
-            foreach (var o in rt.FindAllByTag("MainCamera"))
-                if (o.Get<Camera>() is { IsActiveAndEnabled: true } c) return c;
-            return null;
-        }
-    }
+    public static Camera? Main => HostRuntime.Current?.MainCamera;
 
     /// <summary>World point to screen pixels (origin bottom-left); z is the distance in front of the camera.</summary>
     public Vector3 WorldToScreenPoint(Vector3 world)

@@ -28,7 +28,7 @@ public sealed class Routine
         switch (_waitingFor)
         {
             case null: return true;
-            case WaitSeconds w: return Clock.Time >= w.ResumeAt - 1e-6f;
+            case WaitSeconds w: return Clock.Elapsed >= w.ResumeAt - 1e-6;
             case WaitUntil u: return u.Condition();
             case Routine r: return !r.IsRunning;
             default: return true;
@@ -53,7 +53,7 @@ public sealed class Routine
         _waitingFor = _body.Current switch
         {
             null => null,
-            WaitSeconds w => new WaitSeconds(w.Seconds) { ResumeAt = Clock.Time + w.Seconds },
+            WaitSeconds w => new WaitSeconds(w.Seconds) { ResumeAt = Clock.Elapsed + w.Seconds },
             WaitUntil u => u,
             Routine r => r,
             _ => null,
@@ -66,7 +66,7 @@ public sealed class WaitSeconds
 {
     public WaitSeconds(float seconds) { Seconds = seconds; }
     public float Seconds { get; }
-    internal float ResumeAt { get; init; }
+    internal double ResumeAt { get; init; }
 }
 
 /// <summary>Yielded by a routine to resume on the first frame the condition holds.</summary>

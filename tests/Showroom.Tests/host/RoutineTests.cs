@@ -128,4 +128,17 @@ public class RoutineTests
         host.Step();
         Assert.Equal("condition met", log[^1]);
     }
+
+    [Fact]
+    public void The_clock_and_waits_keep_their_precision_after_months_of_running()
+    {
+        var (host, r) = Setup();
+        using var _ = host;
+        Clock.Elapsed = 90 * 24 * 3600.0; // three months
+        double before = Clock.Elapsed;
+        r.StartRoutine(r.Waits(0.5f));
+        host.Step(60);
+        Assert.Equal(1.0, Clock.Elapsed - before, 3);
+        Assert.Equal(2, r.Marks.Count);
+    }
 }

@@ -1,0 +1,65 @@
+/// <summary>
+/// The idle watcher of the whole run: after <see cref="autoPlayStartInSec"/> without a click or touch it returns
+/// to the overview and starts the screensaver; the next click or touch ends it. Only the first one survives.
+/// </summary>
+public sealed class Autoplay : Component
+{
+    /// <summary>Operators may override the scene's idle time with this setting.</summary>
+    public const string IdleSetting = "autoplay.idleSeconds";
+
+    private static SceneObject? screenSaverInstance;
+
+    public float autoPlayStartInSec = 120f;
+    public SceneObject? touchInteraction;
+    private double timeAfterLastClick;
+    private bool autoplayBool;
+
+    /// <summary>Whether the screensaver runs now (for tests and diagnostics).</summary>
+    public bool IsRunning => autoplayBool;
+
+    protected internal override void OnCreate()
+    {
+        SceneObject.KeepAcrossLoads();
+        if (screenSaverInstance.IsAlive())
+        {
+            SceneObject.Destroy(SceneObject);
+            return;
+        }
+        screenSaverInstance = SceneObject;
+        autoPlayStartInSec = Settings.GetFloat(IdleSetting, autoPlayStartInSec);
+    }
+
+    protected internal override void OnStart()
+    {
+        timeAfterLastClick = Clock.Elapsed;
+        SetPrompt(false);
+    }
+
+    protected internal override void OnFixedStep()
+    {
+        if (screenSaverInstance != SceneObject) return;
+        double now = Clock.Elapsed;
+        if (InputState.PrimaryDownForFixedStep || InputState.TouchCount > 0)
+        {
+            timeAfterLastClick = now;
+            if (autoplayBool)
+            {
+                autoplayBool = false;
+                ScreensaverCamera.animatorEnabled = false;
+                SetPrompt(false);
+            }
+        }
+        if (now > timeAfterLastClick + autoPlayStartInSec && !autoplayBool)
+        {
+            autoplayBool = true;
+            if (SceneLoader.ActiveSceneName != "MainVR") SceneLoader.LoadInBackground("MainVR");
+            ScreensaverCamera.animatorEnabled = true;
+            SetPrompt(true);
+        }
+    }
+
+    private void SetPrompt(bool on)
+    {
+        if (touchInteraction.IsAlive()) touchInteraction!.SetActive(on);
+    }
+}

@@ -1,0 +1,64 @@
+using System.Collections;
+
+/// <summary>
+/// The side panel that holds the bottom menus and the field row: it slides sideways by its own width to hide and
+/// back to 0 to show, at a constant speed.
+/// </summary>
+public sealed class SidePanelMenu : Component
+{
+    /// <summary>Interface units per second of the slide.</summary>
+    public const float SlideSpeed = 2000f;
+
+    public UiRect? thisRect;
+    public BottomUISelect? bottomUISelect;
+    public List<BottomMenu> bottomMenus = new();
+
+    protected internal override void OnStart()
+    {
+        thisRect = Rect;
+        bottomUISelect = Get<BottomUISelect>();
+        bottomMenus = FindAllBelow<BottomMenu>();
+    }
+
+    public void Hide()
+    {
+        StopAllRoutines();
+        StartRoutine(Slide(hide: true));
+        ResetSideMenu();
+    }
+
+    public void Unhide()
+    {
+        StopAllRoutines();
+        StartRoutine(Slide(hide: false));
+    }
+
+    public void ResetSideMenu()
+    {
+        for (int i = 0; i < bottomMenus.Count; i++) if (bottomMenus[i].IsAlive()) bottomMenus[i].CloseMenu();
+        if (bottomUISelect.IsAlive()) bottomUISelect!.ResetFields();
+    }
+
+    private IEnumerator Slide(bool hide)
+    {
+        var rect = thisRect ?? Rect;
+        if (rect == null) yield break;
+        float start = rect.AnchoredPosition.X;
+        float end = hide ? rect.Width : 0f;
+        float duration = MathF.Abs(start - end) / SlideSpeed;
+        if (duration <= 0f)
+        {
+            rect.AnchoredPosition = new Vector2(end, rect.AnchoredPosition.Y);
+            yield break;
+        }
+        float elapsed = 0f;
+        while (true)
+        {
+            float t = elapsed / duration;
+            rect.AnchoredPosition = new Vector2(start + (end - start) * MathX.Clamp01(t), rect.AnchoredPosition.Y);
+            elapsed += Clock.DeltaTime;
+            yield return null;
+            if (t >= 1f) yield break;
+        }
+    }
+}

@@ -1,0 +1,273 @@
+namespace Showroom.Tests.ui;
+
+public class SlideshowTests
+{
+    private static (SlideshowHandler Show, SceneObject Strip) Build(TestHost host, int slides)
+    {
+        SlideshowHandler show = null!;
+        SceneObject strip = null!;
+        host.LoadScene(4, _ =>
+        {
+            var root = SceneObject.Interface("root", null);
+            root.Add<Canvas>();
+            strip = SceneObject.Interface("strip", root);
+            for (int i = 0; i < slides; i++) SceneObject.Interface($"slide{i}", strip).SetActive(i != 1);
+            show = strip.Add<SlideshowHandler>(s => s.currentSlideWidth = 800);
+        });
+        return (show, strip);
+    }
+
+    // A frame step that is exact in binary keeps the frame clock free of rounding.
+    private const float Dt = 0.125f;
+
+    [Fact]
+    public void Three_slides_advance_every_five_seconds_and_jump_back_after_the_last()
+    {
+        using var host = new TestHost();
+        var (show, strip) = Build(host, 3);
+        show.slideShowHasStarted = true;
+        var changes = new List<(double Time, int Target)>();
+        int last = 0;
+        float previousX = 0;
+        bool movedSmoothly = false;
+        while (Clock.Elapsed < 16)
+        {
+            host.Step(1, Dt);
+            float x = strip.Rect!.AnchoredPosition.X;
+            if (show.targetCounter == 1 && x < 0 && x > -800 && x < previousX) movedSmoothly = true;
+            previousX = x;
+            if (show.targetCounter != last)
+            {
+                changes.Add((Clock.Elapsed, show.targetCounter));
+                last = show.targetCounter;
+                if (last == 0)
+                {
+                    Assert.Equal(0f, show.currentCounter);
+                    host.Step(1, Dt);
+                    Assert.Equal(0f, strip.Rect.AnchoredPosition.X);
+                }
+            }
+        }
+        Assert.Equal(3, show.maxCounter);
+        // Each wait starts the frame after the previous one ended.
+        Assert.Equal(new[] { (5.125, 1), (10.25, 2), (15.375, 0) }, changes);
+        Assert.True(movedSmoothly);
+    }
+
+    [Fact]
+    public void Stopping_leaves_the_strip_in_place_and_restarting_jumps_to_the_first_slide()
+    {
+        using var host = new TestHost();
+        var (show, strip) = Build(host, 3);
+        show.slideShowHasStarted = true;
+        host.StepSeconds(5.5f, Dt);
+        Assert.Equal(1, show.targetCounter);
+        float halfway = strip.Rect!.AnchoredPosition.X;
+        Assert.InRange(halfway, -799f, -1f);
+
+        show.slideShowHasStarted = false;
+        host.Step(3, Dt);
+        Assert.Equal(halfway, strip.Rect.AnchoredPosition.X);
+        Assert.Equal(0f, show.currentCounter);
+        Assert.Equal(0, show.targetCounter);
+
+        show.slideShowHasStarted = true;
+        host.Step(1, Dt);
+        Assert.Equal(0f, strip.Rect.AnchoredPosition.X);
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(0)]
+    public void With_one_slide_or_none_the_strip_stays_at_the_first(int slides)
+    {
+        using var host = new TestHost();
+        var (show, strip) = Build(host, slides);
+        show.slideShowHasStarted = true;
+        host.StepSeconds(12f, Dt);
+        Assert.True(Clock.Elapsed >= 12);
+        Assert.Equal(0, show.targetCounter);
+        Assert.Equal(0f, strip.Rect!.AnchoredPosition.X);
+        Assert.Equal(slides, show.maxCounter);
+    }
+}
+
+/// <summary>A short test-pattern video written once for the video tests.</summary>
+public sealed class SampleVideo : IDisposable
+{
+    public string Folder { get; } = Path.Combine(Path.GetTempPath(), "showroom-video-" + Guid.NewGuid().ToString("N"));
+    public string File => Path.Combine(Folder, "Kalvora-Video.mp4");
+    public bool Written { get; }
+
+    public SampleVideo()
+    {
+        Written = FfmpegVideoDecoder.GenerateSample(File, seconds: 1, width: 160, height: 90, frameRate: 25);
+    }
+
+    public void Dispose()
+    {
+        try { Directory.Delete(Folder, recursive: true); } catch { }
+    }
+}
+
+public class VideoTests : IClassFixture<SampleVideo>
+{
+    private readonly SampleVideo _sample;
+    public VideoTests(SampleVideo sample) => _sample = sample;
+
+    private VideoController Build(TestHost host, bool withVideo)
+    {
+        if (withVideo)
+        {
+            Assert.True(_sample.Written, "ffmpeg could not write the sample video");
+            Directory.CreateDirectory(Platform.StreamingAssetsPath);
+            File.Copy(_sample.File, Path.Combine(Platform.StreamingAssetsPath, "Kalvora-Video.mp4"));
+        }
+        VideoController vc = null!;
+        host.LoadScene(0, _ =>
+        {
+            var root = SceneObject.Interface("root", null);
+            root.Add<Canvas>();
+            var overlay = SceneObject.Interface("overlay", root);
+            var group = overlay.Add<UiGroup>();
+            vc = overlay.Add<VideoController>(v => v.thisCV = group);
+        });
+        host.Step();
+        return vc;
+    }
+
+    /// <summary>Waits (in real time, bounded) until the decoder delivered a frame for the current position.</summary>
+    private static void WaitForFrame(VideoPlayer player, int versionAbove = 0)
+    {
+        var until = DateTime.UtcNow.AddSeconds(20);
+        while (player.FrameVersion <= versionAbove && DateTime.UtcNow < until)
+        {
+            player.Update(0);
+            Thread.Sleep(5);
+        }
+        Assert.True(player.FrameVersion > versionAbove, "no frame was decoded");
+    }
+
+    [Fact]
+    public void A_missing_video_file_is_logged_and_nothing_plays()
+    {
+        using var host = new TestHost();
+        var vc = Build(host, withVideo: false);
+        vc.OpenVideo();
+        host.Step();
+        Assert.False(FullScreenVideo.IsShowing);
+        Assert.Contains(host.Errors, e => e.Contains("Kalvora-Video.mp4") && e.Contains("not found"));
+    }
+
+    [Fact]
+    public void A_missing_decoder_is_logged_and_nothing_plays()
+    {
+        using var host = new TestHost();
+        var vc = Build(host, withVideo: true);
+        var probe = FfmpegVideoDecoder.FfprobePath;
+        FfmpegVideoDecoder.FfprobePath = Path.Combine(host.DataDir, "no-such-ffprobe");
+        try
+        {
+            vc.OpenVideo();
+            host.Step();
+            Assert.False(FullScreenVideo.IsShowing);
+            Assert.Contains(host.Errors, e => e.Contains("not available"));
+        }
+        finally { FfmpegVideoDecoder.FfprobePath = probe; }
+    }
+
+    [Fact]
+    public void The_video_plays_full_screen_and_its_controls_pause_seek_and_close()
+    {
+        using var host = new TestHost();
+        var vc = Build(host, withVideo: true);
+        try
+        {
+            vc.OpenVideo();
+            var player = FullScreenVideo.Current!;
+            Assert.True(FullScreenVideo.IsShowing);
+            Assert.Equal(Color.Black, FullScreenVideo.Background);
+            Assert.Equal(VideoControlMode.Full, FullScreenVideo.ControlMode);
+            Assert.Equal((160, 90), (player.Width, player.Height));
+            Assert.InRange(player.Duration, 0.9, 1.1);
+
+            WaitForFrame(player);
+            var px = player.FrameBuffer;
+            Assert.Equal(160 * 90 * 4, px.Length);
+            Assert.Equal(255, px[3]);
+            Assert.Contains(px, b => b > 50);
+
+            FullScreenVideo.Update(0.2f);
+            Assert.Equal(0.2, player.Position, 3);
+
+            var c = FullScreenVideo.Controls(1920, 1080);
+            var playCentre = (c.PlayPause.Min + c.PlayPause.Max) / 2;
+            Assert.True(FullScreenVideo.HandlePointer(playCentre, pressed: true, held: true, 1920, 1080));
+            Assert.Equal(VideoState.Paused, player.State);
+            FullScreenVideo.Update(0.3f);
+            Assert.Equal(0.2, player.Position, 3);
+            Assert.True(FullScreenVideo.HandleKey(Key.Space));
+            Assert.Equal(VideoState.Playing, player.State);
+
+            // Three quarters along the position bar.
+            var bar = c.Position;
+            var at = new Vector2(bar.Min.X + (bar.Max.X - bar.Min.X) * 0.75f, (bar.Min.Y + bar.Max.Y) / 2);
+            int version = player.FrameVersion;
+            Assert.True(FullScreenVideo.HandlePointer(at, pressed: false, held: true, 1920, 1080));
+            Assert.Equal(player.Duration * 0.75, player.Position, 2);
+            WaitForFrame(player, version);
+
+            var closeCentre = (c.Close.Min + c.Close.Max) / 2;
+            Assert.True(FullScreenVideo.HandlePointer(closeCentre, pressed: true, held: true, 1920, 1080));
+            Assert.False(FullScreenVideo.IsShowing);
+            Assert.Equal(VideoState.Closed, player.State);
+            Assert.Empty(host.Errors);
+        }
+        finally { FullScreenVideo.Close(); }
+    }
+
+    [Fact]
+    public void Playback_ends_by_itself_and_a_second_request_restarts_it()
+    {
+        using var host = new TestHost();
+        var vc = Build(host, withVideo: true);
+        try
+        {
+            int before = FullScreenVideo.PlayRequests;
+            vc.OpenVideo();
+            var first = FullScreenVideo.Current!;
+            FullScreenVideo.Update(0.5f);
+            vc.OpenVideo();
+            Assert.Equal(before + 2, FullScreenVideo.PlayRequests);
+            var second = FullScreenVideo.Current!;
+            Assert.Equal(VideoState.Closed, first.State);
+            Assert.Equal(0, second.Position);
+
+            int ended = 0;
+            second.loopPointReached.Add(_ => ended++);
+            for (int i = 0; i < 20 && FullScreenVideo.IsShowing; i++) FullScreenVideo.Update(0.1f);
+            Assert.False(FullScreenVideo.IsShowing);
+            Assert.Equal(1, ended);
+        }
+        finally { FullScreenVideo.Close(); }
+    }
+
+    [Fact]
+    public void CloseVideo_hides_the_overlay_and_stops_an_embedded_player()
+    {
+        using var host = new TestHost();
+        var vc = Build(host, withVideo: true);
+        var embedded = new VideoPlayer();
+        Assert.True(embedded.Open(Path.Combine(Platform.StreamingAssetsPath, "Kalvora-Video.mp4")));
+        vc.thisPlayer = embedded;
+        vc.thisCV!.Show(true);
+
+        embedded.loopPointReached.Add(vc.DoAtEnd);
+        for (int i = 0; i < 20 && embedded.IsPlaying; i++) embedded.Update(0.1f);
+
+        Assert.Equal(VideoState.Closed, embedded.State);
+        Assert.Equal(0f, vc.thisCV.Alpha);
+        Assert.False(vc.thisCV.Interactable);
+        Assert.False(vc.thisCV.BlocksPointerInput);
+    }
+}
