@@ -14,6 +14,7 @@ public sealed class DragWindow : Component, IDragBegin, IDragMove, IDragEnd
     public bool snapsToOrigin;
     /// <summary>The scene's look-around camera, or none.</summary>
     public FirstPersonCam? CamRig;
+    private bool _dragging;
 
     protected internal override void OnStart()
     {
@@ -25,6 +26,7 @@ public sealed class DragWindow : Component, IDragBegin, IDragMove, IDragEnd
 
     public void OnDragBegin(PointerEvent e)
     {
+        _dragging = true;
         startPos = dragWindowHandler.PointerPosition();
         if (panelToMove != null) currentPanelPos = panelToMove.AnchoredPosition;
         if (CamRig.IsAlive()) FirstPersonCam.rotationIsLocked = true;
@@ -38,7 +40,16 @@ public sealed class DragWindow : Component, IDragBegin, IDragMove, IDragEnd
 
     public void OnDragEnd(PointerEvent e)
     {
+        _dragging = false;
         if (CamRig.IsAlive()) FirstPersonCam.rotationIsLocked = false;
         dragWindowHandler.SnapIfClose(panelToMove, startPosition, snapsToOrigin);
+    }
+
+    // A drag cut short (panel switched off, scene unloaded) releases the rotation lock it took.
+    protected internal override void OnDisabled()
+    {
+        if (!_dragging) return;
+        _dragging = false;
+        if (CamRig.IsAlive()) FirstPersonCam.rotationIsLocked = false;
     }
 }

@@ -3,7 +3,7 @@
 /// <see cref="windowIsMoving"/> is on, which the look-around camera reads. Released close to its home position, the
 /// panel snaps back there.
 /// </summary>
-public partial class dragWindowHandler : Component, IDragBegin, IDragMove, IDragEnd
+public sealed class dragWindowHandler : Component, IDragBegin, IDragMove, IDragEnd
 {
     /// <summary>A panel of this kind is being dragged; one flag for the whole run, cleared by the end of any drag.</summary>
     public static bool windowIsMoving;
@@ -21,6 +21,7 @@ public partial class dragWindowHandler : Component, IDragBegin, IDragMove, IDrag
     /// <summary>Home position for snapping back; taken before the first frame and never changed after.</summary>
     public Vector2 startPosition;
     public bool canSnap = true;
+    private bool _dragging;
 
     protected internal override void OnStart()
     {
@@ -62,6 +63,7 @@ public partial class dragWindowHandler : Component, IDragBegin, IDragMove, IDrag
 
     public void OnDragBegin(PointerEvent e)
     {
+        _dragging = true;
         windowIsMoving = true;
         startPos = PointerPosition();
         if (panelToMove != null) currentPanelPos = panelToMove.AnchoredPosition;
@@ -77,8 +79,19 @@ public partial class dragWindowHandler : Component, IDragBegin, IDragMove, IDrag
 
     public void OnDragEnd(PointerEvent e)
     {
+        _dragging = false;
         windowIsMoving = false;
         CameraHandler.cameraIsLocked = false;
         SnapIfClose(panelToMove, startPosition, canSnap);
+    }
+
+    // A drag cut short by a scene load or the panel being switched off gets no drag end from the pointer;
+    // without this the shared flag would stay on and keep the look-around camera still in every later scene.
+    protected internal override void OnDisabled()
+    {
+        if (!_dragging) return;
+        _dragging = false;
+        windowIsMoving = false;
+        CameraHandler.cameraIsLocked = false;
     }
 }

@@ -149,6 +149,29 @@ public class DragTests
         FirstPersonCam.rotationIsLocked = false;
     }
 
+    [Fact]
+    public void A_drag_cut_short_by_a_scene_load_leaves_no_flag_set()
+    {
+        using var host = new TestHost(1920, 1080);
+        var s = Build<dragWindowHandler>(host, withCamera: false);
+        DragBy(host, 100, release: false);
+        Assert.True(dragWindowHandler.windowIsMoving);
+        Assert.True(CameraHandler.cameraIsLocked);
+
+        // The idle reset reloads the scene while the finger is still down.
+        host.Runtime.LoadNow(3);
+        Assert.False(dragWindowHandler.windowIsMoving);
+        Assert.False(CameraHandler.cameraIsLocked);
+        host.Input.Release();
+        host.Step();
+
+        var dragged = Build<DragWindow>(host, withCamera: true);
+        DragBy(host, 100, release: false);
+        Assert.True(FirstPersonCam.rotationIsLocked);
+        dragged.Panel.SetActive(false);
+        Assert.False(FirstPersonCam.rotationIsLocked);
+    }
+
     [Theory]
     [InlineData(1920, 1080, 2f)]
     [InlineData(3840, 2160, 1f)]
