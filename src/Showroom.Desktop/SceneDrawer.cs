@@ -143,20 +143,35 @@ internal sealed unsafe class SceneDrawer : IDisposable
 
     // ---- drawing ----
 
-    /// <summary>Draws every camera's view; clears to black when there is none.</summary>
-    public void Draw(HostRuntime rt, int screenW, int screenH)
+    /// <summary>Draws every camera's view into the bound target of the given size; clears to black when there is none.</summary>
+    public void Draw(HostRuntime rt, int targetW, int targetH)
     {
         Collect(rt);
         DrawCalls = 0;
         if (_cameras.Count == 0) { Raylib.ClearBackground(RColor.Black); return; }
-        for (int i = 0; i < _cameras.Count; i++) DrawCamera(_cameras[i], screenW, screenH);
+        for (int i = 0; i < _cameras.Count; i++)
+        {
+            var cam = _cameras[i];
+            int vx = (int)(cam.ViewportX * targetW), vy = (int)(cam.ViewportY * targetH);
+            int vw = Math.Max(1, (int)(cam.ViewportWidth * targetW)), vh = Math.Max(1, (int)(cam.ViewportHeight * targetH));
+            var t = cam.Transform;
+            DrawView(cam, t.Position, t.Forward, t.Up, cam.FieldOfView, vx, vy, vw, vh, targetW, targetH);
+        }
     }
 
-    private void DrawCamera(Camera cam, int screenW, int screenH)
+    /// <summary>
+    /// Draws the scene as <paramref name="cam"/> sees it (its layers, clipping and background) but from its position
+    /// looking along <paramref name="forward"/>, into a square bound target: one face of a panorama's cube.
+    /// </summary>
+    public void DrawFace(HostRuntime rt, Camera cam, Vector3 forward, Vector3 up, int size)
     {
-        int vx = (int)(cam.ViewportX * screenW), vy = (int)(cam.ViewportY * screenH);
-        int vw = Math.Max(1, (int)(cam.ViewportWidth * screenW)), vh = Math.Max(1, (int)(cam.ViewportHeight * screenH));
+        Collect(rt);
+        DrawView(cam, cam.Transform.Position, forward, up, 90f, 0, 0, size, size, size, size);
+    }
 
+    private void DrawView(Camera cam, Vector3 position, Vector3 hostForward, Vector3 hostUp, float fov,
+        int vx, int vy, int vw, int vh, int targetW, int targetH)
+    {
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableScissorTest();
         Rlgl.Scissor(vx, vy, vw, vh);
@@ -165,17 +180,16 @@ internal sealed unsafe class SceneDrawer : IDisposable
         Rlgl.ClearScreenBuffers();
         Rlgl.DisableScissorTest();
 
-        var t = cam.Transform;
-        _eye = Mirror(t.Position);
-        var forward = Mirror(t.Forward);
-        var up = Mirror(t.Up);
+        _eye = Mirror(position);
+        var forward = Mirror(hostForward);
+        var up = Mirror(hostUp);
         float near = Math.Max(0.01f, cam.NearClip), far = Math.Max(near * 2, cam.FarClip);
 
         Rlgl.Viewport(vx, vy, vw, vh);
         Rlgl.MatrixMode(MatrixMode.Projection);
         Rlgl.PushMatrix();
         Rlgl.LoadIdentity();
-        Rlgl.MultMatrixf(Raymath.MatrixPerspective(cam.FieldOfView * MathF.PI / 180f, (double)vw / vh, near, far));
+        Rlgl.MultMatrixf(Raymath.MatrixPerspective(fov * MathF.PI / 180f, (double)vw / vh, near, far));
         Rlgl.MatrixMode(MatrixMode.ModelView);
         Rlgl.LoadIdentity();
         Rlgl.MultMatrixf(Raymath.MatrixLookAt(_eye, _eye + forward, up));
@@ -206,7 +220,7 @@ internal sealed unsafe class SceneDrawer : IDisposable
         DrawParticles(cam, up, Vector3.Normalize(Vector3.Cross(forward, up)));
 
         Raylib.EndMode3D();
-        Rlgl.Viewport(0, 0, screenW, screenH);
+        Rlgl.Viewport(0, 0, targetW, targetH);
     }
 
     private void SetLighting()
@@ -268,6 +282,30 @@ internal sealed unsafe class SceneDrawer : IDisposable
         if (r.Shape == MeshShape.Model)
         {
             if (!TryModel(r.ModelPath, out var model)) return;
+            // Models bring thin parts (blades, sheets) meant to be seen from both sides.
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.DisableBackfaceCulling();
+            DrawModel(r, model, mats, world, transparentPass);
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableBackfaceCulling();
+            return;
+        }
+
+        var mesh = _shapes[(int)r.Shape];
+        var local = _shapeOffset[(int)r.Shape] * world;
+        // A mesh with several slots draws once per slot, each material over the last (primitives have one sub-mesh).
+        for (int s = 0; s < mats.Length; s++)
+        {
+            var m = mats[s];
+            if (m == null || IsTransparent(m) != transparentPass) continue;
+            DrawMesh(mesh, m, local, edges: r.Shape == MeshShape.Box);
+        }
+    }
+
+    /// <summary>A model's meshes, mesh i with the renderer's slot i (the last slot for any beyond).</summary>
+    private void DrawModel(Renderer r, Model model, HMaterial[] mats, Matrix4x4 world, bool transparentPass)
+    {
+        {
             for (int i = 0; i < model.MeshCount; i++)
             {
                 var m = mats.Length > 0 ? mats[Math.Min(i, mats.Length - 1)] : null;
@@ -287,17 +325,6 @@ internal sealed unsafe class SceneDrawer : IDisposable
                 }
                 else DrawMesh(model.Meshes[i], m, model.Transform * world, edges: false);
             }
-            return;
-        }
-
-        var mesh = _shapes[(int)r.Shape];
-        var local = _shapeOffset[(int)r.Shape] * world;
-        // A mesh with several slots draws once per slot, each material over the last (primitives have one sub-mesh).
-        for (int s = 0; s < mats.Length; s++)
-        {
-            var m = mats[s];
-            if (m == null || IsTransparent(m) != transparentPass) continue;
-            DrawMesh(mesh, m, local, edges: r.Shape == MeshShape.Box);
         }
     }
 
@@ -373,10 +400,14 @@ internal sealed unsafe class SceneDrawer : IDisposable
             var tint = po.Material?.Color ?? HColor.White;
             var buffer = po.Buffer;
             int count = Math.Min(po.Count, buffer.Length);
-            for (int i = 0; i < count; i++)
+            // Lower quality levels draw an even share of the particles, so the stream thins out but keeps its shape.
+            int max = Math.Max(1, Quality.Current.MaxParticles);
+            int stride = (count + max - 1) / max;
+            int drawn = 0;
+            for (int i = 0; i < count; i += stride)
             {
                 ref var p = ref buffer[i];
-                if ((i & 1023) == 0) { if (i > 0) Rlgl.End(); Rlgl.CheckRenderBatchLimit(4096); Rlgl.Begin(DrawMode.Quads); }
+                if ((drawn++ & 1023) == 0) { if (i > 0) Rlgl.End(); Rlgl.CheckRenderBatchLimit(4096); Rlgl.Begin(DrawMode.Quads); }
                 var c = ToRaylib(new HColor(p.Color.R * tint.R, p.Color.G * tint.G, p.Color.B * tint.B, p.Color.A * tint.A));
                 float h = p.Size * 0.5f;
                 var centre = Mirror(p.Position);

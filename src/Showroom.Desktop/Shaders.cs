@@ -152,4 +152,102 @@ internal static class Shaders
             finalColor = vec4(col * colDiffuse.rgb, 1.0);
         }
         """;
+
+    /// <summary>
+    /// The image-effect pass over the 3D picture: optional edge smoothing (a luma-guided blend along edges, after
+    /// the well-known FXAA scheme), exposure, filmic tone mapping, bloom from the blurred bright parts, saturation
+    /// and a vignette. An effect at 0 leaves the picture as it is.
+    /// </summary>
+    public const string PostFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        uniform sampler2D bloomTexture;
+        uniform vec2 texel;
+        uniform float smoothing;
+        uniform float exposure;
+        uniform float toneMapping;
+        uniform float bloom;
+        uniform float saturation;
+        uniform float vignette;
+        uniform float aspect;
+        out vec4 finalColor;
+        const vec3 LUMA = vec3(0.299, 0.587, 0.114);
+        vec3 smoothEdges(vec2 uv)
+        {
+            vec3 nw = texture(texture0, uv + vec2(-1.0, -1.0) * texel).rgb;
+            vec3 ne = texture(texture0, uv + vec2(1.0, -1.0) * texel).rgb;
+            vec3 sw = texture(texture0, uv + vec2(-1.0, 1.0) * texel).rgb;
+            vec3 se = texture(texture0, uv + vec2(1.0, 1.0) * texel).rgb;
+            vec3 m = texture(texture0, uv).rgb;
+            float lnw = dot(nw, LUMA), lne = dot(ne, LUMA), lsw = dot(sw, LUMA), lse = dot(se, LUMA), lm = dot(m, LUMA);
+            float lmin = min(lm, min(min(lnw, lne), min(lsw, lse)));
+            float lmax = max(lm, max(max(lnw, lne), max(lsw, lse)));
+            vec2 dir = vec2(-((lnw + lne) - (lsw + lse)), (lnw + lsw) - (lne + lse));
+            float reduce = max((lnw + lne + lsw + lse) * 0.03125, 1.0 / 128.0);
+            float scale = 1.0 / (min(abs(dir.x), abs(dir.y)) + reduce);
+            dir = clamp(dir * scale, vec2(-8.0), vec2(8.0)) * texel;
+            vec3 a = 0.5 * (texture(texture0, uv + dir * (1.0 / 3.0 - 0.5)).rgb + texture(texture0, uv + dir * (2.0 / 3.0 - 0.5)).rgb);
+            vec3 b = a * 0.5 + 0.25 * (texture(texture0, uv - dir * 0.5).rgb + texture(texture0, uv + dir * 0.5).rgb);
+            float lb = dot(b, LUMA);
+            return (lb < lmin || lb > lmax) ? a : b;
+        }
+        vec3 filmic(vec3 x)
+        {
+            return clamp((x * (2.51 * x + 0.03)) / (x * (2.43 * x + 0.59) + 0.14), 0.0, 1.0);
+        }
+        void main()
+        {
+            vec2 uv = fragTexCoord;
+            vec3 c = smoothing > 0.5 ? smoothEdges(uv) : texture(texture0, uv).rgb;
+            c += bloom * texture(bloomTexture, uv).rgb;
+            c *= exposure;
+            // Normalised so that the room's white stays near white while highlights roll off.
+            vec3 mapped = filmic(c * 1.5) / filmic(vec3(1.5));
+            c = mix(c, mapped, toneMapping);
+            c = mix(vec3(dot(c, LUMA)), c, saturation);
+            vec2 d = (uv - 0.5) * vec2(aspect, 1.0);
+            float r = length(d) / length(vec2(aspect, 1.0) * 0.5);
+            c *= 1.0 - vignette * smoothstep(0.45, 1.05, r);
+            finalColor = vec4(clamp(c, 0.0, 1.0), 1.0);
+        }
+        """;
+
+    /// <summary>Keeps what is brighter than the threshold, softly, for the bloom.</summary>
+    public const string BrightFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        uniform sampler2D texture0;
+        uniform vec2 texel;
+        out vec4 finalColor;
+        void main()
+        {
+            vec3 c = 0.25 * (texture(texture0, fragTexCoord + vec2(-0.5, -0.5) * texel).rgb
+                           + texture(texture0, fragTexCoord + vec2(0.5, -0.5) * texel).rgb
+                           + texture(texture0, fragTexCoord + vec2(-0.5, 0.5) * texel).rgb
+                           + texture(texture0, fragTexCoord + vec2(0.5, 0.5) * texel).rgb);
+            float l = max(c.r, max(c.g, c.b));
+            float k = smoothstep(0.72, 1.0, l);
+            finalColor = vec4(c * k, 1.0);
+        }
+        """;
+
+    /// <summary>A nine-tap Gaussian blur along "direction" (one texel, horizontal or vertical).</summary>
+    public const string BlurFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        uniform sampler2D texture0;
+        uniform vec2 direction;
+        out vec4 finalColor;
+        void main()
+        {
+            vec3 c = texture(texture0, fragTexCoord).rgb * 0.2270270;
+            c += texture(texture0, fragTexCoord + direction * 1.3846154).rgb * 0.3162162;
+            c += texture(texture0, fragTexCoord - direction * 1.3846154).rgb * 0.3162162;
+            c += texture(texture0, fragTexCoord + direction * 3.2307692).rgb * 0.0702703;
+            c += texture(texture0, fragTexCoord - direction * 3.2307692).rgb * 0.0702703;
+            finalColor = vec4(c, 1.0);
+        }
+        """;
 }

@@ -38,17 +38,12 @@ public sealed class WindowInput : IInputSource
             if (Raylib.IsKeyReleased(rk)) frame.KeysReleased.Add(hk);
         }
 
+        Span<char> pair = stackalloc char[2];
         for (int cp = Raylib.GetCharPressed(); cp != 0; cp = Raylib.GetCharPressed())
         {
             if (cp < 0x20 || !Rune.IsValid(cp)) continue;
-            var rune = new Rune(cp);
-            if (rune.IsBmp) frame.Typed.Append((char)rune.Value);
-            else
-            {
-                Span<char> pair = stackalloc char[2];
-                rune.EncodeToUtf16(pair);
-                frame.Typed.Append(pair);
-            }
+            int n = new Rune(cp).EncodeToUtf16(pair);
+            frame.Typed.Append(pair[..n]);
         }
     }
 
