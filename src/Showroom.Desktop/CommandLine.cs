@@ -9,13 +9,33 @@ namespace Showroom.Desktop;
 public sealed class CommandLine
 {
     public const string Usage =
-        "Usage: Showroom.Desktop [--windowed WxH] [--kiosk] [--scene N] [--data-dir DIR] [--settings FILE]\n" +
+        "Usage: Showroom.Desktop [--windowed WxH] [--kiosk] [--scene N] [--placeholder] [--data-dir DIR] [--settings FILE]\n" +
         "                        [--script FILE] [--screenshot DIR [--at F1,F2,...]] [--bench N] [--frames N]\n" +
         "                        [--headless] [--dt SECONDS]";
+
+    public const string Options = """
+          --windowed WxH     window size in pixels (default 1920x1080)
+          --kiosk            full screen on the current monitor, no cursor
+          --scene N          build index to start with (default 0, the overview)
+          --placeholder      the small placeholder room instead of the showroom's scenes
+          --data-dir DIR     folder for settings, log, caches and the contact queue
+          --settings FILE    settings file (default: settings.json in the data folder)
+          --script FILE      scripted input: one "FRAME ACTION ARGS" per line (tap, move, down, up, drag,
+                             touch, scroll, key, type, shot, quit)
+          --screenshot DIR   save PNG pictures into DIR, then exit
+          --at F1,F2,...     frames after which to save them (default: the last frame)
+          --bench N          measure N frames: frame time p50/p99, host update, allocated bytes per frame
+          --frames N         run N frames, then exit
+          --headless         no window: step the host only (needs --frames, --bench or --script)
+          --dt SECONDS       frame step of automated runs (default 1/60)
+          --help             this text
+        """;
 
     public int Width { get; private set; } = 1920;
     public int Height { get; private set; } = 1080;
     public bool Kiosk { get; private set; }
+    /// <summary>Run the small placeholder room (build index 0) instead of the showroom's scenes.</summary>
+    public bool Placeholder { get; private set; }
     public int Scene { get; private set; }
     public string? DataDir { get; private set; }
     public string? SettingsFile { get; private set; }
@@ -33,6 +53,8 @@ public sealed class CommandLine
 
     /// <summary>Runs whose frames must repeat exactly step the clock by <see cref="FixedDt"/> instead of the wall clock.</summary>
     public bool Deterministic => ScriptFile != null || ScreenshotDir != null || BenchFrames > 0 || Headless || Frames > 0;
+
+    public bool Help { get; private set; }
 
     public string? Error { get; private set; }
 
@@ -60,6 +82,8 @@ public sealed class CommandLine
                     (Width, Height) = ParseSize(Value());
                     break;
                 case "--kiosk": Kiosk = true; break;
+                case "--placeholder": Placeholder = true; break;
+                case "--help": case "-h": Help = true; break;
                 case "--headless": Headless = true; break;
                 case "--scene": Scene = ParseInt(a, Value(), 0, 1000); break;
                 case "--data-dir": DataDir = Value(); break;

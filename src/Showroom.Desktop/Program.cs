@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Raylib_cs;
+using Showroom.Content;
 using Showroom.Content.Placeholder;
 
 namespace Showroom.Desktop;
@@ -17,6 +18,12 @@ public static class Program
     public static int Main(string[] args)
     {
         var cl = CommandLine.Parse(args);
+        if (cl.Help)
+        {
+            Console.WriteLine(CommandLine.Usage);
+            Console.WriteLine(CommandLine.Options);
+            return 0;
+        }
         if (cl.Error != null)
         {
             Console.Error.WriteLine(cl.Error);
@@ -45,7 +52,7 @@ public static class Program
         }
 
         var runtime = new HostRuntime();
-        RegisterScenes(runtime);
+        RegisterScenes(runtime, cl.Placeholder);
         if (runtime.Scenes.Get(cl.Scene) == null)
         {
             Console.Error.WriteLine($"There is no scene with build index {cl.Scene}.");
@@ -55,10 +62,11 @@ public static class Program
         return cl.Headless ? RunHeadless(cl, plan, runtime, script) : RunWindow(cl, plan, runtime, script);
     }
 
-    /// <summary>Every scene set of the build; the placeholder fills index 0 only while no other set does.</summary>
-    private static void RegisterScenes(HostRuntime runtime)
+    /// <summary>The showroom's build list, or only the small placeholder room as build index 0.</summary>
+    private static void RegisterScenes(HostRuntime runtime, bool placeholder)
     {
-        PlaceholderScenes.Register(runtime);
+        if (placeholder) PlaceholderScenes.Register(runtime);
+        else ShowroomScenes.Register(runtime);
     }
 
     private static void PrepareDataFolder(CommandLine cl)
