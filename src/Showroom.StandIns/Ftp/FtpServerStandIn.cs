@@ -1,0 +1,84 @@
+using System.Security.Claims;
+using System.Security.Cryptography;
+using System.Text;
+using FubarDev.FtpServer;
+using FubarDev.FtpServer.AccountManagement;
+using FubarDev.FtpServer.FileSystem.DotNet;
+using Microsoft.Extensions.DependencyInjection;
+using Microsoft.Extensions.Logging;
+
+namespace Showroom.StandIns.Ftp;
+
+/// <summary>
+/// An FTP server on loopback serving one folder on disk to one account; the password is checked on every login.
+/// The port is chosen by the system and read back once the server listens.
+/// </summary>
+public sealed class FtpServerStandIn : IAsyncDisposable, IDisposable
+{
+    private readonly ServiceProvider _services;
+    private readonly IFtpServerHost _host;
+
+    private FtpServerStandIn(ServiceProvider services, string rootFolder)
+    {
+        _services = services;
+        _host = services.GetRequiredService<IFtpServerHost>();
+        RootFolder = rootFolder;
+    }
+
+    /// <summary>The folder on disk that is the server's "/".</summary>
+    public string RootFolder { get; }
+    public int Port { get; private set; }
+    /// <summary>The address to configure as the FTP host, with the port.</summary>
+    public string Address => $"ftp://127.0.0.1:{Port}";
+
+    public static async Task<FtpServerStandIn> StartAsync(string rootFolder, string userName, string password)
+    {
+        if (string.IsNullOrEmpty(userName) || string.IsNullOrEmpty(password))
+            throw new ArgumentException("The stand-in needs an account name and a password.");
+        Directory.CreateDirectory(rootFolder);
+        var services = new ServiceCollection();
+        services.AddLogging(b => b.ClearProviders());
+        services.Configure<DotNetFileSystemOptions>(o => o.RootPath = Path.GetFullPath(rootFolder));
+        services.Configure<FtpServerOptions>(o =>
+        {
+            o.ServerAddress = "127.0.0.1";
+            o.Port = 0;
+        });
+        services.AddSingleton<IMembershipProvider>(new SingleAccount(userName, password));
+        services.AddFtpServer(b => b.UseDotNetFileSystem());
+        var provider = services.BuildServiceProvider();
+        var standIn = new FtpServerStandIn(provider, rootFolder);
+        await standIn._host.StartAsync(CancellationToken.None).ConfigureAwait(false);
+        var server = provider.GetRequiredService<IFtpServer>();
+        // The listener reports its port once it is bound.
+        for (int i = 0; i < 500 && (!server.Ready || server.Port == 0); i++) await Task.Delay(10).ConfigureAwait(false);
+        if (server.Port == 0) throw new InvalidOperationException("The FTP stand-in did not start listening.");
+        standIn.Port = server.Port;
+        return standIn;
+    }
+
+    public static FtpServerStandIn Start(string rootFolder, string userName, string password) =>
+        StartAsync(rootFolder, userName, password).GetAwaiter().GetResult();
+
+    public async ValueTask DisposeAsync()
+    {
+        try { await _host.StopAsync(CancellationToken.None).ConfigureAwait(false); }
+        catch (Exception) { /* stopping a server whose connections already went is fine */ }
+        await _services.DisposeAsync().ConfigureAwait(false);
+    }
+
+    public void Dispose() => DisposeAsync().AsTask().GetAwaiter().GetResult();
+
+    private sealed class SingleAccount(string userName, string password) : IMembershipProvider
+    {
+        private readonly byte[] _password = Encoding.UTF8.GetBytes(password);
+
+        public Task<MemberValidationResult> ValidateUserAsync(string username, string password)
+        {
+            bool ok = username == userName && CryptographicOperations.FixedTimeEquals(Encoding.UTF8.GetBytes(password ?? ""), _password);
+            if (!ok) return Task.FromResult(new MemberValidationResult(MemberValidationStatus.InvalidLogin));
+            var identity = new ClaimsIdentity(new[] { new Claim(ClaimsIdentity.DefaultNameClaimType, username) }, "custom");
+            return Task.FromResult(new MemberValidationResult(MemberValidationStatus.AuthenticatedUser, new ClaimsPrincipal(identity)));
+        }
+    }
+}

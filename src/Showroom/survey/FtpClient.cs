@@ -1,0 +1,195 @@
+using FluentFTP;
+using Fluent = FluentFTP;
+
+/// <summary>
+/// A thin FTP layer: one request per operation over one kept-alive, logged-in connection, passive mode and binary
+/// transfers. Uses TLS (explicit FTPS) whenever the server offers it, and refuses to talk in clear text when
+/// <see cref="RequireTls"/> is set. Every operation catches its own errors, writes their text to the console and
+/// returns its failure value. After a failed connect the remaining operations fail at once, so a dead server
+/// costs one time-out, not one per operation.
+/// </summary>
+public sealed class FtpClient : IDisposable
+{
+    private readonly string host;
+    private readonly string user;
+    private readonly string pass;
+    private readonly int bufferSize = 2048;
+    private Fluent.FtpClient? _client;
+    private bool _connectFailed;
+
+    /// <param name="hostIP">"ftp://" and a host name, optionally with ":port".</param>
+    public FtpClient(string hostIP, string userName, string password)
+    {
+        host = hostIP ?? "";
+        user = userName ?? "";
+        pass = password ?? "";
+    }
+
+    /// <summary>Port when the address names none.</summary>
+    public int Port { get; init; } = 21;
+    public bool RequireTls { get; init; }
+    public TimeSpan ConnectTimeout { get; init; } = TimeSpan.FromSeconds(5);
+    public TimeSpan ReadTimeout { get; init; } = TimeSpan.FromSeconds(10);
+    public TimeSpan DataTimeout { get; init; } = TimeSpan.FromSeconds(10);
+
+    /// <summary>Whether the control connection is encrypted (after the first operation).</summary>
+    public bool IsEncrypted => _client is { IsConnected: true, IsEncrypted: true };
+
+    public bool Download(string remoteFile, string localFile) => Run("RETR", false, c =>
+        c.DownloadFile(localFile, remoteFile, FtpLocalExists.Overwrite, FtpVerify.None) == FtpStatus.Success);
+
+    public bool Upload(string remoteFile, string localFile) => Run("STOR", false, c =>
+        c.UploadFile(localFile, remoteFile, FtpRemoteExists.NoCheck, createRemoteDir: false, FtpVerify.None) == FtpStatus.Success);
+
+    /// <summary>Stores the file only when no file of that name exists on the server.</summary>
+    public FtpUploadResult UploadNew(string remoteFile, string localFile) => Run("STOR", FtpUploadResult.Failed, c =>
+        c.UploadFile(localFile, remoteFile, FtpRemoteExists.Skip, createRemoteDir: false, FtpVerify.None) switch
+        {
+            FtpStatus.Success => FtpUploadResult.Stored,
+            FtpStatus.Skipped => FtpUploadResult.Exists,
+            _ => FtpUploadResult.Failed,
+        });
+
+    public void Delete(string deleteFile) => Run("DELE", false, c => { c.DeleteFile(deleteFile); return true; });
+
+    /// <summary>A new name without a folder stays in the file's folder.</summary>
+    public void Rename(string currentFileNameAndPath, string newFileName) => Run("RNFR/RNTO", false, c =>
+    {
+        var target = newFileName;
+        if (!target.Contains('/'))
+        {
+            int slash = currentFileNameAndPath.LastIndexOf('/');
+            if (slash >= 0) target = currentFileNameAndPath[..(slash + 1)] + newFileName;
+        }
+        c.Rename(currentFileNameAndPath, target);
+        return true;
+    });
+
+    /// <summary>True when the server accepted MKD; false also when the folder already exists.</summary>
+    public bool CreateDirectory(string newDirectory) => Run("MKD", false, c => c.Execute("MKD " + newDirectory).Success);
+
+    public string GetFileCreatedDateTime(string fileName) => Run("MDTM", "", c =>
+    {
+        var reply = c.Execute("MDTM " + fileName);
+        return reply.Success ? reply.Message : "";
+    });
+
+    public string GetFileSize(string fileName) => Run("SIZE", "", c =>
+    {
+        long size = c.GetFileSize(fileName);
+        return size < 0 ? "" : size.ToString(System.Globalization.CultureInfo.InvariantCulture);
+    });
+
+    /// <summary>
+    /// Appends the name listing's entries, then one empty entry, to <paramref name="files"/>. Servers differ in what
+    /// an entry holds: a bare name or the path as it was asked for. A listing without any entry counts as failed.
+    /// </summary>
+    public bool DirectoryListSimple(string directory, List<string> files) => Run("NLST", false, c =>
+    {
+        var names = c.GetNameListing(directory);
+        if (names.Length == 0) return false;
+        files.AddRange(names);
+        files.Add("");
+        return true;
+    });
+
+    /// <summary>The lines of the LIST reply and one empty entry; on failure one empty entry.</summary>
+    public string[] DirectoryListDetailed(string directory) => Run("LIST", new[] { "" }, c =>
+    {
+        var items = c.GetListing(directory, FtpListOption.ForceList | FtpListOption.AllFiles);
+        if (items.Length == 0) return new[] { "" };
+        var lines = new string[items.Length + 1];
+        for (int i = 0; i < items.Length; i++) lines[i] = items[i].Input ?? items[i].Name;
+        lines[^1] = "";
+        return lines;
+    });
+
+    private T Run<T>(string command, T failure, Func<Fluent.FtpClient, T> operation)
+    {
+        try
+        {
+            return operation(Connected());
+        }
+        catch (Exception e)
+        {
+            AppLog.Console($"FTP {command} failed: {Describe(e)}");
+            return failure;
+        }
+    }
+
+    private Fluent.FtpClient Connected()
+    {
+        if (_connectFailed) throw new InvalidOperationException("not connected (an earlier connect failed)");
+        if (_client is { IsConnected: true }) return _client;
+        _client?.Dispose();
+        if (!TryParseHost(host, out var hostName, out var port))
+        {
+            _connectFailed = true;
+            throw new InvalidOperationException("the FTP address is not valid");
+        }
+        var config = new FtpConfig
+        {
+            EncryptionMode = RequireTls ? FtpEncryptionMode.Explicit : FtpEncryptionMode.Auto,
+            ValidateAnyCertificate = false,
+            DataConnectionType = FtpDataConnectionType.AutoPassive,
+            DataConnectionEncryption = true,
+            UploadDataType = FtpDataType.Binary,
+            DownloadDataType = FtpDataType.Binary,
+            ConnectTimeout = Ms(ConnectTimeout),
+            ReadTimeout = Ms(ReadTimeout),
+            DataConnectionConnectTimeout = Ms(ConnectTimeout),
+            DataConnectionReadTimeout = Ms(DataTimeout),
+            TransferChunkSize = bufferSize,
+            SocketKeepAlive = true,
+            RetryAttempts = 1,
+        };
+        _client = new Fluent.FtpClient(hostName, user, pass, port, config);
+        try
+        {
+            _client.Connect();
+        }
+        catch
+        {
+            _connectFailed = true;
+            throw;
+        }
+        return _client;
+    }
+
+    private bool TryParseHost(string address, out string hostName, out int port)
+    {
+        hostName = "";
+        port = Port;
+        var text = address.Contains("://", StringComparison.Ordinal) ? address : "ftp://" + address;
+        if (!Uri.TryCreate(text, UriKind.Absolute, out var uri) || uri.Scheme != "ftp" || uri.Host.Length == 0) return false;
+        hostName = uri.Host;
+        if (!uri.IsDefaultPort) port = uri.Port;
+        return true;
+    }
+
+    private static int Ms(TimeSpan t) => (int)Math.Clamp(t.TotalMilliseconds, 100, int.MaxValue);
+
+    // The innermost message says what went wrong; wrapper exceptions only say which call failed.
+    private static string Describe(Exception e)
+    {
+        var inner = e;
+        while (inner.InnerException != null) inner = inner.InnerException;
+        return ReferenceEquals(inner, e) ? e.Message : $"{e.Message} ({inner.Message})";
+    }
+
+    public void Dispose()
+    {
+        try
+        {
+            if (_client is { IsConnected: true }) _client.Disconnect();
+        }
+        catch (Exception e)
+        {
+            AppLog.Console($"FTP disconnect failed: {Describe(e)}");
+        }
+        _client?.Dispose();
+        _client = null;
+    }
+}
+
+public enum FtpUploadResult { Stored, Exists, Failed }

@@ -1,0 +1,222 @@
+using System.Globalization;
+using System.Xml;
+
+/// <summary>
+/// Delivers a submitted survey to the FTP server: an answer file in "answers" under the base folder, then the tally
+/// "surveyResults.dat" brought up to date. Runs to its end on the calling thread. Only an answer file that did not
+/// arrive counts as failure; the tally is best effort.
+/// </summary>
+public static class FtpUploader
+{
+    public const string HostKey = "ftp.host";
+    public const string PortKey = "ftp.port";
+    public const string UserKey = "ftp.user";
+    public const string PasswordKey = "ftp.password";
+    public const string BaseFolderKey = "ftp.base-folder";
+    public const string RequireTlsKey = "ftp.require-tls";
+    public const string ConnectTimeoutKey = "ftp.connect-timeout-seconds";
+    public const string ReadTimeoutKey = "ftp.read-timeout-seconds";
+    public const string DataTimeoutKey = "ftp.data-timeout-seconds";
+
+    public const string ResultsFileName = "surveyResults.dat";
+    public const string AnswersFolder = "answers";
+    private const int MaxSameNameTries = 1000;
+
+    /// <summary>The tally's area elements, for the area scenes 1 to 5 in this order.</summary>
+    public static readonly string[] AreaNames = { "Büro", "Wohnung", "Tiefgarage", "Hotel", "Brandschutz" };
+    private static readonly string[] CounterNames = { "A", "B", "C", "D" };
+
+    private static string _host => Settings.GetString(HostKey, "");
+    private static string _userName => Settings.GetString(UserKey, "");
+    private static string _password => Settings.GetString(PasswordKey, "");
+
+    /// <summary>The remote base folder, always with a leading and a trailing "/".</summary>
+    private static string _ftpLocation
+    {
+        get
+        {
+            var f = Settings.GetString(BaseFolderKey, "/");
+            if (!f.StartsWith('/')) f = "/" + f;
+            if (!f.EndsWith('/')) f += "/";
+            return f;
+        }
+    }
+
+    public static void Upload(FtpAnswerContactItem item, Action failureCallback)
+    {
+        var name = "/answer_" + item.GetTimeCode() + ".dat";
+        var localPath = Platform.PersistentDataPath + name;
+        bool delivered = false;
+        try
+        {
+            CreateFile(item, localPath);
+            using var client = CreateClient();
+            var answersFolder = _ftpLocation + AnswersFolder;
+            client.CreateDirectory(answersFolder);
+            delivered = UploadAnswerFile(client, answersFolder, item.GetTimeCode(), localPath);
+            if (delivered) UpdateResultsOnServer(item, client);
+        }
+        catch (Exception e)
+        {
+            AppLog.Error($"Survey answers could not be delivered: {e.GetType().Name}: {e.Message}");
+        }
+        finally
+        {
+            TryDelete(localPath);
+        }
+        if (!delivered) failureCallback();
+    }
+
+    internal static FtpClient CreateClient() => new(_host, _userName, _password)
+    {
+        Port = Settings.GetInt(PortKey, 21),
+        RequireTls = Settings.GetBool(RequireTlsKey, false),
+        ConnectTimeout = TimeSpan.FromSeconds(Settings.GetFloat(ConnectTimeoutKey, 5f)),
+        ReadTimeout = TimeSpan.FromSeconds(Settings.GetFloat(ReadTimeoutKey, 10f)),
+        DataTimeout = TimeSpan.FromSeconds(Settings.GetFloat(DataTimeoutKey, 10f)),
+    };
+
+    /// <summary>
+    /// Stores the answer file without replacing one of the same name (two submissions in the same second): the
+    /// first keeps the plain name, later ones get "_2", "_3", ... before ".dat".
+    /// </summary>
+    private static bool UploadAnswerFile(FtpClient client, string answersFolder, string timecode, string localPath)
+    {
+        for (int n = 1; n <= MaxSameNameTries; n++)
+        {
+            var remote = answersFolder + "/answer_" + timecode + (n == 1 ? "" : "_" + n.ToString(CultureInfo.InvariantCulture)) + ".dat";
+            switch (client.UploadNew(remote, localPath))
+            {
+                case FtpUploadResult.Stored: return true;
+                case FtpUploadResult.Failed: return false;
+            }
+        }
+        AppLog.Error($"No free answer file name for time code {timecode}.");
+        return false;
+    }
+
+    private static void CreateFile(FtpAnswerContactItem item, string filePath)
+    {
+        var doc = XmlHelper.NewDocument();
+        doc.AppendChild(doc.CreateElement("amswers"));
+        item.AppendToDocument(doc);
+        XmlHelper.SaveFile(doc, filePath);
+    }
+
+    private static void UpdateResultsOnServer(FtpAnswerContactItem item, FtpClient ftpClient)
+    {
+        var localPath = Platform.PersistentDataPath + "/" + ResultsFileName;
+        var remotePath = _ftpLocation + ResultsFileName;
+        try
+        {
+            var files = new List<string>();
+            if (!ftpClient.DirectoryListSimple(_ftpLocation, files)) return;
+
+            XmlDocument doc;
+            if (ListsResultsFile(files))
+            {
+                if (!ftpClient.Download(remotePath, localPath)) return;
+                try
+                {
+                    doc = XmlHelper.LoadFile(localPath);
+                }
+                catch (XmlException e)
+                {
+                    // Rebuilding it would wipe every earlier count; leave it for staff to mend.
+                    AppLog.Error($"The tally file on the server is not readable XML ({e.Message}); it is left as it is.");
+                    return;
+                }
+            }
+            else
+            {
+                doc = XmlHelper.NewDocument();
+                CreateResultsFile(doc);
+            }
+
+            if (!AddAnswers(doc, item.GetAnswers())) return;
+            XmlHelper.SaveFile(doc, localPath);
+            ftpClient.Upload(remotePath, localPath);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            AppLog.Error($"The tally file could not be updated: {e.Message}");
+        }
+        finally
+        {
+            TryDelete(localPath);
+        }
+    }
+
+    /// <summary>Some servers list bare names, others the path as asked ("/base/surveyResults.dat"): compare the last segment.</summary>
+    internal static bool ListsResultsFile(List<string> entries)
+    {
+        foreach (var entry in entries)
+        {
+            var e = entry.TrimEnd('\r', '\n', ' ');
+            int slash = e.LastIndexOf('/');
+            if ((slash >= 0 ? e[(slash + 1)..] : e) == ResultsFileName) return true;
+        }
+        return false;
+    }
+
+    /// <summary>
+    /// Adds the flags to the counters by position: k-th area element for scene k, j-th counter for answer j. A counter
+    /// that is not a number stops the update before anything changes, so a damaged tally is never overwritten.
+    /// </summary>
+    private static bool AddAnswers(XmlDocument doc, OrderedDictionary<int, bool[]>? answers)
+    {
+        var root = doc.DocumentElement;
+        if (root == null)
+        {
+            AppLog.Error("The tally file has no root element; it is left as it is.");
+            return false;
+        }
+        var updates = new List<(XmlElement Counter, int Value)>();
+        int k = 0;
+        foreach (XmlNode area in root.ChildNodes)
+        {
+            if (area is not XmlElement) continue;
+            k++;
+            bool[]? flags = null;
+            answers?.TryGetValue(k, out flags);
+            int j = 0;
+            foreach (XmlNode counter in area.ChildNodes)
+            {
+                if (counter is not XmlElement ce) continue;
+                if (!int.TryParse(ce.InnerText, NumberStyles.Integer, CultureInfo.InvariantCulture, out var count))
+                {
+                    AppLog.Error($"The tally file holds a counter that is not a number ('{ce.InnerText}'); it is left as it is.");
+                    return false;
+                }
+                if (flags != null && j < flags.Length && flags[j]) count++;
+                updates.Add((ce, count));
+                j++;
+            }
+        }
+        foreach (var (counter, value) in updates) counter.InnerText = value.ToString(CultureInfo.InvariantCulture);
+        return true;
+    }
+
+    private static void CreateResultsFile(XmlDocument document)
+    {
+        var root = document.CreateElement("results");
+        document.AppendChild(root);
+        foreach (var areaName in AreaNames)
+        {
+            var area = document.CreateElement(areaName);
+            root.AppendChild(area);
+            foreach (var c in CounterNames)
+            {
+                var counter = document.CreateElement(c);
+                counter.InnerText = "0";
+                area.AppendChild(counter);
+            }
+        }
+    }
+
+    private static void TryDelete(string path)
+    {
+        try { if (File.Exists(path)) File.Delete(path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { AppLog.Warning($"Local file '{path}' could not be deleted: {e.Message}"); }
+    }
+}

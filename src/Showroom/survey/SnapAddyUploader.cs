@@ -1,0 +1,148 @@
+using System.Collections;
+using System.Net;
+using System.Text;
+using System.Text.Json;
+
+/// <summary>
+/// Posts one lead-service contact as JSON and reports failure through a callback. Each upload runs as a routine on
+/// its own carrier object, which is kept across scene loads: a contact in flight still reports its outcome after
+/// the visitor moved on, so a failed one is queued instead of dropped.
+/// </summary>
+public sealed class SnapAddyUploader : Component
+{
+    public const string EndpointKey = "snapaddy.endpoint";
+    public const string TokenKey = "snapaddy.token";
+    public const string ListIdKey = "snapaddy.list-id";
+    public const string TimeoutKey = "snapaddy.timeout-seconds";
+
+    // One client for the process: a client per request would leak sockets. The time-out is per request.
+    private static readonly HttpClient Http = new(new SocketsHttpHandler
+    {
+        ConnectTimeout = TimeSpan.FromSeconds(10),
+        PooledConnectionLifetime = TimeSpan.FromMinutes(5),
+    })
+    { Timeout = Timeout.InfiniteTimeSpan };
+
+    private const int MaxLoggedBody = 4096;
+
+    private Action? _failureCallback;
+    private Action? _successCallback;
+    private CancellationTokenSource? _cts;
+    private bool _reported;
+
+    /// <summary>The contact list that new records are sent to.</summary>
+    public static string GetListId() => Settings.GetString(ListIdKey, "");
+
+    /// <summary>Starts the upload on a new carrier object and returns at once.</summary>
+    public static void Upload(SnapAddyContactItem item, Action failureCallback) => Upload(item, failureCallback, null);
+
+    /// <summary>As <see cref="Upload(SnapAddyContactItem, Action)"/>, also telling when the service took the contact.</summary>
+    public static void Upload(SnapAddyContactItem item, Action failureCallback, Action? successCallback)
+    {
+        if (HostRuntime.Current == null)
+        {
+            AppLog.Error("Contact upload not started: no runtime is running.");
+            failureCallback();
+            return;
+        }
+        var carrier = new SceneObject("SnapAddyUpload");
+        carrier.KeepAcrossLoads();
+        var uploader = carrier.Add<SnapAddyUploader>();
+        uploader.StartRoutine(uploader.SendRequest(item, failureCallback, successCallback));
+    }
+
+    /// <summary>The request body: one compact JSON object, base fields first, UTF-8 without byte-order mark.</summary>
+    public static byte[] BuildBody(SnapAddyContactItem item)
+    {
+        using var ms = new MemoryStream();
+        using (var w = new Utf8JsonWriter(ms, new JsonWriterOptions { Indented = false }))
+        {
+            w.WriteStartObject();
+            w.WriteString("state", item.state ?? "");
+            w.WriteString("firstName", item.firstName ?? "");
+            w.WriteString("lastName", item.lastName ?? "");
+            w.WriteString("organization", item.organization ?? "");
+            w.WriteString("contactListId", item.GetContactListId() ?? "");
+            w.WriteNumber("gender", item.gender);
+            w.WriteString("email", item.email ?? "");
+            w.WriteString("note", item.note ?? "");
+            w.WriteEndObject();
+        }
+        return ms.ToArray();
+    }
+
+    public IEnumerator SendRequest(SnapAddyContactItem item, Action failureCallback) => SendRequest(item, failureCallback, null);
+
+    public IEnumerator SendRequest(SnapAddyContactItem item, Action failureCallback, Action? successCallback)
+    {
+        _failureCallback = failureCallback;
+        _successCallback = successCallback;
+        _cts = new CancellationTokenSource(TimeSpan.FromSeconds(Math.Max(1f, Settings.GetFloat(TimeoutKey, 30f))));
+        var body = BuildBody(item);
+        var task = Send(body, _cts.Token);
+        while (!task.IsCompleted) yield return null;
+
+        var (status, text) = task.Result;
+        AppLog.Info("Response: " + status + " " + text);
+        Report(status == 200);
+        SceneObject.Destroy(SceneObject);
+    }
+
+    private static async Task<(int Status, string Text)> Send(byte[] body, CancellationToken token)
+    {
+        var endpoint = Settings.GetString(EndpointKey, "");
+        if (!IsAllowedEndpoint(endpoint, out var uri))
+        {
+            AppLog.Warning("Contact upload skipped: the lead service endpoint is not configured or not an HTTPS address.");
+            return (0, "");
+        }
+        try
+        {
+            using var request = new HttpRequestMessage(HttpMethod.Post, uri) { Content = new ByteArrayContent(body) };
+            request.Content.Headers.TryAddWithoutValidation("Content-Type", "application/json");
+            request.Headers.TryAddWithoutValidation("x-api-token", Settings.GetString(TokenKey, ""));
+            using var response = await Http.SendAsync(request, token).ConfigureAwait(false);
+            var text = await response.Content.ReadAsStringAsync(token).ConfigureAwait(false);
+            if (text.Length > MaxLoggedBody) text = text[..MaxLoggedBody];
+            return ((int)response.StatusCode, text);
+        }
+        catch (OperationCanceledException)
+        {
+            AppLog.Warning("Contact upload timed out.");
+            return (0, "");
+        }
+        catch (HttpRequestException e)
+        {
+            AppLog.Warning($"Contact upload failed: {e.Message}");
+            return (0, "");
+        }
+    }
+
+    /// <summary>HTTPS only, so the token never travels in clear text; plain HTTP only to this machine.</summary>
+    private static bool IsAllowedEndpoint(string endpoint, out Uri? uri)
+    {
+        if (!Uri.TryCreate(endpoint, UriKind.Absolute, out uri)) return false;
+        if (uri.Scheme == Uri.UriSchemeHttps) return true;
+        return uri.Scheme == Uri.UriSchemeHttp && uri.IsLoopback;
+    }
+
+    private void Report(bool success)
+    {
+        if (_reported) return;
+        _reported = true;
+        if (success) _successCallback?.Invoke();
+        else _failureCallback?.Invoke();
+    }
+
+    /// <summary>A carrier destroyed before the answer came (the runtime shut down) still reports the contact as not delivered.</summary>
+    protected internal override void OnDestroy()
+    {
+        if (!_reported)
+        {
+            _cts?.Cancel();
+            AppLog.Warning("Contact upload abandoned before the service answered.");
+            Report(false);
+        }
+        _cts?.Dispose();
+    }
+}

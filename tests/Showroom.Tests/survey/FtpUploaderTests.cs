@@ -1,0 +1,219 @@
+using System.Xml;
+
+namespace Showroom.Tests.survey;
+
+/// <summary>Delivery of answer files and the tally against real servers on loopback: our stand-in and vsftpd.</summary>
+public class FtpUploaderTests
+{
+    public static TheoryData<string> Servers => new() { FtpTarget.StandIn, FtpTarget.Vsftpd };
+
+    private static FtpAnswerContactItem Submission(params bool[][] scenes)
+    {
+        var answers = new OrderedDictionary<int, bool[]>();
+        for (int i = 0; i < scenes.Length; i++) answers.Add(i + 1, scenes[i]);
+        var item = ContactItem.CreateContact<FtpAnswerContactItem>("Max", "Muster", "Acme", CountryFlag.Germany);
+        item.SetAnswers(answers);
+        return item;
+    }
+
+    private static readonly bool[][] First =
+    {
+        new[] { true, false, false, false }, new[] { false, true, true, false }, new[] { false, false, false, true },
+        new[] { true, true, true, true }, new[] { false, false, false, false },
+    };
+    private static readonly bool[][] Second =
+    {
+        new[] { true, true, false, false }, new[] { false, false, true, false }, new[] { false, false, false, false },
+        new[] { true, false, false, true }, new[] { false, true, false, false },
+    };
+
+    /// <summary>The tally's counters, area by area.</summary>
+    private static int[][] Tally(string path)
+    {
+        var root = XmlHelper.LoadFile(path).DocumentElement!;
+        Assert.Equal("results", root.Name);
+        Assert.Equal(FtpUploader.AreaNames, root.ChildNodes.Cast<XmlNode>().Select(n => n.Name));
+        return root.ChildNodes.Cast<XmlNode>().Select(a =>
+        {
+            Assert.Equal(new[] { "A", "B", "C", "D" }, a.ChildNodes.Cast<XmlNode>().Select(n => n.Name));
+            return a.ChildNodes.Cast<XmlNode>().Select(c => int.Parse(c.InnerText)).ToArray();
+        }).ToArray();
+    }
+
+    private static int[][] Counts(params bool[][][] submissions) =>
+        Enumerable.Range(0, 5).Select(k => Enumerable.Range(0, 4).Select(j => submissions.Count(s => s[k][j])).ToArray()).ToArray();
+
+    [SkippableTheory]
+    [MemberData(nameof(Servers))]
+    public void First_delivery_creates_answers_folder_file_and_tally_then_a_second_adds_to_it(string server)
+    {
+        using var host = new TestHost();
+        using var ftp = FtpTarget.Start(server);
+        ftp.Configure();
+        int failures = 0;
+
+        FtpUploader.Upload(Submission(First), () => failures++);
+
+        Assert.Equal(0, failures);
+        var file = Path.Combine(ftp.AnswersOnDisk, "answer_2026-12-23_10-30-15.dat");
+        Assert.True(File.Exists(file), "answer file in answers/");
+        var answerDoc = XmlHelper.LoadFile(file).DocumentElement!;
+        Assert.Equal("amswers", answerDoc.Name);
+        var contact = Assert.Single(answerDoc.ChildNodes.Cast<XmlNode>());
+        Assert.Equal("ftp", contact.Name);
+        Assert.Equal("2026-12-23_10-30-15", XmlHelper.GetAttr(contact, "timecode"));
+        Assert.Equal("True, False, False, False", contact.SelectSingleNode("answers/answer")!.InnerText);
+        Assert.Equal(Counts(First), Tally(ftp.TallyOnDisk));
+
+        Clock.NowProvider = () => new DateTime(2026, 12, 23, 11, 0, 0);
+        FtpUploader.Upload(Submission(Second), () => failures++);
+
+        Assert.Equal(0, failures);
+        Assert.Equal(2, Directory.GetFiles(ftp.AnswersOnDisk).Length);
+        Assert.Equal(Counts(First, Second), Tally(ftp.TallyOnDisk));
+        Assert.Empty(Directory.GetFiles(host.DataDir, "*.dat"));
+    }
+
+    [SkippableTheory]
+    [MemberData(nameof(Servers))]
+    public void Two_submissions_in_the_same_second_are_both_kept_and_both_counted(string server)
+    {
+        using var host = new TestHost();
+        using var ftp = FtpTarget.Start(server);
+        ftp.Configure();
+        int failures = 0;
+
+        var a = Submission(First);
+        var b = Submission(Second);
+        a.firstName = "first";
+        b.firstName = "second";
+        FtpUploader.Upload(a, () => failures++);
+        FtpUploader.Upload(b, () => failures++);
+
+        Assert.Equal(0, failures);
+        var firstFile = Path.Combine(ftp.AnswersOnDisk, "answer_2026-12-23_10-30-15.dat");
+        var secondFile = Path.Combine(ftp.AnswersOnDisk, "answer_2026-12-23_10-30-15_2.dat");
+        Assert.Equal("first", XmlHelper.GetAttr(XmlHelper.LoadFile(firstFile).DocumentElement!.FirstChild, "firstName"));
+        Assert.Equal("second", XmlHelper.GetAttr(XmlHelper.LoadFile(secondFile).DocumentElement!.FirstChild, "firstName"));
+        Assert.Equal(Counts(First, Second), Tally(ftp.TallyOnDisk));
+    }
+
+    public static TheoryData<string, string> FailingServers => new()
+    {
+        { FtpTarget.StandIn, "wrong password" }, { FtpTarget.StandIn, "missing base folder" }, { FtpTarget.StandIn, "closed port" },
+        { FtpTarget.StandIn, "tls required" },
+        { FtpTarget.Vsftpd, "wrong password" }, { FtpTarget.Vsftpd, "missing base folder" }, { FtpTarget.Vsftpd, "tls required" },
+    };
+
+    [SkippableTheory]
+    [MemberData(nameof(FailingServers))]
+    public void An_answer_file_that_does_not_arrive_calls_back_once_and_leaves_no_local_file(string server, string fault)
+    {
+        using var host = new TestHost();
+        using var ftp = FtpTarget.Start(server);
+        switch (fault)
+        {
+            case "wrong password": ftp.Configure(password: "not-the-password"); break;
+            case "missing base folder": ftp.Configure(baseFolder: "/nowhere/deeper/"); break;
+            case "closed port": ftp.Configure(); Settings.Set("ftp.host", "ftp://127.0.0.1:1"); break;
+            case "tls required": ftp.Configure(); Settings.Set("ftp.require-tls", "true"); break;
+        }
+        int failures = 0;
+
+        FtpUploader.Upload(Submission(First), () => failures++);
+
+        Assert.Equal(1, failures);
+        Assert.False(File.Exists(ftp.TallyOnDisk));
+        Assert.False(Directory.Exists(ftp.AnswersOnDisk) && Directory.GetFiles(ftp.AnswersOnDisk).Length > 0);
+        Assert.Empty(Directory.GetFiles(host.DataDir));
+    }
+
+    [SkippableTheory]
+    [MemberData(nameof(Servers))]
+    public void A_tally_that_is_not_readable_is_left_alone_while_the_answer_file_still_counts_as_delivered(string server)
+    {
+        using var host = new TestHost();
+        using var ftp = FtpTarget.Start(server);
+        ftp.Configure();
+        File.WriteAllText(ftp.TallyOnDisk, "<results><B\u00fcro><A>12</A><B>x</B></B\u00fcro></results>");
+        VsftpdServer.GiveToUser(ftp.TallyOnDisk);
+        int failures = 0;
+
+        FtpUploader.Upload(Submission(First), () => failures++);
+
+        Assert.Equal(0, failures);
+        Assert.Single(Directory.GetFiles(ftp.AnswersOnDisk));
+        Assert.Contains("<A>12</A>", File.ReadAllText(ftp.TallyOnDisk));
+    }
+
+    [SkippableTheory]
+    [MemberData(nameof(Servers))]
+    public void Client_operations_against_a_real_server(string server)
+    {
+        using var host = new TestHost();
+        using var ftp = FtpTarget.Start(server);
+        File.WriteAllText(Path.Combine(ftp.BaseOnDisk, "a.txt"), "hello");
+        VsftpdServer.GiveToUser(ftp.BaseOnDisk);
+        var local = Path.Combine(host.DataDir, "copy.txt");
+        using var client = new FtpClient(ftp.Address, ftp.User, ftp.Password);
+
+        Assert.True(client.CreateDirectory("/base/sub"));
+        Assert.False(client.CreateDirectory("/base/sub"));
+        Assert.True(client.Download("/base/a.txt", local));
+        Assert.Equal("hello", File.ReadAllText(local));
+        Assert.True(client.Upload("/base/sub/b.txt", local));
+        Assert.Equal(FtpUploadResult.Exists, client.UploadNew("/base/sub/b.txt", local));
+        Assert.Equal("5", client.GetFileSize("/base/sub/b.txt"));
+        Assert.NotEqual("", client.GetFileCreatedDateTime("/base/sub/b.txt"));
+        client.Rename("/base/sub/b.txt", "c.txt");
+        Assert.True(File.Exists(Path.Combine(ftp.BaseOnDisk, "sub", "c.txt")));
+
+        var names = new List<string>();
+        Assert.True(client.DirectoryListSimple("/base/sub", names));
+        Assert.Equal("", names[^1]);
+        Assert.Contains(names, n => n.EndsWith("c.txt", StringComparison.Ordinal));
+        var lines = client.DirectoryListDetailed("/base/sub");
+        Assert.Contains(lines, l => l.Contains("c.txt", StringComparison.Ordinal));
+        Assert.Equal("", lines[^1]);
+
+        client.Delete("/base/sub/c.txt");
+        Assert.False(File.Exists(Path.Combine(ftp.BaseOnDisk, "sub", "c.txt")));
+        Assert.False(client.Download("/base/none.txt", local));
+        Assert.Equal("", client.GetFileSize("/base/none.txt"));
+        Assert.Equal(new[] { "" }, client.DirectoryListDetailed("/base/none"));
+    }
+
+    [Theory]
+    [InlineData("surveyResults.dat", true)]
+    [InlineData("/base/surveyResults.dat", true)]
+    [InlineData("base/surveyResults.dat\r", true)]
+    [InlineData("surveyResults.dat.bak", false)]
+    [InlineData("/base/answers", false)]
+    [InlineData("", false)]
+    public void The_tally_counts_as_listed_by_its_last_path_segment(string entry, bool found) =>
+        Assert.Equal(found, FtpUploader.ListsResultsFile(new List<string> { ".", "..", entry, "" }));
+
+    [Fact]
+    public void A_dead_server_costs_one_connect_time_out_not_one_per_operation()
+    {
+        using var host = new TestHost();
+        // A listener that never answers the greeting: every operation would wait for the read time-out.
+        var silent = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 0);
+        silent.Start();
+        try
+        {
+            int port = ((System.Net.IPEndPoint)silent.LocalEndpoint).Port;
+            using var client = new FtpClient($"ftp://127.0.0.1:{port}", "u", "p") { ConnectTimeout = TimeSpan.FromMilliseconds(300), ReadTimeout = TimeSpan.FromMilliseconds(300) };
+            Assert.False(client.CreateDirectory("/x"));
+            Assert.False(client.Upload("/x/y", Path.Combine(host.DataDir, "none")));
+            var names = new List<string>();
+            Assert.False(client.DirectoryListSimple("/", names));
+            Assert.Equal("", client.GetFileSize("/x/y"));
+
+            int connections = 0;
+            while (silent.Pending()) { silent.AcceptTcpClient().Dispose(); connections++; }
+            Assert.Equal(1, connections);
+        }
+        finally { silent.Stop(); }
+    }
+}
