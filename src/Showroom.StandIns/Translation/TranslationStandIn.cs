@@ -55,7 +55,7 @@ public sealed record StandInAnswer(int Status, string? Body = null, bool Drop = 
 /// object and extra keys included), bearer token and project key checks, and the service's limit of simultaneous
 /// requests per token.
 /// </summary>
-public sealed class TranslationStandIn : IAsyncDisposable
+public sealed class TranslationStandIn : IAsyncDisposable, IDisposable
 {
     private readonly WebApplication _app;
     private readonly List<TranslationProject> _projects;
@@ -64,6 +64,7 @@ public sealed class TranslationStandIn : IAsyncDisposable
     private int _peakInFlight;
     private int _rejected;
     private int _aborted;
+    private int _disposed;
 
     private TranslationStandIn(WebApplication app, List<TranslationProject> projects, TranslationStandInOptions options)
     {
@@ -111,8 +112,15 @@ public sealed class TranslationStandIn : IAsyncDisposable
         return standIn;
     }
 
+    /// <summary>Starts the stand-in and waits until it listens.</summary>
+    public static TranslationStandIn Start(TranslationStandInOptions options, params TranslationProject[] projects) =>
+        StartAsync(options, projects).GetAwaiter().GetResult();
+
+    public void Dispose() => DisposeAsync().AsTask().GetAwaiter().GetResult();
+
     public async ValueTask DisposeAsync()
     {
+        if (Interlocked.Exchange(ref _disposed, 1) != 0) return;
         await _app.StopAsync().ConfigureAwait(false);
         await _app.DisposeAsync().ConfigureAwait(false);
     }

@@ -1,6 +1,7 @@
 using System.Collections.Concurrent;
 using System.Diagnostics;
 using System.Runtime.CompilerServices;
+using System.Runtime.ExceptionServices;
 using Service.Crowdin;
 
 namespace Localization;
@@ -186,6 +187,7 @@ public sealed class CrowdinLocalizer : Component
     /// Downloads the language into the cache and saves it. True when done; false when offline or cancelled
     /// (a cancelled language is removed from the cache in memory). Other failures end the task with their error.
     /// <paramref name="OnProgress"/> is called on worker threads with the share of ended translations.
+    /// Called on the frame thread; the task also ends there, in every outcome.
     /// </summary>
     public async Task<bool> SyncLanguageLatest(string InLanguageCode, CancellationToken InCancalationToken, Action<float>? OnProgress)
     {
@@ -196,17 +198,20 @@ public sealed class CrowdinLocalizer : Component
         }
         if (!await WaitForInitialization())
         {
+            // The localizer went before the project was found; nothing was fetched.
             AppLog.Info("Sync process aborted.");
             return false;
         }
 
         long started = Stopwatch.GetTimestamp();
         var token = InCancalationToken;
+        ExceptionDispatchInfo? failure = null;
+        bool cancelled = false;
         try
         {
             var strings = await Task.Run(() => Client.QueryTranslationStrings(token), token).ConfigureAwait(false);
             await ToFrameThread();
-            if (strings == null) throw new InvalidOperationException("The translation service gave no list of strings.");
+            if (strings == null) throw new InvalidDataException("The translation service gave no list of strings.");
 
             if (InLanguageCode == LanguageCodes.Default)
             {
@@ -215,16 +220,26 @@ public sealed class CrowdinLocalizer : Component
             else
             {
                 await TranslateAll(strings, InLanguageCode, token, OnProgress).ConfigureAwait(false);
-                await ToFrameThread();
             }
         }
         catch (OperationCanceledException) when (token.IsCancellationRequested)
         {
-            await ToFrameThread();
+            cancelled = true;
+        }
+        catch (Exception e)
+        {
+            failure = ExceptionDispatchInfo.Capture(e);
+        }
+
+        // Requests end on worker threads; the rest of the synchronisation belongs to the frame thread.
+        await ToFrameThread();
+        if (cancelled)
+        {
             Cache.Clear(InLanguageCode);
             AppLog.Info("Sync process aborted.");
             return false;
         }
+        failure?.Throw();
 
         Cache.Save();
         AppLog.Info($"Synced language '{InLanguageCode}'. [Elapsed time: {Stopwatch.GetElapsedTime(started)}]");
