@@ -27,6 +27,8 @@ public sealed class TranslationStandInOptions
     public string ProjectKey { get; set; } = "";
     /// <summary>Added before every answer.</summary>
     public int LatencyMs { get; set; }
+    /// <summary>Latency of one request, when a test wants some requests slower than others; replaces <see cref="LatencyMs"/>.</summary>
+    public Func<StandInRequest, int>? LatencyFor { get; set; }
     /// <summary>Largest page a list request may ask for; more is refused with 400, as the service does.</summary>
     public int MaxPageLimit { get; set; } = 500;
     /// <summary>Simultaneous requests per token; one more is answered 429.</summary>
@@ -147,7 +149,8 @@ public sealed class TranslationStandIn : IAsyncDisposable, IDisposable
                 return;
             }
             UpdatePeak(now);
-            if (options.LatencyMs > 0) await Task.Delay(options.LatencyMs, ctx.RequestAborted).ConfigureAwait(false);
+            int latency = options.LatencyFor?.Invoke(seen) ?? options.LatencyMs;
+            if (latency > 0) await Task.Delay(latency, ctx.RequestAborted).ConfigureAwait(false);
 
             if (options.Override?.Invoke(seen) is { } answer)
             {

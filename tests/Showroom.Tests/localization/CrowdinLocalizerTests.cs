@@ -10,7 +10,11 @@ public sealed class CrowdinLocalizerTests : IDisposable
 {
     private readonly TestHost _host = new();
 
-    public CrowdinLocalizerTests() => ResetStatics();
+    public CrowdinLocalizerTests()
+    {
+        ResetStatics();
+        Settings.Set(CrowdinLocalizer.ProjectNameSetting, ProjectName);
+    }
 
     public void Dispose()
     {
@@ -55,6 +59,7 @@ public sealed class CrowdinLocalizerTests : IDisposable
         cache.AddTranslation(new TranslationString { Context = " padded ", Text = "Padded" }, "b", "fr");
         cache.AddTranslation(new TranslationString { Context = "padded", Text = "Trimmed" }, "c", "fr");
         cache.Save();
+        Platform.Reachability = () => NetworkReachability.NotReachable;
         var localizer = Scene("menu.start", "menu.start", " padded ", "padded", "menu.start \r", "other");
 
         localizer.SelectLanguage(Language.fr);
@@ -137,7 +142,7 @@ public sealed class CrowdinLocalizerTests : IDisposable
         using var standIn = Start(project);
         var first = Scene("text.0");
         Assert.True(Finish(_host, first.SyncLanguageLatest("fr", CancellationToken.None, null)));
-        standIn.Options.LatencyMs = 30_000;
+        standIn.Options.LatencyFor = r => r.Path.EndsWith("/translations", StringComparison.Ordinal) ? 30_000 : 0;
         project.Strings[0].Translations["fr"] = "Neu (fr)";
 
         using var cts = new CancellationTokenSource();
