@@ -143,6 +143,27 @@ public sealed class SurveyTests : IDisposable
     }
 
     [Fact]
+    public void At_restore_a_contact_stays_in_the_queue_while_its_upload_runs_and_after_it_failed()
+    {
+        using var lead = StartLead();
+        using var ftp = FtpTarget.Start(FtpTarget.StandIn);
+        ftp.Configure();
+        Settings.Set("snapaddy.timeout-seconds", "1");
+        lead.Mode = LeadAnswer.Stall;
+        EmptyScene(_host);
+        WriteQueue(Snap("in flight"), Ftp("delivered"));
+
+        Survey.Initialize();
+        StepUntil(_host, () => lead.Requests.Count == 1);
+
+        // The service has the request but has not answered: a kill now must find the contact at the next start.
+        Assert.Equal(new[] { "snapAddy:in flight" }, Queued());
+        StepUntil(_host, () => Carriers(_host) == 0);
+        Assert.Equal(new[] { "snapAddy:in flight" }, Queued());
+        Assert.Single(Directory.GetFiles(ftp.AnswersOnDisk));
+    }
+
+    [Fact]
     public void A_contact_is_in_the_queue_while_its_upload_runs_and_leaves_it_once_the_service_took_it()
     {
         using var lead = StartLead();
