@@ -43,6 +43,8 @@ public sealed class InterfaceShell
         var check = new SceneObject("DeviceCheck");
         var device = check.Add<CheckDevice>(c => { c.tabletCanvas = tablet.Canvas; c.mobileCanvas = phone.Canvas; });
         check.Add<DeviceVariant>(c => { c.tabletCanvas = tablet.Canvas; c.mobileCanvas = phone.Canvas; });
+        // After the variant is on, so the language selected earlier in the run reaches every label as the scene starts.
+        new SceneObject("Localizer").Add<Localization.CrowdinLocalizer>();
         return new InterfaceShell(markers, tablet, phone, device, events);
     }
 

@@ -107,7 +107,10 @@ public static class Ui
     /// </summary>
     public static TextLabel Localize(TextLabel label, SourceText text)
     {
-        if (text.Id.Length > 0) TextIds.Set(label, text.Id);
+        if (text.Id.Length == 0) return label;
+        TextIds.Set(label, text.Id);
+        var target = label.SceneObject.Get<Localization.CrowdinLocalizationTarget>() ?? label.SceneObject.Add<Localization.CrowdinLocalizationTarget>();
+        target.LocalizationID = text.Id;
         return label;
     }
 

@@ -6,8 +6,7 @@ public class ShowroomScenesTests
 {
     private static TestHost LoadShowroomScene(int buildIndex)
     {
-        var host = new TestHost();
-        ShowroomScenes.Register(host.Runtime);
+        var host = ShowroomHost.Create();
         host.Runtime.LoadNow(buildIndex);
         return host;
     }
@@ -47,8 +46,7 @@ public class ShowroomScenesTests
     [Fact]
     public void Scenes_are_registered_by_name_and_the_overview_is_MainVR()
     {
-        using var host = new TestHost();
-        ShowroomScenes.Register(host.Runtime);
+        using var host = ShowroomHost.Create();
         Assert.Equal(7, host.Runtime.Scenes.Count);
         Assert.Equal(0, host.Runtime.Scenes.Get(ShowroomScenes.MainSceneName)!.BuildIndex);
         host.Runtime.LoadScene("Office");
