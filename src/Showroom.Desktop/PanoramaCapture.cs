@@ -9,13 +9,13 @@ namespace Showroom.Desktop;
 /// them into an equirectangular picture twice as wide as high (level, turned to the camera's heading) and encodes it
 /// as JPEG with SkiaSharp. Runs on the frame thread with the window's GL context, during a frame's update.
 /// </summary>
-internal sealed class PanoramaCapture : IPanoramaCapture
+public sealed class PanoramaCapture : IPanoramaCapture
 {
     public const int JpegQuality = 90;
 
     private readonly SceneDrawer _scene;
 
-    public PanoramaCapture(SceneDrawer scene) { _scene = scene; }
+    internal PanoramaCapture(SceneDrawer scene) { _scene = scene; }
 
     public byte[] CaptureJpeg(Camera camera, int width)
     {

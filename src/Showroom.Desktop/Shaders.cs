@@ -209,10 +209,11 @@ internal static class Shaders
         {
             vec2 uv = fragTexCoord;
             vec3 c = smoothing > 0.5 ? smoothEdges(uv) : texture(texture0, uv).rgb;
-            c += bloom * texture(bloomTexture, uv).rgb;
+            // Screen blend: the glow spreads into darker surroundings without washing out what is already bright.
+            c = 1.0 - (1.0 - c) * (1.0 - clamp(bloom * texture(bloomTexture, uv).rgb, 0.0, 1.0));
             c *= exposure;
-            // Normalised so that the room's white stays near white while highlights roll off.
-            vec3 mapped = filmic(c * 1.5) / filmic(vec3(1.5));
+            // Scaled so that mid-tones keep their level, shadows deepen and highlights up to 1.15 roll off into white.
+            vec3 mapped = filmic(c * 0.45) / filmic(vec3(0.45 * 1.15));
             c = mix(c, mapped, toneMapping);
             c = mix(vec3(dot(c, LUMA)), c, saturation);
             vec2 d = (uv - 0.5) * vec2(aspect, 1.0);
@@ -236,7 +237,7 @@ internal static class Shaders
                            + texture(texture0, fragTexCoord + vec2(-0.5, 0.5) * texel).rgb
                            + texture(texture0, fragTexCoord + vec2(0.5, 0.5) * texel).rgb);
             float l = max(c.r, max(c.g, c.b));
-            float k = smoothstep(0.72, 1.0, l);
+            float k = smoothstep(0.85, 1.0, l);
             finalColor = vec4(c * k, 1.0);
         }
         """;
