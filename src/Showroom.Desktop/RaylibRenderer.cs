@@ -4,14 +4,16 @@ using Raylib_cs;
 namespace Showroom.Desktop;
 
 /// <summary>
-/// Turns the host's model into pixels once per frame: the 3D views, then the interface on top, then, when asked,
-/// saves the finished picture before it is shown. The only place besides the program that calls raylib.
+/// Turns the host's model into pixels once per frame: the 3D views into an off-screen picture at the quality level's
+/// render scale, that picture onto the window through the image-effect pass (the main camera's profile), then the
+/// interface on top at full resolution, then, when asked, saves the finished picture before it is shown.
 /// </summary>
 public sealed class RaylibRenderer : IFrameRenderer, IDisposable
 {
     private readonly TextureCache _textures;
     private readonly SceneDrawer _scene;
     private readonly UiDrawer _ui;
+    private readonly PostEffects _post;
 
     public RaylibRenderer(string contentRoot)
     {
@@ -19,7 +21,12 @@ public sealed class RaylibRenderer : IFrameRenderer, IDisposable
         Fonts = FontSet.Load(contentRoot);
         _scene = new SceneDrawer(_textures, contentRoot);
         _ui = new UiDrawer(Fonts, _textures);
+        _post = new PostEffects();
+        Panorama = new PanoramaCapture(_scene);
     }
+
+    /// <summary>The panorama kit drawing with this renderer's scene drawer.</summary>
+    public IPanoramaCapture Panorama { get; }
 
     public FontSet Fonts { get; }
 
@@ -33,10 +40,14 @@ public sealed class RaylibRenderer : IFrameRenderer, IDisposable
     {
         long start = Stopwatch.GetTimestamp();
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+        var level = Quality.Current;
+        _post.BeginScene(w, h, level);
+        _scene.Draw(runtime, _post.TargetWidth, _post.TargetHeight);
+        _post.EndScene();
         Raylib.BeginDrawing();
         try
         {
-            _scene.Draw(runtime, w, h);
+            _post.Present(MainProfile(runtime), level, w, h);
             _ui.Draw(runtime, w, h);
             if (PendingScreenshot != null) SaveScreenshot(PendingScreenshot);
         }
@@ -46,6 +57,12 @@ public sealed class RaylibRenderer : IFrameRenderer, IDisposable
             Raylib.EndDrawing();
             LastDrawTicks = Stopwatch.GetTimestamp() - start;
         }
+    }
+
+    private static ImageEffectProfile? MainProfile(HostRuntime runtime)
+    {
+        var cam = runtime.MainCamera;
+        return cam != null && cam.SceneObject.Get<ImageEffects>() is { Enabled: true } fx ? fx.Profile : null;
     }
 
     private static void SaveScreenshot(string path)
@@ -65,6 +82,7 @@ public sealed class RaylibRenderer : IFrameRenderer, IDisposable
 
     public void Dispose()
     {
+        _post.Dispose();
         _scene.Dispose();
         _textures.Dispose();
         Fonts.Dispose();
