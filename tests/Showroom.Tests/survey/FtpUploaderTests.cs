@@ -129,6 +129,32 @@ public class FtpUploaderTests
     }
 
     [SkippableTheory]
+    [InlineData("../../outside", "answer_outside.dat")]
+    [InlineData("2026-12-23_10-30-15\r\nDELE surveyResults.dat", "answer_2026-12-23_10-30-15DELEsurveyResultsdat.dat")]
+    [InlineData("", "answer_unknown.dat")]
+    public void A_time_code_read_back_from_the_queue_cannot_steer_the_file_name(string timecode, string expected)
+    {
+        using var host = new TestHost();
+        using var ftp = FtpTarget.Start(FtpTarget.StandIn);
+        ftp.Configure();
+        var doc = XmlHelper.NewDocument();
+        doc.AppendChild(doc.CreateElement("contacts"));
+        var element = Submission(First).AppendToDocument(doc);
+        element.SetAttribute("timecode", timecode);
+        var item = new FtpAnswerContactItem();
+        item.Deserialize(element);
+        int failures = 0;
+
+        FtpUploader.Upload(item, () => failures++);
+
+        Assert.Equal(0, failures);
+        Assert.Equal(expected, Path.GetFileName(Assert.Single(Directory.GetFiles(ftp.AnswersOnDisk))));
+        Assert.Equal(Counts(First), Tally(ftp.TallyOnDisk));
+        Assert.Empty(Directory.GetFiles(ftp.RootOnDisk, "*", SearchOption.TopDirectoryOnly));
+        Assert.Empty(Directory.GetFiles(Path.GetDirectoryName(host.DataDir)!, "*.dat"));
+    }
+
+    [SkippableTheory]
     [MemberData(nameof(Servers))]
     public void A_tally_that_is_not_readable_is_left_alone_while_the_answer_file_still_counts_as_delivered(string server)
     {
