@@ -124,6 +124,22 @@ public sealed class LeadCaptureStandInsTests : IDisposable
         Assert.False(Directory.Exists(Path.Combine(_host.DataDir, "ftp-stand-in")));
     }
 
+    [Theory]
+    [InlineData(null, LeadAnswer.Ok200)]
+    [InlineData("201", LeadAnswer.Created201)]
+    [InlineData("500", LeadAnswer.Error500)]
+    [InlineData(" Stall ", LeadAnswer.Stall)]
+    [InlineData("404", LeadAnswer.Ok200)]
+    public void The_lead_stand_in_answers_as_the_settings_say(string? setting, LeadAnswer expected)
+    {
+        Settings.Set(LeadCaptureStandIns.LeadAnswerKey, setting);
+
+        using var standIns = LeadCaptureStandIns.StartIfUnconfigured(_host.DataDir);
+
+        Assert.Equal(expected, standIns.Lead!.Mode);
+        Assert.Equal(setting == "404", _host.Log.Contains("not one of 200, 201, 500, stall"));
+    }
+
     private const string GoodBody =
         "{\"state\":\"EU\",\"firstName\":\"a\",\"lastName\":\"b\",\"organization\":\"c\",\"contactListId\":\"L\",\"gender\":-1,\"email\":\"\",\"note\":\"\"}";
 
