@@ -40,3 +40,5 @@ draw Icons/survey.png 128 128 '255' '255' '255' "if($LIST,255,0)"
 # Chevrons of the survey menu, which opens to the left: "open me" points left, "close me" points right.
 draw Icons/chevron-left.png 64 64 '255' '255' '255' 'if(lt(abs(abs(Y-32)-(X-22)*1.0),5)*between(X,20,44),255,0)'
 draw Icons/chevron-right.png 64 64 '255' '255' '255' 'if(lt(abs(abs(Y-32)-(42-X)*1.0),5)*between(X,20,44),255,0)'
+# The tick of a chosen answer: two strokes meeting low on the left.
+draw Icons/check.png 96 96 '255' '255' '255' 'if(between(X,16,41)*lt(abs(Y-(X+34)),7)+between(X,38,82)*lt(abs(Y-(74-1.1*(X-40))),7),255,0)'

@@ -11,6 +11,8 @@ public sealed class SurveyQuestion : ModalWindow
     /// <summary>The container of the answer buttons, one <see cref="SurveyAnswer"/> per child in answer order.</summary>
     public SceneObject? _answers;
     public TextLabel? _question;
+    /// <summary>The name of the area the question belongs to.</summary>
+    public TextLabel? _area;
 
     private bool _closing;
 
@@ -33,6 +35,8 @@ public sealed class SurveyQuestion : ModalWindow
     private void Show(XmlNode node, bool[] values)
     {
         if (_question.IsAlive()) _question!.Text = node.SelectSingleNode("text")?.InnerText.Trim() ?? "";
+        int scene = SceneLoader.ActiveSceneIndex;
+        if (_area.IsAlive() && scene >= 1 && scene <= SurveyTexts.Areas.Length) _area!.Text = SurveyTexts.Areas[scene - 1].German;
         if (!_answers.IsAlive()) return;
         var answerNodes = node.SelectNodes("answer");
         for (int i = 0; i < _answers!.ChildCount; i++)

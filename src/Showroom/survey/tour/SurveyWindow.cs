@@ -27,11 +27,16 @@ public sealed class SurveyWindow : ModalWindow
     public string answeredPrefix = "";
     /// <summary>The form's keyboard; it gets the first field when the form opens.</summary>
     public TouchKeyboard? _keyboard;
+    /// <summary>Shown only in a window that ends the tour by itself: the seconds left.</summary>
+    public TextLabel? _countdownText;
+    /// <summary>The countdown's text with "{0}" for the seconds, in the source language.</summary>
+    public string countdownFormat = "{0}";
 
     private Callback? _callback;
     private Timer? _timer;
     private int _selectedFlag = -1;
     private bool _closing;
+    private int _shownSeconds = -1;
 
     public int SelectedFlag => _selectedFlag;
     /// <summary>Whether the window stops the tour by itself.</summary>
@@ -53,6 +58,7 @@ public sealed class SurveyWindow : ModalWindow
         window.OnSelectFlag(-1);
         if (timed) window._timer = new Timer(IdleStopSeconds);
         window.ShowAnsweredScenes();
+        window.ShowCountdown();
         return window;
     }
 
@@ -61,6 +67,7 @@ public sealed class SurveyWindow : ModalWindow
         base.OnFrame();
         if (_submitButton.IsAlive()) _submitButton!.Interactable = _selectedFlag != -1 && !_closing;
         if (_timer != null && _timer.IsElapsed()) OnClickStop();
+        ShowCountdown();
     }
 
     public override void Close()
@@ -80,6 +87,15 @@ public sealed class SurveyWindow : ModalWindow
         if (_form.IsAlive()) _form!.SetActive(true);
         ShowAnsweredScenes();
         if (_keyboard.IsAlive()) _keyboard!.FocusFirstField();
+    }
+
+    /// <summary>Back from the contact form to the first page.</summary>
+    public void OnClickBack()
+    {
+        if (_closing) return;
+        if (_form.IsAlive()) _form!.SetActive(false);
+        if (_main.IsAlive()) _main!.SetActive(true);
+        TextInput.Focused?.Blur();
     }
 
     /// <summary>Clears the answers and goes on with the tour; the callback re-arms the menu's idle timer.</summary>
@@ -139,6 +155,17 @@ public sealed class SurveyWindow : ModalWindow
             sb.Append(((SceneType)entry.Key).ToString());
         }
         return sb.ToString();
+    }
+
+    private void ShowCountdown()
+    {
+        if (!_countdownText.IsAlive()) return;
+        _countdownText!.SceneObject.SetActive(_timer != null);
+        if (_timer == null) return;
+        int seconds = (int)MathF.Ceiling(_timer.Remaining());
+        if (seconds == _shownSeconds) return;
+        _shownSeconds = seconds;
+        _countdownText.Text = string.Format(System.Globalization.CultureInfo.InvariantCulture, countdownFormat, seconds);
     }
 
     private void ShowAnsweredScenes()

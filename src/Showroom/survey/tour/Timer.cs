@@ -29,6 +29,9 @@ public sealed class Timer
 
     public bool IsActive() => _isActive;
 
+    /// <summary>Seconds until the running timer elapses (0 when it is due or stopped).</summary>
+    public float Remaining() => _isActive ? (float)Math.Max(0, _startTime + _interval - Clock.Elapsed) : 0f;
+
     /// <summary>True once when the running timer is strictly past its interval; the timer then stops.</summary>
     public bool IsElapsed()
     {
