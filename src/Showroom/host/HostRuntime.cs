@@ -414,6 +414,8 @@ public sealed class HostRuntime
         _destroyQueue.Clear();
         _pendingLoad = null;
         EventSystem.ResetPointerState();
+        // A runtime that has shut down runs nothing any more; work started after this must not wait on its frames.
+        if (ReferenceEquals(Current, this)) Current = null;
     }
 
     public void LoadNow(int buildIndex)

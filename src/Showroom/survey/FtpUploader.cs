@@ -14,6 +14,7 @@ public static class FtpUploader
     public const string PasswordKey = "ftp.password";
     public const string BaseFolderKey = "ftp.base-folder";
     public const string RequireTlsKey = "ftp.require-tls";
+    public const string TrustedCertificateKey = "ftp.tls-certificate-sha256";
     public const string ConnectTimeoutKey = "ftp.connect-timeout-seconds";
     public const string ReadTimeoutKey = "ftp.read-timeout-seconds";
     public const string DataTimeoutKey = "ftp.data-timeout-seconds";
@@ -71,6 +72,7 @@ public static class FtpUploader
     {
         Port = Settings.GetInt(PortKey, 21),
         RequireTls = Settings.GetBool(RequireTlsKey, false),
+        TrustedCertificateSha256 = Settings.Get(TrustedCertificateKey),
         ConnectTimeout = TimeSpan.FromSeconds(Settings.GetFloat(ConnectTimeoutKey, 5f)),
         ReadTimeout = TimeSpan.FromSeconds(Settings.GetFloat(ReadTimeoutKey, 10f)),
         DataTimeout = TimeSpan.FromSeconds(Settings.GetFloat(DataTimeoutKey, 10f)),

@@ -1,8 +1,11 @@
 /// <summary>Plays the product video full screen on request and hides the video overlay when asked.</summary>
 public sealed class VideoController : Component
 {
-    /// <summary>File of the product video in the streaming assets folder; fixed.</summary>
-    public readonly string videoName = "Kalvora-Video.mp4";
+    /// <summary>File of the product video in the streaming assets folder.</summary>
+    public const string ProductVideo = "Kalvora-Video.mp4";
+
+    /// <summary>File of the video this controller plays; fixed.</summary>
+    public readonly string videoName = ProductVideo;
     /// <summary>An embedded player whose playback <see cref="CloseVideo"/> stops; none is attached by default.</summary>
     public VideoPlayer? thisPlayer;
     /// <summary>The video overlay.</summary>

@@ -183,6 +183,57 @@ public class FtpUploaderTests
         Assert.Equal(new[] { "" }, client.DirectoryListDetailed("/base/none"));
     }
 
+    [SkippableTheory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_server_that_offers_tls_is_spoken_to_encrypted_whether_or_not_tls_is_required(bool required)
+    {
+        using var host = new TestHost();
+        using var ftp = FtpTarget.Start(FtpTarget.VsftpdTls);
+        ftp.Configure();
+        Settings.Set("ftp.tls-certificate-sha256", ftp.CertificateSha256);
+        Settings.Set("ftp.require-tls", required ? "true" : "false");
+        int failures = 0;
+
+        FtpUploader.Upload(Submission(First), () => failures++);
+
+        Assert.Equal(0, failures);
+        Assert.Single(Directory.GetFiles(ftp.AnswersOnDisk));
+        Assert.Equal(Counts(First), Tally(ftp.TallyOnDisk));
+        using var client = FtpUploader.CreateClient();
+        Assert.True(client.CreateDirectory("/base/more"));
+        Assert.True(client.IsEncrypted);
+    }
+
+    [SkippableTheory]
+    [InlineData(null)]
+    [InlineData("00:11:22:33")]
+    public void A_certificate_that_is_neither_trusted_nor_pinned_ends_the_delivery_instead_of_falling_back_to_clear_text(string? pin)
+    {
+        using var host = new TestHost();
+        using var ftp = FtpTarget.Start(FtpTarget.VsftpdTls);
+        ftp.Configure();
+        Settings.Set("ftp.tls-certificate-sha256", pin);
+        int failures = 0;
+
+        FtpUploader.Upload(Submission(First), () => failures++);
+
+        Assert.Equal(1, failures);
+        Assert.False(Directory.Exists(ftp.AnswersOnDisk));
+        Assert.False(File.Exists(ftp.TallyOnDisk));
+    }
+
+    [SkippableFact]
+    public void A_server_without_tls_is_spoken_to_in_clear_text_unless_tls_is_required()
+    {
+        using var host = new TestHost();
+        using var ftp = FtpTarget.Start(FtpTarget.Vsftpd);
+        ftp.Configure();
+        using var client = FtpUploader.CreateClient();
+        Assert.True(client.CreateDirectory("/base/plain"));
+        Assert.False(client.IsEncrypted);
+    }
+
     [Theory]
     [InlineData("surveyResults.dat", true)]
     [InlineData("/base/surveyResults.dat", true)]

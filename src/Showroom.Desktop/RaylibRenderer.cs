@@ -1,0 +1,72 @@
+using System.Diagnostics;
+using Raylib_cs;
+
+namespace Showroom.Desktop;
+
+/// <summary>
+/// Turns the host's model into pixels once per frame: the 3D views, then the interface on top, then, when asked,
+/// saves the finished picture before it is shown. The only place besides the program that calls raylib.
+/// </summary>
+public sealed class RaylibRenderer : IFrameRenderer, IDisposable
+{
+    private readonly TextureCache _textures;
+    private readonly SceneDrawer _scene;
+    private readonly UiDrawer _ui;
+
+    public RaylibRenderer(string contentRoot)
+    {
+        _textures = new TextureCache(contentRoot);
+        Fonts = FontSet.Load(contentRoot);
+        _scene = new SceneDrawer(_textures, contentRoot);
+        _ui = new UiDrawer(Fonts, _textures);
+    }
+
+    public FontSet Fonts { get; }
+
+    /// <summary>Where to save the picture of the next drawn frame; cleared once saved.</summary>
+    public string? PendingScreenshot { get; set; }
+
+    /// <summary>Stopwatch ticks the last frame spent drawing, the buffer swap included.</summary>
+    public long LastDrawTicks { get; private set; }
+
+    public void Draw(HostRuntime runtime)
+    {
+        long start = Stopwatch.GetTimestamp();
+        int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+        Raylib.BeginDrawing();
+        try
+        {
+            _scene.Draw(runtime, w, h);
+            _ui.Draw(runtime, w, h);
+            if (PendingScreenshot != null) SaveScreenshot(PendingScreenshot);
+        }
+        finally
+        {
+            PendingScreenshot = null;
+            Raylib.EndDrawing();
+            LastDrawTicks = Stopwatch.GetTimestamp() - start;
+        }
+    }
+
+    private static void SaveScreenshot(string path)
+    {
+        // Read the back buffer before it is swapped away; TakeScreenshot would drop the folder from the name.
+        Rlgl.DrawRenderBatchActive();
+        var image = Raylib.LoadImageFromScreen();
+        try
+        {
+            var dir = Path.GetDirectoryName(Path.GetFullPath(path));
+            if (dir != null) Directory.CreateDirectory(dir);
+            if (Raylib.ExportImage(image, path)) AppLog.Info($"Screenshot saved to '{path}'.");
+            else AppLog.Error($"Screenshot could not be written to '{path}'.");
+        }
+        finally { Raylib.UnloadImage(image); }
+    }
+
+    public void Dispose()
+    {
+        _scene.Dispose();
+        _textures.Dispose();
+        Fonts.Dispose();
+    }
+}
