@@ -48,7 +48,7 @@ public static class QuestionWindowBuilder
         var check = Ui.Panel(a, "Check", new Vector2(96, 96), Anchor.Left, new Vector2(40, 0), Palette.BrandBlue, 18);
         Ui.Image(check, "Tick", "Survey/Icons/check.png", new Vector2(80, 80), Anchor.Center, tint: Color.White);
         check.SetActive(false);
-        var label = Ui.Label(a, "Text", SourceText.None, new Vector2(width - 220, 124), Anchor.Left, new Vector2(180, 0), 52);
+        var label = Ui.Label(a, "Text", SourceText.None, new Vector2(width - 220, 66), Anchor.Left, new Vector2(180, 0), 52);
         label.Alignment = TextAlign.Left;
 
         var answer = a.Add<SurveyAnswer>(s =>

@@ -6,10 +6,10 @@ using Showroom.Content;
 /// </summary>
 public static class SurveyMenuBuilder
 {
-    public const float Height = 240f;
+    public const float Height = 320f;
     public const float Margin = 60f;
-    private const float IconStep = 200f;
-    private const float ButtonWidth = 640f;
+    private const float Pad = 20f;
+    private const float IconStep = 175f;
 
     public static readonly string PlayIcon = "Survey/Icons/play.png";
     public static readonly string StopIcon = "Survey/Icons/stop.png";
@@ -24,16 +24,16 @@ public static class SurveyMenuBuilder
         var menuObj = Ui.Panel(canvas, "SurveyMenu", new Vector2(260, Height), Anchor.BottomRight, new Vector2(-Margin, Margin), Palette.PanelFill);
         if (below != null && below.Parent == canvas) menuObj.SiblingIndex = below.SiblingIndex;
 
-        // Elements end at the stub's left edge and reach to the left; the menu's width reveals them.
-        float elementsWidth = 40 + ButtonWidth + 40 + 5 * IconStep;
-        var elements = Ui.Element(menuObj, "Elements", new Vector2(elementsWidth, Height), Anchor.Right, new Vector2(-260, 0));
+        // Elements end at the stub's left edge and reach to the left; the menu's width reveals them. Two rows keep
+        // the open menu narrow enough to stay clear of the toggles in the bottom middle.
+        float rowWidth = 5 * IconStep;
+        var elements = Ui.Element(menuObj, "Elements", new Vector2(rowWidth + 2 * Pad, Height), Anchor.Right, new Vector2(-260, 0));
         var group = elements.Add<UiGroup>();
 
-        var buttonObj = Ui.Panel(elements, "StartStop", new Vector2(ButtonWidth, 150), Anchor.Left, new Vector2(40, 0), Palette.BrandBlue);
-        var stateImage = Ui.Image(buttonObj, "Icon", PlayIcon, new Vector2(72, 72), Anchor.Left, new Vector2(40, 0), Color.White);
-        var stateText = Ui.Label(buttonObj, "Text", SurveyTexts.Start, new Vector2(ButtonWidth - 160, 70), Anchor.Left, new Vector2(140, 0), 48,
+        var buttonObj = Ui.Panel(elements, "StartStop", new Vector2(rowWidth, 110), Anchor.TopLeft, new Vector2(Pad, -24), Palette.BrandBlue);
+        var stateImage = Ui.Image(buttonObj, "Icon", PlayIcon, new Vector2(60, 60), Anchor.Left, new Vector2(34, 0), Color.White);
+        var stateText = Ui.Label(buttonObj, "Text", SurveyTexts.Start, new Vector2(rowWidth - 140, 60), Anchor.Left, new Vector2(116, 0), 44,
             color: Color.White, bold: true);
-        stateText.Alignment = TextAlign.Left;
         var stateButton = buttonObj.Add<SurveyStateButton>(s =>
         {
             s._playIcon = PlayIcon;
@@ -48,11 +48,11 @@ public static class SurveyMenuBuilder
         var icons = new UiImage?[5];
         for (int k = 0; k < 5; k++)
         {
-            float x = 40 + ButtonWidth + 40 + k * IconStep + IconStep / 2;
-            var dot = Ui.Panel(elements, $"Progress{k + 1}", new Vector2(110, 110), Anchor.Left, new Vector2(x - 55, 26), chevronColor, 55);
-            var number = Ui.Text(dot, "Number", SourceText.None, 52, TextAlign.Center, Color.White, bold: true);
+            float left = Pad + k * IconStep;
+            var dot = Ui.Panel(elements, $"Progress{k + 1}", new Vector2(92, 92), Anchor.TopLeft, new Vector2(left + (IconStep - 92) / 2, -156), chevronColor, 46);
+            var number = Ui.Text(dot, "Number", SourceText.None, 44, TextAlign.Center, Color.White, bold: true);
             number.Text = (k + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
-            Ui.Label(elements, $"Area{k + 1}", SurveyTexts.Areas[k], new Vector2(IconStep, 50), Anchor.Left, new Vector2(x - IconStep / 2, -72), 32,
+            Ui.Label(elements, $"Area{k + 1}", SurveyTexts.Areas[k], new Vector2(IconStep, 44), Anchor.TopLeft, new Vector2(left, -256), 30,
                 TextAlign.Center, Palette.InkSoft);
             icons[k] = dot.Get<UiImage>();
         }
@@ -60,10 +60,10 @@ public static class SurveyMenuBuilder
         // The stub: the survey icon and the arrows; a tap opens or closes the menu.
         var stub = Ui.Element(menuObj, "Stub", new Vector2(260, Height), Anchor.Right);
         stub.Add<UiImage>(i => i.Color = Color.Transparent);
-        var icon = Ui.Image(stub, "SurveyIcon", "Survey/Icons/survey.png", new Vector2(104, 104), Anchor.Center, new Vector2(-24, 30), chevronColor);
-        Ui.Label(stub, "Title", SurveyTexts.MenuTitle, new Vector2(240, 50), Anchor.Bottom, new Vector2(-20, 24), 34, TextAlign.Center, Palette.InkSoft);
-        var chevronClosed = Ui.Image(stub, "ChevronClosed", "Survey/Icons/chevron-left.png", new Vector2(56, 56), Anchor.Right, new Vector2(-26, 30), chevronColor);
-        var chevronOpen = Ui.Image(stub, "ChevronOpen", "Survey/Icons/chevron-right.png", new Vector2(56, 56), Anchor.Right, new Vector2(-26, 30), chevronColor);
+        var icon = Ui.Image(stub, "SurveyIcon", "Survey/Icons/survey.png", new Vector2(112, 112), Anchor.Center, new Vector2(-24, 36), chevronColor);
+        Ui.Label(stub, "Title", SurveyTexts.MenuTitle, new Vector2(240, 50), Anchor.Bottom, new Vector2(-20, 40), 34, TextAlign.Center, Palette.InkSoft);
+        var chevronClosed = Ui.Image(stub, "ChevronClosed", "Survey/Icons/chevron-left.png", new Vector2(56, 56), Anchor.Right, new Vector2(-24, 36), chevronColor);
+        var chevronOpen = Ui.Image(stub, "ChevronOpen", "Survey/Icons/chevron-right.png", new Vector2(56, 56), Anchor.Right, new Vector2(-24, 36), chevronColor);
         var toggle = stub.Add<UiButton>(b => { b.NormalColor = b.HighlightedColor = b.PressedColor = Color.White; });
 
         var menu = menuObj.Add<SurveyMenu>(m =>

@@ -48,6 +48,7 @@ public static class SurveyTexts
     // Touch keyboard.
     public static readonly SourceText KeySpace = new("survey.key.space", "Leerzeichen");
     public static readonly SourceText KeyNext = new("survey.key.next", "Weiter");
+    public static readonly SourceText KeyDelete = new("survey.key.delete", "Löschen");
 
     /// <summary>The area names of the build indices 1 to 5.</summary>
     public static readonly SourceText[] Areas =

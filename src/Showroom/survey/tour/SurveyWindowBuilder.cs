@@ -46,14 +46,15 @@ public static class SurveyWindowBuilder
     {
         var main = Ui.Fill(w, "Main");
         float inner = Size.X - 2 * Inset;
-        Ui.Label(main, "Title", SurveyTexts.WindowTitle, new Vector2(inner, 110), Anchor.TopLeft, new Vector2(Inset, -110), 84, bold: true);
-        Ui.Label(main, "Text", SurveyTexts.WindowText, new Vector2(inner, 260), Anchor.TopLeft, new Vector2(Inset, -290), 56, color: Palette.InkSoft);
-        var buttonSize = new Vector2(inner, 190);
-        Ui.Button(main, "FinishButton", SurveyTexts.WindowFinish, buttonSize, Anchor.TopLeft, new Vector2(Inset, -660), window.OnClickFinish, ButtonStyle.Primary);
-        SurveyLook.SecondaryButton(main, "RestartButton", SurveyTexts.WindowRestart, new Vector2((inner - 60) / 2, 190), Anchor.TopLeft,
-            new Vector2(Inset, -900), window.OnClickRestart);
-        SurveyLook.SecondaryButton(main, "StopButton", SurveyTexts.WindowStop, new Vector2((inner - 60) / 2, 190), Anchor.TopRight,
-            new Vector2(-Inset, -900), window.OnClickStop);
+        // The page's content is centred in the window, which is as tall as the contact form needs.
+        const float top = -380f;
+        Ui.Label(main, "Title", SurveyTexts.WindowTitle, new Vector2(inner, 120), Anchor.TopLeft, new Vector2(Inset, top), 96, bold: true);
+        Ui.Label(main, "Text", SurveyTexts.WindowText, new Vector2(inner, 200), Anchor.TopLeft, new Vector2(Inset, top - 170), 58, color: Palette.InkSoft);
+        var half = new Vector2((inner - 60) / 2, 210);
+        Ui.Button(main, "FinishButton", SurveyTexts.WindowFinish, new Vector2(inner, 210), Anchor.TopLeft, new Vector2(Inset, top - 460),
+            window.OnClickFinish, ButtonStyle.Primary);
+        SurveyLook.SecondaryButton(main, "RestartButton", SurveyTexts.WindowRestart, half, Anchor.TopLeft, new Vector2(Inset, top - 700), window.OnClickRestart);
+        SurveyLook.SecondaryButton(main, "StopButton", SurveyTexts.WindowStop, half, Anchor.TopRight, new Vector2(-Inset, top - 700), window.OnClickStop);
         return main;
     }
 
@@ -136,19 +137,19 @@ public static class SurveyWindowBuilder
                 if (char.IsLetter(c) && char.ToUpperInvariant(c) != c) keyboard.AddLetterKey(label, c);
                 x += unit;
             }
-            if (r == 0) Key(keys, "Backspace", "←", x, y, unit, keyboard.Backspace, special: true);
+            if (r == 0) Key(keys, "Backspace", SurveyTexts.KeyDelete.German, x, y, unit, keyboard.Backspace, special: true, fontSize: 36);
         }
         float bottom = -4 * rowStep;
         Key(keys, "Ampersand", "&", 1.5f * unit, bottom, unit, () => keyboard.Press('&'));
         Key(keys, "Space", SurveyTexts.KeySpace.German, 2.5f * unit, bottom, 6 * unit, keyboard.Space);
         Key(keys, "Next", SurveyTexts.KeyNext.German, 8.5f * unit, bottom, 2 * unit, keyboard.NextField, special: true);
 
-        TextLabel Key(SceneObject parent, string name, string caption, float x, float y, float w, Action onClick, bool special = false)
+        TextLabel Key(SceneObject parent, string name, string caption, float x, float y, float w, Action onClick, bool special = false, float fontSize = 50)
         {
             var k = Ui.Panel(parent, name, new Vector2(w - 16, keyH), Anchor.TopLeft, new Vector2(x + 8, y), special ? Palette.Divider : SurveyLook.ControlFill, 18);
             var b = k.Add<UiButton>();
             b.OnClick.Add(onClick);
-            var l = Ui.Text(k, "Caption", SourceText.None, 50, TextAlign.Center);
+            var l = Ui.Text(k, "Caption", SourceText.None, fontSize, TextAlign.Center);
             l.Text = caption;
             return l;
         }
