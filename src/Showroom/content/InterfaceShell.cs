@@ -156,6 +156,10 @@ public sealed class InterfaceShell
         var layer = modal.Add<Modals>(m => m._inputBlocker = blocker);
         blockerButton.OnClick.Add(layer.OnBreakModals);
 
+        // The survey menu sits just below the modal layer, so that its windows cover it; the menu bar's button folds it.
+        var surveyMenu = SurveyMenuBuilder.Build(canvas, modal);
+        survey.OnClick.Add(surveyMenu.OpenAndCloseMenu);
+
         // Loading screen on top of everything.
         var loading = Ui.Fill(canvas, "LoadingScreen");
         loading.Add<UiImage>(i => i.Color = Palette.Paper);
