@@ -12,6 +12,7 @@ public sealed class RaylibRenderer : IFrameRenderer, IDisposable
     private readonly TextureCache _textures;
     private readonly SceneDrawer _scene;
     private readonly UiDrawer _ui;
+    private readonly VideoDrawer _video;
 
     public RaylibRenderer(string contentRoot)
     {
@@ -19,6 +20,7 @@ public sealed class RaylibRenderer : IFrameRenderer, IDisposable
         Fonts = FontSet.Load(contentRoot);
         _scene = new SceneDrawer(_textures, contentRoot);
         _ui = new UiDrawer(Fonts, _textures);
+        _video = new VideoDrawer(Fonts);
     }
 
     public FontSet Fonts { get; }
@@ -38,6 +40,7 @@ public sealed class RaylibRenderer : IFrameRenderer, IDisposable
         {
             _scene.Draw(runtime, w, h);
             _ui.Draw(runtime, w, h);
+            _video.Draw(w, h);
             if (PendingScreenshot != null) SaveScreenshot(PendingScreenshot);
         }
         finally
@@ -65,6 +68,7 @@ public sealed class RaylibRenderer : IFrameRenderer, IDisposable
 
     public void Dispose()
     {
+        _video.Dispose();
         _scene.Dispose();
         _textures.Dispose();
         Fonts.Dispose();
