@@ -20,5 +20,6 @@ public static class ShowroomScenes
         rt.Scenes.Add(4, Names[4], PlaceholderAreaScene.For(ShowroomTexts.AreaHotel));
         rt.Scenes.Add(5, Names[5], PlaceholderAreaScene.For(ShowroomTexts.AreaFireProtection));
         rt.Scenes.Add(6, Names[6], PlaceholderAreaScene.For(ShowroomTexts.AreaIndustry));
+        SurveyResources.Register(rt);
     }
 }

@@ -76,7 +76,11 @@ public sealed partial class ShellVariant
         var blockerButton = InputBlocker.Add<UiButton>(b => { b.NormalColor = b.HighlightedColor = b.PressedColor = Color.White; });
         var layer = ModalLayer.Add<Modals>(m => m._inputBlocker = InputBlocker);
         blockerButton.OnClick.Add(layer.OnBreakModals);
+        // The survey menu sits just below the modal layer, so that the survey's windows cover it.
+        SurveyMenu = SurveyMenuBuilder.Build(Canvas, ModalLayer);
     }
+
+    public SurveyMenu SurveyMenu { get; private set; } = null!;
 
     private void BuildLoadingScreen()
     {
