@@ -13,7 +13,9 @@ public sealed class Palette
     public static readonly Color Ink = Color.FromBytes(38, 44, 52);
     public static readonly Color InkSoft = Color.FromBytes(96, 104, 114);
     public static readonly Color Paper = Color.FromBytes(250, 250, 249);
-    public static readonly Color PanelFill = Color.FromBytes(255, 255, 255, 238);
+    public static readonly Color PanelFill = Color.White;
+    /// <summary>List entries on a panel: a shade off the panel, so each row reads as something to tap.</summary>
+    public static readonly Color Card = Color.FromBytes(243, 245, 247);
     public static readonly Color WallTint = Color.FromBytes(236, 241, 244);
     public static readonly Color Divider = Color.FromBytes(224, 227, 230);
     public static readonly Color Scrim = Color.FromBytes(20, 28, 36, 140);
