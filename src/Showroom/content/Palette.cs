@@ -36,7 +36,8 @@ public sealed class Palette
     public Material Carpet => Standard("Carpet", Color.FromBytes(176, 182, 186));
     public Material Wall => Standard("Wall", Color.FromBytes(242, 241, 237));
     public Material WallAccent => Standard("WallAccent", Color.FromBytes(222, 228, 231));
-    public Material Ceiling => Standard("Ceiling", Color.FromBytes(246, 246, 244));
+    /// <summary>Unlit: the sun lights rooms from above, which would leave a ceiling's underside dark; lamps light it evenly.</summary>
+    public Material Ceiling => Unlit("Ceiling", Color.FromBytes(232, 233, 232));
     public Material CeilingGrid => Standard("CeilingGrid", Color.FromBytes(208, 210, 212));
     public Material Concrete => Standard("Concrete", Color.FromBytes(188, 188, 184));
     public Material WindowGlass => Glass("WindowGlass", Color.FromBytes(190, 220, 235, 70));

@@ -128,7 +128,8 @@ public static class Ui
         {
             ButtonStyle.Primary => Palette.BrandBlue,
             ButtonStyle.Quiet => Color.Transparent,
-            _ => Color.White,
+            // A shade off the white panels, so a plain button reads as one.
+            _ => Palette.Card,
         }, style == ButtonStyle.Round ? MathF.Min(size.X, size.Y) / 2f : Radius);
         var textColor = style == ButtonStyle.Primary ? Color.White : Palette.Ink;
         if (caption.Id.Length > 0)

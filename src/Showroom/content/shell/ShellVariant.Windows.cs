@@ -53,7 +53,7 @@ public sealed partial class ShellVariant
                 c.passiveColor = Palette.Ink;
             });
             // One dot per state, lined up under the button; the dot of the state shown is blue.
-            var dots = Ui.Element(b.SceneObject, "Dots", S(60, 22), Anchor.Bottom, new Vector2(0, -S(122)));
+            var dots = Ui.Element(b.SceneObject, "Dots", S(60, 22), Anchor.Bottom, new Vector2(0, -S(100)));
             dots.Add<HorizontalLayouter>(l => l._spacing = S(18));
             dots.Add<CycleDotsHandler>(d => { d._selectedColor = Palette.BrandBlue; d._unselectedColor = Palette.Unselected; });
             return b;
