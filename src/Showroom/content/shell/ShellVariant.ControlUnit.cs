@@ -24,7 +24,7 @@ public sealed partial class ShellVariant
 
     private void BuildControlUnit()
     {
-        float pageW = S(1104), w = pageW + S(120), h = S(1560);
+        float pageW = S(1104), w = pageW + S(120), h = MathF.Min(S(1560), 2160 - Top - _m.Margin);
         float inX = -(_m.SideWidth + _m.Margin), outX = -(_m.SideWidth + _m.Margin) + S(200);
         ControlUnit = Ui.Panel(Canvas, "ControlUnit", new Vector2(w, h), Anchor.TopRight, new Vector2(outX, -Top));
         var group = ControlUnit.Group(false);
