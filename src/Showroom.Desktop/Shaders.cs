@@ -103,8 +103,8 @@ internal static class Shaders
         """;
 
     /// <summary>
-    /// A sky dome turned about the vertical by "_Rotation" degrees: an equirectangular picture when one is given,
-    /// otherwise a blue gradient with drifting clouds.
+    /// A sky dome turned about the vertical by "_Rotation" degrees, from an equirectangular picture: the material's
+    /// own, or the generated one (<see cref="GeneratedSkyFragment"/>). Row 0 of the picture is the zenith.
     /// </summary>
     public const string SkyFragment = """
         #version 330
@@ -112,7 +112,27 @@ internal static class Shaders
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
         uniform float _Rotation;
-        uniform float useTexture;
+        out vec4 finalColor;
+        void main()
+        {
+            vec3 d = normalize(dir);
+            float r = radians(_Rotation);
+            float c = cos(r);
+            float s = sin(r);
+            d = vec3(c * d.x - s * d.z, d.y, s * d.x + c * d.z);
+            vec2 uv = vec2(atan(d.z, d.x) / 6.2831853 + 0.5, acos(clamp(d.y, -1.0, 1.0)) / 3.14159265);
+            finalColor = vec4(texture(texture0, uv).rgb * colDiffuse.rgb, 1.0);
+        }
+        """;
+
+    /// <summary>
+    /// Paints the default sky once into an equirectangular target of size "size": a blue gradient with clouds over
+    /// the horizon and a light haze below it. Drawn once at start-up, since noise per pixel and frame is too dear
+    /// for a software renderer.
+    /// </summary>
+    public const string GeneratedSkyFragment = """
+        #version 330
+        uniform vec2 size;
         out vec4 finalColor;
         float hash(vec2 p) { return fract(sin(dot(p, vec2(127.1, 311.7))) * 43758.5453); }
         float noise(vec2 p)
@@ -126,38 +146,29 @@ internal static class Shaders
         {
             float v = 0.0;
             float a = 0.5;
-            for (int k = 0; k < 4; k++) { v += a * noise(p); p = p * 2.03 + vec2(1.7, 9.2); a *= 0.5; }
+            for (int k = 0; k < 5; k++) { v += a * noise(p); p = p * 2.03 + vec2(1.7, 9.2); a *= 0.5; }
             return v;
         }
         void main()
         {
-            vec3 d = normalize(dir);
-            float r = radians(_Rotation);
-            float c = cos(r);
-            float s = sin(r);
-            d = vec3(c * d.x - s * d.z, d.y, s * d.x + c * d.z);
-            vec3 col;
-            if (useTexture > 0.5)
+            // Target rows count from the bottom, picture rows from the top: row 0 written here is the zenith.
+            vec2 uv = gl_FragCoord.xy / size;
+            float lon = (uv.x - 0.5) * 6.2831853;
+            float lat = uv.y * 3.14159265;
+            vec3 d = vec3(sin(lat) * cos(lon), cos(lat), sin(lat) * sin(lon));
+            float h = d.y;
+            vec3 zenith = vec3(0.20, 0.42, 0.76);
+            vec3 horizon = vec3(0.74, 0.84, 0.94);
+            // Below the horizon a light haze, so that a view from above shows no dark void past the ground.
+            vec3 haze = vec3(0.80, 0.84, 0.87);
+            vec3 col = h > 0.0 ? mix(horizon, zenith, pow(h, 0.55)) : mix(horizon, haze, clamp(-h * 3.0, 0.0, 1.0));
+            if (h > 0.0)
             {
-                vec2 uv = vec2(atan(d.z, d.x) / 6.2831853 + 0.5, acos(clamp(d.y, -1.0, 1.0)) / 3.14159265);
-                col = texture(texture0, uv).rgb;
+                vec2 p = d.xz / (h + 0.12) * 1.3;
+                float cloud = smoothstep(0.48, 0.78, fbm(p));
+                col = mix(col, vec3(0.98, 0.98, 1.0), cloud * clamp(h * 4.0, 0.0, 1.0) * 0.9);
             }
-            else
-            {
-                float h = d.y;
-                vec3 zenith = vec3(0.20, 0.42, 0.76);
-                vec3 horizon = vec3(0.74, 0.84, 0.94);
-                // Below the horizon a light haze, so that a view from above shows no dark void past the ground.
-                vec3 haze = vec3(0.80, 0.84, 0.87);
-                col = h > 0.0 ? mix(horizon, zenith, pow(h, 0.55)) : mix(horizon, haze, clamp(-h * 3.0, 0.0, 1.0));
-                if (h > 0.0)
-                {
-                    vec2 p = d.xz / (h + 0.12) * 1.3;
-                    float cloud = smoothstep(0.48, 0.78, fbm(p));
-                    col = mix(col, vec3(0.98, 0.98, 1.0), cloud * clamp(h * 4.0, 0.0, 1.0) * 0.9);
-                }
-            }
-            finalColor = vec4(col * colDiffuse.rgb, 1.0);
+            finalColor = vec4(col, 1.0);
         }
         """;
 
