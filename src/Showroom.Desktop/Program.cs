@@ -81,6 +81,8 @@ public static class Program
         }
         Directory.CreateDirectory(Platform.PersistentDataPath);
         Directory.CreateDirectory(Platform.StreamingAssetsPath);
+        // Off the frame thread: a first run without the delivered video gets a sample while the window opens.
+        _ = Task.Run(() => VideoController.EnsureProductVideo(Platform.StreamingAssetsPath));
         AppLog.AddSink(new FileLogSink(Path.Combine(Platform.PersistentDataPath, "showroom.log")));
         AppLog.Info($"Showroom starting; data folder '{Platform.PersistentDataPath}', content '{ResourceRegistry.ContentRoot}'.");
 

@@ -14,6 +14,7 @@ public sealed class RaylibRenderer : IFrameRenderer, IDisposable
     private readonly SceneDrawer _scene;
     private readonly UiDrawer _ui;
     private readonly PostEffects _post;
+    private readonly VideoDrawer _video;
 
     public RaylibRenderer(string contentRoot)
     {
@@ -23,6 +24,7 @@ public sealed class RaylibRenderer : IFrameRenderer, IDisposable
         _ui = new UiDrawer(Fonts, _textures);
         _post = new PostEffects();
         Panorama = new PanoramaCapture(_scene);
+        _video = new VideoDrawer(Fonts);
     }
 
     /// <summary>The panorama kit drawing with this renderer's scene drawer.</summary>
@@ -49,6 +51,7 @@ public sealed class RaylibRenderer : IFrameRenderer, IDisposable
         {
             _post.Present(MainProfile(runtime), level, w, h);
             _ui.Draw(runtime, w, h);
+            _video.Draw(w, h);
             if (PendingScreenshot != null) SaveScreenshot(PendingScreenshot);
         }
         finally
@@ -83,6 +86,7 @@ public sealed class RaylibRenderer : IFrameRenderer, IDisposable
     public void Dispose()
     {
         _post.Dispose();
+        _video.Dispose();
         _scene.Dispose();
         _textures.Dispose();
         Fonts.Dispose();
