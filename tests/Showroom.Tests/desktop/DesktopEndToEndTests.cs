@@ -13,6 +13,7 @@ public class DesktopEndToEndTests
     private static readonly (int X, int Y, int W, int H) Unit = (600, 530, 300, 180);
     private static readonly (int X, int Y, int W, int H) XrayButton = (1545, 945, 310, 90);
     private static readonly (int X, int Y, int W, int H) QualityButton = (65, 945, 310, 90);
+    private static readonly (int X, int Y, int W, int H) NameField = (620, 760, 680, 65);
 
     [SkippableFact]
     public void A_visitor_sees_the_lit_room_under_its_sky_and_the_xray_button_changes_the_picture()
@@ -24,7 +25,11 @@ public class DesktopEndToEndTests
             30 tap XrayButton
             45 shot
             50 key Space
-            60 quit
+            52 tap NameField
+            54 type Grüße, Жук, Ωμέγα
+            58 shot
+            64 shot
+            66 quit
             """, "--placeholder");
 
         Assert.True(program.ExitCode == 0, $"Exit code {program.ExitCode}.\n{program.Output}\n{program.Log}");
@@ -57,6 +62,17 @@ public class DesktopEndToEndTests
         double caption = DesktopProgram.Difference(before, after, XrayButton.X, XrayButton.Y, XrayButton.W, XrayButton.H);
         double wall = DesktopProgram.Difference(before, after, LeftWall.X, LeftWall.Y, LeftWall.W, LeftWall.H);
         Assert.True(unit > 12 && caption > 3 && wall < 2, $"unit {unit:0.0}, caption {caption:0.0}, wall {wall:0.0}");
+
+        // Typing into the tapped field: dark letters where only the grey hint was.
+        using var typed = program.Shot(58);
+        double hintInk = DesktopProgram.Share(after, NameField.X, NameField.Y, NameField.W, NameField.H, 0, 70);
+        double typedInk = DesktopProgram.Share(typed, NameField.X, NameField.Y, NameField.W, NameField.H, 0, 70);
+        Assert.True(hintInk < 0.002 && typedInk > 0.006, $"field: {hintInk:P1} dark before, {typedInk:P1} after typing");
+        // The caret blinks by half seconds of the frame clock: off at frame 58 (0.97 s), on at frame 64 (1.07 s).
+        using var caretOn = program.Shot(64);
+        double caretInk = DesktopProgram.Share(caretOn, NameField.X, NameField.Y, NameField.W, NameField.H, 0, 70);
+        Assert.True(caretInk > typedInk + 0.0005, $"field: {typedInk:P2} dark with the caret off, {caretInk:P2} with it on");
+        Assert.DoesNotContain("lacks glyphs", program.Log);
 
         // The space key's panorama: a JPEG 2048 × 1024 whose centre shows what the camera faces.
         var file = Path.Combine(program.DataDir, "StreamingAssets", "panorama.jpg");
