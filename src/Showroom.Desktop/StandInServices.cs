@@ -1,4 +1,5 @@
 using Showroom.StandIns.Lead;
+using Showroom.StandIns.Translation;
 
 namespace Showroom.Desktop;
 
@@ -11,6 +12,7 @@ namespace Showroom.Desktop;
 public sealed class StandInServices : IDisposable
 {
     private LeadCaptureStandIns? _leadCapture;
+    private TranslationStandIn? _translation;
 
     public static StandInServices Start(string dataFolder)
     {
@@ -19,7 +21,8 @@ public sealed class StandInServices : IDisposable
         {
             // Contacts (lead service) and survey answers (FTP).
             s._leadCapture = LeadCaptureStandIns.StartIfUnconfigured(dataFolder);
-            // The translation service's stand-in, serving the bundled translation project, is added here.
+            // The translation service, serving the bundled translation project.
+            s._translation = TranslationStandInService.StartIfUnconfigured();
         }
         catch (Exception e)
         {
@@ -33,5 +36,7 @@ public sealed class StandInServices : IDisposable
     {
         _leadCapture?.Dispose();
         _leadCapture = null;
+        _translation?.Dispose();
+        _translation = null;
     }
 }

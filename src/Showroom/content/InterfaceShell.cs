@@ -164,6 +164,9 @@ public sealed class InterfaceShell
         Ui.Label(loading, "Title", ShowroomTexts.LoadingTitle, new Vector2(1000, 160), Anchor.Center, new Vector2(-20, 40), 120, bold: true);
         Ui.Label(loading, "Text", ShowroomTexts.LoadingText, new Vector2(1600, 90), Anchor.Center, new Vector2(0, -110), 50, TextAlign.Center, Palette.InkSoft);
 
+        // The localizer and the language screen, opened from the menu bar's language button.
+        Localization.LanguageScreenBuilder.Build(language);
+
         return new InterfaceShell
         {
             Canvas = canvas, Markers = markers, MenuBar = bar, SidePanel = side, SideTitle = sideTitle, IconRow = iconRow,

@@ -69,7 +69,7 @@ public static class Ui
         float fontSize = BodySize, TextAlign align = TextAlign.Left, Color? color = null, bool bold = false)
     {
         var o = Element(parent, name, size, anchor, offset);
-        return o.Add<TextLabel>(l =>
+        var label = o.Add<TextLabel>(l =>
         {
             l.Text = text.German;
             l.FontSize = fontSize;
@@ -77,6 +77,8 @@ public static class Ui
             l.Color = color ?? Palette.Ink;
             l.Bold = bold;
         });
+        Localized(o, text);
+        return label;
     }
 
     /// <summary>A label filling its parent with a margin.</summary>
@@ -84,7 +86,7 @@ public static class Ui
         Color? color = null, bool bold = false, float margin = 0)
     {
         var o = Fill(parent, name, margin, margin, margin, margin);
-        return o.Add<TextLabel>(l =>
+        var label = o.Add<TextLabel>(l =>
         {
             l.Text = text.German;
             l.FontSize = fontSize;
@@ -92,6 +94,15 @@ public static class Ui
             l.Color = color ?? Palette.Ink;
             l.Bold = bold;
         });
+        Localized(o, text);
+        return label;
+    }
+
+    /// <summary>A text with an id follows the selected language through the translation project's string of that id.</summary>
+    private static void Localized(SceneObject o, SourceText text)
+    {
+        if (text.Id.Length > 0 && o.Get<Localization.CrowdinLocalizationTarget>() == null)
+            o.Add<Localization.CrowdinLocalizationTarget>(t => t.LocalizationID = text.Id);
     }
 
     public static UiImage Image(SceneObject parent, string name, string? picture, Vector2 size, Anchor anchor, Vector2 offset = default, Color? tint = null)

@@ -107,7 +107,8 @@ public static class LanguageScreenBuilder
     /// <summary>Lets the label follow the selected language through the string with that id.</summary>
     public static TextLabel Localize(TextLabel label, SourceText text)
     {
-        if (text.Id.Length > 0) label.SceneObject.Add<CrowdinLocalizationTarget>(t => t.LocalizationID = text.Id);
+        if (text.Id.Length > 0 && label.Get<CrowdinLocalizationTarget>() == null)
+            label.SceneObject.Add<CrowdinLocalizationTarget>(t => t.LocalizationID = text.Id);
         return label;
     }
 
