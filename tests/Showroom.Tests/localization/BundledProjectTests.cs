@@ -44,6 +44,33 @@ public sealed class BundledProjectTests : IDisposable
     }
 
     [Fact]
+    public void Every_localized_label_of_every_scene_has_its_string_translated_into_the_complete_languages()
+    {
+        var project = Bundled();
+        var byId = project.Strings.ToDictionary(s => s.Context.Split('\n')[0].Trim(), StringComparer.Ordinal);
+        Platform.Reachability = () => NetworkReachability.NotReachable;
+        Showroom.Content.ShowroomScenes.Register(_host.Runtime);
+        var host = _host;
+        var unknown = new SortedSet<string>(StringComparer.Ordinal);
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        for (int i = 0; i < Showroom.Content.ShowroomScenes.Names.Length; i++)
+        {
+            host.Runtime.LoadNow(i);
+            foreach (var target in host.Runtime.FindAllOfType<CrowdinLocalizationTarget>())
+            {
+                seen.Add(target.LocalizationID);
+                if (!byId.ContainsKey(target.LocalizationID)) unknown.Add(target.LocalizationID);
+            }
+        }
+        Assert.Empty(unknown);
+        Assert.Contains("language.title", seen);
+        Assert.Contains("menu.language", seen);
+        foreach (var id in seen)
+            foreach (var code in new[] { "en-GB", "fr" })
+                Assert.True(byId[id].Translations.ContainsKey(code), $"'{id}' has no {code} text");
+    }
+
+    [Fact]
     public void A_run_without_a_configured_service_syncs_the_source_language_from_the_stand_in()
     {
         using var standIn = TranslationStandInService.StartIfUnconfigured();
