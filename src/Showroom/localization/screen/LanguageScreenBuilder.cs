@@ -158,8 +158,7 @@ public static class LanguageScreenBuilder
     {
         var b = Ui.Button(parent, name, SourceText.None, new Vector2(520, 150), Anchor.Left, offset, style: ButtonStyle.Quiet);
         iconImage = Ui.Image(b.SceneObject, "Icon", icon, new Vector2(96), Anchor.Left, new Vector2(30, 0), Palette.Ink);
-        // Left-aligned text starts at the top of its box: a box one line high keeps it level with the icon.
-        text = Ui.Label(b.SceneObject, "Text", caption, new Vector2(360, Ui.ButtonTextSize * 1.4f), Anchor.Left, new Vector2(150, 0), Ui.ButtonTextSize, color: Palette.Ink);
+        text = Ui.Label(b.SceneObject, "Text", caption, new Vector2(360, 120), Anchor.Left, new Vector2(150, 0), Ui.ButtonTextSize, color: Palette.Ink);
         return b;
     }
 
