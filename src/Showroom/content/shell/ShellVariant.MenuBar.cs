@@ -51,7 +51,7 @@ public sealed partial class ShellVariant
             (MenuQuizOpen, OpenQuiz), (MenuOn, QuizModeOn), (MenuOff, QuizModeOff));
         QuizModeSwitch = AddQuizModeSwitch(QuizMenu);
         ReferencesMenu = AddSingleMenu(menus, "ReferencesMenu", MenuReferences,
-            (MenuReferencesOpen, OpenReferences), (MenuVideo, PlayVideo));
+            (MenuReferencesOpen, OpenGallery), (MenuSlideshow, OpenReferences), (MenuVideo, PlayVideo));
 
         float right = pad;
         QuitButton = Ui.Button(bar, "QuitButton", MenuQuit, new Vector2(S(260), buttonH), Anchor.Right, new Vector2(-right, 0), OpenQuitWindow, ButtonStyle.Quiet);
@@ -85,6 +85,7 @@ public sealed partial class ShellVariant
             MenuElements[text.Id] = b;
             pages.Add(b.SceneObject);
         }
+        root.Add<UiClip>();
         root.Add<ViewportFade>(f => f.Pages = pages);
         var menu = root.Add<SingleMenu>(s =>
         {
