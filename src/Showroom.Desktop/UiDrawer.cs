@@ -263,7 +263,7 @@ internal sealed unsafe class UiDrawer
         var font = _fonts.Face(label.Bold);
         var col = SceneDrawer.ToRaylib(c);
         float blockHeight = layout.LineCount * layout.LineHeight;
-        float top = label.Alignment == TextAlign.Center ? rect.Y + (rect.Height - blockHeight) / 2f : rect.Y;
+        float top = label.Alignment == TextAlign.Center || label.MiddleLine ? rect.Y + (rect.Height - blockHeight) / 2f : rect.Y;
         float boldShift = label.Bold && _fonts.FakeBold ? MathF.Max(1f, px / 36f) : 0f;
         float x = rect.X, y = top;
         if (squeezed)
