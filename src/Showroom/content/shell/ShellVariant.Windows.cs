@@ -167,6 +167,7 @@ public sealed partial class ShellVariant
             Ui.Label(slide, "Text", refs[i].Text, new Vector2(slideW * 0.5f, h - S(520)), Anchor.TopRight, new Vector2(0, -S(150)), S(46));
             slides.Add(slide);
         }
+        viewport.Add<UiClip>();
         viewport.Add<ViewportFade>(f => f.Pages = slides);
         strip.Add<SlideshowHandler>(s => s.thisTransform = strip.Rect);
         References = ReferencesWindow.Add<ReferenceHandler_>();

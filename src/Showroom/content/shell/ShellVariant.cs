@@ -68,6 +68,7 @@ public sealed partial class ShellVariant
         // The shell's own windows sit just below the modal layer; they are not modal windows of the survey.
         BuildQuitWindow();
         BuildReferencesWindow();
+        BuildGalleryWindow();
         BuildStartMenu();
         // Modal windows open above everything but the loading screen; the blocker covers the rest while one is open.
         ModalLayer = Ui.Fill(Canvas, "Modals");
