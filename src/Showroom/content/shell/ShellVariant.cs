@@ -54,6 +54,8 @@ public sealed partial class ShellVariant
         LockBadge = Ui.Panel(Canvas, "LockBadge", S(120, 120), Anchor.Top, new Vector2(0, -(Top - S(10))), Palette.PanelFill, S(60));
         LockBadge.Tag = ScenarioHandler.LockTag;
         Ui.Image(LockBadge, "Icon", Icons.Lock, S(64, 64), Anchor.Center, tint: Palette.Ink);
+        // The overview has no camera positions to lock at.
+        LockBadge.SetActive(_kind == ShellKind.Area);
     }
 
     // ---- Modal layer and loading screen ----
@@ -79,6 +81,25 @@ public sealed partial class ShellVariant
         blockerButton.OnClick.Add(layer.OnBreakModals);
         // The survey menu sits just below the modal layer, so that the survey's windows cover it.
         SurveyMenu = SurveyMenuBuilder.Build(Canvas, ModalLayer);
+        PlaceSurveyMenu();
+    }
+
+    /// <summary>
+    /// The survey menu rides on the side panel's outer edge at the bottom, so it never covers the panel's icon row
+    /// and moves to the screen's edge when the panel slides away. Where its open width would reach the toggles
+    /// (the phone's larger toggles), it sits above them.
+    /// </summary>
+    private void PlaceSurveyMenu()
+    {
+        var menu = SurveyMenu.SceneObject;
+        menu.SetParent(SidePanel);
+        var rect = menu.Rect!;
+        rect.AnchorMin = rect.AnchorMax = new Vector2(0, 0);
+        rect.Pivot = new Vector2(1, 0);
+        float openWidth = rect.Width + (SurveyMenu._elementsInMenu?.Width ?? 0);
+        float openLeft = 3840 - _m.SideWidth - _m.Margin - openWidth;
+        float lift = TogglesRight + _m.Margin > openLeft ? TogglesRow.Rect!.Height + _m.Margin : 0;
+        rect.AnchoredPosition = new Vector2(-_m.Margin, lift);
     }
 
     public SurveyMenu SurveyMenu { get; private set; } = null!;
