@@ -51,10 +51,10 @@ public static class SurveyWindowBuilder
         Ui.Label(main, "Title", SurveyTexts.WindowTitle, new Vector2(inner, 120), Anchor.TopLeft, new Vector2(Inset, top), 96, bold: true);
         Ui.Label(main, "Text", SurveyTexts.WindowText, new Vector2(inner, 200), Anchor.TopLeft, new Vector2(Inset, top - 170), 58, color: Palette.InkSoft);
         var half = new Vector2((inner - 60) / 2, 210);
-        Ui.Button(main, "FinishButton", SurveyTexts.WindowFinish, new Vector2(inner, 210), Anchor.TopLeft, new Vector2(Inset, top - 460),
+        Ui.Button(main, "FinishButton", SurveyTexts.WindowFinish, new Vector2(inner, 210), Anchor.TopLeft, new Vector2(Inset, top - 440),
             window.OnClickFinish, ButtonStyle.Primary);
-        SurveyLook.SecondaryButton(main, "RestartButton", SurveyTexts.WindowRestart, half, Anchor.TopLeft, new Vector2(Inset, top - 700), window.OnClickRestart);
-        SurveyLook.SecondaryButton(main, "StopButton", SurveyTexts.WindowStop, half, Anchor.TopRight, new Vector2(-Inset, top - 700), window.OnClickStop);
+        SurveyLook.SecondaryButton(main, "RestartButton", SurveyTexts.WindowRestart, half, Anchor.TopLeft, new Vector2(Inset, top - 690), window.OnClickRestart);
+        SurveyLook.SecondaryButton(main, "StopButton", SurveyTexts.WindowStop, half, Anchor.TopRight, new Vector2(-Inset, top - 690), window.OnClickStop);
         return main;
     }
 
