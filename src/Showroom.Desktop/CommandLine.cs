@@ -9,7 +9,7 @@ namespace Showroom.Desktop;
 public sealed class CommandLine
 {
     public const string Usage =
-        "Usage: Showroom.Desktop [--windowed WxH] [--kiosk] [--scene N] [--placeholder] [--data-dir DIR] [--settings FILE]\n" +
+        "Usage: Showroom.Desktop [--windowed WxH] [--kiosk] [--scene N] [--placeholder] [--dpi N] [--data-dir DIR] [--settings FILE]\n" +
         "                        [--script FILE] [--screenshot DIR [--at F1,F2,...]] [--bench N] [--frames N]\n" +
         "                        [--headless] [--dt SECONDS]";
 
@@ -18,6 +18,8 @@ public sealed class CommandLine
           --kiosk            full screen on the current monitor, no cursor
           --scene N          build index to start with (default 0, the overview)
           --placeholder      the small placeholder room instead of the showroom's scenes
+          --dpi N            pixels per inch the screen reports (default: the monitor's, else 96); a
+                             small screen with a high density counts as a phone
           --data-dir DIR     folder for settings, log, caches and the contact queue
           --settings FILE    settings file (default: settings.json in the data folder)
           --script FILE      scripted input: one "FRAME ACTION ARGS" per line (tap, move, down, up, drag,
@@ -37,6 +39,8 @@ public sealed class CommandLine
     /// <summary>Run the small placeholder room (build index 0) instead of the showroom's scenes.</summary>
     public bool Placeholder { get; private set; }
     public int Scene { get; private set; }
+    /// <summary>Screen density to report instead of the monitor's.</summary>
+    public float? Dpi { get; private set; }
     public string? DataDir { get; private set; }
     public string? SettingsFile { get; private set; }
     public string? ScriptFile { get; private set; }
@@ -86,6 +90,11 @@ public sealed class CommandLine
                 case "--help": case "-h": Help = true; break;
                 case "--headless": Headless = true; break;
                 case "--scene": Scene = ParseInt(a, Value(), 0, 1000); break;
+                case "--dpi":
+                    if (!float.TryParse(Value(), NumberStyles.Float, CultureInfo.InvariantCulture, out var dpi) || !(dpi >= 20 && dpi <= 2000))
+                        throw new FormatException("Option --dpi needs pixels per inch between 20 and 2000.");
+                    Dpi = dpi;
+                    break;
                 case "--data-dir": DataDir = Value(); break;
                 case "--settings": SettingsFile = Value(); break;
                 case "--script": ScriptFile = Value(); break;

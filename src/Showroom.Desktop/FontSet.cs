@@ -35,6 +35,23 @@ public sealed unsafe class FontSet : IDisposable
     /// <summary>The file the regular face came from; null for the built-in font.</summary>
     public string? Source { get; private set; }
 
+    /// <summary>Letters of every language the showroom speaks; a font that lacks one is named in the log.</summary>
+    public const string CoverageSample = "ÄÖÜäöüß àâçéèêëîïôùûüÿœŒæ áéíóúñ ąćęłńśźż čěřšž Тестжщя Ελληνικάωψ €–„“";
+
+    /// <summary>The characters of <paramref name="text"/> that the regular face has no glyph for, each once.</summary>
+    public string Missing(string text)
+    {
+        var sb = new System.Text.StringBuilder();
+        foreach (var rune in text.EnumerateRunes())
+        {
+            if (rune.Value == ' ' || HasGlyph(rune.Value)) continue;
+            var s = rune.ToString();
+            if (sb.ToString().Contains(s, StringComparison.Ordinal)) continue;
+            sb.Append(s);
+        }
+        return sb.ToString();
+    }
+
     public static int[] Codepoints()
     {
         var list = new List<int>();
@@ -70,6 +87,8 @@ public sealed unsafe class FontSet : IDisposable
             set.Index();
             AppLog.Info($"Font '{path}' loaded with {regular.GlyphCount} glyphs" +
                         (set.FakeBold ? "; no bold face beside it, bold is drawn thicker." : $", bold face '{boldPath}'."));
+            var missing = set.Missing(CoverageSample);
+            if (missing.Length > 0) AppLog.Warning($"Font '{path}' lacks glyphs for \"{missing}\"; they are drawn as '?'.");
             return set;
         }
         set.Regular = set.Bold = Raylib.GetFontDefault();

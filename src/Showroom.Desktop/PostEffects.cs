@@ -16,6 +16,7 @@ internal sealed unsafe class PostEffects : IDisposable
     private readonly int _brightTexel, _blurDirection;
     private RenderTexture2D _scene, _bloomA, _bloomB;
     private Texture2D _black;
+    private QualityLevel? _level;
 
     public PostEffects()
     {
@@ -48,6 +49,12 @@ internal sealed unsafe class PostEffects : IDisposable
     {
         float scale = Math.Clamp(level.RenderScale, 0.25f, 1f);
         int w = Math.Max(1, (int)MathF.Round(screenW * scale)), h = Math.Max(1, (int)MathF.Round(screenH * scale));
+        if (!ReferenceEquals(level, _level))
+        {
+            _level = level;
+            AppLog.Info($"Quality '{level.Name}': 3D picture {w}x{h}, anti-aliasing {(level.AntiAliasing ? "on" : "off")}, " +
+                        $"image effects {(level.Effects ? "on" : "off")}, at most {level.MaxParticles} particles per stream.");
+        }
         if (_scene.Id == 0 || _scene.Texture.Width != w || _scene.Texture.Height != h)
         {
             Release();

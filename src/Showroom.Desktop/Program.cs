@@ -59,6 +59,7 @@ public static class Program
             return 2;
         }
 
+        using var standIns = StandInServices.Start(Platform.PersistentDataPath);
         return cl.Headless ? RunHeadless(cl, plan, runtime, script) : RunWindow(cl, plan, runtime, script);
     }
 
@@ -79,6 +80,8 @@ public static class Program
         }
         Directory.CreateDirectory(Platform.PersistentDataPath);
         Directory.CreateDirectory(Platform.StreamingAssetsPath);
+        // Off the frame thread: a first run without the delivered video gets a sample while the window opens.
+        _ = Task.Run(() => VideoController.EnsureProductVideo(Platform.StreamingAssetsPath));
         AppLog.AddSink(new FileLogSink(Path.Combine(Platform.PersistentDataPath, "showroom.log")));
         AppLog.Info($"Showroom starting; data folder '{Platform.PersistentDataPath}', content '{ResourceRegistry.ContentRoot}'.");
 
@@ -100,6 +103,7 @@ public static class Program
         runtime.Input = script != null ? new ScriptInput(script, () => runtime) : new ScriptedInput();
         Platform.ScreenWidth = cl.Width;
         Platform.ScreenHeight = cl.Height;
+        Platform.ScreenDpi = cl.Dpi ?? 96f;
         runtime.LoadNow(cl.Scene);
         var bench = cl.BenchFrames > 0 ? new FrameBench(cl.BenchFrames) : null;
         for (long frame = 1; ; frame++)
@@ -138,6 +142,8 @@ public static class Program
 
             using var renderer = new RaylibRenderer(ResourceRegistry.ContentRoot);
             runtime.Renderer = renderer;
+            Platform.PanoramaCapture = renderer.Panorama;
+            Platform.ScreenDpi = cl.Dpi ?? MonitorDpi();
             var windowInput = new WindowInput();
             var scripted = script != null ? new ScriptInput(script, () => runtime) : null;
             runtime.Input = scripted ?? (IInputSource)windowInput;
@@ -161,6 +167,7 @@ public static class Program
             }
             if (bench != null) PrintBench(bench, cl, runtime);
             runtime.Renderer = null;
+            Platform.PanoramaCapture = null;
             return 0;
         }
         finally
@@ -190,6 +197,17 @@ public static class Program
                    (cl.Headless ? " Headless: no drawing." : "");
         Console.WriteLine(line);
         AppLog.Info(line);
+    }
+
+    /// <summary>
+    /// Pixels per inch of the window's monitor from its physical width, as the phone check needs; 96 where the
+    /// monitor does not report its size (a virtual screen reports none).
+    /// </summary>
+    private static float MonitorDpi()
+    {
+        int monitor = Raylib.GetCurrentMonitor();
+        int mm = Raylib.GetMonitorPhysicalWidth(monitor), px = Raylib.GetMonitorWidth(monitor);
+        return mm > 0 && px > 0 ? px / (mm / 25.4f) : 96f;
     }
 
     private static string GlRenderer()

@@ -4,14 +4,17 @@ using Raylib_cs;
 namespace Showroom.Desktop;
 
 /// <summary>
-/// Turns the host's model into pixels once per frame: the 3D views, then the interface on top, then, when asked,
-/// saves the finished picture before it is shown. The only place besides the program that calls raylib.
+/// Turns the host's model into pixels once per frame: the 3D views into an off-screen picture at the quality level's
+/// render scale, that picture onto the window through the image-effect pass (the main camera's profile), then the
+/// interface on top at full resolution, then, when asked, saves the finished picture before it is shown.
 /// </summary>
 public sealed class RaylibRenderer : IFrameRenderer, IDisposable
 {
     private readonly TextureCache _textures;
     private readonly SceneDrawer _scene;
     private readonly UiDrawer _ui;
+    private readonly PostEffects _post;
+    private readonly VideoDrawer _video;
 
     public RaylibRenderer(string contentRoot)
     {
@@ -19,7 +22,13 @@ public sealed class RaylibRenderer : IFrameRenderer, IDisposable
         Fonts = FontSet.Load(contentRoot);
         _scene = new SceneDrawer(_textures, contentRoot);
         _ui = new UiDrawer(Fonts, _textures);
+        _post = new PostEffects();
+        Panorama = new PanoramaCapture(_scene);
+        _video = new VideoDrawer(Fonts);
     }
+
+    /// <summary>The panorama kit drawing with this renderer's scene drawer.</summary>
+    public IPanoramaCapture Panorama { get; }
 
     public FontSet Fonts { get; }
 
@@ -33,11 +42,16 @@ public sealed class RaylibRenderer : IFrameRenderer, IDisposable
     {
         long start = Stopwatch.GetTimestamp();
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+        var level = Quality.Current;
+        _post.BeginScene(w, h, level);
+        _scene.Draw(runtime, _post.TargetWidth, _post.TargetHeight);
+        _post.EndScene();
         Raylib.BeginDrawing();
         try
         {
-            _scene.Draw(runtime, w, h);
+            _post.Present(MainProfile(runtime), level, w, h);
             _ui.Draw(runtime, w, h);
+            _video.Draw(w, h);
             if (PendingScreenshot != null) SaveScreenshot(PendingScreenshot);
         }
         finally
@@ -46,6 +60,12 @@ public sealed class RaylibRenderer : IFrameRenderer, IDisposable
             Raylib.EndDrawing();
             LastDrawTicks = Stopwatch.GetTimestamp() - start;
         }
+    }
+
+    private static ImageEffectProfile? MainProfile(HostRuntime runtime)
+    {
+        var cam = runtime.MainCamera;
+        return cam != null && cam.SceneObject.Get<ImageEffects>() is { Enabled: true } fx ? fx.Profile : null;
     }
 
     private static void SaveScreenshot(string path)
@@ -65,6 +85,8 @@ public sealed class RaylibRenderer : IFrameRenderer, IDisposable
 
     public void Dispose()
     {
+        _post.Dispose();
+        _video.Dispose();
         _scene.Dispose();
         _textures.Dispose();
         Fonts.Dispose();

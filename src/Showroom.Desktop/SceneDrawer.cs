@@ -21,10 +21,11 @@ internal sealed unsafe class SceneDrawer : IDisposable
 
     private readonly TextureCache _textures;
     private readonly string _contentRoot;
-    private readonly Shader _lit, _xray, _sky, _unlit;
-    private readonly int _litLightDir, _litLightColor, _litAmbient, _litViewPos, _litAlpha;
+    private readonly SurfaceShader _lit, _xray, _sky;
+    private readonly Shader _unlit;
+    private readonly int _litLightDir, _litLightColor, _litAmbient, _litViewPos;
     private readonly int _xrayViewPos, _xrayEdges;
-    private readonly int _skyRotation, _skyUseTexture;
+    private readonly int _skyUseTexture;
     private RMaterial _mat;
     private readonly Mesh[] _shapes = new Mesh[5];
     private readonly Matrix4x4[] _shapeOffset = new Matrix4x4[5];
@@ -48,21 +49,19 @@ internal sealed unsafe class SceneDrawer : IDisposable
     {
         _textures = textures;
         _contentRoot = contentRoot;
-        _lit = Raylib.LoadShaderFromMemory(Shaders.SurfaceVertex, Shaders.LitFragment);
-        _xray = Raylib.LoadShaderFromMemory(Shaders.SurfaceVertex, Shaders.XrayFragment);
-        _sky = Raylib.LoadShaderFromMemory(Shaders.SkyVertex, Shaders.SkyFragment);
+        _lit = new SurfaceShader(Shaders.SurfaceVertex, Shaders.LitFragment, ("_Alpha", 1f), ("_Glossiness", 0.5f), ("_Emission", 0f));
+        _xray = new SurfaceShader(Shaders.SurfaceVertex, Shaders.XrayFragment, ("_Alpha", 1f));
+        _sky = new SurfaceShader(Shaders.SkyVertex, Shaders.SkyFragment, ("_Rotation", 0f));
         _mat = Raylib.LoadMaterialDefault();
         _unlit = _mat.Shader;
-        _litLightDir = Raylib.GetShaderLocation(_lit, "lightDir");
-        _litLightColor = Raylib.GetShaderLocation(_lit, "lightColor");
-        _litAmbient = Raylib.GetShaderLocation(_lit, "ambient");
-        _litViewPos = Raylib.GetShaderLocation(_lit, "viewPos");
-        _litAlpha = Raylib.GetShaderLocation(_lit, "alpha");
-        _xrayViewPos = Raylib.GetShaderLocation(_xray, "viewPos");
-        _xrayEdges = Raylib.GetShaderLocation(_xray, "edgeLines");
-        _skyRotation = Raylib.GetShaderLocation(_sky, "rotation");
-        _skyUseTexture = Raylib.GetShaderLocation(_sky, "useTexture");
-        if (!Raylib.IsShaderValid(_lit) || !Raylib.IsShaderValid(_xray) || !Raylib.IsShaderValid(_sky))
+        _litLightDir = _lit.Location("lightDir");
+        _litLightColor = _lit.Location("lightColor");
+        _litAmbient = _lit.Location("ambient");
+        _litViewPos = _lit.Location("viewPos");
+        _xrayViewPos = _xray.Location("viewPos");
+        _xrayEdges = _xray.Location("edgeLines");
+        _skyUseTexture = _sky.Location("useTexture");
+        if (!_lit.Valid || !_xray.Valid || !_sky.Valid)
             AppLog.Error("A scene shader failed to compile; surfaces fall back to raylib's default look.");
 
         _shapes[(int)MeshShape.Box] = Raylib.GenMeshCube(1, 1, 1);
@@ -235,24 +234,22 @@ internal sealed unsafe class SceneDrawer : IDisposable
         dir = Vector3.Normalize(dir);
         var amb = Light.Ambient;
         var ambient = new Vector3(amb.R, amb.G, amb.B);
-        var eye = _eye;
-        Raylib.SetShaderValue(_lit, _litLightDir, &dir, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_lit, _litLightColor, &color, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_lit, _litAmbient, &ambient, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_lit, _litViewPos, &eye, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_xray, _xrayViewPos, &eye, ShaderUniformDataType.Vec3);
+        _lit.SetVec3(_litLightDir, dir);
+        _lit.SetVec3(_litLightColor, color);
+        _lit.SetVec3(_litAmbient, ambient);
+        _lit.SetVec3(_litViewPos, _eye);
+        _xray.SetVec3(_xrayViewPos, _eye);
     }
 
     private void DrawSky(Renderer sky, float radius)
     {
         var m = sky.Material!;
-        float rotation = m.GetFloat("_Rotation");
-        float useTexture = _textures.TryGet(m.Texture, out var tex) ? 1f : 0f;
-        _mat.Shader = _sky;
+        bool textured = _textures.TryGet(m.Texture, out var tex);
+        _mat.Shader = _sky.Shader;
         _mat.Maps[(int)MaterialMapIndex.Albedo].Color = ToRaylib(m.Color);
-        _mat.Maps[(int)MaterialMapIndex.Albedo].Texture = useTexture > 0 ? tex : _white;
-        Raylib.SetShaderValue(_sky, _skyRotation, &rotation, ShaderUniformDataType.Float);
-        Raylib.SetShaderValue(_sky, _skyUseTexture, &useTexture, ShaderUniformDataType.Float);
+        _mat.Maps[(int)MaterialMapIndex.Albedo].Texture = textured ? tex : _white;
+        _sky.Apply(m);
+        _sky.SetFloat(_skyUseTexture, textured ? 1f : 0f);
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
         var world = Matrix4x4.CreateScale(radius) * Matrix4x4.CreateTranslation(_eye);
@@ -314,12 +311,11 @@ internal sealed unsafe class SceneDrawer : IDisposable
                 {
                     // The model's own colour and picture, lit like the rest of the scene.
                     var own = model.Materials[model.MeshMaterial[i]];
-                    _mat.Shader = _lit;
+                    _mat.Shader = _lit.Shader;
                     _mat.Maps[(int)MaterialMapIndex.Albedo].Color = own.Maps[(int)MaterialMapIndex.Albedo].Color;
                     var ownTex = own.Maps[(int)MaterialMapIndex.Albedo].Texture;
                     _mat.Maps[(int)MaterialMapIndex.Albedo].Texture = ownTex.Id != 0 ? ownTex : _white;
-                    float one = 1f;
-                    Raylib.SetShaderValue(_lit, _litAlpha, &one, ShaderUniformDataType.Float);
+                    _lit.Apply(null);
                     Raylib.DrawMesh(model.Meshes[i], _mat, Matrix4x4.Transpose(model.Transform * world));
                     DrawCalls++;
                 }
@@ -339,21 +335,17 @@ internal sealed unsafe class SceneDrawer : IDisposable
                 _mat.Shader = _unlit;
                 break;
             case "Xray":
-            {
-                _mat.Shader = _xray;
-                float e = edges ? 1f : 0f;
-                Raylib.SetShaderValue(_xray, _xrayEdges, &e, ShaderUniformDataType.Float);
+                _mat.Shader = _xray.Shader;
+                _xray.Apply(m);
+                _xray.SetFloat(_xrayEdges, edges ? 1f : 0f);
                 cull = false;
                 break;
-            }
             default:
-            {
-                _mat.Shader = _lit;
-                float alpha = m.Shader == "Fade" && m.HasFloat("_Alpha") ? Math.Clamp(m.GetFloat("_Alpha"), 0f, 1f) : 1f;
-                if (alpha <= 0.001f) return;
-                Raylib.SetShaderValue(_lit, _litAlpha, &alpha, ShaderUniformDataType.Float);
+                // A faded-out sphere costs nothing.
+                if (m.Shader == "Fade" && _lit.ValueFor(m, "_Alpha") <= 0.001f) return;
+                _mat.Shader = _lit.Shader;
+                _lit.Apply(m);
                 break;
-            }
         }
         _mat.Maps[(int)MaterialMapIndex.Albedo].Color = ToRaylib(color);
         _mat.Maps[(int)MaterialMapIndex.Albedo].Texture = _textures.TryGet(m.Texture, out var tex) ? tex : _white;
@@ -444,8 +436,8 @@ internal sealed unsafe class SceneDrawer : IDisposable
         Raylib.UnloadMesh(_skyMesh);
         Raylib.UnloadTexture(_white);
         Raylib.UnloadTexture(_soft);
-        Raylib.UnloadShader(_lit);
-        Raylib.UnloadShader(_xray);
-        Raylib.UnloadShader(_sky);
+        _lit.Dispose();
+        _xray.Dispose();
+        _sky.Dispose();
     }
 }

@@ -26,7 +26,10 @@ internal static class Shaders
         }
         """;
 
-    /// <summary>Ambient plus one directional light with a soft highlight; "alpha" scales the opacity (the fading sphere).</summary>
+    /// <summary>
+    /// Ambient plus one directional light with a soft highlight. Material properties: "_Alpha" scales the opacity
+    /// (the fading sphere), "_Glossiness" the highlight, "_Emission" how much of the colour shines unlit.
+    /// </summary>
     public const string LitFragment = """
         #version 330
         in vec3 fragPos;
@@ -38,7 +41,9 @@ internal static class Shaders
         uniform vec3 lightColor;
         uniform vec3 ambient;
         uniform vec3 viewPos;
-        uniform float alpha;
+        uniform float _Alpha;
+        uniform float _Glossiness;
+        uniform float _Emission;
         out vec4 finalColor;
         void main()
         {
@@ -49,11 +54,12 @@ internal static class Shaders
             float diffuse = max(dot(n, toLight), 0.0);
             vec3 v = normalize(viewPos - fragPos);
             vec3 h = normalize(v + toLight);
-            float spec = diffuse > 0.0 ? pow(max(dot(n, h), 0.0), 48.0) * 0.18 : 0.0;
+            float spec = diffuse > 0.0 ? pow(max(dot(n, h), 0.0), 16.0 + 96.0 * _Glossiness) * 0.36 * _Glossiness : 0.0;
             // A little sky light from above keeps faces turned away from the sun from going flat.
             float sky = (n.y * 0.5 + 0.5) * 0.12;
             vec3 c = base.rgb * (ambient + lightColor * diffuse + sky) + lightColor * spec;
-            finalColor = vec4(c, base.a * alpha);
+            c = mix(c, base.rgb, clamp(_Emission, 0.0, 1.0));
+            finalColor = vec4(c, base.a * _Alpha);
         }
         """;
 
@@ -69,6 +75,7 @@ internal static class Shaders
         uniform vec4 colDiffuse;
         uniform vec3 viewPos;
         uniform float edgeLines;
+        uniform float _Alpha;
         out vec4 finalColor;
         void main()
         {
@@ -79,7 +86,7 @@ internal static class Shaders
             float line = edgeLines * (1.0 - smoothstep(0.0, 0.035, border));
             float edge = clamp(max(rim, line), 0.0, 1.0);
             vec3 c = colDiffuse.rgb * (0.45 + 1.1 * edge) + vec3(0.35) * edge;
-            finalColor = vec4(c, clamp(colDiffuse.a * (0.10 + 0.80 * edge), 0.0, 1.0));
+            finalColor = vec4(c, clamp(colDiffuse.a * _Alpha * (0.10 + 0.80 * edge), 0.0, 1.0));
         }
         """;
 
@@ -96,7 +103,7 @@ internal static class Shaders
         """;
 
     /// <summary>
-    /// A sky dome turned about the vertical by "rotation" degrees: an equirectangular picture when one is given,
+    /// A sky dome turned about the vertical by "_Rotation" degrees: an equirectangular picture when one is given,
     /// otherwise a blue gradient with drifting clouds.
     /// </summary>
     public const string SkyFragment = """
@@ -104,7 +111,7 @@ internal static class Shaders
         in vec3 dir;
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
-        uniform float rotation;
+        uniform float _Rotation;
         uniform float useTexture;
         out vec4 finalColor;
         float hash(vec2 p) { return fract(sin(dot(p, vec2(127.1, 311.7))) * 43758.5453); }
@@ -125,7 +132,7 @@ internal static class Shaders
         void main()
         {
             vec3 d = normalize(dir);
-            float r = radians(rotation);
+            float r = radians(_Rotation);
             float c = cos(r);
             float s = sin(r);
             d = vec3(c * d.x - s * d.z, d.y, s * d.x + c * d.z);
@@ -140,8 +147,9 @@ internal static class Shaders
                 float h = d.y;
                 vec3 zenith = vec3(0.20, 0.42, 0.76);
                 vec3 horizon = vec3(0.74, 0.84, 0.94);
-                vec3 ground = vec3(0.56, 0.57, 0.56);
-                col = h > 0.0 ? mix(horizon, zenith, pow(h, 0.55)) : mix(horizon, ground, clamp(-h * 5.0, 0.0, 1.0));
+                // Below the horizon a light haze, so that a view from above shows no dark void past the ground.
+                vec3 haze = vec3(0.80, 0.84, 0.87);
+                col = h > 0.0 ? mix(horizon, zenith, pow(h, 0.55)) : mix(horizon, haze, clamp(-h * 3.0, 0.0, 1.0));
                 if (h > 0.0)
                 {
                     vec2 p = d.xz / (h + 0.12) * 1.3;
@@ -201,10 +209,11 @@ internal static class Shaders
         {
             vec2 uv = fragTexCoord;
             vec3 c = smoothing > 0.5 ? smoothEdges(uv) : texture(texture0, uv).rgb;
-            c += bloom * texture(bloomTexture, uv).rgb;
+            // Screen blend: the glow spreads into darker surroundings without washing out what is already bright.
+            c = 1.0 - (1.0 - c) * (1.0 - clamp(bloom * texture(bloomTexture, uv).rgb, 0.0, 1.0));
             c *= exposure;
-            // Normalised so that the room's white stays near white while highlights roll off.
-            vec3 mapped = filmic(c * 1.5) / filmic(vec3(1.5));
+            // Scaled so that mid-tones keep their level, shadows deepen and highlights up to 1.15 roll off into white.
+            vec3 mapped = filmic(c * 0.45) / filmic(vec3(0.45 * 1.15));
             c = mix(c, mapped, toneMapping);
             c = mix(vec3(dot(c, LUMA)), c, saturation);
             vec2 d = (uv - 0.5) * vec2(aspect, 1.0);
@@ -228,7 +237,7 @@ internal static class Shaders
                            + texture(texture0, fragTexCoord + vec2(-0.5, 0.5) * texel).rgb
                            + texture(texture0, fragTexCoord + vec2(0.5, 0.5) * texel).rgb);
             float l = max(c.r, max(c.g, c.b));
-            float k = smoothstep(0.72, 1.0, l);
+            float k = smoothstep(0.85, 1.0, l);
             finalColor = vec4(c * k, 1.0);
         }
         """;

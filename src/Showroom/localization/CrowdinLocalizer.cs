@@ -55,8 +55,12 @@ public sealed class CrowdinLocalizer : Component
 
     // ---- lifecycle ----
 
+    /// <summary>The scene's language screen controller, when it has one.</summary>
+    public GlobalLanguageHandler? globalLanguage;
+
     protected internal override void OnCreate()
     {
+        globalLanguage = Find.OfType<GlobalLanguageHandler>();
         string folder = string.IsNullOrEmpty(CacheSavefileDir) ? Platform.PersistentDataPath : CacheSavefileDir;
         string fileName = (ProjectName ?? "").Replace(" ", "", StringComparison.Ordinal);
         Cache = new CrowdinLocalizerCache(folder, fileName);
@@ -155,7 +159,10 @@ public sealed class CrowdinLocalizer : Component
         CollectAllLocalizationTargets();
         var records = Cache.GetTranslations(GetLanguageCode(Language));
         for (int i = 0; i < records.Length; i++) LocalizeTargets(records[i]);
-        // The language screen, when the scene has one, marks its option for the selected language here.
+        var handler = globalLanguage.OrNone();
+        if (handler == null) return;
+        foreach (var option in handler.languageCollection)
+            if (option.IsAlive() && option.Language == savedLanguage) GlobalLanguageHandler.currentLanguage = option;
     }
 
     public void ClearLanguage(string InLanguageCode)

@@ -8,8 +8,8 @@ using Fluent = FluentFTP;
 /// A thin FTP layer: one request per operation over one kept-alive, logged-in connection, passive mode and binary
 /// transfers. Uses TLS (explicit FTPS) whenever the server offers it, and refuses to talk in clear text when
 /// <see cref="RequireTls"/> is set. Every operation catches its own errors, writes their text to the console and
-/// returns its failure value. After a failed connect the remaining operations fail at once, so a dead server
-/// costs one time-out, not one per operation.
+/// returns its failure value. After a failed connect or a time-out the remaining operations fail at once, so a dead
+/// or hanging server costs one time-out, not one per operation.
 /// <para>
 /// A server's certificate must be trusted by the system, or be the one named by <see cref="TrustedCertificateSha256"/>
 /// (a server with a certificate of its own making). An untrusted certificate ends the connection; it never falls back
@@ -122,14 +122,26 @@ public sealed class FtpClient : IDisposable
         }
         catch (Exception e)
         {
+            // A server that stopped answering would cost the same wait again for every later operation.
+            if (IsTimeout(e)) _connectFailed = true;
             AppLog.Console($"FTP {command} failed: {Describe(e)}");
             return failure;
         }
     }
 
+    private static bool IsTimeout(Exception e)
+    {
+        for (Exception? x = e; x != null; x = x.InnerException)
+        {
+            if (x is TimeoutException) return true;
+            if (x is System.Net.Sockets.SocketException { SocketErrorCode: System.Net.Sockets.SocketError.TimedOut }) return true;
+        }
+        return false;
+    }
+
     private Fluent.FtpClient Connected()
     {
-        if (_connectFailed) throw new InvalidOperationException("not connected (an earlier connect failed)");
+        if (_connectFailed) throw new InvalidOperationException("not connected (an earlier connect failed or timed out)");
         if (_client is { IsConnected: true }) return _client;
         _client?.Dispose();
         if (!TryParseHost(host, out var hostName, out var port))

@@ -180,6 +180,32 @@ public sealed class SurveyTests : IDisposable
         Assert.Single(lead.Delivered());
     }
 
+    [Theory]
+    [InlineData("tab\there")]
+    [InlineData("line\r\nbreak")]
+    [InlineData("  spaces  ")]
+    [InlineData("<&\"'>")]
+    [InlineData("bell\u0007")]
+    [InlineData("Zoë 😀")]
+    public void A_delivered_contact_leaves_the_queue_whatever_characters_its_fields_hold(string name)
+    {
+        using var lead = StartLead();
+        using var ftp = FtpTarget.Start(FtpTarget.StandIn);
+        ftp.Configure();
+        EmptyScene(_host);
+        Survey.Initialize();
+
+        var snap = Snap(name);
+        snap.note = name;
+        Survey.UploadFtpAnswerContact(Ftp(name));
+        Survey.UploadSnappAddyContact(snap);
+        StepUntil(_host, () => Carriers(_host) == 0);
+
+        Assert.Single(lead.Delivered());
+        Assert.Single(Directory.GetFiles(ftp.AnswersOnDisk));
+        Assert.False(File.Exists(Survey.dataFilePath), "nothing left queued");
+    }
+
     [Fact]
     public void A_failed_upload_keeps_its_contact_queued_once()
     {
