@@ -32,7 +32,7 @@ public class ShowroomSurveyTests
         }
 
         EnterArea(1);
-        host.Tap(Named("SurveyButton")); // the menu bar's button unfolds the survey menu
+        host.Tap(Named("SurveyMenu").FindChild("Stub")!); // the stub unfolds the survey menu
         host.StepSeconds(2f);
         host.Tap(Named("StartStop"));
         Assert.True(Survey.IsTourMode());
