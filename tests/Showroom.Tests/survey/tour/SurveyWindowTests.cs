@@ -49,10 +49,10 @@ public class SurveyWindowTests
     {
         using var f = new SurveyFixture();
         var window = OpenFromMenu(f, timed: true);
-        Assert.True(window._countdownText!.SceneObject.ActiveSelf);
-        Assert.Equal("Die Umfrage endet in 10 Sekunden.", window._countdownText.Text);
+        Assert.True(window._countdown!.ActiveSelf);
+        Assert.Equal("10 s", window._countdownText!.Text);
         f.Host.StepSeconds(3f);
-        Assert.Equal("Die Umfrage endet in 7 Sekunden.", window._countdownText.Text);
+        Assert.Equal("7 s", window._countdownText.Text);
 
         window.OnClickStop();
         f.Settle();
@@ -60,7 +60,7 @@ public class SurveyWindowTests
         f.Top<SurveyQuestion>()!.Close();
         f.Menu.SwitchSurveyState(false);
         f.Settle();
-        Assert.False(f.Top<SurveyWindow>()!._countdownText!.SceneObject.ActiveSelf);
+        Assert.False(f.Top<SurveyWindow>()!._countdown!.ActiveSelf);
     }
 
     [Fact]
@@ -95,7 +95,7 @@ public class SurveyWindowTests
         var window = OpenFromMenu(f, timed: false);
         Survey.SetAnswer(2, 3, true);
         f.Tap(window, "FinishButton");
-        Assert.Equal("Beantwortet: Office, Residental, Hotel", window._submitText!.Text);
+        Assert.Equal("Office, Residental, Hotel", window._submitText!.Text);
         Assert.Equal("Office, Residental, Hotel", SurveyWindow.AnsweredScenes());
     }
 
