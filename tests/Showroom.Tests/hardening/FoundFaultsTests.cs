@@ -1,0 +1,58 @@
+using System.Xml;
+using Showroom.Tests.survey;
+
+namespace Showroom.Tests.Hardening;
+
+/// <summary>Inputs that the fuzzing found to break a reader, kept so the faults stay fixed.</summary>
+public class FoundFaultsTests
+{
+    [Theory]
+    [InlineData("<?xml version=\"1.0x\"?><contacts/>")]
+    public void A_malformed_declaration_reads_as_malformed_xml(string text)
+    {
+        Assert.Throws<XmlException>(() => XmlHelper.Parse(text));
+        using var host = new TestHost();
+        var path = Path.Combine(host.DataDir, "file.xml");
+        File.WriteAllText(path, text);
+        Assert.Throws<XmlException>(() => XmlHelper.LoadFile(path));
+    }
+
+    [Fact]
+    public void A_queue_with_a_malformed_declaration_is_moved_aside_and_the_start_goes_on()
+    {
+        using var host = new TestHost();
+        LeadTestSupport.EmptyScene(host);
+        const string text = "<?xml version=\"1.0x\"?><contacts><snapAddy firstName=\"A\"/></contacts>";
+        File.WriteAllText(Survey.dataFilePath, text);
+        Survey.ResetForTests();
+
+        Survey.Initialize();
+
+        Assert.False(File.Exists(Survey.dataFilePath));
+        var aside = Assert.Single(Directory.GetFiles(host.DataDir, "surveyData.dat.unreadable-*"));
+        Assert.Equal(text, File.ReadAllText(aside));
+        Assert.Contains(host.Errors, e => e.Contains("could not be read", StringComparison.Ordinal));
+    }
+
+    [SkippableFact]
+    public void A_tally_counter_at_its_largest_value_is_left_alone_instead_of_wrapping_round()
+    {
+        using var host = new TestHost();
+        using var ftp = FtpTarget.Start(FtpTarget.StandIn);
+        ftp.Configure();
+        var tally = "<results>" + string.Concat(FtpUploader.AreaNames.Select(a => $"<{a}><A>2147483647</A><B>0</B><C>0</C><D>0</D></{a}>")) + "</results>";
+        File.WriteAllText(ftp.TallyOnDisk, tally);
+        var item = ContactItem.CreateContact<FtpAnswerContactItem>("Max", "Muster", "Acme", CountryFlag.Germany);
+        var answers = new OrderedDictionary<int, bool[]>();
+        for (int k = 1; k <= 5; k++) answers.Add(k, new[] { true, false, false, false });
+        item.SetAnswers(answers);
+        int failures = 0;
+
+        FtpUploader.Upload(item, () => failures++);
+
+        Assert.Equal(0, failures);
+        Assert.Single(Directory.GetFiles(ftp.AnswersOnDisk));
+        Assert.Equal(tally, File.ReadAllText(ftp.TallyOnDisk));
+        Assert.Contains(host.Errors, e => e.Contains("largest value", StringComparison.Ordinal));
+    }
+}
