@@ -1,4 +1,6 @@
 using System.Xml;
+using Localization;
+using Service.Crowdin;
 using Showroom.Tests.survey;
 
 namespace Showroom.Tests.Hardening;
@@ -54,5 +56,33 @@ public class FoundFaultsTests
         Assert.Single(Directory.GetFiles(ftp.AnswersOnDisk));
         Assert.Equal(tally, File.ReadAllText(ftp.TallyOnDisk));
         Assert.Contains(host.Errors, e => e.Contains("largest value", StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData("de:1,es-ES:0")]
+    [InlineData("Default:2,de:0,fr:1")]
+    [InlineData("de:0,fr:3,it:0")]
+    public void A_cache_with_an_empty_language_after_a_filled_one_loads_back(string shape)
+    {
+        using var host = new TestHost();
+        var cache = new CrowdinLocalizerCache(host.DataDir, "cache");
+        foreach (var part in shape.Split(','))
+        {
+            var code = part.Split(':')[0];
+            int strings = int.Parse(part.Split(':')[1]);
+            cache.Languages[code] = new CrowdinLocalizerCache.LanguageContainer(code);
+            for (int i = 0; i < strings; i++) cache.AddTranslation(new TranslationString { Id = i, Text = code + i }, "ui.text." + i, code);
+        }
+        cache.Save();
+
+        var loaded = new CrowdinLocalizerCache(host.DataDir, "cache");
+        Assert.True(loaded.Load());
+        foreach (var part in shape.Split(','))
+        {
+            var code = part.Split(':')[0];
+            int strings = int.Parse(part.Split(':')[1]);
+            Assert.Equal(strings, loaded.Languages[code].Translations.Count);
+            for (int i = 0; i < strings; i++) Assert.Equal(code + i, loaded.GetTranslation("ui.text." + i, code)!.Text);
+        }
     }
 }
