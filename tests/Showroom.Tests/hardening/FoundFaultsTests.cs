@@ -85,4 +85,20 @@ public class FoundFaultsTests
             for (int i = 0; i < strings; i++) Assert.Equal(code + i, loaded.GetTranslation("ui.text." + i, code)!.Text);
         }
     }
+
+    [Theory]
+    [InlineData("{\"ftp.host\": \"\\ud800\", \"ftp.user\": \"kiosk\"}")]
+    [InlineData("{\"ftp.user\": \"kiosk\", \"ftp.password\": \"a\\udc00b\"}")]
+    public void A_settings_file_with_a_lone_surrogate_escape_is_refused_with_a_warning(string json)
+    {
+        using var host = new TestHost();
+        var path = Path.Combine(host.DataDir, "settings.json");
+        File.WriteAllText(path, json);
+
+        Settings.Load(path);
+
+        Assert.Null(Settings.SourcePath);
+        Assert.Null(Settings.Get("ftp.user"));
+        Assert.Contains(host.Log.Lines, l => l.Level == LogLevel.Warning && l.Message.Contains("could not be read", StringComparison.Ordinal));
+    }
 }
