@@ -1,16 +1,28 @@
 using Showroom.Bench.Fuzz;
 
-// Hardening runs: fuzzing of every reader of outside input, kills, soak. Figures go to the console.
-int fuzzInputs = 100_000;
+// Hardening runs: every reader of outside input fuzzed, then kills and a soak. Figures go to standard output,
+// progress to standard error. Options: --fuzz-inputs N, --seed S, --only NAME.
+long fuzzInputs = 100_000;
 ulong seed = 20261223;
+string? only = null;
 for (int i = 0; i < args.Length - 1; i++)
 {
-    if (args[i] == "--fuzz-inputs") fuzzInputs = int.Parse(args[i + 1]);
-    if (args[i] == "--seed") seed = ulong.Parse(args[i + 1]);
+    switch (args[i])
+    {
+        case "--fuzz-inputs": fuzzInputs = long.Parse(args[i + 1]); break;
+        case "--seed": seed = ulong.Parse(args[i + 1]); break;
+        case "--only": only = args[i + 1]; break;
+    }
 }
-var only = Array.IndexOf(args, "--only") is var k and >= 0 ? args[k + 1] : null;
-var reports = new List<FuzzReport>();
-void Report(FuzzReport r) { reports.Add(r); Console.WriteLine(r); foreach (var f in r.Faults) Console.WriteLine($"  fault: {f.Problem} [seed {f.Seed}, index {f.Index}, {f.InputFile}]"); }
 void Progress(string s) => Console.Error.WriteLine(s);
 
-if (only is null or QueueFileFuzz.Name) Report(QueueFileFuzz.Run(fuzzInputs, seed, Progress));
+int faults = 0;
+foreach (var (name, run) in FuzzTargets.All)
+{
+    if (only != null && only != name) continue;
+    var report = run(fuzzInputs, seed, Progress);
+    faults += report.Faults.Count;
+    Console.WriteLine(report);
+    foreach (var f in report.Faults) Console.WriteLine($"  fault: {f.Problem} [seed {f.Seed}, index {f.Index}, {f.InputFile}]");
+}
+return faults == 0 ? 0 : 1;
