@@ -1,6 +1,7 @@
 using System.Xml;
 using Localization;
 using Service.Crowdin;
+using Showroom.Bench.Fuzz;
 using Showroom.Tests.survey;
 
 namespace Showroom.Tests.Hardening;
@@ -100,5 +101,37 @@ public class FoundFaultsTests
         Assert.Null(Settings.SourcePath);
         Assert.Null(Settings.Get("ftp.user"));
         Assert.Contains(host.Log.Lines, l => l.Level == LogLevel.Warning && l.Message.Contains("could not be read", StringComparison.Ordinal));
+    }
+}
+
+public class FoundLeadFaultsTests
+{
+    public static TheoryData<string, HttpAnswer, bool> Answers => new()
+    {
+        { "a 200 whose type names no known character set", new HttpAnswer(200, "{\"status\":\"ok\"}"u8.ToArray(), "application/json; charset=no-such-charset"), true },
+        { "a 200 whose body breaks off", new HttpAnswer(200, "{\"status\":\"ok\"}"u8.ToArray(), Behaviour: HttpBehaviour.DropMidBody) { CutAfter = 5 }, false },
+    };
+
+    [Theory]
+    [MemberData(nameof(Answers))]
+    public void An_odd_answer_ends_the_upload_with_one_report_and_nothing_escapes(string what, HttpAnswer answer, bool delivered)
+    {
+        using var host = new TestHost();
+        using var server = ScriptedHttpServer.Start();
+        server.Respond = _ => answer;
+        LeadTestSupport.EmptyScene(host);
+        Settings.Set("snapaddy.endpoint", server.Address + "/grabber/v1/contactitem");
+        Settings.Set("snapaddy.timeout-seconds", "5");
+        int failures = 0, successes = 0;
+
+        SnapAddyUploader.Upload(new SnapAddyContactItem { firstName = "Ada" }, () => failures++, () => successes++);
+        var frames = LeadTestSupport.StepUntil(host, () => LeadTestSupport.Carriers(host) == 0 || host.Errors.Any(), 10);
+        host.Step();
+
+        Assert.True(frames > 0);
+        Assert.True(LeadTestSupport.Carriers(host) == 0, what + ": the upload did not end; " + string.Join("; ", host.Errors));
+        Assert.Equal(delivered ? (0, 1) : (1, 0), (failures, successes));
+        Assert.DoesNotContain(host.Errors, e => e.Contains("failed in its", StringComparison.Ordinal));
+        Assert.Single(host.Log.Lines, l => l.Message.StartsWith("Response: ", StringComparison.Ordinal));
     }
 }
