@@ -67,6 +67,7 @@ public static class FuzzRun
             catch (Exception e) { problem = $"{e.GetType().Name} escaped: {e.Message}"; outcome = FuzzOutcome.Rejected; }
             one.Stop();
             report.SlowestMs = Math.Max(report.SlowestMs, one.Elapsed.TotalMilliseconds);
+            if (one.Elapsed.TotalSeconds > 1) progress?.Invoke($"{reader}: input {i} took {one.Elapsed.TotalSeconds:F1} s: {Describe(input)}");
             report.Inputs++;
             if (problem != null)
             {
@@ -93,6 +94,8 @@ public static class FuzzRun
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return "(not saved)"; }
     }
+
+    private static string Describe<T>(T input) => input is byte[] b ? $"{b.Length} bytes" : input?.ToString() ?? "";
 
     public static void Require(bool condition, string problem)
     {

@@ -12,6 +12,7 @@ public static class FuzzTargets
         (QuestionListFuzz.Name, QuestionListFuzz.Run),
         (CacheFileFuzz.Name, CacheFileFuzz.Run),
         (SettingsFileFuzz.Name, SettingsFileFuzz.Run),
+        (LeadAnswerFuzz.Name, LeadAnswerFuzz.Run),
     };
 
     /// <summary>Inputs per reader in the CI run: enough to reach every kind of damage, a few seconds each.</summary>
