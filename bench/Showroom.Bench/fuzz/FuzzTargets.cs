@@ -13,6 +13,7 @@ public static class FuzzTargets
         (CacheFileFuzz.Name, CacheFileFuzz.Run),
         (SettingsFileFuzz.Name, SettingsFileFuzz.Run),
         (LeadAnswerFuzz.Name, LeadAnswerFuzz.Run),
+        (TranslationAnswerFuzz.Name, TranslationAnswerFuzz.Run),
     };
 
     /// <summary>Inputs per reader in the CI run: enough to reach every kind of damage, a few seconds each.</summary>
