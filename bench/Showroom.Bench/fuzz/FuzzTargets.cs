@@ -14,6 +14,7 @@ public static class FuzzTargets
         (SettingsFileFuzz.Name, SettingsFileFuzz.Run),
         (LeadAnswerFuzz.Name, LeadAnswerFuzz.Run),
         (TranslationAnswerFuzz.Name, TranslationAnswerFuzz.Run),
+        (FtpReplyFuzz.Name, FtpReplyFuzz.Run),
     };
 
     /// <summary>Inputs per reader in the CI run: enough to reach every kind of damage, a few seconds each.</summary>
