@@ -1,28 +1,37 @@
-using Showroom.Bench.Fuzz;
+using System.Reflection;
 
-// Hardening runs: every reader of outside input fuzzed, then kills and a soak. Figures go to standard output,
-// progress to standard error. Options: --fuzz-inputs N, --seed S, --only NAME.
-long fuzzInputs = 100_000;
-ulong seed = 20261223;
-string? only = null;
-for (int i = 0; i < args.Length - 1; i++)
+namespace Showroom.Bench;
+
+/// <summary>A benchmark: prints its figures, measured side by side in one run, as ratios where it compares.</summary>
+public interface IBenchmark
 {
-    switch (args[i])
+    /// <summary>Short name, chosen on the command line ("dotnet run --project bench/Showroom.Bench -- cache").</summary>
+    string Name { get; }
+    void Run();
+}
+
+public static class Program
+{
+    /// <summary>Runs every benchmark of this assembly, or those whose names are given.</summary>
+    public static int Main(string[] args)
     {
-        case "--fuzz-inputs": fuzzInputs = long.Parse(args[i + 1]); break;
-        case "--seed": seed = ulong.Parse(args[i + 1]); break;
-        case "--only": only = args[i + 1]; break;
+        var all = new List<IBenchmark>();
+        foreach (var type in typeof(Program).Assembly.GetTypes())
+        {
+            if (type.IsAbstract || !typeof(IBenchmark).IsAssignableFrom(type)) continue;
+            all.Add((IBenchmark)Activator.CreateInstance(type)!);
+        }
+        all.Sort((a, b) => string.CompareOrdinal(a.Name, b.Name));
+        AppLog.SetSinks(new ConsoleLogSink { Quiet = true });
+        int ran = 0;
+        foreach (var bench in all)
+        {
+            if (args.Length > 0 && Array.IndexOf(args, bench.Name) < 0) continue;
+            Console.WriteLine($"== {bench.Name}");
+            bench.Run();
+            ran++;
+        }
+        if (ran == 0) Console.WriteLine("No benchmark matched; known: " + string.Join(", ", all.ConvertAll(b => b.Name)));
+        return ran > 0 ? 0 : 1;
     }
 }
-void Progress(string s) => Console.Error.WriteLine(s);
-
-int faults = 0;
-foreach (var (name, run) in FuzzTargets.All)
-{
-    if (only != null && only != name) continue;
-    var report = run(fuzzInputs, seed, Progress);
-    faults += report.Faults.Count;
-    Console.WriteLine(report);
-    foreach (var f in report.Faults) Console.WriteLine($"  fault: {f.Problem} [seed {f.Seed}, index {f.Index}, {f.InputFile}]");
-}
-return faults == 0 ? 0 : 1;
