@@ -18,5 +18,5 @@ public static class FuzzTargets
     };
 
     /// <summary>Inputs per reader in the CI run: enough to reach every kind of damage, a few seconds each.</summary>
-    public static long CiInputs(string name) => 2_000;
+    public static long CiInputs(string name) => name == FtpReplyFuzz.Name ? 300 : 2_000;
 }

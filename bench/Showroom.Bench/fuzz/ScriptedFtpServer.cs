@@ -57,6 +57,8 @@ public sealed class ScriptedFtpServer : IDisposable
     /// <summary>Files the server holds, by path; an upload lands here only once its transfer was confirmed.</summary>
     public ConcurrentDictionary<string, byte[]> Files => _files;
     public long Sessions;
+    /// <summary>Uploads the server answered with a completion reply (2xx), whole or not: what a client may rightly trust.</summary>
+    public ConcurrentDictionary<string, bool> Confirmed { get; } = new(StringComparer.Ordinal);
 
     private void Accept()
     {
@@ -141,6 +143,7 @@ public sealed class ScriptedFtpServer : IDisposable
                         if (!first.StartsWith('1')) break;
                         var final = Final(whole ? "226 Transfer complete" : "426 Connection closed; transfer aborted");
                         if (data != null && whole && final.StartsWith('2')) _files[Norm(arg)] = data;
+                        if (final.StartsWith('2')) Confirmed[Norm(arg)] = true;
                         Send(stream, final);
                         break;
                     }

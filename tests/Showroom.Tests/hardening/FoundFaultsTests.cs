@@ -135,3 +135,25 @@ public class FoundLeadFaultsTests
         Assert.Single(host.Log.Lines, l => l.Message.StartsWith("Response: ", StringComparison.Ordinal));
     }
 }
+
+public class FoundFtpFaultsTests
+{
+    [Theory]
+    [InlineData("150 Here it comes")]
+    [InlineData("331 More please")]
+    [InlineData("120 Wait a little")]
+    public void A_transfer_closed_with_a_reply_that_is_not_a_completion_is_not_delivered(string finalReply)
+    {
+        using var host = new TestHost();
+        using var server = new ScriptedFtpServer();
+        // Every command's final reply replaced: only STOR and RETR have one, so only the transfers change.
+        var finals = Enumerable.Range(0, 40).ToDictionary(k => k, _ => finalReply);
+        server.Script = new FtpScript { Password = "pw", FinalReplies = finals };
+        var local = Path.Combine(host.DataDir, "answer.dat");
+        File.WriteAllText(local, "<amswers/>");
+        using var client = new FtpClient(server.Address, "kiosk", "pw") { ReadTimeout = TimeSpan.FromSeconds(1), DataTimeout = TimeSpan.FromSeconds(1) };
+
+        Assert.Equal(FtpUploadResult.Failed, client.UploadNew("/base/answers/answer_1.dat", local));
+        Assert.False(client.Upload("/base/answers/answer_2.dat", local));
+    }
+}
