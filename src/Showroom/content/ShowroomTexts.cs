@@ -42,6 +42,7 @@ public static class ShowroomTexts
     public static readonly SourceText MenuOn = new("menu.on", "An");
     public static readonly SourceText MenuOff = new("menu.off", "Aus");
     public static readonly SourceText MenuReferencesOpen = new("menu.references.open", "Projekte ansehen");
+    public static readonly SourceText MenuSlideshow = new("menu.references.slideshow", "Diashow");
     public static readonly SourceText MenuLanguageOpen = new("menu.language.open", "Sprache wählen");
     public static readonly SourceText AreaInfoTitle = new("window.area.title", "Über diesen Bereich");
     public static readonly SourceText PanelProductsByPlace = new("panel.productsbyplace", "Produkte nach Standort");

@@ -74,6 +74,8 @@ public static class Ui
             l.Text = text.German;
             l.FontSize = fontSize;
             l.Alignment = align;
+            // A label placed on its parent's middle line (a caption beside an icon, in a row) sits on that line.
+            l.MiddleLine = anchor is Anchor.Left or Anchor.Center or Anchor.Right;
             l.Color = color ?? Palette.Ink;
             l.Bold = bold;
         }), text);

@@ -49,6 +49,7 @@ public sealed partial class ShellVariant
         var strip = Ui.Element(viewport, "Categories", new Vector2(pageW * 3, h - S(380)), Anchor.TopLeft);
         var pages = new SceneObject[3];
         for (int i = 0; i < 3; i++) pages[i] = Ui.Element(strip, $"ControlPage_{i}", new Vector2(pageW, h - S(380)), Anchor.TopLeft, new Vector2(i * pageW, 0));
+        viewport.Add<UiClip>();
         viewport.Add<ViewportFade>(f => f.Pages = new List<SceneObject>(pages));
 
         string[] icons = { Icons.Climate, Icons.Ventilation, Icons.Quiz };
@@ -192,6 +193,7 @@ public sealed partial class ShellVariant
         QuizButtons["Back"] = Ui.Button(lower, "Back", WindowBack, new Vector2(S(360), S(130)), Anchor.Left);
         QuizButtons["Next"] = Ui.Button(lower, "Next", QuizNext, new Vector2(S(360), S(130)), Anchor.Right, style: ButtonStyle.Primary);
 
+        viewport.Add<UiClip>();
         viewport.Add<ViewportFade>(f => f.Pages = pages);
         Quiz = page.Add<QuizHandler>(q =>
         {

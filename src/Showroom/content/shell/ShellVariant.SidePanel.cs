@@ -36,6 +36,7 @@ public sealed partial class ShellVariant
         float rowH = S(260), menuTop = S(200), menuH = height - menuTop - rowH - S(40), menuW = w - S(80);
         var listHeading = _kind == ShellKind.Area ? PanelProducts : MenuAreas;
         ListMenu = BottomMenuAt(side, "ListMenu", menuW, menuH, menuTop, out var listContent);
+        if (_kind == ShellKind.Area) listContent = BuildAreaSwitcher(listContent, menuW, menuH);
         Ui.Label(listContent, "Heading", listHeading, new Vector2(menuW - S(80), S(80)), Anchor.TopLeft, new Vector2(S(40), 0), S(44), color: Palette.InkSoft, bold: true);
         ProductList = Ui.List(listContent, "ProductList", new Vector2(menuW, menuH - S(100)), Anchor.Top, new Vector2(0, -S(100)), S(128), S(Ui.BodySize));
 
@@ -83,6 +84,7 @@ public sealed partial class ShellVariant
         var holder = Ui.Element(side, name, new Vector2(w, h), Anchor.TopLeft, new Vector2(S(40), -top));
         var slide = Ui.Element(holder, "Menu", new Vector2(w, h), Anchor.Left);
         slide.Group(false);
+        slide.Add<UiClip>();
         content = Ui.Element(slide, "Content", new Vector2(w, h), Anchor.Left);
         return holder.Add<BottomMenu>(b => b.menu = slide.Rect);
     }

@@ -29,10 +29,13 @@ public sealed partial class ShellVariant
 
     private void BuildToggles()
     {
-        // Toggles of the render modes and windows in the bottom-left corner, below the info window; the survey
-        // menu keeps the bottom beside the side panel.
-        float itemW = S(280), w = 4 * itemW + S(80);
-        TogglesRow = Ui.Panel(Canvas, "TogglesRow", new Vector2(w, S(300)), Anchor.BottomLeft, new Vector2(_m.Margin, _m.Margin));
+        // Toggles of the render modes and windows, bottom centre between the info window and the side panel; the
+        // survey menu keeps the bottom-left corner.
+        // A phone's toggles are packed a little closer, and stay clear of the side panel where the middle is too narrow.
+        float itemW = S(_m.Scale > 1f ? 250 : 280), w = 4 * itemW + S(80);
+        float centre = (_m.Margin + _m.InfoWidth + (3840 - _m.SideWidth)) / 2f - 1920f;
+        centre = MathF.Min(centre, 1920f - _m.SideWidth - _m.Margin - w / 2f);
+        TogglesRow = Ui.Panel(Canvas, "TogglesRow", new Vector2(w, S(300)), Anchor.Bottom, new Vector2(centre, _m.Margin));
         TogglesRow.Group(_kind == ShellKind.Area);
         TogglesRow.Add<PointerDownTracker>();
         UiButton Toggle(int i, string name, string icon, SourceText text, CustomEvent kind, Action<CustomEventManager> flip)
@@ -63,9 +66,6 @@ public sealed partial class ShellVariant
         InfoPointsToggle = Toggle(2, "InfoPointsToggle", Icons.InfoPoints, ToggleInfoPoints, CustomEvent.InfoPoints, m => m.OnEnableInfopoints());
         InfoWindowToggle = Toggle(3, "InfoWindowToggle", Icons.InfoWindow, ToggleInfoWindow, CustomEvent.InfoWindow, m => m.OnEnableInfoWindow());
     }
-
-    /// <summary>Where the toggles end on the canvas, for what shares the bottom of the screen with them.</summary>
-    public float TogglesRight => _m.Margin + TogglesRow.Rect!.Width;
 
     private void BuildInfoWindow()
     {
@@ -169,6 +169,7 @@ public sealed partial class ShellVariant
             Ui.Label(slide, "Text", refs[i].Text, new Vector2(slideW * 0.5f, h - S(520)), Anchor.TopRight, new Vector2(0, -S(150)), S(46));
             slides.Add(slide);
         }
+        viewport.Add<UiClip>();
         viewport.Add<ViewportFade>(f => f.Pages = slides);
         strip.Add<SlideshowHandler>(s => s.thisTransform = strip.Rect);
         References = ReferencesWindow.Add<ReferenceHandler_>();

@@ -70,6 +70,7 @@ public sealed partial class ShellVariant
         // The shell's own windows sit just below the modal layer; they are not modal windows of the survey.
         BuildQuitWindow();
         BuildReferencesWindow();
+        BuildGalleryWindow();
         BuildStartMenu();
         // Modal windows open above everything but the loading screen; the blocker covers the rest while one is open.
         ModalLayer = Ui.Fill(Canvas, "Modals");
@@ -78,27 +79,11 @@ public sealed partial class ShellVariant
         var blockerButton = InputBlocker.Add<UiButton>(b => { b.NormalColor = b.HighlightedColor = b.PressedColor = Color.White; });
         var layer = ModalLayer.Add<Modals>(m => m._inputBlocker = InputBlocker);
         blockerButton.OnClick.Add(layer.OnBreakModals);
-        // The survey menu sits just below the modal layer, so that the survey's windows cover it.
-        SurveyMenu = SurveyMenuBuilder.Build(Canvas, ModalLayer);
-        PlaceSurveyMenu();
-    }
-
-    /// <summary>
-    /// The survey menu rides on the side panel's outer edge at the bottom, so it never covers the panel's icon row
-    /// and moves to the screen's edge when the panel slides away. Where its open width would reach the toggles
-    /// (the phone's larger toggles), it sits above them.
-    /// </summary>
-    private void PlaceSurveyMenu()
-    {
-        var menu = SurveyMenu.SceneObject;
-        menu.SetParent(SidePanel);
-        var rect = menu.Rect!;
-        rect.AnchorMin = rect.AnchorMax = new Vector2(0, 0);
-        rect.Pivot = new Vector2(1, 0);
-        float openWidth = rect.Width + (SurveyMenu._elementsInMenu?.Width ?? 0);
-        float openLeft = 3840 - _m.SideWidth - _m.Margin - openWidth;
-        float lift = TogglesRight + _m.Margin > openLeft ? TogglesRow.Rect!.Height + _m.Margin : 0;
-        rect.AnchoredPosition = new Vector2(-_m.Margin, lift);
+        // The survey menu takes the bottom-left corner, under the info window in drawing order (on a phone the
+        // open window reaches down over it). Opened, it ends short of the toggles: it shrinks to fit if need be.
+        float togglesLeft = 1920f + TogglesRow.Rect!.AnchoredPosition.X - TogglesRow.Rect.Width / 2f;
+        float surveyScale = MathF.Min(_m.Scale, (togglesLeft - S(Ui.Gap) - _m.Margin) / SurveyMenuBuilder.OpenWidth);
+        SurveyMenu = SurveyMenuBuilder.Build(Canvas, InfoWindow, _m.Margin, _m.Margin, surveyScale);
     }
 
     public SurveyMenu SurveyMenu { get; private set; } = null!;
