@@ -127,8 +127,17 @@ public sealed partial class ShellVariant
     /// <summary>An entry of the floor guide; the guide flies to camera position i when its entry i is tapped.</summary>
     public UiButton AddFloorEntry(string name, SourceText caption)
     {
-        var entry = FloorGuide!.Add("Position_" + name, caption);
+        int index = FloorGuide!.Root.ChildCount;
+        var entry = FloorGuide.Add("Position_" + name, caption);
         entry.SceneObject.Add<TextField>();
+        // The entry of the position the camera belongs to brings it back there after a product flight (the
+        // guide's own handler does nothing for the current position). Added before the guide's, so it sees the
+        // position from before the tap.
+        entry.OnClick.Add(() =>
+        {
+            var scenario = Find.OfType<ScenarioHandler>();
+            if (scenario.IsAlive() && scenario!.currentCameraPosition == index) scenario.FlyBackToCurrentPos();
+        });
         return entry;
     }
 
