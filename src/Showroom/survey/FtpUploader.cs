@@ -105,7 +105,9 @@ public static class FtpUploader
             var remote = answersFolder + "/answer_" + timecode + (n == 1 ? "" : "_" + n.ToString(CultureInfo.InvariantCulture)) + ".dat";
             switch (client.UploadNew(remote, localPath))
             {
-                case FtpUploadResult.Stored: return true;
+                case FtpUploadResult.Stored:
+                    AppLog.Info($"Survey answers delivered to the FTP server as '{remote}'.");
+                    return true;
                 case FtpUploadResult.Failed: return false;
             }
         }
@@ -142,7 +144,7 @@ public static class FtpUploader
                 if (!AddAnswers(doc, item.GetAnswers())) return;
                 XmlHelper.SaveFile(doc, localPath);
             }
-            ftpClient.Upload(remotePath, localPath);
+            if (ftpClient.Upload(remotePath, localPath)) AppLog.Info($"Survey tally '{remotePath}' brought up to date.");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

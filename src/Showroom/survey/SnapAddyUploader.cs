@@ -30,6 +30,9 @@ public sealed class SnapAddyUploader : Component
     private CancellationTokenSource? _cts;
     private bool _reported;
 
+    /// <summary>Whether a lead service endpoint is set (by the operator, or pointing at the local stand-in).</summary>
+    public static bool IsConfigured() => Settings.Has(EndpointKey);
+
     /// <summary>The contact list that new records are sent to.</summary>
     public static string GetListId() => Settings.GetString(ListIdKey, "");
 
