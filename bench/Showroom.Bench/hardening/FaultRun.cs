@@ -39,7 +39,8 @@ public sealed class FaultReport
 /// </summary>
 public static class FaultRun
 {
-    private const string Password = "Fault!Pw!42";
+    private const string Password = "Fault!Pw!42-9d1c";
+    private const string Token = "Fault-Tok3n-5e2b-Fault-Tok3n";
     private static readonly HttpAnswer Ok = HttpAnswer.Json(200, "{\"status\":\"ok\"}");
 
     public static readonly IReadOnlyList<FaultCase> Cases = new FaultCase[]
@@ -75,7 +76,7 @@ public static class FaultRun
         using var http = ScriptedHttpServer.Start();
         using var ftp = new ScriptedFtpServer();
         Settings.Set(SnapAddyUploader.EndpointKey, http.Address + "/grabber/v1/contactitem");
-        Settings.Set(SnapAddyUploader.TokenKey, "Fault-Tok3n-Fault-Tok3n");
+        Settings.Set(SnapAddyUploader.TokenKey, Token);
         Settings.Set(SnapAddyUploader.ListIdKey, "L1stL1stL1stL1st");
         Settings.Set(SnapAddyUploader.TimeoutKey, "1");
         Settings.Set(FtpUploader.HostKey, ftp.Address);
@@ -86,7 +87,8 @@ public static class FaultRun
         Settings.Set(FtpUploader.ReadTimeoutKey, "1");
         Settings.Set(FtpUploader.DataTimeoutKey, "1");
         var console = Console.Out;
-        Console.SetOut(TextWriter.Null);
+        var consoleText = new StringWriter();
+        Console.SetOut(TextWriter.Synchronized(consoleText));
         try
         {
             http.Respond = _ => fault.Lead?.Invoke() ?? Ok;
@@ -121,6 +123,12 @@ public static class FaultRun
             foreach (var line in rig.Log.Lines)
                 if (line.Message.Contains("failed in its", StringComparison.Ordinal)) report.Faults.Add("escaped into the frame loop: " + line.Message);
             if (rig.Carriers > 0) report.Faults.Add("a lead upload never ended");
+            // Credentials never reach the log or the console, whatever failed.
+            foreach (var secret in new[] { Password, Token })
+            {
+                if (rig.Log.Lines.Any(l => l.Message.Contains(secret, StringComparison.Ordinal))) report.Faults.Add("a credential reached the log");
+                if (consoleText.ToString().Contains(secret, StringComparison.Ordinal)) report.Faults.Add("a credential reached the console");
+            }
             if (report.Faults.Count > 0) report.Log.AddRange(rig.Log.Lines.Select(l => $"{l.Level}: {l.Message}"));
         }
         catch (Exception e)

@@ -62,6 +62,8 @@ public static class KillRun
                     random.Next(), random.Next(4) == 0 ? -random.Next(50, 400) : random.Next(5, 400));
                 foreach (var line in lines)
                 {
+                    if (line.Contains(password, StringComparison.Ordinal) || line.Contains(Token, StringComparison.Ordinal))
+                        report.Faults.Add($"after kill {k}: a credential reached the worker's log or console");
                     if (line.StartsWith("submitted ", StringComparison.Ordinal)) { acknowledged.Add(line[10..]); report.Submitted++; }
                     else if (line.StartsWith("cache ", StringComparison.Ordinal)) { lastGeneration = int.Parse(line[6..], CultureInfo.InvariantCulture); report.CacheSaves++; }
                 }
@@ -111,7 +113,7 @@ public static class KillRun
             lock (lines) lines.Add(e.Data);
             if (e.Data == "ready") ready.Set();
         };
-        process.ErrorDataReceived += (_, _) => { };
+        process.ErrorDataReceived += (_, e) => { if (e.Data != null) lock (lines) lines.Add("log " + e.Data); };
         process.Start();
         process.BeginOutputReadLine();
         process.BeginErrorReadLine();
