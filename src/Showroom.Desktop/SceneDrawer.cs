@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using HColor = Showroom.Host.Color;
 using HMaterial = Showroom.Host.Material;
@@ -37,7 +38,8 @@ internal sealed unsafe class SceneDrawer : IDisposable
     private readonly List<Renderer> _renderers = new();
     private readonly List<ParticleObject> _particles = new();
     private readonly List<Transparent> _transparent = new();
-    private readonly TransparentOrder _order = new();
+    // A comparison delegate made once: sorting with an IComparer makes a new delegate of it on every call.
+    private static readonly Comparison<Transparent> FarthestFirst = static (a, b) => b.Distance.CompareTo(a.Distance);
     private Renderer? _skyRenderer;
     private Light? _light;
     private Vector3 _eye;
@@ -90,10 +92,6 @@ internal sealed unsafe class SceneDrawer : IDisposable
         public float Distance;
     }
 
-    private sealed class TransparentOrder : IComparer<Transparent>
-    {
-        public int Compare(Transparent a, Transparent b) => b.Distance.CompareTo(a.Distance);
-    }
 
     // ---- gathering ----
 
@@ -210,7 +208,7 @@ internal sealed unsafe class SceneDrawer : IDisposable
 
         if (_transparent.Count > 0)
         {
-            _transparent.Sort(_order);
+            CollectionsMarshal.AsSpan(_transparent).Sort(FarthestFirst);
             Rlgl.DisableDepthMask();
             for (int i = 0; i < _transparent.Count; i++) DrawRenderer(_transparent[i].Renderer, transparentPass: true);
             Rlgl.EnableDepthMask();
