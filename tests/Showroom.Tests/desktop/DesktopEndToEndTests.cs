@@ -131,6 +131,33 @@ public class DesktopEndToEndTests
         Assert.True(firstPress > 3 && secondPress > 3 && round < 1, $"label: {firstPress:0.0}, {secondPress:0.0}, round trip {round:0.0}");
     }
 
+    [SkippableTheory]
+    [InlineData(0, "MainVR")]
+    [InlineData(1, "Office")]
+    public void The_showroom_scenes_come_up_drawn_with_their_interface_and_without_errors(int scene, string name)
+    {
+        DesktopProgram.SkipWithoutVirtualScreen();
+        using var program = new DesktopProgram();
+        program.Run("""
+            90 shot
+            91 quit
+            """, "--scene", scene.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        Assert.True(program.ExitCode == 0, $"Exit code {program.ExitCode}.\n{program.Output}\n{program.Log}");
+        Assert.Contains($"Scene '{name}' ({scene}) loaded.", program.Log);
+        // The local stand-ins answer for every service, so nothing goes wrong on a first run.
+        Assert.Contains("using the local stand-in", program.Log);
+        Assert.DoesNotContain("[error]", program.Log);
+        Assert.DoesNotContain("[warn]", program.Log);
+
+        using var shot = program.Shot(90);
+        // The 3D view left of the side panel shows a scene, not one flat colour: light and shade across it.
+        var (spread, mean) = DesktopProgram.Spread(shot, 40, 120, 1400, 820);
+        Assert.True(spread > 12 && mean > 60 && mean < 245, $"3D view: mean {mean:0}, spread {spread:0.0}");
+        // The menu bar's text: dark letters on its light band.
+        double ink = DesktopProgram.Share(shot, 250, 10, 700, 55, 0, 120);
+        Assert.True(ink > 0.01, $"menu bar: {ink:P1} dark");
+    }
+
     /// <summary>
     /// Mean brightness difference between a grid of screen spots of the placeholder camera (60° field of view,
     /// at (0, 1.7, −5.2) looking at (0, 1.3, 2)) and the panorama pixels in their directions, with the panorama's
