@@ -62,6 +62,7 @@ public static class Program
             return 2;
         }
 
+        Platform.Reachability = NetworkState.Reachability;
         using var standIns = StandInServices.Start(Platform.PersistentDataPath);
         return cl.Headless ? RunHeadless(cl, plan, runtime, script) : RunWindow(cl, plan, runtime, script);
     }
