@@ -193,9 +193,6 @@ internal sealed unsafe class SceneDrawer : IDisposable
         Rlgl.EnableDepthTest();
 
         SetLighting();
-        if (!cam.SolidBackground && _skyRenderer != null && (cam.CullingMask & (1 << _skyRenderer.SceneObject.Layer)) != 0)
-            DrawSky(_skyRenderer, Math.Min(far * 0.9f, 900f));
-
         _transparent.Clear();
         for (int i = 0; i < _renderers.Count; i++)
         {
@@ -205,6 +202,11 @@ internal sealed unsafe class SceneDrawer : IDisposable
                 _transparent.Add(new Transparent { Renderer = r, Distance = Vector3.DistanceSquared(Mirror(r.Transform.Position), _eye) });
             DrawRenderer(r, transparentPass: false);
         }
+
+        // The sky after the opaque surfaces and behind them all, so that it shades only the pixels they leave
+        // free (a window's worth indoors) instead of the whole view; see-through surfaces come after it.
+        if (!cam.SolidBackground && _skyRenderer != null && (cam.CullingMask & (1 << _skyRenderer.SceneObject.Layer)) != 0)
+            DrawSky(_skyRenderer, Math.Min(far * 0.9f, 900f));
 
         if (_transparent.Count > 0)
         {
