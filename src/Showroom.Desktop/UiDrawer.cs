@@ -19,6 +19,7 @@ internal sealed unsafe class UiDrawer
     private readonly List<TextLabel> _stale = new();
     private readonly Dictionary<UiImage, HColor> _tints = new(ReferenceEqualityComparer.Instance);
     private readonly List<Canvas> _canvases = new();
+    private readonly List<(int X0, int Y0, int X1, int Y1)> _clips = new();
     private int _w, _h;
     private float _scale;
     private long _frame;
@@ -37,6 +38,7 @@ internal sealed unsafe class UiDrawer
         _h = screenH;
         _frame = Clock.FrameCount;
         _tints.Clear();
+        _clips.Clear();
 
         _canvases.Clear();
         var roots = rt.Roots;
@@ -85,8 +87,39 @@ internal sealed unsafe class UiDrawer
             else if (c is TextLabel label) DrawLabel(label, alpha);
         }
 
+        bool clips = false;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is UiClip { Enabled: true }) clips = true;
+        if (clips) PushClip(ScreenRect(o.Rect));
+
         var children = o.Children;
         for (int i = 0; i < children.Count; i++) DrawTree(children[i], alpha);
+
+        if (clips) PopClip();
+    }
+
+    // Nested clips intersect; leaving the outermost one ends clipping.
+    private void PushClip(Rectangle r)
+    {
+        int x0 = (int)MathF.Floor(r.X), y0 = (int)MathF.Floor(r.Y);
+        int x1 = (int)MathF.Ceiling(r.X + r.Width), y1 = (int)MathF.Ceiling(r.Y + r.Height);
+        if (_clips.Count > 0)
+        {
+            var top = _clips[^1];
+            x0 = Math.Max(x0, top.X0); y0 = Math.Max(y0, top.Y0);
+            x1 = Math.Min(x1, top.X1); y1 = Math.Min(y1, top.Y1);
+        }
+        var c = (X0: x0, Y0: y0, X1: Math.Max(x0, x1), Y1: Math.Max(y0, y1));
+        _clips.Add(c);
+        Raylib.BeginScissorMode(c.X0, c.Y0, c.X1 - c.X0, c.Y1 - c.Y0);
+    }
+
+    private void PopClip()
+    {
+        _clips.RemoveAt(_clips.Count - 1);
+        if (_clips.Count == 0) { Raylib.EndScissorMode(); return; }
+        var c = _clips[^1];
+        Raylib.BeginScissorMode(c.X0, c.Y0, c.X1 - c.X0, c.Y1 - c.Y0);
     }
 
     /// <summary>An element's rectangle in window pixels: left, top, width, height.</summary>
@@ -226,8 +259,15 @@ internal sealed unsafe class UiDrawer
         c = c with { A = c.A * alpha };
         if (c.A <= 0.002f || label.Text.Length == 0 && !IsFocusedInputText(label)) return;
         var rect = ScreenRect(label.Rect!);
-        float px = label.FontSize * _scale * MathF.Abs(label.Transform.LossyScale.Y);
+        var lossy = label.Transform.LossyScale;
+        float px = label.FontSize * _scale * MathF.Abs(lossy.Y);
         if (px < 1f) return;
+        // A label squeezed sideways (a menu bar folding) is laid out at its own proportions and drawn narrower,
+        // instead of wrapping into a column of single letters; one folded away draws nothing.
+        float squeeze = MathF.Abs(lossy.X) / MathF.Abs(lossy.Y);
+        if (squeeze < 0.02f) return;
+        bool squeezed = MathF.Abs(squeeze - 1f) > 0.001f;
+        if (squeezed) rect.Width /= squeeze;
         float wrap = label.Wrap ? MathF.Max(1f, rect.Width) : 0f;
 
         if (!_layouts.TryGetValue(label, out var layout))
@@ -245,6 +285,13 @@ internal sealed unsafe class UiDrawer
         float top = label.Alignment == TextAlign.Center || label.MiddleLine ? rect.Y + (rect.Height - blockHeight) / 2f : rect.Y;
         float boldShift = label.Bold && _fonts.FakeBold ? MathF.Max(1f, px / 36f) : 0f;
         float x = rect.X, y = top;
+        if (squeezed)
+        {
+            Rlgl.PushMatrix();
+            Rlgl.Translatef(rect.X, 0, 0);
+            Rlgl.Scalef(squeeze, 1, 1);
+            Rlgl.Translatef(-rect.X, 0, 0);
+        }
         fixed (byte* bytes = layout.Bytes)
         {
             for (int i = 0; i < layout.LineCount; i++)
@@ -264,6 +311,7 @@ internal sealed unsafe class UiDrawer
                 x += lw;
             }
         }
+        if (squeezed) Rlgl.PopMatrix();
         layout.EndPosition = new Vector2(x, y);
         layout.EndFrame = _frame;
     }
