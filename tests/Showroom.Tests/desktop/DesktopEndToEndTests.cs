@@ -158,6 +158,25 @@ public class DesktopEndToEndTests
         Assert.True(ink > 0.01, $"menu bar: {ink:P1} dark");
     }
 
+    [SkippableTheory]
+    [InlineData("/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf", "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf", false)]
+    [InlineData("/nowhere/Missing.ttf", "/usr/share/fonts/truetype/noto/NotoSans-Regular.ttf", true)]
+    public void The_font_of_the_setting_is_used_and_a_missing_one_named_before_the_next_is_taken(string setting, string used, bool warned)
+    {
+        DesktopProgram.SkipWithoutVirtualScreen();
+        Skip.IfNot(File.Exists(used), $"{used} is not installed.");
+        using var program = new DesktopProgram();
+        Directory.CreateDirectory(program.DataDir);
+        var settings = Path.Combine(program.DataDir, "font-settings.json");
+        File.WriteAllText(settings, System.Text.Json.JsonSerializer.Serialize(new Dictionary<string, string> { ["font.path"] = setting }));
+        program.Run("""
+            3 quit
+            """, "--placeholder", "--settings", settings);
+        Assert.True(program.ExitCode == 0, $"Exit code {program.ExitCode}.\n{program.Output}\n{program.Log}");
+        Assert.Contains($"Font '{used}' loaded", program.Log);
+        Assert.Equal(warned, program.Log.Contains($"Font '{setting}' of the setting \"font.path\" does not exist.", StringComparison.Ordinal));
+    }
+
     /// <summary>
     /// Mean brightness difference between a grid of screen spots of the placeholder camera (60° field of view,
     /// at (0, 1.7, −5.2) looking at (0, 1.3, 2)) and the panorama pixels in their directions, with the panorama's
