@@ -73,3 +73,31 @@ public class SurveyLocalizationTests
         }
     }
 }
+
+/// <summary>The survey's strings in the bundled translation project, which the translation stand-in serves.</summary>
+public class SurveyTranslationProjectTests
+{
+    [Fact]
+    public void Every_survey_text_and_question_list_text_is_in_the_project_with_its_source_text_and_each_language()
+    {
+        using var host = new TestHost();
+        var project = Showroom.StandIns.Translation.TranslationProject.Load(Path.Combine(ResourceRegistry.ContentRoot, "translations", "Nimbara"));
+        var byId = project.Strings.ToDictionary(s => s.Identifier, StringComparer.Ordinal);
+
+        var expected = SurveyTexts.All.Where(t => t.Id.StartsWith("survey.", StringComparison.Ordinal))
+            .Select(t => (t.Id, t.German)).ToList();
+        var list = XmlHelper.LoadXml(SurveyMenu.QuestionsListPath, "")!;
+        foreach (System.Xml.XmlElement e in list.SelectNodes("question/text | question/answer")!)
+            expected.Add((e.GetAttribute("id"), e.InnerText.Trim()));
+        Assert.Equal(5 * 5, expected.Count(t => t.Id.StartsWith("survey.question.", StringComparison.Ordinal) && t.Id != "survey.question.hint" && t.Id != "survey.question.done"));
+
+        foreach (var (id, german) in expected)
+        {
+            Assert.True(byId.TryGetValue(id, out var s), $"'{id}' is missing from the translation project");
+            Assert.Equal(german, s!.Text);
+            Assert.Equal(id, s.Context.Split('\n')[0]);
+            foreach (var language in project.Languages)
+                Assert.True(s.Translations.TryGetValue(language.Code, out var t) && t.Length > 0, $"'{id}' has no {language.Code} text");
+        }
+    }
+}
