@@ -117,8 +117,8 @@ public sealed class SurveyWindow : ModalWindow
     }
 
     /// <summary>
-    /// Sends the contact with the answers. The upload (and, when it fails, the queuing) is done before the answers
-    /// are cleared, so the contact goes out with the answers as submitted.
+    /// Sends the contact with the answers, and as a lead where a lead service is set up. The answer upload (and, when
+    /// it fails, the queuing) is done before the answers are cleared, so the contact goes out with the answers as submitted.
     /// </summary>
     public void OnClickSubmit()
     {
@@ -127,6 +127,9 @@ public sealed class SurveyWindow : ModalWindow
         var contact = ContactItem.CreateContact<FtpAnswerContactItem>(_firstName, _lastName, _company, _selectedFlag);
         contact.SetAnswers(Survey.GetAnswers());
         Survey.UploadFtpAnswerContact(contact);
+        // Where a lead service is set up, the visitor's contact also becomes a lead there.
+        if (SnapAddyUploader.IsConfigured())
+            Survey.UploadSnappAddyContact(ContactItem.CreateContact<SnapAddyContactItem>(_firstName, _lastName, _company, _selectedFlag));
         Survey.EnableTourMode(false);
         Survey.ResetAnswers();
         _callback = null;

@@ -10,9 +10,12 @@ public class SurveyEndToEndTests
     // Frames of the pictures the script takes.
     private const int MenuClosed = 60, MenuOpen = 122, Question = 526, FirstPage = 1114, Form = 1170, Done = 1212;
 
-    // Areas load in the background, in real time: the waits after each move leave a loaded machine time to spare.
+    // The first scene of a run greets with the language screen, closed first. Areas load in the background, in real
+    // time: the waits after each move leave a loaded machine time to spare.
     private const string Script = """
-        60 shot
+        20 tap Yes
+        +20 tap Close
+        +20 shot
         +2 tap Stub
         +60 shot
         +2 tap StartStop
@@ -80,8 +83,8 @@ public class SurveyEndToEndTests
         using var form = program.Shot(Form);
         using var done = program.Shot(Done);
 
-        // The menu opens to the right in the bottom-left corner; the side panel on the right stays as it was.
-        Assert.True(DesktopProgram.Difference(closed, open, 115, 555, 280, 85) > 8, "the open menu shows nothing new");
+        // The menu opens to the left from beside the side panel; the panel stays as it was.
+        Assert.True(DesktopProgram.Difference(closed, open, 610, 600, 280, 85) > 8, "the open menu shows nothing new");
         Assert.True(DesktopProgram.Difference(closed, open, 1015, 95, 250, 600) < 1, "opening the menu changed the side panel");
         // The windows are white in the middle of the screen, with the scene dimmed around them; after the submit the scene is back.
         // (Blank bands of each window.)
