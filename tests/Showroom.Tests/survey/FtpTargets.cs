@@ -106,9 +106,9 @@ public sealed class VsftpdServer : IDisposable
         Skip.IfNot(Environment.UserName == "root", "vsftpd needs root to start and to create its local account.");
 
         var userName = "srftp-" + Guid.NewGuid().ToString("N")[..10];
-        Skip.If(Run("useradd", $"-M -d / -s /bin/rbash {userName}", null) != 0, $"The local account '{userName}' for vsftpd could not be created.");
+        Skip.If(RunLocked("useradd", $"-M -d / -s /bin/rbash {userName}", null) != 0, $"The local account '{userName}' for vsftpd could not be created.");
         var password = "Pw-" + Guid.NewGuid().ToString("N")[..12];
-        if (Run("chpasswd", "", $"{userName}:{password}\n") != 0)
+        if (RunLocked("chpasswd", "", $"{userName}:{password}\n") != 0)
         {
             RemoveAccount(userName);
             Skip.If(true, "The password of the vsftpd account could not be set.");
@@ -184,7 +184,7 @@ public sealed class VsftpdServer : IDisposable
     public void GiveToUser(string path) => Run("chown", $"-R {UserName} \"{path}\"", null);
 
     // -f: a session process of the stopped server may still hold the account for a moment.
-    private static void RemoveAccount(string userName) => Run("userdel", $"-f {userName}", null);
+    private static void RemoveAccount(string userName) => RunLocked("userdel", $"-f {userName}", null);
 
     private static int FreePort()
     {
@@ -193,6 +193,22 @@ public sealed class VsftpdServer : IDisposable
         int port = ((IPEndPoint)l.LocalEndpoint).Port;
         l.Stop();
         return port;
+    }
+
+    /// <summary>
+    /// Account tools lock the password files and give up when another run beside this one holds the lock; try again
+    /// a few times before the test is skipped for it.
+    /// </summary>
+    private static int RunLocked(string file, string args, string? stdin)
+    {
+        int code = -1;
+        for (int attempt = 0; attempt < 10; attempt++)
+        {
+            code = Run(file, args, stdin);
+            if (code == 0) return 0;
+            Thread.Sleep(100);
+        }
+        return code;
     }
 
     private static int Run(string file, string args, string? stdin)
