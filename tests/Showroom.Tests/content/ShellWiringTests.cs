@@ -16,7 +16,7 @@ public class ShellWiringTests
         using var host = ShowroomHost.Create();
         host.Runtime.LoadNow(0);
         host.Step(90); // the bar unfolds as the overview starts
-        host.Tap(Named("ReferencesMenuHead"));
+        host.Tap(Child("ReferencesMenu", "ReferencesMenuHead"));
         host.Step(90);
         host.Tap(Named("ReferencesMenu_menu.references.open"));
         host.Step(5);
