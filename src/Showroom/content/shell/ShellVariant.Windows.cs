@@ -29,13 +29,10 @@ public sealed partial class ShellVariant
 
     private void BuildToggles()
     {
-        // Toggles of the render modes and windows, bottom centre between the info window and the side panel; the
-        // survey menu keeps the bottom-left corner.
-        // A phone's toggles are packed a little closer, and stay clear of the side panel where the middle is too narrow.
-        float itemW = S(_m.Scale > 1f ? 250 : 280), w = 4 * itemW + S(80);
-        float centre = (_m.Margin + _m.InfoWidth + (3840 - _m.SideWidth)) / 2f - 1920f;
-        centre = MathF.Min(centre, 1920f - _m.SideWidth - _m.Margin - w / 2f);
-        TogglesRow = Ui.Panel(Canvas, "TogglesRow", new Vector2(w, S(300)), Anchor.Bottom, new Vector2(centre, _m.Margin));
+        // Toggles of the render modes and windows in the bottom-left corner, below the info window; the survey
+        // menu keeps the bottom beside the side panel.
+        float itemW = S(280), w = 4 * itemW + S(80);
+        TogglesRow = Ui.Panel(Canvas, "TogglesRow", new Vector2(w, S(300)), Anchor.BottomLeft, new Vector2(_m.Margin, _m.Margin));
         TogglesRow.Group(_kind == ShellKind.Area);
         TogglesRow.Add<PointerDownTracker>();
         UiButton Toggle(int i, string name, string icon, SourceText text, CustomEvent kind, Action<CustomEventManager> flip)
