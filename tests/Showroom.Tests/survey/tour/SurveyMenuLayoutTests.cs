@@ -33,7 +33,7 @@ public class SurveyMenuLayoutTests
         // Canvas space has its origin in the middle of the 3840 × 2160 canvas.
         Assert.True(min.X >= -1920 && min.Y >= -1080 && max.X <= 1920 && max.Y <= 1080, $"menu {min}..{max} leaves the canvas");
 
-        var others = new List<string> { "MenuBar", "SidePanel" };
+        var others = new List<string> { "MenuBar", "SidePanel", "SideTab" };
         others.Add(scene == 0 ? "Hint" : "TogglesRow");
         // A product's info window and the control unit open in the areas only. A tablet has room for the menu beside
         // them; on a phone they cover the menu while they are open.
