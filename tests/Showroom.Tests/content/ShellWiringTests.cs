@@ -87,4 +87,47 @@ public class ShellWiringTests
         Assert.Equal(4, host.Runtime.ActiveSceneIndex);
         Assert.Empty(host.Errors);
     }
+
+    private static float CentreX(SceneObject o)
+    {
+        var (min, max) = o.Rect!.CanvasRect;
+        return (min.X + max.X) / 2f;
+    }
+
+    private static bool Overlap(SceneObject a, SceneObject b)
+    {
+        var (amin, amax) = a.Rect!.CanvasRect;
+        var (bmin, bmax) = b.Rect!.CanvasRect;
+        return amin.X < bmax.X && bmin.X < amax.X && amin.Y < bmax.Y && bmin.Y < amax.Y;
+    }
+
+    [Fact]
+    public void The_toggles_stay_centred_in_the_room_the_info_window_leaves_and_the_side_panel_icons_stay_free()
+    {
+        using var host = ShowroomHost.Create();
+        host.Runtime.LoadNow(1);
+        host.Step(150);
+
+        var toggles = Named("TogglesRow");
+        var stage = Named("Stage");
+        var info = Named("InfoWindow");
+        Assert.Equal(CentreX(stage), CentreX(toggles), 1);
+
+        host.Tap(Named("ProductEntry_1"));
+        host.Step(5);
+        Assert.True(info.Get<UiGroup>()!.Alpha > 0.5f);
+        float infoRight = info.Rect!.CanvasRect.Max.X, stageRight = stage.Rect!.CanvasRect.Max.X;
+        float infoWidth = info.Rect.Width, stageLeft = stage.Rect.CanvasRect.Min.X;
+        Assert.Equal((stageLeft + infoWidth + stageRight) / 2f, CentreX(toggles), 1);
+        Assert.True(toggles.Rect!.CanvasRect.Min.X > infoRight, "the toggles stand beside the info window");
+
+        // The survey menu's stub stands beside the panel, not over its icons: the control icon opens the control unit.
+        var stub = Find.OfType<SurveyMenu>()!.SceneObject;
+        var control = Named("ControlIcon");
+        Assert.False(Overlap(stub, control));
+        Assert.False(Overlap(stub, toggles));
+        host.Tap(control);
+        Assert.True(ControlUnitHandler.controlUnitIsIn);
+        Assert.Empty(host.Errors);
+    }
 }

@@ -27,6 +27,7 @@ public sealed partial class ShellVariant
         BuildSidePanel(title);
         BuildToggles();
         BuildInfoWindow();
+        BuildStage();
         BuildAreaInfoWindow();
         BuildControlUnit();
         BuildLockBadge();
@@ -79,6 +80,7 @@ public sealed partial class ShellVariant
         blockerButton.OnClick.Add(layer.OnBreakModals);
         // The survey menu sits just below the modal layer, so that the survey's windows cover it.
         SurveyMenu = SurveyMenuBuilder.Build(Canvas, ModalLayer);
+        PlaceSurveyStub();
     }
 
     public SurveyMenu SurveyMenu { get; private set; } = null!;
