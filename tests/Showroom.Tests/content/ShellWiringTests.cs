@@ -130,4 +130,27 @@ public class ShellWiringTests
         Assert.True(ControlUnitHandler.controlUnitIsIn);
         Assert.Empty(host.Errors);
     }
+
+    [Fact]
+    public void An_area_labelled_NO_leaves_the_scene_selector_whose_rows_close_up_and_whose_window_follows()
+    {
+        using var host = ShowroomHost.Create();
+        host.Runtime.LoadNow(1);
+        host.Step(2);
+        var window = Named("SceneSelector").Rect!;
+        var rows = Named("SceneList");
+        float fullHeight = window.Height;
+        float rowHeight = rows.Children[1].Transform.LocalPosition.Y - rows.Children[2].Transform.LocalPosition.Y;
+        Assert.True(rowHeight > 0);
+
+        // A translation that hides the parking area, written in before the check a tenth of a second after start.
+        Named("Scene_2").FindBelow<TextLabel>()!.Text = ApplicationAreaHandler.HiddenLabel;
+        host.Step(12);
+
+        Assert.False(rows.Children[2].ActiveSelf);
+        Assert.Equal(rows.Children[1].Transform.LocalPosition.Y - rowHeight, rows.Children[3].Transform.LocalPosition.Y, 2);
+        Assert.Equal(fullHeight - rowHeight, window.Height, 2);
+        // The loaded area keeps its highlight.
+        Assert.Equal(Palette.BrandBlue, rows.Children[0].FindBelow<TextLabel>()!.Color);
+    }
 }
