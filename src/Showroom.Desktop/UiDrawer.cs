@@ -129,6 +129,15 @@ internal sealed unsafe class UiDrawer
         return new Rectangle(_w / 2f + min.X * _scale, _h / 2f - max.Y * _scale, (max.X - min.X) * _scale, (max.Y - min.Y) * _scale);
     }
 
+    /// <summary>Clockwise degrees on screen of an element turned about the axis out of the screen; 0 when it is not turned.</summary>
+    private static float TurnOnScreen(UiImage img)
+    {
+        var q = img.Transform.Rotation;
+        if (MathF.Abs(q.Z) < 1e-4f) return 0f;
+        // A turn about +z is counter-clockwise to the viewer; Raylib's angles turn clockwise.
+        return -2f * MathF.Atan2(q.Z, q.W) * (180f / MathF.PI);
+    }
+
     private static HColor Multiply(HColor a, HColor b) => new(a.R * b.R, a.G * b.G, a.B * b.B, a.A * b.A);
 
     private void DrawImage(UiImage img, float alpha)
@@ -170,7 +179,17 @@ internal sealed unsafe class UiDrawer
                 return;
         }
 
-        if (hasTex) Raylib.DrawTexturePro(tex, src, dest, Vector2.Zero, 0, col);
+        if (hasTex && TurnOnScreen(img) is float degrees and not 0f)
+        {
+            // A turning picture (a spinning icon): its screen rectangle is the unturned one about the same centre.
+            var (min, max) = img.Rect!.LocalRect;
+            var size = (max - min) * _scale * new Vector2(MathF.Abs(img.Transform.LossyScale.X), MathF.Abs(img.Transform.LossyScale.Y));
+            float k = img.PreserveAspect ? MathF.Min(size.X / tex.Width, size.Y / tex.Height) : 1f;
+            var turned = img.PreserveAspect ? new Vector2(tex.Width * k, tex.Height * k) : size;
+            var centre = new Vector2(dest.X + dest.Width / 2, dest.Y + dest.Height / 2);
+            Raylib.DrawTexturePro(tex, src, new Rectangle(centre.X, centre.Y, turned.X, turned.Y), turned / 2, degrees, col);
+        }
+        else if (hasTex) Raylib.DrawTexturePro(tex, src, dest, Vector2.Zero, 0, col);
         else if (img.CornerRadius > 0)
         {
             float r = img.CornerRadius * _scale;

@@ -6,11 +6,8 @@ using System.Collections;
 /// </summary>
 public class SingleMenu : Component
 {
-    /// <summary>Width of every closed menu, in interface units.</summary>
-    public const float ClosedWidth = 260f;
-
     /// <summary>Width of the closed menu, in interface units; fixed by design.</summary>
-    public readonly float minimumSize = ClosedWidth;
+    public readonly float minimumSize = 260f;
     public float lerpSpeed = 4f;
     /// <summary>Container of the menu's elements; its width is what opening adds.</summary>
     public UiRect? _elementsInMenu;

@@ -7,16 +7,13 @@ public class ShellWiringTests
 {
     private static SceneObject Named(string name) => Find.ByName(name) ?? throw new InvalidOperationException($"no element '{name}'");
 
-    private static SceneObject Child(string parent, string name) =>
-        Named(parent).FindChild(name) ?? throw new InvalidOperationException($"no '{name}' in '{parent}'");
-
     [Fact]
     public void The_references_menu_opens_the_gallery_which_pages_with_its_arrows_and_closes()
     {
         using var host = ShowroomHost.Create();
         host.Runtime.LoadNow(0);
         host.Step(90); // the bar unfolds as the overview starts
-        host.Tap(Child("ReferencesMenu", "Head"));
+        host.Tap(Named("ReferencesMenuHead"));
         host.Step(90);
         host.Tap(Named("ReferencesMenu_menu.references.open"));
         host.Step(5);
@@ -88,12 +85,6 @@ public class ShellWiringTests
         Assert.Empty(host.Errors);
     }
 
-    private static float CentreX(SceneObject o)
-    {
-        var (min, max) = o.Rect!.CanvasRect;
-        return (min.X + max.X) / 2f;
-    }
-
     private static bool Overlap(SceneObject a, SceneObject b)
     {
         var (amin, amax) = a.Rect!.CanvasRect;
@@ -102,32 +93,25 @@ public class ShellWiringTests
     }
 
     [Fact]
-    public void The_toggles_stay_centred_in_the_room_the_info_window_leaves_and_the_side_panel_icons_stay_free()
+    public void Nothing_covers_the_side_panel_icons_or_its_tab_while_the_control_unit_is_shown()
     {
         using var host = ShowroomHost.Create();
         host.Runtime.LoadNow(1);
         host.Step(150);
 
-        var toggles = Named("TogglesRow");
-        var stage = Named("Stage");
-        var info = Named("InfoWindow");
-        Assert.Equal(CentreX(stage), CentreX(toggles), 1);
-
-        host.Tap(Named("ProductEntry_1"));
-        host.Step(5);
-        Assert.True(info.Get<UiGroup>()!.Alpha > 0.5f);
-        float infoRight = info.Rect!.CanvasRect.Max.X, stageRight = stage.Rect!.CanvasRect.Max.X;
-        float infoWidth = info.Rect.Width, stageLeft = stage.Rect.CanvasRect.Min.X;
-        Assert.Equal((stageLeft + infoWidth + stageRight) / 2f, CentreX(toggles), 1);
-        Assert.True(toggles.Rect!.CanvasRect.Min.X > infoRight, "the toggles stand beside the info window");
-
-        // The survey menu's stub stands beside the panel, not over its icons: the control icon opens the control unit.
-        var stub = Find.OfType<SurveyMenu>()!.SceneObject;
         var control = Named("ControlIcon");
-        Assert.False(Overlap(stub, control));
-        Assert.False(Overlap(stub, toggles));
+        Assert.False(Overlap(Find.OfType<SurveyMenu>()!.SceneObject, control));
         host.Tap(control);
+        host.Step(60);
         Assert.True(ControlUnitHandler.controlUnitIsIn);
+
+        // The control unit stands beside the panel's tab, which still slides the panel away.
+        var tab = Named("SideTab");
+        Assert.False(Overlap(Named("ControlUnit"), tab));
+        float shownX = Named("SidePanel").Rect!.AnchoredPosition.X;
+        host.Tap(tab);
+        host.Step(60);
+        Assert.Equal(shownX + Named("SidePanel").Rect!.Width, Named("SidePanel").Rect!.AnchoredPosition.X, 1);
         Assert.Empty(host.Errors);
     }
 

@@ -33,7 +33,7 @@ public sealed partial class ShellVariant
         float x = pad;
         StartButton = Ui.Button(bar, "StartButton", SourceText.None, new Vector2(S(420), buttonH), Anchor.Left, new Vector2(x, 0), OpenStartMenu, ButtonStyle.Quiet);
         Ui.Panel(StartButton.SceneObject, "Accent", S(14, 84), Anchor.Left, new Vector2(0, 0), Palette.BrandBlue, S(7));
-        Ui.Label(StartButton.SceneObject, "Brand", Brand, new Vector2(S(380), buttonH), Anchor.Left, new Vector2(S(40), 0), S(64), bold: true);
+        Ui.Label(StartButton.SceneObject, "Brand", Brand, new Vector2(S(380), S(64 * 1.3f)), Anchor.Left, new Vector2(S(40), 0), S(64), bold: true);
         x += S(420) + S(Ui.Gap);
 
         var menus = Ui.Element(bar, "Menus", new Vector2(S(2000), buttonH), Anchor.Left, new Vector2(x + S(220) + S(Ui.Gap), 0));
@@ -75,7 +75,7 @@ public sealed partial class ShellVariant
         // the phone's elements grow less than its text, so a widened menu still fits beside the brand.
         float h = menus.Rect!.Height, elementW = 300f * MathF.Min(_m.Scale, 1.3f), gap = S(12);
         var root = Ui.Element(menus, name, new Vector2(260, h), Anchor.Left);
-        var head = Ui.Button(root, "Head", SourceText.None, new Vector2(260, h), Anchor.Left, default, style: ButtonStyle.Quiet);
+        var head = Ui.Button(root, name + "Head", SourceText.None, new Vector2(260, h), Anchor.Left, default, style: ButtonStyle.Quiet);
         Ui.Label(head.SceneObject, "Text", caption, new Vector2(200, h), Anchor.Left, new Vector2(12, 0), 44f, TextAlign.Center);
         var open = Ui.Image(head.SceneObject, "ChevronOpen", Icons.ChevronLeft, S(36, 36), Anchor.Right, new Vector2(-8, 0));
         var closed = Ui.Image(head.SceneObject, "ChevronClosed", Icons.ChevronRight, S(36, 36), Anchor.Right, new Vector2(-8, 0));

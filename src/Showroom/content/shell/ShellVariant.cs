@@ -27,7 +27,6 @@ public sealed partial class ShellVariant
         BuildSidePanel(title);
         BuildToggles();
         BuildInfoWindow();
-        BuildStage();
         BuildAreaInfoWindow();
         BuildControlUnit();
         BuildLockBadge();
@@ -55,6 +54,8 @@ public sealed partial class ShellVariant
         LockBadge = Ui.Panel(Canvas, "LockBadge", S(120, 120), Anchor.Top, new Vector2(0, -(Top - S(10))), Palette.PanelFill, S(60));
         LockBadge.Tag = ScenarioHandler.LockTag;
         Ui.Image(LockBadge, "Icon", Icons.Lock, S(64, 64), Anchor.Center, tint: Palette.Ink);
+        // The overview has no camera positions to lock at.
+        LockBadge.SetActive(_kind == ShellKind.Area);
     }
 
     // ---- Modal layer and loading screen ----
@@ -78,9 +79,11 @@ public sealed partial class ShellVariant
         var blockerButton = InputBlocker.Add<UiButton>(b => { b.NormalColor = b.HighlightedColor = b.PressedColor = Color.White; });
         var layer = ModalLayer.Add<Modals>(m => m._inputBlocker = InputBlocker);
         blockerButton.OnClick.Add(layer.OnBreakModals);
-        // The survey menu sits just below the modal layer, so that the survey's windows cover it.
-        SurveyMenu = SurveyMenuBuilder.Build(Canvas, ModalLayer);
-        PlaceSurveyStub();
+        // The survey menu takes the bottom-left corner, under the info window in drawing order (on a phone the
+        // open window reaches down over it). Opened, it ends short of the toggles: it shrinks to fit if need be.
+        float togglesLeft = 1920f + TogglesRow.Rect!.AnchoredPosition.X - TogglesRow.Rect.Width / 2f;
+        float surveyScale = MathF.Min(_m.Scale, (togglesLeft - S(Ui.Gap) - _m.Margin) / SurveyMenuBuilder.OpenWidth);
+        SurveyMenu = SurveyMenuBuilder.Build(Canvas, InfoWindow, _m.Margin, _m.Margin, surveyScale);
     }
 
     public SurveyMenu SurveyMenu { get; private set; } = null!;
