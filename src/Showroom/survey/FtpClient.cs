@@ -52,14 +52,30 @@ public sealed class FtpClient : IDisposable
         c.UploadFile(localFile, remoteFile, FtpRemoteExists.NoCheck, createRemoteDir: false, FtpVerify.None) == FtpStatus.Success
         && Completed(c));
 
-    /// <summary>Stores the file only when no file of that name exists on the server.</summary>
+    /// <summary>Suffix of a file while it is being stored; it gets its real name only once the server holds all of it.</summary>
+    public const string PartSuffix = ".part";
+
+    /// <summary>
+    /// Stores the file only when no file of that name exists on the server. The bytes go to a ".part" name first and
+    /// are renamed when the transfer is complete, so a kiosk switched off mid-transfer never leaves a truncated file
+    /// under the real name (it sends the file again later).
+    /// </summary>
     public FtpUploadResult UploadNew(string remoteFile, string localFile) => Run("STOR", FtpUploadResult.Failed, c =>
-        c.UploadFile(localFile, remoteFile, FtpRemoteExists.Skip, createRemoteDir: false, FtpVerify.None) switch
+    {
+        if (c.FileExists(remoteFile)) return FtpUploadResult.Exists;
+        var part = remoteFile + PartSuffix;
+        if (c.UploadFile(localFile, part, FtpRemoteExists.NoCheck, createRemoteDir: false, FtpVerify.None) != FtpStatus.Success
+            || !Completed(c))
+            return FtpUploadResult.Failed;
+        if (c.FileExists(remoteFile))
         {
-            FtpStatus.Success when Completed(c) => FtpUploadResult.Stored,
-            FtpStatus.Skipped => FtpUploadResult.Exists,
-            _ => FtpUploadResult.Failed,
-        });
+            // Another kiosk took the name meanwhile.
+            c.DeleteFile(part);
+            return FtpUploadResult.Exists;
+        }
+        c.Rename(part, remoteFile);
+        return FtpUploadResult.Stored;
+    });
 
     /// <summary>
     /// The library takes any positive preliminary or intermediate reply (1xx, 3xx) after a transfer as success; only a

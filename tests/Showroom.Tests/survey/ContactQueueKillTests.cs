@@ -110,11 +110,14 @@ public sealed class ContactQueueKillTests : IDisposable
         return new WorkerRun(all, done, killed);
     }
 
-    /// <summary>First names of the answer files on the FTP server.</summary>
+    /// <summary>
+    /// First names of the answer files on the FTP server; each must be whole (a transfer cut off by a kill may only
+    /// leave a ".part" file behind).
+    /// </summary>
     private static IEnumerable<string> DeliveredNames(FtpTarget ftp)
     {
         if (!Directory.Exists(ftp.AnswersOnDisk)) yield break;
-        foreach (var file in Directory.GetFiles(ftp.AnswersOnDisk))
+        foreach (var file in Directory.GetFiles(ftp.AnswersOnDisk, "*.dat"))
         {
             var doc = new XmlDocument();
             doc.Load(file);

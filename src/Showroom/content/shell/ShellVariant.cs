@@ -79,11 +79,13 @@ public sealed partial class ShellVariant
         var blockerButton = InputBlocker.Add<UiButton>(b => { b.NormalColor = b.HighlightedColor = b.PressedColor = Color.White; });
         var layer = ModalLayer.Add<Modals>(m => m._inputBlocker = InputBlocker);
         blockerButton.OnClick.Add(layer.OnBreakModals);
-        // The survey menu takes the bottom-left corner, under the info window in drawing order (on a phone the
-        // open window reaches down over it). Opened, it ends short of the toggles: it shrinks to fit if need be.
-        float togglesLeft = 1920f + TogglesRow.Rect!.AnchoredPosition.X - TogglesRow.Rect.Width / 2f;
-        float surveyScale = MathF.Min(_m.Scale, (togglesLeft - S(Ui.Gap) - _m.Margin) / SurveyMenuBuilder.OpenWidth);
-        SurveyMenu = SurveyMenuBuilder.Build(Canvas, InfoWindow, _m.Margin, _m.Margin, surveyScale);
+        // The survey menu sits at the bottom between the toggles (bottom left) and the side panel, under the info
+        // window in drawing order (on a phone the open window reaches down over it). Opened, it ends short of the
+        // side panel: it shrinks to fit if need be.
+        float left = TogglesRight + S(Ui.Gap);
+        float room = 3840f - _m.SideWidth - _m.Margin - S(Ui.Gap) - left;
+        float surveyScale = MathF.Min(_m.Scale, room / SurveyMenuBuilder.OpenWidth);
+        SurveyMenu = SurveyMenuBuilder.Build(Canvas, InfoWindow, left, _m.Margin, surveyScale);
     }
 
     public SurveyMenu SurveyMenu { get; private set; } = null!;

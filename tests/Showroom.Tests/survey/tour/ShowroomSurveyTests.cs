@@ -11,6 +11,8 @@ public class ShowroomSurveyTests
         using var host = new TestHost();
         Survey.ResetForTests();
         MenuHandler.activeMenu = null;
+        // The language screen's welcome belongs to the first scene of a launch; this visitor comes later.
+        global::Localization.LanguageScreen.initAppStart = false;
         using var ftp = FtpTarget.Start(FtpTarget.StandIn);
         ftp.Configure();
         ShowroomScenes.Register(host.Runtime);
