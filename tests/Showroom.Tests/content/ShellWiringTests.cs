@@ -137,4 +137,24 @@ public class ShellWiringTests
         // The loaded area keeps its highlight.
         Assert.Equal(Palette.BrandBlue, rows.Children[0].FindBelow<TextLabel>()!.Color);
     }
+
+    [Fact]
+    public void The_quit_window_opened_over_the_gallery_covers_it_and_takes_the_taps()
+    {
+        using var host = ShowroomHost.Create();
+        host.Runtime.LoadNow(0);
+        host.Step(90);
+        Named("GalleryWindow").Get<ReferenceHandler>()!.OpenWindow();
+        host.Step();
+
+        host.Tap(Named("QuitButton"));
+        var quit = Named("QuitWindow").Get<QuitApplicationWindow>()!;
+        Assert.True(quit._windowIsOpen);
+        Assert.True(CameraHandler.cameraIsLocked);
+
+        host.Tap(Named("CancelButton"));
+        Assert.False(quit._windowIsOpen);
+        Assert.False(CameraHandler.cameraIsLocked);
+        Assert.Equal(1f, Named("GalleryWindow").Get<UiGroup>()!.Alpha);
+    }
 }
