@@ -80,13 +80,12 @@ public sealed partial class ShellVariant
         var blockerButton = InputBlocker.Add<UiButton>(b => { b.NormalColor = b.HighlightedColor = b.PressedColor = Color.White; });
         var layer = ModalLayer.Add<Modals>(m => m._inputBlocker = InputBlocker);
         blockerButton.OnClick.Add(layer.OnBreakModals);
-        // The survey menu sits at the bottom between the toggles (bottom left) and the side panel, under the info
-        // window in drawing order (on a phone the open window reaches down over it). Opened, it ends short of the
-        // side panel: it shrinks to fit if need be.
-        float left = TogglesRight + S(Ui.Gap);
-        float room = 3840f - _m.SideWidth - _m.Margin - S(Ui.Gap) - left;
-        float surveyScale = MathF.Min(_m.Scale, room / SurveyMenuBuilder.OpenWidth);
-        SurveyMenu = SurveyMenuBuilder.Build(Canvas, InfoWindow, left, _m.Margin, surveyScale);
+        // The survey menu keeps the bottom beside the side panel and opens to the left, under the shell's windows
+        // in drawing order. Where the open menu would reach the toggles (a phone), it sits above them instead.
+        float right = _m.SideWidth + _m.Margin;
+        float room = 3840f - right - (_m.Margin + TogglesRow.Rect!.Width) - S(Ui.Gap);
+        float bottom = room >= SurveyMenuBuilder.OpenWidth * _m.Scale ? _m.Margin : _m.Margin + TogglesRow.Rect.Height + S(Ui.Gap);
+        SurveyMenu = SurveyMenuBuilder.Build(Canvas, InfoWindow, right, bottom, _m.Scale);
     }
 
     public SurveyMenu SurveyMenu { get; private set; } = null!;

@@ -82,13 +82,14 @@ public static class SurveyWindowBuilder
             Ui.Label(flag, "Caption", SurveyTexts.Flags[i], new Vector2(280, 56), Anchor.Bottom, new Vector2(0, -66), 38, TextAlign.Center, Palette.Ink);
         }
 
-        var submit = Ui.Button(form, "SubmitButton", SourceText.None, new Vector2(820, 270), Anchor.TopRight, new Vector2(-Inset, -520),
+        var submit = Ui.Button(form, "SubmitButton", SourceText.None, new Vector2(880, 330), Anchor.TopRight, new Vector2(-Inset, -500),
             window.OnClickSubmit, ButtonStyle.Primary);
-        Ui.Label(submit.SceneObject, "Caption", SurveyTexts.FormSubmit, new Vector2(760, 80), Anchor.Top, new Vector2(0, -30), 60, TextAlign.Center,
+        Ui.Label(submit.SceneObject, "Caption", SurveyTexts.FormSubmit, new Vector2(820, 80), Anchor.Top, new Vector2(0, -30), 64, TextAlign.Center,
             Color.White, bold: true);
-        Ui.Label(submit.SceneObject, "AnsweredCaption", SurveyTexts.FormAnswered, new Vector2(760, 44), Anchor.Top, new Vector2(0, -120), 32,
+        Ui.Label(submit.SceneObject, "AnsweredCaption", SurveyTexts.FormAnswered, new Vector2(820, 50), Anchor.Top, new Vector2(0, -124), 40,
             TextAlign.Center, Color.White);
-        var submitText = Ui.Label(submit.SceneObject, "Answered", SourceText.None, new Vector2(760, 90), Anchor.Top, new Vector2(0, -166), 32,
+        // Five scene names take two lines at this size.
+        var submitText = Ui.Label(submit.SceneObject, "Answered", SourceText.None, new Vector2(820, 120), Anchor.Top, new Vector2(0, -180), 40,
             TextAlign.Center, Color.White);
 
         BuildKeys(form, keyboard);

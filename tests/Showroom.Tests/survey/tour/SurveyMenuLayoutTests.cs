@@ -35,9 +35,9 @@ public class SurveyMenuLayoutTests
 
         var others = new List<string> { "MenuBar", "SidePanel" };
         others.Add(scene == 0 ? "Hint" : "TogglesRow");
-        // A product's info window opens in the areas only. A tablet has room for the menu below it; on a phone the
-        // window covers the menu while it is open.
-        if (!CheckDevice.isPhone && scene != 0) others.Add("InfoWindow");
+        // A product's info window and the control unit open in the areas only. A tablet has room for the menu beside
+        // them; on a phone they cover the menu while they are open.
+        if (!CheckDevice.isPhone && scene != 0) others.AddRange(new[] { "InfoWindow", "ControlUnit" });
         foreach (var name in others)
         {
             var other = host.Runtime.FindByName(name);
@@ -50,6 +50,7 @@ public class SurveyMenuLayoutTests
         // Drawn below the shell's windows and the modal layer, so that they cover it.
         var canvas = menu.SceneObject.Parent!;
         Assert.True(menu.SceneObject.SiblingIndex < canvas.FindChild("InfoWindow")!.SiblingIndex);
+        Assert.True(menu.SceneObject.SiblingIndex < canvas.FindChild("ControlUnit")!.SiblingIndex);
         Assert.True(menu.SceneObject.SiblingIndex < canvas.FindChild("Modals")!.SiblingIndex);
         // Its elements are reachable: the start button starts the tour.
         host.Tap(menu.SceneObject.FindChild("Elements")!.FindChild("StartStop")!);
