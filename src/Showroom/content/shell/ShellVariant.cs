@@ -42,7 +42,7 @@ public sealed partial class ShellVariant
     private float Top => _m.MenuBarHeight + _m.Margin;
 
     /// <summary>Puts an element below the shell's windows, so they, the modal layer and the loading screen stay on top of it.</summary>
-    public void PlaceBelowModals(SceneObject element) => element.SiblingIndex = QuitWindow.SiblingIndex;
+    public void PlaceBelowModals(SceneObject element) => element.SiblingIndex = ReferencesWindow.SiblingIndex;
 
     // ---- Lock badge ----
 
@@ -68,10 +68,11 @@ public sealed partial class ShellVariant
     private void BuildModals()
     {
         // The shell's own windows sit just below the modal layer; they are not modal windows of the survey.
-        BuildQuitWindow();
         BuildReferencesWindow();
         BuildGalleryWindow();
         BuildStartMenu();
+        // Last of them, so that it covers any other window it is opened over.
+        BuildQuitWindow();
         // Modal windows open above everything but the loading screen; the blocker covers the rest while one is open.
         ModalLayer = Ui.Fill(Canvas, "Modals");
         InputBlocker = Ui.Fill(ModalLayer, "InputBlocker");
