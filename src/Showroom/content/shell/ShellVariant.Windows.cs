@@ -64,6 +64,9 @@ public sealed partial class ShellVariant
         InfoWindowToggle = Toggle(3, "InfoWindowToggle", Icons.InfoWindow, ToggleInfoWindow, CustomEvent.InfoWindow, m => m.OnEnableInfoWindow());
     }
 
+    /// <summary>Where the toggles end on the canvas, for what shares the bottom of the screen with them.</summary>
+    public float TogglesRight => _m.Margin + TogglesRow.Rect!.Width;
+
     private void BuildInfoWindow()
     {
         float w = _m.InfoWidth;
