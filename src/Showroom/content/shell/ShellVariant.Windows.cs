@@ -124,6 +124,10 @@ public sealed partial class ShellVariant
             entry.SceneObject.Add<TextField>();
         }
         SceneSelect = SceneList.Root.Add<UISelect>(s => { s.activeColor = Palette.BrandBlue; s.passiveColor = Palette.Ink; });
+        // An area whose label reads "NO" in the chosen language leaves the list; the rows close up and the window follows.
+        SceneSelector.Add<ApplicationAreaHandler>();
+        SceneList.Root.Add<VerticallLayouter>(l => l._spacing = -S(12));
+        SceneSelector.Add<AutoResizer>(r => r._spacing = S(60));
     }
 
     private void ToggleSceneSelector() => ShowSceneSelector(SceneSelector.Get<UiGroup>()!.Alpha < 0.5f);

@@ -28,10 +28,12 @@ public static class SurveyWindowBuilder
         var main = BuildMainPage(w, window);
         var form = BuildForm(w, window);
         form.SetActive(false);
-        // Built switched on, so the localizer finds its text; the window hides it unless it ends the tour by itself.
-        var countdown = Ui.Element(w, "Countdown", new Vector2(Size.X - 2 * Inset, 64), Anchor.BottomLeft, new Vector2(Inset, 60));
-        Ui.Label(countdown, "Text", SurveyTexts.WindowCountdown, new Vector2(1300, 64), Anchor.Left, default, 44, color: Palette.Signal);
-        var seconds = Ui.Label(countdown, "Seconds", SourceText.None, new Vector2(200, 64), Anchor.Left, new Vector2(1300, 0), 44,
+        // Top middle, between the form's title and its back button; the keyboard fills the bottom. Built switched on,
+        // so the localizer finds its text; the window hides it unless it ends the tour by itself. The text ends where
+        // the seconds begin, whatever its length in the language shown.
+        var countdown = Ui.Element(w, "Countdown", new Vector2(1300, 64), Anchor.Top, new Vector2(0, -100));
+        Ui.Label(countdown, "Text", SurveyTexts.WindowCountdown, new Vector2(1080, 64), Anchor.Left, default, 44, TextAlign.Right, Palette.Signal);
+        var seconds = Ui.Label(countdown, "Seconds", SourceText.None, new Vector2(200, 64), Anchor.Left, new Vector2(1100, 0), 44,
             color: Palette.Signal, bold: true);
 
         window._main = main;
