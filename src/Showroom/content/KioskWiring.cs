@@ -14,11 +14,18 @@ public static class KioskWiring
     /// <summary>Runs the spline tester on the first air stream of a scene: a tool for checking the air-flow paths.</summary>
     public const string SplineTesterSetting = "diagnostics.spline-tester";
 
+    /// <summary>
+    /// The rich profile of the showroom's scenes. Their rooms and models are light, mostly white: the general rich
+    /// profile's stronger exposure and bloom would burn windows, bands and edges into one white, so this one keeps
+    /// the exposure and adds only a little bloom beside the tone mapping and vignette.
+    /// </summary>
+    public static readonly ImageEffectProfile Showroom4K = new("Showroom 4K", Exposure: 0.95f, ToneMapping: 0.6f, Vignette: 0.3f, Bloom: 0.08f, Saturation: 1.12f);
+
     public static void Attach(InterfaceShell shell, Camera camera)
     {
         var cam = camera.SceneObject;
         if (cam.Get<ImageEffects>() == null) cam.Add<ImageEffects>();
-        var profiles = cam.Get<ProfileSwitcher>() ?? cam.Add<ProfileSwitcher>();
+        var profiles = cam.Get<ProfileSwitcher>() ?? cam.Add<ProfileSwitcher>(p => p.Profile4K = Showroom4K);
         if (cam.Get<CreatePanorama>() == null) cam.Add<CreatePanorama>();
         foreach (var v in shell.Variants)
         {
