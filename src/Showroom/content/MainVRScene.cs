@@ -1,0 +1,167 @@
+using static Showroom.Content.ShowroomTexts;
+
+namespace Showroom.Content;
+
+/// <summary>The parts of one hotspot of the overview, for the components placed on them.</summary>
+public sealed class HotspotParts
+{
+    public required int Index { get; init; }
+    public required SceneObject Root { get; init; }
+    /// <summary>The sphere that fades in as the camera arrives; its material is its own, with "_Alpha".</summary>
+    public required SceneObject Sphere { get; init; }
+    public required SceneObject CameraTarget { get; init; }
+    public required Marker Marker { get; init; }
+}
+
+/// <summary>
+/// Build index 0, "MainVR": the whole showroom from above. Five pavilions stand around a round plaza, one per area,
+/// each with a hotspot; the camera looks down on them from the south.
+/// </summary>
+public static class MainVRScene
+{
+    public static readonly Vector3 CameraStart = new(0f, 46f, -58f);
+    public static readonly Vector3 CameraLookAt = new(0f, 0f, 2f);
+
+    /// <summary>Where the areas stand, in the order of their build indices 1 to 5.</summary>
+    public static readonly Vector3[] AreaSites =
+    {
+        new(-27f, 0, 10f), new(0f, 0, 20f), new(27f, 0, 10f), new(-18f, 0, -14f), new(18f, 0, -14f),
+    };
+
+    public static readonly SourceText[] AreaNames = { AreaOffice, AreaResidential, AreaParking, AreaHotel, AreaFireProtection };
+    public static readonly string[] AreaIcons = { Icons.Office, Icons.Residential, Icons.Parking, Icons.Hotel, Icons.FireProtection };
+
+    public static void Build(HostRuntime rt)
+    {
+        var pal = new Palette();
+        var shell = InterfaceShell.Build(ShellKind.Overview, OverviewTitle);
+        for (int i = 0; i < AreaNames.Length; i++) shell.PositionList.Add($"Area_{i}", AreaNames[i]);
+        shell.PositionList.Add("Area_Industry", AreaIndustry);
+        for (int i = 0; i < AreaNames.Length; i++) shell.SceneList.Add($"Scene_{i}", AreaNames[i]);
+        shell.SceneList.Add("Scene_Industry", AreaIndustry);
+        var hint = Ui.Panel(shell.Canvas, "Hint", new Vector2(1500, 130), Anchor.Bottom, new Vector2(InterfaceShell.SideWidth / 2f, InterfaceShell.Margin), Palette.PanelFill, 65);
+        Ui.Text(hint, "Text", OverviewHint, 50, TextAlign.Center, Palette.Ink);
+        hint.SiblingIndex = shell.ModalLayer.SiblingIndex;
+
+        var camera = World.MainCamera(null, CameraStart, CameraLookAt, 50f, 500f);
+        World.Sun(null, 52f, -28f, 1.05f);
+        World.Sky(null, pal.Sky);
+
+        var site = World.Group(null, "Showroom");
+        BuildGrounds(World.Group(site, "Grounds"), pal);
+        var builders = new Action<SceneObject, Palette>[] { OfficePavilion, ResidentialPavilion, ParkingPavilion, HotelPavilion, FirePavilion };
+        float[] hotspotHeights = { 9.5f, 11f, 5.5f, 17f, 9f };
+
+        var hotspots = new List<HotspotParts>();
+        var hotspotRoot = World.Group(null, "Hotspots");
+        var forward = Vector3.Normalize(CameraLookAt - CameraStart);
+        for (int i = 0; i < AreaSites.Length; i++)
+        {
+            var pav = World.Group(site, $"Pavilion_{i}", AreaSites[i]);
+            builders[i](pav, pal);
+            var pos = AreaSites[i] + new Vector3(0, hotspotHeights[i], 0);
+            var hs = World.Group(hotspotRoot, $"Hotspot_{i}", pos);
+            var sphere = World.Sphere(hs, "Sphere", 3f, Vector3.Zero, Palette.Fade($"HotspotSphere_{i}", Palette.BrandBlue, 0f));
+            // The camera keeps its rotation in the flight, so the target lies back along its view line.
+            var target = World.Group(hs, "CameraTarget");
+            target.Transform.Position = pos - forward * 3.2f;
+            var marker = Marker.Build(hs, AreaIcons[i], AreaNames[i], Palette.BrandBlue, Color.White);
+            hotspots.Add(new HotspotParts { Index = i, Root = hs, Sphere = sphere, CameraTarget = target, Marker = marker });
+        }
+        _ = camera;
+    }
+
+    private static void BuildGrounds(SceneObject g, Palette pal)
+    {
+        World.Box(g, "Base", new(110f, 0.4f, 80f), new(0, -0.2f, 2f), pal.Ground);
+        World.Box(g, "Lawn", new(104f, 0.05f, 74f), new(0, 0.02f, 2f), pal.Lawn);
+        World.Cylinder(g, "Plaza", 16f, 0.08f, new(0, 0.06f, 2f), pal.Path);
+        World.Cylinder(g, "Fountain", 4f, 0.5f, new(0, 0.25f, 2f), pal.Standard("Water", Color.FromBytes(150, 196, 216)));
+        for (int i = 0; i < AreaSites.Length; i++)
+        {
+            var to = AreaSites[i] - new Vector3(0, 0, 2f);
+            float len = new Vector2(to.X, to.Z).Length();
+            float yaw = MathF.Atan2(to.X, to.Z) * MathX.Rad2Deg;
+            var mid = new Vector3(to.X / 2f, 0.05f, to.Z / 2f + 2f);
+            World.Box(g, $"Path_{i}", new(2.4f, 0.06f, len), mid, pal.Path, yaw);
+        }
+        var trunk = pal.Standard("Trunk", Color.FromBytes(130, 108, 88));
+        var crown = pal.Standard("Crown", Color.FromBytes(124, 164, 116));
+        Vector3[] trees =
+        {
+            new(-44, 0, 28), new(-38, 0, -26), new(-8, 0, 32), new(10, 0, 34), new(44, 0, 28), new(40, 0, -26),
+            new(-4, 0, -24), new(6, 0, -28), new(-46, 0, 0), new(46, 0, -4), new(-14, 0, 24), new(14, 0, 26),
+        };
+        foreach (var t in trees)
+        {
+            World.Cylinder(g, "Trunk", 0.5f, 1.6f, t + new Vector3(0, 0.8f, 0), trunk);
+            World.Shape(g, "Crown", MeshShape.Cone, new(3.2f, 4.5f, 3.2f), t + new Vector3(0, 3.6f, 0), crown);
+        }
+    }
+
+    private static void OfficePavilion(SceneObject p, Palette pal)
+    {
+        World.Box(p, "Base", new(16f, 0.6f, 11f), new(0, 0.3f, 0), pal.Path);
+        for (int floor = 0; floor < 2; floor++)
+        {
+            float y = 0.6f + floor * 3.4f;
+            World.Box(p, "Slab", new(14f, 0.4f, 9f), new(0, y + 0.2f, 0), pal.Wall);
+            World.Box(p, "Glass", new(13.6f, 3f, 8.6f), new(0, y + 1.9f, 0), pal.WindowGlass);
+            World.Box(p, "Core", new(3f, 3f, 3f), new(-4f, y + 1.9f, 1f), pal.WallAccent);
+        }
+        World.Box(p, "Roof", new(14.4f, 0.5f, 9.4f), new(0, 7.65f, 0), pal.Wall);
+        World.Box(p, "RoofUnit", new(3f, 1.2f, 2f), new(3f, 8.5f, 1f), pal.Device);
+    }
+
+    private static void ResidentialPavilion(SceneObject p, Palette pal)
+    {
+        World.Box(p, "Base", new(18f, 0.6f, 11f), new(0, 0.3f, 0), pal.Path);
+        for (int i = 0; i < 2; i++)
+        {
+            float x = i == 0 ? -4.2f : 4.2f;
+            World.Box(p, "House", new(7f, 6f, 8f), new(x, 3.6f, 0), pal.Wall);
+            World.Box(p, "RoofL", new(4.4f, 0.3f, 8.6f), new(x - 1.75f, 7.6f, 0), pal.Roof).Turned(0, 0, 35f);
+            World.Box(p, "RoofR", new(4.4f, 0.3f, 8.6f), new(x + 1.75f, 7.6f, 0), pal.Roof).Turned(0, 0, -35f);
+            for (int w = 0; w < 3; w++)
+                for (int f = 0; f < 2; f++)
+                    World.Box(p, "Window", new(1.2f, 1.3f, 0.1f), new(x - 2.2f + w * 2.2f, 2.3f + f * 2.6f, -4.02f), pal.WindowGlass);
+        }
+    }
+
+    private static void ParkingPavilion(SceneObject p, Palette pal)
+    {
+        World.Box(p, "Deck", new(16f, 2.4f, 11f), new(0, 1.2f, 0), pal.Concrete);
+        World.Box(p, "DeckTop", new(15.6f, 0.1f, 10.6f), new(0, 2.45f, 0), pal.Standard("Asphalt", Color.FromBytes(120, 124, 128)));
+        World.Box(p, "Ramp", new(3.4f, 0.3f, 7f), new(-9.4f, 1.2f, -1f), pal.Concrete).Turned(-18f, 0, 0);
+        Color[] cars = { Color.FromBytes(48, 147, 188), Color.FromBytes(230, 230, 228), Color.FromBytes(90, 96, 104), Color.FromBytes(200, 70, 60) };
+        for (int i = 0; i < 6; i++)
+        {
+            var mat = pal.Standard($"Car_{i % 4}", cars[i % 4]);
+            var at = new Vector3(-5f + (i % 3) * 5f, 3.0f, i < 3 ? -2.6f : 2.6f);
+            World.Box(p, "Car", new(1.8f, 0.9f, 4f), at, mat);
+            World.Box(p, "Cabin", new(1.6f, 0.6f, 2f), at + new Vector3(0, 0.7f, -0.2f), pal.WindowGlass);
+        }
+        World.Box(p, "JetFan", new(1.2f, 0.6f, 0.6f), new(6.5f, 3.4f, -4.4f), pal.Device);
+    }
+
+    private static void HotelPavilion(SceneObject p, Palette pal)
+    {
+        World.Box(p, "Base", new(14f, 0.6f, 12f), new(0, 0.3f, 0), pal.Path);
+        World.Box(p, "Lobby", new(12f, 3.4f, 9f), new(0, 2.3f, 0), pal.WindowGlass);
+        World.Box(p, "Tower", new(8f, 11f, 7f), new(1f, 9.5f, 0.5f), pal.Wall);
+        for (int f = 0; f < 4; f++)
+            World.Box(p, "Band", new(8.1f, 0.9f, 7.1f), new(1f, 6f + f * 2.6f, 0.5f), pal.WindowGlass);
+        World.Box(p, "Canopy", new(6f, 0.3f, 2.5f), new(0, 3.9f, -5.2f), pal.Highlight);
+        World.Box(p, "Roof", new(8.4f, 0.4f, 7.4f), new(1f, 15.2f, 0.5f), pal.Roof);
+    }
+
+    private static void FirePavilion(SceneObject p, Palette pal)
+    {
+        World.Box(p, "Base", new(15f, 0.6f, 11f), new(0, 0.3f, 0), pal.Path);
+        World.Box(p, "Hall", new(12f, 6f, 8f), new(0, 3.6f, 0), pal.Wall);
+        World.Box(p, "Band", new(12.1f, 0.6f, 8.1f), new(0, 5.8f, 0), pal.Damper);
+        World.Box(p, "Door", new(3.6f, 4f, 0.1f), new(-2.5f, 2.6f, -4.02f), pal.Standard("Gate", Color.FromBytes(176, 60, 48)));
+        World.Box(p, "Louvre", new(2.4f, 1.6f, 0.1f), new(3f, 3.4f, -4.02f), pal.DeviceDark);
+        World.Box(p, "SmokeVent", new(2f, 0.8f, 2f), new(2.5f, 7f, 1f), pal.Device);
+    }
+}

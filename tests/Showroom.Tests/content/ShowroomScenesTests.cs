@@ -1,0 +1,179 @@
+using Showroom.Content;
+
+namespace Showroom.Tests.Content;
+
+public class ShowroomScenesTests
+{
+    private static TestHost LoadShowroomScene(int buildIndex)
+    {
+        var host = new TestHost();
+        ShowroomScenes.Register(host.Runtime);
+        host.Runtime.LoadNow(buildIndex);
+        return host;
+    }
+
+    [Theory]
+    [InlineData(0, "MainVR")]
+    [InlineData(1, "Office")]
+    [InlineData(2, "Residental")]
+    [InlineData(3, "Parking")]
+    [InlineData(4, "Hotel")]
+    [InlineData(5, "Brandschutz")]
+    [InlineData(6, "IndustryHall")]
+    public void Every_scene_builds_and_runs_sixty_frames_without_errors(int buildIndex, string name)
+    {
+        using var host = LoadShowroomScene(buildIndex);
+        long before = Clock.FrameCount;
+        host.Step(60);
+
+        Assert.Equal(before + 60, Clock.FrameCount);
+        Assert.Equal(buildIndex, host.Runtime.ActiveSceneIndex);
+        Assert.Equal(name, host.Runtime.ActiveSceneName);
+        Assert.Empty(host.Errors);
+        var loading = Find.ByName("LoadingScreen");
+        Assert.NotNull(loading);
+        Assert.NotNull(loading!.Get<UiGroup>());
+        Assert.NotNull(Camera.Main);
+        Assert.NotNull(Find.OfType<Light>());
+        Assert.NotNull(Find.OfType<Modals>());
+        // The modal layer's blocker stays out of the way while no window is open.
+        Assert.False(Find.OfType<Modals>()!._inputBlocker!.ActiveSelf);
+    }
+
+    [Fact]
+    public void Scenes_are_registered_by_name_and_the_overview_is_MainVR()
+    {
+        using var host = new TestHost();
+        ShowroomScenes.Register(host.Runtime);
+        Assert.Equal(7, host.Runtime.Scenes.Count);
+        Assert.Equal(0, host.Runtime.Scenes.Get(ShowroomScenes.MainSceneName)!.BuildIndex);
+        host.Runtime.LoadScene("Office");
+        host.Step();
+        Assert.Equal(1, host.Runtime.ActiveSceneIndex);
+    }
+
+    [Fact]
+    public void The_overview_has_five_hotspots_each_with_its_own_fading_sphere_a_target_and_a_button()
+    {
+        using var host = LoadShowroomScene(0);
+        host.Step();
+        var materials = new HashSet<Material>();
+        for (int i = 0; i < 5; i++)
+        {
+            var hs = Find.ByName($"Hotspot_{i}");
+            Assert.NotNull(hs);
+            var sphere = hs!.FindChild("Sphere")!.Get<Renderer>()!;
+            Assert.Equal(MeshShape.Sphere, sphere.Shape);
+            var mat = sphere.Material!;
+            Assert.Equal("Fade", mat.Shader);
+            Assert.True(mat.HasFloat("_Alpha"));
+            Assert.Equal(0f, mat.GetFloat("_Alpha"));
+            Assert.True(materials.Add(mat), "each hotspot fades its own sphere");
+            Assert.NotNull(hs.FindChild("CameraTarget"));
+            Assert.NotNull(hs.FindBelow<UiButton>());
+            Assert.NotNull(hs.FindChild("Icon")?.Get<UiImage>());
+        }
+        Assert.Null(Find.ByName("Hotspot_5"));
+        var sky = Find.ByName("Sky")!.Get<Renderer>()!.Material!;
+        Assert.Equal("Skybox", sky.Shader);
+        Assert.True(sky.HasFloat("_Rotation"));
+        Assert.Equal("MainCamera", Camera.Main!.SceneObject.Tag);
+        // The overview starts with its loading screen out of the way; only a hotspot flight fades it in.
+        var loading = Find.ByName("LoadingScreen")!.Get<UiGroup>()!;
+        Assert.Equal(0f, loading.Alpha);
+        Assert.False(loading.BlocksPointerInput);
+    }
+
+    [Fact]
+    public void A_hotspot_button_is_tapped_where_the_camera_sees_its_pavilion()
+    {
+        using var host = LoadShowroomScene(0);
+        host.Step();
+        var button = Find.ByName("Hotspot_0")!.FindBelow<UiButton>()!;
+        int clicks = 0;
+        button.OnClick.Add(() => clicks++);
+
+        var expected = Camera.Main!.WorldToScreenPoint(Find.ByName("Hotspot_0")!.Transform.Position);
+        var centre = UiEventSystem.ScreenCentreOf(button.SceneObject);
+        // The button's centre sits on the pinned point.
+        Assert.InRange(centre.X, expected.X - 2, expected.X + 2);
+        Assert.InRange(centre.Y, expected.Y - 2, expected.Y + 2);
+
+        host.Tap(button.SceneObject);
+        Assert.Equal(1, clicks);
+        Assert.Empty(host.Errors);
+    }
+
+    [Fact]
+    public void The_office_has_its_products_info_fields_list_entries_and_camera_targets()
+    {
+        using var host = LoadShowroomScene(1);
+        host.Step();
+        int[] ids = { OfficeScene.Cassette, OfficeScene.Grille, OfficeScene.FanCoil, OfficeScene.RoomControl, OfficeScene.AirHandler, OfficeScene.FireDamper };
+        var fields = Find.ByName("InfoFields")!;
+        foreach (int id in ids)
+        {
+            var product = Find.ByName("Products")!.Children.Single(c => c.Name.StartsWith($"Product_{id}_"));
+            Assert.NotNull(product.FindChild("CameraTarget"));
+            var point = product.FindChild("InfoPoint")!;
+            Assert.Equal(product, point.Parent);
+            Assert.NotNull(point.FindBelow<UiButton>());
+            Assert.NotNull(product.FindBelow<Renderer>());
+            var field = fields.FindChild($"InfoField_{id}")!;
+            Assert.Equal(0f, field.Get<UiGroup>()!.Alpha);
+            var text = field.FindChild("Text")!.Get<TextLabel>()!.Text;
+            Assert.True(text.Length > 200, $"product {id} explains itself");
+            Assert.NotNull(Find.ByName($"ProductEntry_{id}")?.Get<UiButton>());
+        }
+        Assert.NotNull(fields.FindChild($"InfoField_{OfficeScene.Service}"));
+        Assert.NotNull(Find.ByName($"ProductEntry_{OfficeScene.Service}"));
+    }
+
+    [Fact]
+    public void Office_ducts_behind_the_ceiling_are_xray_objects_the_camera_does_not_draw()
+    {
+        using var host = LoadShowroomScene(1);
+        host.Step();
+        int xray = Layers.NameToLayer("Xray");
+        var tagged = Find.AllByTag("Xray");
+        Assert.True(tagged.Count >= 3);
+        foreach (var o in tagged)
+        {
+            Assert.NotNull(o.FindBelow<Renderer>(true));
+            Assert.Equal(xray, o.Layer);
+        }
+        Assert.Equal(0, Camera.Main!.CullingMask & (1 << xray));
+        Assert.NotNull(Find.ByName("SuspendedCeiling"));
+        var duct = tagged[0].FindBelow<Renderer>()!;
+        Assert.Equal("Standard", duct.Material!.Shader);
+    }
+
+    [Fact]
+    public void Office_camera_positions_start_at_the_entrance_and_the_lock_badge_is_tagged()
+    {
+        using var host = LoadShowroomScene(1);
+        host.Step();
+        var positions = Find.ByName("CameraPositions")!.Children;
+        Assert.Equal(4, positions.Count);
+        Assert.Equal(OfficeScene.Entrance.Position, Camera.Main!.Transform.Position);
+        Assert.Equal(OfficeScene.Entrance.Position, positions[0].Transform.Position);
+        Assert.True(OfficeScene.PlantRoom.Locked);
+        Assert.Contains(Find.AllByTag("Lock"), o => o.Name == "LockBadge");
+        Assert.Equal(4, Find.ByName("PositionList")!.ChildCount);
+        // An area starts behind its loading screen.
+        Assert.Equal(1f, Find.ByName("LoadingScreen")!.Get<UiGroup>()!.Alpha);
+    }
+
+    [Fact]
+    public void Scene_texts_have_unique_ids_and_German_source_text()
+    {
+        var ids = new HashSet<string>();
+        foreach (var t in ShowroomTexts.All)
+        {
+            Assert.False(string.IsNullOrWhiteSpace(t.Id));
+            Assert.False(string.IsNullOrWhiteSpace(t.German));
+            Assert.True(ids.Add(t.Id), $"duplicate id {t.Id}");
+        }
+        Assert.Contains(ShowroomTexts.All, t => t.German == "Brandschutzklappe");
+    }
+}
