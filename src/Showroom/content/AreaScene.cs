@@ -77,7 +77,7 @@ public sealed class AreaScene
     {
         var root = World.Group(Products, $"Product_{id}_{name}", position);
         var point = World.Group(root, "InfoPoint", infoPointOffset);
-        var marker = Marker.Build(point, Icons.Info, SourceText.None, Color.White, Palette.BrandBlue, 120f);
+        var marker = Marker.Build(Shell.Markers, point, Icons.Info, SourceText.None, Color.White, Palette.BrandBlue, 120f);
         var target = World.CameraPosition(root, "CameraTarget", cameraFrom, position + infoPointOffset * 0.5f);
         var parts = new ProductParts
         {

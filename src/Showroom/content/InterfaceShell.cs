@@ -17,6 +17,8 @@ public sealed class InterfaceShell
     public const float InfoWidth = 1150f;
 
     public required SceneObject Canvas { get; init; }
+    /// <summary>A screen canvas below the interface for the markers that follow 3D objects (hotspots, info points).</summary>
+    public required SceneObject Markers { get; init; }
     public required SceneObject MenuBar { get; init; }
     public required SceneObject SidePanel { get; init; }
     public required TextLabel SideTitle { get; init; }
@@ -61,6 +63,8 @@ public sealed class InterfaceShell
     /// </summary>
     public static InterfaceShell Build(ShellKind kind, SourceText title)
     {
+        // Markers draw under the interface, so windows and menus cover them.
+        var markers = Ui.Canvas("Markers", -1);
         var canvas = Ui.Canvas("Interface");
 
         // Menu bar across the top.
@@ -162,7 +166,7 @@ public sealed class InterfaceShell
 
         return new InterfaceShell
         {
-            Canvas = canvas, MenuBar = bar, SidePanel = side, SideTitle = sideTitle, IconRow = iconRow,
+            Canvas = canvas, Markers = markers, MenuBar = bar, SidePanel = side, SideTitle = sideTitle, IconRow = iconRow,
             ProductWindow = products, ProductList = productList, PositionsMenu = positions, PositionList = positionList,
             SceneSelector = selector, SceneList = sceneList, TogglesRow = toggles,
             XrayToggle = xray, AirFlowToggle = air, InfoPointsToggle = points, InfoWindowToggle = window,

@@ -65,7 +65,7 @@ public static class MainVRScene
             // The camera keeps its rotation in the flight, so the target lies back along its view line.
             var target = World.Group(hs, "CameraTarget");
             target.Transform.Position = pos - forward * 3.2f;
-            var marker = Marker.Build(hs, AreaIcons[i], AreaNames[i], Palette.BrandBlue, Color.White);
+            var marker = Marker.Build(shell.Markers, hs, AreaIcons[i], AreaNames[i], Palette.BrandBlue, Color.White);
             hotspots.Add(new HotspotParts { Index = i, Root = hs, Sphere = sphere, CameraTarget = target, Marker = marker });
         }
         _ = camera;

@@ -12,6 +12,10 @@ public class ShowroomScenesTests
         return host;
     }
 
+    /// <summary>The marker that follows <paramref name="target"/> on the markers canvas.</summary>
+    private static SceneObject? MarkerOf(SceneObject target) =>
+        Find.AllOfType<WorldAnchor>().SingleOrDefault(a => a.Target == target.Transform)?.SceneObject;
+
     [Theory]
     [InlineData(0, "MainVR")]
     [InlineData(1, "Office")]
@@ -70,8 +74,11 @@ public class ShowroomScenesTests
             Assert.Equal(0f, mat.GetFloat("_Alpha"));
             Assert.True(materials.Add(mat), "each hotspot fades its own sphere");
             Assert.NotNull(hs.FindChild("CameraTarget"));
-            Assert.NotNull(hs.FindBelow<UiButton>());
-            Assert.NotNull(hs.FindChild("Icon")?.Get<UiImage>());
+            var marker = MarkerOf(hs);
+            Assert.NotNull(marker);
+            Assert.NotNull(marker!.FindBelow<UiButton>());
+            Assert.NotNull(marker.FindBelow<UiImage>());
+            Assert.Equal(-1, marker.FindAbove<Canvas>()!.SortOrder);
         }
         Assert.Null(Find.ByName("Hotspot_5"));
         var sky = Find.ByName("Sky")!.Get<Renderer>()!.Material!;
@@ -89,13 +96,13 @@ public class ShowroomScenesTests
     {
         using var host = LoadShowroomScene(0);
         host.Step();
-        var button = Find.ByName("Hotspot_0")!.FindBelow<UiButton>()!;
+        var button = MarkerOf(Find.ByName("Hotspot_0")!)!.FindBelow<UiButton>()!;
         int clicks = 0;
         button.OnClick.Add(() => clicks++);
 
         var expected = Camera.Main!.WorldToScreenPoint(Find.ByName("Hotspot_0")!.Transform.Position);
         var centre = UiEventSystem.ScreenCentreOf(button.SceneObject);
-        // The button's centre sits on the pinned point.
+        // The button's centre sits on the followed point.
         Assert.InRange(centre.X, expected.X - 2, expected.X + 2);
         Assert.InRange(centre.Y, expected.Y - 2, expected.Y + 2);
 
@@ -117,7 +124,7 @@ public class ShowroomScenesTests
             Assert.NotNull(product.FindChild("CameraTarget"));
             var point = product.FindChild("InfoPoint")!;
             Assert.Equal(product, point.Parent);
-            Assert.NotNull(point.FindBelow<UiButton>());
+            Assert.NotNull(MarkerOf(point)?.FindBelow<UiButton>());
             Assert.NotNull(product.FindBelow<Renderer>());
             var field = fields.FindChild($"InfoField_{id}")!;
             Assert.Equal(0f, field.Get<UiGroup>()!.Alpha);
