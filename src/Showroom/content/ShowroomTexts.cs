@@ -35,6 +35,84 @@ public static class ShowroomTexts
     public static readonly SourceText WindowClose = new("window.close", "Schließen");
     public static readonly SourceText WindowBack = new("window.back", "Zurück");
 
+    // Menu elements.
+    public static readonly SourceText MenuToggle = new("menu.toggle", "Menü");
+    public static readonly SourceText MenuToOverview = new("menu.tooverview", "Zur Übersicht");
+    public static readonly SourceText MenuReset = new("menu.reset", "Ansicht zurücksetzen");
+    public static readonly SourceText MenuQuizOpen = new("menu.quiz.open", "Quiz öffnen");
+    public static readonly SourceText MenuQuizMode = new("menu.quiz.mode", "Quizmodus");
+    public static readonly SourceText MenuOn = new("menu.on", "An");
+    public static readonly SourceText MenuOff = new("menu.off", "Aus");
+    public static readonly SourceText MenuReferencesOpen = new("menu.references.open", "Projekte ansehen");
+    public static readonly SourceText MenuLanguageOpen = new("menu.language.open", "Sprache wählen");
+    public static readonly SourceText MenuQuality = new("menu.quality", "Bildqualität");
+    public static readonly SourceText QualityLow = new("quality.low", "Niedrig");
+    public static readonly SourceText QualityMedium = new("quality.medium", "Mittel");
+    public static readonly SourceText QualityHigh = new("quality.high", "Hoch");
+    public static readonly SourceText PanelHide = new("panel.hide", "Ausblenden");
+    public static readonly SourceText ToggleProductWindow = new("toggle.productwindow", "Produktfenster");
+    public static readonly SourceText ProductWindowHint = new("window.product.hint", "Tippen Sie auf ein Produkt, um dorthin zu fliegen.");
+    public static readonly SourceText AreaInfoTitle = new("window.area.title", "Über diesen Bereich");
+
+    // Control unit: the categories of its strip.
+    public static readonly SourceText ControlTitle = new("control.title", "Bedieneinheit");
+    public static readonly SourceText ControlClimate = new("control.climate", "Raumklima");
+    public static readonly SourceText ControlClimateText = new("control.climate.text", "Solltemperatur");
+    public static readonly SourceText ControlVentilation = new("control.ventilation", "Lüftung");
+    public static readonly SourceText ControlVentilationText = new("control.ventilation.text", "Tippen Sie auf den Ventilator, um die Lüftungsstufe zu wechseln.");
+    public static readonly SourceText ControlQuiz = new("control.quiz", "Quiz");
+
+    // Quiz: the pages of the panel.
+    public static readonly SourceText QuizTitle = new("quiz.title", "Showroom-Quiz");
+    public static readonly SourceText QuizIntro = new("quiz.intro", "Wählen Sie einen Bereich und kreuzen Sie an, was zutrifft. Mehrere Antworten können richtig sein.");
+    public static readonly SourceText QuizNext = new("quiz.next", "Weiter");
+    public static readonly SourceText QuizSubmitTitle = new("quiz.submit.title", "Fast geschafft");
+    public static readonly SourceText QuizSubmitText = new("quiz.submit.text", "Geben Sie Ihre E-Mail-Adresse an, wenn Sie am Gewinnspiel teilnehmen möchten.");
+    public static readonly SourceText QuizEmail = new("quiz.email", "E-Mail-Adresse");
+    public static readonly SourceText QuizSubmit = new("quiz.submit", "Absenden");
+    public static readonly SourceText QuizThanksTitle = new("quiz.thanks.title", "Vielen Dank!");
+    public static readonly SourceText QuizThanksText = new("quiz.thanks.text", "Ihre Antworten wurden gespeichert.");
+    public static readonly SourceText QuizRestart = new("quiz.restart", "Neues Quiz");
+
+    public static readonly SourceText QuizOfficeQuestion = new("quiz.office.question", "Was leistet ein Deckenkassettengerät im Büro?");
+    public static readonly SourceText QuizOfficeAnswer1 = new("quiz.office.answer.1", "Es kühlt und heizt über vier Ausblasseiten.");
+    public static readonly SourceText QuizOfficeAnswer2 = new("quiz.office.answer.2", "Es saugt die Raumluft in der Mitte an.");
+    public static readonly SourceText QuizOfficeAnswer3 = new("quiz.office.answer.3", "Es ersetzt die Brandschutzklappe im Kanal.");
+    public static readonly SourceText QuizOfficeAnswer4 = new("quiz.office.answer.4", "Es passt die Luftmenge stufenlos dem Bedarf an.");
+    public static readonly SourceText QuizResidentialQuestion = new("quiz.residential.question", "Was bringt eine Wohnraumlüftung mit Wärmerückgewinnung?");
+    public static readonly SourceText QuizResidentialAnswer1 = new("quiz.residential.answer.1", "Frische Luft bei geschlossenen Fenstern.");
+    public static readonly SourceText QuizResidentialAnswer2 = new("quiz.residential.answer.2", "Weniger Heizwärme, die verloren geht.");
+    public static readonly SourceText QuizResidentialAnswer3 = new("quiz.residential.answer.3", "Weniger Feuchte und Schimmel.");
+    public static readonly SourceText QuizResidentialAnswer4 = new("quiz.residential.answer.4", "Lauter Straßenlärm in der Wohnung.");
+    public static readonly SourceText QuizParkingQuestion = new("quiz.parking.question", "Wozu dienen Strahlventilatoren in der Tiefgarage?");
+    public static readonly SourceText QuizParkingAnswer1 = new("quiz.parking.answer.1", "Sie führen Abgase zu den Abluftöffnungen.");
+    public static readonly SourceText QuizParkingAnswer2 = new("quiz.parking.answer.2", "Sie halten im Brandfall Fluchtwege rauchfrei.");
+    public static readonly SourceText QuizParkingAnswer3 = new("quiz.parking.answer.3", "Sie heizen die Stellplätze im Winter.");
+    public static readonly SourceText QuizParkingAnswer4 = new("quiz.parking.answer.4", "Sie laufen nach CO-Messung nur bei Bedarf.");
+    public static readonly SourceText QuizHotelQuestion = new("quiz.hotel.question", "Was wünschen sich Hotelgäste vom Raumklima?");
+    public static readonly SourceText QuizHotelAnswer1 = new("quiz.hotel.answer.1", "Leise Geräte in der Nacht.");
+    public static readonly SourceText QuizHotelAnswer2 = new("quiz.hotel.answer.2", "Eine Temperatur, die sie selbst einstellen.");
+    public static readonly SourceText QuizHotelAnswer3 = new("quiz.hotel.answer.3", "Zugluft über dem Bett.");
+    public static readonly SourceText QuizHotelAnswer4 = new("quiz.hotel.answer.4", "Frische Luft ohne offenes Fenster.");
+    public static readonly SourceText QuizFireQuestion = new("quiz.fire.question", "Wann schließt eine Brandschutzklappe?");
+    public static readonly SourceText QuizFireAnswer1 = new("quiz.fire.answer.1", "Wenn ihr Schmelzlot bei 72 °C auslöst.");
+    public static readonly SourceText QuizFireAnswer2 = new("quiz.fire.answer.2", "Wenn ein Rauchmelder den Antrieb auslöst.");
+    public static readonly SourceText QuizFireAnswer3 = new("quiz.fire.answer.3", "Jeden Abend nach Büroschluss.");
+    public static readonly SourceText QuizFireAnswer4 = new("quiz.fire.answer.4", "Bei der vorgeschriebenen Funktionsprüfung.");
+
+    // References gallery and video.
+    public static readonly SourceText ReferencesTitle = new("references.title", "Referenzprojekte");
+    public static readonly SourceText Reference1Title = new("references.1.title", "Bürohaus am Hafen");
+    public static readonly SourceText Reference1Text = new("references.1.text", "Zwölf Etagen mit Deckenkassetten, Fan-Coil-Geräten und zentraler Lüftung mit Wärmerückgewinnung.");
+    public static readonly SourceText Reference2Title = new("references.2.title", "Stadthotel am Markt");
+    public static readonly SourceText Reference2Text = new("references.2.text", "180 Zimmer mit leisen Gebläsekonvektoren und einer Lüftung, die sich nach der Belegung richtet.");
+    public static readonly SourceText Reference3Title = new("references.3.title", "Wohnquartier Lindenhof");
+    public static readonly SourceText Reference3Text = new("references.3.text", "240 Wohnungen mit dezentraler Wohnraumlüftung und Brandschutzklappen in jedem Steigschacht.");
+    public static readonly SourceText VideoClose = new("video.close", "Video schließen");
+
+    // Screensaver.
+    public static readonly SourceText ScreensaverPrompt = new("screensaver.prompt", "Berühren Sie den Bildschirm, um zu beginnen");
+
     // Loading screen.
     public static readonly SourceText LoadingTitle = new("loading.title", "Showroom");
     public static readonly SourceText LoadingText = new("loading.text", "Einen Moment bitte – der Bereich wird geladen.");
