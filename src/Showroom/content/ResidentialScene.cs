@@ -16,14 +16,14 @@ public static class ResidentialScene
     /// <summary>The products of the residential building by id.</summary>
     public const int Mvhr = 0, Pendulum = 1, Valve = 2, Transfer = 3, Control = 4, Damper = 5, Roof = 6;
 
-    /// <summary>One camera position per floor of the floor guide, top floor last.</summary>
+    /// <summary>One camera position per floor of the floor guide, the roof last; each floor is seen through the open front.</summary>
     public static readonly CameraSpot Ground = Floor("Ground", 0);
     public static readonly CameraSpot First = Floor("First", 1);
     public static readonly CameraSpot Second = Floor("Second", 2);
     public static readonly CameraSpot RoofTop = new("Roof", new(1.5f, 11.2f, -3.5f), new(7.6f, 9.2f, 5f), Locked: true);
 
     private static CameraSpot Floor(string name, int storey) =>
-        new(name, new(-5.5f, storey * StoreyHeight + 1.65f, -3.2f), new(2.5f, storey * StoreyHeight + 1.2f, 6.5f));
+        new(name, new(0.5f, storey * StoreyHeight + 2.2f, -5.8f), new(0f, storey * StoreyHeight + 1.0f, 4.5f));
 
     public static void Build(HostRuntime rt)
     {
