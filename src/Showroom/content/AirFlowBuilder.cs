@@ -51,12 +51,16 @@ public sealed class AirFlowBuilder
                     s.EndColor = new Color(0.78f, 0.92f, 1f, 0.35f);
                     s.EmissionRate = 45f;
                     s.Speed = 1.4f;
+                    s.StartSize = 0.07f;
+                    s.EndSize = 0.18f;
                     break;
                 case AirKind.Extract:
                     s.StartColor = new Color(0.98f, 0.72f, 0.45f, 0.6f);
                     s.EndColor = new Color(0.96f, 0.6f, 0.4f, 0.3f);
                     s.EmissionRate = 40f;
                     s.Speed = 1.2f;
+                    s.StartSize = 0.07f;
+                    s.EndSize = 0.18f;
                     break;
                 default:
                     s.StartColor = new Color(0.36f, 0.37f, 0.4f, 0.7f);

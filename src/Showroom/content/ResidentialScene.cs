@@ -10,7 +10,7 @@ namespace Showroom.Content;
 public static class ResidentialScene
 {
     public const float StoreyHeight = 3f;
-    public const float CeilingDrop = 2.5f;
+    public const float CeilingDrop = 2.35f;
     public const int Storeys = 3;
 
     /// <summary>The products of the residential building by id.</summary>
@@ -23,7 +23,7 @@ public static class ResidentialScene
     public static readonly CameraSpot RoofTop = new("Roof", new(1.5f, 11.2f, -3.5f), new(7.6f, 9.2f, 5f), Locked: true);
 
     private static CameraSpot Floor(string name, int storey) =>
-        new(name, new(0.5f, storey * StoreyHeight + 2.2f, -5.8f), new(0f, storey * StoreyHeight + 1.0f, 4.5f));
+        new(name, new(0.5f, storey * StoreyHeight + 1.55f, -5.8f), new(0f, storey * StoreyHeight + 1.3f, 4.5f));
 
     public static void Build(HostRuntime rt)
     {
@@ -50,7 +50,7 @@ public static class ResidentialScene
     private static void Storey(SceneObject s, Palette pal, int storey, AreaScene area)
     {
         World.Box(s, "Slab", new(17.8f, 0.25f, 8.4f), new(-0.2f, -0.125f, 4f), pal.Concrete);
-        World.Box(s, "Floor", new(15.8f, 0.02f, 8f), new(-1f, 0.01f, 4f), pal.Wood);
+        World.Box(s, "Floor", new(15.8f, 0.02f, 8f), new(-1f, 0.01f, 4f), pal.Floor);
         World.Box(s, "BackWall", new(17.8f, StoreyHeight - 0.25f, 0.2f), new(-0.2f, (StoreyHeight - 0.25f) / 2f, 8.1f), pal.Wall);
         World.Box(s, "LeftWall", new(0.2f, StoreyHeight - 0.25f, 8.4f), new(-9.1f, (StoreyHeight - 0.25f) / 2f, 4f), pal.Wall);
         World.Box(s, "Window", new(0.04f, 1.5f, 2.4f), new(-9.0f, 1.6f, 2.2f), pal.WindowGlass);
@@ -101,12 +101,12 @@ public static class ResidentialScene
 
         for (int s = 0; s < Storeys; s++)
         {
-            float y = s * StoreyHeight + CeilingDrop + 0.12f;
+            float y = s * StoreyHeight + CeilingDrop + 0.18f;
             var flat = World.Group(g, $"FlatDucts_{s}").Tagged("Xray");
-            World.Tube(flat, "Supply", 0.16f, 8.8f, new(2.6f, y, 5.3f), pal.Duct);
-            World.Tube(flat, "ToBedroom", 0.14f, 2.6f, new(-1.8f, y, 4.3f), pal.Duct, alongZ: true);
-            World.Tube(flat, "Extract", 0.16f, 5f, new(4.6f, y, 6.4f), pal.Duct);
-            World.Tube(flat, "ToKitchen", 0.14f, 1.8f, new(4.6f, y, 4.4f), pal.Duct, alongZ: true);
+            World.Tube(flat, "Supply", 0.25f, 8.8f, new(2.6f, y, 5.3f), pal.Duct);
+            World.Tube(flat, "ToBedroom", 0.2f, 2.6f, new(-1.8f, y, 4.3f), pal.Duct, alongZ: true);
+            World.Tube(flat, "Extract", 0.25f, 5f, new(4.6f, y, 6.4f), pal.Duct);
+            World.Tube(flat, "ToKitchen", 0.2f, 1.8f, new(4.6f, y, 4.4f), pal.Duct, alongZ: true);
             flat.OnLayer("Xray");
         }
     }
@@ -149,7 +149,7 @@ public static class ResidentialScene
 
         // 5: fire damper where the first floor's extract duct enters the shaft.
         var damper = area.AddProduct(Damper, "Damper", DamperTitle, DamperInfo,
-            new(6.9f, StoreyHeight + CeilingDrop + 0.12f, 6.4f), new(-0.3f, -0.5f, -0.5f), new(3.8f, StoreyHeight + 1.8f, 2.4f));
+            new(6.9f, StoreyHeight + CeilingDrop + 0.18f, 6.4f), new(-0.3f, -0.5f, -0.5f), new(3.8f, StoreyHeight + 1.8f, 2.4f));
         World.Tube(damper.Root, "Casing", 0.22f, 0.45f, Vector3.Zero, pal.Damper);
         World.Box(damper.Root, "Release", new(0.12f, 0.1f, 0.08f), new(0, 0.14f, -0.05f), pal.DeviceDark);
 
@@ -169,7 +169,7 @@ public static class ResidentialScene
         float top = Storeys * StoreyHeight + 1.1f;
         for (int s = 0; s < Storeys; s++)
         {
-            float y = s * StoreyHeight + CeilingDrop + 0.12f;
+            float y = s * StoreyHeight + CeilingDrop + 0.18f;
             air.Stream(AirKind.Fresh, $"Supply_{s}", new(7.6f, top, 5.9f), new(7.5f, y + 0.4f, 5.8f), new(5f, y, 5.3f), new(-1.8f, y, 5.3f), new(-1.8f, y, 3.2f), new(-1.2f, y - 1.4f, 2.4f));
             air.Stream(AirKind.Fresh, $"Living_{s}", new(-1.8f, y, 5.3f), new(-3.5f, y - 0.3f, 5.3f), new(-6f, y - 1.2f, 4.5f), new(-7.5f, y - 2f, 3f));
             air.Stream(AirKind.Extract, $"Kitchen_{s}", new(4.6f, s * StoreyHeight + 1.2f, 3.8f), new(4.6f, y, 3.8f), new(4.6f, y, 6.4f), new(8.1f, y + 0.3f, 6.6f), new(8.15f, top, 6.6f));
