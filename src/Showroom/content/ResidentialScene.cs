@@ -94,20 +94,20 @@ public static class ResidentialScene
     private static void Ducts(SceneObject g, Palette pal)
     {
         float h = Storeys * StoreyHeight;
-        var risers = World.Group(g, "Risers").Tagged("Xray");
+        var risers = World.Group(g, "Risers");
         World.Cylinder(risers, "SupplyRiser", 0.32f, h, new(7.5f, h / 2f, 5.8f), pal.Duct);
         World.Cylinder(risers, "ExtractRiser", 0.32f, h, new(8.15f, h / 2f, 6.6f), pal.Duct);
-        risers.OnLayer("Xray");
+        risers.XrayParts();
 
         for (int s = 0; s < Storeys; s++)
         {
             float y = s * StoreyHeight + CeilingDrop + 0.18f;
-            var flat = World.Group(g, $"FlatDucts_{s}").Tagged("Xray");
+            var flat = World.Group(g, $"FlatDucts_{s}");
             World.Tube(flat, "Supply", 0.25f, 8.8f, new(2.6f, y, 5.3f), pal.Duct);
             World.Tube(flat, "ToBedroom", 0.2f, 2.6f, new(-1.8f, y, 4.3f), pal.Duct, alongZ: true);
             World.Tube(flat, "Extract", 0.25f, 5f, new(4.6f, y, 6.4f), pal.Duct);
             World.Tube(flat, "ToKitchen", 0.2f, 1.8f, new(4.6f, y, 4.4f), pal.Duct, alongZ: true);
-            flat.OnLayer("Xray");
+            flat.XrayParts();
         }
     }
 

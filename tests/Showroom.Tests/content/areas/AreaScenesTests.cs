@@ -85,6 +85,7 @@ public class AreaScenesTests
         Assert.True(tagged.Count >= 3);
         var renderers = tagged.SelectMany(o => o.FindAllBelow<Renderer>()).ToList();
         var before = renderers.Select(r => r.Materials.ToArray()).ToList();
+        Assert.All(renderers, r => Assert.Equal(0, Camera.Main!.CullingMask & (1 << r.SceneObject.Layer)));
         Assert.All(tagged, o => Assert.Equal(xrayLayer, o.Layer));
         Assert.Equal(0, Camera.Main!.CullingMask & (1 << xrayLayer));
         var covers = Find.OfType<MaterialsToXray>()!.objectsToInactivate;
@@ -94,6 +95,8 @@ public class AreaScenesTests
         var xray = Find.OfType<MaterialsToXray>()!.xRayMaterial;
         Assert.All(renderers, r => Assert.All(r.Materials, m => Assert.Same(xray, m)));
         Assert.All(tagged, o => Assert.Equal(0, o.Layer));
+        // What the X-ray view reveals is drawn by the main camera.
+        Assert.All(renderers, r => Assert.NotEqual(0, Camera.Main!.CullingMask & (1 << r.SceneObject.Layer)));
         Assert.All(covers, o => Assert.False(o.ActiveSelf));
         Assert.Equal(1, Find.ByName("XrayToggle")!.Get<CycleButton>()!.ShownIndex);
 
