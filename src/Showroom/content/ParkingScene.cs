@@ -18,7 +18,7 @@ public static class ParkingScene
     public static readonly CameraSpot Ramp = new("Ramp", new(13.5f, 1.7f, -6.5f), new(0f, 1.3f, 2f));
     public static readonly CameraSpot Deck = new("Deck", new(6f, 1.6f, -8.5f), new(-6f, 1.5f, 6f));
     public static readonly CameraSpot ShaftView = new("Shaft", new(-6.5f, 1.6f, 0.5f), new(-14f, 1.4f, 6.5f));
-    public static readonly CameraSpot Plant = new("Plant", new(-15.2f, 1.7f, -8.6f), new(-18f, 1.0f, 5f), Locked: true);
+    public static readonly CameraSpot Plant = new("Plant", new(-15.6f, 1.8f, 0.8f), new(-18f, 1.2f, 6.8f), Locked: true);
 
     /// <summary>Where the fire of the air-flow view burns: the smoke rises here and is driven to the shaft.</summary>
     public static readonly Vector3 FireAt = new(2.5f, 0.8f, 4.5f);
@@ -97,7 +97,7 @@ public static class ParkingScene
         int[] back = { 0, 1, 3, 4, 6, 7 };
         for (int i = 0; i < back.Length; i++)
             Furniture.Car(g, pal, new(-9.5f + back[i] * 3f, 0, 7.3f), colours[i % colours.Length], 180f);
-        int[] front = { 1, 2, 5, 7 };
+        int[] front = { 1, 2, 5 };
         for (int i = 0; i < front.Length; i++)
             Furniture.Car(g, pal, new(-9.5f + front[i] * 3f, 0, -7.3f), colours[(i + 2) % colours.Length]);
     }
