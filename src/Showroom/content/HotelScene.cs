@@ -19,7 +19,7 @@ public static class HotelScene
     public static readonly CameraSpot Lobby = new("Lobby", new(0.8f, 1.7f, -5.2f), new(-7f, 1.5f, 3f));
     public static readonly CameraSpot Reception = new("Reception", new(-1.5f, 1.65f, 0.5f), new(-7.5f, 1.3f, 4.6f));
     public static readonly CameraSpot Room = new("Room", new(9.2f, 1.6f, 0.7f), new(3.5f, 1.3f, 5f));
-    public static readonly CameraSpot Kitchen = new("Kitchen", new(9.3f, 1.75f, -0.6f), new(3.5f, 1.4f, -5.5f), Locked: true);
+    public static readonly CameraSpot Kitchen = new("Kitchen", new(9.2f, 1.75f, -5.5f), new(4f, 1.4f, -0.5f), Locked: true);
 
     public static void Build(HostRuntime rt)
     {
@@ -70,17 +70,17 @@ public static class HotelScene
         World.Box(g, "RoomKitchenWall", new(8f, h, 0.15f), new(6f, h / 2f, 0f), pal.Wall);
 
         var lobbyCeiling = World.Group(g, "LobbyCeiling");
-        World.Box(lobbyCeiling, "Panels", new(12f, 0.04f, 12f), new(-4f, LobbyCeiling + 0.02f, 0), pal.Ceiling);
+        World.Box(lobbyCeiling, "Panels", new(12f, 0.04f, 12f), new(-4f, LobbyCeiling + 0.02f, 0), AreaLook.Ceiling(pal));
         var lights = pal.Unlit("Downlight", Color.FromBytes(255, 250, 236));
         for (int ix = 0; ix < 3; ix++)
             for (int iz = 0; iz < 3; iz++)
                 World.Cylinder(lobbyCeiling, "Downlight", 0.22f, 0.02f, new(-8f + ix * 3.2f, LobbyCeiling - 0.01f, -3.5f + iz * 3.5f), lights);
         area.HiddenInXray.Add(lobbyCeiling);
         var roomCeiling = World.Group(g, "RoomCeiling");
-        World.Box(roomCeiling, "Panel", new(8f, 0.04f, 6f), new(6f, RoomCeiling + 0.02f, 3f), pal.Ceiling);
+        World.Box(roomCeiling, "Panel", new(8f, 0.04f, 6f), new(6f, RoomCeiling + 0.02f, 3f), AreaLook.Ceiling(pal));
         area.HiddenInXray.Add(roomCeiling);
         // The strip of lobby ceiling over the kitchen door and the kitchen's own ceiling band stay.
-        World.Box(g, "KitchenCeilingBand", new(8f, 0.04f, 1.2f), new(6f, SlabHeight - 0.4f, -5.4f), pal.Ceiling);
+        World.Box(g, "KitchenCeilingBand", new(8f, 0.04f, 1.2f), new(6f, SlabHeight - 0.4f, -0.6f), AreaLook.Ceiling(pal));
     }
 
     private static void Furnish(SceneObject f, Palette pal)
@@ -105,10 +105,10 @@ public static class HotelScene
         Furniture.Table(f, pal, new(3.2f, 0, 4.9f), new(1.2f, 0.6f));
         Furniture.Chair(f, pal, new(3.2f, 0, 4.2f), 0f);
         // Kitchen: the cooking line under the hood, a steel table and the pass.
-        var steel = pal.Standard("Steel", Color.FromBytes(196, 200, 204));
-        World.Box(f, "CookingLine", new(4.6f, 0.9f, 0.8f), new(6f, 0.45f, -5.5f), steel);
-        World.Box(f, "Hob", new(4.4f, 0.02f, 0.6f), new(6f, 0.91f, -5.5f), pal.Screen);
-        World.Box(f, "PrepTable", new(3f, 0.9f, 0.8f), new(6f, 0.45f, -2.6f), steel);
+        var steel = AreaLook.Steel(pal);
+        World.Box(f, "CookingLine", new(4.6f, 0.9f, 0.8f), new(6f, 0.45f, -0.5f), steel);
+        World.Box(f, "Hob", new(4.4f, 0.02f, 0.6f), new(6f, 0.91f, -0.5f), pal.Screen);
+        World.Box(f, "PrepTable", new(3f, 0.9f, 0.8f), new(6f, 0.45f, -3.4f), steel);
         World.Box(f, "Shelf", new(0.5f, 1.8f, 2.5f), new(9.7f, 0.9f, -3f), steel);
     }
 
@@ -127,7 +127,7 @@ public static class HotelScene
         room.XrayParts();
         // Above the slab: the kitchen's extract duct to the roof fan.
         var roof = World.Group(g, "KitchenStack");
-        World.Box(roof, "Riser", new(0.7f, 3f, 0.7f), new(9f, SlabHeight + 1.5f, -4.6f), pal.Duct);
+        World.Box(roof, "Riser", new(0.7f, 3f, 0.7f), new(9f, SlabHeight + 1.5f, -1.4f), pal.Duct);
         roof.XrayParts();
     }
 
@@ -165,18 +165,18 @@ public static class HotelScene
 
         // 4: extract hood over the cooking line.
         var hood = area.AddProduct(Hood, "Hood", HoodTitle, HoodInfo,
-            new(6f, 2.35f, -5.3f), new(0, 0.75f, 0.6f), new(6f, 1.7f, -1.2f));
-        World.Box(hood.Root, "Canopy", new(4.8f, 0.5f, 1.2f), Vector3.Zero, pal.Standard("Steel", Color.FromBytes(196, 200, 204)));
+            new(6f, 2.35f, -0.7f), new(0, 0.75f, -0.6f), new(6f, 1.7f, -4.8f));
+        World.Box(hood.Root, "Canopy", new(4.8f, 0.5f, 1.2f), Vector3.Zero, AreaLook.Steel(pal));
         for (int i = 0; i < 6; i++)
-            World.Box(hood.Root, "Filter", new(0.7f, 0.02f, 0.45f), new(-2f + i * 0.8f, -0.26f, 0.1f), pal.Metal);
-        World.Box(hood.Root, "Collar", new(0.7f, 0.9f, 0.7f), new(1.8f, 0.7f, 0.3f), pal.Duct);
+            World.Box(hood.Root, "Filter", new(0.7f, 0.02f, 0.45f), new(-2f + i * 0.8f, -0.26f, -0.1f), pal.Metal);
+        World.Box(hood.Root, "Collar", new(0.7f, 0.9f, 0.7f), new(1.8f, 0.7f, -0.3f), pal.Duct);
 
         // 5: variable air volume controller in the exposed extract duct under the slab.
         var vav = area.AddProduct(Vav, "Vav", VavTitle, VavInfo,
-            new(7.8f, SlabHeight - 0.35f, -5.0f), new(0, -0.55f, 0.5f), new(6.4f, 2.0f, -1.6f));
+            new(7.8f, SlabHeight - 0.35f, -1.0f), new(0, -0.55f, -0.5f), new(6.4f, 2.0f, -4.4f));
         World.Box(vav.Root, "Duct", new(2.2f, 0.5f, 0.5f), new(0.2f, 0, 0), pal.Duct);
         World.Box(vav.Root, "Casing", new(0.6f, 0.56f, 0.56f), Vector3.Zero, pal.Device);
-        World.Box(vav.Root, "Actuator", new(0.2f, 0.16f, 0.12f), new(0, 0, -0.35f), pal.DeviceDark);
+        World.Box(vav.Root, "Actuator", new(0.2f, 0.16f, 0.12f), new(0, 0, 0.35f), pal.DeviceDark);
         World.Box(vav.Root, "Band", new(0.61f, 0.08f, 0.57f), new(0, 0.12f, 0), pal.Highlight);
 
         // 6: the kitchen hygiene service, a list entry only.
@@ -192,8 +192,8 @@ public static class HotelScene
         air.Stream(AirKind.Fresh, "Curtain", new(-4.8f, 2.45f, -5.7f), new(-4.8f, 1.3f, -5.75f), new(-4.6f, 0.15f, -5.6f), new(-4.2f, 0.1f, -4.8f));
         air.Stream(AirKind.Fresh, "Curtain_B", new(-3.2f, 2.45f, -5.7f), new(-3.2f, 1.3f, -5.75f), new(-3.4f, 0.15f, -5.6f), new(-3.8f, 0.1f, -4.8f));
         air.Stream(AirKind.Fresh, "FanCoil", new(3.6f, 2.45f, 1.6f), new(5f, 2.35f, 1.8f), new(7f, 1.9f, 2.6f), new(8.6f, 1.0f, 3.4f));
-        air.Stream(AirKind.Extract, "Cooking", new(5f, 0.95f, -5.5f), new(5.2f, 1.7f, -5.4f), new(5.5f, 2.1f, -5.3f), new(7.8f, 2.9f, -5.0f), new(9f, SlabHeight + 2.5f, -4.6f));
-        air.Stream(AirKind.Extract, "Cooking_B", new(7f, 0.95f, -5.5f), new(7f, 1.7f, -5.3f), new(7.6f, 2.6f, -5.1f), new(9f, SlabHeight + 2.5f, -4.6f));
+        air.Stream(AirKind.Extract, "Cooking", new(5f, 0.95f, -0.5f), new(5.2f, 1.7f, -0.6f), new(5.5f, 2.1f, -0.7f), new(7.8f, 2.9f, -1.0f), new(9f, SlabHeight + 2.5f, -1.4f));
+        air.Stream(AirKind.Extract, "Cooking_B", new(7f, 0.95f, -0.5f), new(7f, 1.7f, -0.7f), new(7.6f, 2.6f, -0.9f), new(9f, SlabHeight + 2.5f, -1.4f));
         return air;
     }
 }

@@ -44,7 +44,7 @@ public static class ParkingScene
         var asphalt = pal.Standard("Asphalt", Color.FromBytes(118, 122, 126));
         var marking = pal.Standard("Marking", Color.FromBytes(246, 246, 240));
         World.Box(g, "Deck", new(35f, 0.1f, 20.4f), new(-2.5f, -0.05f, 0), asphalt);
-        World.Box(g, "Slab", new(35f, 0.3f, 20.4f), new(-2.5f, SlabHeight + 0.15f, 0), pal.Concrete);
+        World.Box(g, "Slab", new(35f, 0.3f, 20.4f), new(-2.5f, SlabHeight + 0.15f, 0), pal.Unlit("SlabBelow", Color.FromBytes(204, 204, 200)));
         World.Box(g, "BackWall", new(35f, SlabHeight, 0.3f), new(-2.5f, SlabHeight / 2f, 10.15f), pal.Wall);
         World.Box(g, "FrontWall", new(35f, SlabHeight, 0.3f), new(-2.5f, SlabHeight / 2f, -10.15f), pal.Wall);
         World.Box(g, "ShaftSideWall", new(0.3f, SlabHeight, 20.4f), new(-20.15f, SlabHeight / 2f, 0), pal.Wall);

@@ -63,9 +63,9 @@ public static class ResidentialScene
         World.Box(s, "BathWall", new(5f, CeilingDrop, 0.12f), new(4.5f, CeilingDrop / 2f, 5f), pal.Wall);
 
         var ceiling = World.Group(s, "HallCeiling");
-        World.Box(ceiling, "Panel", new(9f, 0.04f, 8f), new(2.5f, CeilingDrop + 0.02f, 4f), pal.Ceiling);
+        World.Box(ceiling, "Panel", new(9f, 0.04f, 8f), new(2.5f, CeilingDrop + 0.02f, 4f), AreaLook.Ceiling(pal));
         area.HiddenInXray.Add(ceiling);
-        World.Box(s, "LivingCeiling", new(7f, 0.02f, 8f), new(-5.5f, StoreyHeight - 0.26f, 4f), pal.Ceiling);
+        World.Box(s, "LivingCeiling", new(7f, 0.02f, 8f), new(-5.5f, StoreyHeight - 0.26f, 4f), AreaLook.Ceiling(pal));
 
         var f = World.Group(s, "Furniture");
         Furniture.Sofa(f, pal, new(-6.2f, 0, 6.8f), 180f);
