@@ -45,6 +45,7 @@ public sealed class FtpServerStandIn : IAsyncDisposable, IDisposable
             o.Port = 0;
         });
         services.AddSingleton<IMembershipProvider>(new SingleAccount(userName, password));
+        services.AddSingleton<IFtpConnectionConfigurator, ImmediateReplies>();
         services.AddFtpServer(b => b.UseDotNetFileSystem());
         var provider = services.BuildServiceProvider();
         var standIn = new FtpServerStandIn(provider, rootFolder);
@@ -68,6 +69,20 @@ public sealed class FtpServerStandIn : IAsyncDisposable, IDisposable
     }
 
     public void Dispose() => DisposeAsync().AsTask().GetAwaiter().GetResult();
+
+    /// <summary>
+    /// Replies go out at once instead of waiting for the client's delayed acknowledgement (Nagle), which otherwise
+    /// adds tens of milliseconds to every transfer on loopback.
+    /// </summary>
+    private sealed class ImmediateReplies : IFtpConnectionConfigurator
+    {
+        public Task Configure(IFtpConnection connection, CancellationToken cancellationToken)
+        {
+            var socket = connection.ConnectionServices.GetService<TcpSocketClientAccessor>()?.TcpSocketClient;
+            if (socket != null) socket.NoDelay = true;
+            return Task.CompletedTask;
+        }
+    }
 
     private sealed class SingleAccount(string userName, string password) : IMembershipProvider
     {

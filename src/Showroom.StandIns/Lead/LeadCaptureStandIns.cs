@@ -11,6 +11,9 @@ namespace Showroom.StandIns.Lead;
 /// </summary>
 public sealed class LeadCaptureStandIns : IDisposable
 {
+    /// <summary>How the lead stand-in answers: "200" (default), "201", "500" or "stall"; lets staff show a failing service.</summary>
+    public const string LeadAnswerKey = "stand-in.lead.answer";
+
     private const string Alphanumeric = "ABCDEFGHIJKLMNOPQRSTUVWXYZabcdefghijklmnopqrstuvwxyz0123456789";
 
     public LeadServiceStandIn? Lead { get; private set; }
@@ -26,6 +29,7 @@ public sealed class LeadCaptureStandIns : IDisposable
             {
                 var token = Random(40, Alphanumeric);
                 started.Lead = LeadServiceStandIn.Start(token);
+                started.Lead.Mode = ConfiguredAnswer();
                 Settings.Set(SnapAddyUploader.EndpointKey, started.Lead.Endpoint);
                 Settings.Set(SnapAddyUploader.TokenKey, token);
                 if (!Settings.Has(SnapAddyUploader.ListIdKey)) Settings.Set(SnapAddyUploader.ListIdKey, Random(16, Alphanumeric));
@@ -53,6 +57,21 @@ public sealed class LeadCaptureStandIns : IDisposable
             throw;
         }
         return started;
+    }
+
+    private static LeadAnswer ConfiguredAnswer()
+    {
+        var text = Settings.GetString(LeadAnswerKey, "200").Trim().ToLowerInvariant();
+        switch (text)
+        {
+            case "200": return LeadAnswer.Ok200;
+            case "201": return LeadAnswer.Created201;
+            case "500": return LeadAnswer.Error500;
+            case "stall": return LeadAnswer.Stall;
+            default:
+                AppLog.Warning($"Setting '{LeadAnswerKey}' is '{text}', not one of 200, 201, 500, stall; the lead stand-in answers 200.");
+                return LeadAnswer.Ok200;
+        }
     }
 
     private static string Random(int length, string alphabet)

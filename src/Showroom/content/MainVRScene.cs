@@ -19,10 +19,17 @@ public sealed class HotspotParts
 /// </summary>
 public static class MainVRScene
 {
-    public static readonly Vector3 CameraStart = new(0f, 46f, -58f);
-    public static readonly Vector3 CameraLookAt = new(0f, 0f, 2f);
+    /// <summary>
+    /// The pan-and-zoom camera keeps a fixed, slightly raised view (pitch −11°). The showroom model is therefore
+    /// tilted towards it like a table-top model, so that the fixed view looks down on it at about 45°.
+    /// </summary>
+    public static readonly Quaternion SiteTilt = MathX.Euler(-56f, 0f, 0f);
+    public static readonly Vector3 SiteCentre = new(0f, 15f, 0f);
+    /// <summary>The fixed view direction of the overview camera.</summary>
+    public static readonly Vector3 ViewDirection = Vector3.Transform(Vector3.UnitZ, MathX.Euler(-11f, 0f, 0f));
+    public static readonly Vector3 CameraStart = SiteCentre - ViewDirection * 74f;
 
-    /// <summary>Where the areas stand, in the order of their build indices 1 to 5.</summary>
+    /// <summary>Where the areas stand on the model, in the order of their build indices 1 to 5.</summary>
     public static readonly Vector3[] AreaSites =
     {
         new(-27f, 0, 10f), new(0f, 0, 20f), new(27f, 0, 10f), new(-18f, 0, -14f), new(18f, 0, -14f),
@@ -34,42 +41,102 @@ public static class MainVRScene
     public static void Build(HostRuntime rt)
     {
         var pal = new Palette();
-        var shell = InterfaceShell.Build(ShellKind.Overview, OverviewTitle);
-        for (int i = 0; i < AreaNames.Length; i++) shell.PositionList.Add($"Area_{i}", AreaNames[i]);
-        shell.PositionList.Add("Area_Industry", AreaIndustry);
-        for (int i = 0; i < AreaNames.Length; i++) shell.SceneList.Add($"Scene_{i}", AreaNames[i]);
-        shell.SceneList.Add("Scene_Industry", AreaIndustry);
-        var hint = Ui.Panel(shell.Canvas, "Hint", new Vector2(1500, 130), Anchor.Bottom, new Vector2(InterfaceShell.SideWidth / 2f, InterfaceShell.Margin), Palette.PanelFill, 65);
-        Ui.Text(hint, "Text", OverviewHint, 50, TextAlign.Center, Palette.Ink);
-        hint.SiblingIndex = shell.ModalLayer.SiblingIndex;
+        // The overview's controller comes first, so its hotspots find it when they start.
+        var handler = new SceneObject("Overview").Add<SceneHandler>(h => h.skybox = pal.Sky);
+        var shell = InterfaceShell.Build(ShellKind.Overview, OverviewTitle, new ShellRoutes
+        {
+            ToArea = i => { if (i < AreaNames.Length) handler.FlyToHotSpot(i); else SceneLoader.LoadInBackground(i + 1); },
+            ToOverview = handler.ResetApp,
+            ResetScene = handler.ResetApp,
+        });
+        shell.SetAreaInfo(OverviewHint);
 
-        var camera = World.MainCamera(null, CameraStart, CameraLookAt, 50f, 500f);
-        World.Sun(null, 52f, -28f, 1.05f);
+        var camera = World.MainCamera(null, CameraStart, CameraStart + ViewDirection, 40f, 500f);
+        camera.Transform.Rotation = MathX.Euler(-11f, 0f, 0f);
+        CameraHandler.BoundsX = new[] { -30f, 30f };
+        CameraHandler.BoundsY = new[] { CameraStart.Y - 12f, CameraStart.Y + 14f };
+        CameraHandler.ZoomBounds = new[] { 25f, 45f };
+        camera.SceneObject.Add<CameraHandler>();
+
+        var site = World.Group(null, "Showroom", SiteCentre);
+        site.Transform.LocalRotation = SiteTilt;
+        var sun = World.Sun(null, 52f, -28f, 1.05f);
+        // The sun shines on the model as if it lay flat.
+        sun.Transform.Rotation = SiteTilt * sun.Transform.Rotation;
         World.Sky(null, pal.Sky);
 
-        var site = World.Group(null, "Showroom");
         BuildGrounds(World.Group(site, "Grounds"), pal);
         var builders = new Action<SceneObject, Palette>[] { OfficePavilion, ResidentialPavilion, ParkingPavilion, HotelPavilion, FirePavilion };
         float[] hotspotHeights = { 9.5f, 11f, 5.5f, 17f, 9f };
 
-        var hotspots = new List<HotspotParts>();
-        var hotspotRoot = World.Group(null, "Hotspots");
-        var forward = Vector3.Normalize(CameraLookAt - CameraStart);
+        var hotspots = new HotSpot[AreaSites.Length];
+        var markers = new Marker[AreaSites.Length];
+        var hotspotRoot = World.Group(site, "Hotspots");
         for (int i = 0; i < AreaSites.Length; i++)
         {
             var pav = World.Group(site, $"Pavilion_{i}", AreaSites[i]);
             builders[i](pav, pal);
-            var pos = AreaSites[i] + new Vector3(0, hotspotHeights[i], 0);
-            var hs = World.Group(hotspotRoot, $"Hotspot_{i}", pos);
+            var hs = World.Group(hotspotRoot, $"Hotspot_{i}", AreaSites[i] + new Vector3(0, hotspotHeights[i], 0));
             var sphere = World.Sphere(hs, "Sphere", 3f, Vector3.Zero, Palette.Fade($"HotspotSphere_{i}", Palette.BrandBlue, 0f));
             // The camera keeps its rotation in the flight, so the target lies back along its view line.
             var target = World.Group(hs, "CameraTarget");
-            target.Transform.Position = pos - forward * 3.2f;
+            target.Transform.Position = hs.Transform.Position - ViewDirection * 9f;
             var marker = Marker.Build(shell.Markers, hs, AreaIcons[i], AreaNames[i], Palette.BrandBlue, Color.White);
-            hotspots.Add(new HotspotParts { Index = i, Root = hs, Sphere = sphere, CameraTarget = target, Marker = marker });
+            int index = i;
+            hotspots[i] = hs.Add<HotSpot>(h =>
+            {
+                h.CameraTarget = target.Transform;
+                h.sphere = sphere;
+                h.hotspotIndex = index;
+                h.Icon = marker.Icon;
+            });
+            // The button sits on the marker canvas, not below the hotspot: wire it here.
+            marker.Button.OnClick.Add(hotspots[i].ClickedOnHotSpot);
+            marker.Root.Add<FollowActive>(f => f.Source = hs);
+            markers[i] = marker;
         }
-        _ = camera;
+        handler.Collection = hotspots;
+
+        shell.AddToEach(v =>
+        {
+            // The area list: entry i flies to hotspot i; an area labelled "NO" disappears with its hotspot.
+            for (int i = 0; i < AreaNames.Length; i++)
+            {
+                int index = i;
+                var entry = v.ProductList.Add($"Area_{i}", AreaNames[i], () => handler.FlyToHotSpot(index));
+                entry.SceneObject.FindChild("Text")!.Get<TextLabel>()!.FontSize = Ui.BodySize * v.Metrics.Scale;
+                entry.SceneObject.Add<TextField>();
+            }
+            v.ProductList.Root.Add<UISelect>(s => { s.activeColor = Palette.BrandBlue; s.passiveColor = Palette.Ink; });
+            v.ListMenu.SceneObject.Add<ApplicationAreaHandler>(a => a.hotspots = hotspots);
+
+            float scale = v.Metrics.Scale;
+            float left = v.Metrics.Margin, right = v.Metrics.SideWidth;
+            var hint = Ui.Panel(v.Canvas, "Hint", new Vector2(1500, 130) * scale, Anchor.Bottom, new Vector2((left - right) / 2f, v.Metrics.Margin), Palette.PanelFill, 65 * scale);
+            Ui.Text(hint, "Text", OverviewHint, 50 * scale, TextAlign.Center, Palette.Ink);
+            v.PlaceBelowModals(hint);
+        });
+
+        // The screensaver flies slowly around the model while the idle watcher has it on.
+        var saver = camera.SceneObject.Add<ScreensaverCamera>();
+        camera.SceneObject.Add<AnimationPlayer>(a =>
+        {
+            a.AddState(ModelOrbit(site.Transform, 48f, 34f, 90f));
+            a.Enabled = false;
+        });
+        new SceneObject("ScreensaverSetup").Add<StartAction>(a => a.Run = () => saver.MainCanvas = shell.Active.Canvas);
+        shell.Finish();
     }
+
+    /// <summary>A looping flight around the model at <paramref name="radius"/> and <paramref name="height"/> over it, in the model's own frame.</summary>
+    public static AnimationState ModelOrbit(Transform model, float radius, float height, float seconds) =>
+        new("Fly", seconds, loop: true, sample: (obj, t) =>
+        {
+            float a = t * MathF.Tau;
+            var local = new Vector3(MathF.Sin(a) * radius, height, -MathF.Cos(a) * radius);
+            obj.Transform.Position = model.TransformPoint(local);
+            obj.Transform.LookAt(model.Position, model.Up);
+        });
 
     private static void BuildGrounds(SceneObject g, Palette pal)
     {

@@ -14,6 +14,7 @@ public sealed class Palette
     public static readonly Color InkSoft = Color.FromBytes(96, 104, 114);
     public static readonly Color Paper = Color.FromBytes(250, 250, 249);
     public static readonly Color PanelFill = Color.FromBytes(255, 255, 255, 238);
+    public static readonly Color WallTint = Color.FromBytes(236, 241, 244);
     public static readonly Color Divider = Color.FromBytes(224, 227, 230);
     public static readonly Color Scrim = Color.FromBytes(20, 28, 36, 140);
     public static readonly Color Signal = Color.FromBytes(206, 64, 52);

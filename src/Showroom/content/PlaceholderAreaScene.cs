@@ -11,7 +11,7 @@ public static class PlaceholderAreaScene
     public static void Build(SourceText title)
     {
         var spot = new CameraSpot("Entrance", new(0f, 1.7f, -8f), new(0f, 1.2f, 4f));
-        var area = AreaScene.Begin(title, spot, ShowroomTexts.OfficePosEntrance);
+        var area = AreaScene.Begin(title, spot, ShowroomTexts.OfficePosEntrance, ShowroomTexts.AreaComingSoon);
         var pal = area.Palette;
         var g = area.Geometry;
         World.Box(g, "Floor", new(20f, 0.1f, 20f), new(0, -0.05f, 0), pal.Floor);
@@ -20,8 +20,12 @@ public static class PlaceholderAreaScene
         World.Box(g, "RightWall", new(0.2f, 4f, 20f), new(10f, 2f, 0), pal.Wall);
         World.Box(g, "Plinth", new(3f, 0.6f, 3f), new(0, 0.3f, 3f), pal.WallAccent);
         World.Box(g, "Cube", new(1.2f, 1.2f, 1.2f), new(0, 1.2f, 3f), pal.Highlight);
-        var note = Ui.Panel(area.Shell.Canvas, "ComingSoon", new Vector2(1400, 160), Anchor.Center, new Vector2(0, -500), Palette.PanelFill, 80);
-        Ui.Text(note, "Text", ShowroomTexts.AreaComingSoon, 52, TextAlign.Center, Palette.Ink);
-        note.SiblingIndex = area.Shell.ModalLayer.SiblingIndex;
+        area.Shell.AddToEach(v =>
+        {
+            var note = Ui.Panel(v.Canvas, "ComingSoon", new Vector2(1400, 160) * v.Metrics.Scale, Anchor.Center, new Vector2(0, -500), Palette.PanelFill, 80);
+            Ui.Text(note, "Text", ShowroomTexts.AreaComingSoon, 52 * v.Metrics.Scale, TextAlign.Center, Palette.Ink);
+            v.PlaceBelowModals(note);
+        });
+        area.Finish();
     }
 }

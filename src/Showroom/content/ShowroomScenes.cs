@@ -12,6 +12,7 @@ public static class ShowroomScenes
     /// <summary>Adds every scene of the showroom to the runtime's build list (replacing scenes of the same index).</summary>
     public static void Register(HostRuntime rt)
     {
+        ShowroomResources.Register(rt);
         rt.Scenes.Add(0, Names[0], MainVRScene.Build);
         rt.Scenes.Add(1, Names[1], OfficeScene.Build);
         rt.Scenes.Add(2, Names[2], ResidentialScene.Build);
@@ -19,5 +20,6 @@ public static class ShowroomScenes
         rt.Scenes.Add(4, Names[4], HotelScene.Build);
         rt.Scenes.Add(5, Names[5], PlaceholderAreaScene.For(ShowroomTexts.AreaFireProtection));
         rt.Scenes.Add(6, Names[6], PlaceholderAreaScene.For(ShowroomTexts.AreaIndustry));
+        SurveyResources.Register(rt);
     }
 }

@@ -53,11 +53,22 @@ public static class ShowroomTexts
     public static readonly SourceText ToggleProductWindow = new("toggle.productwindow", "Produktfenster");
     public static readonly SourceText ProductWindowHint = new("window.product.hint", "Tippen Sie auf ein Produkt, um dorthin zu fliegen.");
     public static readonly SourceText AreaInfoTitle = new("window.area.title", "Über diesen Bereich");
+    public static readonly SourceText PanelProductsByPlace = new("panel.productsbyplace", "Produkte nach Standort");
+
+    // Start menu and quit window.
+    public static readonly SourceText StartTitle = new("start.title", "Willkommen");
+    public static readonly SourceText StartText = new("start.text", "Entdecken Sie Lüftungs-, Klima- und Brandschutztechnik in fünf Anwendungsbereichen. Starten Sie den Rundgang neu oder sehen Sie sich unser Video an.");
+    public static readonly SourceText StartContinue = new("start.continue", "Weiter erkunden");
+    public static readonly SourceText QuitTitle = new("quit.title", "Anwendung verlassen?");
+    public static readonly SourceText QuitText = new("quit.text", "Sie können den Showroom zurücksetzen oder die Anwendung beenden.");
+    public static readonly SourceText QuitReset = new("quit.reset", "Zurücksetzen");
+    public static readonly SourceText QuitCancel = new("quit.cancel", "Abbrechen");
 
     // Control unit: the categories of its strip.
     public static readonly SourceText ControlTitle = new("control.title", "Bedieneinheit");
     public static readonly SourceText ControlClimate = new("control.climate", "Raumklima");
     public static readonly SourceText ControlClimateText = new("control.climate.text", "Solltemperatur");
+    public static readonly SourceText ControlSetpoint = new("control.climate.setpoint", "21,5 °C");
     public static readonly SourceText ControlVentilation = new("control.ventilation", "Lüftung");
     public static readonly SourceText ControlVentilationText = new("control.ventilation.text", "Tippen Sie auf den Ventilator, um die Lüftungsstufe zu wechseln.");
     public static readonly SourceText ControlQuiz = new("control.quiz", "Quiz");
@@ -136,6 +147,9 @@ public static class ShowroomTexts
     public static readonly SourceText OfficePosWorkplaces = new("office.position.workplaces", "Arbeitsplätze");
     public static readonly SourceText OfficePosWindow = new("office.position.window", "Fensterfront");
     public static readonly SourceText OfficePosPlantRoom = new("office.position.plantroom", "Technikzentrale");
+    public static readonly SourceText OfficeAbout = new("office.about",
+        "Im Großraumbüro arbeiten viele Menschen auf engem Raum. Deckenkassetten und Fan-Coil-Geräte halten die Temperatur an jedem Platz angenehm, " +
+        "das zentrale Lüftungsgerät bringt frische Luft, und Brandschutzklappen trennen die Brandabschnitte. Schalten Sie den Röntgenblick ein, um die Kanäle über der Decke zu sehen.");
 
     // Office: products.
     public static readonly SourceText OfficeCassetteTitle = new("office.product.cassette.title", "Deckenkassettengerät");

@@ -69,14 +69,14 @@ public static class Ui
         float fontSize = BodySize, TextAlign align = TextAlign.Left, Color? color = null, bool bold = false)
     {
         var o = Element(parent, name, size, anchor, offset);
-        return o.Add<TextLabel>(l =>
+        return Localize(o.Add<TextLabel>(l =>
         {
             l.Text = text.German;
             l.FontSize = fontSize;
             l.Alignment = align;
             l.Color = color ?? Palette.Ink;
             l.Bold = bold;
-        });
+        }), text);
     }
 
     /// <summary>A label filling its parent with a margin.</summary>
@@ -84,14 +84,34 @@ public static class Ui
         Color? color = null, bool bold = false, float margin = 0)
     {
         var o = Fill(parent, name, margin, margin, margin, margin);
-        return o.Add<TextLabel>(l =>
+        return Localize(o.Add<TextLabel>(l =>
         {
             l.Text = text.German;
             l.FontSize = fontSize;
             l.Alignment = align;
             l.Color = color ?? Palette.Ink;
             l.Bold = bold;
-        });
+        }), text);
+    }
+
+    /// <summary>Gives a label a fixed text after it was built (its German source, and its id for translation).</summary>
+    public static void SetText(TextLabel label, SourceText text)
+    {
+        label.Text = text.German;
+        Localize(label, text);
+    }
+
+    /// <summary>
+    /// The one place where a fixed text is tied to its string in the translation project: the labels built here
+    /// remember the id, so the localizer can write the selected language into them.
+    /// </summary>
+    public static TextLabel Localize(TextLabel label, SourceText text)
+    {
+        if (text.Id.Length == 0) return label;
+        TextIds.Set(label, text.Id);
+        var target = label.SceneObject.Get<Localization.CrowdinLocalizationTarget>() ?? label.SceneObject.Add<Localization.CrowdinLocalizationTarget>();
+        target.LocalizationID = text.Id;
+        return label;
     }
 
     public static UiImage Image(SceneObject parent, string name, string? picture, Vector2 size, Anchor anchor, Vector2 offset = default, Color? tint = null)

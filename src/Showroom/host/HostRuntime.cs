@@ -57,7 +57,13 @@ public sealed class HostRuntime
         Clock.DeltaTime = dt;
 
         InputState.BeginFrame(Input, dt);
-        EventSystem.Process();
+        // The full-screen video covers the interface and takes the pointer and keys while it shows.
+        if (FullScreenVideo.TakeInput())
+        {
+            InputState.Withhold();
+            EventSystem.PointerCovered();
+        }
+        else EventSystem.Process();
 
         _fixedAccumulator += dt;
         float fixedDt = Clock.FixedDeltaTime;
@@ -78,6 +84,7 @@ public sealed class HostRuntime
         RunPhase(Phase.Start);
         RunPhase(Phase.Frame);
         StepRoutines();
+        FullScreenVideo.Update(dt);
 
         if (Renderer != null)
         {
@@ -414,6 +421,9 @@ public sealed class HostRuntime
         _destroyQueue.Clear();
         _pendingLoad = null;
         EventSystem.ResetPointerState();
+        FullScreenVideo.Close();
+        // A runtime that has shut down runs nothing any more; work started after this must not wait on its frames.
+        if (ReferenceEquals(Current, this)) Current = null;
     }
 
     public void LoadNow(int buildIndex)

@@ -94,6 +94,19 @@ public static class InputState
         if (PrimaryDown) PrimaryDownForFixedStep = true;
     }
 
+    /// <summary>
+    /// Something above the interface (the full-screen video) took this frame's input: components see the pointer
+    /// where it is but neither pressed nor moved, and no touches, keys, wheel or typing. The real button state is
+    /// still followed, so a press that began under the cover does not reach the interface as a press when it lifts.
+    /// </summary>
+    internal static void Withhold()
+    {
+        Frame.ClearEvents();
+        PointerDelta = Vector2.Zero;
+        PrimaryDown = PrimaryHeld = PrimaryUp = false;
+        PrimaryDownForFixedStep = false;
+    }
+
     /// <summary>Called after the fixed steps of a frame ran.</summary>
     internal static void FixedStepsDone() => PrimaryDownForFixedStep = false;
 

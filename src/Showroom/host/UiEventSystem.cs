@@ -58,6 +58,21 @@ public sealed class UiEventSystem
         if (TextInput.Focused is { } f && !f.IsAlive()) f.Blur();
     }
 
+    /// <summary>
+    /// The interface is covered (by the full-screen video) this frame: the pointer leaves every element, and a drag
+    /// under way ends, so that no element keeps the cameras locked behind the cover.
+    /// </summary>
+    internal void PointerCovered()
+    {
+        UpdateHover(null);
+        CurrentHit = null;
+        if (_dragging && _dragTarget.IsAlive()) Send<IDragEnd>(_dragTarget!, static (h, e) => h.OnDragEnd(e));
+        if (_pressTarget.IsAlive()) Send<IPointerRelease>(_pressTarget!, static (h, e) => h.OnPointerRelease(e));
+        _pressTarget = _pressHit = _dragTarget = null;
+        _dragging = false;
+        _event.Dragging = false;
+    }
+
     internal void Process()
     {
         var pos = InputState.PointerPosition;

@@ -228,6 +228,26 @@ public static class FullScreenVideo
         return false;
     }
 
+    private static readonly Key[] PlayerKeys = { Key.Space, Key.Escape, Key.Left, Key.Right };
+
+    /// <summary>
+    /// Hands this frame's pointer (the first touch when a finger is down, else the mouse) and the player's keys to
+    /// the controls. True while the video shows, also in the frame whose input closed it: the interface below gets
+    /// none of that input.
+    /// </summary>
+    internal static bool TakeInput()
+    {
+        if (!IsShowing) return false;
+        bool touched = InputState.TouchCount > 0;
+        var position = touched ? InputState.GetTouch(0).Position : InputState.PointerPosition;
+        bool pressed = touched ? InputState.GetTouch(0).Phase == TouchPhase.Began : InputState.PrimaryDown;
+        bool held = touched ? InputState.GetTouch(0).Phase is not (TouchPhase.Ended or TouchPhase.Canceled) : InputState.PrimaryHeld;
+        HandlePointer(position, pressed, held, Platform.ScreenWidth, Platform.ScreenHeight);
+        for (int i = 0; i < PlayerKeys.Length && Current != null; i++)
+            if (InputState.KeyPressed(PlayerKeys[i])) HandleKey(PlayerKeys[i]);
+        return true;
+    }
+
     /// <summary>Keys of the player: Space pauses or plays, Escape closes, Left and Right jump 5 seconds.</summary>
     public static bool HandleKey(Key key)
     {

@@ -1,3 +1,6 @@
+using System.Net.Security;
+using System.Security.Cryptography;
+using System.Security.Cryptography.X509Certificates;
 using FluentFTP;
 using Fluent = FluentFTP;
 
@@ -5,8 +8,13 @@ using Fluent = FluentFTP;
 /// A thin FTP layer: one request per operation over one kept-alive, logged-in connection, passive mode and binary
 /// transfers. Uses TLS (explicit FTPS) whenever the server offers it, and refuses to talk in clear text when
 /// <see cref="RequireTls"/> is set. Every operation catches its own errors, writes their text to the console and
-/// returns its failure value. After a failed connect the remaining operations fail at once, so a dead server
-/// costs one time-out, not one per operation.
+/// returns its failure value. After a failed connect or a time-out the remaining operations fail at once, so a dead
+/// or hanging server costs one time-out, not one per operation.
+/// <para>
+/// A server's certificate must be trusted by the system, or be the one named by <see cref="TrustedCertificateSha256"/>
+/// (a server with a certificate of its own making). An untrusted certificate ends the connection; it never falls back
+/// to clear text.
+/// </para>
 /// </summary>
 public sealed class FtpClient : IDisposable
 {
@@ -28,6 +36,8 @@ public sealed class FtpClient : IDisposable
     /// <summary>Port when the address names none.</summary>
     public int Port { get; init; } = 21;
     public bool RequireTls { get; init; }
+    /// <summary>SHA-256 fingerprint (hex, colons allowed) of a certificate to accept although no authority vouches for it.</summary>
+    public string? TrustedCertificateSha256 { get; init; }
     public TimeSpan ConnectTimeout { get; init; } = TimeSpan.FromSeconds(5);
     public TimeSpan ReadTimeout { get; init; } = TimeSpan.FromSeconds(10);
     public TimeSpan DataTimeout { get; init; } = TimeSpan.FromSeconds(10);
@@ -112,14 +122,26 @@ public sealed class FtpClient : IDisposable
         }
         catch (Exception e)
         {
+            // A server that stopped answering would cost the same wait again for every later operation.
+            if (IsTimeout(e)) _connectFailed = true;
             AppLog.Console($"FTP {command} failed: {Describe(e)}");
             return failure;
         }
     }
 
+    private static bool IsTimeout(Exception e)
+    {
+        for (Exception? x = e; x != null; x = x.InnerException)
+        {
+            if (x is TimeoutException) return true;
+            if (x is System.Net.Sockets.SocketException { SocketErrorCode: System.Net.Sockets.SocketError.TimedOut }) return true;
+        }
+        return false;
+    }
+
     private Fluent.FtpClient Connected()
     {
-        if (_connectFailed) throw new InvalidOperationException("not connected (an earlier connect failed)");
+        if (_connectFailed) throw new InvalidOperationException("not connected (an earlier connect failed or timed out)");
         if (_client is { IsConnected: true }) return _client;
         _client?.Dispose();
         if (!TryParseHost(host, out var hostName, out var port))
@@ -144,6 +166,7 @@ public sealed class FtpClient : IDisposable
             RetryAttempts = 1,
         };
         _client = new Fluent.FtpClient(hostName, user, pass, port, config);
+        _client.ValidateCertificate += OnValidateCertificate;
         try
         {
             _client.Connect();
@@ -154,6 +177,20 @@ public sealed class FtpClient : IDisposable
             throw;
         }
         return _client;
+    }
+
+    private void OnValidateCertificate(FluentFTP.Client.BaseClient.BaseFtpClient control, FtpSslValidationEventArgs e)
+    {
+        e.Accept = e.PolicyErrors == SslPolicyErrors.None || IsPinned(e.Certificate);
+        if (!e.Accept) AppLog.Console($"FTP server certificate refused: {e.PolicyErrors}");
+    }
+
+    private bool IsPinned(X509Certificate? certificate)
+    {
+        if (certificate == null || string.IsNullOrWhiteSpace(TrustedCertificateSha256)) return false;
+        var pin = TrustedCertificateSha256.Replace(":", "", StringComparison.Ordinal).Replace(" ", "", StringComparison.Ordinal);
+        var actual = Convert.ToHexString(SHA256.HashData(certificate.GetRawCertData()));
+        return string.Equals(pin, actual, StringComparison.OrdinalIgnoreCase);
     }
 
     private bool TryParseHost(string address, out string hostName, out int port)

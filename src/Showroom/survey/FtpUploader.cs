@@ -14,6 +14,7 @@ public static class FtpUploader
     public const string PasswordKey = "ftp.password";
     public const string BaseFolderKey = "ftp.base-folder";
     public const string RequireTlsKey = "ftp.require-tls";
+    public const string TrustedCertificateKey = "ftp.tls-certificate-sha256";
     public const string ConnectTimeoutKey = "ftp.connect-timeout-seconds";
     public const string ReadTimeoutKey = "ftp.read-timeout-seconds";
     public const string DataTimeoutKey = "ftp.data-timeout-seconds";
@@ -44,7 +45,8 @@ public static class FtpUploader
 
     public static void Upload(FtpAnswerContactItem item, Action failureCallback)
     {
-        var name = "/answer_" + item.GetTimeCode() + ".dat";
+        var timecode = FileNameCode(item.GetTimeCode());
+        var name = "/answer_" + timecode + ".dat";
         var localPath = Platform.PersistentDataPath + name;
         bool delivered = false;
         try
@@ -53,7 +55,7 @@ public static class FtpUploader
             using var client = CreateClient();
             var answersFolder = _ftpLocation + AnswersFolder;
             client.CreateDirectory(answersFolder);
-            delivered = UploadAnswerFile(client, answersFolder, item.GetTimeCode(), localPath);
+            delivered = UploadAnswerFile(client, answersFolder, timecode, localPath);
             if (delivered) UpdateResultsOnServer(item, client);
         }
         catch (Exception e)
@@ -67,10 +69,26 @@ public static class FtpUploader
         if (!delivered) failureCallback();
     }
 
+    /// <summary>
+    /// The time code as it may stand in a file name. A code read back from the queue file could hold anything; only
+    /// letters, digits, "-" and "_" are kept, so it can neither leave the folder nor break into an FTP command.
+    /// </summary>
+    private static string FileNameCode(string timecode)
+    {
+        var sb = new System.Text.StringBuilder(timecode.Length);
+        foreach (var c in timecode)
+            if (char.IsAsciiLetterOrDigit(c) || c == '-' || c == '_') sb.Append(c);
+        if (sb.Length == timecode.Length && sb.Length > 0) return timecode;
+        var safe = sb.Length > 0 ? sb.ToString() : "unknown";
+        AppLog.Warning($"A time code unfit for a file name was delivered as '{safe}'.");
+        return safe;
+    }
+
     internal static FtpClient CreateClient() => new(_host, _userName, _password)
     {
         Port = Settings.GetInt(PortKey, 21),
         RequireTls = Settings.GetBool(RequireTlsKey, false),
+        TrustedCertificateSha256 = Settings.Get(TrustedCertificateKey),
         ConnectTimeout = TimeSpan.FromSeconds(Settings.GetFloat(ConnectTimeoutKey, 5f)),
         ReadTimeout = TimeSpan.FromSeconds(Settings.GetFloat(ReadTimeoutKey, 10f)),
         DataTimeout = TimeSpan.FromSeconds(Settings.GetFloat(DataTimeoutKey, 10f)),

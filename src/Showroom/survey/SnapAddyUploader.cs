@@ -41,8 +41,7 @@ public sealed class SnapAddyUploader : Component
     {
         if (HostRuntime.Current == null)
         {
-            AppLog.Error("Contact upload not started: no runtime is running.");
-            failureCallback();
+            UploadDetached(item, failureCallback, successCallback);
             return;
         }
         var carrier = new SceneObject("SnapAddyUpload");
@@ -50,6 +49,60 @@ public sealed class SnapAddyUploader : Component
         var uploader = carrier.Add<SnapAddyUploader>();
         uploader.StartRoutine(uploader.SendRequest(item, failureCallback, successCallback));
     }
+
+    /// <summary>
+    /// Without a runtime (a console tool driving the store) there is no frame to poll in: the request runs on a worker
+    /// and reports from there, once. <see cref="WaitForDetachedUploads"/> waits for such uploads to end.
+    /// </summary>
+    private static void UploadDetached(SnapAddyContactItem item, Action failureCallback, Action? successCallback)
+    {
+        var body = BuildBody(item);
+        lock (DetachedGate) _detachedInFlight++;
+        Task.Run(async () =>
+        {
+            try
+            {
+                using var cts = new CancellationTokenSource(RequestTimeout());
+                var (status, text) = await Send(body, cts.Token).ConfigureAwait(false);
+                AppLog.Info("Response: " + status + " " + text);
+                if (status == 200) successCallback?.Invoke();
+                else failureCallback();
+            }
+            catch (Exception e)
+            {
+                AppLog.Error($"Contact upload callback failed: {e.GetType().Name}: {e.Message}");
+            }
+            finally
+            {
+                lock (DetachedGate)
+                {
+                    _detachedInFlight--;
+                    Monitor.PulseAll(DetachedGate);
+                }
+            }
+        });
+    }
+
+    private static readonly object DetachedGate = new();
+    private static int _detachedInFlight;
+
+    /// <summary>Waits until every upload started without a runtime has reported; false when the time ran out first.</summary>
+    public static bool WaitForDetachedUploads(TimeSpan timeout)
+    {
+        var deadline = DateTime.UtcNow + timeout;
+        lock (DetachedGate)
+        {
+            while (_detachedInFlight > 0)
+            {
+                var left = deadline - DateTime.UtcNow;
+                if (left <= TimeSpan.Zero) return false;
+                Monitor.Wait(DetachedGate, left);
+            }
+            return true;
+        }
+    }
+
+    private static TimeSpan RequestTimeout() => TimeSpan.FromSeconds(Math.Max(1f, Settings.GetFloat(TimeoutKey, 30f)));
 
     /// <summary>The request body: one compact JSON object, base fields first, UTF-8 without byte-order mark.</summary>
     public static byte[] BuildBody(SnapAddyContactItem item)
@@ -77,7 +130,7 @@ public sealed class SnapAddyUploader : Component
     {
         _failureCallback = failureCallback;
         _successCallback = successCallback;
-        _cts = new CancellationTokenSource(TimeSpan.FromSeconds(Math.Max(1f, Settings.GetFloat(TimeoutKey, 30f))));
+        _cts = new CancellationTokenSource(RequestTimeout());
         var body = BuildBody(item);
         var task = Send(body, _cts.Token);
         while (!task.IsCompleted) yield return null;
@@ -111,7 +164,7 @@ public sealed class SnapAddyUploader : Component
             AppLog.Warning("Contact upload timed out.");
             return (0, "");
         }
-        catch (HttpRequestException e)
+        catch (Exception e) when (e is HttpRequestException or IOException or InvalidOperationException)
         {
             AppLog.Warning($"Contact upload failed: {e.Message}");
             return (0, "");

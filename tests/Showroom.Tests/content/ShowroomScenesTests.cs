@@ -6,8 +6,7 @@ public class ShowroomScenesTests
 {
     private static TestHost LoadShowroomScene(int buildIndex)
     {
-        var host = new TestHost();
-        ShowroomScenes.Register(host.Runtime);
+        var host = ShowroomHost.Create();
         host.Runtime.LoadNow(buildIndex);
         return host;
     }
@@ -47,8 +46,7 @@ public class ShowroomScenesTests
     [Fact]
     public void Scenes_are_registered_by_name_and_the_overview_is_MainVR()
     {
-        using var host = new TestHost();
-        ShowroomScenes.Register(host.Runtime);
+        using var host = ShowroomHost.Create();
         Assert.Equal(7, host.Runtime.Scenes.Count);
         Assert.Equal(0, host.Runtime.Scenes.Get(ShowroomScenes.MainSceneName)!.BuildIndex);
         host.Runtime.LoadScene("Office");
@@ -165,10 +163,17 @@ public class ShowroomScenesTests
         Assert.Equal(OfficeScene.Entrance.Position, Camera.Main!.Transform.Position);
         Assert.Equal(OfficeScene.Entrance.Position, positions[0].Transform.Position);
         Assert.True(OfficeScene.PlantRoom.Locked);
-        Assert.Contains(Find.AllByTag("Lock"), o => o.Name == "LockBadge");
-        Assert.Equal(4, Find.ByName("PositionList")!.ChildCount);
-        // An area starts behind its loading screen.
-        Assert.Equal(1f, Find.ByName("LoadingScreen")!.Get<UiGroup>()!.Alpha);
+        // The scenario found the lock badge at start and hid it: the entrance is not locked.
+        var badge = Assert.Single(Find.OfType<ScenarioHandler>()!.LockIcons);
+        Assert.Equal("LockBadge", badge.Name);
+        Assert.False(badge.ActiveSelf);
+        Assert.Equal(4, Find.ByName("FloorGuide")!.ChildCount);
+        // An area starts behind its loading screen and fades it out.
+        var loading = Find.ByName("LoadingScreen")!.Get<UiGroup>()!;
+        Assert.InRange(loading.Alpha, 0.5f, 1f);
+        host.Step(120);
+        Assert.Equal(0f, loading.Alpha);
+        Assert.False(loading.BlocksPointerInput);
     }
 
     [Fact]

@@ -25,6 +25,9 @@ public abstract class ShowroomSceneTest : IDisposable
     private static void ResetStatics()
     {
         CameraHandler.cameraIsLocked = false;
+        CameraHandler.BoundsX = new[] { -20f, 11f };
+        CameraHandler.BoundsY = new[] { 0.1f, 8f };
+        CameraHandler.ZoomBounds = new[] { 25f, 45f };
         FirstPersonCam.rotationIsLocked = false;
         dragWindowHandler.windowIsMoving = false;
     }

@@ -13,6 +13,8 @@ public sealed class FtpTarget : IDisposable
 {
     public const string StandIn = "stand-in";
     public const string Vsftpd = "vsftpd";
+    /// <summary>vsftpd offering explicit TLS with a certificate of its own making.</summary>
+    public const string VsftpdTls = "vsftpd-tls";
     public const string BaseFolder = "/base/";
 
     private readonly IDisposable _server;
@@ -32,6 +34,8 @@ public sealed class FtpTarget : IDisposable
     public string BaseOnDisk => Path.Combine(RootOnDisk, "base");
     public string AnswersOnDisk => Path.Combine(BaseOnDisk, "answers");
     public string TallyOnDisk => Path.Combine(BaseOnDisk, "surveyResults.dat");
+    /// <summary>SHA-256 of the server's certificate, for servers that offer TLS.</summary>
+    public string? CertificateSha256 { get; private init; }
 
     /// <summary>Starts the server of this kind; skips the test with the reason when vsftpd cannot run here.</summary>
     public static FtpTarget Start(string kind)
@@ -46,8 +50,8 @@ public sealed class FtpTarget : IDisposable
             var t = new FtpTarget(kind, server, server.Address, "kiosk", password, root, dir);
             return t;
         }
-        var v = VsftpdServer.Start(dir, root);
-        var target = new FtpTarget(kind, v, v.Address, VsftpdServer.UserName, v.Password, root, dir);
+        var v = VsftpdServer.Start(dir, root, tls: kind == VsftpdTls);
+        var target = new FtpTarget(kind, v, v.Address, VsftpdServer.UserName, v.Password, root, dir) { CertificateSha256 = v.CertificateSha256 };
         VsftpdServer.GiveToUser(target.BaseOnDisk);
         return target;
     }
@@ -78,13 +82,17 @@ public sealed class VsftpdServer : IDisposable
     private const string Binary = "/usr/sbin/vsftpd";
     private readonly Process _process;
 
-    private VsftpdServer(Process process, int port, string password) { _process = process; Port = port; Password = password; }
+    private VsftpdServer(Process process, int port, string password, string? certificateSha256)
+    {
+        _process = process; Port = port; Password = password; CertificateSha256 = certificateSha256;
+    }
 
     public int Port { get; }
+    public string? CertificateSha256 { get; }
     public string Password { get; }
     public string Address => $"ftp://127.0.0.1:{Port}";
 
-    public static VsftpdServer Start(string dir, string root)
+    public static VsftpdServer Start(string dir, string root, bool tls = false)
     {
         Skip.IfNot(OperatingSystem.IsLinux(), "vsftpd runs on Linux only.");
         Skip.IfNot(File.Exists(Binary), "vsftpd is not installed (apt-get install vsftpd).");
@@ -102,6 +110,8 @@ public sealed class VsftpdServer : IDisposable
         int port = FreePort();
         int pasv = 41000 + Random.Shared.Next(0, 900) * 20;
         Directory.CreateDirectory("/var/run/vsftpd/empty");
+        string? sha256 = null;
+        var tlsLines = tls ? TlsConfig(dir, out sha256) : new[] { "ssl_enable=NO" };
         var conf = Path.Combine(dir, "vsftpd.conf");
         File.WriteAllText(conf, string.Join('\n',
             "listen=YES", "listen_ipv6=NO", "listen_address=127.0.0.1", $"listen_port={port}", "background=NO",
@@ -111,7 +121,7 @@ public sealed class VsftpdServer : IDisposable
             // Containers often refuse the sandbox and namespaces vsftpd would use.
             "seccomp_sandbox=NO", "isolate=NO", "isolate_network=NO",
             "pam_service_name=vsftpd", "secure_chroot_dir=/var/run/vsftpd/empty", "userlist_enable=NO",
-            "xferlog_enable=NO", "ssl_enable=NO", "delay_failed_login=0", "") );
+            "xferlog_enable=NO", "delay_failed_login=0", string.Join('\n', tlsLines), "") );
         var psi = new ProcessStartInfo(Binary, conf) { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
         var process = Process.Start(psi)!;
         var deadline = DateTime.UtcNow.AddSeconds(5);
@@ -126,13 +136,38 @@ public sealed class VsftpdServer : IDisposable
             {
                 using var probe = new TcpClient();
                 probe.Connect(IPAddress.Loopback, port);
-                return new VsftpdServer(process, port, password);
+                return new VsftpdServer(process, port, password, sha256);
             }
             catch (SocketException) { Thread.Sleep(20); }
         }
         process.Kill();
         Skip.If(true, "vsftpd did not start listening within 5 s.");
         throw new InvalidOperationException("unreachable");
+    }
+
+    /// <summary>
+    /// A self-signed certificate for 127.0.0.1, made here; TLS offered but not forced, so clients choose. Data
+    /// connections need not reuse the control connection's TLS session, which not every client does.
+    /// </summary>
+    private static string[] TlsConfig(string dir, out string? sha256)
+    {
+        using var rsa = System.Security.Cryptography.RSA.Create(2048);
+        var request = new System.Security.Cryptography.X509Certificates.CertificateRequest("CN=127.0.0.1", rsa,
+            System.Security.Cryptography.HashAlgorithmName.SHA256, System.Security.Cryptography.RSASignaturePadding.Pkcs1);
+        var san = new System.Security.Cryptography.X509Certificates.SubjectAlternativeNameBuilder();
+        san.AddIpAddress(IPAddress.Loopback);
+        request.CertificateExtensions.Add(san.Build());
+        using var cert = request.CreateSelfSigned(DateTimeOffset.UtcNow.AddDays(-1), DateTimeOffset.UtcNow.AddDays(1));
+        var certFile = Path.Combine(dir, "vsftpd.pem");
+        var keyFile = Path.Combine(dir, "vsftpd.key");
+        File.WriteAllText(certFile, cert.ExportCertificatePem());
+        File.WriteAllText(keyFile, rsa.ExportPkcs8PrivateKeyPem());
+        sha256 = Convert.ToHexString(System.Security.Cryptography.SHA256.HashData(cert.RawData));
+        return new[]
+        {
+            "ssl_enable=YES", $"rsa_cert_file={certFile}", $"rsa_private_key_file={keyFile}", "allow_anon_ssl=NO",
+            "force_local_logins_ssl=NO", "force_local_data_ssl=NO", "require_ssl_reuse=NO", "ssl_ciphers=HIGH",
+        };
     }
 
     /// <summary>Hands a folder to the account, so vsftpd (acting as that user) can write into it.</summary>

@@ -129,6 +129,32 @@ public class FtpUploaderTests
     }
 
     [SkippableTheory]
+    [InlineData("../../outside", "answer_outside.dat")]
+    [InlineData("2026-12-23_10-30-15\r\nDELE surveyResults.dat", "answer_2026-12-23_10-30-15DELEsurveyResultsdat.dat")]
+    [InlineData("", "answer_unknown.dat")]
+    public void A_time_code_read_back_from_the_queue_cannot_steer_the_file_name(string timecode, string expected)
+    {
+        using var host = new TestHost();
+        using var ftp = FtpTarget.Start(FtpTarget.StandIn);
+        ftp.Configure();
+        var doc = XmlHelper.NewDocument();
+        doc.AppendChild(doc.CreateElement("contacts"));
+        var element = Submission(First).AppendToDocument(doc);
+        element.SetAttribute("timecode", timecode);
+        var item = new FtpAnswerContactItem();
+        item.Deserialize(element);
+        int failures = 0;
+
+        FtpUploader.Upload(item, () => failures++);
+
+        Assert.Equal(0, failures);
+        Assert.Equal(expected, Path.GetFileName(Assert.Single(Directory.GetFiles(ftp.AnswersOnDisk))));
+        Assert.Equal(Counts(First), Tally(ftp.TallyOnDisk));
+        Assert.Empty(Directory.GetFiles(ftp.RootOnDisk, "*", SearchOption.TopDirectoryOnly));
+        Assert.Empty(Directory.GetFiles(Path.GetDirectoryName(host.DataDir)!, "*.dat"));
+    }
+
+    [SkippableTheory]
     [MemberData(nameof(Servers))]
     public void A_tally_that_is_not_readable_is_left_alone_while_the_answer_file_still_counts_as_delivered(string server)
     {
@@ -183,6 +209,57 @@ public class FtpUploaderTests
         Assert.Equal(new[] { "" }, client.DirectoryListDetailed("/base/none"));
     }
 
+    [SkippableTheory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_server_that_offers_tls_is_spoken_to_encrypted_whether_or_not_tls_is_required(bool required)
+    {
+        using var host = new TestHost();
+        using var ftp = FtpTarget.Start(FtpTarget.VsftpdTls);
+        ftp.Configure();
+        Settings.Set("ftp.tls-certificate-sha256", ftp.CertificateSha256);
+        Settings.Set("ftp.require-tls", required ? "true" : "false");
+        int failures = 0;
+
+        FtpUploader.Upload(Submission(First), () => failures++);
+
+        Assert.Equal(0, failures);
+        Assert.Single(Directory.GetFiles(ftp.AnswersOnDisk));
+        Assert.Equal(Counts(First), Tally(ftp.TallyOnDisk));
+        using var client = FtpUploader.CreateClient();
+        Assert.True(client.CreateDirectory("/base/more"));
+        Assert.True(client.IsEncrypted);
+    }
+
+    [SkippableTheory]
+    [InlineData(null)]
+    [InlineData("00:11:22:33")]
+    public void A_certificate_that_is_neither_trusted_nor_pinned_ends_the_delivery_instead_of_falling_back_to_clear_text(string? pin)
+    {
+        using var host = new TestHost();
+        using var ftp = FtpTarget.Start(FtpTarget.VsftpdTls);
+        ftp.Configure();
+        Settings.Set("ftp.tls-certificate-sha256", pin);
+        int failures = 0;
+
+        FtpUploader.Upload(Submission(First), () => failures++);
+
+        Assert.Equal(1, failures);
+        Assert.False(Directory.Exists(ftp.AnswersOnDisk));
+        Assert.False(File.Exists(ftp.TallyOnDisk));
+    }
+
+    [SkippableFact]
+    public void A_server_without_tls_is_spoken_to_in_clear_text_unless_tls_is_required()
+    {
+        using var host = new TestHost();
+        using var ftp = FtpTarget.Start(FtpTarget.Vsftpd);
+        ftp.Configure();
+        using var client = FtpUploader.CreateClient();
+        Assert.True(client.CreateDirectory("/base/plain"));
+        Assert.False(client.IsEncrypted);
+    }
+
     [Theory]
     [InlineData("surveyResults.dat", true)]
     [InlineData("/base/surveyResults.dat", true)]
@@ -192,6 +269,29 @@ public class FtpUploaderTests
     [InlineData("", false)]
     public void The_tally_counts_as_listed_by_its_last_path_segment(string entry, bool found) =>
         Assert.Equal(found, FtpUploader.ListsResultsFile(new List<string> { ".", "..", entry, "" }));
+
+    [Fact]
+    public void A_server_that_stops_answering_after_login_costs_one_time_out_not_one_per_operation()
+    {
+        using var host = new TestHost();
+        using var server = new StallingFtpServer();
+        Settings.Set("ftp.host", server.Address);
+        Settings.Set("ftp.user", "kiosk");
+        Settings.Set("ftp.password", "secret");
+        Settings.Set("ftp.base-folder", "/base/");
+        Settings.Set("ftp.connect-timeout-seconds", "0.3");
+        Settings.Set("ftp.read-timeout-seconds", "0.3");
+        Settings.Set("ftp.data-timeout-seconds", "0.3");
+        int failures = 0;
+
+        FtpUploader.Upload(Submission(First), () => failures++);
+
+        Assert.Equal(1, failures);
+        Assert.True(server.LoggedIn, "the client got past the login");
+        Assert.Equal(1, server.Connections);
+        Assert.Equal(1, server.Unanswered);
+        Assert.Empty(Directory.GetFiles(host.DataDir));
+    }
 
     [Fact]
     public void A_dead_server_costs_one_connect_time_out_not_one_per_operation()
@@ -215,5 +315,89 @@ public class FtpUploaderTests
             Assert.Equal(1, connections);
         }
         finally { silent.Stop(); }
+    }
+}
+
+/// <summary>
+/// Speaks just enough FTP to let a client log in (no TLS on offer), then never answers again: a server that hangs
+/// in the middle of a delivery.
+/// </summary>
+internal sealed class StallingFtpServer : IDisposable
+{
+    private readonly System.Net.Sockets.TcpListener _listener = new(System.Net.IPAddress.Loopback, 0);
+    private readonly CancellationTokenSource _stop = new();
+    private readonly List<System.Net.Sockets.TcpClient> _clients = new();
+    private int _connections, _unanswered;
+    private volatile bool _loggedIn;
+
+    public StallingFtpServer()
+    {
+        _listener.Start();
+        _ = Task.Run(AcceptLoop);
+    }
+
+    public string Address => $"ftp://127.0.0.1:{((System.Net.IPEndPoint)_listener.LocalEndpoint).Port}";
+    public int Connections => Volatile.Read(ref _connections);
+    public int Unanswered => Volatile.Read(ref _unanswered);
+    public bool LoggedIn => _loggedIn;
+
+    private async Task AcceptLoop()
+    {
+        try
+        {
+            while (!_stop.IsCancellationRequested)
+            {
+                var client = await _listener.AcceptTcpClientAsync(_stop.Token);
+                lock (_clients) _clients.Add(client);
+                Interlocked.Increment(ref _connections);
+                _ = Task.Run(() => Serve(client));
+            }
+        }
+        catch (Exception) { /* stopped */ }
+    }
+
+    private async Task Serve(System.Net.Sockets.TcpClient client)
+    {
+        try
+        {
+            var stream = client.GetStream();
+            using var reader = new StreamReader(stream, System.Text.Encoding.ASCII);
+            using var writer = new StreamWriter(stream, System.Text.Encoding.ASCII) { NewLine = "\r\n", AutoFlush = true };
+            await writer.WriteLineAsync("220 ready");
+            bool stalled = false;
+            while (await reader.ReadLineAsync(_stop.Token) is { } line)
+            {
+                var verb = line.Split(' ')[0].ToUpperInvariant();
+                if (stalled) continue;
+                string? reply = verb switch
+                {
+                    "AUTH" => "502 not offered",
+                    "USER" => "331 password please",
+                    "PASS" => "230 logged in",
+                    "FEAT" => "211 no features",
+                    "OPTS" or "TYPE" => "200 ok",
+                    "SYST" => "215 UNIX",
+                    "PWD" => "257 \"/\"",
+                    _ => null,
+                };
+                if (verb == "PASS") _loggedIn = true;
+                if (reply == null)
+                {
+                    stalled = true;
+                    Interlocked.Increment(ref _unanswered);
+                    continue;
+                }
+                await writer.WriteLineAsync(reply);
+            }
+        }
+        catch (Exception) { /* the client went or the server stopped */ }
+    }
+
+    public void Dispose()
+    {
+        _stop.Cancel();
+        _listener.Stop();
+        lock (_clients) foreach (var c in _clients) c.Dispose();
+        _stop.Dispose();
     }
 }

@@ -107,4 +107,20 @@ public class ModalsTests
         Assert.False(w.IsAlive());
         Assert.False(f.Blocker.ActiveSelf);
     }
+
+    [Fact]
+    public void A_window_opened_in_a_scene_without_a_modal_layer_is_destroyed_rather_than_left_running_unseen()
+    {
+        using var host = new TestHost();
+        SceneObject? o = null;
+        host.LoadScene(0, _ =>
+        {
+            o = SceneObject.Interface("window", null);
+            o.Add<ModalWindow>();
+        });
+        Modals.Open(o!.Get<ModalWindow>()!);
+        host.Step();
+        Assert.False(o.IsAlive());
+        Assert.Contains(host.Log.Lines, l => l.Message.Contains("No modal layer", StringComparison.Ordinal));
+    }
 }

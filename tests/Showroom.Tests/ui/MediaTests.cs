@@ -253,6 +253,70 @@ public class VideoTests : IClassFixture<SampleVideo>
     }
 
     [Fact]
+    public void While_the_video_shows_it_takes_the_pointer_and_the_interface_below_gets_none()
+    {
+        using var host = new TestHost();
+        var vc = Build(host, withVideo: true);
+        int clicks = 0;
+        var under = Ui.Button("under", vc.SceneObject.Parent!, w: 3840, h: 2160);
+        under.OnClick.Add(() => clicks++);
+        try
+        {
+            vc.OpenVideo();
+            var player = FullScreenVideo.Current!;
+            var c = FullScreenVideo.Controls(1920, 1080);
+
+            // A tap on play/pause pauses through the frame loop, and the full-screen button below sees nothing.
+            host.TapAt((c.PlayPause.Min.X + c.PlayPause.Max.X) / 2, (c.PlayPause.Min.Y + c.PlayPause.Max.Y) / 2);
+            Assert.Equal(VideoState.Paused, player.State);
+            Assert.Equal(0, clicks);
+            Assert.False(under.IsPressed);
+
+            // The frame loop advances playback only while playing.
+            double at = player.Position;
+            host.Step(10);
+            Assert.Equal(at, player.Position, 6);
+            host.Input.PressKey(Key.Space);
+            host.Step();
+            Assert.Equal(VideoState.Playing, player.State);
+            host.Step(6);
+            Assert.Equal(at + 7 * TestHost.Frame, player.Position, 4);
+
+            // The press that closes the video lifts over the interface: no click there.
+            host.Input.MoveTo((c.Close.Min.X + c.Close.Max.X) / 2, (c.Close.Min.Y + c.Close.Max.Y) / 2);
+            host.Input.Press();
+            host.Step();
+            Assert.False(FullScreenVideo.IsShowing);
+            host.Input.Release();
+            host.Step();
+            Assert.Equal(0, clicks);
+
+            // With the video gone, the interface takes taps again.
+            host.TapAt(960, 540);
+            Assert.Equal(1, clicks);
+        }
+        finally { FullScreenVideo.Close(); }
+    }
+
+    [Fact]
+    public void A_first_run_gets_a_sample_video_and_a_delivered_one_is_left_alone()
+    {
+        using var host = new TestHost();
+        var folder = Path.Combine(host.DataDir, "assets");
+        Directory.CreateDirectory(folder);
+        Assert.True(VideoController.EnsureProductVideo(folder));
+        var file = Path.Combine(folder, "Kalvora-Video.mp4");
+        var decoder = FfmpegVideoDecoder.TryOpen(file);
+        Assert.NotNull(decoder);
+        decoder!.Dispose();
+        Assert.Single(Directory.GetFiles(folder));
+
+        File.WriteAllText(file, "delivered");
+        Assert.True(VideoController.EnsureProductVideo(folder));
+        Assert.Equal("delivered", File.ReadAllText(file));
+    }
+
+    [Fact]
     public void CloseVideo_hides_the_overlay_and_stops_an_embedded_player()
     {
         using var host = new TestHost();

@@ -402,3 +402,65 @@ public class ButtonScriptTests
         Assert.Equal(1f, icon.Color.G, 3);
     }
 }
+
+public class UISelectTests
+{
+    private static readonly Color Active = new(0.19f, 0.58f, 0.74f), Passive = new(0.75f, 0.75f, 0.75f);
+
+    /// <summary>Five scene fields with buttons under one list.</summary>
+    private static (UISelect Select, List<TextLabel> Labels, List<UiButton> Buttons) Build(TestHost host, int buildIndex)
+    {
+        UISelect select = null!;
+        var labels = new List<TextLabel>();
+        var buttons = new List<UiButton>();
+        host.LoadScene(buildIndex, _ =>
+        {
+            var list = Ui.Element("scenes", Ui.Canvas(), 600, 1000);
+            select = list.Add<UISelect>(s => { s.activeColor = Active; s.passiveColor = Passive; });
+            for (int i = 0; i < 5; i++)
+            {
+                var b = Ui.Button($"scene{i}", list, 0, 400 - 200 * i, 600, 180);
+                labels.Add(Ui.Element($"label{i}", b.SceneObject, 500, 60).Add<TextLabel>(t => { t.Text = $"Area {i}"; t.Color = Passive; }));
+                b.SceneObject.Add<TextField>();
+                buttons.Add(b);
+            }
+        });
+        host.Step();
+        return (select, labels, buttons);
+    }
+
+    private static void AssertHighlighted(List<TextLabel> labels, int index)
+    {
+        for (int i = 0; i < labels.Count; i++) Assert.Equal(i == index ? Active : Passive, labels[i].Color);
+    }
+
+    [Theory]
+    [InlineData(0, -1)]
+    [InlineData(3, 2)]
+    [InlineData(5, 4)]
+    [InlineData(6, -1)] // a scene without a field of its own
+    public void The_field_of_the_loaded_scene_is_highlighted_at_start(int buildIndex, int highlighted)
+    {
+        using var host = new TestHost();
+        var (select, labels, _) = Build(host, buildIndex);
+        Assert.Equal(5, select._fields.Count);
+        AssertHighlighted(labels, highlighted);
+        Assert.Equal(highlighted < 0 ? null : select._fields[highlighted], select._activeTextField);
+        Assert.Empty(host.Errors);
+    }
+
+    [Fact]
+    public void A_tapped_field_takes_the_highlight_and_keeps_it_when_tapped_again()
+    {
+        using var host = new TestHost();
+        var (select, labels, buttons) = Build(host, 3);
+        host.Tap(buttons[4].SceneObject);
+        AssertHighlighted(labels, 4);
+        host.Tap(buttons[4].SceneObject);
+        AssertHighlighted(labels, 4);
+        select.ChooseText(-1);
+        AssertHighlighted(labels, 4);
+        host.Tap(buttons[0].SceneObject);
+        AssertHighlighted(labels, 0);
+    }
+}

@@ -90,7 +90,9 @@ public sealed class CrowdinClient
     private static string PROGRESS_ENDPOINT(int ProjectId, int Offset, int Limit) =>
         string.Format(CultureInfo.InvariantCulture, "{0}/projects/{1}/languages/progress?offset={2}&limit={3}", CROWDIN_ROOT_ENDPOINT, ProjectId, Offset, Limit);
 
-    private string STATUS_ENDPOINT() => CROWDIN_V1_ROOT_ENDPOINT + ProjectIdentifier + "/status?key=" + PROJECT_API_KEY + "&json";
+    // Escaped so that a configured value can only ever be a path segment and a query value.
+    private string STATUS_ENDPOINT() =>
+        CROWDIN_V1_ROOT_ENDPOINT + Uri.EscapeDataString(ProjectIdentifier) + "/status?key=" + Uri.EscapeDataString(PROJECT_API_KEY) + "&json";
 
     // ---- operations ----
 
@@ -112,8 +114,9 @@ public sealed class CrowdinClient
     }
 
     /// <summary>
-    /// Translation progress of every language. Asks the version 1 status call first; when that does not answer
-    /// with a readable list (it was retired), takes the same figures from the version 2 project progress.
+    /// Translation progress of every language. Asks the version 1 status call first; when that does not answer 200
+    /// (the service retired it), takes the same figures from the version 2 project progress. A 200 whose body is not
+    /// a list gives an empty list; one that breaks off part-way gives the entries read before the fault.
     /// </summary>
     public async Task<List<LangaugeProgress>> QueryLanguageProgress(CancellationToken InToken)
     {
@@ -129,7 +132,11 @@ public sealed class CrowdinClient
             v1Error = ExceptionDispatchInfo.Capture(e);
         }
 
-        if (v1 is { Code: 200 } && ReadStatusList(v1.Data, result)) return result;
+        if (v1 is { Code: 200 })
+        {
+            ReadStatusList(v1.Data, result);
+            return result;
+        }
 
         var fromV2 = await QueryProjectProgress(InToken).ConfigureAwait(false);
         if (fromV2 != null) return fromV2;

@@ -24,7 +24,9 @@ public sealed class Modals : Component
         var layer = GetInstance();
         if (layer == null)
         {
+            // A window that cannot be shown must not live on unseen, running its timers.
             AppLog.Warning($"No modal layer in this scene: window '{window.Name}' is not opened.");
+            SceneObject.Destroy(window.SceneObject);
             return;
         }
         window.SceneObject.SetParent(layer.SceneObject);

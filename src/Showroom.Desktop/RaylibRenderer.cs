@@ -1,0 +1,94 @@
+using System.Diagnostics;
+using Raylib_cs;
+
+namespace Showroom.Desktop;
+
+/// <summary>
+/// Turns the host's model into pixels once per frame: the 3D views into an off-screen picture at the quality level's
+/// render scale, that picture onto the window through the image-effect pass (the main camera's profile), then the
+/// interface on top at full resolution, then, when asked, saves the finished picture before it is shown.
+/// </summary>
+public sealed class RaylibRenderer : IFrameRenderer, IDisposable
+{
+    private readonly TextureCache _textures;
+    private readonly SceneDrawer _scene;
+    private readonly UiDrawer _ui;
+    private readonly PostEffects _post;
+    private readonly VideoDrawer _video;
+
+    public RaylibRenderer(string contentRoot)
+    {
+        _textures = new TextureCache(contentRoot);
+        Fonts = FontSet.Load(contentRoot);
+        _scene = new SceneDrawer(_textures, contentRoot);
+        _ui = new UiDrawer(Fonts, _textures);
+        _post = new PostEffects();
+        Panorama = new PanoramaCapture(_scene);
+        _video = new VideoDrawer(Fonts);
+    }
+
+    /// <summary>The panorama kit drawing with this renderer's scene drawer.</summary>
+    public IPanoramaCapture Panorama { get; }
+
+    public FontSet Fonts { get; }
+
+    /// <summary>Where to save the picture of the next drawn frame; cleared once saved.</summary>
+    public string? PendingScreenshot { get; set; }
+
+    /// <summary>Stopwatch ticks the last frame spent drawing, the buffer swap included.</summary>
+    public long LastDrawTicks { get; private set; }
+
+    public void Draw(HostRuntime runtime)
+    {
+        long start = Stopwatch.GetTimestamp();
+        int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+        var level = Quality.Current;
+        _post.BeginScene(w, h, level);
+        _scene.Draw(runtime, _post.TargetWidth, _post.TargetHeight);
+        _post.EndScene();
+        Raylib.BeginDrawing();
+        try
+        {
+            _post.Present(MainProfile(runtime), level, w, h);
+            _ui.Draw(runtime, w, h);
+            _video.Draw(w, h);
+            if (PendingScreenshot != null) SaveScreenshot(PendingScreenshot);
+        }
+        finally
+        {
+            PendingScreenshot = null;
+            Raylib.EndDrawing();
+            LastDrawTicks = Stopwatch.GetTimestamp() - start;
+        }
+    }
+
+    private static ImageEffectProfile? MainProfile(HostRuntime runtime)
+    {
+        var cam = runtime.MainCamera;
+        return cam != null && cam.SceneObject.Get<ImageEffects>() is { Enabled: true } fx ? fx.Profile : null;
+    }
+
+    private static void SaveScreenshot(string path)
+    {
+        // Read the back buffer before it is swapped away; TakeScreenshot would drop the folder from the name.
+        Rlgl.DrawRenderBatchActive();
+        var image = Raylib.LoadImageFromScreen();
+        try
+        {
+            var dir = Path.GetDirectoryName(Path.GetFullPath(path));
+            if (dir != null) Directory.CreateDirectory(dir);
+            if (Raylib.ExportImage(image, path)) AppLog.Info($"Screenshot saved to '{path}'.");
+            else AppLog.Error($"Screenshot could not be written to '{path}'.");
+        }
+        finally { Raylib.UnloadImage(image); }
+    }
+
+    public void Dispose()
+    {
+        _post.Dispose();
+        _video.Dispose();
+        _scene.Dispose();
+        _textures.Dispose();
+        Fonts.Dispose();
+    }
+}

@@ -1,0 +1,443 @@
+using Raylib_cs;
+using HColor = Showroom.Host.Color;
+using HMaterial = Showroom.Host.Material;
+using RColor = Raylib_cs.Color;
+using RMaterial = Raylib_cs.Material;
+
+namespace Showroom.Desktop;
+
+/// <summary>
+/// Draws the 3D scene of every active camera, in ascending depth: sky, opaque meshes, transparent meshes
+/// from far to near, then particles as soft billboards.
+/// The host's world is left-handed (+X right, +Y up, +Z forward); raylib's is right-handed, so every position,
+/// direction and matrix is mirrored in Z on its way in. Mirroring on both sides of a transform keeps its
+/// triangles' winding, so culling stays right.
+/// Primitive meshes are unit sized and centred on their object: a 1 × 1 × 1 box, a sphere and a cylinder and a cone
+/// of diameter 1 and height 1, a 1 × 1 plane facing up.
+/// </summary>
+internal sealed unsafe class SceneDrawer : IDisposable
+{
+    private static readonly Matrix4x4 MirrorZ = Matrix4x4.CreateScale(1, 1, -1);
+
+    private readonly TextureCache _textures;
+    private readonly string _contentRoot;
+    private readonly SurfaceShader _lit, _xray, _sky;
+    private readonly Shader _unlit;
+    private readonly int _litLightDir, _litLightColor, _litAmbient, _litViewPos;
+    private readonly int _xrayViewPos, _xrayEdges;
+    private readonly int _skyUseTexture;
+    private RMaterial _mat;
+    private readonly Mesh[] _shapes = new Mesh[5];
+    private readonly Matrix4x4[] _shapeOffset = new Matrix4x4[5];
+    private readonly Mesh _skyMesh;
+    private readonly Texture2D _white, _soft;
+    private readonly Dictionary<string, Model> _models = new(StringComparer.Ordinal);
+
+    private readonly List<Camera> _cameras = new();
+    private readonly List<Renderer> _renderers = new();
+    private readonly List<ParticleObject> _particles = new();
+    private readonly List<Transparent> _transparent = new();
+    private readonly TransparentOrder _order = new();
+    private Renderer? _skyRenderer;
+    private Light? _light;
+    private Vector3 _eye;
+
+    /// <summary>Meshes drawn in the last frame (for the benchmark's report).</summary>
+    public int DrawCalls { get; private set; }
+
+    public SceneDrawer(TextureCache textures, string contentRoot)
+    {
+        _textures = textures;
+        _contentRoot = contentRoot;
+        _lit = new SurfaceShader(Shaders.SurfaceVertex, Shaders.LitFragment, ("_Alpha", 1f), ("_Glossiness", 0.5f), ("_Emission", 0f));
+        _xray = new SurfaceShader(Shaders.SurfaceVertex, Shaders.XrayFragment, ("_Alpha", 1f));
+        _sky = new SurfaceShader(Shaders.SkyVertex, Shaders.SkyFragment, ("_Rotation", 0f));
+        _mat = Raylib.LoadMaterialDefault();
+        _unlit = _mat.Shader;
+        _litLightDir = _lit.Location("lightDir");
+        _litLightColor = _lit.Location("lightColor");
+        _litAmbient = _lit.Location("ambient");
+        _litViewPos = _lit.Location("viewPos");
+        _xrayViewPos = _xray.Location("viewPos");
+        _xrayEdges = _xray.Location("edgeLines");
+        _skyUseTexture = _sky.Location("useTexture");
+        if (!_lit.Valid || !_xray.Valid || !_sky.Valid)
+            AppLog.Error("A scene shader failed to compile; surfaces fall back to raylib's default look.");
+
+        _shapes[(int)MeshShape.Box] = Raylib.GenMeshCube(1, 1, 1);
+        _shapes[(int)MeshShape.Sphere] = Raylib.GenMeshSphere(0.5f, 24, 32);
+        _shapes[(int)MeshShape.Cylinder] = Raylib.GenMeshCylinder(0.5f, 1f, 32);
+        _shapes[(int)MeshShape.Plane] = Raylib.GenMeshPlane(1, 1, 1, 1);
+        _shapes[(int)MeshShape.Cone] = Raylib.GenMeshCone(0.5f, 1f, 32);
+        for (int i = 0; i < _shapeOffset.Length; i++) _shapeOffset[i] = Matrix4x4.Identity;
+        // Raylib's cylinder and cone stand on their base; the host's are centred.
+        _shapeOffset[(int)MeshShape.Cylinder] = Matrix4x4.CreateTranslation(0, -0.5f, 0);
+        _shapeOffset[(int)MeshShape.Cone] = Matrix4x4.CreateTranslation(0, -0.5f, 0);
+        _skyMesh = Raylib.GenMeshSphere(1f, 24, 48);
+
+        var img = Raylib.GenImageColor(2, 2, RColor.White);
+        _white = Raylib.LoadTextureFromImage(img);
+        Raylib.UnloadImage(img);
+        img = Raylib.GenImageGradientRadial(64, 64, 0f, new RColor(255, 255, 255, 255), new RColor(255, 255, 255, 0));
+        _soft = Raylib.LoadTextureFromImage(img);
+        Raylib.UnloadImage(img);
+        Raylib.SetTextureFilter(_soft, TextureFilter.Bilinear);
+    }
+
+    private struct Transparent
+    {
+        public Renderer Renderer;
+        public float Distance;
+    }
+
+    private sealed class TransparentOrder : IComparer<Transparent>
+    {
+        public int Compare(Transparent a, Transparent b) => b.Distance.CompareTo(a.Distance);
+    }
+
+    // ---- gathering ----
+
+    private void Collect(HostRuntime rt)
+    {
+        _cameras.Clear();
+        _renderers.Clear();
+        _particles.Clear();
+        _skyRenderer = null;
+        _light = null;
+        var roots = rt.Roots;
+        for (int i = 0; i < roots.Count; i++) Walk(roots[i]);
+        // Ascending depth, hierarchy order among equals.
+        for (int i = 1; i < _cameras.Count; i++)
+        {
+            var c = _cameras[i];
+            int j = i - 1;
+            while (j >= 0 && _cameras[j].Depth > c.Depth) { _cameras[j + 1] = _cameras[j]; j--; }
+            _cameras[j + 1] = c;
+        }
+    }
+
+    private void Walk(SceneObject o)
+    {
+        // Interface trees carry no meshes; the interface drawer walks them.
+        if (!o.ActiveSelf || o.IsDestroyed || o.Rect != null) return;
+        var comps = o.ComponentList;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            var c = comps[i];
+            if (!c.Enabled || c.IsDestroyed) continue;
+            switch (c)
+            {
+                case Renderer r when r.Visible:
+                    if (r.Material is { Shader: "Skybox" }) _skyRenderer ??= r;
+                    else _renderers.Add(r);
+                    break;
+                case Camera cam: _cameras.Add(cam); break;
+                case ParticleObject p: _particles.Add(p); break;
+                case Light l when l.Directional && _light == null: _light = l; break;
+            }
+        }
+        var children = o.Children;
+        for (int i = 0; i < children.Count; i++) Walk(children[i]);
+    }
+
+    // ---- drawing ----
+
+    /// <summary>Draws every camera's view into the bound target of the given size; clears to black when there is none.</summary>
+    public void Draw(HostRuntime rt, int targetW, int targetH)
+    {
+        Collect(rt);
+        DrawCalls = 0;
+        if (_cameras.Count == 0) { Raylib.ClearBackground(RColor.Black); return; }
+        for (int i = 0; i < _cameras.Count; i++)
+        {
+            var cam = _cameras[i];
+            int vx = (int)(cam.ViewportX * targetW), vy = (int)(cam.ViewportY * targetH);
+            int vw = Math.Max(1, (int)(cam.ViewportWidth * targetW)), vh = Math.Max(1, (int)(cam.ViewportHeight * targetH));
+            var t = cam.Transform;
+            DrawView(cam, t.Position, t.Forward, t.Up, cam.FieldOfView, vx, vy, vw, vh, targetW, targetH);
+        }
+    }
+
+    /// <summary>
+    /// Draws the scene as <paramref name="cam"/> sees it (its layers, clipping and background) but from its position
+    /// looking along <paramref name="forward"/>, into a square bound target: one face of a panorama's cube.
+    /// </summary>
+    public void DrawFace(HostRuntime rt, Camera cam, Vector3 forward, Vector3 up, int size)
+    {
+        Collect(rt);
+        DrawView(cam, cam.Transform.Position, forward, up, 90f, 0, 0, size, size, size, size);
+    }
+
+    private void DrawView(Camera cam, Vector3 position, Vector3 hostForward, Vector3 hostUp, float fov,
+        int vx, int vy, int vw, int vh, int targetW, int targetH)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableScissorTest();
+        Rlgl.Scissor(vx, vy, vw, vh);
+        var bg = ToRaylib(cam.Background);
+        Rlgl.ClearColor(bg.R, bg.G, bg.B, 255);
+        Rlgl.ClearScreenBuffers();
+        Rlgl.DisableScissorTest();
+
+        _eye = Mirror(position);
+        var forward = Mirror(hostForward);
+        var up = Mirror(hostUp);
+        float near = Math.Max(0.01f, cam.NearClip), far = Math.Max(near * 2, cam.FarClip);
+
+        Rlgl.Viewport(vx, vy, vw, vh);
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PushMatrix();
+        Rlgl.LoadIdentity();
+        Rlgl.MultMatrixf(Raymath.MatrixPerspective(fov * MathF.PI / 180f, (double)vw / vh, near, far));
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.MultMatrixf(Raymath.MatrixLookAt(_eye, _eye + forward, up));
+        Rlgl.EnableDepthTest();
+
+        SetLighting();
+        if (!cam.SolidBackground && _skyRenderer != null && (cam.CullingMask & (1 << _skyRenderer.SceneObject.Layer)) != 0)
+            DrawSky(_skyRenderer, Math.Min(far * 0.9f, 900f));
+
+        _transparent.Clear();
+        for (int i = 0; i < _renderers.Count; i++)
+        {
+            var r = _renderers[i];
+            if ((cam.CullingMask & (1 << r.SceneObject.Layer)) == 0) continue;
+            if (HasTransparentSlot(r))
+                _transparent.Add(new Transparent { Renderer = r, Distance = Vector3.DistanceSquared(Mirror(r.Transform.Position), _eye) });
+            DrawRenderer(r, transparentPass: false);
+        }
+
+        if (_transparent.Count > 0)
+        {
+            _transparent.Sort(_order);
+            Rlgl.DisableDepthMask();
+            for (int i = 0; i < _transparent.Count; i++) DrawRenderer(_transparent[i].Renderer, transparentPass: true);
+            Rlgl.EnableDepthMask();
+        }
+
+        DrawParticles(cam, up, Vector3.Normalize(Vector3.Cross(forward, up)));
+
+        Raylib.EndMode3D();
+        Rlgl.Viewport(0, 0, targetW, targetH);
+    }
+
+    private void SetLighting()
+    {
+        Vector3 dir = new(0.3f, -1f, 0.2f), color = Vector3.Zero;
+        if (_light != null)
+        {
+            dir = Mirror(_light.Transform.Forward);
+            var c = _light.Color;
+            color = new Vector3(c.R, c.G, c.B) * _light.Intensity;
+        }
+        dir = Vector3.Normalize(dir);
+        var amb = Light.Ambient;
+        var ambient = new Vector3(amb.R, amb.G, amb.B);
+        _lit.SetVec3(_litLightDir, dir);
+        _lit.SetVec3(_litLightColor, color);
+        _lit.SetVec3(_litAmbient, ambient);
+        _lit.SetVec3(_litViewPos, _eye);
+        _xray.SetVec3(_xrayViewPos, _eye);
+    }
+
+    private void DrawSky(Renderer sky, float radius)
+    {
+        var m = sky.Material!;
+        bool textured = _textures.TryGet(m.Texture, out var tex);
+        _mat.Shader = _sky.Shader;
+        _mat.Maps[(int)MaterialMapIndex.Albedo].Color = ToRaylib(m.Color);
+        _mat.Maps[(int)MaterialMapIndex.Albedo].Texture = textured ? tex : _white;
+        _sky.Apply(m);
+        _sky.SetFloat(_skyUseTexture, textured ? 1f : 0f);
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        var world = Matrix4x4.CreateScale(radius) * Matrix4x4.CreateTranslation(_eye);
+        Raylib.DrawMesh(_skyMesh, _mat, Matrix4x4.Transpose(world));
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableDepthMask();
+        DrawCalls++;
+    }
+
+    private static bool IsTransparent(HMaterial? m) =>
+        m != null && (m.Transparent || m.Color.A < 0.999f || m.Shader is "Fade" or "Xray" or "Particle");
+
+    private static bool HasTransparentSlot(Renderer r)
+    {
+        var mats = r.Materials;
+        for (int i = 0; i < mats.Length; i++) if (IsTransparent(mats[i])) return true;
+        return false;
+    }
+
+    private void DrawRenderer(Renderer r, bool transparentPass)
+    {
+        var t = r.Transform;
+        var world = Matrix4x4.CreateScale(t.LossyScale) * Matrix4x4.CreateFromQuaternion(t.Rotation) * Matrix4x4.CreateTranslation(t.Position);
+        world = MirrorZ * world * MirrorZ;
+        var mats = r.Materials;
+
+        if (r.Shape == MeshShape.Model)
+        {
+            if (!TryModel(r.ModelPath, out var model)) return;
+            // Models bring thin parts (blades, sheets) meant to be seen from both sides.
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.DisableBackfaceCulling();
+            DrawModel(r, model, mats, world, transparentPass);
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableBackfaceCulling();
+            return;
+        }
+
+        var mesh = _shapes[(int)r.Shape];
+        var local = _shapeOffset[(int)r.Shape] * world;
+        // A mesh with several slots draws once per slot, each material over the last (primitives have one sub-mesh).
+        for (int s = 0; s < mats.Length; s++)
+        {
+            var m = mats[s];
+            if (m == null || IsTransparent(m) != transparentPass) continue;
+            DrawMesh(mesh, m, local, edges: r.Shape == MeshShape.Box);
+        }
+    }
+
+    /// <summary>A model's meshes, mesh i with the renderer's slot i (the last slot for any beyond).</summary>
+    private void DrawModel(Renderer r, Model model, HMaterial[] mats, Matrix4x4 world, bool transparentPass)
+    {
+        {
+            for (int i = 0; i < model.MeshCount; i++)
+            {
+                var m = mats.Length > 0 ? mats[Math.Min(i, mats.Length - 1)] : null;
+                if (IsTransparent(m) != transparentPass) continue;
+                if (m == null)
+                {
+                    // The model's own colour and picture, lit like the rest of the scene.
+                    var own = model.Materials[model.MeshMaterial[i]];
+                    _mat.Shader = _lit.Shader;
+                    _mat.Maps[(int)MaterialMapIndex.Albedo].Color = own.Maps[(int)MaterialMapIndex.Albedo].Color;
+                    var ownTex = own.Maps[(int)MaterialMapIndex.Albedo].Texture;
+                    _mat.Maps[(int)MaterialMapIndex.Albedo].Texture = ownTex.Id != 0 ? ownTex : _white;
+                    _lit.Apply(null);
+                    Raylib.DrawMesh(model.Meshes[i], _mat, Matrix4x4.Transpose(model.Transform * world));
+                    DrawCalls++;
+                }
+                else DrawMesh(model.Meshes[i], m, model.Transform * world, edges: false);
+            }
+        }
+    }
+
+    private void DrawMesh(Mesh mesh, HMaterial m, Matrix4x4 world, bool edges)
+    {
+        var color = m.Color;
+        bool cull = true;
+        switch (m.Shader)
+        {
+            case "Unlit":
+            case "Particle":
+                _mat.Shader = _unlit;
+                break;
+            case "Xray":
+                _mat.Shader = _xray.Shader;
+                _xray.Apply(m);
+                _xray.SetFloat(_xrayEdges, edges ? 1f : 0f);
+                cull = false;
+                break;
+            default:
+                // A faded-out sphere costs nothing.
+                if (m.Shader == "Fade" && _lit.ValueFor(m, "_Alpha") <= 0.001f) return;
+                _mat.Shader = _lit.Shader;
+                _lit.Apply(m);
+                break;
+        }
+        _mat.Maps[(int)MaterialMapIndex.Albedo].Color = ToRaylib(color);
+        _mat.Maps[(int)MaterialMapIndex.Albedo].Texture = _textures.TryGet(m.Texture, out var tex) ? tex : _white;
+        if (!cull) Rlgl.DisableBackfaceCulling();
+        Raylib.DrawMesh(mesh, _mat, Matrix4x4.Transpose(world));
+        if (!cull) Rlgl.EnableBackfaceCulling();
+        DrawCalls++;
+    }
+
+    private bool TryModel(string? path, out Model model)
+    {
+        model = default;
+        if (string.IsNullOrEmpty(path)) return false;
+        if (!_models.TryGetValue(path, out model))
+        {
+            var file = Path.Combine(_contentRoot, path);
+            if (path.Contains("..", StringComparison.Ordinal) || !File.Exists(file))
+                AppLog.Warning($"Model '{path}' not found below '{_contentRoot}'; it is not drawn.");
+            else
+            {
+                model = Raylib.LoadModel(file);
+                if (model.MeshCount == 0) AppLog.Warning($"Model '{path}' holds no meshes.");
+                else AppLog.Info($"Model '{path}' loaded: {model.MeshCount} mesh(es), {model.MaterialCount} material(s).");
+            }
+            _models[path] = model;
+        }
+        return model.MeshCount > 0;
+    }
+
+    private void DrawParticles(Camera cam, Vector3 up, Vector3 right)
+    {
+        bool any = false;
+        for (int i = 0; i < _particles.Count; i++) if (_particles[i].Count > 0) { any = true; break; }
+        if (!any) return;
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.SetTexture(_soft.Id);
+        for (int k = 0; k < _particles.Count; k++)
+        {
+            var po = _particles[k];
+            if ((cam.CullingMask & (1 << po.SceneObject.Layer)) == 0) continue;
+            var tint = po.Material?.Color ?? HColor.White;
+            var buffer = po.Buffer;
+            int count = Math.Min(po.Count, buffer.Length);
+            // Lower quality levels draw an even share of the particles, so the stream thins out but keeps its shape.
+            int max = Math.Max(1, Quality.Current.MaxParticles);
+            int stride = (count + max - 1) / max;
+            int drawn = 0;
+            for (int i = 0; i < count; i += stride)
+            {
+                ref var p = ref buffer[i];
+                if ((drawn++ & 1023) == 0) { if (i > 0) Rlgl.End(); Rlgl.CheckRenderBatchLimit(4096); Rlgl.Begin(DrawMode.Quads); }
+                var c = ToRaylib(new HColor(p.Color.R * tint.R, p.Color.G * tint.G, p.Color.B * tint.B, p.Color.A * tint.A));
+                float h = p.Size * 0.5f;
+                var centre = Mirror(p.Position);
+                var r = right * h;
+                var u = up * h;
+                Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+                Rlgl.TexCoord2f(0, 0); Vertex(centre - r + u);
+                Rlgl.TexCoord2f(0, 1); Vertex(centre - r - u);
+                Rlgl.TexCoord2f(1, 1); Vertex(centre + r - u);
+                Rlgl.TexCoord2f(1, 0); Vertex(centre + r + u);
+            }
+            if (count > 0) Rlgl.End();
+        }
+        Rlgl.SetTexture(0);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableDepthMask();
+        DrawCalls++;
+    }
+
+    private static void Vertex(Vector3 v) => Rlgl.Vertex3f(v.X, v.Y, v.Z);
+
+    internal static Vector3 Mirror(Vector3 v) => new(v.X, v.Y, -v.Z);
+
+    internal static RColor ToRaylib(HColor c) => new(
+        (byte)(Math.Clamp(c.R, 0f, 1f) * 255f + 0.5f), (byte)(Math.Clamp(c.G, 0f, 1f) * 255f + 0.5f),
+        (byte)(Math.Clamp(c.B, 0f, 1f) * 255f + 0.5f), (byte)(Math.Clamp(c.A, 0f, 1f) * 255f + 0.5f));
+
+    public void Dispose()
+    {
+        foreach (var m in _models.Values) if (m.MeshCount > 0) Raylib.UnloadModel(m);
+        _models.Clear();
+        foreach (var s in _shapes) Raylib.UnloadMesh(s);
+        Raylib.UnloadMesh(_skyMesh);
+        Raylib.UnloadTexture(_white);
+        Raylib.UnloadTexture(_soft);
+        _lit.Dispose();
+        _xray.Dispose();
+        _sky.Dispose();
+    }
+}

@@ -1,0 +1,262 @@
+namespace Showroom.Desktop;
+
+/// <summary>
+/// GLSL 330 sources of the scene's shaders. Attribute and uniform names are raylib's defaults
+/// (vertexPosition, mvp, matModel, matNormal, colDiffuse, texture0), so raylib binds them itself.
+/// </summary>
+internal static class Shaders
+{
+    public const string SurfaceVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        out vec3 fragPos;
+        out vec2 fragUV;
+        out vec3 fragNormal;
+        void main()
+        {
+            fragPos = vec3(matModel * vec4(vertexPosition, 1.0));
+            fragUV = vertexTexCoord;
+            fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    /// <summary>
+    /// Ambient plus one directional light with a soft highlight. Material properties: "_Alpha" scales the opacity
+    /// (the fading sphere), "_Glossiness" the highlight, "_Emission" how much of the colour shines unlit.
+    /// </summary>
+    public const string LitFragment = """
+        #version 330
+        in vec3 fragPos;
+        in vec2 fragUV;
+        in vec3 fragNormal;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        uniform vec3 lightDir;
+        uniform vec3 lightColor;
+        uniform vec3 ambient;
+        uniform vec3 viewPos;
+        uniform float _Alpha;
+        uniform float _Glossiness;
+        uniform float _Emission;
+        out vec4 finalColor;
+        void main()
+        {
+            vec4 base = texture(texture0, fragUV) * colDiffuse;
+            vec3 n = normalize(fragNormal);
+            if (!gl_FrontFacing) n = -n;
+            vec3 toLight = -lightDir;
+            float diffuse = max(dot(n, toLight), 0.0);
+            vec3 v = normalize(viewPos - fragPos);
+            vec3 h = normalize(v + toLight);
+            float spec = diffuse > 0.0 ? pow(max(dot(n, h), 0.0), 16.0 + 96.0 * _Glossiness) * 0.36 * _Glossiness : 0.0;
+            // A little sky light from above keeps faces turned away from the sun from going flat.
+            float sky = (n.y * 0.5 + 0.5) * 0.12;
+            vec3 c = base.rgb * (ambient + lightColor * diffuse + sky) + lightColor * spec;
+            c = mix(c, base.rgb, clamp(_Emission, 0.0, 1.0));
+            finalColor = vec4(c, base.a * _Alpha);
+        }
+        """;
+
+    /// <summary>
+    /// The X-ray look: faint where a surface faces the viewer, bright at its silhouette (a fresnel term),
+    /// and on boxes also along the face borders, so the inner parts read through the shell.
+    /// </summary>
+    public const string XrayFragment = """
+        #version 330
+        in vec3 fragPos;
+        in vec2 fragUV;
+        in vec3 fragNormal;
+        uniform vec4 colDiffuse;
+        uniform vec3 viewPos;
+        uniform float edgeLines;
+        uniform float _Alpha;
+        out vec4 finalColor;
+        void main()
+        {
+            vec3 n = normalize(fragNormal);
+            vec3 v = normalize(viewPos - fragPos);
+            float rim = pow(1.0 - abs(dot(n, v)), 2.0);
+            float border = min(min(fragUV.x, 1.0 - fragUV.x), min(fragUV.y, 1.0 - fragUV.y));
+            float line = edgeLines * (1.0 - smoothstep(0.0, 0.035, border));
+            float edge = clamp(max(rim, line), 0.0, 1.0);
+            vec3 c = colDiffuse.rgb * (0.45 + 1.1 * edge) + vec3(0.35) * edge;
+            finalColor = vec4(c, clamp(colDiffuse.a * _Alpha * (0.10 + 0.80 * edge), 0.0, 1.0));
+        }
+        """;
+
+    public const string SkyVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        uniform mat4 mvp;
+        out vec3 dir;
+        void main()
+        {
+            dir = vertexPosition;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    /// <summary>
+    /// A sky dome turned about the vertical by "_Rotation" degrees: an equirectangular picture when one is given,
+    /// otherwise a blue gradient with drifting clouds.
+    /// </summary>
+    public const string SkyFragment = """
+        #version 330
+        in vec3 dir;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        uniform float _Rotation;
+        uniform float useTexture;
+        out vec4 finalColor;
+        float hash(vec2 p) { return fract(sin(dot(p, vec2(127.1, 311.7))) * 43758.5453); }
+        float noise(vec2 p)
+        {
+            vec2 i = floor(p);
+            vec2 f = fract(p);
+            vec2 u = f * f * (3.0 - 2.0 * f);
+            return mix(mix(hash(i), hash(i + vec2(1.0, 0.0)), u.x), mix(hash(i + vec2(0.0, 1.0)), hash(i + vec2(1.0, 1.0)), u.x), u.y);
+        }
+        float fbm(vec2 p)
+        {
+            float v = 0.0;
+            float a = 0.5;
+            for (int k = 0; k < 4; k++) { v += a * noise(p); p = p * 2.03 + vec2(1.7, 9.2); a *= 0.5; }
+            return v;
+        }
+        void main()
+        {
+            vec3 d = normalize(dir);
+            float r = radians(_Rotation);
+            float c = cos(r);
+            float s = sin(r);
+            d = vec3(c * d.x - s * d.z, d.y, s * d.x + c * d.z);
+            vec3 col;
+            if (useTexture > 0.5)
+            {
+                vec2 uv = vec2(atan(d.z, d.x) / 6.2831853 + 0.5, acos(clamp(d.y, -1.0, 1.0)) / 3.14159265);
+                col = texture(texture0, uv).rgb;
+            }
+            else
+            {
+                float h = d.y;
+                vec3 zenith = vec3(0.20, 0.42, 0.76);
+                vec3 horizon = vec3(0.74, 0.84, 0.94);
+                // Below the horizon a light haze, so that a view from above shows no dark void past the ground.
+                vec3 haze = vec3(0.80, 0.84, 0.87);
+                col = h > 0.0 ? mix(horizon, zenith, pow(h, 0.55)) : mix(horizon, haze, clamp(-h * 3.0, 0.0, 1.0));
+                if (h > 0.0)
+                {
+                    vec2 p = d.xz / (h + 0.12) * 1.3;
+                    float cloud = smoothstep(0.48, 0.78, fbm(p));
+                    col = mix(col, vec3(0.98, 0.98, 1.0), cloud * clamp(h * 4.0, 0.0, 1.0) * 0.9);
+                }
+            }
+            finalColor = vec4(col * colDiffuse.rgb, 1.0);
+        }
+        """;
+
+    /// <summary>
+    /// The image-effect pass over the 3D picture: optional edge smoothing (a luma-guided blend along edges, after
+    /// the well-known FXAA scheme), exposure, filmic tone mapping, bloom from the blurred bright parts, saturation
+    /// and a vignette. An effect at 0 leaves the picture as it is.
+    /// </summary>
+    public const string PostFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        uniform sampler2D bloomTexture;
+        uniform vec2 texel;
+        uniform float smoothing;
+        uniform float exposure;
+        uniform float toneMapping;
+        uniform float bloom;
+        uniform float saturation;
+        uniform float vignette;
+        uniform float aspect;
+        out vec4 finalColor;
+        const vec3 LUMA = vec3(0.299, 0.587, 0.114);
+        vec3 smoothEdges(vec2 uv)
+        {
+            vec3 nw = texture(texture0, uv + vec2(-1.0, -1.0) * texel).rgb;
+            vec3 ne = texture(texture0, uv + vec2(1.0, -1.0) * texel).rgb;
+            vec3 sw = texture(texture0, uv + vec2(-1.0, 1.0) * texel).rgb;
+            vec3 se = texture(texture0, uv + vec2(1.0, 1.0) * texel).rgb;
+            vec3 m = texture(texture0, uv).rgb;
+            float lnw = dot(nw, LUMA), lne = dot(ne, LUMA), lsw = dot(sw, LUMA), lse = dot(se, LUMA), lm = dot(m, LUMA);
+            float lmin = min(lm, min(min(lnw, lne), min(lsw, lse)));
+            float lmax = max(lm, max(max(lnw, lne), max(lsw, lse)));
+            vec2 dir = vec2(-((lnw + lne) - (lsw + lse)), (lnw + lsw) - (lne + lse));
+            float reduce = max((lnw + lne + lsw + lse) * 0.03125, 1.0 / 128.0);
+            float scale = 1.0 / (min(abs(dir.x), abs(dir.y)) + reduce);
+            dir = clamp(dir * scale, vec2(-8.0), vec2(8.0)) * texel;
+            vec3 a = 0.5 * (texture(texture0, uv + dir * (1.0 / 3.0 - 0.5)).rgb + texture(texture0, uv + dir * (2.0 / 3.0 - 0.5)).rgb);
+            vec3 b = a * 0.5 + 0.25 * (texture(texture0, uv - dir * 0.5).rgb + texture(texture0, uv + dir * 0.5).rgb);
+            float lb = dot(b, LUMA);
+            return (lb < lmin || lb > lmax) ? a : b;
+        }
+        vec3 filmic(vec3 x)
+        {
+            return clamp((x * (2.51 * x + 0.03)) / (x * (2.43 * x + 0.59) + 0.14), 0.0, 1.0);
+        }
+        void main()
+        {
+            vec2 uv = fragTexCoord;
+            vec3 c = smoothing > 0.5 ? smoothEdges(uv) : texture(texture0, uv).rgb;
+            // Screen blend: the glow spreads into darker surroundings without washing out what is already bright.
+            c = 1.0 - (1.0 - c) * (1.0 - clamp(bloom * texture(bloomTexture, uv).rgb, 0.0, 1.0));
+            c *= exposure;
+            // Scaled so that mid-tones keep their level, shadows deepen and highlights up to 1.15 roll off into white.
+            vec3 mapped = filmic(c * 0.45) / filmic(vec3(0.45 * 1.15));
+            c = mix(c, mapped, toneMapping);
+            c = mix(vec3(dot(c, LUMA)), c, saturation);
+            vec2 d = (uv - 0.5) * vec2(aspect, 1.0);
+            float r = length(d) / length(vec2(aspect, 1.0) * 0.5);
+            c *= 1.0 - vignette * smoothstep(0.45, 1.05, r);
+            finalColor = vec4(clamp(c, 0.0, 1.0), 1.0);
+        }
+        """;
+
+    /// <summary>Keeps what is brighter than the threshold, softly, for the bloom.</summary>
+    public const string BrightFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        uniform sampler2D texture0;
+        uniform vec2 texel;
+        out vec4 finalColor;
+        void main()
+        {
+            vec3 c = 0.25 * (texture(texture0, fragTexCoord + vec2(-0.5, -0.5) * texel).rgb
+                           + texture(texture0, fragTexCoord + vec2(0.5, -0.5) * texel).rgb
+                           + texture(texture0, fragTexCoord + vec2(-0.5, 0.5) * texel).rgb
+                           + texture(texture0, fragTexCoord + vec2(0.5, 0.5) * texel).rgb);
+            float l = max(c.r, max(c.g, c.b));
+            float k = smoothstep(0.85, 1.0, l);
+            finalColor = vec4(c * k, 1.0);
+        }
+        """;
+
+    /// <summary>A nine-tap Gaussian blur along "direction" (one texel, horizontal or vertical).</summary>
+    public const string BlurFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        uniform sampler2D texture0;
+        uniform vec2 direction;
+        out vec4 finalColor;
+        void main()
+        {
+            vec3 c = texture(texture0, fragTexCoord).rgb * 0.2270270;
+            c += texture(texture0, fragTexCoord + direction * 1.3846154).rgb * 0.3162162;
+            c += texture(texture0, fragTexCoord - direction * 1.3846154).rgb * 0.3162162;
+            c += texture(texture0, fragTexCoord + direction * 3.2307692).rgb * 0.0702703;
+            c += texture(texture0, fragTexCoord - direction * 3.2307692).rgb * 0.0702703;
+            finalColor = vec4(c, 1.0);
+        }
+        """;
+}

@@ -1,0 +1,67 @@
+using Raylib_cs;
+using HMaterial = Showroom.Host.Material;
+
+namespace Showroom.Desktop;
+
+/// <summary>
+/// A compiled shader with the named float properties it understands ("_Alpha", "_Rotation", …): uniforms of the same
+/// name, set from a material's value of that name before each draw, or from the property's default when the material
+/// has none. Locations are looked up once, so handing the values over costs no allocation per draw.
+/// </summary>
+internal sealed unsafe class SurfaceShader : IDisposable
+{
+    private readonly string[] _names;
+    private readonly float[] _defaults;
+    private readonly int[] _locations;
+
+    public SurfaceShader(string? vertex, string fragment, params (string Name, float Default)[] floats)
+    {
+        Shader = Raylib.LoadShaderFromMemory(vertex, fragment);
+        Valid = Raylib.IsShaderValid(Shader);
+        _names = new string[floats.Length];
+        _defaults = new float[floats.Length];
+        _locations = new int[floats.Length];
+        for (int i = 0; i < floats.Length; i++)
+        {
+            _names[i] = floats[i].Name;
+            _defaults[i] = floats[i].Default;
+            _locations[i] = Raylib.GetShaderLocation(Shader, floats[i].Name);
+        }
+    }
+
+    public Shader Shader { get; }
+    public bool Valid { get; }
+
+    public int Location(string uniform) => Raylib.GetShaderLocation(Shader, uniform);
+
+    /// <summary>The value the shader gets for <paramref name="name"/> from <paramref name="m"/>.</summary>
+    public float ValueFor(HMaterial? m, string name)
+    {
+        for (int i = 0; i < _names.Length; i++)
+            if (_names[i] == name) return m != null && m.HasFloat(name) ? m.GetFloat(name) : _defaults[i];
+        return 0f;
+    }
+
+    /// <summary>Sets every property uniform from the material (or its default).</summary>
+    public void Apply(HMaterial? m)
+    {
+        for (int i = 0; i < _names.Length; i++)
+        {
+            if (_locations[i] < 0) continue;
+            float v = m != null && m.HasFloat(_names[i]) ? m.GetFloat(_names[i]) : _defaults[i];
+            Raylib.SetShaderValue(Shader, _locations[i], &v, ShaderUniformDataType.Float);
+        }
+    }
+
+    public void SetVec3(int location, Vector3 v)
+    {
+        if (location >= 0) Raylib.SetShaderValue(Shader, location, &v, ShaderUniformDataType.Vec3);
+    }
+
+    public void SetFloat(int location, float v)
+    {
+        if (location >= 0) Raylib.SetShaderValue(Shader, location, &v, ShaderUniformDataType.Float);
+    }
+
+    public void Dispose() => Raylib.UnloadShader(Shader);
+}

@@ -1,0 +1,57 @@
+using Raylib_cs;
+
+namespace Showroom.Desktop;
+
+/// <summary>
+/// Pictures by their path below content/, loaded on first use and kept for the run. A missing or unreadable
+/// picture is reported once and then drawn as its plain colour.
+/// </summary>
+internal sealed class TextureCache : IDisposable
+{
+    private static readonly string[] Extensions = { "", ".png", ".jpg", ".jpeg", ".bmp", ".tga" };
+    private readonly Dictionary<string, Texture2D> _textures = new(StringComparer.Ordinal);
+    private readonly string _root;
+
+    public TextureCache(string contentRoot) { _root = contentRoot; }
+
+    /// <summary>The texture of a picture; false when there is none.</summary>
+    public bool TryGet(string? path, out Texture2D texture)
+    {
+        texture = default;
+        if (string.IsNullOrEmpty(path)) return false;
+        if (!_textures.TryGetValue(path, out texture))
+        {
+            texture = Load(path);
+            _textures[path] = texture;
+        }
+        return texture.Id != 0;
+    }
+
+    private Texture2D Load(string path)
+    {
+        if (path.Contains("..", StringComparison.Ordinal) || Path.IsPathRooted(path))
+        {
+            AppLog.Warning($"Picture '{path}' refused: pictures come from the content folder.");
+            return default;
+        }
+        foreach (var ext in Extensions)
+        {
+            var file = Path.Combine(_root, path + ext);
+            if (!File.Exists(file)) continue;
+            var tex = Raylib.LoadTexture(file);
+            if (tex.Id == 0) break;
+            Raylib.GenTextureMipmaps(ref tex);
+            Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
+            Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
+            return tex;
+        }
+        AppLog.Warning($"Picture '{path}' not found below '{_root}'; it is drawn as a plain colour.");
+        return default;
+    }
+
+    public void Dispose()
+    {
+        foreach (var t in _textures.Values) if (t.Id != 0) Raylib.UnloadTexture(t);
+        _textures.Clear();
+    }
+}

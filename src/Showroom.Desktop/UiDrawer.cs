@@ -1,0 +1,276 @@
+using Raylib_cs;
+using HColor = Showroom.Host.Color;
+using RColor = Raylib_cs.Color;
+
+namespace Showroom.Desktop;
+
+/// <summary>
+/// Draws the interface over the 3D view: root canvases in ascending sort order (hierarchy order among equals),
+/// each tree in hierarchy order, so later elements lie on top. Canvas space has its origin at the screen centre,
+/// y up, in interface units scaled by the canvas's scale factor. Group opacities multiply down the tree;
+/// a fully transparent group skips its subtree. A button's current tint multiplies its target image.
+/// Text is vertically centred in its rectangle when centred, else it starts at the top.
+/// </summary>
+internal sealed unsafe class UiDrawer
+{
+    private readonly FontSet _fonts;
+    private readonly TextureCache _textures;
+    private readonly Dictionary<TextLabel, TextLayout> _layouts = new(ReferenceEqualityComparer.Instance);
+    private readonly List<TextLabel> _stale = new();
+    private readonly Dictionary<UiImage, HColor> _tints = new(ReferenceEqualityComparer.Instance);
+    private readonly List<Canvas> _canvases = new();
+    private int _w, _h;
+    private float _scale;
+    private long _frame;
+
+    public UiDrawer(FontSet fonts, TextureCache textures)
+    {
+        _fonts = fonts;
+        _textures = textures;
+    }
+
+    public int CachedLayouts => _layouts.Count;
+
+    public void Draw(HostRuntime rt, int screenW, int screenH)
+    {
+        _w = screenW;
+        _h = screenH;
+        _frame = Clock.FrameCount;
+        _tints.Clear();
+
+        _canvases.Clear();
+        var roots = rt.Roots;
+        for (int i = 0; i < roots.Count; i++)
+        {
+            var o = roots[i];
+            if (!o.ActiveSelf || o.IsDestroyed || o.Rect == null) continue;
+            var comps = o.ComponentList;
+            for (int k = 0; k < comps.Count; k++)
+                if (comps[k] is Canvas { Enabled: true } c) { _canvases.Add(c); break; }
+        }
+        for (int i = 1; i < _canvases.Count; i++)
+        {
+            var c = _canvases[i];
+            int j = i - 1;
+            while (j >= 0 && _canvases[j].SortOrder > c.SortOrder) { _canvases[j + 1] = _canvases[j]; j--; }
+            _canvases[j + 1] = c;
+        }
+
+        for (int i = 0; i < _canvases.Count; i++)
+        {
+            _scale = _canvases[i].ScaleFactor;
+            DrawTree(_canvases[i].SceneObject, 1f);
+        }
+        DrawCaret();
+
+        if (_frame % 600 == 0) PruneLayouts();
+    }
+
+    private void DrawTree(SceneObject o, float alpha)
+    {
+        if (!o.ActiveSelf || o.IsDestroyed || o.Rect == null) return;
+        var comps = o.ComponentList;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is UiGroup { Enabled: true } g) alpha *= MathX.Clamp01(g.Alpha);
+        if (alpha <= 0.001f) return;
+
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is UiButton b && b.IsActiveAndEnabled && b.TargetGraphic != null) _tints[b.TargetGraphic] = b.CurrentTint;
+
+        for (int i = 0; i < comps.Count; i++)
+        {
+            var c = comps[i];
+            if (!c.Enabled || c.IsDestroyed) continue;
+            if (c is UiImage img) DrawImage(img, alpha);
+            else if (c is TextLabel label) DrawLabel(label, alpha);
+        }
+
+        var children = o.Children;
+        for (int i = 0; i < children.Count; i++) DrawTree(children[i], alpha);
+    }
+
+    /// <summary>An element's rectangle in window pixels: left, top, width, height.</summary>
+    private Rectangle ScreenRect(UiRect rect)
+    {
+        var (min, max) = rect.CanvasRect;
+        return new Rectangle(_w / 2f + min.X * _scale, _h / 2f - max.Y * _scale, (max.X - min.X) * _scale, (max.Y - min.Y) * _scale);
+    }
+
+    private static HColor Multiply(HColor a, HColor b) => new(a.R * b.R, a.G * b.G, a.B * b.B, a.A * b.A);
+
+    private void DrawImage(UiImage img, float alpha)
+    {
+        var c = img.Color;
+        if (_tints.TryGetValue(img, out var tint)) c = Multiply(c, tint);
+        c = c with { A = c.A * alpha };
+        if (c.A <= 0.002f) return;
+        var dest = ScreenRect(img.Rect!);
+        if (dest.Width <= 0 || dest.Height <= 0) return;
+        var col = SceneDrawer.ToRaylib(c);
+
+        bool hasTex = _textures.TryGet(img.Picture, out var tex);
+        var src = hasTex ? new Rectangle(0, 0, tex.Width, tex.Height) : default;
+        if (hasTex && img.PreserveAspect)
+        {
+            float s = MathF.Min(dest.Width / tex.Width, dest.Height / tex.Height);
+            float fw = tex.Width * s, fh = tex.Height * s;
+            dest = new Rectangle(dest.X + (dest.Width - fw) / 2, dest.Y + (dest.Height - fh) / 2, fw, fh);
+        }
+
+        float fill = MathX.Clamp01(img.FillAmount);
+        switch (img.FillMethod)
+        {
+            case ImageFill.Horizontal:
+                if (fill <= 0) return;
+                dest.Width *= fill;
+                src.Width *= fill;
+                break;
+            case ImageFill.Vertical:
+                if (fill <= 0) return;
+                dest.Y += dest.Height * (1 - fill);
+                dest.Height *= fill;
+                src.Y += src.Height * (1 - fill);
+                src.Height *= fill;
+                break;
+            case ImageFill.Radial:
+                if (fill > 0) DrawRadial(dest, fill, hasTex ? tex.Id : Rlgl.GetTextureIdDefault(), col);
+                return;
+        }
+
+        if (hasTex) Raylib.DrawTexturePro(tex, src, dest, Vector2.Zero, 0, col);
+        else if (img.CornerRadius > 0)
+        {
+            float r = img.CornerRadius * _scale;
+            float roundness = MathF.Min(1f, 2f * r / MathF.Min(dest.Width, dest.Height));
+            Raylib.DrawRectangleRounded(dest, roundness, 8, col);
+        }
+        else Raylib.DrawRectangleRec(dest, col);
+    }
+
+    /// <summary>A pie of the rectangle from twelve o'clock clockwise, as far as <paramref name="fill"/> goes round.</summary>
+    private static void DrawRadial(Rectangle dest, float fill, uint textureId, RColor col)
+    {
+        float cx = dest.X + dest.Width / 2, cy = dest.Y + dest.Height / 2;
+        float hw = dest.Width / 2, hh = dest.Height / 2;
+        const float Start = -MathF.PI / 2;
+        float end = Start + fill * MathF.Tau;
+
+        // Break the sweep at the rectangle's corners so that no triangle cuts one off.
+        Span<float> angles = stackalloc float[64];
+        int n = 0;
+        int steps = Math.Max(1, (int)MathF.Ceiling(fill * 48));
+        for (int i = 0; i <= steps; i++) angles[n++] = Start + (end - Start) * i / steps;
+        float corner = MathF.Atan2(hh, hw);
+        Span<float> corners = stackalloc float[] { -corner, corner, MathF.PI - corner, MathF.PI + corner, MathF.Tau - corner };
+        foreach (var a in corners)
+        {
+            for (float k = a; k < end; k += MathF.Tau)
+                if (k > Start && n < angles.Length) angles[n++] = k;
+        }
+        angles[..n].Sort();
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.SetTexture(textureId);
+        Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.Color4ub(col.R, col.G, col.B, col.A);
+        for (int i = 0; i + 1 < n; i++)
+        {
+            var p0 = Edge(angles[i]);
+            var p1 = Edge(angles[i + 1]);
+            Point(cx, cy);
+            Point(p0.X, p0.Y);
+            Point(p1.X, p1.Y);
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+
+        Vector2 Edge(float a)
+        {
+            float dx = MathF.Cos(a), dy = MathF.Sin(a);
+            float t = MathF.Min(MathF.Abs(dx) > 1e-6f ? hw / MathF.Abs(dx) : float.MaxValue, MathF.Abs(dy) > 1e-6f ? hh / MathF.Abs(dy) : float.MaxValue);
+            return new Vector2(cx + dx * t, cy + dy * t);
+        }
+
+        void Point(float x, float y)
+        {
+            Rlgl.TexCoord2f((x - dest.X) / dest.Width, (y - dest.Y) / dest.Height);
+            Rlgl.Vertex2f(x, y);
+        }
+    }
+
+    private void DrawLabel(TextLabel label, float alpha)
+    {
+        var c = label.Color;
+        c = c with { A = c.A * alpha };
+        if (c.A <= 0.002f || label.Text.Length == 0 && !IsFocusedInputText(label)) return;
+        var rect = ScreenRect(label.Rect!);
+        float px = label.FontSize * _scale * MathF.Abs(label.Transform.LossyScale.Y);
+        if (px < 1f) return;
+        float wrap = label.Wrap ? MathF.Max(1f, rect.Width) : 0f;
+
+        if (!_layouts.TryGetValue(label, out var layout))
+        {
+            layout = new TextLayout();
+            _layouts[label] = layout;
+        }
+        if (!layout.IsFor(label.Version, px, wrap, label.Bold))
+            layout.Build(label.Text, label.Version, _fonts, px, wrap, label.Bold);
+        layout.LastUsedFrame = _frame;
+
+        var font = _fonts.Face(label.Bold);
+        var col = SceneDrawer.ToRaylib(c);
+        float blockHeight = layout.LineCount * layout.LineHeight;
+        float top = label.Alignment == TextAlign.Center ? rect.Y + (rect.Height - blockHeight) / 2f : rect.Y;
+        float boldShift = label.Bold && _fonts.FakeBold ? MathF.Max(1f, px / 36f) : 0f;
+        float x = rect.X, y = top;
+        fixed (byte* bytes = layout.Bytes)
+        {
+            for (int i = 0; i < layout.LineCount; i++)
+            {
+                float lw = layout.LineWidth[i];
+                x = label.Alignment switch
+                {
+                    TextAlign.Center => rect.X + (rect.Width - lw) / 2f,
+                    TextAlign.Right => rect.X + rect.Width - lw,
+                    _ => rect.X,
+                };
+                y = top + i * layout.LineHeight + (layout.LineHeight - px) / 2f;
+                var pos = new Vector2(MathF.Round(x), MathF.Round(y));
+                var text = (sbyte*)(bytes + layout.LineStart[i]);
+                Raylib.DrawTextEx(font, text, pos, px, 0, col);
+                if (boldShift > 0) Raylib.DrawTextEx(font, text, pos + new Vector2(boldShift, 0), px, 0, col);
+                x += lw;
+            }
+        }
+        layout.EndPosition = new Vector2(x, y);
+        layout.EndFrame = _frame;
+    }
+
+    private static bool IsFocusedInputText(TextLabel label) =>
+        TextInput.Focused is { } f && f.IsAlive() && ReferenceEquals(f.TextComponent, label);
+
+    private void DrawCaret()
+    {
+        var f = TextInput.Focused;
+        if (!f.IsAlive() || !f!.IsActiveAndEnabled || !f.TextComponent.IsAlive()) return;
+        var label = f.TextComponent!;
+        if (!_layouts.TryGetValue(label, out var layout) || layout.EndFrame != _frame) return;
+        // Half a second on, half a second off, on the frame clock so that pictures repeat.
+        if (((long)(Clock.Time * 2.0) & 1) != 0) return;
+        var c = label.Color;
+        float w = MathF.Max(2f, layout.PixelSize * 0.07f);
+        Raylib.DrawRectangleRec(new Rectangle(layout.EndPosition.X + 2, layout.EndPosition.Y, w, layout.PixelSize * 1.05f), SceneDrawer.ToRaylib(c));
+    }
+
+    private void PruneLayouts()
+    {
+        _stale.Clear();
+        foreach (var kv in _layouts)
+            if (kv.Key.IsDestroyed || kv.Value.LastUsedFrame < _frame - 600) _stale.Add(kv.Key);
+        for (int i = 0; i < _stale.Count; i++) _layouts.Remove(_stale[i]);
+        _stale.Clear();
+    }
+}

@@ -1,0 +1,43 @@
+/// <summary>A product list whose entry i picks the product with id i and flies the camera to it.</summary>
+public sealed class ProductFieldHandler : Component
+{
+    public TextField[] products = Array.Empty<TextField>();
+    public TextField? currentProduct;
+    public Color activeColor = Color.White;
+    public Color inactiveColor = Color.Black;
+    private ScenarioHandler? camFlightHandler;
+
+    protected internal override void OnStart()
+    {
+        camFlightHandler = Find.OfType<ScenarioHandler>();
+        for (int i = 0; i < products.Length; i++)
+        {
+            if (!products[i].IsAlive()) continue;
+            var button = products[i].Get<UiButton>();
+            if (button == null) continue;
+            int index = i;
+            button.OnClick.Add(() => ActivateProduct(index));
+            button.OnClick.Add(() => { if (camFlightHandler.IsAlive()) camFlightHandler!.ChooseInfoAndFly(index); });
+        }
+    }
+
+    /// <summary>Highlights entry <paramref name="productIndex"/> and un-highlights the one before.</summary>
+    public void ActivateProduct(int productIndex)
+    {
+        if (productIndex < 0 || productIndex >= products.Length)
+        {
+            AppLog.Warning($"Product list '{Name}' has no entry {productIndex}.");
+            return;
+        }
+        var entry = products[productIndex];
+        if (currentProduct.IsAlive() && currentProduct != entry) DeactivateProduct();
+        currentProduct = entry;
+        if (entry.IsAlive()) entry.SetColor(activeColor);
+    }
+
+    /// <summary>Un-highlights the entry highlighted last; it stays the remembered one.</summary>
+    public void DeactivateProduct()
+    {
+        if (currentProduct.IsAlive()) currentProduct!.SetColor(inactiveColor);
+    }
+}

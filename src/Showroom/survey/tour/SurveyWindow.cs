@@ -1,0 +1,177 @@
+using System.Text;
+
+/// <summary>
+/// The survey window: a first page to finish, restart or stop the tour, and the contact form with the three text
+/// fields and the country flags, from which the contact is submitted with the answers. A window opened by the idle
+/// check carries a 10-second timer after which it stops the tour by itself, whatever the visitor did in it.
+/// </summary>
+public sealed class SurveyWindow : ModalWindow
+{
+    public const string ResourcePath = "Survey/surveyWindow";
+    public const float IdleStopSeconds = 10f;
+
+    public delegate void Callback();
+
+    /// <summary>The first page: finish, restart and stop buttons.</summary>
+    public SceneObject? _main;
+    /// <summary>The contact form page.</summary>
+    public SceneObject? _form;
+    /// <summary>The country flag buttons, one child per <see cref="CountryFlag"/> in index order.</summary>
+    public SceneObject? _flags;
+    public UiButton? _submitButton;
+    /// <summary>The second line of the submit button: the answered area scenes.</summary>
+    public TextLabel? _submitText;
+    /// <summary>The texts typed into the form's three fields.</summary>
+    public TextLabel? _firstName, _lastName, _company;
+    /// <summary>The text put before the list of answered scenes on the submit button, in the source language.</summary>
+    public string answeredPrefix = "";
+    /// <summary>The form's keyboard; it gets the first field when the form opens.</summary>
+    public TouchKeyboard? _keyboard;
+    /// <summary>Shown only in a window that ends the tour by itself: the seconds left.</summary>
+    public TextLabel? _countdownText;
+    /// <summary>The countdown's text with "{0}" for the seconds, in the source language.</summary>
+    public string countdownFormat = "{0}";
+
+    private Callback? _callback;
+    private Timer? _timer;
+    private int _selectedFlag = -1;
+    private bool _closing;
+    private int _shownSeconds = -1;
+
+    public int SelectedFlag => _selectedFlag;
+    /// <summary>Whether the window stops the tour by itself.</summary>
+    public bool IsTimed => _timer != null;
+
+    /// <summary>Creates the window; <paramref name="callback"/> runs when it closes unless the window drops it first. Null when the resource is missing.</summary>
+    public static SurveyWindow? Create(bool timed, Callback? callback)
+    {
+        var obj = Find.Instantiate(ResourcePath, Modals.GetCanvas()?.SceneObject);
+        if (obj == null) return null;
+        var window = obj.Get<SurveyWindow>();
+        if (window == null)
+        {
+            AppLog.Error($"Resource '{ResourcePath}' has no survey window.");
+            SceneObject.Destroy(obj);
+            return null;
+        }
+        window._callback = callback;
+        window.OnSelectFlag(-1);
+        if (timed) window._timer = new Timer(IdleStopSeconds);
+        window.ShowAnsweredScenes();
+        window.ShowCountdown();
+        return window;
+    }
+
+    protected internal override void OnFrame()
+    {
+        base.OnFrame();
+        if (_submitButton.IsAlive()) _submitButton!.Interactable = _selectedFlag != -1 && !_closing;
+        if (_timer != null && _timer.IsElapsed()) OnClickStop();
+        ShowCountdown();
+    }
+
+    public override void Close()
+    {
+        if (_closing) return;
+        _closing = true;
+        var callback = _callback;
+        _callback = null;
+        callback?.Invoke();
+        base.Close();
+    }
+
+    public void OnClickFinish()
+    {
+        if (_closing) return;
+        if (_main.IsAlive()) _main!.SetActive(false);
+        if (_form.IsAlive()) _form!.SetActive(true);
+        ShowAnsweredScenes();
+        if (_keyboard.IsAlive()) _keyboard!.FocusFirstField();
+    }
+
+    /// <summary>Back from the contact form to the first page.</summary>
+    public void OnClickBack()
+    {
+        if (_closing) return;
+        if (_form.IsAlive()) _form!.SetActive(false);
+        if (_main.IsAlive()) _main!.SetActive(true);
+        TextInput.Focused?.Blur();
+    }
+
+    /// <summary>Clears the answers and goes on with the tour; the callback re-arms the menu's idle timer.</summary>
+    public void OnClickRestart()
+    {
+        if (_closing) return;
+        Survey.ResetAnswers();
+        Close();
+    }
+
+    /// <summary>Ends the tour and keeps the answers.</summary>
+    public void OnClickStop()
+    {
+        if (_closing) return;
+        Survey.EnableTourMode(false);
+        _callback = null;
+        Close();
+    }
+
+    /// <summary>
+    /// Sends the contact with the answers. The upload (and, when it fails, the queuing) is done before the answers
+    /// are cleared, so the contact goes out with the answers as submitted.
+    /// </summary>
+    public void OnClickSubmit()
+    {
+        // Only a chosen country makes a contact; the button is disabled without one, this guards a direct call.
+        if (_closing || _selectedFlag == -1) return;
+        var contact = ContactItem.CreateContact<FtpAnswerContactItem>(_firstName, _lastName, _company, _selectedFlag);
+        contact.SetAnswers(Survey.GetAnswers());
+        Survey.UploadFtpAnswerContact(contact);
+        Survey.EnableTourMode(false);
+        Survey.ResetAnswers();
+        _callback = null;
+        Close();
+    }
+
+    /// <summary>Chooses a country flag (-1: none): the chosen one at full opacity, all others at 0.35.</summary>
+    public void OnSelectFlag(int flagIndex)
+    {
+        _selectedFlag = flagIndex;
+        if (!_flags.IsAlive()) return;
+        for (int i = 0; i < _flags!.ChildCount; i++)
+        {
+            var image = _flags.GetChild(i).Get<UiImage>();
+            if (image != null) image.Color = Color.White.WithAlpha(i == flagIndex ? 1f : 0.35f);
+        }
+    }
+
+    /// <summary>The answered area scenes by their scene names, in scene order, joined by ", ".</summary>
+    public static string AnsweredScenes()
+    {
+        var sb = new StringBuilder();
+        foreach (var entry in Survey.GetAnswers())
+        {
+            if (entry.Key is < 1 or > 5 || !Survey.IsAnswered(entry.Key)) continue;
+            if (sb.Length > 0) sb.Append(", ");
+            sb.Append(((SceneType)entry.Key).ToString());
+        }
+        return sb.ToString();
+    }
+
+    private void ShowCountdown()
+    {
+        if (!_countdownText.IsAlive()) return;
+        _countdownText!.SceneObject.SetActive(_timer != null);
+        if (_timer == null) return;
+        int seconds = (int)MathF.Ceiling(_timer.Remaining());
+        if (seconds == _shownSeconds) return;
+        _shownSeconds = seconds;
+        _countdownText.Text = string.Format(System.Globalization.CultureInfo.InvariantCulture, countdownFormat, seconds);
+    }
+
+    private void ShowAnsweredScenes()
+    {
+        if (!_submitText.IsAlive()) return;
+        var scenes = AnsweredScenes();
+        _submitText!.Text = answeredPrefix.Length > 0 && scenes.Length > 0 ? answeredPrefix + " " + scenes : scenes;
+    }
+}

@@ -1,0 +1,87 @@
+using Showroom.Desktop;
+using Op = Showroom.Desktop.InputScript.Op;
+
+namespace Showroom.Tests.Desktop;
+
+public class InputScriptTests
+{
+    [Fact]
+    public void Lines_become_timed_actions_in_frame_order()
+    {
+        var s = InputScript.Parse("""
+            # a visitor
+            30 tap 100 200
+            +10 key Enter
+            20 scroll -1
+            50 drag 0 0 100 0 4
+            60 type Grüße, Ωμέγα  Тест
+            70 shot
+            80 quit
+            """);
+
+        var a = s.Actions;
+        Assert.Equal((20, Op.Scroll, -1f), (a[0].Frame, a[0].Op, a[0].X));
+        Assert.Equal((30, Op.Move, 100f, 200f), (a[1].Frame, a[1].Op, a[1].X, a[1].Y));
+        Assert.Equal((30, Op.Down), (a[2].Frame, a[2].Op));
+        Assert.Equal((31, Op.Up), (a[3].Frame, a[3].Op));
+        // "+10" counts from the line before it, not from the frame order.
+        Assert.Equal((40, Op.PressKey, Key.Enter), (a[4].Frame, a[4].Op, a[4].Key));
+        Assert.Equal((41, Op.ReleaseKey), (a[5].Frame, a[5].Op));
+        var drag = a.Where(x => x.Frame is >= 50 and <= 55).ToList();
+        Assert.Equal(new[] { Op.Move, Op.Down, Op.Move, Op.Move, Op.Move, Op.Move, Op.Up }, drag.Select(x => x.Op));
+        Assert.Equal(new[] { 0f, 25f, 50f, 75f, 100f }, drag.Where(x => x.Op == Op.Move).Select(x => x.X));
+        Assert.Equal("Grüße, Ωμέγα  Тест", a.Single(x => x.Op == Op.Type).Text);
+        Assert.Equal(new[] { 70 }, s.ShotFrames());
+        Assert.Equal(80, s.QuitFrame());
+        Assert.Equal(80, s.LastFrame);
+    }
+
+    [Theory]
+    [InlineData("30", 1)]
+    [InlineData("x tap 1 2", 1)]
+    [InlineData("0 down", 1)]
+    [InlineData("# fine\n10 tap 1 2 3", 2)]
+    [InlineData("10 jump", 1)]
+    [InlineData("10 key Hyperspace", 1)]
+    [InlineData("10 key 5", 1)]
+    [InlineData("10 touch 0 pressed 1 2", 1)]
+    [InlineData("10 drag 0 0 1 1 0", 1)]
+    [InlineData("10 move 1 NaN", 1)]
+    [InlineData("10 down\n\n12 type", 3)]
+    public void A_line_it_cannot_read_is_named_in_the_error(string text, int line)
+    {
+        var e = Assert.Throws<FormatException>(() => InputScript.Parse(text, "demo.txt"));
+        Assert.StartsWith($"demo.txt, line {line}:", e.Message);
+    }
+
+    [Fact]
+    public void A_scripted_tap_by_name_clicks_that_button_on_its_frame()
+    {
+        using var host = new TestHost();
+        UiButton? button = null;
+        host.LoadScene(0, _ =>
+        {
+            var canvas = SceneObject.Interface("Canvas", null);
+            canvas.Add<Canvas>();
+            var o = SceneObject.Interface("Go", canvas);
+            o.Rect!.SizeDelta = new Vector2(400, 200);
+            o.Add<UiImage>();
+            button = o.Add<UiButton>();
+        });
+        int clicks = 0;
+        button!.OnClick.Add(() => clicks++);
+        long start = Clock.FrameCount;
+        var script = InputScript.Parse($"{start + 5} tap Go\n{start + 10} move 10 20");
+        host.Runtime.Input = new ScriptInput(script, () => host.Runtime);
+
+        host.Step(4);
+        Assert.Equal(0, clicks);
+        host.Step(2);
+        Assert.Equal(1, clicks);
+        host.Step(5);
+        Assert.Equal(1, clicks);
+        // Script positions count from the top-left corner, the host's from the bottom-left.
+        Assert.Equal(new Vector2(10, 1080 - 20), InputState.PointerPosition);
+        Assert.Equal(start + 11, Clock.FrameCount);
+    }
+}

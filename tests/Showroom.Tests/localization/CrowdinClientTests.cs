@@ -1,0 +1,249 @@
+using Service.Crowdin;
+using Showroom.StandIns.Translation;
+using static Showroom.Tests.Localization.TranslationTestSupport;
+
+namespace Showroom.Tests.Localization;
+
+/// <summary>The service client against the translation stand-in over loopback.</summary>
+public sealed class CrowdinClientTests : IDisposable
+{
+    private readonly TestHost _host = new();
+
+    public void Dispose() => _host.Dispose();
+
+    private static string[] StringPages(TranslationStandIn s) =>
+        s.Requests.Where(r => r.Path.EndsWith("/strings", StringComparison.Ordinal)).Select(r => r.PathAndQuery).ToArray();
+
+    [Theory]
+    [InlineData(250, new[] { 0, 100, 200, 300 })]
+    [InlineData(200, new[] { 0, 100, 200 })]
+    [InlineData(0, new[] { 0 })]
+    public void Strings_are_paged_by_100_until_the_first_empty_page(int count, int[] offsets)
+    {
+        var project = Project(count);
+        using var standIn = Start(project);
+        var client = Client();
+        Wait(client.Initialize(CancellationToken.None));
+        Assert.Equal(project.Id, client.ProjectId);
+        Assert.Equal(project.Identifier, client.ProjectIdentifier);
+
+        var strings = Wait(client.QueryTranslationStrings(CancellationToken.None));
+
+        Assert.NotNull(strings);
+        Assert.Equal(project.Strings.Select(s => s.Id), strings!.Select(s => s.Id));
+        Assert.Equal(offsets.Select(o => $"/api/v2/projects/{project.Id}/strings?offset={o}&limit=100"), StringPages(standIn));
+        if (count > 0)
+        {
+            var last = strings[^1];
+            var source = project.Strings[^1];
+            Assert.Equal((source.Id, project.Id, source.Identifier, source.Text, source.Context, source.Revision),
+                (last.Id, last.projectId, last.Identifier, last.Text, last.Context, last.Revision));
+        }
+        // The bearer token goes with every request.
+        Assert.All(standIn.Requests, r => Assert.True(r.Authorized, r.PathAndQuery));
+    }
+
+    [Fact]
+    public void A_page_that_is_not_200_drops_the_pages_read_before()
+    {
+        var project = Project(150);
+        using var standIn = Start(new TranslationStandInOptions
+        {
+            Override = r => r.Query.Contains("offset=100", StringComparison.Ordinal) ? StandInAnswer.Code(204) : null,
+        }, project);
+        var client = Client();
+        Wait(client.Initialize(CancellationToken.None));
+
+        Assert.Null(Wait(client.QueryTranslationStrings(CancellationToken.None)));
+        Assert.Equal(2, StringPages(standIn).Length);
+    }
+
+    [Fact]
+    public void A_project_that_is_not_found_sends_minus_one_and_fails_at_the_service()
+    {
+        using var standIn = Start(Project(3, "Another project"));
+        var client = Client("Nimbara Test");
+        Wait(client.Initialize(CancellationToken.None));
+        Assert.Equal((-1, ""), (client.ProjectId, client.ProjectIdentifier));
+
+        var e = Assert.Throws<HttpRequestException>(() => Wait(client.QueryTranslationStrings(CancellationToken.None)));
+        Assert.Equal(System.Net.HttpStatusCode.NotFound, e.StatusCode);
+        Assert.Equal("/api/v2/projects/-1/strings?offset=0&limit=100", StringPages(standIn).Single());
+    }
+
+    [Fact]
+    public void A_wrong_token_is_an_error_of_the_lookup()
+    {
+        using var standIn = Start(Project(3));
+        var client = new CrowdinClient("not-the-token", ProjectKey, ProjectName);
+        var e = Assert.Throws<HttpRequestException>(() => Wait(client.Initialize(CancellationToken.None)));
+        Assert.Equal(System.Net.HttpStatusCode.Unauthorized, e.StatusCode);
+        Assert.DoesNotContain("not-the-token", e.Message);
+    }
+
+    [Fact]
+    public void Translation_is_written_into_the_record_given_or_marked_missing()
+    {
+        var project = Project(3);
+        project.Strings[1].Translations.Remove("fr");
+        using var standIn = Start(new TranslationStandInOptions
+        {
+            Override = r => r.Query.Contains("languageId=en-GB", StringComparison.Ordinal) ? StandInAnswer.Code(204) : null,
+        }, project);
+        var client = Client();
+        Wait(client.Initialize(CancellationToken.None));
+        var strings = Wait(client.QueryTranslationStrings(CancellationToken.None))!;
+
+        var first = Wait(client.QueryTranslation(strings[0], "fr", CancellationToken.None));
+        Assert.Same(strings[0], first);
+        Assert.Equal("Text 0 (fr)", first!.Text);
+
+        Assert.Same(strings[1], Wait(client.QueryTranslation(strings[1], "fr", CancellationToken.None)));
+        Assert.Equal("??? Missing Translation ???", strings[1].Text);
+
+        // Not 200: no result, the record keeps its text.
+        Assert.Null(Wait(client.QueryTranslation(strings[2], "en-GB", CancellationToken.None)));
+        Assert.Equal("Text 2 (de)", strings[2].Text);
+        Assert.Contains(standIn.Requests, r => r.PathAndQuery == $"/api/v2/projects/{project.Id}/translations?stringId=1000&languageId=fr");
+    }
+
+    [Fact]
+    public void Null_texts_plural_objects_and_extra_keys_do_not_fail_a_page()
+    {
+        var project = Project(3);
+        project.Strings[0].Text = null;
+        project.Strings[1].Plurals = new() { ["one"] = "1 Gerät", ["other"] = "{n} Geräte" };
+        using var standIn = Start(project);
+        var client = Client();
+        Wait(client.Initialize(CancellationToken.None));
+
+        var strings = Wait(client.QueryTranslationStrings(CancellationToken.None))!;
+
+        Assert.Equal(new[] { "", "{n} Geräte", "Text 2 (de)" }, strings.Select(s => s.Text));
+    }
+
+    public static TheoryData<string, string[]> StatusBodies => new()
+    {
+        { "{\"not\":\"a list\"}", [] },
+        { "\"text\"", [] },
+        { "[{\"name\":\"French\",\"code\":\"fr\",\"translated_progress\":97,\"extra\":[1,2]},{\"name\":\"German\",\"code\":\"de\",\"translated_progress\":", ["fr"] },
+        { "[{\"code\":\"fr\"},{\"code\":\"it\"}]", ["fr", "it"] },
+    };
+
+    [Theory]
+    [MemberData(nameof(StatusBodies))]
+    public void Status_list_is_read_as_far_as_it_goes_without_an_error(string body, string[] codes)
+    {
+        var project = Project(2);
+        using var standIn = Start(new TranslationStandInOptions
+        {
+            Override = r => r.Path.EndsWith("/status", StringComparison.Ordinal) ? StandInAnswer.Text(200, body) : null,
+        }, project);
+        var client = Client();
+        Wait(client.Initialize(CancellationToken.None));
+
+        var progress = Wait(client.QueryLanguageProgress(CancellationToken.None));
+
+        Assert.Equal(codes, progress.Select(p => p.code));
+        Assert.DoesNotContain(standIn.Requests, r => r.Path.EndsWith("/languages/progress", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void Status_of_version_1_carries_the_project_key_and_every_figure()
+    {
+        var project = Project(4);
+        project.Strings[0].Translations.Remove("fr");
+        using var standIn = Start(project);
+        var client = Client();
+        Wait(client.Initialize(CancellationToken.None));
+
+        var progress = Wait(client.QueryLanguageProgress(CancellationToken.None));
+
+        var fr = progress.Single(p => p.code == "fr");
+        Assert.Equal((3, 3, 75, 75), (fr.translated, fr.approved, fr.translated_progress, fr.approved_progress));
+        var status = standIn.Requests.Single(r => r.Path.EndsWith("/status", StringComparison.Ordinal));
+        Assert.Equal($"/api/project/{project.Identifier}/status?key={ProjectKey}&json", status.PathAndQuery);
+        Assert.True(status.Authorized);
+    }
+
+    [Fact]
+    public void Retired_version_1_falls_back_to_the_progress_of_version_2()
+    {
+        var project = Project(4);
+        project.Strings[0].Translations.Remove("fr");
+        using var standIn = Start(new TranslationStandInOptions { V1Retired = true }, project);
+        var client = Client();
+        Wait(client.Initialize(CancellationToken.None));
+
+        var progress = Wait(client.QueryLanguageProgress(CancellationToken.None));
+
+        Assert.Equal(new[] { ("de", 100, 100), ("fr", 75, 75), ("en-GB", 100, 100) },
+            progress.Select(p => (p.code, p.translated_progress, p.approved_progress)));
+        Assert.Contains(standIn.Requests, r => r.PathAndQuery == $"/api/v2/projects/{project.Id}/languages/progress?offset=0&limit=500");
+    }
+
+    [Fact]
+    public void Cancelling_aborts_the_request_in_flight_and_ends_as_cancelled()
+    {
+        using var standIn = Start(new TranslationStandInOptions { LatencyMs = 30_000 }, Project(1));
+        var client = Client();
+        using var cts = new CancellationTokenSource();
+        var task = client.Initialize(cts.Token);
+        StepUntilSeen(standIn, 1);
+
+        cts.Cancel();
+
+        Assert.True(Ended(task, 10), "the request was not aborted");
+        Assert.True(task.IsCanceled);
+        SpinWait.SpinUntil(() => standIn.Aborted == 1, TimeSpan.FromSeconds(5));
+        Assert.Equal(1, standIn.Aborted);
+    }
+
+    [Fact]
+    public void An_already_cancelled_token_sends_nothing()
+    {
+        using var standIn = Start(Project(1));
+        var client = Client();
+        var task = client.QueryTranslationStrings(new CancellationToken(canceled: true));
+
+        Assert.True(Ended(task, 5));
+        Assert.True(task.IsCanceled);
+        Assert.Empty(standIn.Requests);
+    }
+
+    [Theory]
+    [InlineData(20, 5, false)]   // the client keeps to the limit: nothing is refused
+    [InlineData(60, 5, false)]   // it goes beyond: refused requests are sent again after Retry-After
+    [InlineData(60, 0, true)]    // and without retries a refusal is an error
+    public void Simultaneous_requests_stay_within_the_limit_or_are_retried(int clientLimit, int retries, bool fails)
+    {
+        Settings.Set(CrowdinClient.MaxRequestsSetting, clientLimit.ToString());
+        Settings.Set(CrowdinClient.RetriesSetting, retries.ToString());
+        var project = Project(60);
+        using var standIn = Start(new TranslationStandInOptions { LatencyMs = 150, RetryAfterSeconds = 1 }, project);
+        var client = Client();
+        Wait(client.Initialize(CancellationToken.None));
+        var strings = Wait(client.QueryTranslationStrings(CancellationToken.None))!;
+        standIn.ClearRequests();
+
+        var all = Task.WhenAll(strings.Select(s => client.QueryTranslation(s, "fr", CancellationToken.None)));
+
+        if (fails)
+        {
+            var e = Assert.Throws<HttpRequestException>(() => Wait(all));
+            Assert.Equal((System.Net.HttpStatusCode)429, e.StatusCode);
+            return;
+        }
+        Assert.All(Wait(all), s => Assert.EndsWith("(fr)", s!.Text));
+        Assert.True(standIn.PeakInFlight <= 20, $"peak {standIn.PeakInFlight}");
+        if (clientLimit <= 20) Assert.Equal(0, standIn.Rejected);
+        else Assert.True(standIn.Rejected > 0, "the stand-in refused nothing");
+    }
+
+    private static bool Ended(Task task, double seconds) => SpinWait.SpinUntil(() => task.IsCompleted, TimeSpan.FromSeconds(seconds));
+
+    private static void StepUntilSeen(TranslationStandIn standIn, int requests)
+    {
+        Assert.True(SpinWait.SpinUntil(() => standIn.Requests.Count >= requests, TimeSpan.FromSeconds(10)), "no request arrived");
+    }
+}

@@ -1,0 +1,346 @@
+using Localization;
+using Showroom.Content;
+using Showroom.StandIns.Translation;
+using static Localization.LanguageOption;
+using static Showroom.Tests.Localization.TranslationTestSupport;
+
+namespace Showroom.Tests.Localization;
+
+/// <summary>The language screen as the scenes build it, against the translation stand-in over loopback.</summary>
+public sealed class LanguageScreenTests : IDisposable
+{
+    private readonly TestHost _host = new();
+    private LanguageScreenBuilder.Parts _parts = null!;
+
+    public LanguageScreenTests()
+    {
+        ResetStatics();
+        ResetScreenStatics();
+        Settings.Set(CrowdinLocalizer.ProjectNameSetting, ProjectName);
+        _host.Runtime.Scenes.Add(1, "Scene1", _ => _parts = LanguageScreenBuilder.Build());
+    }
+
+    public void Dispose()
+    {
+        _host.Dispose();
+        ResetStatics();
+        ResetScreenStatics();
+    }
+
+    private static void ResetScreenStatics()
+    {
+        LanguageScreen.initAppStart = true;
+        LanguageDialogue.chosenLanguage = null;
+        LanguageDialogue.activeCanvasGroup = null;
+        GlobalLanguageHandler.currentLanguage = null;
+        FirstPersonCam.rotationIsLocked = false;
+    }
+
+    /// <summary>100 strings, the first one the screen's title; every language translated but as <paramref name="missing"/> says.</summary>
+    private static TranslationProject ScreenProject(params (string Code, int Missing)[] missing)
+    {
+        var p = TranslationProject.Generate(ProjectName, 100, "en-GB", "fr", "it", "es-ES", "pl");
+        p.Strings[0].Context = "language.title\nHeadline of the language screen";
+        p.Strings[0].Text = "Sprache wählen";
+        p.Strings[0].Translations["fr"] = "Choisissez votre langue";
+        p.Strings[0].Translations["en-GB"] = "Choose your language";
+        foreach (var (code, count) in missing)
+            for (int i = 1; i <= count; i++) p.Strings[i].Translations.Remove(code);
+        return p;
+    }
+
+    private void Load() => _host.Runtime.LoadNow(1);
+
+    private LanguageOption Option(string code) => _parts.Options.Single(o => o.Name == code);
+
+    /// <summary>Loads the scene and steps until every entry has taken its state from the cache and the service.</summary>
+    private void LoadAndSettle(Func<bool>? also = null)
+    {
+        Load();
+        StepUntil(_host, () => _parts.Options.All(o => o.HasStartedUp) && (also?.Invoke() ?? true));
+    }
+
+    /// <summary>Loads, settles and opens the screen as a visitor finds it: the welcome window closed.</summary>
+    private void LoadAndOpen()
+    {
+        LoadAndSettle();
+        if (Shown(_parts.Dialogue.WelcomeWindow!)) _host.Tap(_parts.WelcomeOk.SceneObject);
+        else _parts.Screen.OpenLanguages();
+        Assert.True(Shown(_parts.Screen.thisCanvas!));
+    }
+
+    private static bool Offered(LanguageOption o) => o.Select!.Interactable && o.Image_Update!.ActiveSelf;
+
+    private static bool Shown(UiGroup g) => g.Alpha == 1f && g.Interactable && g.BlocksPointerInput;
+
+    private void Download(string code)
+    {
+        _host.Tap(Option(code).Select!.SceneObject);
+        Assert.Same(Option(code), LanguageDialogue.chosenLanguage);
+        Assert.True(Shown(_parts.Dialogue.DownloadWindow!));
+        _host.Tap(_parts.DownloadYes.SceneObject);
+        StepUntil(_host, () => Option(code).State != InstallationState.Installing);
+    }
+
+    [Fact]
+    public void First_start_installs_the_source_language_and_offers_by_the_threshold()
+    {
+        using var standIn = Start(ScreenProject(("it", 5), ("es-ES", 4), ("pl", 60)));
+        LoadAndSettle();
+
+        Assert.True(Shown(_parts.Screen.thisCanvas!));
+        Assert.True(Shown(_parts.Dialogue.WelcomeWindow!));
+        Assert.True(FirstPersonCam.rotationIsLocked);
+        Assert.Contains(_host.Log.Lines, l => l.Message.StartsWith("Synced language 'Default'.", StringComparison.Ordinal));
+        Assert.Equal(Language.Default, CrowdinLocalizer.savedLanguage);
+        Assert.True(Option("Default").AvailableIndicator!.ActiveSelf);
+        Assert.Equal(Palette.BrandBlue, Option("Default").LanguageName!.Color);
+        Assert.Same(Option("Default"), GlobalLanguageHandler.currentLanguage);
+
+        // 95 % is not above the threshold, 96 % is.
+        Assert.False(Offered(Option("it")));
+        Assert.Equal(0.4f, Option("it").LanguageName!.Color.A, 3);
+        Assert.True(Offered(Option("es-ES")));
+        Assert.True(Offered(Option("fr")));
+        Assert.False(Offered(Option("pl")));
+        Assert.All(_parts.Options, o => Assert.NotEqual(InstallationState.Installed, o.Name == "Default" ? InstallationState.NotInstalled : o.State));
+
+        // The welcome window closes and leaves the screen open; the close button unlocks the camera.
+        _host.Tap(_parts.WelcomeOk.SceneObject);
+        Assert.False(Shown(_parts.Dialogue.WelcomeWindow!));
+        Assert.True(Shown(_parts.Screen.thisCanvas!));
+        _host.Tap(_parts.CloseButton.SceneObject);
+        Assert.False(Shown(_parts.Screen.thisCanvas!));
+        Assert.False(FirstPersonCam.rotationIsLocked);
+
+        // The next scene starts with the screen closed.
+        LoadAndSettle();
+        Assert.False(Shown(_parts.Screen.thisCanvas!));
+        Assert.False(Shown(_parts.Dialogue.WelcomeWindow!));
+    }
+
+    [Fact]
+    public void A_download_shows_its_progress_then_switching_reloads_the_scene_in_the_language()
+    {
+        using var standIn = Start(ScreenProject());
+        LoadAndOpen();
+        standIn.Options.LatencyFor = r => r.Path.EndsWith("/translations", StringComparison.Ordinal) ? 40 : 0;
+        var fr = Option("fr");
+
+        _host.Tap(fr.Select!.SceneObject);
+        _host.Tap(_parts.DownloadYes.SceneObject);
+        Assert.Equal(InstallationState.Installing, fr.State);
+        StepUntil(_host, () => fr.ProgressIndicator!.FillAmount is > 0f and < 1f);
+        Assert.True(fr.DownloadIndicator!.ActiveInHierarchy);
+        Assert.False(fr.Image_Update!.ActiveSelf);
+        StepUntil(_host, () => fr.State != InstallationState.Installing);
+
+        Assert.Equal(InstallationState.Installed, fr.State);
+        Assert.True(fr.AvailableIndicator!.ActiveSelf);
+        Assert.False(fr.DownloadIndicator!.ActiveSelf);
+        Assert.Equal(0f, fr.ProgressIndicator!.FillAmount);
+
+        _host.Tap(fr.Select!.SceneObject);
+        Assert.True(Shown(_parts.Dialogue.SwitchWindow!));
+        LanguageScreen before = _parts.Screen;
+        _host.Tap(_parts.SwitchYes.SceneObject);
+        StepUntil(_host, () => !before.IsAlive());
+        _host.Step(2);
+
+        Assert.Equal(Language.fr, CrowdinLocalizer.savedLanguage);
+        Assert.Equal("Choisissez votre langue", _host.Runtime.FindByName("Panel")!.FindChild("Title")!.Get<TextLabel>()!.Text);
+        LoadAndSettle(() => Option("fr").State == InstallationState.Installed);
+        Assert.Equal(Palette.BrandBlue, Option("fr").LanguageName!.Color);
+        Assert.Equal(Palette.Ink, Option("Default").LanguageName!.Color);
+
+        // Choosing the language already selected closes the screen without a window.
+        _parts.Screen.OpenLanguages();
+        _host.Tap(Option("fr").Select!.SceneObject);
+        Assert.False(Shown(_parts.Screen.thisCanvas!));
+        Assert.False(Shown(_parts.Dialogue.SwitchWindow!));
+    }
+
+    [Fact]
+    public void Cancelling_a_download_or_an_update_ends_in_the_state_before()
+    {
+        using var standIn = Start(ScreenProject());
+        LoadAndOpen();
+        standIn.Options.LatencyFor = r => r.Path.EndsWith("/translations", StringComparison.Ordinal) ? 30_000 : 0;
+        var fr = Option("fr");
+
+        fr.OnSelect();
+        _parts.Dialogue.DownloadLanguage();
+        StepUntil(_host, () => standIn.Requests.Any(r => r.Path.EndsWith("/translations", StringComparison.Ordinal)));
+        _host.Tap(fr.Cancel_Download!.SceneObject);
+        StepUntil(_host, () => _host.Log.Contains("Sync process aborted."));
+        _host.Step(2);
+        Assert.Equal(InstallationState.NotInstalled, fr.State);
+        Assert.True(Offered(fr));
+
+        // Installed, then an update cancelled: it needs an update, and choosing it updates it at once.
+        standIn.Options.LatencyFor = null;
+        Download("fr");
+        Assert.Equal(InstallationState.Installed, fr.State);
+        standIn.Options.LatencyFor = r => r.Path.EndsWith("/translations", StringComparison.Ordinal) ? 30_000 : 0;
+        _parts.Handler.ForceSync();
+        Assert.Equal(InstallationState.Installing, fr.State);
+        StepUntil(_host, () => standIn.Requests.Count(r => r.Path.EndsWith("/translations", StringComparison.Ordinal)) > 100);
+        fr.OnCancelDownload();
+        StepUntil(_host, () => fr.State == InstallationState.UpdateRequired);
+        Assert.False(fr.HasLanguageInCache());
+
+        standIn.Options.LatencyFor = null;
+        _host.Tap(fr.Select!.SceneObject);
+        Assert.Equal(InstallationState.Installing, fr.State);
+        Assert.False(Shown(_parts.Dialogue.DownloadWindow!));
+        StepUntil(_host, () => fr.State != InstallationState.Installing);
+        Assert.Equal(InstallationState.Installed, fr.State);
+    }
+
+    [Fact]
+    public void A_sync_that_fails_with_an_error_ends_like_a_failed_sync_and_is_logged()
+    {
+        var project = ScreenProject();
+        using var standIn = Start(project);
+        LoadAndOpen();
+        var fr = Option("fr");
+        Download("fr");
+        standIn.Options.Override = r => r.Query.Contains("stringId=1007", StringComparison.Ordinal) ? StandInAnswer.Code(500) : null;
+
+        Download("en-GB");
+        Assert.Equal(InstallationState.NotInstalled, Option("en-GB").State);
+        Assert.Contains(_host.Errors, m => m.StartsWith("Installing language 'en-GB' failed", StringComparison.Ordinal));
+
+        _parts.Handler.ForceSync();
+        StepUntil(_host, () => !_parts.Handler.isUpdating);
+        Assert.Equal(InstallationState.UpdateRequired, fr.State);
+        Assert.Contains(_host.Errors, m => m.StartsWith("Installing language 'fr' failed", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void Delete_mode_marks_only_installed_languages_other_than_the_current_one()
+    {
+        using var standIn = Start(ScreenProject());
+        LoadAndOpen();
+        Download("fr");
+        Download("en-GB");
+        Download("es-ES");
+        // es-ES: an update that fails, so it needs an update while the cache still holds it.
+        standIn.Options.Override = r => r.Query.Contains("languageId=es-ES", StringComparison.Ordinal) ? StandInAnswer.Code(500) : null;
+        Option("es-ES").OnInstall(true);
+        StepUntil(_host, () => Option("es-ES").State == InstallationState.UpdateRequired);
+        Assert.True(Option("es-ES").HasLanguageInCache());
+        // en-GB: an update under way.
+        standIn.Options.LatencyFor = r => r.Path.EndsWith("/translations", StringComparison.Ordinal) ? 30_000 : 0;
+        Option("en-GB").OnInstall(true);
+
+        _host.Tap(_parts.DeleteModeButton.SceneObject);
+
+        Assert.True(_parts.Handler.deletionIsActive);
+        Assert.Equal(LanguageScreenBuilder.TrashActiveIcon, _parts.Handler.DeleteIcon!.Picture);
+        Assert.Equal(new[] { "fr" }, _parts.Options.Where(o => o.Image_Delete!.SceneObject.ActiveSelf).Select(o => o.Name));
+        Assert.False(Option("Default").Delete!.Interactable);
+
+        // Deleting: gone from the cache and the file, still offered for download.
+        _host.Tap(Option("fr").Delete!.SceneObject);
+        Assert.True(Shown(_parts.Dialogue.DeleteWindow!));
+        _host.Tap(_parts.DeleteYes.SceneObject);
+        var fr = Option("fr");
+        Assert.Equal(InstallationState.NotInstalled, fr.State);
+        Assert.False(fr.HasLanguageInCache());
+        Assert.True(Offered(fr));
+        Assert.False(fr.Image_Delete!.SceneObject.ActiveSelf);
+        var file = new CrowdinLocalizerCache(_host.DataDir, "NimbaraTest");
+        Assert.True(file.Load());
+        Assert.False(file.HasLangauge("fr"));
+
+        _host.Tap(_parts.DeleteModeButton.SceneObject);
+        Assert.False(_parts.Handler.deletionIsActive);
+        Assert.DoesNotContain(_parts.Options, o => o.Image_Delete!.SceneObject.ActiveSelf);
+        Option("en-GB").OnCancelDownload();
+    }
+
+    [Fact]
+    public void Update_all_spins_while_it_runs_and_ignores_both_buttons_meanwhile()
+    {
+        using var standIn = Start(ScreenProject());
+        LoadAndOpen();
+        var handler = _parts.Handler;
+
+        // Only the source language is installed; with none at all the icon would stop after one frame as well.
+        Option("Default").State = InstallationState.NotInstalled;
+        handler.ForceSync();
+        Assert.True(handler.isUpdating);
+        _host.Step();
+        Assert.False(handler.isUpdating);
+        Assert.Equal(Quaternion.Identity, handler.UpdateIcon!.Transform.LocalRotation);
+        Option("Default").State = InstallationState.Installed;
+
+        Download("fr");
+        standIn.Options.LatencyFor = r => r.Path.EndsWith("/translations", StringComparison.Ordinal) ? 300 : 0;
+        _host.Tap(_parts.UpdateButton.SceneObject);
+        Assert.True(handler.isUpdating);
+        Assert.Equal(new[] { "Default", "fr" }, handler.currentlyInstalling.Select(o => o.Name));
+        _host.Step(5);
+        Assert.NotEqual(Quaternion.Identity, handler.UpdateIcon.Transform.LocalRotation);
+        Assert.Equal(Palette.BrandBlue, handler.UpdateIcon.Color);
+
+        handler.ForceSync();
+        Assert.Equal(2, handler.currentlyInstalling.Count);
+        _host.Tap(_parts.DeleteModeButton.SceneObject);
+        Assert.False(handler.deletionIsActive);
+
+        StepUntil(_host, () => !handler.isUpdating);
+        Assert.Equal(Quaternion.Identity, handler.UpdateIcon.Transform.LocalRotation);
+        Assert.Equal(Palette.Ink, handler.UpdateIcon.Color);
+        Assert.Equal(InstallationState.Installed, Option("fr").State);
+        Assert.Equal(InstallationState.Installed, Option("Default").State);
+    }
+
+    [Fact]
+    public void An_entry_named_with_a_region_synchronises_its_code()
+    {
+        using var standIn = Start(ScreenProject());
+        LoadAndOpen();
+        var es = Option("es-ES");
+        Assert.Equal(Language.esES, es.Language);
+
+        Download("es-ES");
+
+        Assert.Equal(InstallationState.Installed, es.State);
+        Assert.Contains(standIn.Requests, r => r.Query.EndsWith("languageId=es-ES", StringComparison.Ordinal));
+        Assert.True(es.HasLanguageInCache());
+    }
+
+    [Fact]
+    public void Offline_nothing_is_offered_and_the_delete_mode_button_is_dimmed_and_disabled()
+    {
+        // An earlier run left "Default" and "fr" in the cache.
+        var cache = new CrowdinLocalizerCache(_host.DataDir, "NimbaraTest");
+        cache.AddTranslation(new() { Context = "language.title\nx", Text = "Sprache wählen" }, "language.title\nx", "Default");
+        cache.AddTranslation(new() { Context = "language.title\nx", Text = "Choisissez votre langue" }, "language.title\nx", "fr");
+        cache.Save();
+        Platform.Reachability = () => NetworkReachability.NotReachable;
+        LanguageScreen.initAppStart = false;
+
+        Load();
+        _host.Step(3);
+
+        Assert.Equal(InstallationState.Installed, Option("Default").State);
+        Assert.Equal(InstallationState.Installed, Option("fr").State);
+        Assert.All(_parts.Options.Where(o => o.Name is not "Default" and not "fr"), o => Assert.False(Offered(o)));
+        _parts.Screen.OpenLanguages();
+        Assert.False(_parts.DeleteModeButton.Interactable);
+        Assert.Equal(0.4f, _parts.Handler.DeleteIcon!.Color.A, 3);
+        Assert.Equal(0.4f, _parts.Handler.DeleteText!.Color.A, 3);
+
+        // The update button stays usable; each language then needs an update, and a later scene has them installed again.
+        _parts.Handler.ForceSync();
+        _host.Step(3);
+        Assert.Equal(InstallationState.UpdateRequired, Option("fr").State);
+        Assert.False(_parts.Handler.isUpdating);
+        Load();
+        _host.Step(3);
+        Assert.Equal(InstallationState.Installed, Option("fr").State);
+    }
+}
