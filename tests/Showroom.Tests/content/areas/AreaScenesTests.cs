@@ -12,8 +12,7 @@ public class AreaScenesTests
 
     private static TestHost Load(int buildIndex)
     {
-        var host = new TestHost();
-        ShowroomScenes.Register(host.Runtime);
+        var host = ShowroomHost.Create();
         host.Runtime.LoadNow(buildIndex);
         // Past the loading screen's fade and the list's sorting.
         host.StepSeconds(1.5f);
@@ -71,7 +70,7 @@ public class AreaScenesTests
             Assert.False(FirstPersonCam.rotationIsLocked);
             host.Tap(MarkerOf(p.thisInfoPoint!.SceneObject).FindChild("Button")!);
             Assert.Same(p, ScenarioHandler.activeProduct);
-            Assert.Equal(AreaWiring.ClickedState, p.thisInfoPoint.thisAnimator!.CurrentStateName);
+            Assert.Equal("clicked", p.thisInfoPoint.thisAnimator!.CurrentStateName);
         }
         Assert.Empty(host.Errors);
     }
@@ -127,7 +126,7 @@ public class AreaScenesTests
     {
         using var host = Load(buildIndex);
         var handler = Find.OfType<ScenarioHandler>()!;
-        var entries = Find.ByName("PositionList")!.Children;
+        var entries = Find.ByName("FloorGuide")!.Children;
         Assert.Equal(handler.cameraPositions.Length, entries.Count);
         Assert.True(entries.Count >= 4);
         Assert.Contains(handler.cameraPositions, t => t.Owner.Get<Locker>()!.isLocked);

@@ -27,9 +27,3 @@ public sealed class AreaTexts
             foreach (var t in table.All) yield return t;
     }
 }
-
-/// <summary>One quiz page of an area: its question and the four answers, in slot order.</summary>
-public sealed record QuizPageTexts(SourceText Question, SourceText[] Answers);
-
-/// <summary>One survey question of an area: the question and its answers, in button order.</summary>
-public sealed record SurveyQuestionTexts(SourceText Question, SourceText[] Answers);

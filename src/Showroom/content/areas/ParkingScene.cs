@@ -25,7 +25,7 @@ public static class ParkingScene
 
     public static void Build(HostRuntime rt)
     {
-        var area = AreaScene.Begin(Title, Ramp, PosRamp);
+        var area = AreaScene.Begin(Title, Ramp, PosRamp, About);
         area.AddCameraPosition(Deck, PosDeck);
         area.AddCameraPosition(ShaftView, PosShaft);
         area.AddCameraPosition(Plant, PosPlant);
@@ -36,7 +36,8 @@ public static class ParkingScene
         Cars(World.Group(g, "Cars"), pal);
         Ducts(World.Group(g, "Ducts"), pal);
         Products(area, pal);
-        AreaWiring.Finish(area, AirFlow(area, pal));
+        AirFlow(area, pal);
+        area.Finish();
     }
 
     private static void Shell(SceneObject g, Palette pal, AreaScene area)
@@ -81,10 +82,10 @@ public static class ParkingScene
         World.Box(shaftFront, "Front", new(2.6f, SlabHeight, 0.25f), new(-12.7f, SlabHeight / 2f, 3.6f), pal.Concrete);
         World.Box(shaftFront, "Side", new(0.25f, SlabHeight, 3.6f), new(-11.4f, SlabHeight / 2f, 5.4f), pal.Concrete);
         World.Box(shaftFront, "Sign", new(1.2f, 0.35f, 0.02f), new(-12.7f, 2.1f, 3.46f), pal.Standard("SignalGreen", Color.FromBytes(40, 150, 90)));
-        area.HiddenInXray.Add(shaftFront);
+        area.HideInXray(shaftFront);
         // The wall panel in front of the make-up air channel.
         var inletCover = World.Box(g, "InletChannelCover", new(3f, SlabHeight, 0.2f), new(10f, SlabHeight / 2f, 9.9f), pal.Wall);
-        area.HiddenInXray.Add(inletCover);
+        area.HideInXray(inletCover);
     }
 
     private static void Cars(SceneObject g, Palette pal)
@@ -184,7 +185,7 @@ public static class ParkingScene
     /// </summary>
     private static AirFlowBuilder AirFlow(AreaScene area, Palette pal)
     {
-        var air = new AirFlowBuilder(area.Geometry, pal);
+        var air = new AirFlowBuilder(area);
         float under = SlabHeight - 0.35f;
         // The fire shows with its smoke.
         World.Sphere(air.Root, "Fire", 0.7f, FireAt + new Vector3(0, 0.3f, 0), pal.Unlit("Fire", Color.FromBytes(255, 140, 40)));

@@ -23,7 +23,7 @@ public static class HotelScene
 
     public static void Build(HostRuntime rt)
     {
-        var area = AreaScene.Begin(Title, Lobby, PosLobby);
+        var area = AreaScene.Begin(Title, Lobby, PosLobby, About);
         area.AddCameraPosition(Reception, PosReception);
         area.AddCameraPosition(Room, PosRoom);
         area.AddCameraPosition(Kitchen, PosKitchen);
@@ -34,7 +34,8 @@ public static class HotelScene
         Furnish(World.Group(g, "Furniture"), pal);
         Ducts(World.Group(g, "Ducts"), pal);
         Products(area, pal);
-        AreaWiring.Finish(area, AirFlow(area, pal));
+        AirFlow(area, pal);
+        area.Finish();
     }
 
     private static void Shell(SceneObject g, Palette pal, AreaScene area)
@@ -75,10 +76,10 @@ public static class HotelScene
         for (int ix = 0; ix < 3; ix++)
             for (int iz = 0; iz < 3; iz++)
                 World.Cylinder(lobbyCeiling, "Downlight", 0.22f, 0.02f, new(-8f + ix * 3.2f, LobbyCeiling - 0.01f, -3.5f + iz * 3.5f), lights);
-        area.HiddenInXray.Add(lobbyCeiling);
+        area.HideInXray(lobbyCeiling);
         var roomCeiling = World.Group(g, "RoomCeiling");
         World.Box(roomCeiling, "Panel", new(8f, 0.04f, 6f), new(6f, RoomCeiling + 0.02f, 3f), AreaLook.Ceiling(pal));
-        area.HiddenInXray.Add(roomCeiling);
+        area.HideInXray(roomCeiling);
         // The strip of lobby ceiling over the kitchen door and the kitchen's own ceiling band stay.
         World.Box(g, "KitchenCeilingBand", new(8f, 0.04f, 1.2f), new(6f, SlabHeight - 0.4f, -0.6f), AreaLook.Ceiling(pal));
     }
@@ -186,7 +187,7 @@ public static class HotelScene
     /// <summary>Supply air from the lobby's slot and the air curtain; the room's fan coil; the kitchen's fumes into the hood and out.</summary>
     private static AirFlowBuilder AirFlow(AreaScene area, Palette pal)
     {
-        var air = new AirFlowBuilder(area.Geometry, pal);
+        var air = new AirFlowBuilder(area);
         air.Stream(AirKind.Fresh, "SlotAlongFront", new(-2.5f, 2.95f, -2.6f), new(-2.3f, 2.6f, -4.2f), new(-2.6f, 1.6f, -5.3f), new(-3f, 0.5f, -4.6f));
         air.Stream(AirKind.Fresh, "SlotIntoLobby", new(-2.5f, 2.95f, -1.2f), new(-4f, 2.7f, -0.2f), new(-6f, 1.8f, 1f), new(-7f, 0.8f, 2f));
         air.Stream(AirKind.Fresh, "Curtain", new(-4.8f, 2.45f, -5.7f), new(-4.8f, 1.3f, -5.75f), new(-4.6f, 0.15f, -5.6f), new(-4.2f, 0.1f, -4.8f));

@@ -7,6 +7,11 @@ public static class IndustryHallTexts
     private static SourceText T(string id, string de, string en, string fr) => Table.Add(id, de, en, fr);
 
     public static readonly SourceText Title = T("industry.title", "Industriehalle", "Industrial hall", "Hall industriel");
+
+    public static readonly SourceText About = T("industry.about",
+        "In einer hohen Industriehalle steigt die Wärme unter das Dach, während an den Arbeitsplätzen Zugluft und Schweißrauch stören. Dezentrale Hallenlüftungsgeräte, Weitwurfdüsen, Quellluftauslässe, Punktabsaugungen und Deckenventilatoren halten das Klima am Boden angenehm und die Luft sauber. Auf der Produktbühne zeigt die Produktkamera ein Gerät aus der Nähe.",
+        "In a tall industrial hall the heat rises under the roof, while draughts and welding fumes bother the workplaces. Decentralised hall ventilation units, long-throw nozzles, displacement outlets, extraction arms and ceiling fans keep the climate on the floor pleasant and the air clean. On the product stage the product camera shows a unit from close by.",
+        "Dans un hall industriel de grande hauteur, la chaleur monte sous le toit, tandis que courants d'air et fumées de soudage gênent les postes de travail. Centrales décentralisées, buses à longue portée, diffuseurs à déplacement, bras d'aspiration et brasseurs d'air gardent un climat agréable au sol et un air propre. Sur la scène produit, la caméra produit montre un appareil de près.");
     public static readonly SourceText ProductCamera = T("industry.productcamera", "Produktkamera", "Product camera", "Caméra produit");
 
     // Camera positions.

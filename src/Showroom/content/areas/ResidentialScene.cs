@@ -27,7 +27,7 @@ public static class ResidentialScene
 
     public static void Build(HostRuntime rt)
     {
-        var area = AreaScene.Begin(Title, Ground, FloorGround);
+        var area = AreaScene.Begin(Title, Ground, FloorGround, About);
         area.AddCameraPosition(First, FloorFirst);
         area.AddCameraPosition(Second, FloorSecond);
         area.AddCameraPosition(RoofTop, FloorRoof);
@@ -43,8 +43,8 @@ public static class ResidentialScene
         Shaft(g, pal, area);
         Ducts(World.Group(g, "Ducts"), pal);
         Products(area, pal);
-        var air = AirFlow(area, pal);
-        AreaWiring.Finish(area, air);
+        AirFlow(area, pal);
+        area.Finish();
     }
 
     private static void Storey(SceneObject s, Palette pal, int storey, AreaScene area)
@@ -64,7 +64,7 @@ public static class ResidentialScene
 
         var ceiling = World.Group(s, "HallCeiling");
         World.Box(ceiling, "Panel", new(9f, 0.04f, 8f), new(2.5f, CeilingDrop + 0.02f, 4f), AreaLook.Ceiling(pal));
-        area.HiddenInXray.Add(ceiling);
+        area.HideInXray(ceiling);
         World.Box(s, "LivingCeiling", new(7f, 0.02f, 8f), new(-5.5f, StoreyHeight - 0.26f, 4f), AreaLook.Ceiling(pal));
 
         var f = World.Group(s, "Furniture");
@@ -88,7 +88,7 @@ public static class ResidentialScene
         World.Box(shaft, "Side", new(0.2f, h, 8.4f), new(8.7f, h / 2f, 4f), pal.Wall);
         World.Box(shaft, "Inner", new(0.15f, h, 4f), new(7f, h / 2f, 6f), pal.Concrete);
         var front = World.Box(shaft, "Front", new(1.8f, h, 0.15f), new(7.85f, h / 2f, 4f), pal.Concrete);
-        area.HiddenInXray.Add(front);
+        area.HideInXray(front);
     }
 
     private static void Ducts(SceneObject g, Palette pal)
@@ -165,7 +165,7 @@ public static class ResidentialScene
     /// <summary>Fresh air down the shaft into the flats' bedrooms and living rooms; stale air from kitchen and bath back up and out.</summary>
     private static AirFlowBuilder AirFlow(AreaScene area, Palette pal)
     {
-        var air = new AirFlowBuilder(area.Geometry, pal);
+        var air = new AirFlowBuilder(area);
         float top = Storeys * StoreyHeight + 1.1f;
         for (int s = 0; s < Storeys; s++)
         {

@@ -4,19 +4,18 @@ namespace Showroom.Content;
 public enum AirKind { Fresh, Extract, Smoke }
 
 /// <summary>
-/// The air-flow view of an area: one object "AirFlow" (hidden until the air-flow toggle shows it) with one particle
-/// emitter per kind of air, each sending its particles along spline paths given in world coordinates.
+/// The air-flow view of an area: below the area's "AirFlow" object (hidden until the air-flow toggle shows it) one
+/// particle emitter per kind of air, each sending its particles along spline paths given in world coordinates.
 /// </summary>
 public sealed class AirFlowBuilder
 {
     private readonly Palette _palette;
     private readonly Dictionary<AirKind, SceneObject> _emitters = new();
 
-    public AirFlowBuilder(SceneObject parent, Palette palette)
+    public AirFlowBuilder(AreaScene area)
     {
-        _palette = palette;
-        Root = World.Group(parent, "AirFlow").OnLayer("Airflow");
-        Root.SetActive(false);
+        _palette = area.Palette;
+        Root = area.AirFlow;
     }
 
     /// <summary>The object the air-flow toggle shows and hides.</summary>

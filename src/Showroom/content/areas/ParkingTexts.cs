@@ -8,6 +8,11 @@ public static class ParkingTexts
 
     public static readonly SourceText Title = T("parking.title", "Tiefgarage", "Underground car park", "Parking souterrain");
 
+    public static readonly SourceText About = T("parking.about",
+        "In der Tiefgarage schieben Strahlventilatoren unter der Decke die Abgase der Autos zu den Abluftöffnungen – gesteuert von Gassensoren, nur so stark wie nötig. Im Brandfall treiben dieselben Ventilatoren den Rauch gezielt zum Entrauchungsschacht, damit Fluchtwege und Zufahrt der Feuerwehr rauchfrei bleiben. Schalten Sie den Luftstrom ein, um den Weg des Rauches zu sehen, und den Röntgenblick für die Kanäle.",
+        "In the underground car park, jet fans under the ceiling push the cars' exhaust fumes towards the extract openings – controlled by gas sensors, only as hard as needed. In a fire the same fans drive the smoke straight to the smoke extraction shaft, so that escape routes and the fire brigade's access stay free of smoke. Switch on the air flow to see the smoke's path, and the X-ray view for the ducts.",
+        "Dans le parking souterrain, des ventilateurs de désenfumage sous le plafond poussent les gaz d'échappement vers les bouches d'extraction, pilotés par des capteurs de gaz et seulement aussi fort que nécessaire. En cas d'incendie, les mêmes ventilateurs chassent la fumée vers la gaine de désenfumage, pour que les issues de secours et l'accès des pompiers restent libres de fumée. Activez le flux d'air pour voir le chemin de la fumée, et la vue rayons X pour les gaines.");
+
     // Camera positions.
     public static readonly SourceText PosRamp = T("parking.position.ramp", "Einfahrt", "Entrance ramp", "Rampe d'accès");
     public static readonly SourceText PosDeck = T("parking.position.deck", "Parkdeck", "Parking deck", "Niveau de stationnement");
@@ -101,26 +106,4 @@ public static class ParkingTexts
         "et la position de tous les volets. Pour chaque foyer possible, la commande connaît le scénario adapté : quels ventilateurs de poussée soufflent dans quel sens " +
         "et quels volets s'ouvrent. Les pompiers peuvent reprendre la main à tout moment depuis leur tableau, " +
         "et une alimentation de secours maintient l'installation en marche en cas de coupure.");
-
-    public static readonly QuizPageTexts Quiz = new(
-        T("parking.quiz.question", "Wozu dienen Strahlventilatoren in einer Tiefgarage?",
-            "What are jet fans in an underground car park for?", "À quoi servent les ventilateurs de poussée dans un parking souterrain ?"),
-        new[]
-        {
-            T("parking.quiz.answer0", "Sie führen Abgase zur Absaugung.", "They drive exhaust fumes to the extraction.", "Ils conduisent les gaz d'échappement vers l'extraction."),
-            T("parking.quiz.answer1", "Sie schieben im Brandfall den Rauch zum Schacht.", "In a fire they push the smoke to the shaft.", "En cas d'incendie, ils poussent la fumée vers la gaine."),
-            T("parking.quiz.answer2", "Sie heizen die Garage im Winter.", "They heat the car park in winter.", "Ils chauffent le parking en hiver."),
-            T("parking.quiz.answer3", "Sie ersparen ein großes Kanalnetz.", "They save a large duct network.", "Ils évitent un grand réseau de gaines."),
-        });
-
-    public static readonly SurveyQuestionTexts Survey = new(
-        T("parking.survey.question", "Was ist Ihnen bei der Lüftung einer Tiefgarage am wichtigsten?",
-            "What matters most to you when ventilating an underground car park?", "Qu'est-ce qui compte le plus pour vous dans la ventilation d'un parking souterrain ?"),
-        new[]
-        {
-            T("parking.survey.answer0", "Sicherheit im Brandfall", "Safety in a fire", "La sécurité en cas d'incendie"),
-            T("parking.survey.answer1", "Geringer Energieverbrauch", "Low energy use", "Une faible consommation d'énergie"),
-            T("parking.survey.answer2", "Wenig Platzbedarf", "Little space needed", "Un faible encombrement"),
-            T("parking.survey.answer3", "Saubere Luft im Alltag", "Clean air every day", "Un air sain au quotidien"),
-        });
 }

@@ -8,6 +8,11 @@ public static class FireProtectionTexts
 
     public static readonly SourceText Title = T("fire.title", "Brandschutz", "Fire protection", "Protection incendie");
 
+    public static readonly SourceText About = T("fire.about",
+        "Brandschutz in der Lüftung heißt: Feuer und Rauch dürfen sich nicht über die Kanäle von einem Brandabschnitt in den nächsten ausbreiten. Brandschutz- und Rauchschutzklappen schließen die Kanäle in Wänden und Decken, Entrauchungsklappen und -ventilatoren führen den Rauch ab, und eine Steuerung hält alles im Blick. Schalten Sie den Röntgenblick ein: Er zeigt die Klappen, die sonst unsichtbar in Wand und Decke sitzen.",
+        "Fire protection in ventilation means that fire and smoke must not spread through the ducts from one fire compartment to the next. Fire and smoke dampers close the ducts in walls and ceilings, smoke extraction dampers and fans carry the smoke away, and a control system keeps an eye on everything. Switch on the X-ray view: it shows the dampers that otherwise sit unseen in walls and ceilings.",
+        "En ventilation, la protection incendie signifie que le feu et la fumée ne doivent pas se propager par les gaines d'un compartiment à l'autre. Les clapets coupe-feu et pare-fumée ferment les gaines dans les murs et les plafonds, les volets et ventilateurs de désenfumage évacuent la fumée, et une commande surveille le tout. Activez la vue rayons X : elle montre les clapets, invisibles autrement dans les murs et les plafonds.");
+
     // Camera positions.
     public static readonly SourceText PosCorridor = T("fire.position.corridor", "Flur", "Corridor", "Couloir");
     public static readonly SourceText PosFireWall = T("fire.position.firewall", "Brandwand", "Fire wall", "Mur coupe-feu");
@@ -116,24 +121,4 @@ public static class FireProtectionTexts
         "Les clapets coupe-feu doivent être contrôlés régulièrement pour se fermer le moment venu. " +
         "Nos spécialistes vérifient le déclenchement, les joints et les servomoteurs, nettoient les clapets et établissent un rapport pour chacun, " +
         "sur demande avec un contrat d'entretien et un rappel de chaque échéance.");
-
-    public static readonly QuizPageTexts Quiz = new(
-        T("fire.quiz.question", "Was löst eine Brandschutzklappe aus?", "What triggers a fire damper?", "Qu'est-ce qui déclenche un clapet coupe-feu ?"),
-        new[]
-        {
-            T("fire.quiz.answer0", "Ein Schmelzlot bei 72 °C", "A fusible link at 72 °C", "Un fusible thermique à 72 °C"),
-            T("fire.quiz.answer1", "Ein Signal der Brandmeldeanlage", "A signal from the fire alarm system", "Un signal de la détection incendie"),
-            T("fire.quiz.answer2", "Die Zeitschaltuhr der Heizung", "The heating's time switch", "La minuterie du chauffage"),
-            T("fire.quiz.answer3", "Ein Stromausfall bei Federrücklauf", "A power failure, with a spring-return actuator", "Une coupure de courant, avec un ressort de rappel"),
-        });
-
-    public static readonly SurveyQuestionTexts Survey = new(
-        T("fire.survey.question", "Wie prüfen Sie heute Ihre Brandschutzklappen?", "How do you inspect your fire dampers today?", "Comment contrôlez-vous vos clapets coupe-feu aujourd'hui ?"),
-        new[]
-        {
-            T("fire.survey.answer0", "Von Hand vor Ort", "By hand on site", "À la main sur place"),
-            T("fire.survey.answer1", "Automatisch über ein Bussystem", "Automatically over a bus system", "Automatiquement par un bus"),
-            T("fire.survey.answer2", "Durch einen Dienstleister", "Through a service provider", "Par un prestataire"),
-            T("fire.survey.answer3", "Noch gar nicht", "Not at all yet", "Pas encore"),
-        });
 }

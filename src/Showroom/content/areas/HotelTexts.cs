@@ -8,6 +8,11 @@ public static class HotelTexts
 
     public static readonly SourceText Title = T("hotel.title", "Hotel", "Hotel", "Hôtel");
 
+    public static readonly SourceText About = T("hotel.about",
+        "Im Hotel zählt, was Gäste nicht bemerken: eine Lobby ohne Zugluft an der Tür, ein Zimmer, das nachts leise bleibt und sich auf Wunsch wärmer oder kühler stellen lässt, und eine Küche, deren Dunst und Fett gar nicht erst in den Speisesaal gelangen. Gehen Sie von der Lobby über das Gästezimmer in die Küche und schalten Sie Röntgenblick und Luftstrom ein.",
+        "In a hotel, what counts is what guests do not notice: a lobby without a draught at the door, a room that stays quiet at night and turns warmer or cooler on request, and a kitchen whose fumes and grease never reach the dining room. Go from the lobby through the guest room into the kitchen and switch on the X-ray view and the air flow.",
+        "À l'hôtel, ce qui compte, c'est ce que les clients ne remarquent pas : un hall sans courant d'air à la porte, une chambre silencieuse la nuit, plus chaude ou plus fraîche à la demande, et une cuisine dont les buées et les graisses n'atteignent jamais la salle. Passez du hall à la chambre puis à la cuisine et activez la vue rayons X et le flux d'air.");
+
     // Camera positions: the floor guide's entries.
     public static readonly SourceText PosLobby = T("hotel.position.lobby", "Lobby", "Lobby", "Hall d'accueil");
     public static readonly SourceText PosReception = T("hotel.position.reception", "Empfang", "Reception", "Réception");
@@ -116,26 +121,4 @@ public static class HotelTexts
         "Avec le temps, la graisse se dépose même dans des gaines d'extraction bien protégées. " +
         "Notre service nettoie hottes, séparateurs et gaines à intervalles fixes, documente leur état en photos " +
         "et contrôle régulateurs et ventilateurs, pour que votre cuisine reste hygiénique, sûre face au feu et conforme à chaque contrôle.");
-
-    public static readonly QuizPageTexts Quiz = new(
-        T("hotel.quiz.question", "Was sorgt im Hotel für erholsamen Schlaf und gutes Klima?",
-            "What makes for restful sleep and a good climate in a hotel?", "Qu'est-ce qui assure un sommeil réparateur et un bon climat à l'hôtel ?"),
-        new[]
-        {
-            T("hotel.quiz.answer0", "Ein leises Klimagerät im Zimmer", "A quiet fan coil in the room", "Un ventilo-convecteur silencieux dans la chambre"),
-            T("hotel.quiz.answer1", "Ein Kartenschalter, der leere Zimmer absenkt", "A key-card switch that turns empty rooms down", "Un lecteur de carte qui réduit les chambres vides"),
-            T("hotel.quiz.answer2", "Dauerhaft offene Fenster", "Windows that are always open", "Des fenêtres toujours ouvertes"),
-            T("hotel.quiz.answer3", "Unterdruck in der Küche gegen Gerüche", "Negative pressure in the kitchen against smells", "Une cuisine en dépression contre les odeurs"),
-        });
-
-    public static readonly SurveyQuestionTexts Survey = new(
-        T("hotel.survey.question", "Wofür würden Sie Ihr Hotel zuerst modernisieren?",
-            "What would you modernise first in your hotel?", "Que moderniseriez-vous d'abord dans votre hôtel ?"),
-        new[]
-        {
-            T("hotel.survey.answer0", "Gästezimmer", "Guest rooms", "Les chambres"),
-            T("hotel.survey.answer1", "Lobby und Eingang", "Lobby and entrance", "Le hall et l'entrée"),
-            T("hotel.survey.answer2", "Küche", "Kitchen", "La cuisine"),
-            T("hotel.survey.answer3", "Gebäudeleittechnik", "Building management", "La gestion technique"),
-        });
 }

@@ -8,6 +8,11 @@ public static class ResidentialTexts
 
     public static readonly SourceText Title = T("residential.title", "Wohngebäude", "Residential building", "Immeuble d'habitation");
 
+    public static readonly SourceText About = T("residential.about",
+        "Im Wohngebäude lüftet jede Wohnung rund um die Uhr, ohne dass jemand ein Fenster öffnen muss. Das Lüftungsgerät mit Wärmerückgewinnung bringt gefilterte Frischluft in Wohn- und Schlafräume und saugt verbrauchte Luft aus Küche und Bad ab; Brandschutzklappen trennen jede Wohnung vom gemeinsamen Schacht. Wählen Sie im Etagenführer ein Geschoss und schalten Sie den Röntgenblick ein, um die Kanäle über den Decken zu sehen.",
+        "In the residential building every flat is ventilated around the clock without anyone opening a window. The ventilation unit with heat recovery brings filtered fresh air into the living rooms and bedrooms and extracts stale air from the kitchen and bathroom; fire dampers separate each flat from the shared shaft. Choose a storey in the floor guide and switch on the X-ray view to see the ducts above the ceilings.",
+        "Dans l'immeuble, chaque logement est ventilé jour et nuit sans que personne n'ouvre de fenêtre. La centrale double flux insuffle de l'air neuf filtré dans le séjour et les chambres et extrait l'air vicié de la cuisine et de la salle de bains ; des clapets coupe-feu séparent chaque logement de la gaine commune. Choisissez un étage dans le guide et activez la vue rayons X pour voir les gaines au-dessus des plafonds.");
+
     // Floors: the floor guide's entries, one per camera position.
     public static readonly SourceText FloorGround = T("residential.floor.ground", "Erdgeschoss", "Ground floor", "Rez-de-chaussée");
     public static readonly SourceText FloorFirst = T("residential.floor.first", "1. Obergeschoss", "First floor", "1er étage");
@@ -122,27 +127,4 @@ public static class ResidentialTexts
         "La prise d'air et le rejet sont séparés et assez éloignés pour que l'air rejeté ne soit pas réaspiré. " +
         "Une protection contre les intempéries arrête la pluie et la neige, un grillage les feuilles et les animaux. " +
         "L'isolation thermique du chapeau évite la condensation sur les gaines d'air extérieur froides dans les combles.");
-
-    // Quiz page (category 1).
-    public static readonly QuizPageTexts Quiz = new(
-        T("residential.quiz.question", "Was leistet eine Wohnraumlüftung mit Wärmerückgewinnung?",
-            "What does residential ventilation with heat recovery do?", "Que fait une ventilation double flux à récupération de chaleur ?"),
-        new[]
-        {
-            T("residential.quiz.answer0", "Sie lüftet auch bei geschlossenen Fenstern.", "It ventilates even with the windows closed.", "Elle ventile même fenêtres fermées."),
-            T("residential.quiz.answer1", "Sie gewinnt Wärme aus der Abluft zurück.", "It recovers heat from the extract air.", "Elle récupère la chaleur de l'air extrait."),
-            T("residential.quiz.answer2", "Sie ersetzt die Heizung vollständig.", "It replaces the heating completely.", "Elle remplace entièrement le chauffage."),
-            T("residential.quiz.answer3", "Sie hält Pollen mit Filtern fern.", "Its filters keep pollen out.", "Ses filtres arrêtent les pollens."),
-        });
-
-    // Survey question of the scene "Residental".
-    public static readonly SurveyQuestionTexts Survey = new(
-        T("residential.survey.question", "Wie wird Ihre Wohnung heute gelüftet?", "How is your home ventilated today?", "Comment votre logement est-il ventilé aujourd'hui ?"),
-        new[]
-        {
-            T("residential.survey.answer0", "Über die Fenster", "Through the windows", "Par les fenêtres"),
-            T("residential.survey.answer1", "Mit einer Lüftungsanlage", "With a ventilation system", "Par une installation de ventilation"),
-            T("residential.survey.answer2", "Mit Einzelraumlüftern", "With single-room units", "Par des aérateurs pièce par pièce"),
-            T("residential.survey.answer3", "Ich plane eine Sanierung", "I am planning a refurbishment", "Je prévois une rénovation"),
-        });
 }
