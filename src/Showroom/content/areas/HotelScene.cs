@@ -40,8 +40,8 @@ public static class HotelScene
 
     private static void Shell(SceneObject g, Palette pal, AreaScene area)
     {
-        var stone = pal.Standard("LobbyStone", Color.FromBytes(226, 220, 210));
-        var tiles = pal.Standard("KitchenTiles", Color.FromBytes(232, 236, 238));
+        var stone = pal.Standard("LobbyStone", Color.FromBytes(176, 168, 156));
+        var tiles = pal.Standard("KitchenTiles", Color.FromBytes(170, 176, 180));
         World.Box(g, "Ground", new(80f, 0.05f, 60f), new(0, -0.08f, 0), pal.Lawn);
         World.Box(g, "Forecourt", new(14f, 0.04f, 5f), new(-4f, -0.03f, -8.5f), pal.Path);
         World.Box(g, "LobbyFloor", new(12f, 0.1f, 12f), new(-4f, -0.05f, 0), stone);

@@ -50,7 +50,7 @@ public static class ResidentialScene
     private static void Storey(SceneObject s, Palette pal, int storey, AreaScene area)
     {
         World.Box(s, "Slab", new(17.8f, 0.25f, 8.4f), new(-0.2f, -0.125f, 4f), pal.Concrete);
-        World.Box(s, "Floor", new(15.8f, 0.02f, 8f), new(-1f, 0.01f, 4f), pal.Floor);
+        World.Box(s, "Floor", new(15.8f, 0.02f, 8f), new(-1f, 0.01f, 4f), AreaLook.Floor(pal));
         World.Box(s, "BackWall", new(17.8f, StoreyHeight - 0.25f, 0.2f), new(-0.2f, (StoreyHeight - 0.25f) / 2f, 8.1f), pal.Wall);
         World.Box(s, "LeftWall", new(0.2f, StoreyHeight - 0.25f, 8.4f), new(-9.1f, (StoreyHeight - 0.25f) / 2f, 4f), pal.Wall);
         World.Box(s, "Window", new(0.04f, 1.5f, 2.4f), new(-9.0f, 1.6f, 2.2f), pal.WindowGlass);

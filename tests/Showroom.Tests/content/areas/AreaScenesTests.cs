@@ -8,7 +8,7 @@ namespace Showroom.Tests.Content.Areas;
 /// </summary>
 public class AreaScenesTests
 {
-    public static TheoryData<int> Areas => new() { 2, 3, 4 };
+    public static TheoryData<int> Areas => new() { 2, 3, 4, 5, 6 };
 
     private static TestHost Load(int buildIndex)
     {
