@@ -50,7 +50,7 @@ public static class ParkingTexts
         "En service normal, un variateur de fréquence adapte la vitesse au taux de CO et économise beaucoup d'électricité ; " +
         "à l'alarme incendie, il passe aussitôt à pleine puissance.");
 
-    public static readonly SourceText SensorTitle = T("parking.product.sensor.title", "CO- und NO₂-Gaswarnsensor", "CO and NO₂ gas sensor", "Détecteur de gaz CO et NO₂");
+    public static readonly SourceText SensorTitle = T("parking.product.sensor.title", "CO- und NO2-Gaswarnsensor", "CO and NO2 gas sensor", "Détecteur de gaz CO et NO2");
     public static readonly SourceText SensorInfo = T("parking.product.sensor.info",
         "Gaswarnsensoren an den Stützen messen laufend den Gehalt an Kohlenmonoxid aus Benzinmotoren und Stickstoffdioxid aus Dieselmotoren. " +
         "Steigt die Belastung, schaltet die Steuerung die Strahlventilatoren stufenweise zu; ist die Luft sauber, laufen sie langsam oder stehen still. " +

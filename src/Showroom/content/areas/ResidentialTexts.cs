@@ -85,15 +85,15 @@ public static class ResidentialTexts
     public static readonly SourceText ControlTitle = T("residential.product.control.title", "Raumbedieneinheit", "Room control unit", "Commande d'ambiance");
     public static readonly SourceText ControlInfo = T("residential.product.control.info",
         "An der Raumbedieneinheit im Flur wählen die Bewohner die Lüftungsstufe oder überlassen die Regelung dem Automatikbetrieb. " +
-        "Feuchte- und CO₂-Fühler erkennen, wann geduscht, gekocht oder gefeiert wird, und erhöhen die Luftmenge von selbst; " +
+        "Feuchte- und CO2-Fühler erkennen, wann geduscht, gekocht oder gefeiert wird, und erhöhen die Luftmenge von selbst; " +
         "im Urlaub läuft die Anlage auf Feuchteschutz. Das Display meldet, wann die Filter gewechselt werden müssen, " +
         "und über eine App lässt sich alles auch vom Sofa aus bedienen.",
         "At the room control unit in the hall the residents choose the fan level or leave it to the automatic mode. " +
-        "Humidity and CO₂ sensors notice when someone showers, cooks or throws a party and raise the air volume by themselves; " +
+        "Humidity and CO2 sensors notice when someone showers, cooks or throws a party and raise the air volume by themselves; " +
         "during holidays the system runs in moisture-protection mode. The display says when the filters are due for a change, " +
         "and an app lets residents control everything from the sofa.",
         "Sur la commande d'ambiance du couloir, les occupants choisissent le niveau de ventilation ou laissent faire le mode automatique. " +
-        "Des sondes d'humidité et de CO₂ détectent une douche, la cuisine ou une fête et augmentent le débit d'elles-mêmes ; " +
+        "Des sondes d'humidité et de CO2 détectent une douche, la cuisine ou une fête et augmentent le débit d'elles-mêmes ; " +
         "pendant les vacances, l'installation passe en protection contre l'humidité. L'écran signale quand changer les filtres, " +
         "et une application permet de tout régler depuis le canapé.");
 

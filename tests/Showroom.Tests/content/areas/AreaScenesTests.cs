@@ -157,4 +157,54 @@ public class AreaScenesTests
         var heights = entries.Select(e => UiEventSystem.ScreenCentreOf(e).Y).ToList();
         Assert.Equal(heights.OrderByDescending(y => y), heights);
     }
+
+    [Fact]
+    public void The_product_camera_shows_the_exhibit_alone_and_the_hall_around_it_while_the_visitor_stands_at_the_stage()
+    {
+        using var host = Load(6);
+        var product = Find.ByName("ProductCamera")!.Get<Camera>()!;
+        Assert.NotSame(Camera.Main, product);
+        Assert.True(product.Depth > Camera.Main!.Depth, "the picture draws over the main view");
+        Assert.True(product.ViewportWidth < 0.5f && product.ViewportHeight < 0.5f);
+        Assert.Equal(IndustryHallScene.StudioClipping, product.FarClip);
+        // Only the exhibit lies within the studio clipping.
+        float toExhibit = Vector3.Distance(product.Transform.Position, IndustryHallScene.StageAt);
+        Assert.InRange(toExhibit, 1f, IndustryHallScene.StudioClipping);
+
+        var handler = Find.OfType<ScenarioHandler>()!;
+        int stage = Array.FindIndex(handler.cameraPositions, t => t.Owner.Name == IndustryHallScene.Stage.Name);
+        host.Tap(Find.ByName("PositionsIcon")!);
+        host.Tap(Find.ByName("FloorGuide")!.Children[stage]);
+        host.StepSeconds(3f);
+        Assert.Equal(IndustryHallScene.HallClipping, product.FarClip);
+
+        host.Tap(Find.ByName("FloorGuide")!.Children[0]);
+        host.StepSeconds(3f);
+        Assert.Equal(IndustryHallScene.StudioClipping, product.FarClip);
+        Assert.Empty(host.Errors);
+    }
+
+    [Theory]
+    [InlineData(FireProtectionScene.RectDamper, "FireWall_Patch")]
+    [InlineData(FireProtectionScene.RoundDamper, "SlabPatch")]
+    public void The_xray_view_opens_the_wall_or_slab_in_front_of_a_fire_damper(int id, string cover)
+    {
+        using var host = Load(5);
+        var damper = Products().Single(p => p.ProductID == id);
+        var patch = Find.ByName(cover)!;
+        // The damper sits in the cover's volume: without the X-ray view it is hidden in the wall or the slab.
+        var half = patch.Transform.LossyScale / 2f;
+        var d = damper.Transform.Position - patch.Transform.Position;
+        Assert.True(MathF.Abs(d.X) <= half.X && MathF.Abs(d.Y) <= half.Y && MathF.Abs(d.Z) <= half.Z, $"damper {id} inside {cover}");
+        Assert.True(patch.ActiveInHierarchy);
+
+        host.Tap(Find.ByName("XrayToggle")!);
+        Assert.False(patch.ActiveInHierarchy);
+        // The damper keeps its own colours and stays drawn by the main camera.
+        var casing = damper.SceneObject.FindChild("Casing")!;
+        Assert.NotSame(Find.OfType<MaterialsToXray>()!.xRayMaterial, casing.Get<Renderer>()!.Material);
+        Assert.NotEqual(0, Camera.Main!.CullingMask & (1 << casing.Layer));
+        host.Tap(Find.ByName("XrayToggle")!);
+        Assert.True(patch.ActiveInHierarchy);
+    }
 }
