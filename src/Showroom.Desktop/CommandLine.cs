@@ -9,7 +9,7 @@ namespace Showroom.Desktop;
 public sealed class CommandLine
 {
     public const string Usage =
-        "Usage: Showroom.Desktop [--windowed WxH] [--kiosk] [--scene N] [--placeholder] [--dpi N] [--data-dir DIR] [--settings FILE]\n" +
+        "Usage: Showroom.Desktop [--windowed WxH] [--kiosk] [--scene N] [--placeholder] [--dpi N] [--quality 0|1|2] [--data-dir DIR] [--settings FILE]\n" +
         "                        [--script FILE] [--screenshot DIR [--at F1,F2,...]] [--bench N] [--frames N]\n" +
         "                        [--headless] [--dt SECONDS]";
 
@@ -20,6 +20,8 @@ public sealed class CommandLine
           --placeholder      the small placeholder room instead of the showroom's scenes
           --dpi N            pixels per inch the screen reports (default: the monitor's, else 96); a
                              small screen with a high density counts as a phone
+          --quality N        rendering quality level to start with: 0 low, 1 medium, 2 high (default: the
+                             setting "quality.level", else 2)
           --data-dir DIR     folder for settings, log, caches and the contact queue
           --settings FILE    settings file (default: settings.json in the data folder)
           --script FILE      scripted input: one "FRAME ACTION ARGS" per line (tap, move, down, up, drag,
@@ -41,6 +43,8 @@ public sealed class CommandLine
     public int Scene { get; private set; }
     /// <summary>Screen density to report instead of the monitor's.</summary>
     public float? Dpi { get; private set; }
+    /// <summary>Rendering quality level to start with; null for the setting's or the default.</summary>
+    public int? QualityLevel { get; private set; }
     public string? DataDir { get; private set; }
     public string? SettingsFile { get; private set; }
     public string? ScriptFile { get; private set; }
@@ -95,6 +99,7 @@ public sealed class CommandLine
                         throw new FormatException("Option --dpi needs pixels per inch between 20 and 2000.");
                     Dpi = dpi;
                     break;
+                case "--quality": QualityLevel = ParseInt(a, Value(), 0, Quality.Levels.Length - 1); break;
                 case "--data-dir": DataDir = Value(); break;
                 case "--settings": SettingsFile = Value(); break;
                 case "--script": ScriptFile = Value(); break;

@@ -1,35 +1,65 @@
 using System.Diagnostics;
 using System.Globalization;
+using System.Text;
 
 namespace Showroom.Desktop;
 
 /// <summary>
-/// Frame times and managed allocations of a run of frames, recorded into arrays sized up front so that
-/// measuring adds nothing to what it measures.
+/// Frame times and managed allocations of a run of frames, in one lane per variant measured (the quality levels),
+/// recorded into arrays sized up front so that measuring adds nothing to what it measures. The lanes take turns in
+/// short blocks, so that a machine busy with other work slows them alike and their ratios hold.
 /// </summary>
 public sealed class FrameBench
 {
-    private readonly long[] _frameTicks;
-    private readonly long[] _drawTicks;
-    private int _count;
-    private long _allocated;
+    /// <summary>Frames of one turn of a lane; the first frames of a turn are not counted (a level change rebuilds targets).</summary>
+    public const int Block = 12, Settle = 2;
+    public const double FrameBudgetMs = 1000.0 / 60.0, UpdateBudgetMs = 1.0;
 
-    public FrameBench(int frames)
+    private readonly Lane[] _lanes;
+
+    private sealed class Lane(string name, int frames)
     {
-        _frameTicks = new long[frames];
-        _drawTicks = new long[frames];
+        public readonly string Name = name;
+        public readonly long[] Frame = new long[frames];
+        public readonly long[] Draw = new long[frames];
+        public int Count;
+        public long Allocated;
     }
 
-    public int Count => _count;
-    public bool Done => _count >= _frameTicks.Length;
-
-    public void Record(long frameTicks, long drawTicks, long allocatedBytes)
+    /// <param name="frames">Frames to measure in each lane.</param>
+    /// <param name="lanes">The names of the variants, in turn order.</param>
+    public FrameBench(int frames, params string[] lanes)
     {
-        if (Done) return;
-        _frameTicks[_count] = frameTicks;
-        _drawTicks[_count] = drawTicks;
-        _count++;
-        _allocated += allocatedBytes;
+        if (lanes.Length == 0) lanes = new[] { "" };
+        _lanes = new Lane[lanes.Length];
+        for (int i = 0; i < lanes.Length; i++) _lanes[i] = new Lane(lanes[i], frames);
+    }
+
+    public int Lanes => _lanes.Length;
+
+    public bool Done
+    {
+        get
+        {
+            for (int i = 0; i < _lanes.Length; i++) if (_lanes[i].Count < _lanes[i].Frame.Length) return false;
+            return true;
+        }
+    }
+
+    /// <summary>The lane whose turn the <paramref name="measured"/>-th measured frame (from 0) falls in.</summary>
+    public int LaneOf(long measured) => (int)(measured / Block % _lanes.Length);
+
+    /// <summary>Whether the frame is one of the first of its turn, which are run but not counted.</summary>
+    public static bool Settling(long measured) => measured % Block < Settle;
+
+    public void Record(int lane, long frameTicks, long drawTicks, long allocatedBytes)
+    {
+        var l = _lanes[lane];
+        if (l.Count >= l.Frame.Length) return;
+        l.Frame[l.Count] = frameTicks;
+        l.Draw[l.Count] = drawTicks;
+        l.Count++;
+        l.Allocated += allocatedBytes;
     }
 
     public static double Percentile(long[] sorted, int count, double p)
@@ -39,20 +69,48 @@ public sealed class FrameBench
         return sorted[Math.Clamp(i, 0, count - 1)] * 1000.0 / Stopwatch.Frequency;
     }
 
-    public string Report(int width, int height, string scene)
+    public readonly record struct Figures(string Name, int Frames, double P50, double P99, double Max, double UpdateP50, double UpdateP99, double BytesPerFrame);
+
+    public Figures FiguresOf(int lane)
     {
-        var frames = _frameTicks[.._count];
-        var update = new long[_count];
-        for (int i = 0; i < _count; i++) update[i] = _frameTicks[i] - _drawTicks[i];
+        var l = _lanes[lane];
+        var frames = l.Frame[..l.Count];
+        var update = new long[l.Count];
+        for (int i = 0; i < l.Count; i++) update[i] = l.Frame[i] - l.Draw[i];
         Array.Sort(frames);
         Array.Sort(update);
-        double perFrame = _count > 0 ? (double)_allocated / _count : 0;
-        var ci = CultureInfo.InvariantCulture;
-        return string.Format(ci,
-            "Bench of scene '{0}' at {1}x{2}, {3} frames: frame p50 {4:0.00} ms, p99 {5:0.00} ms, max {6:0.00} ms; " +
-            "host update p50 {7:0.000} ms, p99 {8:0.000} ms; allocated {9:0.0} bytes/frame ({10} bytes in all).",
-            scene, width, height, _count,
-            Percentile(frames, _count, 0.50), Percentile(frames, _count, 0.99), Percentile(frames, _count, 1.0),
-            Percentile(update, _count, 0.50), Percentile(update, _count, 0.99), perFrame, _allocated);
+        return new Figures(l.Name, l.Count, Percentile(frames, l.Count, 0.50), Percentile(frames, l.Count, 0.99), Percentile(frames, l.Count, 1.0),
+            Percentile(update, l.Count, 0.50), Percentile(update, l.Count, 0.99), l.Count > 0 ? (double)l.Allocated / l.Count : 0);
     }
+
+    /// <summary>
+    /// One line per lane, then the ratios: each lane's p50 and p99 against the last lane's (the reference), and the
+    /// p99s against the frame budget (60 Hz) and the host update's budget (1 ms).
+    /// </summary>
+    public string Report(int width, int height, string scene)
+    {
+        var ci = CultureInfo.InvariantCulture;
+        var sb = new StringBuilder();
+        sb.AppendFormat(ci, "Bench of scene '{0}' at {1}x{2}:", scene, width, height).AppendLine();
+        var reference = FiguresOf(_lanes.Length - 1);
+        for (int i = 0; i < _lanes.Length; i++)
+        {
+            var f = FiguresOf(i);
+            sb.AppendFormat(ci,
+                "  {0,-7} {1} frames: frame p50 {2:0.00} ms, p99 {3:0.00} ms, max {4:0.00} ms; host update p50 {5:0.000} ms, p99 {6:0.000} ms; " +
+                "allocated {7:0.0} bytes/frame.", f.Name, f.Frames, f.P50, f.P99, f.Max, f.UpdateP50, f.UpdateP99, f.BytesPerFrame).AppendLine();
+        }
+        for (int i = 0; i < _lanes.Length; i++)
+        {
+            var f = FiguresOf(i);
+            sb.AppendFormat(ci, "  {0,-7} ratios:", f.Name);
+            if (_lanes.Length > 1 && i < _lanes.Length - 1)
+                sb.AppendFormat(ci, " p50 {0:0.00}x and p99 {1:0.00}x of {2};", Ratio(f.P50, reference.P50), Ratio(f.P99, reference.P99), reference.Name);
+            sb.AppendFormat(ci, " frame p99 {0:0.00}x the 60 Hz budget, host update p99 {1:0.00}x its 1 ms budget, host update {2:0.0}% of the frame (p50).",
+                f.P99 / FrameBudgetMs, f.UpdateP99 / UpdateBudgetMs, 100 * Ratio(f.UpdateP50, f.P50)).AppendLine();
+        }
+        return sb.ToString().TrimEnd();
+    }
+
+    private static double Ratio(double a, double b) => b > 0 ? a / b : 0;
 }

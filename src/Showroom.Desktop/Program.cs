@@ -51,6 +51,9 @@ public static class Program
             return 2;
         }
 
+        Quality.SetLevel(cl.QualityLevel ?? Settings.GetInt("quality.level", Quality.CurrentLevel));
+        // The quality control steps on from the level the program starts with, and its label names that level.
+        SettingsHandler.currentQualitySettings = Quality.CurrentLevel;
         var runtime = new HostRuntime();
         RegisterScenes(runtime, cl.Placeholder);
         if (runtime.Scenes.Get(cl.Scene) == null)
@@ -59,6 +62,7 @@ public static class Program
             return 2;
         }
 
+        Platform.Reachability = NetworkState.Reachability;
         using var standIns = StandInServices.Start(Platform.PersistentDataPath);
         return cl.Headless ? RunHeadless(cl, plan, runtime, script) : RunWindow(cl, plan, runtime, script);
     }
@@ -105,7 +109,7 @@ public static class Program
         Platform.ScreenHeight = cl.Height;
         Platform.ScreenDpi = cl.Dpi ?? 96f;
         runtime.LoadNow(cl.Scene);
-        var bench = cl.BenchFrames > 0 ? new FrameBench(cl.BenchFrames) : null;
+        var bench = cl.BenchFrames > 0 ? new FrameBench(cl.BenchFrames, "Headless") : null;
         for (long frame = 1; ; frame++)
         {
             if (Platform.QuitRequested) break;
@@ -151,7 +155,7 @@ public static class Program
             Platform.ScreenHeight = Raylib.GetScreenHeight();
             runtime.LoadNow(cl.Scene);
 
-            var bench = cl.BenchFrames > 0 ? new FrameBench(cl.BenchFrames) : null;
+            var bench = cl.BenchFrames > 0 ? NewBench(cl) : null;
             for (long frame = 1; ; frame++)
             {
                 if (Raylib.WindowShouldClose() || Platform.QuitRequested) break;
@@ -176,9 +180,29 @@ public static class Program
         }
     }
 
+    /// <summary>
+    /// A benchmark of the three quality levels in turn, so that their costs compare within one run; of one level
+    /// when the command line names it.
+    /// </summary>
+    private static FrameBench NewBench(CommandLine cl)
+    {
+        if (cl.QualityLevel is int q) return new FrameBench(cl.BenchFrames, Quality.Levels[q].Name);
+        var names = new string[Quality.Levels.Length];
+        for (int i = 0; i < names.Length; i++) names[i] = Quality.Levels[i].Name;
+        return new FrameBench(cl.BenchFrames, names);
+    }
+
     private static void StepMeasured(HostRuntime runtime, float dt, long frame, FrameBench? bench, RaylibRenderer? renderer)
     {
-        if (bench == null || frame <= BenchWarmUp)
+        if (bench == null || frame <= BenchWarmUp || bench.Done)
+        {
+            runtime.Step(dt);
+            return;
+        }
+        long measured = frame - BenchWarmUp - 1;
+        int lane = bench.LaneOf(measured);
+        if (bench.Lanes > 1 && measured % FrameBench.Block == 0) Quality.SetLevel(lane);
+        if (FrameBench.Settling(measured))
         {
             runtime.Step(dt);
             return;
@@ -188,15 +212,15 @@ public static class Program
         runtime.Step(dt);
         long ticks = Stopwatch.GetTimestamp() - start;
         long allocated = GC.GetAllocatedBytesForCurrentThread() - bytes;
-        bench.Record(ticks, renderer?.LastDrawTicks ?? 0, allocated);
+        bench.Record(lane, ticks, renderer?.LastDrawTicks ?? 0, allocated);
     }
 
     private static void PrintBench(FrameBench bench, CommandLine cl, HostRuntime runtime)
     {
-        var line = bench.Report(Platform.ScreenWidth, Platform.ScreenHeight, runtime.ActiveSceneName) +
-                   (cl.Headless ? " Headless: no drawing." : "");
-        Console.WriteLine(line);
-        AppLog.Info(line);
+        var text = bench.Report(Platform.ScreenWidth, Platform.ScreenHeight, runtime.ActiveSceneName) +
+                   (cl.Headless ? "\n  Headless: no drawing." : "");
+        Console.WriteLine(text);
+        AppLog.Info(text);
     }
 
     /// <summary>
@@ -246,7 +270,7 @@ public static class Program
                     plan._shots.Add((int)(end > 0 ? end : script != null ? script.LastFrame + 1 : 60));
                 if (end == 0) end = plan._shots.Max;
             }
-            if (cl.BenchFrames > 0) end = Math.Max(end, cl.BenchFrames + BenchWarmUp);
+            if (cl.BenchFrames > 0) end = Math.Max(end, BenchWarmUp + 1);
             if (cl.Headless && end == 0)
             {
                 if (script != null) end = script.LastFrame + 1;

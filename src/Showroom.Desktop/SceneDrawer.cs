@@ -25,7 +25,7 @@ internal sealed unsafe class SceneDrawer : IDisposable
     private readonly Shader _unlit;
     private readonly int _litLightDir, _litLightColor, _litAmbient, _litViewPos;
     private readonly int _xrayViewPos, _xrayEdges;
-    private readonly int _skyUseTexture;
+    private RenderTexture2D _generatedSky;
     private RMaterial _mat;
     private readonly Mesh[] _shapes = new Mesh[5];
     private readonly Matrix4x4[] _shapeOffset = new Matrix4x4[5];
@@ -60,7 +60,7 @@ internal sealed unsafe class SceneDrawer : IDisposable
         _litViewPos = _lit.Location("viewPos");
         _xrayViewPos = _xray.Location("viewPos");
         _xrayEdges = _xray.Location("edgeLines");
-        _skyUseTexture = _sky.Location("useTexture");
+        _generatedSky = GenerateSky(2048, 1024);
         if (!_lit.Valid || !_xray.Valid || !_sky.Valid)
             AppLog.Error("A scene shader failed to compile; surfaces fall back to raylib's default look.");
 
@@ -247,9 +247,8 @@ internal sealed unsafe class SceneDrawer : IDisposable
         bool textured = _textures.TryGet(m.Texture, out var tex);
         _mat.Shader = _sky.Shader;
         _mat.Maps[(int)MaterialMapIndex.Albedo].Color = ToRaylib(m.Color);
-        _mat.Maps[(int)MaterialMapIndex.Albedo].Texture = textured ? tex : _white;
+        _mat.Maps[(int)MaterialMapIndex.Albedo].Texture = textured ? tex : _generatedSky.Texture;
         _sky.Apply(m);
-        _sky.SetFloat(_skyUseTexture, textured ? 1f : 0f);
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
         var world = Matrix4x4.CreateScale(radius) * Matrix4x4.CreateTranslation(_eye);
@@ -257,6 +256,23 @@ internal sealed unsafe class SceneDrawer : IDisposable
         Rlgl.EnableBackfaceCulling();
         Rlgl.EnableDepthMask();
         DrawCalls++;
+    }
+
+    private static RenderTexture2D GenerateSky(int w, int h)
+    {
+        var target = Raylib.LoadRenderTexture(w, h);
+        var shader = Raylib.LoadShaderFromMemory(null, Shaders.GeneratedSkyFragment);
+        var size = new Vector2(w, h);
+        Raylib.SetShaderValue(shader, Raylib.GetShaderLocation(shader, "size"), &size, ShaderUniformDataType.Vec2);
+        Raylib.BeginTextureMode(target);
+        Raylib.BeginShaderMode(shader);
+        Raylib.DrawRectangle(0, 0, w, h, RColor.White);
+        Raylib.EndShaderMode();
+        Raylib.EndTextureMode();
+        Raylib.UnloadShader(shader);
+        Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
+        Raylib.SetTextureWrap(target.Texture, TextureWrap.Repeat);
+        return target;
     }
 
     private static bool IsTransparent(HMaterial? m) =>
@@ -435,6 +451,7 @@ internal sealed unsafe class SceneDrawer : IDisposable
         foreach (var s in _shapes) Raylib.UnloadMesh(s);
         Raylib.UnloadMesh(_skyMesh);
         Raylib.UnloadTexture(_white);
+        Raylib.UnloadRenderTexture(_generatedSky);
         Raylib.UnloadTexture(_soft);
         _lit.Dispose();
         _xray.Dispose();

@@ -55,10 +55,14 @@ internal static class Shaders
             vec3 v = normalize(viewPos - fragPos);
             vec3 h = normalize(v + toLight);
             float spec = diffuse > 0.0 ? pow(max(dot(n, h), 0.0), 16.0 + 96.0 * _Glossiness) * 0.36 * _Glossiness : 0.0;
-            // A little sky light from above keeps faces turned away from the sun from going flat.
-            float sky = (n.y * 0.5 + 0.5) * 0.12;
-            vec3 c = base.rgb * (ambient + lightColor * diffuse + sky) + lightColor * spec;
+            // Light from the sky above and bounced off the floor below, so faces turned away from the sun do not
+            // go flat: ceilings and the undersides of things get the bounce, which is the stronger indoors.
+            float hemi = max(-n.y, 0.0) * 0.24 + (n.y * 0.5 + 0.5) * 0.08;
+            vec3 c = base.rgb * (ambient + lightColor * diffuse + hemi) + lightColor * spec;
             c = mix(c, base.rgb, clamp(_Emission, 0.0, 1.0));
+            // A soft shoulder instead of a hard clip, so sunlit white walls keep their windows and edges.
+            vec3 over = max(c - 0.7, 0.0);
+            c = min(c, 0.7) + 0.3 * (1.0 - exp(-over / 0.3));
             finalColor = vec4(c, base.a * _Alpha);
         }
         """;
@@ -103,8 +107,8 @@ internal static class Shaders
         """;
 
     /// <summary>
-    /// A sky dome turned about the vertical by "_Rotation" degrees: an equirectangular picture when one is given,
-    /// otherwise a blue gradient with drifting clouds.
+    /// A sky dome turned about the vertical by "_Rotation" degrees, from an equirectangular picture: the material's
+    /// own, or the generated one (<see cref="GeneratedSkyFragment"/>). Row 0 of the picture is the zenith.
     /// </summary>
     public const string SkyFragment = """
         #version 330
@@ -112,7 +116,27 @@ internal static class Shaders
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
         uniform float _Rotation;
-        uniform float useTexture;
+        out vec4 finalColor;
+        void main()
+        {
+            vec3 d = normalize(dir);
+            float r = radians(_Rotation);
+            float c = cos(r);
+            float s = sin(r);
+            d = vec3(c * d.x - s * d.z, d.y, s * d.x + c * d.z);
+            vec2 uv = vec2(atan(d.z, d.x) / 6.2831853 + 0.5, acos(clamp(d.y, -1.0, 1.0)) / 3.14159265);
+            finalColor = vec4(texture(texture0, uv).rgb * colDiffuse.rgb, 1.0);
+        }
+        """;
+
+    /// <summary>
+    /// Paints the default sky once into an equirectangular target of size "size": a blue gradient with clouds over
+    /// the horizon and a light haze below it. Drawn once at start-up, since noise per pixel and frame is too dear
+    /// for a software renderer.
+    /// </summary>
+    public const string GeneratedSkyFragment = """
+        #version 330
+        uniform vec2 size;
         out vec4 finalColor;
         float hash(vec2 p) { return fract(sin(dot(p, vec2(127.1, 311.7))) * 43758.5453); }
         float noise(vec2 p)
@@ -126,38 +150,29 @@ internal static class Shaders
         {
             float v = 0.0;
             float a = 0.5;
-            for (int k = 0; k < 4; k++) { v += a * noise(p); p = p * 2.03 + vec2(1.7, 9.2); a *= 0.5; }
+            for (int k = 0; k < 5; k++) { v += a * noise(p); p = p * 2.03 + vec2(1.7, 9.2); a *= 0.5; }
             return v;
         }
         void main()
         {
-            vec3 d = normalize(dir);
-            float r = radians(_Rotation);
-            float c = cos(r);
-            float s = sin(r);
-            d = vec3(c * d.x - s * d.z, d.y, s * d.x + c * d.z);
-            vec3 col;
-            if (useTexture > 0.5)
+            // Target rows count from the bottom, picture rows from the top: row 0 written here is the zenith.
+            vec2 uv = gl_FragCoord.xy / size;
+            float lon = (uv.x - 0.5) * 6.2831853;
+            float lat = uv.y * 3.14159265;
+            vec3 d = vec3(sin(lat) * cos(lon), cos(lat), sin(lat) * sin(lon));
+            float h = d.y;
+            vec3 zenith = vec3(0.20, 0.42, 0.76);
+            vec3 horizon = vec3(0.74, 0.84, 0.94);
+            // Below the horizon a light haze, so that a view from above shows no dark void past the ground.
+            vec3 haze = vec3(0.80, 0.84, 0.87);
+            vec3 col = h > 0.0 ? mix(horizon, zenith, pow(h, 0.55)) : mix(horizon, haze, clamp(-h * 3.0, 0.0, 1.0));
+            if (h > 0.0)
             {
-                vec2 uv = vec2(atan(d.z, d.x) / 6.2831853 + 0.5, acos(clamp(d.y, -1.0, 1.0)) / 3.14159265);
-                col = texture(texture0, uv).rgb;
+                vec2 p = d.xz / (h + 0.12) * 1.3;
+                float cloud = smoothstep(0.48, 0.78, fbm(p));
+                col = mix(col, vec3(0.98, 0.98, 1.0), cloud * clamp(h * 4.0, 0.0, 1.0) * 0.9);
             }
-            else
-            {
-                float h = d.y;
-                vec3 zenith = vec3(0.20, 0.42, 0.76);
-                vec3 horizon = vec3(0.74, 0.84, 0.94);
-                // Below the horizon a light haze, so that a view from above shows no dark void past the ground.
-                vec3 haze = vec3(0.80, 0.84, 0.87);
-                col = h > 0.0 ? mix(horizon, zenith, pow(h, 0.55)) : mix(horizon, haze, clamp(-h * 3.0, 0.0, 1.0));
-                if (h > 0.0)
-                {
-                    vec2 p = d.xz / (h + 0.12) * 1.3;
-                    float cloud = smoothstep(0.48, 0.78, fbm(p));
-                    col = mix(col, vec3(0.98, 0.98, 1.0), cloud * clamp(h * 4.0, 0.0, 1.0) * 0.9);
-                }
-            }
-            finalColor = vec4(col * colDiffuse.rgb, 1.0);
+            finalColor = vec4(col, 1.0);
         }
         """;
 

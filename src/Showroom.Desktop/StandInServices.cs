@@ -1,4 +1,5 @@
 using Showroom.StandIns.Lead;
+using Showroom.StandIns.Translation;
 
 namespace Showroom.Desktop;
 
@@ -11,27 +12,33 @@ namespace Showroom.Desktop;
 public sealed class StandInServices : IDisposable
 {
     private LeadCaptureStandIns? _leadCapture;
+    private TranslationStandIn? _translation;
 
     public static StandInServices Start(string dataFolder)
     {
         var s = new StandInServices();
-        try
-        {
-            // Contacts (lead service) and survey answers (FTP).
-            s._leadCapture = LeadCaptureStandIns.StartIfUnconfigured(dataFolder);
-            // The translation service's stand-in, serving the bundled translation project, is added here.
-        }
+        // Each on its own: a stand-in that cannot start costs its feature, not the kiosk nor the other stand-ins.
+        // Contacts (lead service) and survey answers (FTP).
+        Try(() => s._leadCapture = LeadCaptureStandIns.StartIfUnconfigured(dataFolder));
+        // Translations, served from the bundled translation project.
+        Try(() => s._translation = TranslationStandInService.StartIfUnconfigured());
+        return s;
+    }
+
+    private static void Try(Action start)
+    {
+        try { start(); }
         catch (Exception e)
         {
-            // A stand-in that cannot start costs its feature, not the kiosk.
             AppLog.Error($"A local service stand-in could not be started ({e.GetType().Name}: {e.Message}); its feature stays offline.");
         }
-        return s;
     }
 
     public void Dispose()
     {
         _leadCapture?.Dispose();
         _leadCapture = null;
+        _translation?.Dispose();
+        _translation = null;
     }
 }

@@ -19,6 +19,7 @@ internal sealed unsafe class UiDrawer
     private readonly List<TextLabel> _stale = new();
     private readonly Dictionary<UiImage, HColor> _tints = new(ReferenceEqualityComparer.Instance);
     private readonly List<Canvas> _canvases = new();
+    private readonly List<(int X0, int Y0, int X1, int Y1)> _clips = new();
     private int _w, _h;
     private float _scale;
     private long _frame;
@@ -37,6 +38,7 @@ internal sealed unsafe class UiDrawer
         _h = screenH;
         _frame = Clock.FrameCount;
         _tints.Clear();
+        _clips.Clear();
 
         _canvases.Clear();
         var roots = rt.Roots;
@@ -85,8 +87,39 @@ internal sealed unsafe class UiDrawer
             else if (c is TextLabel label) DrawLabel(label, alpha);
         }
 
+        bool clips = false;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is UiClip { Enabled: true }) clips = true;
+        if (clips) PushClip(ScreenRect(o.Rect));
+
         var children = o.Children;
         for (int i = 0; i < children.Count; i++) DrawTree(children[i], alpha);
+
+        if (clips) PopClip();
+    }
+
+    // Nested clips intersect; leaving the outermost one ends clipping.
+    private void PushClip(Rectangle r)
+    {
+        int x0 = (int)MathF.Floor(r.X), y0 = (int)MathF.Floor(r.Y);
+        int x1 = (int)MathF.Ceiling(r.X + r.Width), y1 = (int)MathF.Ceiling(r.Y + r.Height);
+        if (_clips.Count > 0)
+        {
+            var top = _clips[^1];
+            x0 = Math.Max(x0, top.X0); y0 = Math.Max(y0, top.Y0);
+            x1 = Math.Min(x1, top.X1); y1 = Math.Min(y1, top.Y1);
+        }
+        var c = (X0: x0, Y0: y0, X1: Math.Max(x0, x1), Y1: Math.Max(y0, y1));
+        _clips.Add(c);
+        Raylib.BeginScissorMode(c.X0, c.Y0, c.X1 - c.X0, c.Y1 - c.Y0);
+    }
+
+    private void PopClip()
+    {
+        _clips.RemoveAt(_clips.Count - 1);
+        if (_clips.Count == 0) { Raylib.EndScissorMode(); return; }
+        var c = _clips[^1];
+        Raylib.BeginScissorMode(c.X0, c.Y0, c.X1 - c.X0, c.Y1 - c.Y0);
     }
 
     /// <summary>An element's rectangle in window pixels: left, top, width, height.</summary>
@@ -94,6 +127,15 @@ internal sealed unsafe class UiDrawer
     {
         var (min, max) = rect.CanvasRect;
         return new Rectangle(_w / 2f + min.X * _scale, _h / 2f - max.Y * _scale, (max.X - min.X) * _scale, (max.Y - min.Y) * _scale);
+    }
+
+    /// <summary>Clockwise degrees on screen of an element turned about the axis out of the screen; 0 when it is not turned.</summary>
+    private static float TurnOnScreen(UiImage img)
+    {
+        var q = img.Transform.Rotation;
+        if (MathF.Abs(q.Z) < 1e-4f) return 0f;
+        // A turn about +z is counter-clockwise to the viewer; Raylib's angles turn clockwise.
+        return -2f * MathF.Atan2(q.Z, q.W) * (180f / MathF.PI);
     }
 
     private static HColor Multiply(HColor a, HColor b) => new(a.R * b.R, a.G * b.G, a.B * b.B, a.A * b.A);
@@ -137,7 +179,17 @@ internal sealed unsafe class UiDrawer
                 return;
         }
 
-        if (hasTex) Raylib.DrawTexturePro(tex, src, dest, Vector2.Zero, 0, col);
+        if (hasTex && TurnOnScreen(img) is float degrees and not 0f)
+        {
+            // A turning picture (a spinning icon): its screen rectangle is the unturned one about the same centre.
+            var (min, max) = img.Rect!.LocalRect;
+            var size = (max - min) * _scale * new Vector2(MathF.Abs(img.Transform.LossyScale.X), MathF.Abs(img.Transform.LossyScale.Y));
+            float k = img.PreserveAspect ? MathF.Min(size.X / tex.Width, size.Y / tex.Height) : 1f;
+            var turned = img.PreserveAspect ? new Vector2(tex.Width * k, tex.Height * k) : size;
+            var centre = new Vector2(dest.X + dest.Width / 2, dest.Y + dest.Height / 2);
+            Raylib.DrawTexturePro(tex, src, new Rectangle(centre.X, centre.Y, turned.X, turned.Y), turned / 2, degrees, col);
+        }
+        else if (hasTex) Raylib.DrawTexturePro(tex, src, dest, Vector2.Zero, 0, col);
         else if (img.CornerRadius > 0)
         {
             float r = img.CornerRadius * _scale;
@@ -207,8 +259,15 @@ internal sealed unsafe class UiDrawer
         c = c with { A = c.A * alpha };
         if (c.A <= 0.002f || label.Text.Length == 0 && !IsFocusedInputText(label)) return;
         var rect = ScreenRect(label.Rect!);
-        float px = label.FontSize * _scale * MathF.Abs(label.Transform.LossyScale.Y);
+        var lossy = label.Transform.LossyScale;
+        float px = label.FontSize * _scale * MathF.Abs(lossy.Y);
         if (px < 1f) return;
+        // A label squeezed sideways (a menu bar folding) is laid out at its own proportions and drawn narrower,
+        // instead of wrapping into a column of single letters; one folded away draws nothing.
+        float squeeze = MathF.Abs(lossy.X) / MathF.Abs(lossy.Y);
+        if (squeeze < 0.02f) return;
+        bool squeezed = MathF.Abs(squeeze - 1f) > 0.001f;
+        if (squeezed) rect.Width /= squeeze;
         float wrap = label.Wrap ? MathF.Max(1f, rect.Width) : 0f;
 
         if (!_layouts.TryGetValue(label, out var layout))
@@ -223,9 +282,16 @@ internal sealed unsafe class UiDrawer
         var font = _fonts.Face(label.Bold);
         var col = SceneDrawer.ToRaylib(c);
         float blockHeight = layout.LineCount * layout.LineHeight;
-        float top = label.Alignment == TextAlign.Center ? rect.Y + (rect.Height - blockHeight) / 2f : rect.Y;
+        float top = label.Alignment == TextAlign.Center || label.MiddleLine ? rect.Y + (rect.Height - blockHeight) / 2f : rect.Y;
         float boldShift = label.Bold && _fonts.FakeBold ? MathF.Max(1f, px / 36f) : 0f;
         float x = rect.X, y = top;
+        if (squeezed)
+        {
+            Rlgl.PushMatrix();
+            Rlgl.Translatef(rect.X, 0, 0);
+            Rlgl.Scalef(squeeze, 1, 1);
+            Rlgl.Translatef(-rect.X, 0, 0);
+        }
         fixed (byte* bytes = layout.Bytes)
         {
             for (int i = 0; i < layout.LineCount; i++)
@@ -245,6 +311,7 @@ internal sealed unsafe class UiDrawer
                 x += lw;
             }
         }
+        if (squeezed) Rlgl.PopMatrix();
         layout.EndPosition = new Vector2(x, y);
         layout.EndFrame = _frame;
     }

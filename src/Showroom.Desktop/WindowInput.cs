@@ -6,11 +6,13 @@ namespace Showroom.Desktop;
 /// <summary>
 /// Reads the window's mouse, wheel, keys and typed characters into the host's input frame.
 /// Raylib reports positions from the top-left corner; the host counts from the bottom-left.
-/// On desktop the window system delivers touches as the mouse, so a touch screen drives the pointer.
+/// Touch points come with their phase where the platform reports them; on desktop the window system delivers touches
+/// as the mouse, so there a touch screen drives the pointer.
 /// </summary>
 public sealed class WindowInput : IInputSource
 {
     private static readonly (KeyboardKey Raylib, Key Host)[] KeyMap = BuildKeyMap();
+    private readonly TouchTracker _touches = new();
 
     public void Read(InputFrame frame)
     {
@@ -24,12 +26,14 @@ public sealed class WindowInput : IInputSource
         frame.Scroll = Raylib.GetMouseWheelMove();
 
         int touches = Raylib.GetTouchPointCount();
-        frame.TouchSupported = touches > 0;
+        _touches.BeginFrame();
         for (int i = 0; i < touches; i++)
         {
             var p = Raylib.GetTouchPosition(i);
-            frame.Touches.Add(new Touch(Raylib.GetTouchPointId(i), new Vector2(p.X, h - p.Y), TouchPhase.Moved, Vector2.Zero));
+            _touches.Report(Raylib.GetTouchPointId(i), new Vector2(p.X, h - p.Y), frame.Touches);
         }
+        _touches.EndFrame(frame.Touches);
+        frame.TouchSupported = _touches.EverTouched;
 
         for (int i = 0; i < KeyMap.Length; i++)
         {

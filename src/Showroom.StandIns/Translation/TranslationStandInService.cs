@@ -11,6 +11,8 @@ namespace Showroom.StandIns.Translation;
 public static class TranslationStandInService
 {
     public const string BundledProjectFolder = "Nimbara";
+    /// <summary>Milliseconds the stand-in waits before each answer, so that a run can show a download in progress.</summary>
+    public const string LatencyKey = "stand-in.translation.latency-ms";
 
     /// <summary>The bundled project folder beside the program (content/translations), or in the source tree when run from it.</summary>
     public static string? FindBundledProject()
@@ -47,6 +49,7 @@ public static class TranslationStandInService
             ProjectKey = Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(16)),
             // As the real service today: the version 1 status call is gone, progress comes from version 2.
             V1Retired = true,
+            LatencyMs = Math.Clamp(Settings.GetInt(LatencyKey, 0), 0, 10_000),
         };
         var standIn = TranslationStandIn.Start(options, project);
         Settings.Set(CrowdinClient.EndpointSetting, standIn.V2Root);
@@ -54,7 +57,8 @@ public static class TranslationStandInService
         Settings.Set(Localization.CrowdinLocalizer.TokenSetting, options.Token);
         Settings.Set(Localization.CrowdinLocalizer.ProjectKeySetting, options.ProjectKey);
         Settings.Set(Localization.CrowdinLocalizer.ProjectNameSetting, project.Name);
-        AppLog.Info($"No translation service configured; using the local stand-in at {standIn.BaseUrl} with the bundled project '{project.Name}'.");
+        AppLog.Info($"No translation service configured; using the local stand-in at {standIn.BaseUrl} with the bundled project '{project.Name}'"
+            + (options.LatencyMs > 0 ? $", answering after {options.LatencyMs} ms." : "."));
         return standIn;
     }
 }

@@ -43,8 +43,9 @@ public sealed class InterfaceShell
         var check = new SceneObject("DeviceCheck");
         var device = check.Add<CheckDevice>(c => { c.tabletCanvas = tablet.Canvas; c.mobileCanvas = phone.Canvas; });
         check.Add<DeviceVariant>(c => { c.tabletCanvas = tablet.Canvas; c.mobileCanvas = phone.Canvas; });
-        // After the variant is on, so the language selected earlier in the run reaches every label as the scene starts.
-        new SceneObject("Localizer").Add<Localization.CrowdinLocalizer>();
+        // After the variant is on, so the language selected earlier in the run reaches every label as the scene starts;
+        // the language screen comes with the localizer and opens from either variant's language button.
+        Localization.LanguageScreenBuilder.Build(tablet.LanguageButton, phone.LanguageButton);
         return new InterfaceShell(markers, tablet, phone, device, events);
     }
 

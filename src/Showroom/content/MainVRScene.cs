@@ -20,19 +20,31 @@ public sealed class HotspotParts
 public static class MainVRScene
 {
     /// <summary>
-    /// The pan-and-zoom camera keeps a fixed, slightly raised view (pitch −11°). The showroom model is therefore
-    /// tilted towards it like a table-top model, so that the fixed view looks down on it at about 45°.
+    /// The pan-and-zoom camera keeps a fixed, slightly raised view (pitch −11°) and pans within x −20 to 11 and
+    /// height 0.1 to 8. The showroom model is therefore tilted towards it like a table-top model, so that the fixed
+    /// view looks down on it at about 45°, and it lies far enough ahead that the start view (field of view 40°)
+    /// takes in all five pavilions while zooming in to 25° and panning reach every corner of it.
     /// </summary>
     public static readonly Quaternion SiteTilt = MathX.Euler(-56f, 0f, 0f);
-    public static readonly Vector3 SiteCentre = new(0f, 15f, 0f);
-    /// <summary>The fixed view direction of the overview camera.</summary>
+    /// <summary>The fixed view direction of the overview camera, and its up direction.</summary>
     public static readonly Vector3 ViewDirection = Vector3.Transform(Vector3.UnitZ, MathX.Euler(-11f, 0f, 0f));
-    public static readonly Vector3 CameraStart = SiteCentre - ViewDirection * 74f;
+    public static readonly Vector3 ViewUp = Vector3.Transform(Vector3.UnitY, MathX.Euler(-11f, 0f, 0f));
+    /// <summary>The start sits in the middle of the pan range, so the visitor can pan both ways.</summary>
+    public static readonly Vector3 CameraStart = new(-4.5f, 4f, -78f);
+    public const float ViewDistance = 88f;
+    /// <summary>
+    /// The model's centre: on the view line, moved left and down so that it sits in the middle of the picture left
+    /// of the side panel and below the menu bar.
+    /// </summary>
+    public static readonly Vector3 SiteCentre = CameraStart + ViewDirection * ViewDistance + new Vector3(-9f, 0, 0) - ViewUp * 4f;
 
-    /// <summary>Where the areas stand on the model, in the order of their build indices 1 to 5.</summary>
+    /// <summary>
+    /// Where the areas stand on the model, in the order of their build indices 1 to 5: the low car park and fire
+    /// protection hall in front, the hotel tower at the back, so that no building hides another's hotspot.
+    /// </summary>
     public static readonly Vector3[] AreaSites =
     {
-        new(-27f, 0, 10f), new(0f, 0, 20f), new(27f, 0, 10f), new(-18f, 0, -14f), new(18f, 0, -14f),
+        new(-26f, 0, 12f), new(26f, 0, 12f), new(-17f, 0, -14f), new(0f, 0, 22f), new(17f, 0, -14f),
     };
 
     public static readonly SourceText[] AreaNames = { AreaOffice, AreaResidential, AreaParking, AreaHotel, AreaFireProtection };
@@ -53,9 +65,6 @@ public static class MainVRScene
 
         var camera = World.MainCamera(null, CameraStart, CameraStart + ViewDirection, 40f, 500f);
         camera.Transform.Rotation = MathX.Euler(-11f, 0f, 0f);
-        CameraHandler.BoundsX = new[] { -30f, 30f };
-        CameraHandler.BoundsY = new[] { CameraStart.Y - 12f, CameraStart.Y + 14f };
-        CameraHandler.ZoomBounds = new[] { 25f, 45f };
         camera.SceneObject.Add<CameraHandler>();
 
         var site = World.Group(null, "Showroom", SiteCentre);
@@ -104,17 +113,18 @@ public static class MainVRScene
             {
                 int index = i;
                 var entry = v.ProductList.Add($"Area_{i}", AreaNames[i], () => handler.FlyToHotSpot(index));
-                entry.SceneObject.FindChild("Text")!.Get<TextLabel>()!.FontSize = Ui.BodySize * v.Metrics.Scale;
                 entry.SceneObject.Add<TextField>();
             }
             v.ProductList.Root.Add<UISelect>(s => { s.activeColor = Palette.BrandBlue; s.passiveColor = Palette.Ink; });
             v.ListMenu.SceneObject.Add<ApplicationAreaHandler>(a => a.hotspots = hotspots);
 
             float scale = v.Metrics.Scale;
-            float left = v.Metrics.Margin, right = v.Metrics.SideWidth;
-            var hint = Ui.Panel(v.Canvas, "Hint", new Vector2(1500, 130) * scale, Anchor.Bottom, new Vector2((left - right) / 2f, v.Metrics.Margin), Palette.PanelFill, 65 * scale);
+            float left = v.Metrics.Margin;
+            // Bottom left, where an area has its toggles; the survey menu keeps the corner by the side panel.
+            var hint = Ui.Panel(v.Canvas, "Hint", new Vector2(1500, 130) * scale, Anchor.BottomLeft, new Vector2(left, v.Metrics.Margin), Palette.PanelFill, 65 * scale);
             Ui.Text(hint, "Text", OverviewHint, 50 * scale, TextAlign.Center, Palette.Ink);
             v.PlaceBelowModals(hint);
+            SurveyMenuBuilder.PlaceAbove(v.SurveyMenu, hint, Ui.Gap * scale);
         });
 
         // The screensaver flies slowly around the model while the idle watcher has it on.

@@ -19,9 +19,11 @@ public sealed class Marker
     /// Builds the marker on <paramref name="layer"/> (a screen canvas, the shell's <see cref="InterfaceShell.Markers"/>),
     /// kept over <paramref name="target"/> (a 3D object). The caption, when given, sits in a pill below the button.
     /// </summary>
-    public static Marker Build(SceneObject layer, SceneObject target, string icon, SourceText caption, Color fill, Color iconTint, float diameter = Diameter)
+    public static Marker Build(SceneObject layer, SceneObject target, string icon, SourceText caption, Color fill, Color iconTint, float diameter = Diameter,
+        string? name = null)
     {
-        var root = SceneObject.Interface("Marker", layer);
+        // Named for what it follows, so scripts and tests can tap it.
+        var root = SceneObject.Interface(name ?? "Marker_" + target.Name, layer);
         float height = diameter + 140;
         root.Rect!.SizeDelta = new Vector2(560, height);
         // The button's centre sits on the followed point; the caption hangs below it.
@@ -30,7 +32,7 @@ public sealed class Marker
         // A soft ring behind the button lifts it off busy 3D backgrounds.
         var halo = Ui.Panel(root, "Halo", new Vector2(diameter + 28), Anchor.Top, new Vector2(0, 14), fill.WithAlpha(0.3f), (diameter + 28) / 2f);
         halo.Get<UiImage>()!.RaycastTarget = false;
-        var button = Ui.Button(root, "Button", SourceText.None, new Vector2(diameter), Anchor.Top, default, style: ButtonStyle.Round);
+        var button = Ui.Button(root, root.Name + "_Button", SourceText.None, new Vector2(diameter), Anchor.Top, default, style: ButtonStyle.Round);
         button.Get<UiImage>()!.Color = fill;
         var image = Ui.Image(button.SceneObject, "Icon", icon, new Vector2(diameter * 0.58f), Anchor.Center, tint: iconTint);
         TextLabel? label = null;

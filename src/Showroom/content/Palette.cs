@@ -13,7 +13,9 @@ public sealed class Palette
     public static readonly Color Ink = Color.FromBytes(38, 44, 52);
     public static readonly Color InkSoft = Color.FromBytes(96, 104, 114);
     public static readonly Color Paper = Color.FromBytes(250, 250, 249);
-    public static readonly Color PanelFill = Color.FromBytes(255, 255, 255, 238);
+    public static readonly Color PanelFill = Color.White;
+    /// <summary>List entries on a panel: a shade off the panel, so each row reads as something to tap.</summary>
+    public static readonly Color Card = Color.FromBytes(243, 245, 247);
     public static readonly Color WallTint = Color.FromBytes(236, 241, 244);
     public static readonly Color Divider = Color.FromBytes(224, 227, 230);
     public static readonly Color Scrim = Color.FromBytes(20, 28, 36, 140);
@@ -34,7 +36,8 @@ public sealed class Palette
     public Material Carpet => Standard("Carpet", Color.FromBytes(176, 182, 186));
     public Material Wall => Standard("Wall", Color.FromBytes(242, 241, 237));
     public Material WallAccent => Standard("WallAccent", Color.FromBytes(222, 228, 231));
-    public Material Ceiling => Standard("Ceiling", Color.FromBytes(246, 246, 244));
+    /// <summary>Unlit: the sun lights rooms from above, which would leave a ceiling's underside dark; lamps light it evenly.</summary>
+    public Material Ceiling => Unlit("Ceiling", Color.FromBytes(232, 233, 232));
     public Material CeilingGrid => Standard("CeilingGrid", Color.FromBytes(208, 210, 212));
     public Material Concrete => Standard("Concrete", Color.FromBytes(188, 188, 184));
     public Material WindowGlass => Glass("WindowGlass", Color.FromBytes(190, 220, 235, 70));

@@ -30,7 +30,6 @@ public static class ShowroomTexts
     public static readonly SourceText PanelProducts = new("panel.products", "Produkte");
     public static readonly SourceText PanelPositions = new("panel.positions", "Blickpunkte");
     public static readonly SourceText PanelControlUnit = new("panel.controlunit", "Steuerung");
-    public static readonly SourceText ProductWindowTitle = new("window.product.title", "Produkt");
     public static readonly SourceText InfoWindowTitle = new("window.info.title", "Information");
     public static readonly SourceText WindowClose = new("window.close", "Schließen");
     public static readonly SourceText WindowBack = new("window.back", "Zurück");
@@ -40,18 +39,11 @@ public static class ShowroomTexts
     public static readonly SourceText MenuToOverview = new("menu.tooverview", "Zur Übersicht");
     public static readonly SourceText MenuReset = new("menu.reset", "Ansicht zurücksetzen");
     public static readonly SourceText MenuQuizOpen = new("menu.quiz.open", "Quiz öffnen");
-    public static readonly SourceText MenuQuizMode = new("menu.quiz.mode", "Quizmodus");
     public static readonly SourceText MenuOn = new("menu.on", "An");
     public static readonly SourceText MenuOff = new("menu.off", "Aus");
     public static readonly SourceText MenuReferencesOpen = new("menu.references.open", "Projekte ansehen");
+    public static readonly SourceText MenuSlideshow = new("menu.references.slideshow", "Diashow");
     public static readonly SourceText MenuLanguageOpen = new("menu.language.open", "Sprache wählen");
-    public static readonly SourceText MenuQuality = new("menu.quality", "Bildqualität");
-    public static readonly SourceText QualityLow = new("quality.low", "Niedrig");
-    public static readonly SourceText QualityMedium = new("quality.medium", "Mittel");
-    public static readonly SourceText QualityHigh = new("quality.high", "Hoch");
-    public static readonly SourceText PanelHide = new("panel.hide", "Ausblenden");
-    public static readonly SourceText ToggleProductWindow = new("toggle.productwindow", "Produktfenster");
-    public static readonly SourceText ProductWindowHint = new("window.product.hint", "Tippen Sie auf ein Produkt, um dorthin zu fliegen.");
     public static readonly SourceText AreaInfoTitle = new("window.area.title", "Über diesen Bereich");
     public static readonly SourceText PanelProductsByPlace = new("panel.productsbyplace", "Produkte nach Standort");
 
@@ -119,7 +111,6 @@ public static class ShowroomTexts
     public static readonly SourceText Reference2Text = new("references.2.text", "180 Zimmer mit leisen Gebläsekonvektoren und einer Lüftung, die sich nach der Belegung richtet.");
     public static readonly SourceText Reference3Title = new("references.3.title", "Wohnquartier Lindenhof");
     public static readonly SourceText Reference3Text = new("references.3.text", "240 Wohnungen mit dezentraler Wohnraumlüftung und Brandschutzklappen in jedem Steigschacht.");
-    public static readonly SourceText VideoClose = new("video.close", "Video schließen");
 
     // Screensaver.
     public static readonly SourceText ScreensaverPrompt = new("screensaver.prompt", "Berühren Sie den Bildschirm, um zu beginnen");

@@ -74,6 +74,8 @@ public static class Ui
             l.Text = text.German;
             l.FontSize = fontSize;
             l.Alignment = align;
+            // A label placed on its parent's middle line (a caption beside an icon, in a row) sits on that line.
+            l.MiddleLine = anchor is Anchor.Left or Anchor.Center or Anchor.Right;
             l.Color = color ?? Palette.Ink;
             l.Bold = bold;
         }), text);
@@ -128,7 +130,8 @@ public static class Ui
         {
             ButtonStyle.Primary => Palette.BrandBlue,
             ButtonStyle.Quiet => Color.Transparent,
-            _ => Color.White,
+            // A shade off the white panels, so a plain button reads as one.
+            _ => Palette.Card,
         }, style == ButtonStyle.Round ? MathF.Min(size.X, size.Y) / 2f : Radius);
         var textColor = style == ButtonStyle.Primary ? Color.White : Palette.Ink;
         if (caption.Id.Length > 0)
@@ -150,8 +153,9 @@ public static class Ui
     }
 
     /// <summary>A vertical list whose entries stack from its top, each <paramref name="rowHeight"/> high.</summary>
-    public static ListBuilder List(SceneObject parent, string name, Vector2 size, Anchor anchor, Vector2 offset = default, float rowHeight = 120f) =>
-        new(Element(parent, name, size, anchor, offset), rowHeight);
+    public static ListBuilder List(SceneObject parent, string name, Vector2 size, Anchor anchor, Vector2 offset = default, float rowHeight = 120f,
+        float fontSize = BodySize) =>
+        new(Element(parent, name, size, anchor, offset), rowHeight, fontSize);
 
     /// <summary>Adds a group element, shown or hidden.</summary>
     public static UiGroup Group(this SceneObject o, bool shown)
@@ -165,19 +169,25 @@ public static class Ui
 public enum ButtonStyle { Plain, Primary, Quiet, Round }
 
 /// <summary>Fills a vertical list with entries, one row below the other.</summary>
-public sealed class ListBuilder(SceneObject root, float rowHeight)
+public sealed class ListBuilder(SceneObject root, float rowHeight, float fontSize)
 {
     public SceneObject Root { get; } = root;
     public float RowHeight { get; } = rowHeight;
+    public float FontSize { get; } = fontSize;
 
-    /// <summary>The next entry: a full-width button with a grey marker and a caption on the left.</summary>
+    /// <summary>
+    /// The next entry: a full-width card with a grey marker and a caption on the left. The caption's box is one line
+    /// high and centred, because left-aligned text starts at the top of its box.
+    /// </summary>
     public UiButton Add(string name, SourceText caption, Action? onClick = null)
     {
-        float width = Root.Rect!.SizeDelta.X;
+        float width = Root.Rect!.SizeDelta.X, height = RowHeight - RowHeight / 10f;
         int index = Root.ChildCount;
-        var b = Ui.Button(Root, name, SourceText.None, new Vector2(width, RowHeight - 12), Anchor.Top, new Vector2(0, -index * RowHeight), onClick);
-        Ui.Panel(b.SceneObject, "Marker", new Vector2(10, RowHeight - 44), Anchor.Left, new Vector2(18, 0), Palette.Unselected, 5);
-        Ui.Label(b.SceneObject, "Text", caption, new Vector2(width - 84, RowHeight - 12), Anchor.Left, new Vector2(52, 0), Ui.BodySize, TextAlign.Left);
+        var b = Ui.Button(Root, name, SourceText.None, new Vector2(width, height), Anchor.Top, new Vector2(0, -index * RowHeight), onClick);
+        b.SceneObject.Get<UiImage>()!.Color = Palette.Card;
+        float pad = FontSize * 0.45f;
+        Ui.Panel(b.SceneObject, "Marker", new Vector2(FontSize * 0.2f, height * 0.5f), Anchor.Left, new Vector2(pad, 0), Palette.Unselected, FontSize * 0.1f);
+        Ui.Label(b.SceneObject, "Text", caption, new Vector2(width - 3 * pad, FontSize * 1.3f), Anchor.Left, new Vector2(2 * pad, 0), FontSize, TextAlign.Left);
         return b;
     }
 }

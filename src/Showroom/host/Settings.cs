@@ -41,8 +41,10 @@ public static class Settings
             SourcePath = path;
             AppLog.Info($"Settings read from '{path}'.");
         }
-        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
+        // A text holding a lone surrogate escape ("\ud800") parses but cannot be read as a string.
+        catch (Exception e) when (e is JsonException or InvalidOperationException or IOException or UnauthorizedAccessException)
         {
+            _values = new(StringComparer.OrdinalIgnoreCase);
             AppLog.Warning($"Settings file '{path}' could not be read ({e.GetType().Name}); it is ignored.");
         }
     }

@@ -141,6 +141,8 @@ public sealed class TextLabel : UiGraphic
     public string? Font;
     public float FontSize = 48f;
     public TextAlign Alignment = TextAlign.Left;
+    /// <summary>Centres the lines in the rectangle's height; centred text is always centred both ways.</summary>
+    public bool MiddleLine;
     public bool Bold;
     /// <summary>Wrap words at the rectangle's width.</summary>
     public bool Wrap = true;

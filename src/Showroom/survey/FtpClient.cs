@@ -49,16 +49,29 @@ public sealed class FtpClient : IDisposable
         c.DownloadFile(localFile, remoteFile, FtpLocalExists.Overwrite, FtpVerify.None) == FtpStatus.Success);
 
     public bool Upload(string remoteFile, string localFile) => Run("STOR", false, c =>
-        c.UploadFile(localFile, remoteFile, FtpRemoteExists.NoCheck, createRemoteDir: false, FtpVerify.None) == FtpStatus.Success);
+        c.UploadFile(localFile, remoteFile, FtpRemoteExists.NoCheck, createRemoteDir: false, FtpVerify.None) == FtpStatus.Success
+        && Completed(c));
 
     /// <summary>Stores the file only when no file of that name exists on the server.</summary>
     public FtpUploadResult UploadNew(string remoteFile, string localFile) => Run("STOR", FtpUploadResult.Failed, c =>
         c.UploadFile(localFile, remoteFile, FtpRemoteExists.Skip, createRemoteDir: false, FtpVerify.None) switch
         {
-            FtpStatus.Success => FtpUploadResult.Stored,
+            FtpStatus.Success when Completed(c) => FtpUploadResult.Stored,
             FtpStatus.Skipped => FtpUploadResult.Exists,
             _ => FtpUploadResult.Failed,
         });
+
+    /// <summary>
+    /// The library takes any positive preliminary or intermediate reply (1xx, 3xx) after a transfer as success; only a
+    /// completion reply (2xx) says the server holds the file.
+    /// </summary>
+    private static bool Completed(Fluent.FtpClient c)
+    {
+        var code = c.LastReply.Code;
+        if (code != null && code.StartsWith('2')) return true;
+        AppLog.Console($"FTP STOR ended with '{c.LastReply.Code} {c.LastReply.Message}', not a completion reply");
+        return false;
+    }
 
     public void Delete(string deleteFile) => Run("DELE", false, c => { c.DeleteFile(deleteFile); return true; });
 

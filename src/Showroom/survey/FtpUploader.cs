@@ -105,7 +105,9 @@ public static class FtpUploader
             var remote = answersFolder + "/answer_" + timecode + (n == 1 ? "" : "_" + n.ToString(CultureInfo.InvariantCulture)) + ".dat";
             switch (client.UploadNew(remote, localPath))
             {
-                case FtpUploadResult.Stored: return true;
+                case FtpUploadResult.Stored:
+                    AppLog.Info($"Survey answers delivered to the FTP server as '{remote}'.");
+                    return true;
                 case FtpUploadResult.Failed: return false;
             }
         }
@@ -130,30 +132,19 @@ public static class FtpUploader
             var files = new List<string>();
             if (!ftpClient.DirectoryListSimple(_ftpLocation, files)) return;
 
-            XmlDocument doc;
             if (ListsResultsFile(files))
             {
                 if (!ftpClient.Download(remotePath, localPath)) return;
-                try
-                {
-                    doc = XmlHelper.LoadFile(localPath);
-                }
-                catch (XmlException e)
-                {
-                    // Rebuilding it would wipe every earlier count; leave it for staff to mend.
-                    AppLog.Error($"The tally file on the server is not readable XML ({e.Message}); it is left as it is.");
-                    return;
-                }
+                if (!AddToTallyFile(localPath, item.GetAnswers())) return;
             }
             else
             {
-                doc = XmlHelper.NewDocument();
+                var doc = XmlHelper.NewDocument();
                 CreateResultsFile(doc);
+                if (!AddAnswers(doc, item.GetAnswers())) return;
+                XmlHelper.SaveFile(doc, localPath);
             }
-
-            if (!AddAnswers(doc, item.GetAnswers())) return;
-            XmlHelper.SaveFile(doc, localPath);
-            ftpClient.Upload(remotePath, localPath);
+            if (ftpClient.Upload(remotePath, localPath)) AppLog.Info($"Survey tally '{remotePath}' brought up to date.");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -163,6 +154,28 @@ public static class FtpUploader
         {
             TryDelete(localPath);
         }
+    }
+
+    /// <summary>
+    /// Adds the answers to the downloaded tally at <paramref name="localPath"/> and saves it there; false, with the file
+    /// left as it was, when it cannot be read or its counters cannot take the answers.
+    /// </summary>
+    internal static bool AddToTallyFile(string localPath, OrderedDictionary<int, bool[]>? answers)
+    {
+        XmlDocument doc;
+        try
+        {
+            doc = XmlHelper.LoadFile(localPath);
+        }
+        catch (XmlException e)
+        {
+            // Rebuilding it would wipe every earlier count; leave it for staff to mend.
+            AppLog.Error($"The tally file on the server is not readable XML ({e.Message}); it is left as it is.");
+            return false;
+        }
+        if (!AddAnswers(doc, answers)) return false;
+        XmlHelper.SaveFile(doc, localPath);
+        return true;
     }
 
     /// <summary>Some servers list bare names, others the path as asked ("/base/surveyResults.dat"): compare the last segment.</summary>
@@ -206,7 +219,15 @@ public static class FtpUploader
                     AppLog.Error($"The tally file holds a counter that is not a number ('{ce.InnerText}'); it is left as it is.");
                     return false;
                 }
-                if (flags != null && j < flags.Length && flags[j]) count++;
+                if (flags != null && j < flags.Length && flags[j])
+                {
+                    if (count == int.MaxValue)
+                    {
+                        AppLog.Error("The tally file holds a counter at its largest value; it is left as it is.");
+                        return false;
+                    }
+                    count++;
+                }
                 updates.Add((ce, count));
                 j++;
             }

@@ -30,6 +30,9 @@ public sealed class SnapAddyUploader : Component
     private CancellationTokenSource? _cts;
     private bool _reported;
 
+    /// <summary>Whether a lead service endpoint is set (by the operator, or pointing at the local stand-in).</summary>
+    public static bool IsConfigured() => Settings.Has(EndpointKey);
+
     /// <summary>The contact list that new records are sent to.</summary>
     public static string GetListId() => Settings.GetString(ListIdKey, "");
 
@@ -135,7 +138,7 @@ public sealed class SnapAddyUploader : Component
         var task = Send(body, _cts.Token);
         while (!task.IsCompleted) yield return null;
 
-        var (status, text) = task.Result;
+        var (status, text) = task.IsCompletedSuccessfully ? task.Result : Unexpected(task.Exception);
         AppLog.Info("Response: " + status + " " + text);
         Report(status == 200);
         SceneObject.Destroy(SceneObject);
@@ -155,7 +158,9 @@ public sealed class SnapAddyUploader : Component
             request.Content.Headers.TryAddWithoutValidation("Content-Type", "application/json");
             request.Headers.TryAddWithoutValidation("x-api-token", Settings.GetString(TokenKey, ""));
             using var response = await Http.SendAsync(request, token).ConfigureAwait(false);
-            var text = await response.Content.ReadAsStringAsync(token).ConfigureAwait(false);
+            // The body is only logged: read it as bytes, so a wrong character set in the answer's type cannot fail the upload.
+            var bytes = await response.Content.ReadAsByteArrayAsync(token).ConfigureAwait(false);
+            var text = Encoding.UTF8.GetString(bytes);
             if (text.Length > MaxLoggedBody) text = text[..MaxLoggedBody];
             return ((int)response.StatusCode, text);
         }
@@ -169,6 +174,20 @@ public sealed class SnapAddyUploader : Component
             AppLog.Warning($"Contact upload failed: {e.Message}");
             return (0, "");
         }
+        catch (IOException e)
+        {
+            // The answer broke off: whether the service kept the contact is unknown, so it counts as not delivered.
+            AppLog.Warning($"Contact upload failed: the answer broke off ({e.Message}).");
+            return (0, "");
+        }
+    }
+
+    /// <summary>A fault nobody foresaw still ends the upload as not delivered, so its contact stays queued.</summary>
+    private static (int Status, string Text) Unexpected(AggregateException? e)
+    {
+        var inner = e?.InnerException ?? e;
+        AppLog.Error($"Contact upload failed unexpectedly: {inner?.GetType().Name}: {inner?.Message}");
+        return (0, "");
     }
 
     /// <summary>HTTPS only, so the token never travels in clear text; plain HTTP only to this machine.</summary>

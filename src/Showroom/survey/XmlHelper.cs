@@ -35,7 +35,7 @@ public static class XmlHelper
         var doc = NewDocument();
         using var sr = new StringReader(text);
         using var reader = XmlReader.Create(sr, SafeReader);
-        doc.Load(reader);
+        Load(doc, reader);
         return doc;
     }
 
@@ -45,8 +45,16 @@ public static class XmlHelper
         var doc = NewDocument();
         using var stream = File.OpenRead(path);
         using var reader = XmlReader.Create(stream, SafeReader);
-        doc.Load(reader);
+        Load(doc, reader);
         return doc;
+    }
+
+    // The document model reports some malformed declarations (a version "1.0x") as an argument error, not as
+    // malformed XML; callers handle only the latter.
+    private static void Load(XmlDocument doc, XmlReader reader)
+    {
+        try { doc.Load(reader); }
+        catch (ArgumentException e) { throw new XmlException(e.Message, e); }
     }
 
     /// <summary>Writes the document as indented UTF-8 text (no byte-order mark), replacing the file.</summary>

@@ -16,6 +16,8 @@ internal static class ShowroomHost
         SceneHandler.startPositionIsSet = false;
         ScreensaverCamera.animatorEnabled = false;
         global::Localization.CrowdinLocalizer.savedLanguage = global::Localization.Language.NotInitialized;
+        // Scenes start as after the first of a run: the language screen closed, not over the scene with its welcome.
+        global::Localization.LanguageScreen.initAppStart = false;
         ShowroomScenes.Register(host.Runtime);
         return host;
     }

@@ -15,6 +15,14 @@ public class ShowroomScenesTests
     private static SceneObject? MarkerOf(SceneObject target) =>
         Find.AllOfType<WorldAnchor>().SingleOrDefault(a => a.Target == target.Transform)?.SceneObject;
 
+    private static (Vector2 Min, Vector2 Max) ScreenRectOf(SceneObject element)
+    {
+        var canvas = element.FindAbove<Canvas>()!;
+        canvas.Layout();
+        var (min, max) = element.Rect!.CanvasRect;
+        return (canvas.CanvasToScreen(min), canvas.CanvasToScreen(max));
+    }
+
     [Theory]
     [InlineData(0, "MainVR")]
     [InlineData(1, "Office")]
@@ -87,6 +95,37 @@ public class ShowroomScenesTests
         var loading = Find.ByName("LoadingScreen")!.Get<UiGroup>()!;
         Assert.Equal(0f, loading.Alpha);
         Assert.False(loading.BlocksPointerInput);
+    }
+
+    [Theory]
+    [InlineData(1920, 1080, 96f)]
+    [InlineData(2400, 1080, 420f)]
+    public void The_overview_camera_keeps_its_fixed_bounds_and_sees_every_hotspot_beside_the_interface(int width, int height, float dpi)
+    {
+        using var host = ShowroomHost.Create(width, height, dpi);
+        host.Runtime.LoadNow(0);
+        host.Step(30);
+
+        Assert.Equal(new[] { -20f, 11f }, CameraHandler.BoundsX);
+        Assert.Equal(new[] { 0.1f, 8f }, CameraHandler.BoundsY);
+        Assert.Equal(new[] { 25f, 45f }, CameraHandler.ZoomBounds);
+        var cam = Camera.Main!;
+        Assert.InRange(cam.Transform.Position.X, -20f, 11f);
+        Assert.InRange(cam.Transform.Position.Y, 0.1f, 8f);
+        Assert.InRange(cam.FieldOfView, 25f, 45f);
+        // The camera has not been pulled to a bound: the start lies inside the pan range.
+        Assert.Equal(MainVRScene.CameraStart, cam.Transform.Position);
+
+        var shell = Find.ByName(CheckDevice.isPhone ? "InterfaceMobile" : "Interface")!;
+        float panelLeft = ScreenRectOf(shell.FindBelow<SidePanelMenu>()!.SceneObject).Min.X;
+        float barBottom = ScreenRectOf(shell.FindChild("MenuBar")!).Min.Y;
+        for (int i = 0; i < 5; i++)
+        {
+            var p = cam.WorldToScreenPoint(Find.ByName($"Hotspot_{i}")!.Transform.Position);
+            Assert.True(p.Z > 0, $"hotspot {i} behind the camera");
+            Assert.InRange(p.X, 0, panelLeft);
+            Assert.InRange(p.Y, 0, barBottom);
+        }
     }
 
     [Fact]

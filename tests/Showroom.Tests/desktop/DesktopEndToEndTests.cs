@@ -12,6 +12,8 @@ public class DesktopEndToEndTests
     private static readonly (int X, int Y, int W, int H) RightWall = (1516, 400, 260, 180);
     private static readonly (int X, int Y, int W, int H) Unit = (600, 530, 300, 180);
     private static readonly (int X, int Y, int W, int H) XrayButton = (1545, 945, 310, 90);
+    private static readonly (int X, int Y, int W, int H) QualityButton = (65, 945, 310, 90);
+    private static readonly (int X, int Y, int W, int H) NameField = (620, 760, 680, 65);
 
     [SkippableFact]
     public void A_visitor_sees_the_lit_room_under_its_sky_and_the_xray_button_changes_the_picture()
@@ -23,7 +25,11 @@ public class DesktopEndToEndTests
             30 tap XrayButton
             45 shot
             50 key Space
-            60 quit
+            52 tap NameField
+            54 type Grüße, Жук, Ωμέγα
+            58 shot
+            64 shot
+            66 quit
             """, "--placeholder");
 
         Assert.True(program.ExitCode == 0, $"Exit code {program.ExitCode}.\n{program.Output}\n{program.Log}");
@@ -57,6 +63,17 @@ public class DesktopEndToEndTests
         double wall = DesktopProgram.Difference(before, after, LeftWall.X, LeftWall.Y, LeftWall.W, LeftWall.H);
         Assert.True(unit > 12 && caption > 3 && wall < 2, $"unit {unit:0.0}, caption {caption:0.0}, wall {wall:0.0}");
 
+        // Typing into the tapped field: dark letters where only the grey hint was.
+        using var typed = program.Shot(58);
+        double hintInk = DesktopProgram.Share(after, NameField.X, NameField.Y, NameField.W, NameField.H, 0, 70);
+        double typedInk = DesktopProgram.Share(typed, NameField.X, NameField.Y, NameField.W, NameField.H, 0, 70);
+        Assert.True(hintInk < 0.002 && typedInk > 0.006, $"field: {hintInk:P1} dark before, {typedInk:P1} after typing");
+        // The caret blinks by half seconds of the frame clock: off at frame 58 (0.97 s), on at frame 64 (1.07 s).
+        using var caretOn = program.Shot(64);
+        double caretInk = DesktopProgram.Share(caretOn, NameField.X, NameField.Y, NameField.W, NameField.H, 0, 70);
+        Assert.True(caretInk > typedInk + 0.0005, $"field: {typedInk:P2} dark with the caret off, {caretInk:P2} with it on");
+        Assert.DoesNotContain("lacks glyphs", program.Log);
+
         // The space key's panorama: a JPEG 2048 × 1024 whose centre shows what the camera faces.
         var file = Path.Combine(program.DataDir, "StreamingAssets", "panorama.jpg");
         Assert.True(File.Exists(file), program.Log);
@@ -77,29 +94,41 @@ public class DesktopEndToEndTests
     {
         DesktopProgram.SkipWithoutVirtualScreen();
         using var program = new DesktopProgram();
-        // The control starts at level 0 (its label), the renderer at the kiosk's level 2 with the light profile.
+        // The program starts at the kiosk's level 2 (with the light profile); the control steps on from there. The
+        // pointer leaves the button before each picture, so that its hover look does not count as a change.
         program.Run("""
+            15 shot
             20 tap QualityButton
+            25 move 960 300
             35 shot
             40 tap QualityButton
+            45 move 960 300
             55 shot
             60 tap QualityButton
+            65 move 960 300
             75 shot
             76 quit
             """, "--placeholder");
         Assert.True(program.ExitCode == 0, $"Exit code {program.ExitCode}.\n{program.Output}\n{program.Log}");
 
-        using var medium = program.Shot(35);
-        using var high = program.Shot(55);
-        using var low = program.Shot(75);
+        using var start = program.Shot(15);
+        using var low = program.Shot(35);
+        using var medium = program.Shot(55);
+        using var high = program.Shot(75);
         // The renderer takes each level up: its 3D picture at the level's scale, its effects switched with it.
-        Assert.Contains("Quality 'Medium': 3D picture 1440x810, anti-aliasing off, image effects on", program.Log);
-        Assert.Contains("Quality 'High': 3D picture 1920x1080, anti-aliasing on, image effects on", program.Log);
-        Assert.Contains("Quality 'Low': 3D picture 960x540, anti-aliasing off, image effects off", program.Log);
+        int lowAt = program.Log.IndexOf("Quality 'Low': 3D picture 960x540, anti-aliasing off, image effects off", StringComparison.Ordinal);
+        int mediumAt = program.Log.IndexOf("Quality 'Medium': 3D picture 1440x810, anti-aliasing off, image effects on", StringComparison.Ordinal);
+        int highAt = program.Log.LastIndexOf("Quality 'High': 3D picture 1920x1080, anti-aliasing on, image effects on", StringComparison.Ordinal);
+        Assert.True(lowAt >= 0 && lowAt < mediumAt && mediumAt < highAt, program.Log);
         // Low draws without the rich profile that medium and high get: the same room in other colours.
         double lowToHigh = DesktopProgram.Difference(low, high, LeftWall.X, LeftWall.Y, LeftWall.W, LeftWall.H);
         double mediumToHigh = DesktopProgram.Difference(medium, high, LeftWall.X, LeftWall.Y, LeftWall.W, LeftWall.H);
         Assert.True(lowToHigh > 4 && mediumToHigh < lowToHigh / 2, $"wall: low to high {lowToHigh:0.0}, medium to high {mediumToHigh:0.0}");
+        // The label names the level in use: it changes with every press and is back to where it started after three.
+        double firstPress = DesktopProgram.Difference(start, low, QualityButton.X, QualityButton.Y, QualityButton.W, QualityButton.H);
+        double secondPress = DesktopProgram.Difference(low, medium, QualityButton.X, QualityButton.Y, QualityButton.W, QualityButton.H);
+        double round = DesktopProgram.Difference(start, high, QualityButton.X, QualityButton.Y, QualityButton.W, QualityButton.H);
+        Assert.True(firstPress > 3 && secondPress > 3 && round < 1, $"label: {firstPress:0.0}, {secondPress:0.0}, round trip {round:0.0}");
     }
 
     /// <summary>

@@ -51,10 +51,13 @@ public sealed class FtpTarget : IDisposable
             return t;
         }
         var v = VsftpdServer.Start(dir, root, tls: kind == VsftpdTls);
-        var target = new FtpTarget(kind, v, v.Address, VsftpdServer.UserName, v.Password, root, dir) { CertificateSha256 = v.CertificateSha256 };
-        VsftpdServer.GiveToUser(target.BaseOnDisk);
+        var target = new FtpTarget(kind, v, v.Address, v.UserName, v.Password, root, dir) { CertificateSha256 = v.CertificateSha256 };
+        target.GiveToServer(target.BaseOnDisk);
         return target;
     }
+
+    /// <summary>Lets the server's account write into a folder or file made by the test (vsftpd only).</summary>
+    public void GiveToServer(string path) => (_server as VsftpdServer)?.GiveToUser(path);
 
     /// <summary>Points the uploader's settings at this server.</summary>
     public void Configure(string? baseFolder = null, string? password = null)
@@ -75,18 +78,22 @@ public sealed class FtpTarget : IDisposable
     }
 }
 
-/// <summary>vsftpd on 127.0.0.1 with a local account, chrooted into a temporary folder; needs root (as CI runs).</summary>
+/// <summary>
+/// vsftpd on 127.0.0.1 with a local account of its own, chrooted into a temporary folder; needs root (as CI runs).
+/// Each server gets a new account, removed again at Dispose: test runs beside this one (other checkouts on the same
+/// machine) would otherwise change a shared account's password under a running server.
+/// </summary>
 public sealed class VsftpdServer : IDisposable
 {
-    public const string UserName = "showroom-ftp";
     private const string Binary = "/usr/sbin/vsftpd";
     private readonly Process _process;
 
-    private VsftpdServer(Process process, int port, string password, string? certificateSha256)
+    private VsftpdServer(Process process, int port, string userName, string password, string? certificateSha256)
     {
-        _process = process; Port = port; Password = password; CertificateSha256 = certificateSha256;
+        _process = process; Port = port; UserName = userName; Password = password; CertificateSha256 = certificateSha256;
     }
 
+    public string UserName { get; }
     public int Port { get; }
     public string? CertificateSha256 { get; }
     public string Password { get; }
@@ -98,14 +105,15 @@ public sealed class VsftpdServer : IDisposable
         Skip.IfNot(File.Exists(Binary), "vsftpd is not installed (apt-get install vsftpd).");
         Skip.IfNot(Environment.UserName == "root", "vsftpd needs root to start and to create its local account.");
 
-        if (Run("id", "-u " + UserName, null) != 0)
-        {
-            var made = Run("useradd", $"-M -d / -s /bin/rbash {UserName}", null);
-            Skip.If(made != 0, $"The local account '{UserName}' for vsftpd could not be created.");
-        }
+        var userName = "srftp-" + Guid.NewGuid().ToString("N")[..10];
+        Skip.If(Run("useradd", $"-M -d / -s /bin/rbash {userName}", null) != 0, $"The local account '{userName}' for vsftpd could not be created.");
         var password = "Pw-" + Guid.NewGuid().ToString("N")[..12];
-        Skip.If(Run("chpasswd", "", $"{UserName}:{password}\n") != 0, "The password of the vsftpd account could not be set.");
-        GiveToUser(root);
+        if (Run("chpasswd", "", $"{userName}:{password}\n") != 0)
+        {
+            RemoveAccount(userName);
+            Skip.If(true, "The password of the vsftpd account could not be set.");
+        }
+        Run("chown", $"-R {userName} \"{root}\"", null);
 
         int port = FreePort();
         int pasv = 41000 + Random.Shared.Next(0, 900) * 20;
@@ -130,17 +138,19 @@ public sealed class VsftpdServer : IDisposable
             if (process.HasExited)
             {
                 var err = process.StandardError.ReadToEnd() + process.StandardOutput.ReadToEnd();
+                RemoveAccount(userName);
                 Skip.If(true, $"vsftpd exited at start ({process.ExitCode}): {err.Trim()}");
             }
             try
             {
                 using var probe = new TcpClient();
                 probe.Connect(IPAddress.Loopback, port);
-                return new VsftpdServer(process, port, password, sha256);
+                return new VsftpdServer(process, port, userName, password, sha256);
             }
             catch (SocketException) { Thread.Sleep(20); }
         }
         process.Kill();
+        RemoveAccount(userName);
         Skip.If(true, "vsftpd did not start listening within 5 s.");
         throw new InvalidOperationException("unreachable");
     }
@@ -171,10 +181,10 @@ public sealed class VsftpdServer : IDisposable
     }
 
     /// <summary>Hands a folder to the account, so vsftpd (acting as that user) can write into it.</summary>
-    public static void GiveToUser(string path)
-    {
-        if (Environment.UserName == "root" && OperatingSystem.IsLinux()) Run("chown", $"-R {UserName} \"{path}\"", null);
-    }
+    public void GiveToUser(string path) => Run("chown", $"-R {UserName} \"{path}\"", null);
+
+    // -f: a session process of the stopped server may still hold the account for a moment.
+    private static void RemoveAccount(string userName) => Run("userdel", $"-f {userName}", null);
 
     private static int FreePort()
     {
@@ -202,7 +212,8 @@ public sealed class VsftpdServer : IDisposable
 
     public void Dispose()
     {
-        try { if (!_process.HasExited) { _process.Kill(); _process.WaitForExit(2000); } } catch { }
+        try { if (!_process.HasExited) { _process.Kill(entireProcessTree: true); _process.WaitForExit(2000); } } catch { }
         _process.Dispose();
+        RemoveAccount(UserName);
     }
 }

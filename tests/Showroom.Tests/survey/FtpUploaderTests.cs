@@ -162,7 +162,7 @@ public class FtpUploaderTests
         using var ftp = FtpTarget.Start(server);
         ftp.Configure();
         File.WriteAllText(ftp.TallyOnDisk, "<results><B\u00fcro><A>12</A><B>x</B></B\u00fcro></results>");
-        VsftpdServer.GiveToUser(ftp.TallyOnDisk);
+        ftp.GiveToServer(ftp.TallyOnDisk);
         int failures = 0;
 
         FtpUploader.Upload(Submission(First), () => failures++);
@@ -179,7 +179,7 @@ public class FtpUploaderTests
         using var host = new TestHost();
         using var ftp = FtpTarget.Start(server);
         File.WriteAllText(Path.Combine(ftp.BaseOnDisk, "a.txt"), "hello");
-        VsftpdServer.GiveToUser(ftp.BaseOnDisk);
+        ftp.GiveToServer(ftp.BaseOnDisk);
         var local = Path.Combine(host.DataDir, "copy.txt");
         using var client = new FtpClient(ftp.Address, ftp.User, ftp.Password);
 

@@ -37,6 +37,13 @@ public sealed class ViewportFade : Component
         return MathX.Clamp01(inside / w);
     }
 
+    /// <summary>Opacity of a page by its visible share: none up to 60 %, rising smoothly to full at 100 %.</summary>
+    public static float Opacity(float share)
+    {
+        float t = MathX.Clamp01((share - 0.6f) / 0.4f);
+        return t * t * (3f - 2f * t);
+    }
+
     private void Apply()
     {
         if (Viewport == null) return;
@@ -46,8 +53,9 @@ public sealed class ViewportFade : Component
             var g = _groups[i];
             if (!g.IsAlive() || g.SceneObject.Rect is not { } r) continue;
             float share = VisibleShare(r.CanvasRect, view);
-            // A small remainder would only flicker at the edge.
-            g.Alpha = share < 0.02f ? 0f : share;
+            // Nothing clips the interface, so a page shows only once most of it is inside; one that is half out
+            // would spill over the window's neighbours.
+            g.Alpha = Opacity(share);
             g.Interactable = g.BlocksPointerInput = share > 0.5f;
         }
     }

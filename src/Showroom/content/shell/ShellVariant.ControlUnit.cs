@@ -48,7 +48,8 @@ public sealed partial class ShellVariant
         var viewport = Ui.Element(ControlUnit, "Viewport", new Vector2(pageW, h - S(380)), Anchor.TopLeft, new Vector2(S(60), -S(340)));
         var strip = Ui.Element(viewport, "Categories", new Vector2(pageW * 3, h - S(380)), Anchor.TopLeft);
         var pages = new SceneObject[3];
-        for (int i = 0; i < 3; i++) pages[i] = Ui.Element(strip, $"Category_{i}", new Vector2(pageW, h - S(380)), Anchor.TopLeft, new Vector2(i * pageW, 0));
+        for (int i = 0; i < 3; i++) pages[i] = Ui.Element(strip, $"ControlPage_{i}", new Vector2(pageW, h - S(380)), Anchor.TopLeft, new Vector2(i * pageW, 0));
+        viewport.Add<UiClip>();
         viewport.Add<ViewportFade>(f => f.Pages = new List<SceneObject>(pages));
 
         string[] icons = { Icons.Climate, Icons.Ventilation, Icons.Quiz };
@@ -59,7 +60,7 @@ public sealed partial class ShellVariant
         {
             buttons[i] = Ui.Button(ControlUnit, $"CategoryButton_{i}", SourceText.None, S(340, 120), Anchor.TopLeft, new Vector2(S(60) + i * S(370), -S(190)));
             images[i] = Ui.Image(buttons[i].SceneObject, "Icon", icons[i], S(64, 64), Anchor.Left, new Vector2(S(30), 0), Palette.Ink);
-            Ui.Label(buttons[i].SceneObject, "Text", captions[i], S(230, 100), Anchor.Left, new Vector2(S(110), 0), S(44));
+            Ui.Label(buttons[i].SceneObject, "Text", captions[i], S(230, 44 * 1.3f), Anchor.Left, new Vector2(S(110), 0), S(44));
         }
         Categories = strip.Add<MenuLerper>(l =>
         {
@@ -138,7 +139,7 @@ public sealed partial class ShellVariant
             int category = c;
             var b = Ui.Button(start, $"Category_{c}", SourceText.None, new Vector2(pageW, S(118)), Anchor.TopLeft, new Vector2(0, -S(290) - c * S(134)));
             categoryImages[c] = Ui.Image(b.SceneObject, "Mark", Icons.RadioOff, S(52, 52), Anchor.Left, new Vector2(S(30), 0), Palette.BrandBlue);
-            Ui.Label(b.SceneObject, "Text", MainVRScene.AreaNames[c], new Vector2(pageW - S(140), S(100)), Anchor.Left, new Vector2(S(110), 0), S(46));
+            Ui.Label(b.SceneObject, "Text", MainVRScene.AreaNames[c], new Vector2(pageW - S(140), S(46 * 1.3f)), Anchor.Left, new Vector2(S(110), 0), S(46));
             b.OnClick.Add(() => Quiz.ChangeButtonStates(category));
             QuizButtons[$"Category_{c}"] = b;
         }
@@ -153,7 +154,7 @@ public sealed partial class ShellVariant
             answers[c] = list;
             for (int s = 0; s < Category.SlotCount; s++)
             {
-                var b = Ui.Button(list, $"Answer_{s}", SourceText.None, new Vector2(pageW, S(136)), Anchor.TopLeft, new Vector2(0, -s * S(150)));
+                var b = Ui.Button(list, $"Answer_{c}_{s}", SourceText.None, new Vector2(pageW, S(136)), Anchor.TopLeft, new Vector2(0, -s * S(150)));
                 var mark = Ui.Image(b.SceneObject, "Mark", Icons.BoxOff, S(56, 56), Anchor.Left, new Vector2(S(30), 0), Palette.BrandBlue);
                 var text = Ui.Label(b.SceneObject, "Text", QuizPages[c].Answers[s], new Vector2(pageW - S(150), S(130)), Anchor.Left, new Vector2(S(110), 0), S(42));
                 int category = c;
@@ -192,6 +193,7 @@ public sealed partial class ShellVariant
         QuizButtons["Back"] = Ui.Button(lower, "Back", WindowBack, new Vector2(S(360), S(130)), Anchor.Left);
         QuizButtons["Next"] = Ui.Button(lower, "Next", QuizNext, new Vector2(S(360), S(130)), Anchor.Right, style: ButtonStyle.Primary);
 
+        viewport.Add<UiClip>();
         viewport.Add<ViewportFade>(f => f.Pages = pages);
         Quiz = page.Add<QuizHandler>(q =>
         {

@@ -36,17 +36,18 @@ public sealed partial class ShellVariant
         float rowH = S(260), menuTop = S(200), menuH = height - menuTop - rowH - S(40), menuW = w - S(80);
         var listHeading = _kind == ShellKind.Area ? PanelProducts : MenuAreas;
         ListMenu = BottomMenuAt(side, "ListMenu", menuW, menuH, menuTop, out var listContent);
+        if (_kind == ShellKind.Area) listContent = BuildAreaSwitcher(listContent, menuW, menuH);
         Ui.Label(listContent, "Heading", listHeading, new Vector2(menuW - S(80), S(80)), Anchor.TopLeft, new Vector2(S(40), 0), S(44), color: Palette.InkSoft, bold: true);
-        ProductList = Ui.List(listContent, "ProductList", new Vector2(menuW, menuH - S(100)), Anchor.Top, new Vector2(0, -S(100)), S(128));
+        ProductList = Ui.List(listContent, "ProductList", new Vector2(menuW, menuH - S(100)), Anchor.Top, new Vector2(0, -S(100)), S(128), S(Ui.BodySize));
 
         if (_kind == ShellKind.Area)
         {
             PositionsMenu = BottomMenuAt(side, "PositionsMenu", menuW, menuH, menuTop, out var posContent);
             Ui.Label(posContent, "Heading", PanelPositions, new Vector2(menuW - S(80), S(80)), Anchor.TopLeft, new Vector2(S(40), 0), S(44), color: Palette.InkSoft, bold: true);
             float guideH = S(4 * 120);
-            FloorGuide = Ui.List(posContent, "FloorGuide", new Vector2(menuW, guideH), Anchor.Top, new Vector2(0, -S(100)), S(120));
+            FloorGuide = Ui.List(posContent, "FloorGuide", new Vector2(menuW, guideH), Anchor.Top, new Vector2(0, -S(100)), S(120), S(Ui.BodySize));
             Ui.Label(posContent, "ProductsHeading", PanelProductsByPlace, new Vector2(menuW - S(80), S(80)), Anchor.TopLeft, new Vector2(S(40), -S(130) - guideH), S(44), color: Palette.InkSoft, bold: true);
-            PositionalList = Ui.List(posContent, "PositionalList", new Vector2(menuW, menuH - guideH - S(230)), Anchor.Top, new Vector2(0, -S(230) - guideH), S(104));
+            PositionalList = Ui.List(posContent, "PositionalList", new Vector2(menuW, menuH - guideH - S(230)), Anchor.Top, new Vector2(0, -S(230) - guideH), S(104), S(42));
         }
 
         // The icon row that opens the bottom menus; the control icon opens the control unit beside the panel.
@@ -81,6 +82,7 @@ public sealed partial class ShellVariant
         var holder = Ui.Element(side, name, new Vector2(w, h), Anchor.TopLeft, new Vector2(S(40), -top));
         var slide = Ui.Element(holder, "Menu", new Vector2(w, h), Anchor.Left);
         slide.Group(false);
+        slide.Add<UiClip>();
         content = Ui.Element(slide, "Content", new Vector2(w, h), Anchor.Left);
         return holder.Add<BottomMenu>(b => b.menu = slide.Rect);
     }
@@ -111,8 +113,6 @@ public sealed partial class ShellVariant
     public UiButton AddProductEntry(int id, SourceText title)
     {
         var entry = ProductList.Add($"ProductEntry_{id}", title);
-        var label = entry.SceneObject.FindChild("Text")!.Get<TextLabel>()!;
-        label.FontSize = S(Ui.BodySize);
         entry.SceneObject.Add<SingleProductField>(f =>
         {
             f.ID = id;
@@ -134,7 +134,6 @@ public sealed partial class ShellVariant
     public UiButton AddPositionalEntry(int id, SourceText title)
     {
         var entry = PositionalList!.Add($"PositionalEntry_{id}", title);
-        entry.SceneObject.FindChild("Text")!.Get<TextLabel>()!.FontSize = S(42);
         entry.SceneObject.Add<TextField>();
         return entry;
     }

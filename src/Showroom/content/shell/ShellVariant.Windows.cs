@@ -29,10 +29,10 @@ public sealed partial class ShellVariant
 
     private void BuildToggles()
     {
-        // Toggles of the render modes and windows, bottom centre between the info window and the side panel.
+        // Toggles of the render modes and windows in the bottom-left corner, below the info window; the survey
+        // menu keeps the bottom beside the side panel.
         float itemW = S(280), w = 4 * itemW + S(80);
-        float centre = (_m.Margin + _m.InfoWidth + (3840 - _m.SideWidth)) / 2f - 1920f;
-        TogglesRow = Ui.Panel(Canvas, "TogglesRow", new Vector2(w, S(300)), Anchor.Bottom, new Vector2(centre, _m.Margin));
+        TogglesRow = Ui.Panel(Canvas, "TogglesRow", new Vector2(w, S(300)), Anchor.BottomLeft, new Vector2(_m.Margin, _m.Margin));
         TogglesRow.Group(_kind == ShellKind.Area);
         TogglesRow.Add<PointerDownTracker>();
         UiButton Toggle(int i, string name, string icon, SourceText text, CustomEvent kind, Action<CustomEventManager> flip)
@@ -53,7 +53,7 @@ public sealed partial class ShellVariant
                 c.passiveColor = Palette.Ink;
             });
             // One dot per state, lined up under the button; the dot of the state shown is blue.
-            var dots = Ui.Element(b.SceneObject, "Dots", S(60, 22), Anchor.Bottom, new Vector2(0, -S(122)));
+            var dots = Ui.Element(b.SceneObject, "Dots", S(60, 22), Anchor.Bottom, new Vector2(0, -S(100)));
             dots.Add<HorizontalLayouter>(l => l._spacing = S(18));
             dots.Add<CycleDotsHandler>(d => { d._selectedColor = Palette.BrandBlue; d._unselectedColor = Palette.Unselected; });
             return b;
@@ -63,6 +63,9 @@ public sealed partial class ShellVariant
         InfoPointsToggle = Toggle(2, "InfoPointsToggle", Icons.InfoPoints, ToggleInfoPoints, CustomEvent.InfoPoints, m => m.OnEnableInfopoints());
         InfoWindowToggle = Toggle(3, "InfoWindowToggle", Icons.InfoWindow, ToggleInfoWindow, CustomEvent.InfoWindow, m => m.OnEnableInfoWindow());
     }
+
+    /// <summary>Where the toggles end on the canvas, for what shares the bottom of the screen with them.</summary>
+    public float TogglesRight => _m.Margin + TogglesRow.Rect!.Width;
 
     private void BuildInfoWindow()
     {
@@ -110,13 +113,12 @@ public sealed partial class ShellVariant
         var x = AreasButton.SceneObject.Rect!.AnchoredPosition.X + Menus.SceneObject.Rect!.AnchoredPosition.X;
         SceneSelector = Ui.Window(Canvas, "SceneSelector", new Vector2(S(700), 6 * rowH + S(60)), Anchor.TopLeft, new Vector2(x, -(_m.MenuBarHeight + S(20))));
         SceneSelector.Add<PointerDownTracker>();
-        SceneList = Ui.List(SceneSelector, "SceneList", new Vector2(S(640), 6 * rowH), Anchor.Top, new Vector2(0, -S(30)), rowH);
+        SceneList = Ui.List(SceneSelector, "SceneList", new Vector2(S(640), 6 * rowH), Anchor.Top, new Vector2(0, -S(30)), rowH, S(Ui.BodySize));
         var names = MainVRScene.AreaNames;
         for (int i = 0; i < 6; i++)
         {
             int area = i;
             var entry = SceneList.Add($"Scene_{i}", i < names.Length ? names[i] : AreaIndustry, () => { ShowSceneSelector(false); _routes.ToArea(area); });
-            entry.SceneObject.FindChild("Text")!.Get<TextLabel>()!.FontSize = S(Ui.BodySize);
             entry.SceneObject.Add<TextField>();
         }
         SceneSelect = SceneList.Root.Add<UISelect>(s => { s.activeColor = Palette.BrandBlue; s.passiveColor = Palette.Ink; });
@@ -167,6 +169,7 @@ public sealed partial class ShellVariant
             Ui.Label(slide, "Text", refs[i].Text, new Vector2(slideW * 0.5f, h - S(520)), Anchor.TopRight, new Vector2(0, -S(150)), S(46));
             slides.Add(slide);
         }
+        viewport.Add<UiClip>();
         viewport.Add<ViewportFade>(f => f.Pages = slides);
         strip.Add<SlideshowHandler>(s => s.thisTransform = strip.Rect);
         References = ReferencesWindow.Add<ReferenceHandler_>();

@@ -54,6 +54,8 @@ public sealed partial class ShellVariant
         LockBadge = Ui.Panel(Canvas, "LockBadge", S(120, 120), Anchor.Top, new Vector2(0, -(Top - S(10))), Palette.PanelFill, S(60));
         LockBadge.Tag = ScenarioHandler.LockTag;
         Ui.Image(LockBadge, "Icon", Icons.Lock, S(64, 64), Anchor.Center, tint: Palette.Ink);
+        // The overview has no camera positions to lock at.
+        LockBadge.SetActive(_kind == ShellKind.Area);
     }
 
     // ---- Modal layer and loading screen ----
@@ -68,6 +70,7 @@ public sealed partial class ShellVariant
         // The shell's own windows sit just below the modal layer; they are not modal windows of the survey.
         BuildQuitWindow();
         BuildReferencesWindow();
+        BuildGalleryWindow();
         BuildStartMenu();
         // Modal windows open above everything but the loading screen; the blocker covers the rest while one is open.
         ModalLayer = Ui.Fill(Canvas, "Modals");
@@ -76,8 +79,11 @@ public sealed partial class ShellVariant
         var blockerButton = InputBlocker.Add<UiButton>(b => { b.NormalColor = b.HighlightedColor = b.PressedColor = Color.White; });
         var layer = ModalLayer.Add<Modals>(m => m._inputBlocker = InputBlocker);
         blockerButton.OnClick.Add(layer.OnBreakModals);
-        // The survey menu sits just below the modal layer, so that the survey's windows cover it.
-        SurveyMenu = SurveyMenuBuilder.Build(Canvas, ModalLayer);
+        // The survey menu takes the bottom-left corner, under the info window in drawing order (on a phone the
+        // open window reaches down over it). Opened, it ends short of the toggles: it shrinks to fit if need be.
+        float togglesLeft = 1920f + TogglesRow.Rect!.AnchoredPosition.X - TogglesRow.Rect.Width / 2f;
+        float surveyScale = MathF.Min(_m.Scale, (togglesLeft - S(Ui.Gap) - _m.Margin) / SurveyMenuBuilder.OpenWidth);
+        SurveyMenu = SurveyMenuBuilder.Build(Canvas, InfoWindow, _m.Margin, _m.Margin, surveyScale);
     }
 
     public SurveyMenu SurveyMenu { get; private set; } = null!;

@@ -3,30 +3,34 @@
 /// rebuild and the particles following it can be watched. The last point swings up and down by 20 units once every
 /// 2π seconds; point 1 swings sideways four times as fast.
 /// </summary>
+/// <remarks>
+/// The swings are offsets in the path's own space, so the path's rotation and scale carry them into the scene
+/// like its points. Its position does not: adding the path's translation to a point of that same space would make
+/// both points jump by the path's position on the first frame.
+/// </remarks>
 public sealed class RuntimeTester : Component
 {
     public SplinePath? bezierSpline;
+    /// <summary>The last point of the path before the first frame, in the path's space.</summary>
     private Vector3 originalPointPosition1;
+    /// <summary>Point 1 of the path before the first frame, in the path's space.</summary>
     private Vector3 originalPointPosition2;
+    private bool _ready;
 
     protected internal override void OnStart()
     {
         if (!bezierSpline.IsAlive() || bezierSpline!.PointCount < 2) return;
-        var t = bezierSpline.Transform;
-        originalPointPosition1 = t.TransformPoint(bezierSpline.GetControlPoint(bezierSpline.PointCount - 1));
-        originalPointPosition2 = t.TransformPoint(bezierSpline.GetControlPoint(1));
+        originalPointPosition1 = bezierSpline.GetControlPoint(bezierSpline.PointCount - 1);
+        originalPointPosition2 = bezierSpline.GetControlPoint(1);
+        _ready = true;
     }
 
     protected internal override void OnFrame()
     {
-        if (!bezierSpline.IsAlive() || bezierSpline!.PointCount < 2) return;
-        var path = bezierSpline.Transform;
+        if (!_ready || !bezierSpline.IsAlive() || bezierSpline!.PointCount < 2) return;
         float time = Clock.TimeSinceLevelLoad;
-        // Offsets go through the path object's whole transformation, position included.
-        var last = originalPointPosition1 + path.TransformPoint(Vector3.UnitY * MathF.Sin(time) * 20f);
-        var first = originalPointPosition2 + path.TransformPoint(Vector3.UnitX * MathF.Cos(4f * time) * 20f);
-        bezierSpline.SetControlPoint(bezierSpline.PointCount - 1, path.InverseTransformPoint(last));
-        bezierSpline.SetControlPoint(1, path.InverseTransformPoint(first));
+        bezierSpline.SetControlPoint(bezierSpline.PointCount - 1, originalPointPosition1 + Vector3.UnitY * MathF.Sin(time) * 20f);
+        bezierSpline.SetControlPoint(1, originalPointPosition2 + Vector3.UnitX * MathF.Cos(4f * time) * 20f);
         bezierSpline.Rebuild();
     }
 }

@@ -44,7 +44,9 @@ internal sealed class NrbfWriter : IDisposable
     public const string SystemLibrary = "mscorlib, Version=4.0.0.0, Culture=neutral, PublicKeyToken=b77a5c561934e089";
 
     private readonly BinaryWriter _out;
-    private readonly Dictionary<string, int> _metadataIds = new(StringComparer.Ordinal);
+    // Keyed by layout, not by class name: a map that never held an entry has the same class name as a filled one
+    // but one member fewer, and must not borrow the filled one's member list.
+    private readonly Dictionary<NrbfClassLayout, int> _metadataIds = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<string, int> _stringIds = new(StringComparer.Ordinal);
     private readonly Queue<Action<NrbfWriter>> _deferred = new();
     private int _nextId = 1;
@@ -73,14 +75,14 @@ internal sealed class NrbfWriter : IDisposable
     /// <summary>Starts an object of <paramref name="layout"/>; its member values follow in member order.</summary>
     public void BeginObject(NrbfClassLayout layout, int objectId)
     {
-        if (_metadataIds.TryGetValue(layout.Name, out int metadataId))
+        if (_metadataIds.TryGetValue(layout, out int metadataId))
         {
             _out.Write((byte)1); // class with id
             _out.Write(objectId);
             _out.Write(metadataId);
             return;
         }
-        _metadataIds[layout.Name] = objectId;
+        _metadataIds[layout] = objectId;
         _out.Write(layout.LibraryId.HasValue ? (byte)5 : (byte)4); // class / system class with members and types
         _out.Write(objectId);
         _out.Write(layout.Name);

@@ -41,10 +41,11 @@ public static class LanguageScreenBuilder
         IReadOnlyList<LanguageOption> Options, UiButton DeleteModeButton, UiButton UpdateButton, UiButton CloseButton,
         UiButton DownloadYes, UiButton DeleteYes, UiButton SwitchYes, UiButton WelcomeOk);
 
-    /// <summary>Adds the localizer and the language screen to the scene being built; <paramref name="openButton"/> opens the screen.</summary>
-    public static Parts Build(UiButton? openButton = null, IReadOnlyList<string>? codes = null)
+    /// <summary>Adds the localizer and the language screen to the scene being built; each of <paramref name="openButtons"/> opens the screen.</summary>
+    public static Parts Build(params UiButton[] openButtons) => Build(Codes, openButtons);
+
+    public static Parts Build(IReadOnlyList<string> codes, params UiButton[] openButtons)
     {
-        codes ??= Codes;
         var localizer = new SceneObject("Localizer").Add<CrowdinLocalizer>();
         var canvas = Ui.Canvas("LanguageCanvas", 20);
 
@@ -54,7 +55,7 @@ public static class LanguageScreenBuilder
         root.Add<UiGroup>();
         var screen = root.Add<LanguageScreen>();
         var panel = Ui.Panel(root, "Panel", PanelSize, Anchor.Center);
-        Localize(Ui.Label(panel, "Title", Title, new Vector2(PanelSize.X - 200, 130), Anchor.Top, new Vector2(0, -70), Ui.TitleSize + 8, TextAlign.Center, bold: true), Title);
+        Ui.Label(panel, "Title", Title, new Vector2(PanelSize.X - 200, 130), Anchor.Top, new Vector2(0, -70), Ui.TitleSize + 8, TextAlign.Center, bold: true);
         Ui.Panel(panel, "Rule", new Vector2(PanelSize.X - 200, 4), Anchor.Top, new Vector2(0, -230), Palette.Divider, 2);
 
         var handler = panel.Add<GlobalLanguageHandler>(h =>
@@ -85,7 +86,7 @@ public static class LanguageScreenBuilder
         handler.UpdateIcon = updateIcon;
         handler.UpdateText = updateText;
         var close = Ui.Button(bottom, "Close", SourceText.None, new Vector2(420, 150), Anchor.Right, default, screen.CloseLanguages, ButtonStyle.Primary);
-        Localize(Ui.Text(close.SceneObject, "Text", Close, Ui.ButtonTextSize, TextAlign.Center, Color.White, bold: true), Close);
+        Ui.Text(close.SceneObject, "Text", Close, Ui.ButtonTextSize, TextAlign.Center, Color.White, bold: true);
         screen.trashbin = trash;
 
         // The dialogue lies over the panel, with its own scrim.
@@ -100,16 +101,10 @@ public static class LanguageScreenBuilder
         dialogue.SwitchWindow = Window(dialogueRoot, "SwitchWindow", Title, SwitchText, Yes, No, dialogue.SwitchLanguage, dialogue.CancelCurrentWindow, out var switchYes);
         dialogue.DeleteWindow = Window(dialogueRoot, "DeleteWindow", DeleteMode, DeleteText, Yes, No, dialogue.DeleteLanguage, dialogue.CancelCurrentWindow, out var deleteYes);
 
-        openButton?.OnClick.Add(screen.OpenLanguages);
+        foreach (var b in openButtons) b.OnClick.Add(screen.OpenLanguages);
         return new Parts(localizer, screen, handler, dialogue, options, deleteMode, update, close, downloadYes, deleteYes, switchYes, welcomeOk);
     }
 
-    /// <summary>Lets the label follow the selected language through the string with that id.</summary>
-    public static TextLabel Localize(TextLabel label, SourceText text)
-    {
-        if (text.Id.Length > 0) label.SceneObject.Add<CrowdinLocalizationTarget>(t => t.LocalizationID = text.Id);
-        return label;
-    }
 
     /// <summary>One entry, named by its code: the name in its own language, the marks, the progress and the delete mark.</summary>
     private static LanguageOption Entry(SceneObject list, string code, Vector2 offset)
@@ -163,7 +158,7 @@ public static class LanguageScreenBuilder
     {
         var b = Ui.Button(parent, name, SourceText.None, new Vector2(520, 150), Anchor.Left, offset, style: ButtonStyle.Quiet);
         iconImage = Ui.Image(b.SceneObject, "Icon", icon, new Vector2(96), Anchor.Left, new Vector2(30, 0), Palette.Ink);
-        text = Localize(Ui.Label(b.SceneObject, "Text", caption, new Vector2(360, 120), Anchor.Left, new Vector2(150, 0), Ui.ButtonTextSize, color: Palette.Ink), caption);
+        text = Ui.Label(b.SceneObject, "Text", caption, new Vector2(360, 120), Anchor.Left, new Vector2(150, 0), Ui.ButtonTextSize, color: Palette.Ink);
         return b;
     }
 
@@ -171,15 +166,15 @@ public static class LanguageScreenBuilder
         Action onYes, Action? onNo, out UiButton yesButton)
     {
         var w = Ui.Window(parent, name, new Vector2(1500, 760), Anchor.Center);
-        Localize(Ui.Label(w, "Title", title, new Vector2(1300, 120), Anchor.Top, new Vector2(0, -70), Ui.TitleSize, TextAlign.Center, bold: true), title);
-        Localize(Ui.Label(w, "Text", text, new Vector2(1300, 260), Anchor.Top, new Vector2(0, -220), Ui.BodySize + 6, TextAlign.Center), text);
+        Ui.Label(w, "Title", title, new Vector2(1300, 120), Anchor.Top, new Vector2(0, -70), Ui.TitleSize, TextAlign.Center, bold: true);
+        Ui.Label(w, "Text", text, new Vector2(1300, 260), Anchor.Top, new Vector2(0, -220), Ui.BodySize + 6, TextAlign.Center);
         float yesX = no == null ? 0 : 260;
         yesButton = Ui.Button(w, "Yes", SourceText.None, new Vector2(460, 150), Anchor.Bottom, new Vector2(yesX, 70), onYes, ButtonStyle.Primary);
-        Localize(Ui.Text(yesButton.SceneObject, "Text", yes, Ui.ButtonTextSize, TextAlign.Center, Color.White, bold: true), yes);
+        Ui.Text(yesButton.SceneObject, "Text", yes, Ui.ButtonTextSize, TextAlign.Center, Color.White, bold: true);
         if (no is { } n)
         {
             var noButton = Ui.Button(w, "No", SourceText.None, new Vector2(460, 150), Anchor.Bottom, new Vector2(-260, 70), onNo);
-            Localize(Ui.Text(noButton.SceneObject, "Text", n, Ui.ButtonTextSize, TextAlign.Center, Palette.Ink), n);
+            Ui.Text(noButton.SceneObject, "Text", n, Ui.ButtonTextSize, TextAlign.Center, Palette.Ink);
         }
         return w.Get<UiGroup>()!;
     }

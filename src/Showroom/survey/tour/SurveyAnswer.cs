@@ -28,7 +28,7 @@ public sealed class SurveyAnswer : Component
     /// <summary>Sets the answer's text from its element of the question list and its state from <paramref name="value"/>.</summary>
     public void Load(XmlNode? node, bool value)
     {
-        if (node != null && _label.IsAlive()) _label!.Text = node.InnerText.Trim();
+        if (node != null && _label.IsAlive()) SurveyQuestion.SetText(_label!, node);
         _isSelected = value;
         ShowSelection();
     }

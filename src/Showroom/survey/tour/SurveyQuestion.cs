@@ -1,4 +1,5 @@
 using System.Xml;
+using Showroom.Content;
 
 /// <summary>
 /// The question window of one area scene: the question of its element in the question list and four answer buttons,
@@ -29,14 +30,15 @@ public sealed class SurveyQuestion : ModalWindow
             return null;
         }
         window.Show(node, values);
+        SurveyLocalization.Apply();
         return window;
     }
 
     private void Show(XmlNode node, bool[] values)
     {
-        if (_question.IsAlive()) _question!.Text = node.SelectSingleNode("text")?.InnerText.Trim() ?? "";
+        if (_question.IsAlive()) SetText(_question!, node.SelectSingleNode("text"));
         int scene = SceneLoader.ActiveSceneIndex;
-        if (_area.IsAlive() && scene >= 1 && scene <= SurveyTexts.Areas.Length) _area!.Text = SurveyTexts.Areas[scene - 1].German;
+        if (_area.IsAlive() && scene >= 1 && scene <= SurveyTexts.Areas.Length) Ui.SetText(_area!, SurveyTexts.Areas[scene - 1]);
         if (!_answers.IsAlive()) return;
         var answerNodes = node.SelectNodes("answer");
         for (int i = 0; i < _answers!.ChildCount; i++)
@@ -49,6 +51,18 @@ public sealed class SurveyQuestion : ModalWindow
             button.SetActive(answerNode != null);
             answer.Load(answerNode, i < values.Length && values[i]);
         }
+    }
+
+    /// <summary>
+    /// Shows the text of a question list element, in the source language, tied to the element's "id" in the
+    /// translation project when it has one.
+    /// </summary>
+    internal static void SetText(TextLabel label, XmlNode? node)
+    {
+        var text = node?.InnerText.Trim() ?? "";
+        var id = node == null ? "" : XmlHelper.GetAttr(node, "id", "");
+        if (id.Length > 0) Ui.SetText(label, new SourceText(id, text));
+        else label.Text = text;
     }
 
     public override void Close()

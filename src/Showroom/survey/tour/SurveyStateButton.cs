@@ -1,19 +1,23 @@
-/// <summary>The look of the survey menu's start/stop button: a play icon and "start" while the tour is off, a stop icon and "stop" while it runs.</summary>
+/// <summary>
+/// The look of the survey menu's start/stop button: a play icon and the start caption while the tour is off, a stop
+/// icon and the stop caption while it runs. Each caption is a label of its own, so each keeps its translation.
+/// </summary>
 public sealed class SurveyStateButton : Component
 {
     /// <summary>Pictures, as paths below the content folder.</summary>
     public string? _playIcon;
     public string? _stopIcon;
     public UiImage? _image;
+    /// <summary>The caption shown while the tour is off.</summary>
     public TextLabel? _text;
-    /// <summary>Captions for the two modes, set by the scene's author in the source language.</summary>
-    public string startCaption = "";
-    public string stopCaption = "";
+    /// <summary>The caption shown while the tour runs.</summary>
+    public TextLabel? _stopText;
 
     /// <summary>Shows the button for the tour mode <paramref name="value"/> (true: the tour runs).</summary>
     public void OnChangeState(bool value)
     {
         if (_image.IsAlive()) _image!.Picture = value ? _stopIcon : _playIcon;
-        if (_text.IsAlive()) _text!.Text = value ? stopCaption : startCaption;
+        if (_text.IsAlive()) _text!.SceneObject.SetActive(!value);
+        if (_stopText.IsAlive()) _stopText!.SceneObject.SetActive(value);
     }
 }

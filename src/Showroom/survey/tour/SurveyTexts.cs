@@ -24,8 +24,8 @@ public static class SurveyTexts
     public static readonly SourceText WindowFinish = new("survey.window.finish", "Weiter zum Absenden");
     public static readonly SourceText WindowRestart = new("survey.window.restart", "Neu beginnen");
     public static readonly SourceText WindowStop = new("survey.window.stop", "Umfrage beenden");
-    /// <summary>Shown in a window that ends the tour by itself; "{0}" is the number of seconds left.</summary>
-    public static readonly SourceText WindowCountdown = new("survey.window.countdown", "Die Umfrage endet in {0} Sekunden.");
+    /// <summary>Shown in a window that ends the tour by itself, followed by the seconds left.</summary>
+    public static readonly SourceText WindowCountdown = new("survey.window.countdown", "Ohne Eingabe endet die Umfrage in");
 
     // Contact form.
     public static readonly SourceText FormTitle = new("survey.form.title", "Ihre Kontaktdaten");

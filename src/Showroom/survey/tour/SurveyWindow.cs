@@ -19,18 +19,16 @@ public sealed class SurveyWindow : ModalWindow
     /// <summary>The country flag buttons, one child per <see cref="CountryFlag"/> in index order.</summary>
     public SceneObject? _flags;
     public UiButton? _submitButton;
-    /// <summary>The second line of the submit button: the answered area scenes.</summary>
+    /// <summary>The last line of the submit button: the answered area scenes.</summary>
     public TextLabel? _submitText;
     /// <summary>The texts typed into the form's three fields.</summary>
     public TextLabel? _firstName, _lastName, _company;
-    /// <summary>The text put before the list of answered scenes on the submit button, in the source language.</summary>
-    public string answeredPrefix = "";
     /// <summary>The form's keyboard; it gets the first field when the form opens.</summary>
     public TouchKeyboard? _keyboard;
-    /// <summary>Shown only in a window that ends the tour by itself: the seconds left.</summary>
+    /// <summary>Shown only in a window that ends the tour by itself: the line that says so.</summary>
+    public SceneObject? _countdown;
+    /// <summary>The seconds left, in that line.</summary>
     public TextLabel? _countdownText;
-    /// <summary>The countdown's text with "{0}" for the seconds, in the source language.</summary>
-    public string countdownFormat = "{0}";
 
     private Callback? _callback;
     private Timer? _timer;
@@ -59,6 +57,7 @@ public sealed class SurveyWindow : ModalWindow
         if (timed) window._timer = new Timer(IdleStopSeconds);
         window.ShowAnsweredScenes();
         window.ShowCountdown();
+        SurveyLocalization.Apply();
         return window;
     }
 
@@ -116,8 +115,8 @@ public sealed class SurveyWindow : ModalWindow
     }
 
     /// <summary>
-    /// Sends the contact with the answers. The upload (and, when it fails, the queuing) is done before the answers
-    /// are cleared, so the contact goes out with the answers as submitted.
+    /// Sends the contact with the answers, and as a lead where a lead service is set up. The answer upload (and, when
+    /// it fails, the queuing) is done before the answers are cleared, so the contact goes out with the answers as submitted.
     /// </summary>
     public void OnClickSubmit()
     {
@@ -126,6 +125,9 @@ public sealed class SurveyWindow : ModalWindow
         var contact = ContactItem.CreateContact<FtpAnswerContactItem>(_firstName, _lastName, _company, _selectedFlag);
         contact.SetAnswers(Survey.GetAnswers());
         Survey.UploadFtpAnswerContact(contact);
+        // Where a lead service is set up, the visitor's contact also becomes a lead there.
+        if (SnapAddyUploader.IsConfigured())
+            Survey.UploadSnappAddyContact(ContactItem.CreateContact<SnapAddyContactItem>(_firstName, _lastName, _company, _selectedFlag));
         Survey.EnableTourMode(false);
         Survey.ResetAnswers();
         _callback = null;
@@ -159,19 +161,16 @@ public sealed class SurveyWindow : ModalWindow
 
     private void ShowCountdown()
     {
-        if (!_countdownText.IsAlive()) return;
-        _countdownText!.SceneObject.SetActive(_timer != null);
-        if (_timer == null) return;
+        if (_countdown.IsAlive()) _countdown!.SetActive(_timer != null);
+        if (_timer == null || !_countdownText.IsAlive()) return;
         int seconds = (int)MathF.Ceiling(_timer.Remaining());
         if (seconds == _shownSeconds) return;
         _shownSeconds = seconds;
-        _countdownText.Text = string.Format(System.Globalization.CultureInfo.InvariantCulture, countdownFormat, seconds);
+        _countdownText!.Text = seconds.ToString(System.Globalization.CultureInfo.InvariantCulture) + " s";
     }
 
     private void ShowAnsweredScenes()
     {
-        if (!_submitText.IsAlive()) return;
-        var scenes = AnsweredScenes();
-        _submitText!.Text = answeredPrefix.Length > 0 && scenes.Length > 0 ? answeredPrefix + " " + scenes : scenes;
+        if (_submitText.IsAlive()) _submitText!.Text = AnsweredScenes();
     }
 }

@@ -23,22 +23,21 @@ public static class SurveyWindowBuilder
     public static SceneObject Build(SceneObject? parent)
     {
         var (w, _) = SurveyLook.Window(parent, "SurveyWindow", Size);
-        var window = w.Add<SurveyWindow>(s =>
-        {
-            s.answeredPrefix = SurveyTexts.FormAnswered.German;
-            s.countdownFormat = SurveyTexts.WindowCountdown.German;
-        });
+        var window = w.Add<SurveyWindow>();
 
         var main = BuildMainPage(w, window);
         var form = BuildForm(w, window);
         form.SetActive(false);
-        var countdown = Ui.Label(w, "Countdown", SourceText.None, new Vector2(1400, 64), Anchor.BottomLeft, new Vector2(Inset, 60), 44,
-            color: Palette.Signal);
-        countdown.SceneObject.SetActive(false);
+        // Built switched on, so the localizer finds its text; the window hides it unless it ends the tour by itself.
+        var countdown = Ui.Element(w, "Countdown", new Vector2(Size.X - 2 * Inset, 64), Anchor.BottomLeft, new Vector2(Inset, 60));
+        Ui.Label(countdown, "Text", SurveyTexts.WindowCountdown, new Vector2(1300, 64), Anchor.Left, default, 44, color: Palette.Signal);
+        var seconds = Ui.Label(countdown, "Seconds", SourceText.None, new Vector2(200, 64), Anchor.Left, new Vector2(1300, 0), 44,
+            color: Palette.Signal, bold: true);
 
         window._main = main;
         window._form = form;
-        window._countdownText = countdown;
+        window._countdown = countdown;
+        window._countdownText = seconds;
         return w;
     }
 
@@ -51,10 +50,10 @@ public static class SurveyWindowBuilder
         Ui.Label(main, "Title", SurveyTexts.WindowTitle, new Vector2(inner, 120), Anchor.TopLeft, new Vector2(Inset, top), 96, bold: true);
         Ui.Label(main, "Text", SurveyTexts.WindowText, new Vector2(inner, 200), Anchor.TopLeft, new Vector2(Inset, top - 170), 58, color: Palette.InkSoft);
         var half = new Vector2((inner - 60) / 2, 210);
-        Ui.Button(main, "FinishButton", SurveyTexts.WindowFinish, new Vector2(inner, 210), Anchor.TopLeft, new Vector2(Inset, top - 460),
+        Ui.Button(main, "FinishButton", SurveyTexts.WindowFinish, new Vector2(inner, 210), Anchor.TopLeft, new Vector2(Inset, top - 440),
             window.OnClickFinish, ButtonStyle.Primary);
-        SurveyLook.SecondaryButton(main, "RestartButton", SurveyTexts.WindowRestart, half, Anchor.TopLeft, new Vector2(Inset, top - 700), window.OnClickRestart);
-        SurveyLook.SecondaryButton(main, "StopButton", SurveyTexts.WindowStop, half, Anchor.TopRight, new Vector2(-Inset, top - 700), window.OnClickStop);
+        SurveyLook.SecondaryButton(main, "RestartButton", SurveyTexts.WindowRestart, half, Anchor.TopLeft, new Vector2(Inset, top - 690), window.OnClickRestart);
+        SurveyLook.SecondaryButton(main, "StopButton", SurveyTexts.WindowStop, half, Anchor.TopRight, new Vector2(-Inset, top - 690), window.OnClickStop);
         return main;
     }
 
@@ -83,11 +82,13 @@ public static class SurveyWindowBuilder
             Ui.Label(flag, "Caption", SurveyTexts.Flags[i], new Vector2(280, 56), Anchor.Bottom, new Vector2(0, -66), 38, TextAlign.Center, Palette.Ink);
         }
 
-        var submit = Ui.Button(form, "SubmitButton", SourceText.None, new Vector2(820, 230), Anchor.TopRight, new Vector2(-Inset, -520),
+        var submit = Ui.Button(form, "SubmitButton", SourceText.None, new Vector2(820, 270), Anchor.TopRight, new Vector2(-Inset, -520),
             window.OnClickSubmit, ButtonStyle.Primary);
-        Ui.Label(submit.SceneObject, "Caption", SurveyTexts.FormSubmit, new Vector2(760, 80), Anchor.Top, new Vector2(0, -36), 60, TextAlign.Center,
+        Ui.Label(submit.SceneObject, "Caption", SurveyTexts.FormSubmit, new Vector2(760, 80), Anchor.Top, new Vector2(0, -30), 60, TextAlign.Center,
             Color.White, bold: true);
-        var submitText = Ui.Label(submit.SceneObject, "Answered", SourceText.None, new Vector2(760, 96), Anchor.Top, new Vector2(0, -124), 34,
+        Ui.Label(submit.SceneObject, "AnsweredCaption", SurveyTexts.FormAnswered, new Vector2(760, 44), Anchor.Top, new Vector2(0, -120), 32,
+            TextAlign.Center, Color.White);
+        var submitText = Ui.Label(submit.SceneObject, "Answered", SourceText.None, new Vector2(760, 90), Anchor.Top, new Vector2(0, -166), 32,
             TextAlign.Center, Color.White);
 
         BuildKeys(form, keyboard);

@@ -49,10 +49,10 @@ public class SurveyWindowTests
     {
         using var f = new SurveyFixture();
         var window = OpenFromMenu(f, timed: true);
-        Assert.True(window._countdownText!.SceneObject.ActiveSelf);
-        Assert.Equal("Die Umfrage endet in 10 Sekunden.", window._countdownText.Text);
+        Assert.True(window._countdown!.ActiveSelf);
+        Assert.Equal("10 s", window._countdownText!.Text);
         f.Host.StepSeconds(3f);
-        Assert.Equal("Die Umfrage endet in 7 Sekunden.", window._countdownText.Text);
+        Assert.Equal("7 s", window._countdownText.Text);
 
         window.OnClickStop();
         f.Settle();
@@ -60,7 +60,7 @@ public class SurveyWindowTests
         f.Top<SurveyQuestion>()!.Close();
         f.Menu.SwitchSurveyState(false);
         f.Settle();
-        Assert.False(f.Top<SurveyWindow>()!._countdownText!.SceneObject.ActiveSelf);
+        Assert.False(f.Top<SurveyWindow>()!._countdown!.ActiveSelf);
     }
 
     [Fact]
@@ -95,7 +95,7 @@ public class SurveyWindowTests
         var window = OpenFromMenu(f, timed: false);
         Survey.SetAnswer(2, 3, true);
         f.Tap(window, "FinishButton");
-        Assert.Equal("Beantwortet: Office, Residental, Hotel", window._submitText!.Text);
+        Assert.Equal("Office, Residental, Hotel", window._submitText!.Text);
         Assert.Equal("Office, Residental, Hotel", SurveyWindow.AnsweredScenes());
     }
 
@@ -142,6 +142,39 @@ public class SurveyWindowTests
     }
 
     [Fact]
+    public void Where_a_lead_service_is_set_up_the_submitted_contact_also_becomes_a_lead_there()
+    {
+        using var f = new SurveyFixture();
+        using var ftp = FtpTarget.Start(FtpTarget.StandIn);
+        ftp.Configure();
+        using var lead = LeadTestSupport.StartLead();
+        var window = OpenFromMenu(f, timed: false);
+        f.Tap(window, "FinishButton");
+        f.Tap(window._firstName!.SceneObject.Parent!);
+        f.Host.Input.Type("Jonas");
+        f.Host.Step();
+        f.Tap(window._lastName!.SceneObject.Parent!);
+        f.Host.Input.Type("Berg");
+        f.Host.Step();
+        f.Tap(window._company!.SceneObject.Parent!);
+        f.Host.Input.Type("Frostwerk");
+        f.Host.Step();
+        f.Tap(window._flags!.GetChild(3));
+        f.Tap(window._submitButton!.SceneObject);
+
+        // The lead is queued until the service has taken it; then nothing is left.
+        LeadTestSupport.StepUntil(f.Host, () => lead.Delivered().Count == 1 && !File.Exists(Survey.dataFilePath));
+        var contact = Assert.Single(lead.Delivered());
+        Assert.Equal("Jonas", contact.GetProperty("firstName").GetString());
+        Assert.Equal("Berg", contact.GetProperty("lastName").GetString());
+        Assert.Equal("Frostwerk", contact.GetProperty("organization").GetString());
+        Assert.Equal("EU", contact.GetProperty("state").GetString());
+        Assert.Equal(LeadTestSupport.ListId, contact.GetProperty("contactListId").GetString());
+        Assert.Single(Directory.GetFiles(ftp.AnswersOnDisk));
+        Assert.Contains(f.Host.Log.Lines, l => l.Message.StartsWith("Response: 200 ", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void A_failed_upload_queues_the_contact_with_the_answers_as_submitted_and_the_window_closes()
     {
         using var f = new SurveyFixture(); // no FTP server configured
@@ -153,8 +186,9 @@ public class SurveyWindowTests
         Assert.Empty(f.Windows);
         Assert.False(Survey.IsTourMode());
 
+        // No lead service is set up either, so the answer contact is the only one.
         var queued = XmlHelper.LoadFile(Survey.dataFilePath).DocumentElement!;
-        var contact = Assert.IsType<System.Xml.XmlElement>(queued.FirstChild);
+        var contact = Assert.IsType<System.Xml.XmlElement>(Assert.Single(queued.ChildNodes.Cast<System.Xml.XmlNode>()));
         Assert.Equal("ftp", contact.Name);
         Assert.Equal("Germany", contact.GetAttribute("state"));
         Assert.Equal("True, False, False, False", contact.SelectSingleNode("answers/answer")!.InnerText);

@@ -1,0 +1,125 @@
+using System.Diagnostics;
+using System.Xml;
+using Showroom.StandIns.Lead;
+using static Showroom.Tests.survey.LeadTestSupport;
+
+namespace Showroom.Tests.survey;
+
+/// <summary>
+/// A kiosk process killed at a random moment, again and again, while it queues, uploads and restores contacts, must
+/// never lose one: every submission that returned is, after a last clean start, on the FTP server or at the lead
+/// service, and the queue was never left unreadable.
+/// </summary>
+public sealed class ContactQueueKillTests : IDisposable
+{
+    private const int Rounds = 20;
+    private const int ContactsPerRound = 16;
+    private static readonly TimeSpan Limit = TimeSpan.FromSeconds(60);
+
+    private readonly TestHost _host = new();
+
+    public void Dispose() => _host.Dispose();
+
+    [SkippableFact]
+    public void A_process_killed_at_random_points_of_storing_uploading_and_restoring_loses_no_contact()
+    {
+        var worker = Path.Combine(AppContext.BaseDirectory, "Showroom.QueueWorker.dll");
+        Assert.True(File.Exists(worker), $"The queue worker was not built beside the tests: {worker}");
+        using var lead = StartLead();
+        using var ftp = FtpTarget.Start(FtpTarget.StandIn);
+        var dataDir = Path.Combine(_host.DataDir, "kiosk");
+        // Seeded, so a failure can be run again as it was.
+        var random = new Random(20261223);
+        lead.Chooser = () => { lock (random) return random.Next(3) == 0 ? LeadAnswer.Error500 : LeadAnswer.Ok200; };
+
+        var returned = new List<string>();
+        int killed = 0;
+        for (int round = 0; round < Rounds; round++)
+        {
+            // Every other round the FTP server is away, so restores meet contacts that failed before.
+            bool ftpUp = round % 2 == 0;
+            int delayMs;
+            lock (random) delayMs = random.Next(0, 350);
+            var run = RunWorker(worker, dataDir, ftp, lead, ftpUp, "r" + round, ContactsPerRound, killAfter: TimeSpan.FromMilliseconds(delayMs));
+            returned.AddRange(run.Done);
+            if (run.Killed) killed++;
+            Assert.Empty(Directory.GetFiles(dataDir, "surveyData.dat.unreadable*"));
+        }
+        Assert.True(killed > Rounds / 2, $"most rounds were cut off by a kill (were {killed} of {Rounds})");
+        Assert.NotEmpty(returned);
+
+        // A last, undisturbed start with both services answering delivers what is left.
+        lead.Chooser = () => LeadAnswer.Ok200;
+        var last = RunWorker(worker, dataDir, ftp, lead, ftpUp: true, "last", 0, killAfter: null);
+        Assert.False(last.Killed);
+        Assert.Contains("end", last.Lines);
+
+        var delivered = DeliveredNames(ftp).Concat(lead.Delivered().Select(c => c.GetProperty("firstName").GetString()!)).ToHashSet();
+        var lost = returned.Where(n => !delivered.Contains(n)).ToList();
+        Assert.True(lost.Count == 0, $"{lost.Count} of {returned.Count} submitted contacts were lost: {string.Join(", ", lost)}");
+        Assert.False(File.Exists(Path.Combine(dataDir, "surveyData.dat")), "the queue is gone once everything is delivered");
+        Assert.Empty(Directory.GetFiles(dataDir, "surveyData.dat.unreadable*"));
+    }
+
+    private sealed record WorkerRun(List<string> Lines, List<string> Done, bool Killed);
+
+    private static WorkerRun RunWorker(string worker, string dataDir, FtpTarget ftp, LeadServiceStandIn lead, bool ftpUp, string prefix,
+        int count, TimeSpan? killAfter)
+    {
+        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in new[] { worker, dataDir, prefix, count.ToString(System.Globalization.CultureInfo.InvariantCulture) }) psi.ArgumentList.Add(a);
+        void Set(string key, string value) => psi.Environment[Settings.EnvironmentName(key)] = value;
+        Set(FtpUploader.HostKey, ftpUp ? ftp.Address : "ftp://127.0.0.1:1");
+        Set(FtpUploader.UserKey, ftp.User);
+        Set(FtpUploader.PasswordKey, ftp.Password);
+        Set(FtpUploader.BaseFolderKey, FtpTarget.BaseFolder);
+        Set(FtpUploader.ConnectTimeoutKey, "3");
+        Set(SnapAddyUploader.EndpointKey, lead.Endpoint);
+        Set(SnapAddyUploader.TokenKey, Token);
+        Set(SnapAddyUploader.ListIdKey, ListId);
+
+        var lines = new List<string>();
+        using var ready = new ManualResetEventSlim();
+        using var p = new Process { StartInfo = psi };
+        p.OutputDataReceived += (_, e) =>
+        {
+            if (e.Data == null) return;
+            lock (lines) lines.Add(e.Data);
+            if (e.Data == "ready") ready.Set();
+        };
+        p.ErrorDataReceived += (_, _) => { };
+        p.Start();
+        p.BeginOutputReadLine();
+        p.BeginErrorReadLine();
+
+        bool killed = false;
+        if (killAfter is { } delay)
+        {
+            Assert.True(ready.Wait(Limit), "the worker did not start");
+            if (!p.WaitForExit(delay))
+            {
+                p.Kill(entireProcessTree: true);
+                killed = true;
+            }
+        }
+        Assert.True(p.WaitForExit(Limit), "the worker did not end");
+        p.WaitForExit(); // drains the output
+        List<string> all;
+        lock (lines) all = lines.ToList();
+        var done = all.Where(l => l.StartsWith("done ", StringComparison.Ordinal)).Select(l => l[5..]).ToList();
+        return new WorkerRun(all, done, killed);
+    }
+
+    /// <summary>First names of the answer files on the FTP server.</summary>
+    private static IEnumerable<string> DeliveredNames(FtpTarget ftp)
+    {
+        if (!Directory.Exists(ftp.AnswersOnDisk)) yield break;
+        foreach (var file in Directory.GetFiles(ftp.AnswersOnDisk))
+        {
+            var doc = new XmlDocument();
+            doc.Load(file);
+            var element = (XmlElement)doc.DocumentElement!.FirstChild!;
+            yield return element.GetAttribute("firstName");
+        }
+    }
+}

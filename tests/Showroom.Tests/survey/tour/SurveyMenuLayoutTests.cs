@@ -1,0 +1,59 @@
+using Showroom.Tests.Content;
+
+namespace Showroom.Tests.survey.tour;
+
+/// <summary>The survey menu in the showroom's own interface, opened all the way, beside the shell's other elements.</summary>
+public class SurveyMenuLayoutTests
+{
+    public static TheoryData<float, int> Screens => new()
+    {
+        { 96f, 0 }, { 96f, 1 }, { 96f, 3 }, // a kiosk or tablet screen
+        { 400f, 0 }, { 400f, 1 }, { 400f, 3 }, // a phone: the same pixels on a much smaller screen
+    };
+
+    [Theory]
+    [MemberData(nameof(Screens))]
+    public void The_open_menu_stays_clear_of_the_bar_the_side_panel_the_toggles_and_the_hint(float dpi, int scene)
+    {
+        using var host = ShowroomHost.Create(1920, 1080, dpi);
+        Survey.ResetForTests();
+        MenuHandler.activeMenu = null;
+        host.Runtime.LoadNow(scene);
+        host.Step();
+        Assert.Equal(dpi > 200, CheckDevice.isPhone);
+        // An area's start-up fades its loading screen out; here it is lifted at once.
+        host.Runtime.FindByName("LoadingScreen")!.Get<UiGroup>()!.Show(false);
+
+        var menu = host.Runtime.FindOfType<SurveyMenu>()!;
+        host.Tap(menu.SceneObject.FindChild("Stub")!);
+        host.StepSeconds(3f);
+        Assert.True(menu.isOpen);
+        var (min, max) = menu.SceneObject.Rect!.CanvasRect;
+        Assert.Equal(SurveyMenuBuilder.OpenWidth * menu.Transform.LocalScale.X, max.X - min.X, 1f);
+        // Canvas space has its origin in the middle of the 3840 × 2160 canvas.
+        Assert.True(min.X >= -1920 && min.Y >= -1080 && max.X <= 1920 && max.Y <= 1080, $"menu {min}..{max} leaves the canvas");
+
+        var others = new List<string> { "MenuBar", "SidePanel" };
+        others.Add(scene == 0 ? "Hint" : "TogglesRow");
+        // A product's info window opens in the areas only. A tablet has room for the menu below it; on a phone the
+        // window covers the menu while it is open.
+        if (!CheckDevice.isPhone && scene != 0) others.Add("InfoWindow");
+        foreach (var name in others)
+        {
+            var other = host.Runtime.FindByName(name);
+            Assert.NotNull(other);
+            var (oMin, oMax) = other!.Rect!.CanvasRect;
+            bool overlap = min.X < oMax.X && oMin.X < max.X && min.Y < oMax.Y && oMin.Y < max.Y;
+            Assert.False(overlap, $"the survey menu {min}..{max} overlaps '{name}' {oMin}..{oMax}");
+        }
+
+        // Drawn below the shell's windows and the modal layer, so that they cover it.
+        var canvas = menu.SceneObject.Parent!;
+        Assert.True(menu.SceneObject.SiblingIndex < canvas.FindChild("InfoWindow")!.SiblingIndex);
+        Assert.True(menu.SceneObject.SiblingIndex < canvas.FindChild("Modals")!.SiblingIndex);
+        // Its elements are reachable: the start button starts the tour.
+        host.Tap(menu.SceneObject.FindChild("Elements")!.FindChild("StartStop")!);
+        Assert.True(Survey.IsTourMode());
+        Survey.ResetForTests();
+    }
+}
