@@ -22,6 +22,17 @@ public class AreaScenesTests
     private static SceneObject MarkerOf(SceneObject infoPoint) =>
         Find.AllOfType<WorldAnchor>().Single(a => a.Target == infoPoint.Transform).SceneObject;
 
+    /// <summary>
+    /// Switches a toggle of the render modes as its button's click does. Where the toggles sit and what may cover
+    /// them is the shell's layout, tested with the shell; here the area's answer to the switch is tested.
+    /// </summary>
+    private static void Switch(TestHost host, string toggle)
+    {
+        var button = Find.ByName(toggle)!.Get<UiButton>()!;
+        button.OnClick.Invoke(button);
+        host.Step();
+    }
+
     private static List<SingleProduct> Products() => Find.AllOfType<SingleProduct>().ToList();
 
     [Theory, MemberData(nameof(Areas))]
@@ -68,7 +79,7 @@ public class AreaScenesTests
             host.Tap(Find.ByName("InfoWindow")!.FindChild("CloseButton")!);
             Assert.Null(ScenarioHandler.activeProduct);
             Assert.False(FirstPersonCam.rotationIsLocked);
-            host.Tap(MarkerOf(p.thisInfoPoint!.SceneObject).FindChild("Button")!);
+            host.Tap(MarkerOf(p.thisInfoPoint!.SceneObject).FindBelow<UiButton>()!.SceneObject);
             Assert.Same(p, ScenarioHandler.activeProduct);
             Assert.Equal("clicked", p.thisInfoPoint.thisAnimator!.CurrentStateName);
         }
@@ -90,7 +101,7 @@ public class AreaScenesTests
         var covers = Find.OfType<MaterialsToXray>()!.objectsToInactivate;
         Assert.NotEmpty(covers);
 
-        host.Tap(Find.ByName("XrayToggle")!);
+        Switch(host, "XrayToggle");
         var xray = Find.OfType<MaterialsToXray>()!.xRayMaterial;
         Assert.All(renderers, r => Assert.All(r.Materials, m => Assert.Same(xray, m)));
         Assert.All(tagged, o => Assert.Equal(0, o.Layer));
@@ -99,7 +110,7 @@ public class AreaScenesTests
         Assert.All(covers, o => Assert.False(o.ActiveSelf));
         Assert.Equal(1, Find.ByName("XrayToggle")!.Get<CycleButton>()!.ShownIndex);
 
-        host.Tap(Find.ByName("XrayToggle")!);
+        Switch(host, "XrayToggle");
         for (int i = 0; i < renderers.Count; i++) Assert.Equal(before[i], renderers[i].Materials);
         Assert.All(tagged, o => Assert.Equal(xrayLayer, o.Layer));
         Assert.All(covers, o => Assert.True(o.ActiveSelf));
@@ -111,13 +122,13 @@ public class AreaScenesTests
         using var host = Load(buildIndex);
         var air = Find.OfType<ParticleHandler>()!.PSystem!;
         Assert.False(air.ActiveSelf);
-        host.Tap(Find.ByName("AirFlowToggle")!);
+        Switch(host, "AirFlowToggle");
         Assert.True(air.ActiveInHierarchy);
         host.Step(30);
         var emitters = air.FindAllBelow<ParticleObject>();
         Assert.NotEmpty(emitters);
         Assert.All(emitters, e => Assert.True(e.Count > 0, $"{e.SceneObject.Name} emits"));
-        host.Tap(Find.ByName("AirFlowToggle")!);
+        Switch(host, "AirFlowToggle");
         Assert.False(air.ActiveSelf);
     }
 
@@ -198,13 +209,13 @@ public class AreaScenesTests
         Assert.True(MathF.Abs(d.X) <= half.X && MathF.Abs(d.Y) <= half.Y && MathF.Abs(d.Z) <= half.Z, $"damper {id} inside {cover}");
         Assert.True(patch.ActiveInHierarchy);
 
-        host.Tap(Find.ByName("XrayToggle")!);
+        Switch(host, "XrayToggle");
         Assert.False(patch.ActiveInHierarchy);
         // The damper keeps its own colours and stays drawn by the main camera.
         var casing = damper.SceneObject.FindChild("Casing")!;
         Assert.NotSame(Find.OfType<MaterialsToXray>()!.xRayMaterial, casing.Get<Renderer>()!.Material);
         Assert.NotEqual(0, Camera.Main!.CullingMask & (1 << casing.Layer));
-        host.Tap(Find.ByName("XrayToggle")!);
+        Switch(host, "XrayToggle");
         Assert.True(patch.ActiveInHierarchy);
     }
 }
