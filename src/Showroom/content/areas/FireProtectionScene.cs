@@ -104,10 +104,10 @@ public static class FireProtectionScene
         Furniture.Plant(f, pal, new(-9.3f, 0, 5.3f), 1.1f);
         Furniture.Plant(f, pal, new(-1f, 0, 5.3f), 0.9f);
         World.Box(f, "EscapeSign", new(0.6f, 0.25f, 0.03f), new(-1.2f, 2.45f, -5.95f), pal.Unlit("EscapeGreen", Color.FromBytes(40, 160, 90)));
-        // The technical zone: a storage rack and a fire extinguisher.
+        // The technical zone: a storage rack along the outer wall and a fire extinguisher.
         var steel = AreaLook.Steel(pal);
-        World.Box(f, "Rack", new(2.4f, 2.0f, 0.6f), new(4f, 1.0f, 5.6f), steel);
-        World.Box(f, "RackBoxes", new(2.2f, 0.4f, 0.66f), new(4f, 1.25f, 5.6f), pal.Wood);
+        World.Box(f, "Rack", new(0.6f, 2.0f, 2.4f), new(9.6f, 1.0f, 2.6f), steel);
+        World.Box(f, "RackBoxes", new(0.66f, 0.4f, 2.2f), new(9.6f, 1.25f, 2.6f), pal.Wood);
         World.Cylinder(f, "Extinguisher", 0.2f, 0.6f, new(9.8f, 0.5f, -2f), pal.Standard("SignalRed", Color.FromBytes(196, 58, 48)));
     }
 

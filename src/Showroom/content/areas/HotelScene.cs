@@ -82,6 +82,7 @@ public static class HotelScene
         area.HideInXray(roomCeiling);
         // The strip of lobby ceiling over the kitchen door and the kitchen's own ceiling band stay.
         World.Box(g, "KitchenCeilingBand", new(8f, 0.04f, 1.2f), new(6f, SlabHeight - 0.4f, -0.6f), AreaLook.Ceiling(pal));
+        World.Box(g, "KitchenSoffit", new(8f, 0.02f, 6f), new(6f, SlabHeight - 0.01f, -3f), AreaLook.Soffit(pal));
     }
 
     private static void Furnish(SceneObject f, Palette pal)

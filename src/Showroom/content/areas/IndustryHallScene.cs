@@ -249,11 +249,13 @@ public static class IndustryHallScene
     }
 
     /// <summary>
-    /// The product camera: a picture in the lower left corner of the screen, drawn over the main view, of the
-    /// exhibit on the stage. Its clipping changer widens its far clipping while the main camera stands at the stage.
+    /// The product camera: a picture in the lower right corner of the 3D view, beside the side panel and clear of
+    /// the toggles, drawn over the main view, of the exhibit on the stage. Its clipping changer widens its far
+    /// clipping while the main camera stands at the stage.
     /// </summary>
     private static void BuildProductCamera(AreaScene area, SceneObject stage)
     {
+        var inset = InsetOf(area.Shell.Active);
         var o = new SceneObject("ProductCamera");
         o.Transform.Position = ProductCameraAt;
         o.Transform.LookAt(StageAt + new Vector3(0, 1.4f, 0));
@@ -263,10 +265,10 @@ public static class IndustryHallScene
             c.FarClip = StudioClipping;
             c.CullingMask = area.Camera.CullingMask;
             c.Depth = 1f;
-            c.ViewportX = 0.015f;
-            c.ViewportY = 0.05f;
-            c.ViewportWidth = 0.22f;
-            c.ViewportHeight = 0.3f;
+            c.ViewportX = inset.X;
+            c.ViewportY = inset.Y;
+            c.ViewportWidth = inset.Width;
+            c.ViewportHeight = inset.Height;
             c.SolidBackground = true;
             c.Background = Color.FromBytes(226, 234, 240);
         });
@@ -279,10 +281,21 @@ public static class IndustryHallScene
         // Its caption sits on the picture's top edge.
         area.Shell.AddToEach(v =>
         {
-            float w = 0.22f * 3840f, top = (0.05f + 0.3f) * 2160f;
-            var caption = Ui.Panel(v.Canvas, "ProductCameraCaption", new Vector2(w, 90f), Anchor.BottomLeft, new Vector2(0.015f * 3840f, top), Palette.BrandBlue, 0);
-            Ui.Text(caption, "Text", ProductCamera, 44f, TextAlign.Center, Color.White, bold: true);
+            var r = InsetOf(v);
+            float h = 90f * v.Metrics.Scale;
+            var caption = Ui.Panel(v.Canvas, "ProductCameraCaption", new Vector2(r.Width * 3840f, h), Anchor.BottomLeft,
+                new Vector2(r.X * 3840f, (r.Y + r.Height) * 2160f), Palette.BrandBlue, 0);
+            Ui.Text(caption, "Text", ProductCamera, 44f * v.Metrics.Scale, TextAlign.Center, Color.White, bold: true);
             v.PlaceBelowModals(caption);
         });
+    }
+
+    /// <summary>Where the product camera's picture goes on the screen of a variant, as shares of the screen.</summary>
+    public static (float X, float Y, float Width, float Height) InsetOf(ShellVariant v)
+    {
+        float gap = v.Metrics.Margin / 3840f;
+        float right = (3840f - v.Metrics.SideWidth) / 3840f - gap;
+        float width = MathF.Min(0.22f, right - v.TogglesRight / 3840f - 2 * gap);
+        return (right - width, 0.04f, width, width * 1.2f);
     }
 }

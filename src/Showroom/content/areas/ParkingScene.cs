@@ -16,7 +16,7 @@ public static class ParkingScene
     public const int JetFan = 0, ExtractFan = 1, Sensor = 2, SmokeDamper = 3, Inlet = 4, Control = 5;
 
     public static readonly CameraSpot Ramp = new("Ramp", new(13.5f, 1.7f, -6.5f), new(0f, 1.3f, 2f));
-    public static readonly CameraSpot Deck = new("Deck", new(6f, 1.6f, -8.5f), new(-6f, 1.5f, 6f));
+    public static readonly CameraSpot Deck = new("Deck", new(8f, 1.7f, -2.2f), new(-6f, 1.4f, 4.5f));
     public static readonly CameraSpot ShaftView = new("Shaft", new(-6.5f, 1.6f, 0.5f), new(-14f, 1.4f, 6.5f));
     public static readonly CameraSpot Plant = new("Plant", new(-15.6f, 1.8f, 0.8f), new(-18f, 1.2f, 6.8f), Locked: true);
 
@@ -98,7 +98,8 @@ public static class ParkingScene
         int[] back = { 0, 1, 3, 4, 6, 7 };
         for (int i = 0; i < back.Length; i++)
             Furniture.Car(g, pal, new(-9.5f + back[i] * 3f, 0, 7.3f), colours[i % colours.Length], 180f);
-        int[] front = { 1, 2, 5 };
+        // None by the deck camera in the front row.
+        int[] front = { 0, 2, 4 };
         for (int i = 0; i < front.Length; i++)
             Furniture.Car(g, pal, new(-9.5f + front[i] * 3f, 0, -7.3f), colours[(i + 2) % colours.Length]);
     }

@@ -20,10 +20,12 @@ public static class ResidentialScene
     public static readonly CameraSpot Ground = Floor("Ground", 0);
     public static readonly CameraSpot First = Floor("First", 1);
     public static readonly CameraSpot Second = Floor("Second", 2);
-    public static readonly CameraSpot RoofTop = new("Roof", new(1.5f, 11.2f, -3.5f), new(7.6f, 9.2f, 5f), Locked: true);
+    public static readonly CameraSpot RoofTop = new("Roof", new(3.2f, 11.0f, 1.4f), new(7.85f, 9.7f, 6.2f), Locked: true);
 
+    // Just outside the open front at eye height, so the slabs above and below stay out of the picture and the
+    // whole flat opens up behind the front edge.
     private static CameraSpot Floor(string name, int storey) =>
-        new(name, new(0.5f, storey * StoreyHeight + 1.55f, -5.8f), new(0f, storey * StoreyHeight + 1.3f, 4.5f));
+        new(name, new(-1f, storey * StoreyHeight + 1.6f, -1.4f), new(0.5f, storey * StoreyHeight + 1.15f, 6f));
 
     public static void Build(HostRuntime rt)
     {
