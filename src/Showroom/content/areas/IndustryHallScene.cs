@@ -255,7 +255,6 @@ public static class IndustryHallScene
     /// </summary>
     private static void BuildProductCamera(AreaScene area, SceneObject stage)
     {
-        var inset = InsetOf(area.Shell.Active);
         var o = new SceneObject("ProductCamera");
         o.Transform.Position = ProductCameraAt;
         o.Transform.LookAt(StageAt + new Vector3(0, 1.4f, 0));
@@ -265,12 +264,14 @@ public static class IndustryHallScene
             c.FarClip = StudioClipping;
             c.CullingMask = area.Camera.CullingMask;
             c.Depth = 1f;
-            c.ViewportX = inset.X;
-            c.ViewportY = inset.Y;
-            c.ViewportWidth = inset.Width;
-            c.ViewportHeight = inset.Height;
             c.SolidBackground = true;
             c.Background = Color.FromBytes(226, 234, 240);
+        });
+        o.Add<ProductCameraInset>(i =>
+        {
+            i.Target = cam;
+            i.OnTablet = AsVector(InsetOf(area.Shell.Tablet));
+            i.OnPhone = AsVector(InsetOf(area.Shell.Phone));
         });
         area.Root.Add<IndustryCamClippingChanger>(c =>
         {
@@ -289,6 +290,8 @@ public static class IndustryHallScene
             v.PlaceBelowModals(caption);
         });
     }
+
+    private static Vector4 AsVector((float X, float Y, float Width, float Height) r) => new(r.X, r.Y, r.Width, r.Height);
 
     /// <summary>Where the product camera's picture goes on the screen of a variant, as shares of the screen.</summary>
     public static (float X, float Y, float Width, float Height) InsetOf(ShellVariant v)

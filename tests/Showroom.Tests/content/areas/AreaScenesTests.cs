@@ -218,4 +218,33 @@ public class AreaScenesTests
         Switch(host, "XrayToggle");
         Assert.True(patch.ActiveInHierarchy);
     }
+
+    [Theory]
+    [InlineData(96f)]
+    [InlineData(300f)]
+    public void The_product_camera_picture_lies_under_its_caption_between_the_toggles_and_the_side_panel(float dpi)
+    {
+        using var host = ShowroomHost.Create(1280, 720, dpi);
+        host.Runtime.LoadNow(6);
+        host.Step(2);
+        Assert.Equal(dpi > 200f, CheckDevice.isPhone);
+        var cam = Find.ByName("ProductCamera")!.Get<Camera>()!;
+        // Screen pixels, origin bottom-left, as the interface's rectangles.
+        float left = cam.ViewportX * 1280, right = left + cam.ViewportWidth * 1280, top = (cam.ViewportY + cam.ViewportHeight) * 720;
+        (Vector2 Min, Vector2 Max) Screen(string name)
+        {
+            var o = Find.ByName(name)!;
+            var canvas = o.FindAbove<Canvas>()!;
+            canvas.Layout();
+            var (min, max) = o.Rect!.CanvasRect;
+            return (canvas.CanvasToScreen(min), canvas.CanvasToScreen(max));
+        }
+        var toggles = Screen("TogglesRow");
+        var side = Screen("SidePanel");
+        var caption = Screen("ProductCameraCaption");
+        Assert.True(left >= toggles.Max.X && right <= side.Min.X, $"picture {left}…{right}, toggles end {toggles.Max.X}, side panel from {side.Min.X}");
+        Assert.InRange(caption.Min.X, left - 1, left + 1);
+        Assert.InRange(caption.Max.X, right - 1, right + 1);
+        Assert.InRange(caption.Min.Y, top - 1, top + 1);
+    }
 }
