@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Globalization;
 using Raylib_cs;
 using Showroom.Content;
 using Showroom.Content.Placeholder;
@@ -15,8 +16,12 @@ public static class Program
     /// <summary>Frames run before a benchmark starts measuring: start-up work and first-use loading.</summary>
     private const int BenchWarmUp = 30;
 
+    /// <summary>When Main began, for the cold-start figure in the log.</summary>
+    private static long Started;
+
     public static int Main(string[] args)
     {
+        Started = Stopwatch.GetTimestamp();
         var cl = CommandLine.Parse(args);
         if (cl.Help)
         {
@@ -153,11 +158,16 @@ public static class Program
             runtime.Input = scripted ?? (IInputSource)windowInput;
             Platform.ScreenWidth = Raylib.GetScreenWidth();
             Platform.ScreenHeight = Raylib.GetScreenHeight();
+            long loadStart = Stopwatch.GetTimestamp();
             runtime.LoadNow(cl.Scene);
+            var load = Stopwatch.GetElapsedTime(loadStart);
 
             var bench = cl.BenchFrames > 0 ? NewBench(cl) : null;
             for (long frame = 1; ; frame++)
             {
+                if (frame == 2)
+                    AppLog.Info(string.Format(CultureInfo.InvariantCulture, "First frame drawn {0:0} ms after start; the first scene took {1:0} ms to build.",
+                        Stopwatch.GetElapsedTime(Started).TotalMilliseconds, load.TotalMilliseconds));
                 if (Raylib.WindowShouldClose() || Platform.QuitRequested) break;
                 if (plan.IsShotFrame(frame) && cl.ScreenshotDir != null)
                     renderer.PendingScreenshot = Path.Combine(cl.ScreenshotDir, $"shot-{frame:D5}.png");

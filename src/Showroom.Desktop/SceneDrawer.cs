@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using HColor = Showroom.Host.Color;
 using HMaterial = Showroom.Host.Material;
@@ -37,7 +38,8 @@ internal sealed unsafe class SceneDrawer : IDisposable
     private readonly List<Renderer> _renderers = new();
     private readonly List<ParticleObject> _particles = new();
     private readonly List<Transparent> _transparent = new();
-    private readonly TransparentOrder _order = new();
+    // A comparison delegate made once: sorting with an IComparer makes a new delegate of it on every call.
+    private static readonly Comparison<Transparent> FarthestFirst = static (a, b) => b.Distance.CompareTo(a.Distance);
     private Renderer? _skyRenderer;
     private Light? _light;
     private Vector3 _eye;
@@ -90,10 +92,6 @@ internal sealed unsafe class SceneDrawer : IDisposable
         public float Distance;
     }
 
-    private sealed class TransparentOrder : IComparer<Transparent>
-    {
-        public int Compare(Transparent a, Transparent b) => b.Distance.CompareTo(a.Distance);
-    }
 
     // ---- gathering ----
 
@@ -195,9 +193,6 @@ internal sealed unsafe class SceneDrawer : IDisposable
         Rlgl.EnableDepthTest();
 
         SetLighting();
-        if (!cam.SolidBackground && _skyRenderer != null && (cam.CullingMask & (1 << _skyRenderer.SceneObject.Layer)) != 0)
-            DrawSky(_skyRenderer, Math.Min(far * 0.9f, 900f));
-
         _transparent.Clear();
         for (int i = 0; i < _renderers.Count; i++)
         {
@@ -208,9 +203,14 @@ internal sealed unsafe class SceneDrawer : IDisposable
             DrawRenderer(r, transparentPass: false);
         }
 
+        // The sky after the opaque surfaces and behind them all, so that it shades only the pixels they leave
+        // free (a window's worth indoors) instead of the whole view; see-through surfaces come after it.
+        if (!cam.SolidBackground && _skyRenderer != null && (cam.CullingMask & (1 << _skyRenderer.SceneObject.Layer)) != 0)
+            DrawSky(_skyRenderer, Math.Min(far * 0.9f, 900f));
+
         if (_transparent.Count > 0)
         {
-            _transparent.Sort(_order);
+            CollectionsMarshal.AsSpan(_transparent).Sort(FarthestFirst);
             Rlgl.DisableDepthMask();
             for (int i = 0; i < _transparent.Count; i++) DrawRenderer(_transparent[i].Renderer, transparentPass: true);
             Rlgl.EnableDepthMask();

@@ -192,7 +192,8 @@ internal sealed unsafe class UiDrawer
         else if (hasTex) Raylib.DrawTexturePro(tex, src, dest, Vector2.Zero, 0, col);
         else if (img.CornerRadius > 0)
         {
-            float r = img.CornerRadius * _scale;
+            // The radius grows with the element's scale, as its rectangle and text do.
+            float r = img.CornerRadius * _scale * MathF.Min(MathF.Abs(img.Transform.LossyScale.X), MathF.Abs(img.Transform.LossyScale.Y));
             float roundness = MathF.Min(1f, 2f * r / MathF.Min(dest.Width, dest.Height));
             Raylib.DrawRectangleRounded(dest, roundness, 8, col);
         }

@@ -47,6 +47,8 @@ public sealed class ScriptedHttpServer : IDisposable
     /// <summary>Root address, without a trailing slash.</summary>
     public string Address { get; private set; } = "";
     public long Requests => Interlocked.Read(ref _requests);
+    /// <summary>Request bodies answered with a whole 200: what the client may count as delivered.</summary>
+    public System.Collections.Concurrent.ConcurrentQueue<string> Delivered { get; } = new();
 
     /// <summary>Chooses the answer from the request's path and query.</summary>
     public Func<HttpRequest, HttpAnswer> Respond { get; set; } = _ => HttpAnswer.Json(200, "{}");
@@ -67,10 +69,12 @@ public sealed class ScriptedHttpServer : IDisposable
     private async Task Handle(HttpContext context)
     {
         Interlocked.Increment(ref _requests);
+        string body = "";
         if (context.Request.ContentLength is > 0)
         {
             using var sink = new MemoryStream();
             await context.Request.Body.CopyToAsync(sink, context.RequestAborted);
+            body = System.Text.Encoding.UTF8.GetString(sink.ToArray());
         }
         HttpAnswer answer;
         try { answer = Respond(context.Request); }
@@ -106,6 +110,7 @@ public sealed class ScriptedHttpServer : IDisposable
         if (answer.Status is 204 or 304 || answer.Status < 200) return;
         context.Response.ContentLength = answer.Body.Length;
         await context.Response.Body.WriteAsync(answer.Body);
+        if (answer.Status == 200) Delivered.Enqueue(body);
     }
 
     public void Dispose()

@@ -59,6 +59,7 @@ public sealed class AreaScene
             ToArea = handler.ChangeToScene,
             ToOverview = handler.GoToMain,
             ResetScene = handler.ResetCurrentScene,
+            FlyBack = handler.FlyBackToCurrentPos,
         });
         shell.SetAreaInfo(about);
         // Ducts behind the ceiling stay out of the picture until the X-ray view moves them to the default layer.

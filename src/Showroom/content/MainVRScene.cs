@@ -124,7 +124,6 @@ public static class MainVRScene
             var hint = Ui.Panel(v.Canvas, "Hint", new Vector2(1500, 130) * scale, Anchor.BottomLeft, new Vector2(left, v.Metrics.Margin), Palette.PanelFill, 65 * scale);
             Ui.Text(hint, "Text", OverviewHint, 50 * scale, TextAlign.Center, Palette.Ink);
             v.PlaceBelowModals(hint);
-            SurveyMenuBuilder.PlaceAbove(v.SurveyMenu, hint, Ui.Gap * scale);
         });
 
         // The screensaver flies slowly around the model while the idle watcher has it on.

@@ -76,6 +76,9 @@ public sealed class UiRect
     /// <summary>Whether a point in canvas space lies inside the element's rectangle.</summary>
     public bool ContainsCanvasPoint(Vector2 canvasPoint)
     {
+        // Folded to nothing (a menu bar scaled to 0), it covers no point; the inverse would map every point inside.
+        var scale = Owner.Transform.LossyScale;
+        if (scale.X == 0 || scale.Y == 0) return false;
         var local = Owner.Transform.InverseTransformPoint(new Vector3(canvasPoint, 0));
         var (min, max) = LocalRect;
         return local.X >= min.X && local.X <= max.X && local.Y >= min.Y && local.Y <= max.Y;

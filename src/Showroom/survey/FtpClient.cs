@@ -52,14 +52,56 @@ public sealed class FtpClient : IDisposable
         c.UploadFile(localFile, remoteFile, FtpRemoteExists.NoCheck, createRemoteDir: false, FtpVerify.None) == FtpStatus.Success
         && Completed(c));
 
-    /// <summary>Stores the file only when no file of that name exists on the server.</summary>
-    public FtpUploadResult UploadNew(string remoteFile, string localFile) => Run("STOR", FtpUploadResult.Failed, c =>
-        c.UploadFile(localFile, remoteFile, FtpRemoteExists.Skip, createRemoteDir: false, FtpVerify.None) switch
+    /// <summary>
+    /// Stores the file only when no file of that name exists on the server. It goes up under a temporary name
+    /// (<see cref="PartSuffix"/>) and is renamed once complete, so a transfer cut off midway never leaves a partial
+    /// file under the real name. A server that does not allow renaming gets a plain upload under the real name.
+    /// </summary>
+    public FtpUploadResult UploadNew(string remoteFile, string localFile)
+    {
+        switch (Exists(remoteFile))
         {
-            FtpStatus.Success when Completed(c) => FtpUploadResult.Stored,
-            FtpStatus.Skipped => FtpUploadResult.Exists,
-            _ => FtpUploadResult.Failed,
-        });
+            case null: return FtpUploadResult.Failed;
+            case true: return FtpUploadResult.Exists;
+        }
+        var part = remoteFile + PartSuffix;
+        if (!Upload(part, localFile)) return FtpUploadResult.Failed;
+        if (TryRename(part, remoteFile)) return FtpUploadResult.Stored;
+        Delete(part);
+        // Another kiosk may have taken the name in the meantime.
+        switch (Exists(remoteFile))
+        {
+            case null: return FtpUploadResult.Failed;
+            case true: return FtpUploadResult.Exists;
+        }
+        return Upload(remoteFile, localFile) ? FtpUploadResult.Stored : FtpUploadResult.Failed;
+    }
+
+    /// <summary>
+    /// Replaces a file on the server with the whole of <paramref name="localFile"/>: the new content goes up under a
+    /// temporary name and is renamed over the old file, so the file is never found half written. A server that will
+    /// not rename onto an existing file gets the old one deleted first (a short window in which only the temporary
+    /// file holds the content); one that does not rename at all gets a plain upload.
+    /// </summary>
+    public bool UploadReplacing(string remoteFile, string localFile)
+    {
+        var part = remoteFile + PartSuffix;
+        if (!Upload(part, localFile)) return false;
+        if (TryRename(part, remoteFile)) return true;
+        if (Exists(remoteFile) == true)
+        {
+            Delete(remoteFile);
+            if (TryRename(part, remoteFile)) return true;
+        }
+        Delete(part);
+        return Upload(remoteFile, localFile);
+    }
+
+    /// <summary>Ending of a file while it is being uploaded.</summary>
+    public const string PartSuffix = ".part";
+
+    /// <summary>Whether the server has that file; null when it could not be asked.</summary>
+    private bool? Exists(string remoteFile) => Run("SIZE", (bool?)null, c => c.FileExists(remoteFile));
 
     /// <summary>
     /// The library takes any positive preliminary or intermediate reply (1xx, 3xx) after a transfer as success; only a
@@ -76,7 +118,10 @@ public sealed class FtpClient : IDisposable
     public void Delete(string deleteFile) => Run("DELE", false, c => { c.DeleteFile(deleteFile); return true; });
 
     /// <summary>A new name without a folder stays in the file's folder.</summary>
-    public void Rename(string currentFileNameAndPath, string newFileName) => Run("RNFR/RNTO", false, c =>
+    public void Rename(string currentFileNameAndPath, string newFileName) => TryRename(currentFileNameAndPath, newFileName);
+
+    /// <summary>As <see cref="Rename"/>; true when the server renamed the file.</summary>
+    public bool TryRename(string currentFileNameAndPath, string newFileName) => Run("RNFR/RNTO", false, c =>
     {
         var target = newFileName;
         if (!target.Contains('/'))

@@ -132,7 +132,13 @@ public static class FtpUploader
             var files = new List<string>();
             if (!ftpClient.DirectoryListSimple(_ftpLocation, files)) return;
 
-            if (ListsResultsFile(files))
+            bool present = ListsResultsFile(files);
+            if (!present && ListsName(files, ResultsFileName + FtpClient.PartSuffix))
+            {
+                // A replacement cut off between removing the old tally and renaming the new one into place.
+                if (!RecoverTally(ftpClient, remotePath, localPath, out present)) return;
+            }
+            if (present)
             {
                 if (!ftpClient.Download(remotePath, localPath)) return;
                 if (!AddToTallyFile(localPath, item.GetAnswers())) return;
@@ -144,7 +150,8 @@ public static class FtpUploader
                 if (!AddAnswers(doc, item.GetAnswers())) return;
                 XmlHelper.SaveFile(doc, localPath);
             }
-            if (ftpClient.Upload(remotePath, localPath)) AppLog.Info($"Survey tally '{remotePath}' brought up to date.");
+            // Replaced whole or not at all: a tally cut off midway would stop all later counting.
+            if (ftpClient.UploadReplacing(remotePath, localPath)) AppLog.Info($"Survey tally '{remotePath}' brought up to date.");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -179,15 +186,45 @@ public static class FtpUploader
     }
 
     /// <summary>Some servers list bare names, others the path as asked ("/base/surveyResults.dat"): compare the last segment.</summary>
-    internal static bool ListsResultsFile(List<string> entries)
+    internal static bool ListsResultsFile(List<string> entries) => ListsName(entries, ResultsFileName);
+
+    private static bool ListsName(List<string> entries, string name)
     {
         foreach (var entry in entries)
         {
             var e = entry.TrimEnd('\r', '\n', ' ');
             int slash = e.LastIndexOf('/');
-            if ((slash >= 0 ? e[(slash + 1)..] : e) == ResultsFileName) return true;
+            if ((slash >= 0 ? e[(slash + 1)..] : e) == name) return true;
         }
         return false;
+    }
+
+    /// <summary>
+    /// With no tally but its complete replacement under the temporary name, that replacement becomes the tally, so
+    /// no earlier count is lost. <paramref name="present"/> tells whether a tally is now in place; false as the result
+    /// means the update must stop (the replacement is readable but could not be put in place).
+    /// </summary>
+    private static bool RecoverTally(FtpClient ftpClient, string remotePath, string localPath, out bool present)
+    {
+        present = false;
+        var part = remotePath + FtpClient.PartSuffix;
+        if (!ftpClient.Download(part, localPath)) return true;
+        try
+        {
+            XmlHelper.LoadFile(localPath);
+        }
+        catch (XmlException)
+        {
+            return true; // an upload that broke off: nothing to recover
+        }
+        if (!ftpClient.TryRename(part, remotePath))
+        {
+            if (!ftpClient.Upload(remotePath, localPath)) return false;
+            ftpClient.Delete(part);
+        }
+        AppLog.Warning($"The survey tally was found only under '{part}' (a replacement cut off midway); it was put back in place.");
+        present = true;
+        return true;
     }
 
     /// <summary>

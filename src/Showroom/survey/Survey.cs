@@ -22,6 +22,8 @@ public static class Survey
     private static OrderedDictionary<int, bool[]>? _answers;
     private static Action? _answerChanged;
     private static bool _initialized;
+    /// <summary>Contacts whose upload failed while the queue could not be written (a full or read-only data folder).</summary>
+    private static readonly List<ContactItem> _unwritten = new();
 
     /// <summary>The contact queue: persistent data folder followed by "/surveyData.dat".</summary>
     public static string dataFilePath => Platform.PersistentDataPath + QueueFileName;
@@ -103,8 +105,15 @@ public static class Survey
     /// <summary>A contact that could not be written ahead of its upload gets one more try at being queued.</summary>
     private static void KeepQueued(ContactItem item, string? entry)
     {
-        if (entry == null) StoreData(item);
-        else AppLog.Info("Contact upload failed; the contact stays queued for the next start.");
+        if (entry != null)
+        {
+            AppLog.Info("Contact upload failed; the contact stays queued for the next start.");
+            return;
+        }
+        if (StoreData(item) != null) return;
+        // Neither delivered nor written: hold it until a later write to the queue succeeds.
+        lock (Gate) _unwritten.Add(item);
+        AppLog.Warning("A contact that could not be delivered nor queued is held in memory until the queue can be written.");
     }
 
     /// <summary>Appends the contact to the queue; returns its element's text, which identifies the entry, or null when it could not be written.</summary>
@@ -120,8 +129,11 @@ public static class Survey
                     if (!TryLoadQueue(out doc)) return null;
                 }
                 doc ??= NewQueue();
+                foreach (var held in _unwritten) held.AppendToDocument(doc);
                 var element = item.AppendToDocument(doc);
                 SaveQueue(doc);
+                if (_unwritten.Count > 0) AppLog.Info($"{_unwritten.Count} contact(s) held in memory were written to the queue.");
+                _unwritten.Clear();
                 return element.OuterXml;
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or XmlException or ArgumentException)
@@ -280,6 +292,7 @@ public static class Survey
     internal static void ResetForTests()
     {
         _initialized = false;
+        _unwritten.Clear();
         _isTour = false;
         _answers = null;
         _tourChanged = null;

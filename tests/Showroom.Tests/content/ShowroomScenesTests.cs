@@ -174,6 +174,31 @@ public class ShowroomScenesTests
     }
 
     [Fact]
+    public void Closing_a_picked_products_window_flies_the_camera_back_to_where_the_visitor_stood()
+    {
+        using var host = LoadShowroomScene(1);
+        host.Step();
+        Find.ByName("LoadingScreen")!.Get<UiGroup>()!.Show(false);
+        host.StepSeconds(0.5f);
+        var start = Camera.Main!.Transform.Position;
+        var target = Find.ByName("Products")!.Children.Single(c => c.Name.StartsWith($"Product_{OfficeScene.FanCoil}_"))
+            .FindChild("CameraTarget")!.Transform.Position;
+
+        host.Tap(Find.ByName($"ProductEntry_{OfficeScene.FanCoil}")!);
+        host.StepSeconds(4f);
+        Assert.True(Vector3.Distance(Camera.Main!.Transform.Position, target) < 0.05f, "the camera stands at the product");
+        var field = Find.ByName($"InfoField_{OfficeScene.FanCoil}")!.Get<UiGroup>()!;
+        Assert.True(field.Alpha > 0.9f, "the product's field shows");
+
+        var canvas = Find.ByName($"InfoField_{OfficeScene.FanCoil}")!.FindAbove<Canvas>()!.SceneObject;
+        host.Tap(canvas.FindChild("InfoWindow")!.FindChild("CloseButton")!);
+        host.StepSeconds(4f);
+        Assert.True(Vector3.Distance(Camera.Main!.Transform.Position, start) < 0.05f,
+            $"the camera is back at {start}, not at {Camera.Main!.Transform.Position}");
+        Assert.Empty(host.Errors);
+    }
+
+    [Fact]
     public void Office_ducts_behind_the_ceiling_are_xray_objects_the_camera_does_not_draw()
     {
         using var host = LoadShowroomScene(1);

@@ -22,7 +22,7 @@ public class TranslationCoverageTests
         return byId;
     }
 
-    [Fact(Skip = "The bundled project takes the scene texts on the loc branch; unskip once it has them")]
+    [Fact]
     public void Every_scene_text_is_in_the_project_with_its_German_source_and_both_translations()
     {
         var byId = ProjectById();
@@ -37,7 +37,7 @@ public class TranslationCoverageTests
         Assert.Empty(missing);
     }
 
-    [Theory(Skip = "The bundled project takes the scene texts on the loc branch; unskip once it has them")]
+    [Theory]
     [InlineData(0, Language.enGB, "en-GB")]
     [InlineData(1, Language.enGB, "en-GB")]
     [InlineData(0, Language.fr, "fr")]

@@ -131,6 +131,52 @@ public class DesktopEndToEndTests
         Assert.True(firstPress > 3 && secondPress > 3 && round < 1, $"label: {firstPress:0.0}, {secondPress:0.0}, round trip {round:0.0}");
     }
 
+    [SkippableTheory]
+    [InlineData(0, "MainVR")]
+    [InlineData(1, "Office")]
+    public void The_showroom_scenes_come_up_drawn_with_their_interface_and_without_errors(int scene, string name)
+    {
+        DesktopProgram.SkipWithoutVirtualScreen();
+        using var program = new DesktopProgram();
+        program.Run("""
+            90 shot
+            91 quit
+            """, "--scene", scene.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        Assert.True(program.ExitCode == 0, $"Exit code {program.ExitCode}.\n{program.Output}\n{program.Log}");
+        Assert.Contains($"Scene '{name}' ({scene}) loaded.", program.Log);
+        // The local stand-ins answer for every service, so nothing goes wrong on a first run.
+        Assert.Contains("using the local stand-in", program.Log);
+        Assert.DoesNotContain("[error]", program.Log);
+        Assert.DoesNotContain("[warn]", program.Log);
+
+        using var shot = program.Shot(90);
+        // The 3D view left of the side panel shows a scene, not one flat colour: light and shade across it.
+        var (spread, mean) = DesktopProgram.Spread(shot, 40, 120, 1400, 820);
+        Assert.True(spread > 12 && mean > 60 && mean < 245, $"3D view: mean {mean:0}, spread {spread:0.0}");
+        // The menu bar's text: dark letters on its light band.
+        double ink = DesktopProgram.Share(shot, 250, 10, 700, 55, 0, 120);
+        Assert.True(ink > 0.01, $"menu bar: {ink:P1} dark");
+    }
+
+    [SkippableTheory]
+    [InlineData("/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf", "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf", false)]
+    [InlineData("/nowhere/Missing.ttf", "/usr/share/fonts/truetype/noto/NotoSans-Regular.ttf", true)]
+    public void The_font_of_the_setting_is_used_and_a_missing_one_named_before_the_next_is_taken(string setting, string used, bool warned)
+    {
+        DesktopProgram.SkipWithoutVirtualScreen();
+        Skip.IfNot(File.Exists(used), $"{used} is not installed.");
+        using var program = new DesktopProgram();
+        Directory.CreateDirectory(program.DataDir);
+        var settings = Path.Combine(program.DataDir, "font-settings.json");
+        File.WriteAllText(settings, System.Text.Json.JsonSerializer.Serialize(new Dictionary<string, string> { ["font.path"] = setting }));
+        program.Run("""
+            3 quit
+            """, "--placeholder", "--settings", settings);
+        Assert.True(program.ExitCode == 0, $"Exit code {program.ExitCode}.\n{program.Output}\n{program.Log}");
+        Assert.Contains($"Font '{used}' loaded", program.Log);
+        Assert.Equal(warned, program.Log.Contains($"Font '{setting}' of the setting \"font.path\" does not exist.", StringComparison.Ordinal));
+    }
+
     /// <summary>
     /// Mean brightness difference between a grid of screen spots of the placeholder camera (60° field of view,
     /// at (0, 1.7, −5.2) looking at (0, 1.3, 2)) and the panorama pixels in their directions, with the panorama's

@@ -95,6 +95,24 @@ public sealed class DesktopProgram : IDisposable
     }
 
     /// <summary>Share of pixels of a rectangle whose brightness lies in [<paramref name="min"/>, <paramref name="max"/>].</summary>
+    /// <summary>Standard deviation and mean of the brightness (0–255) of a rectangle of a picture.</summary>
+    public static (double Spread, double Mean) Spread(SKBitmap b, int x, int y, int w, int h)
+    {
+        double sum = 0, squares = 0;
+        for (int j = y; j < y + h; j++)
+        for (int i = x; i < x + w; i++)
+        {
+            var c = b.GetPixel(i, j);
+            double l = (c.Red + c.Green + c.Blue) / 3.0;
+            sum += l;
+            squares += l * l;
+        }
+        int n = w * h;
+        double mean = sum / n;
+        return (Math.Sqrt(Math.Max(0, squares / n - mean * mean)), mean);
+    }
+
+    /// <summary>Share of the pixels of a rectangle whose brightness (0–255) lies between min and max.</summary>
     public static double Share(SKBitmap b, int x, int y, int w, int h, int min, int max)
     {
         int count = 0;

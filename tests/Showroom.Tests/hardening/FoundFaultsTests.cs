@@ -157,3 +157,38 @@ public class FoundFtpFaultsTests
         Assert.False(client.Upload("/base/answers/answer_2.dat", local));
     }
 }
+
+public class FoundQueueFaultsTests
+{
+    [Fact]
+    public void A_contact_neither_delivered_nor_written_is_written_with_the_next_contact_once_the_folder_works()
+    {
+        using var host = new TestHost();
+        LeadTestSupport.EmptyScene(host);
+        Settings.Set(FtpUploader.HostKey, "ftp://127.0.0.1:1");
+        Settings.Set(FtpUploader.ConnectTimeoutKey, "0.1");
+        // A data folder below a file cannot be written, like a full or read-only one.
+        var blocker = Path.Combine(host.DataDir, "blocker");
+        File.WriteAllText(blocker, "");
+        Platform.PersistentDataPath = Path.Combine(blocker, "data");
+        Survey.ResetForTests();
+        Survey.Initialize();
+        var console = Console.Out;
+        Console.SetOut(TextWriter.Null);
+        try
+        {
+            Survey.UploadFtpAnswerContact(ContactItem.CreateContact<FtpAnswerContactItem>("Held", "Muster", "Acme", CountryFlag.Germany));
+            Platform.PersistentDataPath = host.DataDir;
+            Survey.UploadFtpAnswerContact(ContactItem.CreateContact<FtpAnswerContactItem>("Next", "Muster", "Acme", CountryFlag.Germany));
+        }
+        finally
+        {
+            Console.SetOut(console);
+        }
+
+        var queue = XmlHelper.LoadFile(Survey.dataFilePath).DocumentElement!;
+        Assert.Equal(new[] { "Held", "Next" }, queue.ChildNodes.Cast<XmlElement>().Select(e => e.GetAttribute("firstName")));
+        Assert.Contains(host.Log.Lines, l => l.Level == LogLevel.Warning && l.Message.Contains("held in memory", StringComparison.Ordinal));
+        Survey.ResetForTests();
+    }
+}

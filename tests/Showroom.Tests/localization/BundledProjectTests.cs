@@ -87,4 +87,16 @@ public sealed class BundledProjectTests : IDisposable
         Assert.Equal(new[] { "Default", "en-GB", "fr" }, offered);
         Assert.False(TranslationStandInService.IsUnconfigured());
     }
+
+    [Theory]
+    [InlineData(null, 0)]
+    [InlineData("150", 150)]
+    [InlineData("-5", 0)]
+    [InlineData("many", 0)]
+    public void The_stand_in_answers_after_the_latency_the_settings_give(string? setting, int latency)
+    {
+        if (setting != null) Settings.Set(TranslationStandInService.LatencyKey, setting);
+        using var standIn = TranslationStandInService.StartIfUnconfigured();
+        Assert.Equal(latency, standIn!.Options.LatencyMs);
+    }
 }

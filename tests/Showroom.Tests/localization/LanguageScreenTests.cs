@@ -297,6 +297,32 @@ public sealed class LanguageScreenTests : IDisposable
         Assert.Equal(InstallationState.Installed, Option("Default").State);
     }
 
+    [Theory]
+    [InlineData(false, 1f)]
+    [InlineData(true, LanguageScreenSize.PhoneScale)]
+    public void On_a_phone_the_screen_is_enlarged_and_stays_on_the_canvas(bool phone, float scale)
+    {
+        using var standIn = Start(ScreenProject());
+        bool wasPhone = CheckDevice.isPhone;
+        CheckDevice.isPhone = phone;
+        try
+        {
+            LoadAndSettle();
+            var panel = _parts.Screen.SceneObject.Children.Single(c => c.Name == "Panel");
+            var (min, max) = panel.Rect!.CanvasRect;
+            Assert.Equal(1900f * scale, max.X - min.X, 1);
+            Assert.True(min.Y >= -1080f && max.Y <= 1080f, $"panel from {min.Y} to {max.Y}");
+            // Touch still reaches the entries where they are drawn.
+            _host.Tap(_parts.WelcomeOk.SceneObject);
+            _host.Tap(Option("fr").Select!.SceneObject);
+            Assert.True(Shown(_parts.Dialogue.DownloadWindow!));
+        }
+        finally
+        {
+            CheckDevice.isPhone = wasPhone;
+        }
+    }
+
     [Fact]
     public void An_entry_named_with_a_region_synchronises_its_code()
     {

@@ -58,6 +58,11 @@ public sealed class ContactQueueKillTests : IDisposable
         var lost = returned.Where(n => !delivered.Contains(n)).ToList();
         Assert.True(lost.Count == 0, $"{lost.Count} of {returned.Count} submitted contacts were lost: {string.Join(", ", lost)}");
         Assert.False(File.Exists(Path.Combine(dataDir, "surveyData.dat")), "the queue is gone once everything is delivered");
+        // The tally was replaced whole every time, so it still counts (at least once) every delivered survey.
+        var tally = XmlHelper.LoadFile(ftp.TallyOnDisk).DocumentElement!;
+        int officeB = int.Parse(tally.FirstChild!.ChildNodes[1]!.InnerText, System.Globalization.CultureInfo.InvariantCulture);
+        Assert.True(officeB >= returned.Count(n => int.Parse(n[(n.LastIndexOf('-') + 1)..], System.Globalization.CultureInfo.InvariantCulture) % 2 == 0),
+            $"the tally counts {officeB} surveys");
         Assert.Empty(Directory.GetFiles(dataDir, "surveyData.dat.unreadable*"));
     }
 
@@ -114,10 +119,12 @@ public sealed class ContactQueueKillTests : IDisposable
     private static IEnumerable<string> DeliveredNames(FtpTarget ftp)
     {
         if (!Directory.Exists(ftp.AnswersOnDisk)) yield break;
-        foreach (var file in Directory.GetFiles(ftp.AnswersOnDisk))
+        // Uploads cut off by a kill may leave their temporary ".part" files, never a partial answer file.
+        foreach (var file in Directory.GetFiles(ftp.AnswersOnDisk, "answer_*.dat"))
         {
-            var doc = new XmlDocument();
-            doc.Load(file);
+            XmlDocument doc;
+            try { doc = XmlHelper.LoadFile(file); }
+            catch (XmlException e) { throw new Xunit.Sdk.XunitException($"A partial answer file is on the server: {Path.GetFileName(file)} ({e.Message})"); }
             var element = (XmlElement)doc.DocumentElement!.FirstChild!;
             yield return element.GetAttribute("firstName");
         }

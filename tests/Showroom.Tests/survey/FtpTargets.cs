@@ -15,6 +15,8 @@ public sealed class FtpTarget : IDisposable
     public const string Vsftpd = "vsftpd";
     /// <summary>vsftpd offering explicit TLS with a certificate of its own making.</summary>
     public const string VsftpdTls = "vsftpd-tls";
+    /// <summary>vsftpd for an account that may store files but neither rename nor delete them.</summary>
+    public const string VsftpdStoreOnly = "vsftpd-store-only";
     public const string BaseFolder = "/base/";
 
     private readonly IDisposable _server;
@@ -50,7 +52,7 @@ public sealed class FtpTarget : IDisposable
             var t = new FtpTarget(kind, server, server.Address, "kiosk", password, root, dir);
             return t;
         }
-        var v = VsftpdServer.Start(dir, root, tls: kind == VsftpdTls);
+        var v = VsftpdServer.Start(dir, root, tls: kind == VsftpdTls, extra: kind == VsftpdStoreOnly ? "cmds_denied=RNFR,RNTO,DELE" : null);
         var target = new FtpTarget(kind, v, v.Address, v.UserName, v.Password, root, dir) { CertificateSha256 = v.CertificateSha256 };
         target.GiveToServer(target.BaseOnDisk);
         return target;
@@ -99,16 +101,16 @@ public sealed class VsftpdServer : IDisposable
     public string Password { get; }
     public string Address => $"ftp://127.0.0.1:{Port}";
 
-    public static VsftpdServer Start(string dir, string root, bool tls = false)
+    public static VsftpdServer Start(string dir, string root, bool tls = false, string? extra = null)
     {
         Skip.IfNot(OperatingSystem.IsLinux(), "vsftpd runs on Linux only.");
         Skip.IfNot(File.Exists(Binary), "vsftpd is not installed (apt-get install vsftpd).");
         Skip.IfNot(Environment.UserName == "root", "vsftpd needs root to start and to create its local account.");
 
         var userName = "srftp-" + Guid.NewGuid().ToString("N")[..10];
-        Skip.If(Run("useradd", $"-M -d / -s /bin/rbash {userName}", null) != 0, $"The local account '{userName}' for vsftpd could not be created.");
+        Skip.If(RunLocked("useradd", $"-M -d / -s /bin/rbash {userName}", null) != 0, $"The local account '{userName}' for vsftpd could not be created.");
         var password = "Pw-" + Guid.NewGuid().ToString("N")[..12];
-        if (Run("chpasswd", "", $"{userName}:{password}\n") != 0)
+        if (RunLocked("chpasswd", "", $"{userName}:{password}\n") != 0)
         {
             RemoveAccount(userName);
             Skip.If(true, "The password of the vsftpd account could not be set.");
@@ -129,7 +131,7 @@ public sealed class VsftpdServer : IDisposable
             // Containers often refuse the sandbox and namespaces vsftpd would use.
             "seccomp_sandbox=NO", "isolate=NO", "isolate_network=NO",
             "pam_service_name=vsftpd", "secure_chroot_dir=/var/run/vsftpd/empty", "userlist_enable=NO",
-            "xferlog_enable=NO", "delay_failed_login=0", string.Join('\n', tlsLines), "") );
+            "xferlog_enable=NO", "delay_failed_login=0", string.Join('\n', tlsLines), extra ?? "", "") );
         var psi = new ProcessStartInfo(Binary, conf) { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
         var process = Process.Start(psi)!;
         var deadline = DateTime.UtcNow.AddSeconds(5);
@@ -184,7 +186,7 @@ public sealed class VsftpdServer : IDisposable
     public void GiveToUser(string path) => Run("chown", $"-R {UserName} \"{path}\"", null);
 
     // -f: a session process of the stopped server may still hold the account for a moment.
-    private static void RemoveAccount(string userName) => Run("userdel", $"-f {userName}", null);
+    private static void RemoveAccount(string userName) => RunLocked("userdel", $"-f {userName}", null);
 
     private static int FreePort()
     {
@@ -193,6 +195,22 @@ public sealed class VsftpdServer : IDisposable
         int port = ((IPEndPoint)l.LocalEndpoint).Port;
         l.Stop();
         return port;
+    }
+
+    /// <summary>
+    /// Account tools lock the password files and give up when another run beside this one holds the lock; try again
+    /// a few times before the test is skipped for it.
+    /// </summary>
+    private static int RunLocked(string file, string args, string? stdin)
+    {
+        int code = -1;
+        for (int attempt = 0; attempt < 10; attempt++)
+        {
+            code = Run(file, args, stdin);
+            if (code == 0) return 0;
+            Thread.Sleep(100);
+        }
+        return code;
     }
 
     private static int Run(string file, string args, string? stdin)

@@ -7,6 +7,12 @@ public class FtpUploaderTests
 {
     public static TheoryData<string> Servers => new() { FtpTarget.StandIn, FtpTarget.Vsftpd };
 
+    /// <summary>For deliveries also an account that cannot rename: our stand-in renames, but not onto an existing file; vsftpd renames over it.</summary>
+    public static TheoryData<string> DeliveryServers => new() { FtpTarget.StandIn, FtpTarget.Vsftpd, FtpTarget.VsftpdStoreOnly };
+
+    /// <summary>The answer files on the server; temporary ".part" files stay only where the account may not delete them.</summary>
+    private static string[] AnswerFiles(FtpTarget ftp) => Directory.GetFiles(ftp.AnswersOnDisk, "answer_*.dat");
+
     private static FtpAnswerContactItem Submission(params bool[][] scenes)
     {
         var answers = new OrderedDictionary<int, bool[]>();
@@ -44,7 +50,7 @@ public class FtpUploaderTests
         Enumerable.Range(0, 5).Select(k => Enumerable.Range(0, 4).Select(j => submissions.Count(s => s[k][j])).ToArray()).ToArray();
 
     [SkippableTheory]
-    [MemberData(nameof(Servers))]
+    [MemberData(nameof(DeliveryServers))]
     public void First_delivery_creates_answers_folder_file_and_tally_then_a_second_adds_to_it(string server)
     {
         using var host = new TestHost();
@@ -69,13 +75,48 @@ public class FtpUploaderTests
         FtpUploader.Upload(Submission(Second), () => failures++);
 
         Assert.Equal(0, failures);
-        Assert.Equal(2, Directory.GetFiles(ftp.AnswersOnDisk).Length);
+        Assert.Equal(2, AnswerFiles(ftp).Length);
         Assert.Equal(Counts(First, Second), Tally(ftp.TallyOnDisk));
         Assert.Empty(Directory.GetFiles(host.DataDir, "*.dat"));
+        if (server != FtpTarget.VsftpdStoreOnly)
+            Assert.Empty(Directory.GetFiles(ftp.BaseOnDisk, "*" + FtpClient.PartSuffix, SearchOption.AllDirectories));
+    }
+
+    /// <summary>A tally whose replacement was cut off after the old file went: only its complete ".part" is left.</summary>
+    [SkippableTheory]
+    [MemberData(nameof(DeliveryServers))]
+    public void A_tally_left_only_under_its_temporary_name_is_put_back_and_added_to(string server)
+    {
+        using var host = new TestHost();
+        using var ftp = FtpTarget.Start(server);
+        ftp.Configure();
+        FtpUploader.Upload(Submission(First), () => Assert.Fail("first delivery failed"));
+        File.Move(ftp.TallyOnDisk, ftp.TallyOnDisk + FtpClient.PartSuffix, overwrite: true);
+
+        Clock.NowProvider = () => new DateTime(2026, 12, 23, 11, 0, 0);
+        FtpUploader.Upload(Submission(Second), () => Assert.Fail("second delivery failed"));
+
+        Assert.Equal(Counts(First, Second), Tally(ftp.TallyOnDisk));
+        Assert.Contains(host.Log.Lines, l => l.Message.Contains("put back in place", StringComparison.Ordinal));
     }
 
     [SkippableTheory]
-    [MemberData(nameof(Servers))]
+    [MemberData(nameof(DeliveryServers))]
+    public void A_temporary_tally_that_broke_off_is_not_taken_for_the_tally(string server)
+    {
+        using var host = new TestHost();
+        using var ftp = FtpTarget.Start(server);
+        ftp.Configure();
+        File.WriteAllText(ftp.TallyOnDisk + FtpClient.PartSuffix, "<?xml version=\"1.0\"?>\n<results>\n  <Büro><A>7</A><B>");
+        ftp.GiveToServer(ftp.BaseOnDisk);
+
+        FtpUploader.Upload(Submission(First), () => Assert.Fail("delivery failed"));
+
+        Assert.Equal(Counts(First), Tally(ftp.TallyOnDisk));
+    }
+
+    [SkippableTheory]
+    [MemberData(nameof(DeliveryServers))]
     public void Two_submissions_in_the_same_second_are_both_kept_and_both_counted(string server)
     {
         using var host = new TestHost();

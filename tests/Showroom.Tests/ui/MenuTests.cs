@@ -124,6 +124,35 @@ public class MenuHandlerTests
         Ui.StepUntil(host, () => bar.Transform.LocalScale.X == 1f);
         Assert.Equal(new Vector3(1, 1, 1), bar.Transform.LocalScale);
     }
+    [Fact]
+    public void A_folded_bar_lying_over_a_button_leaves_the_taps_to_that_button()
+    {
+        using var host = new TestHost();
+        MenuHandler bar = null!;
+        UiButton toggle = null!;
+        int toggleClicks = 0, itemClicks = 0;
+        host.LoadScene(1, _ =>
+        {
+            var canvas = Ui.Canvas();
+            toggle = Ui.Button("toggle", canvas, x: -600, w: 300, h: 200);
+            // Later in drawing order, so above the toggle; folded to nothing, it must not catch the toggle's taps.
+            var barObj = Ui.Element("bar", canvas, 2000, 200);
+            Ui.Button("item", barObj, w: 2000, h: 200).OnClick.Add(() => itemClicks++);
+            bar = barObj.Add<MenuHandler>();
+        });
+        toggle.OnClick.Add(() => toggleClicks++);
+        host.Step();
+        Assert.Equal(0f, bar.Transform.LocalScale.X);
+
+        host.Tap(toggle.SceneObject);
+        Assert.Equal((1, 0), (toggleClicks, itemClicks));
+
+        // Unfolded, the bar covers the toggle and takes the tap itself.
+        bar.OpenMenus();
+        Ui.StepUntil(host, () => bar.Transform.LocalScale.X == 1f);
+        host.Tap(toggle.SceneObject);
+        Assert.Equal((1, 1), (toggleClicks, itemClicks));
+    }
 }
 
 public class BottomMenuTests

@@ -11,4 +11,6 @@ public sealed class ShellRoutes
     public required Action ToOverview { get; init; }
     /// <summary>Loads the scene that is loaded again.</summary>
     public required Action ResetScene { get; init; }
+    /// <summary>Flies the camera from a product back to the current camera position (areas only).</summary>
+    public Action? FlyBack { get; init; }
 }

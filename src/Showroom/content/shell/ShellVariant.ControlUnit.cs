@@ -25,7 +25,8 @@ public sealed partial class ShellVariant
     private void BuildControlUnit()
     {
         float pageW = S(1104), w = pageW + S(120), h = S(1560);
-        float inX = -(_m.SideWidth + _m.Margin), outX = -(_m.SideWidth + _m.Margin) + S(200);
+        // Shown, it stands clear of the tab on the side panel's edge, which must stay tappable.
+        float inX = -(_m.SideWidth + S(96 + 16) + _m.Margin / 2f), outX = inX + S(200);
         ControlUnit = Ui.Panel(Canvas, "ControlUnit", new Vector2(w, h), Anchor.TopRight, new Vector2(outX, -Top));
         var group = ControlUnit.Group(false);
         ControlUnit.Add<PointerDownTracker>();
@@ -104,7 +105,8 @@ public sealed partial class ShellVariant
         Ui.Label(page, "Text", ControlVentilationText, new Vector2(w, S(140)), Anchor.TopLeft, new Vector2(0, -S(130)), S(44), color: Palette.InkSoft);
         // The fan button steps through the three fan levels and flashes as it changes.
         var fan = Ui.Element(page, "FanButton", S(360, 360), Anchor.Top, new Vector2(0, -S(330)));
-        var bg = fan.Add<UiImage>(i => { i.Picture = Icons.RoundIdle; i.Color = Color.White; });
+        // The icon fades back to white after each flash, so it stands on a coloured disc.
+        var bg = fan.Add<UiImage>(i => { i.Picture = Icons.RoundIdle; i.Color = Palette.BrandBlue; });
         var icon = Ui.Image(fan, "Icon", Icons.FanLevels[0], S(220, 220), Anchor.Center);
         fan.Add<buttonScript>(b =>
         {
@@ -113,7 +115,7 @@ public sealed partial class ShellVariant
             b.pressedImage = Icons.RoundPressed;
             b.inactiveImage = Icons.RoundIdle;
             b.iconsToChange = new List<string>(Icons.FanLevels);
-            b.shortActivation = Palette.BrandBlue;
+            b.shortActivation = Palette.Ink;
         });
     }
 

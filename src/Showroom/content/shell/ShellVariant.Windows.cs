@@ -76,6 +76,8 @@ public sealed partial class ShellVariant
         Ui.Label(InfoWindow, "Heading", InfoWindowTitle, new Vector2(w - S(400), S(90)), Anchor.TopLeft, new Vector2(S(70), -S(50)), S(44), color: Palette.InkSoft, bold: true);
         InfoWindowHandler = InfoWindow.Add<InfoWindowHandler_>();
         InfoWindowClose = Ui.Button(InfoWindow, "CloseButton", WindowClose, S(300, 110), Anchor.TopRight, new Vector2(-S(40), -S(40)), InfoWindowHandler.CloseInfoWindow);
+        // Closing a product's window also takes the visitor back to where they stood before picking it.
+        if (_routes.FlyBack is { } flyBack) InfoWindowClose.OnClick.Add(flyBack);
         InfoFields = Ui.Fill(InfoWindow, "InfoFields", S(70), S(60), S(70), S(190));
     }
 
@@ -122,6 +124,10 @@ public sealed partial class ShellVariant
             entry.SceneObject.Add<TextField>();
         }
         SceneSelect = SceneList.Root.Add<UISelect>(s => { s.activeColor = Palette.BrandBlue; s.passiveColor = Palette.Ink; });
+        // An area whose label reads "NO" in the chosen language leaves the list; the rows close up and the window follows.
+        SceneSelector.Add<ApplicationAreaHandler>();
+        SceneList.Root.Add<VerticallLayouter>(l => l._spacing = -S(12));
+        SceneSelector.Add<AutoResizer>(r => r._spacing = S(60));
     }
 
     private void ToggleSceneSelector() => ShowSceneSelector(SceneSelector.Get<UiGroup>()!.Alpha < 0.5f);

@@ -42,7 +42,7 @@ public sealed partial class ShellVariant
     private float Top => _m.MenuBarHeight + _m.Margin;
 
     /// <summary>Puts an element below the shell's windows, so they, the modal layer and the loading screen stay on top of it.</summary>
-    public void PlaceBelowModals(SceneObject element) => element.SiblingIndex = QuitWindow.SiblingIndex;
+    public void PlaceBelowModals(SceneObject element) => element.SiblingIndex = ReferencesWindow.SiblingIndex;
 
     // ---- Lock badge ----
 
@@ -68,10 +68,11 @@ public sealed partial class ShellVariant
     private void BuildModals()
     {
         // The shell's own windows sit just below the modal layer; they are not modal windows of the survey.
-        BuildQuitWindow();
         BuildReferencesWindow();
         BuildGalleryWindow();
         BuildStartMenu();
+        // Last of them, so that it covers any other window it is opened over.
+        BuildQuitWindow();
         // Modal windows open above everything but the loading screen; the blocker covers the rest while one is open.
         ModalLayer = Ui.Fill(Canvas, "Modals");
         InputBlocker = Ui.Fill(ModalLayer, "InputBlocker");
@@ -79,11 +80,18 @@ public sealed partial class ShellVariant
         var blockerButton = InputBlocker.Add<UiButton>(b => { b.NormalColor = b.HighlightedColor = b.PressedColor = Color.White; });
         var layer = ModalLayer.Add<Modals>(m => m._inputBlocker = InputBlocker);
         blockerButton.OnClick.Add(layer.OnBreakModals);
-        // The survey menu takes the bottom-left corner, under the info window in drawing order (on a phone the
-        // open window reaches down over it). Opened, it ends short of the toggles: it shrinks to fit if need be.
-        float togglesLeft = 1920f + TogglesRow.Rect!.AnchoredPosition.X - TogglesRow.Rect.Width / 2f;
-        float surveyScale = MathF.Min(_m.Scale, (togglesLeft - S(Ui.Gap) - _m.Margin) / SurveyMenuBuilder.OpenWidth);
-        SurveyMenu = SurveyMenuBuilder.Build(Canvas, InfoWindow, _m.Margin, _m.Margin, surveyScale);
+        // The survey menu keeps the bottom beside the side panel and opens to the left, under the shell's windows
+        // in drawing order. Where the open menu would reach the toggles (a phone), it sits above them instead, and
+        // then also clear of the side panel's tab.
+        float right = _m.SideWidth + _m.Margin;
+        float room = 3840f - right - TogglesRight - S(Ui.Gap);
+        float bottom = _m.Margin;
+        if (room < SurveyMenuBuilder.OpenWidth * _m.Scale)
+        {
+            bottom = _m.Margin + TogglesRow.Rect!.Height + S(Ui.Gap);
+            right = _m.SideWidth - SideTab.SceneObject.Rect!.AnchoredPosition.X + S(Ui.Gap);
+        }
+        SurveyMenu = SurveyMenuBuilder.Build(Canvas, InfoWindow, right, bottom, _m.Scale);
     }
 
     public SurveyMenu SurveyMenu { get; private set; } = null!;

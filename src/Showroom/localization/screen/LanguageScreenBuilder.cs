@@ -54,6 +54,7 @@ public static class LanguageScreenBuilder
         root.Add<UiImage>(i => i.Color = Palette.Scrim);
         root.Add<UiGroup>();
         var screen = root.Add<LanguageScreen>();
+        root.Add<LanguageScreenSize>();
         var panel = Ui.Panel(root, "Panel", PanelSize, Anchor.Center);
         Ui.Label(panel, "Title", Title, new Vector2(PanelSize.X - 200, 130), Anchor.Top, new Vector2(0, -70), Ui.TitleSize + 8, TextAlign.Center, bold: true);
         Ui.Panel(panel, "Rule", new Vector2(PanelSize.X - 200, 4), Anchor.Top, new Vector2(0, -230), Palette.Divider, 2);

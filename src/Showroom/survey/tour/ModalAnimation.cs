@@ -9,9 +9,13 @@ public static class ModalAnimation
     public const float CloseSeconds = 0.15f;
     private const float SmallScale = 0.94f;
 
-    /// <summary>Adds the player to a window whose group element <paramref name="group"/> carries its opacity.</summary>
-    public static AnimationPlayer Add(SceneObject window, UiGroup group)
+    /// <summary>
+    /// Adds the player to a window whose group element <paramref name="group"/> carries its opacity; open, the window
+    /// is drawn at <paramref name="size"/> times its own size.
+    /// </summary>
+    public static AnimationPlayer Add(SceneObject window, UiGroup group, float size = 1f)
     {
+        void Pose(SceneObject o, UiGroup g, float alpha, float scale, bool interactive) => Apply(o, g, alpha, scale * size, interactive);
         var hidden = new AnimationState("Hidden", 1f, sample: (o, _) => Pose(o, group, 0f, SmallScale, interactive: false));
         hidden.Transitions["Open"] = "Opening";
         hidden.Transitions["Close"] = "End";
@@ -34,7 +38,7 @@ public static class ModalAnimation
         return player;
     }
 
-    private static void Pose(SceneObject o, UiGroup group, float alpha, float scale, bool interactive)
+    private static void Apply(SceneObject o, UiGroup group, float alpha, float scale, bool interactive)
     {
         group.Alpha = alpha;
         group.Interactable = interactive;

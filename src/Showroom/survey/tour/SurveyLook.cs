@@ -7,6 +7,8 @@ public static class SurveyLook
     public static readonly Color ControlFill = Color.FromBytes(238, 241, 243);
     public static readonly Color AnswerFill = Color.FromBytes(245, 247, 248);
     public const float WindowRadius = 40f;
+    /// <summary>How much larger the windows are on a phone; the largest still fits the canvas's height.</summary>
+    public const float PhoneScale = 1.25f;
 
     /// <summary>
     /// A centred window of <paramref name="size"/> with its group element, an accent bar and the opening and
@@ -14,12 +16,15 @@ public static class SurveyLook
     /// </summary>
     public static (SceneObject Window, UiGroup Group) Window(SceneObject? parent, string name, Vector2 size)
     {
+        // Windows are made while a scene runs, after the device check: a phone shows them larger, as it does the
+        // rest of its interface.
+        float scale = CheckDevice.isPhone ? PhoneScale : 1f;
         var w = SceneObject.Interface(name, parent);
         w.Rect!.SizeDelta = size;
         w.Add<UiImage>(i => { i.Color = Color.White; i.CornerRadius = WindowRadius; });
         var group = w.Add<UiGroup>();
         Ui.Panel(w, "Accent", new Vector2(size.X - 2 * WindowRadius, 14), Anchor.Top, default, Palette.BrandBlue, 7);
-        ModalAnimation.Add(w, group);
+        ModalAnimation.Add(w, group, scale);
         return (w, group);
     }
 

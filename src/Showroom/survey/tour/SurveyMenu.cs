@@ -1,9 +1,9 @@
 using System.Xml;
 
 /// <summary>
-/// The survey's entry of the menu bar: the start/stop button of the tour, five progress icons for the area scenes,
-/// and the idle check that ends a tour after 60 seconds without pointer movement. While the tour runs, every area
-/// scene that starts opens its question window.
+/// The survey menu, a slide-open menu of its own beside the side panel: the start/stop button of the tour, five
+/// progress icons for the area scenes, and the idle check that ends a tour after 60 seconds without pointer
+/// movement. While the tour runs, every area scene that starts opens its question window.
 /// </summary>
 public sealed class SurveyMenu : SingleMenu
 {

@@ -17,7 +17,12 @@ public sealed class SurveyStateButton : Component
     public void OnChangeState(bool value)
     {
         if (_image.IsAlive()) _image!.Picture = value ? _stopIcon : _playIcon;
-        if (_text.IsAlive()) _text!.SceneObject.SetActive(!value);
-        if (_stopText.IsAlive()) _stopText!.SceneObject.SetActive(value);
+        var shown = value ? _stopText : _text;
+        var hidden = value ? _text : _stopText;
+        if (hidden.IsAlive()) hidden!.SceneObject.SetActive(false);
+        if (!shown.IsAlive() || shown!.SceneObject.ActiveSelf) return;
+        shown.SceneObject.SetActive(true);
+        // A caption switched off when the language was written in missed it.
+        SurveyLocalization.Apply();
     }
 }

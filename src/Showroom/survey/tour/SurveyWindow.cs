@@ -85,6 +85,8 @@ public sealed class SurveyWindow : ModalWindow
         if (_main.IsAlive()) _main!.SetActive(false);
         if (_form.IsAlive()) _form!.SetActive(true);
         ShowAnsweredScenes();
+        // The form was switched off when the window was made, so its labels take the language now.
+        SurveyLocalization.Apply();
         if (_keyboard.IsAlive()) _keyboard!.FocusFirstField();
     }
 

@@ -28,10 +28,12 @@ public static class SurveyWindowBuilder
         var main = BuildMainPage(w, window);
         var form = BuildForm(w, window);
         form.SetActive(false);
-        // Built switched on, so the localizer finds its text; the window hides it unless it ends the tour by itself.
-        var countdown = Ui.Element(w, "Countdown", new Vector2(Size.X - 2 * Inset, 64), Anchor.BottomLeft, new Vector2(Inset, 60));
-        Ui.Label(countdown, "Text", SurveyTexts.WindowCountdown, new Vector2(1300, 64), Anchor.Left, default, 44, color: Palette.Signal);
-        var seconds = Ui.Label(countdown, "Seconds", SourceText.None, new Vector2(200, 64), Anchor.Left, new Vector2(1300, 0), 44,
+        // Top middle, between the form's title and its back button; the keyboard fills the bottom. Built switched on,
+        // so the localizer finds its text; the window hides it unless it ends the tour by itself. The text ends where
+        // the seconds begin, whatever its length in the language shown.
+        var countdown = Ui.Element(w, "Countdown", new Vector2(1300, 64), Anchor.Top, new Vector2(0, -100));
+        Ui.Label(countdown, "Text", SurveyTexts.WindowCountdown, new Vector2(1080, 64), Anchor.Left, default, 44, TextAlign.Right, Palette.Signal);
+        var seconds = Ui.Label(countdown, "Seconds", SourceText.None, new Vector2(200, 64), Anchor.Left, new Vector2(1100, 0), 44,
             color: Palette.Signal, bold: true);
 
         window._main = main;
@@ -82,13 +84,14 @@ public static class SurveyWindowBuilder
             Ui.Label(flag, "Caption", SurveyTexts.Flags[i], new Vector2(280, 56), Anchor.Bottom, new Vector2(0, -66), 38, TextAlign.Center, Palette.Ink);
         }
 
-        var submit = Ui.Button(form, "SubmitButton", SourceText.None, new Vector2(820, 270), Anchor.TopRight, new Vector2(-Inset, -520),
+        var submit = Ui.Button(form, "SubmitButton", SourceText.None, new Vector2(880, 330), Anchor.TopRight, new Vector2(-Inset, -500),
             window.OnClickSubmit, ButtonStyle.Primary);
-        Ui.Label(submit.SceneObject, "Caption", SurveyTexts.FormSubmit, new Vector2(760, 80), Anchor.Top, new Vector2(0, -30), 60, TextAlign.Center,
+        Ui.Label(submit.SceneObject, "Caption", SurveyTexts.FormSubmit, new Vector2(820, 80), Anchor.Top, new Vector2(0, -30), 64, TextAlign.Center,
             Color.White, bold: true);
-        Ui.Label(submit.SceneObject, "AnsweredCaption", SurveyTexts.FormAnswered, new Vector2(760, 44), Anchor.Top, new Vector2(0, -120), 32,
+        Ui.Label(submit.SceneObject, "AnsweredCaption", SurveyTexts.FormAnswered, new Vector2(820, 50), Anchor.Top, new Vector2(0, -124), 40,
             TextAlign.Center, Color.White);
-        var submitText = Ui.Label(submit.SceneObject, "Answered", SourceText.None, new Vector2(760, 90), Anchor.Top, new Vector2(0, -166), 32,
+        // Five scene names take two lines at this size.
+        var submitText = Ui.Label(submit.SceneObject, "Answered", SourceText.None, new Vector2(820, 120), Anchor.Top, new Vector2(0, -180), 40,
             TextAlign.Center, Color.White);
 
         BuildKeys(form, keyboard);

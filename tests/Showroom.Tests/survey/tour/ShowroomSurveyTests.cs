@@ -1,4 +1,5 @@
 using Showroom.Content;
+using Showroom.Tests.Content;
 
 namespace Showroom.Tests.survey.tour;
 
@@ -8,12 +9,11 @@ public class ShowroomSurveyTests
     [Fact]
     public void A_visitor_answers_all_five_areas_and_the_contact_arrives_on_the_ftp_stand_in()
     {
-        using var host = new TestHost();
+        using var host = ShowroomHost.Create();
         Survey.ResetForTests();
         MenuHandler.activeMenu = null;
         using var ftp = FtpTarget.Start(FtpTarget.StandIn);
         ftp.Configure();
-        ShowroomScenes.Register(host.Runtime);
         long startFrame = Clock.FrameCount;
 
         SceneObject Named(string name) => host.Runtime.FindByName(name) ?? throw new InvalidOperationException($"no '{name}'");

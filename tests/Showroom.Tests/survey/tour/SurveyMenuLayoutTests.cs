@@ -33,11 +33,11 @@ public class SurveyMenuLayoutTests
         // Canvas space has its origin in the middle of the 3840 × 2160 canvas.
         Assert.True(min.X >= -1920 && min.Y >= -1080 && max.X <= 1920 && max.Y <= 1080, $"menu {min}..{max} leaves the canvas");
 
-        var others = new List<string> { "MenuBar", "SidePanel" };
+        var others = new List<string> { "MenuBar", "SidePanel", "SideTab" };
         others.Add(scene == 0 ? "Hint" : "TogglesRow");
-        // A product's info window opens in the areas only. A tablet has room for the menu below it; on a phone the
-        // window covers the menu while it is open.
-        if (!CheckDevice.isPhone && scene != 0) others.Add("InfoWindow");
+        // A product's info window and the control unit open in the areas only. A tablet has room for the menu beside
+        // them; on a phone they cover the menu while they are open.
+        if (!CheckDevice.isPhone && scene != 0) others.AddRange(new[] { "InfoWindow", "ControlUnit" });
         foreach (var name in others)
         {
             var other = host.Runtime.FindByName(name);
@@ -50,10 +50,59 @@ public class SurveyMenuLayoutTests
         // Drawn below the shell's windows and the modal layer, so that they cover it.
         var canvas = menu.SceneObject.Parent!;
         Assert.True(menu.SceneObject.SiblingIndex < canvas.FindChild("InfoWindow")!.SiblingIndex);
+        Assert.True(menu.SceneObject.SiblingIndex < canvas.FindChild("ControlUnit")!.SiblingIndex);
         Assert.True(menu.SceneObject.SiblingIndex < canvas.FindChild("Modals")!.SiblingIndex);
         // Its elements are reachable: the start button starts the tour.
         host.Tap(menu.SceneObject.FindChild("Elements")!.FindChild("StartStop")!);
         Assert.True(Survey.IsTourMode());
         Survey.ResetForTests();
+        CheckDevice.isPhone = false;
     }
+}
+
+/// <summary>The survey's windows on the two kinds of screen.</summary>
+public class SurveyWindowLayoutTests
+{
+    [Theory]
+    [InlineData(96f, false)]
+    [InlineData(400f, true)]
+    public void A_phone_shows_the_windows_larger_and_they_still_fit_the_screen(float dpi, bool phone)
+    {
+        using var host = ShowroomHost.Create(1920, 1080, dpi);
+        Survey.ResetForTests();
+        MenuHandler.activeMenu = null;
+        try
+        {
+            host.Runtime.LoadNow(1);
+            host.Step();
+            Assert.Equal(phone, CheckDevice.isPhone);
+            Survey.EnableTourMode(true);
+            Survey.SetAnswer(1, 0, true);
+            host.StepSeconds(0.5f);
+            var question = host.Runtime.FindOfType<SurveyQuestion>()!;
+            AssertOpenAndOnScreen(question);
+            question.Close();
+            host.StepSeconds(0.5f);
+            host.Runtime.FindOfType<SurveyMenu>()!.SwitchSurveyState(false);
+            host.StepSeconds(0.5f);
+            var window = host.Runtime.FindOfType<SurveyWindow>()!;
+            window.OnClickFinish();
+            host.Step();
+            AssertOpenAndOnScreen(window);
+        }
+        finally
+        {
+            Survey.ResetForTests();
+            CheckDevice.isPhone = false;
+        }
+    }
+
+    private static void AssertOpenAndOnScreen(ModalWindow w)
+    {
+        Assert.Equal(ExpectedScale, w.Transform.LocalScale.X, 3);
+        var (min, max) = w.SceneObject.Rect!.CanvasRect;
+        Assert.True(min.X >= -1920 && min.Y >= -1080 && max.X <= 1920 && max.Y <= 1080, $"{w.Name} {min}..{max} leaves the screen");
+    }
+
+    private static float ExpectedScale => CheckDevice.isPhone ? SurveyLook.PhoneScale : 1f;
 }
