@@ -206,7 +206,8 @@ public sealed class KioskWiringTests : IDisposable
         Assert.Empty(_windows.Posts);
 
         // A tap beside the interface ends the typing; the keyboard is asked to close.
-        host.TapAt(Platform.ScreenWidth * 0.3f, Platform.ScreenHeight * 0.55f);
+        var beside = PointBesideTheInterface(host);
+        host.TapAt(beside.X, beside.Y);
         host.Step();
         Assert.False(field.IsFocused);
         Assert.Equal((_windows.Window, VirtualKeyboard.WM_SYSCOMMAND, VirtualKeyboard.SC_CLOSE, 0), Assert.Single(_windows.Posts));
@@ -313,5 +314,17 @@ public sealed class KioskWiringTests : IDisposable
         var players = Find.AllOfType<AnimationOffset>().Select(o => o.SceneObject.Get<AnimationPlayer>()!).ToList();
         Assert.True(players.Count >= 6, $"{players.Count} info points with an offset");
         Assert.True(players.Select(p => p.NormalizedTime).Distinct().Count() >= players.Count - 1);
+    }
+
+    /// <summary>A screen point that no interface element catches (the scene's own picture there).</summary>
+    private static Vector2 PointBesideTheInterface(TestHost host)
+    {
+        for (float fy = 0.5f; fy < 0.9f; fy += 0.05f)
+            for (float fx = 0.2f; fx < 0.7f; fx += 0.05f)
+            {
+                var p = new Vector2(Platform.ScreenWidth * fx, Platform.ScreenHeight * fy);
+                if (host.Runtime.EventSystem.HitTest(p) == null) return p;
+            }
+        throw new InvalidOperationException("the interface covers the whole screen");
     }
 }

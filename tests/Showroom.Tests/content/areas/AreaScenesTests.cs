@@ -75,13 +75,26 @@ public class AreaScenesTests
             host.StepSeconds(3f);
             Assert.True(Vector3.Distance(camera.Position, p._CameraTarget!.Position) < 0.05f, $"the camera flew to product {p.ProductID}");
 
-            // Closing the window deactivates the product; its info point, now in front of the camera, picks it again.
+            // Closing the window deactivates the product and flies back to the camera position; the turn ends
+            // locked exactly when that position is.
             host.Tap(Find.ByName("InfoWindow")!.FindChild("CloseButton")!);
             Assert.Null(ScenarioHandler.activeProduct);
-            Assert.False(FirstPersonCam.rotationIsLocked);
-            host.Tap(MarkerOf(p.thisInfoPoint!.SceneObject).FindBelow<UiButton>()!.SceneObject);
-            Assert.Same(p, ScenarioHandler.activeProduct);
-            Assert.Equal("clicked", p.thisInfoPoint.thisAnimator!.CurrentStateName);
+            host.StepSeconds(3f);
+            var handler = Find.AllOfType<ScenarioHandler>().Single();
+            var position = handler.cameraPositions[handler.currentCameraPosition];
+            Assert.True(Vector3.Distance(camera.Position, position.Position) < 0.05f, "the camera flew back to its position");
+            Assert.Equal(position.Owner.Get<Locker>()!.isLocked, FirstPersonCam.rotationIsLocked);
+
+            // Its info point picks a product again: its own, or the one whose point lies over it from here.
+            var marker = MarkerOf(p.thisInfoPoint!.SceneObject).FindBelow<UiButton>()!.SceneObject;
+            var hit = host.Runtime.EventSystem.HitTest(UiEventSystem.ScreenCentreOf(marker));
+            var picked = Products().Single(q => hit != null && q.thisInfoPoint != null && MarkerOf(q.thisInfoPoint.SceneObject) is { } m && (hit == m || hit.IsBelow(m)));
+            host.Tap(marker);
+            Assert.Same(picked, ScenarioHandler.activeProduct);
+            Assert.Equal("clicked", picked.thisInfoPoint!.thisAnimator!.CurrentStateName);
+            host.StepSeconds(3f);
+            host.Tap(Find.ByName("InfoWindow")!.FindChild("CloseButton")!);
+            host.StepSeconds(3f);
         }
         Assert.Empty(host.Errors);
     }
