@@ -66,6 +66,7 @@ public class AreaScenesTests
     {
         using var host = Load(buildIndex);
         var camera = Camera.Main!.Transform;
+        var standing = camera.Position;
         foreach (var p in Products().Where(p => !p.isService))
         {
             host.Tap(p._productField!.SceneObject);
@@ -75,14 +76,32 @@ public class AreaScenesTests
             host.StepSeconds(3f);
             Assert.True(Vector3.Distance(camera.Position, p._CameraTarget!.Position) < 0.05f, $"the camera flew to product {p.ProductID}");
 
-            // Closing the window deactivates the product; its info point, now in front of the camera, picks it again.
+            // Closing the window deactivates the product, and the camera flies back to where the visitor stood.
             host.Tap(Find.ByName("InfoWindow")!.FindChild("CloseButton")!);
             Assert.Null(ScenarioHandler.activeProduct);
+            host.StepSeconds(3f);
             Assert.False(FirstPersonCam.rotationIsLocked);
-            host.Tap(MarkerOf(p.thisInfoPoint!.SceneObject).FindBelow<UiButton>()!.SceneObject);
+            Assert.True(Vector3.Distance(camera.Position, standing) < 0.05f, $"back from product {p.ProductID}");
+        }
+
+        // From there, the info points in view pick their products again.
+        int picked = 0;
+        foreach (var p in Products().Where(p => !p.isService))
+        {
+            var marker = MarkerOf(p.thisInfoPoint!.SceneObject);
+            var button = marker.FindBelow<UiButton>()!.SceneObject;
+            // Only a marker in view and on top where it stands takes the tap: not one under a panel or another marker.
+            var hit = host.Runtime.EventSystem.HitTest(UiEventSystem.ScreenCentreOf(button));
+            if (marker.Get<UiGroup>()!.Alpha < 1f || hit == null || !(hit == button || hit.FindAbove<UiButton>()?.SceneObject == button)) continue;
+            host.Tap(button);
             Assert.Same(p, ScenarioHandler.activeProduct);
             Assert.Equal("clicked", p.thisInfoPoint.thisAnimator!.CurrentStateName);
+            host.StepSeconds(3f);
+            host.Tap(Find.ByName("InfoWindow")!.FindChild("CloseButton")!);
+            host.StepSeconds(3f);
+            picked++;
         }
+        Assert.True(picked >= 1, "an info point in view at the first camera position");
         Assert.Empty(host.Errors);
     }
 
@@ -242,8 +261,16 @@ public class AreaScenesTests
         var toggles = Screen("TogglesRow");
         var side = Screen("SidePanel");
         var caption = Screen("ProductCameraCaption");
-        Assert.True(left >= toggles.Max.X && right <= side.Min.X, $"picture {left}…{right}, toggles end {toggles.Max.X}, side panel from {side.Min.X}");
-        Assert.InRange(caption.Min.X, left - 1, left + 1);
+        Assert.True(right <= side.Min.X && (left >= toggles.Max.X || cam.ViewportY * 720 >= toggles.Max.Y),
+            $"picture {left}…{right}, toggles end {toggles.Max}, side panel from {side.Min.X}");
+        // The closed survey menu keeps its place beside or above it.
+        var survey = Screen("SurveyMenu");
+        float bottom = cam.ViewportY * 720;
+        bool apart = survey.Min.X >= right || survey.Max.X <= left || survey.Min.Y >= caption.Max.Y || survey.Max.Y <= bottom;
+        Assert.True(apart, $"survey menu {survey.Min}…{survey.Max}, picture with caption {left},{bottom}…{right},{caption.Max.Y}");
+        var bar = Screen("MenuBar");
+        Assert.True(caption.Max.Y <= bar.Min.Y, "under the menu bar");
+        Assert.True(MathF.Abs(caption.Min.X - left) <= 1, $"caption {caption.Min}…{caption.Max}, picture {left}…{right} up to {top}");
         Assert.InRange(caption.Max.X, right - 1, right + 1);
         Assert.InRange(caption.Min.Y, top - 1, top + 1);
     }
