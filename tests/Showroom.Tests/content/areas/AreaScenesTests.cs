@@ -22,17 +22,6 @@ public class AreaScenesTests
     private static SceneObject MarkerOf(SceneObject infoPoint) =>
         Find.AllOfType<WorldAnchor>().Single(a => a.Target == infoPoint.Transform).SceneObject;
 
-    /// <summary>
-    /// Switches a toggle of the render modes as its button's click does. Where the toggles sit and what may cover
-    /// them is the shell's layout, tested with the shell; here the area's answer to the switch is tested.
-    /// </summary>
-    private static void Switch(TestHost host, string toggle)
-    {
-        var button = Find.ByName(toggle)!.Get<UiButton>()!;
-        button.OnClick.Invoke(button);
-        host.Step();
-    }
-
     private static List<SingleProduct> Products() => Find.AllOfType<SingleProduct>().ToList();
 
     [Theory, MemberData(nameof(Areas))]
@@ -120,7 +109,7 @@ public class AreaScenesTests
         var covers = Find.OfType<MaterialsToXray>()!.objectsToInactivate;
         Assert.NotEmpty(covers);
 
-        Switch(host, "XrayToggle");
+        host.Tap(Find.ByName("XrayToggle")!);
         var xray = Find.OfType<MaterialsToXray>()!.xRayMaterial;
         Assert.All(renderers, r => Assert.All(r.Materials, m => Assert.Same(xray, m)));
         Assert.All(tagged, o => Assert.Equal(0, o.Layer));
@@ -129,7 +118,7 @@ public class AreaScenesTests
         Assert.All(covers, o => Assert.False(o.ActiveSelf));
         Assert.Equal(1, Find.ByName("XrayToggle")!.Get<CycleButton>()!.ShownIndex);
 
-        Switch(host, "XrayToggle");
+        host.Tap(Find.ByName("XrayToggle")!);
         for (int i = 0; i < renderers.Count; i++) Assert.Equal(before[i], renderers[i].Materials);
         Assert.All(tagged, o => Assert.Equal(xrayLayer, o.Layer));
         Assert.All(covers, o => Assert.True(o.ActiveSelf));
@@ -141,13 +130,13 @@ public class AreaScenesTests
         using var host = Load(buildIndex);
         var air = Find.OfType<ParticleHandler>()!.PSystem!;
         Assert.False(air.ActiveSelf);
-        Switch(host, "AirFlowToggle");
+        host.Tap(Find.ByName("AirFlowToggle")!);
         Assert.True(air.ActiveInHierarchy);
         host.Step(30);
         var emitters = air.FindAllBelow<ParticleObject>();
         Assert.NotEmpty(emitters);
         Assert.All(emitters, e => Assert.True(e.Count > 0, $"{e.SceneObject.Name} emits"));
-        Switch(host, "AirFlowToggle");
+        host.Tap(Find.ByName("AirFlowToggle")!);
         Assert.False(air.ActiveSelf);
     }
 
@@ -228,13 +217,13 @@ public class AreaScenesTests
         Assert.True(MathF.Abs(d.X) <= half.X && MathF.Abs(d.Y) <= half.Y && MathF.Abs(d.Z) <= half.Z, $"damper {id} inside {cover}");
         Assert.True(patch.ActiveInHierarchy);
 
-        Switch(host, "XrayToggle");
+        host.Tap(Find.ByName("XrayToggle")!);
         Assert.False(patch.ActiveInHierarchy);
         // The damper keeps its own colours and stays drawn by the main camera.
         var casing = damper.SceneObject.FindChild("Casing")!;
         Assert.NotSame(Find.OfType<MaterialsToXray>()!.xRayMaterial, casing.Get<Renderer>()!.Material);
         Assert.NotEqual(0, Camera.Main!.CullingMask & (1 << casing.Layer));
-        Switch(host, "XrayToggle");
+        host.Tap(Find.ByName("XrayToggle")!);
         Assert.True(patch.ActiveInHierarchy);
     }
 
