@@ -45,6 +45,16 @@ def arc(cx, cy, r, a0, a1, t=T):
         return min(math.hypot(x - ex, y - ey) for ex, ey in ends) - t
     return d
 def ell(cx, cy, rx, ry): return lambda x, y: (math.hypot((x - cx) / rx, (y - cy) / ry) - 1) * min(rx, ry)
+def tri(a, b, c):
+    """A filled triangle: the distance to its edges, negative inside."""
+    edges = [seg(*a, *b, t=0), seg(*b, *c, t=0), seg(*c, *a, t=0)]
+    def side(p, q, x, y): return (q[0] - p[0]) * (y - p[1]) - (q[1] - p[1]) * (x - p[0])
+    def d(x, y):
+        e = min(f(x, y) for f in edges)
+        s1, s2, s3 = side(a, b, x, y), side(b, c, x, y), side(c, a, x, y)
+        inside = (s1 >= 0 and s2 >= 0 and s3 >= 0) or (s1 <= 0 and s2 <= 0 and s3 <= 0)
+        return -e if inside else e
+    return d
 def union(*s): return lambda x, y: min(f(x, y) for f in s)
 def cut(a, b): return lambda x, y: max(a(x, y), -b(x, y))
 def wave(y0, t=T):
@@ -79,7 +89,9 @@ icons = {
     'residential': union(poly((14, 62), (64, 18), (114, 62)), poly((30, 52), (30, 112), (98, 112), (98, 52)), frame(54, 82, 74, 112, 0)),
     'parking': union(frame(18, 18, 110, 110, 18), seg(50, 36, 50, 94), arc(60, 54, 18, 270, 90), seg(50, 36, 60, 36), seg(50, 72, 60, 72)),
     'hotel': union(seg(18, 30, 18, 110), seg(18, 86, 110, 86), seg(110, 86, 110, 110), frame(48, 60, 110, 86, 10), disc(32, 70, 9)),
-    'fire': union(ell(64, 86, 36, 30), cut(ell(64, 56, 26, 46), ell(30, 40, 20, 30))),
+    # A flame: a drop rising to a point, with the inner flame cut out of it.
+    'fire': cut(union(disc(64, 82, 32), tri((33, 76), (95, 76), (70, 8))),
+                union(disc(64, 94, 13), tri((51, 92), (77, 92), (70, 56)))),
     'industry': poly((12, 112), (12, 54), (40, 72), (40, 54), (68, 72), (68, 54), (96, 72), (96, 24), (116, 24), (116, 112), (12, 112)),
     'chevron-left': poly((80, 24), (40, 64), (80, 104), t=6),
     'chevron-right': poly((48, 24), (88, 64), (48, 104), t=6),

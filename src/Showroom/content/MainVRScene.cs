@@ -14,38 +14,49 @@ public sealed class HotspotParts
 }
 
 /// <summary>
-/// Build index 0, "MainVR": the whole showroom from above. Five pavilions stand around a round plaza, one per area,
-/// each with a hotspot; the camera looks down on them from the south.
+/// Build index 0, "MainVR": the whole showroom as a model on a tilted table. Five pavilions stand on a campus
+/// around a round plaza, one per area, each with a hotspot floating over it.
 /// </summary>
 public static class MainVRScene
 {
     /// <summary>
-    /// The pan-and-zoom camera keeps a fixed, slightly raised view (pitch −11°) and pans within x −20 to 11 and
-    /// height 0.1 to 8. The showroom model is therefore tilted towards it like a table-top model, so that the fixed
-    /// view looks down on it at about 45°, and it lies far enough ahead that the start view (field of view 40°)
-    /// takes in all five pavilions while zooming in to 25° and panning reach every corner of it.
+    /// The pan-and-zoom camera keeps a fixed view raised by 11° and pans within x −20 to 11 and height 0.1 to 8.
+    /// The model is therefore a small one tilted towards it, so that the fixed view looks down on it at about 45°,
+    /// and it is laid out so that every hotspot's camera target lies inside those bounds: a flight to a hotspot
+    /// and the flight back from it start and end where the camera may stand, and nothing snaps it into its bounds.
     /// </summary>
     public static readonly Quaternion SiteTilt = MathX.Euler(-56f, 0f, 0f);
+    public const float SiteScale = 0.28f;
     /// <summary>The fixed view direction of the overview camera, and its up direction.</summary>
     public static readonly Vector3 ViewDirection = Vector3.Transform(Vector3.UnitZ, MathX.Euler(-11f, 0f, 0f));
     public static readonly Vector3 ViewUp = Vector3.Transform(Vector3.UnitY, MathX.Euler(-11f, 0f, 0f));
-    /// <summary>The start sits in the middle of the pan range, so the visitor can pan both ways.</summary>
-    public static readonly Vector3 CameraStart = new(-4.5f, 4f, -78f);
-    public const float ViewDistance = 88f;
+    /// <summary>Low in the pan range, since the camera looks up: the visitor pans up to look down on the model.</summary>
+    public static readonly Vector3 CameraStart = new(-4.5f, 0.6f, -60f);
+    public const float ViewDistance = 30f;
     /// <summary>
-    /// The model's centre: on the view line, moved left and down so that it sits in the middle of the picture left
-    /// of the side panel and below the menu bar.
+    /// The model's centre: on the view line, moved left and down so that it sits left of the side panel and the
+    /// hotspots float at heights the camera can reach.
     /// </summary>
-    public static readonly Vector3 SiteCentre = CameraStart + ViewDirection * ViewDistance + new Vector3(-9f, 0, 0) - ViewUp * 4f;
+    public static readonly Vector3 SiteCentre = CameraStart + ViewDirection * ViewDistance + new Vector3(-5f, 0, 0) - ViewUp * 4f;
+    /// <summary>How far before a hotspot a flight to it ends, back along the fixed view line; within the
+    /// distance at which the hotspot's sphere is fully shown.</summary>
+    public const float HotspotApproach = 4f;
 
     /// <summary>
-    /// Where the areas stand on the model, in the order of their build indices 1 to 5: the low car park and fire
-    /// protection hall in front, the hotel tower at the back, so that no building hides another's hotspot.
+    /// Where the areas stand on the model (its own units, before scaling), in the order of their build indices 1 to
+    /// 5: office and residential building in front, the hotel tower and the fire protection hall behind them, the
+    /// low car park at the back in the middle.
     /// </summary>
     public static readonly Vector3[] AreaSites =
     {
-        new(-26f, 0, 12f), new(26f, 0, 12f), new(-17f, 0, -14f), new(0f, 0, 22f), new(17f, 0, -14f),
+        new(-26f, 0, -9f), new(26f, 0, -10f), new(0f, 0, 16f), new(-24f, 0, 10f), new(24f, 0, 10f),
     };
+
+    /// <summary>Heights of the hotspots over the model's ground, over each roof.</summary>
+    public static readonly float[] HotspotHeights = { 10.5f, 11f, 9.5f, 16.5f, 10.5f };
+
+    /// <summary>The plaza in the middle of the campus, where the paths meet.</summary>
+    private static readonly Vector3 Plaza = new(0, 0, -4f);
 
     public static readonly SourceText[] AreaNames = { AreaOffice, AreaResidential, AreaParking, AreaHotel, AreaFireProtection };
     public static readonly string[] AreaIcons = { Icons.Office, Icons.Residential, Icons.Parking, Icons.Hotel, Icons.FireProtection };
@@ -66,9 +77,11 @@ public static class MainVRScene
         var camera = World.MainCamera(null, CameraStart, CameraStart + ViewDirection, 40f, 500f);
         camera.Transform.Rotation = MathX.Euler(-11f, 0f, 0f);
         camera.SceneObject.Add<CameraHandler>();
+        KioskWiring.Attach(shell, camera);
 
         var site = World.Group(null, "Showroom", SiteCentre);
         site.Transform.LocalRotation = SiteTilt;
+        site.Transform.LocalScale = new Vector3(SiteScale);
         var sun = World.Sun(null, 52f, -28f, 1.05f);
         // The sun shines on the model as if it lay flat.
         sun.Transform.Rotation = SiteTilt * sun.Transform.Rotation;
@@ -76,7 +89,6 @@ public static class MainVRScene
 
         BuildGrounds(World.Group(site, "Grounds"), pal);
         var builders = new Action<SceneObject, Palette>[] { OfficePavilion, ResidentialPavilion, ParkingPavilion, HotelPavilion, FirePavilion };
-        float[] hotspotHeights = { 9.5f, 11f, 5.5f, 17f, 9f };
 
         var hotspots = new HotSpot[AreaSites.Length];
         var markers = new Marker[AreaSites.Length];
@@ -85,11 +97,11 @@ public static class MainVRScene
         {
             var pav = World.Group(site, $"Pavilion_{i}", AreaSites[i]);
             builders[i](pav, pal);
-            var hs = World.Group(hotspotRoot, $"Hotspot_{i}", AreaSites[i] + new Vector3(0, hotspotHeights[i], 0));
+            var hs = World.Group(hotspotRoot, $"Hotspot_{i}", AreaSites[i] + new Vector3(0, HotspotHeights[i], 0));
             var sphere = World.Sphere(hs, "Sphere", 3f, Vector3.Zero, Palette.Fade($"HotspotSphere_{i}", Palette.BrandBlue, 0f));
             // The camera keeps its rotation in the flight, so the target lies back along its view line.
             var target = World.Group(hs, "CameraTarget");
-            target.Transform.Position = hs.Transform.Position - ViewDirection * 9f;
+            target.Transform.Position = hs.Transform.Position - ViewDirection * HotspotApproach;
             var marker = Marker.Build(shell.Markers, hs, AreaIcons[i], AreaNames[i], Palette.BrandBlue, Color.White);
             int index = i;
             hotspots[i] = hs.Add<HotSpot>(h =>
@@ -149,24 +161,24 @@ public static class MainVRScene
 
     private static void BuildGrounds(SceneObject g, Palette pal)
     {
-        World.Box(g, "Base", new(110f, 0.4f, 80f), new(0, -0.2f, 2f), pal.Ground);
-        World.Box(g, "Lawn", new(104f, 0.05f, 74f), new(0, 0.02f, 2f), pal.Lawn);
-        World.Cylinder(g, "Plaza", 16f, 0.08f, new(0, 0.06f, 2f), pal.Path);
-        World.Cylinder(g, "Fountain", 4f, 0.5f, new(0, 0.25f, 2f), pal.Standard("Water", Color.FromBytes(150, 196, 216)));
+        World.Box(g, "Base", new(110f, 0.4f, 72f), new(0, -0.2f, 12f), pal.Ground);
+        World.Box(g, "Lawn", new(104f, 0.05f, 66f), new(0, 0.02f, 12f), pal.Lawn);
+        World.Cylinder(g, "Plaza", 10f, 0.08f, Plaza + new Vector3(0, 0.06f, 0), pal.Path);
+        World.Cylinder(g, "Fountain", 3f, 0.5f, Plaza + new Vector3(0, 0.25f, 0), pal.Standard("Water", Color.FromBytes(150, 196, 216)));
         for (int i = 0; i < AreaSites.Length; i++)
         {
-            var to = AreaSites[i] - new Vector3(0, 0, 2f);
+            var to = AreaSites[i] - Plaza;
             float len = new Vector2(to.X, to.Z).Length();
             float yaw = MathF.Atan2(to.X, to.Z) * MathX.Rad2Deg;
-            var mid = new Vector3(to.X / 2f, 0.05f, to.Z / 2f + 2f);
-            World.Box(g, $"Path_{i}", new(2.4f, 0.06f, len), mid, pal.Path, yaw);
+            World.Box(g, $"Path_{i}", new(2.4f, 0.06f, len), Plaza + new Vector3(to.X / 2f, 0.05f, to.Z / 2f), pal.Path, yaw);
         }
         var trunk = pal.Standard("Trunk", Color.FromBytes(130, 108, 88));
         var crown = pal.Standard("Crown", Color.FromBytes(124, 164, 116));
         Vector3[] trees =
         {
-            new(-44, 0, 28), new(-38, 0, -26), new(-8, 0, 32), new(10, 0, 34), new(44, 0, 28), new(40, 0, -26),
-            new(-4, 0, -24), new(6, 0, -28), new(-46, 0, 0), new(46, 0, -4), new(-14, 0, 24), new(14, 0, 26),
+            new(-44, 0, 30), new(-40, 0, -18), new(-10, 0, 30), new(10, 0, 32), new(44, 0, 30), new(40, 0, -18),
+            new(0, 0, -19), new(-46, 0, 6), new(46, 0, 4), new(-14, 0, 28), new(14, 0, 27), new(-28, 0, 24),
+            new(28, 0, 24), new(-12, 0, -18), new(12, 0, -19),
         };
         foreach (var t in trees)
         {

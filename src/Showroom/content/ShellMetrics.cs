@@ -8,7 +8,8 @@ namespace Showroom.Content;
 public sealed record ShellMetrics(string Name, float Scale, float MenuBarHeight, float SideWidth, float InfoWidth, float InfoHeight, float Margin)
 {
     public static readonly ShellMetrics Tablet = new("Tablet", 1f, 150f, 820f, 1150f, 1500f, 60f);
-    public static readonly ShellMetrics Phone = new("Mobile", 1.5f, 220f, 1300f, 1900f, 1700f, 40f);
+    // The phone's info window ends above its larger toggles.
+    public static readonly ShellMetrics Phone = new("Mobile", 1.5f, 220f, 1300f, 1900f, 1370f, 40f);
 
     public float Text(float size) => size * Scale;
     public Vector2 Size(float w, float h) => new(w * Scale, h * Scale);

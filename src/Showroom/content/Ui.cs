@@ -152,10 +152,17 @@ public static class Ui
         return b;
     }
 
-    /// <summary>A vertical list whose entries stack from its top, each <paramref name="rowHeight"/> high.</summary>
+    /// <summary>
+    /// A vertical list whose entries stack from its top, each <paramref name="rowHeight"/> high; entries beyond its
+    /// height are reached by dragging the list.
+    /// </summary>
     public static ListBuilder List(SceneObject parent, string name, Vector2 size, Anchor anchor, Vector2 offset = default, float rowHeight = 120f,
-        float fontSize = BodySize) =>
-        new(Element(parent, name, size, anchor, offset), rowHeight, fontSize);
+        float fontSize = BodySize)
+    {
+        var root = Element(parent, name, size, anchor, offset);
+        root.Add<ScrollList>(s => s.ViewHeight = size.Y);
+        return new ListBuilder(root, rowHeight, fontSize);
+    }
 
     /// <summary>Adds a group element, shown or hidden.</summary>
     public static UiGroup Group(this SceneObject o, bool shown)

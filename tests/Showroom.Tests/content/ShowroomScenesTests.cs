@@ -100,7 +100,7 @@ public class ShowroomScenesTests
     [Theory]
     [InlineData(1920, 1080, 96f)]
     [InlineData(2400, 1080, 420f)]
-    public void The_overview_camera_keeps_its_fixed_bounds_and_sees_every_hotspot_beside_the_interface(int width, int height, float dpi)
+    public void The_overview_camera_keeps_its_fixed_bounds_sees_every_hotspot_beside_the_interface_and_can_reach_each(int width, int height, float dpi)
     {
         using var host = ShowroomHost.Create(width, height, dpi);
         host.Runtime.LoadNow(0);
@@ -121,10 +121,15 @@ public class ShowroomScenesTests
         float barBottom = ScreenRectOf(shell.FindChild("MenuBar")!).Min.Y;
         for (int i = 0; i < 5; i++)
         {
-            var p = cam.WorldToScreenPoint(Find.ByName($"Hotspot_{i}")!.Transform.Position);
+            var hotspot = Find.ByName($"Hotspot_{i}")!;
+            var p = cam.WorldToScreenPoint(hotspot.Transform.Position);
             Assert.True(p.Z > 0, $"hotspot {i} behind the camera");
             Assert.InRange(p.X, 0, panelLeft);
             Assert.InRange(p.Y, 0, barBottom);
+            // A flight ends at the target and the flight back starts there: it must be a place the camera may stand.
+            var target = hotspot.FindChild("CameraTarget")!.Transform.Position;
+            Assert.InRange(target.X, -20f, 11f);
+            Assert.InRange(target.Y, 0.1f, 8f);
         }
     }
 

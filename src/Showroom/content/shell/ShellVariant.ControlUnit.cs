@@ -24,7 +24,7 @@ public sealed partial class ShellVariant
 
     private void BuildControlUnit()
     {
-        float pageW = S(1104), w = pageW + S(120), h = S(1560);
+        float pageW = S(1104), w = pageW + S(120), h = MathF.Min(S(1560), 2160 - Top - _m.Margin);
         // Shown, it stands clear of the tab on the side panel's edge, which must stay tappable.
         float inX = -(_m.SideWidth + S(96 + 16) + _m.Margin / 2f), outX = inX + S(200);
         ControlUnit = Ui.Panel(Canvas, "ControlUnit", new Vector2(w, h), Anchor.TopRight, new Vector2(outX, -Top));
@@ -146,19 +146,23 @@ public sealed partial class ShellVariant
             QuizButtons[$"Category_{c}"] = b;
         }
 
+        // The four answers fit between the question and the buttons below the pages (a phone's shorter unit packs them closer).
+        float answerStep = MathF.Min(S(150), (pageH - S(140) - S(20) - S(250)) / Category.SlotCount);
+        float answerH = answerStep - S(14);
         var answers = new SceneObject?[QuizHandler.CategoryCount];
         for (int c = 0; c < QuizHandler.CategoryCount; c++)
         {
             var p = Page(c + 1);
             Ui.Label(p, "Area", MainVRScene.AreaNames[c], new Vector2(pageW, S(70)), Anchor.TopLeft, new Vector2(0, -S(10)), S(40), color: Palette.BrandBlue, bold: true);
             Ui.Label(p, "Question", QuizPages[c].Question, new Vector2(pageW, S(150)), Anchor.TopLeft, new Vector2(0, -S(80)), S(50), bold: true);
-            var list = Ui.Element(p, "Answers", new Vector2(pageW, S(4 * 150)), Anchor.TopLeft, new Vector2(0, -S(250)));
+            var list = Ui.Element(p, "Answers", new Vector2(pageW, Category.SlotCount * answerStep), Anchor.TopLeft, new Vector2(0, -S(250)));
             answers[c] = list;
             for (int s = 0; s < Category.SlotCount; s++)
             {
-                var b = Ui.Button(list, $"Answer_{c}_{s}", SourceText.None, new Vector2(pageW, S(136)), Anchor.TopLeft, new Vector2(0, -s * S(150)));
+                var b = Ui.Button(list, $"Answer_{c}_{s}", SourceText.None, new Vector2(pageW, answerH), Anchor.TopLeft, new Vector2(0, -s * answerStep));
                 var mark = Ui.Image(b.SceneObject, "Mark", Icons.BoxOff, S(56, 56), Anchor.Left, new Vector2(S(30), 0), Palette.BrandBlue);
-                var text = Ui.Label(b.SceneObject, "Text", QuizPages[c].Answers[s], new Vector2(pageW - S(150), S(130)), Anchor.Left, new Vector2(S(110), 0), S(42));
+                // One line high and centred, as left-aligned text starts at the top of its box; a longer answer wraps below.
+                var text = Ui.Label(b.SceneObject, "Text", QuizPages[c].Answers[s], new Vector2(pageW - S(150), S(42 * 1.3f)), Anchor.Left, new Vector2(S(110), 0), S(42));
                 int category = c;
                 b.SceneObject.Add<QuizButton>(q =>
                 {

@@ -44,10 +44,12 @@ public sealed partial class ShellVariant
         {
             PositionsMenu = BottomMenuAt(side, "PositionsMenu", menuW, menuH, menuTop, out var posContent);
             Ui.Label(posContent, "Heading", PanelPositions, new Vector2(menuW - S(80), S(80)), Anchor.TopLeft, new Vector2(S(40), 0), S(44), color: Palette.InkSoft, bold: true);
-            float guideH = S(4 * 120);
+            // The guide takes up to four rows and the products by place the rest; either list scrolls when it holds more.
+            float lists = menuH - S(100) - S(130);
+            float guideH = MathF.Min(S(4 * 120), lists * 0.42f);
             FloorGuide = Ui.List(posContent, "FloorGuide", new Vector2(menuW, guideH), Anchor.Top, new Vector2(0, -S(100)), S(120), S(Ui.BodySize));
             Ui.Label(posContent, "ProductsHeading", PanelProductsByPlace, new Vector2(menuW - S(80), S(80)), Anchor.TopLeft, new Vector2(S(40), -S(130) - guideH), S(44), color: Palette.InkSoft, bold: true);
-            PositionalList = Ui.List(posContent, "PositionalList", new Vector2(menuW, menuH - guideH - S(230)), Anchor.Top, new Vector2(0, -S(230) - guideH), S(104), S(42));
+            PositionalList = Ui.List(posContent, "PositionalList", new Vector2(menuW, lists - guideH), Anchor.Top, new Vector2(0, -S(230) - guideH), S(104), S(42));
         }
 
         // The icon row that opens the bottom menus; the control icon opens the control unit beside the panel.
@@ -125,8 +127,17 @@ public sealed partial class ShellVariant
     /// <summary>An entry of the floor guide; the guide flies to camera position i when its entry i is tapped.</summary>
     public UiButton AddFloorEntry(string name, SourceText caption)
     {
-        var entry = FloorGuide!.Add("Position_" + name, caption);
+        int index = FloorGuide!.Root.ChildCount;
+        var entry = FloorGuide.Add("Position_" + name, caption);
         entry.SceneObject.Add<TextField>();
+        // The entry of the position the camera belongs to brings it back there after a product flight (the
+        // guide's own handler does nothing for the current position). Added before the guide's, so it sees the
+        // position from before the tap.
+        entry.OnClick.Add(() =>
+        {
+            var scenario = Find.OfType<ScenarioHandler>();
+            if (scenario.IsAlive() && scenario!.currentCameraPosition == index) scenario.FlyBackToCurrentPos();
+        });
         return entry;
     }
 

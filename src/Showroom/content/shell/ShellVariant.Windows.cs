@@ -191,10 +191,16 @@ public sealed partial class ShellVariant
     /// <summary>The start menu: restart the showroom, play the product video, or carry on.</summary>
     private void BuildStartMenu()
     {
-        StartMenu = Ui.Window(Canvas, "StartMenu", S(1400, 760), Anchor.Center, shown: false);
-        Ui.Panel(StartMenu, "Accent", new Vector2(S(1400), S(14)), Anchor.Top, default, Palette.BrandBlue, S(7));
-        Ui.Label(StartMenu, "Title", StartTitle, S(1260, 110), Anchor.TopLeft, new Vector2(S(70), -S(60)), S(80), bold: true);
-        Ui.Label(StartMenu, "Text", StartText, S(1260, 260), Anchor.TopLeft, new Vector2(S(70), -S(190)), S(48), color: Palette.InkSoft);
+        // Over a scrim that keeps the rest of the interface from being touched while it shows; a tap on the scrim
+        // closes it like its continue button.
+        StartMenu = Ui.Fill(Canvas, "StartMenu");
+        StartMenu.Add<UiImage>(i => i.Color = Palette.Scrim);
+        var scrim = StartMenu.Add<UiButton>(b => { b.NormalColor = b.HighlightedColor = b.PressedColor = Color.White; });
+        StartMenu.Group(false);
+        var window = Ui.Panel(StartMenu, "Window", S(1400, 760), Anchor.Center);
+        Ui.Panel(window, "Accent", new Vector2(S(1400), S(14)), Anchor.Top, default, Palette.BrandBlue, S(7));
+        Ui.Label(window, "Title", StartTitle, S(1260, 110), Anchor.TopLeft, new Vector2(S(70), -S(60)), S(80), bold: true);
+        Ui.Label(window, "Text", StartText, S(1260, 260), Anchor.TopLeft, new Vector2(S(70), -S(190)), S(48), color: Palette.InkSoft);
         Action close, restart;
         if (_kind == ShellKind.Overview)
         {
@@ -210,9 +216,10 @@ public sealed partial class ShellVariant
             close = holder.CloseStartMenu;
             restart = holder.RestartApp;
         }
-        Ui.Button(StartMenu, "RestartButton", MenuRestart, S(380, 140), Anchor.BottomLeft, new Vector2(S(70), S(70)), restart);
-        Ui.Button(StartMenu, "VideoButton", MenuVideo, S(380, 140), Anchor.Bottom, new Vector2(0, S(70)), () => { close(); PlayVideo(); });
-        Ui.Button(StartMenu, "ContinueButton", StartContinue, S(380, 140), Anchor.BottomRight, new Vector2(-S(70), S(70)), close, ButtonStyle.Primary);
+        scrim.OnClick.Add(close);
+        Ui.Button(window, "RestartButton", MenuRestart, S(380, 140), Anchor.BottomLeft, new Vector2(S(70), S(70)), restart);
+        Ui.Button(window, "VideoButton", MenuVideo, S(380, 140), Anchor.Bottom, new Vector2(0, S(70)), () => { close(); PlayVideo(); });
+        Ui.Button(window, "ContinueButton", StartContinue, S(380, 140), Anchor.BottomRight, new Vector2(-S(70), S(70)), close, ButtonStyle.Primary);
     }
 
     private Action? _openStartMenu;
