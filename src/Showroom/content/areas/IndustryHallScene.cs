@@ -283,7 +283,7 @@ public static class IndustryHallScene
         area.Shell.AddToEach(v =>
         {
             var r = InsetOf(v);
-            float h = 90f * v.Metrics.Scale;
+            float h = CaptionHeight * v.Metrics.Scale;
             var caption = Ui.Panel(v.Canvas, "ProductCameraCaption", new Vector2(r.Width * 3840f, h), Anchor.BottomLeft,
                 new Vector2(r.X * 3840f, (r.Y + r.Height) * 2160f), Palette.BrandBlue, 0);
             Ui.Text(caption, "Text", ProductCamera, 44f * v.Metrics.Scale, TextAlign.Center, Color.White, bold: true);
@@ -293,12 +293,32 @@ public static class IndustryHallScene
 
     private static Vector4 AsVector((float X, float Y, float Width, float Height) r) => new(r.X, r.Y, r.Width, r.Height);
 
-    /// <summary>Where the product camera's picture goes on the screen of a variant, as shares of the screen.</summary>
+    /// <summary>
+    /// Where the product camera's picture goes on the screen of a variant, as shares of the screen: left of the side
+    /// panel, at the bottom right of the toggles and left of the survey menu where that shares the bottom row (a
+    /// tablet), else at the top under the menu bar, since the survey menu then stands above the toggles (a phone).
+    /// </summary>
     public static (float X, float Y, float Width, float Height) InsetOf(ShellVariant v)
     {
-        float gap = v.Metrics.Margin / 3840f;
-        float right = (3840f - v.Metrics.SideWidth) / 3840f - gap;
-        float width = MathF.Min(0.22f, right - v.TogglesRight / 3840f - 2 * gap);
-        return (right - width, 0.04f, width, width * 1.2f);
+        var m = v.Metrics;
+        float gap = m.Margin / 3840f;
+        float right = (3840f - m.SideWidth) / 3840f - gap;
+        // The survey menu hangs from the bottom-right corner by its own right edge, scaled by its transform.
+        var menu = v.SurveyMenu.SceneObject;
+        var at = menu.Rect!.AnchoredPosition;
+        bool menuOnBottomRow = at.Y < m.Margin + v.TogglesRow.Rect!.Height;
+        if (menuOnBottomRow)
+        {
+            float menuLeft = 3840f + at.X - menu.Rect.SizeDelta.X * menu.Transform.LocalScale.X;
+            right = MathF.Min(right, menuLeft / 3840f - gap);
+            float width = MathF.Min(0.22f, right - v.TogglesRight / 3840f - 2 * gap);
+            return (right - width, 0.04f, width, width * 1.2f);
+        }
+        float narrow = 0.13f, height = narrow * 1.2f;
+        float top = 1f - (m.MenuBarHeight + m.Margin) / 2160f - CaptionHeight * m.Scale / 2160f;
+        return (right - narrow, top - height, narrow, height);
     }
+
+    /// <summary>The caption's height over the picture, in interface units of a tablet.</summary>
+    public const float CaptionHeight = 90f;
 }

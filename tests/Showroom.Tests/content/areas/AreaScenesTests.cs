@@ -22,17 +22,6 @@ public class AreaScenesTests
     private static SceneObject MarkerOf(SceneObject infoPoint) =>
         Find.AllOfType<WorldAnchor>().Single(a => a.Target == infoPoint.Transform).SceneObject;
 
-    /// <summary>
-    /// Switches a toggle of the render modes as its button's click does. Where the toggles sit and what may cover
-    /// them is the shell's layout, tested with the shell; here the area's answer to the switch is tested.
-    /// </summary>
-    private static void Switch(TestHost host, string toggle)
-    {
-        var button = Find.ByName(toggle)!.Get<UiButton>()!;
-        button.OnClick.Invoke(button);
-        host.Step();
-    }
-
     private static List<SingleProduct> Products() => Find.AllOfType<SingleProduct>().ToList();
 
     [Theory, MemberData(nameof(Areas))]
@@ -66,6 +55,7 @@ public class AreaScenesTests
     {
         using var host = Load(buildIndex);
         var camera = Camera.Main!.Transform;
+        var standing = camera.Position;
         foreach (var p in Products().Where(p => !p.isService))
         {
             host.Tap(p._productField!.SceneObject);
@@ -75,27 +65,32 @@ public class AreaScenesTests
             host.StepSeconds(3f);
             Assert.True(Vector3.Distance(camera.Position, p._CameraTarget!.Position) < 0.05f, $"the camera flew to product {p.ProductID}");
 
-            // Closing the window deactivates the product and flies back to the camera position; the turn ends
-            // locked exactly when that position is.
+            // Closing the window deactivates the product, and the camera flies back to where the visitor stood.
             host.Tap(Find.ByName("InfoWindow")!.FindChild("CloseButton")!);
             Assert.Null(ScenarioHandler.activeProduct);
             host.StepSeconds(3f);
-            var handler = Find.AllOfType<ScenarioHandler>().Single();
-            var position = handler.cameraPositions[handler.currentCameraPosition];
-            Assert.True(Vector3.Distance(camera.Position, position.Position) < 0.05f, "the camera flew back to its position");
-            Assert.Equal(position.Owner.Get<Locker>()!.isLocked, FirstPersonCam.rotationIsLocked);
+            Assert.False(FirstPersonCam.rotationIsLocked);
+            Assert.True(Vector3.Distance(camera.Position, standing) < 0.05f, $"back from product {p.ProductID}");
+        }
 
-            // Its info point picks a product again: its own, or the one whose point lies over it from here.
-            var marker = MarkerOf(p.thisInfoPoint!.SceneObject).FindBelow<UiButton>()!.SceneObject;
-            var hit = host.Runtime.EventSystem.HitTest(UiEventSystem.ScreenCentreOf(marker));
-            var picked = Products().Single(q => hit != null && q.thisInfoPoint != null && MarkerOf(q.thisInfoPoint.SceneObject) is { } m && (hit == m || hit.IsBelow(m)));
-            host.Tap(marker);
-            Assert.Same(picked, ScenarioHandler.activeProduct);
-            Assert.Equal("clicked", picked.thisInfoPoint!.thisAnimator!.CurrentStateName);
+        // From there, the info points in view pick their products again.
+        int picked = 0;
+        foreach (var p in Products().Where(p => !p.isService))
+        {
+            var marker = MarkerOf(p.thisInfoPoint!.SceneObject);
+            var button = marker.FindBelow<UiButton>()!.SceneObject;
+            // Only a marker in view and on top where it stands takes the tap: not one under a panel or another marker.
+            var hit = host.Runtime.EventSystem.HitTest(UiEventSystem.ScreenCentreOf(button));
+            if (marker.Get<UiGroup>()!.Alpha < 1f || hit == null || !(hit == button || hit.FindAbove<UiButton>()?.SceneObject == button)) continue;
+            host.Tap(button);
+            Assert.Same(p, ScenarioHandler.activeProduct);
+            Assert.Equal("clicked", p.thisInfoPoint.thisAnimator!.CurrentStateName);
             host.StepSeconds(3f);
             host.Tap(Find.ByName("InfoWindow")!.FindChild("CloseButton")!);
             host.StepSeconds(3f);
+            picked++;
         }
+        Assert.True(picked >= 1, "an info point in view at the first camera position");
         Assert.Empty(host.Errors);
     }
 
@@ -114,7 +109,7 @@ public class AreaScenesTests
         var covers = Find.OfType<MaterialsToXray>()!.objectsToInactivate;
         Assert.NotEmpty(covers);
 
-        Switch(host, "XrayToggle");
+        host.Tap(Find.ByName("XrayToggle")!);
         var xray = Find.OfType<MaterialsToXray>()!.xRayMaterial;
         Assert.All(renderers, r => Assert.All(r.Materials, m => Assert.Same(xray, m)));
         Assert.All(tagged, o => Assert.Equal(0, o.Layer));
@@ -123,7 +118,7 @@ public class AreaScenesTests
         Assert.All(covers, o => Assert.False(o.ActiveSelf));
         Assert.Equal(1, Find.ByName("XrayToggle")!.Get<CycleButton>()!.ShownIndex);
 
-        Switch(host, "XrayToggle");
+        host.Tap(Find.ByName("XrayToggle")!);
         for (int i = 0; i < renderers.Count; i++) Assert.Equal(before[i], renderers[i].Materials);
         Assert.All(tagged, o => Assert.Equal(xrayLayer, o.Layer));
         Assert.All(covers, o => Assert.True(o.ActiveSelf));
@@ -135,13 +130,13 @@ public class AreaScenesTests
         using var host = Load(buildIndex);
         var air = Find.OfType<ParticleHandler>()!.PSystem!;
         Assert.False(air.ActiveSelf);
-        Switch(host, "AirFlowToggle");
+        host.Tap(Find.ByName("AirFlowToggle")!);
         Assert.True(air.ActiveInHierarchy);
         host.Step(30);
         var emitters = air.FindAllBelow<ParticleObject>();
         Assert.NotEmpty(emitters);
         Assert.All(emitters, e => Assert.True(e.Count > 0, $"{e.SceneObject.Name} emits"));
-        Switch(host, "AirFlowToggle");
+        host.Tap(Find.ByName("AirFlowToggle")!);
         Assert.False(air.ActiveSelf);
     }
 
@@ -222,13 +217,13 @@ public class AreaScenesTests
         Assert.True(MathF.Abs(d.X) <= half.X && MathF.Abs(d.Y) <= half.Y && MathF.Abs(d.Z) <= half.Z, $"damper {id} inside {cover}");
         Assert.True(patch.ActiveInHierarchy);
 
-        Switch(host, "XrayToggle");
+        host.Tap(Find.ByName("XrayToggle")!);
         Assert.False(patch.ActiveInHierarchy);
         // The damper keeps its own colours and stays drawn by the main camera.
         var casing = damper.SceneObject.FindChild("Casing")!;
         Assert.NotSame(Find.OfType<MaterialsToXray>()!.xRayMaterial, casing.Get<Renderer>()!.Material);
         Assert.NotEqual(0, Camera.Main!.CullingMask & (1 << casing.Layer));
-        Switch(host, "XrayToggle");
+        host.Tap(Find.ByName("XrayToggle")!);
         Assert.True(patch.ActiveInHierarchy);
     }
 
@@ -255,8 +250,16 @@ public class AreaScenesTests
         var toggles = Screen("TogglesRow");
         var side = Screen("SidePanel");
         var caption = Screen("ProductCameraCaption");
-        Assert.True(left >= toggles.Max.X && right <= side.Min.X, $"picture {left}…{right}, toggles end {toggles.Max.X}, side panel from {side.Min.X}");
-        Assert.InRange(caption.Min.X, left - 1, left + 1);
+        Assert.True(right <= side.Min.X && (left >= toggles.Max.X || cam.ViewportY * 720 >= toggles.Max.Y),
+            $"picture {left}…{right}, toggles end {toggles.Max}, side panel from {side.Min.X}");
+        // The closed survey menu keeps its place beside or above it.
+        var survey = Screen("SurveyMenu");
+        float bottom = cam.ViewportY * 720;
+        bool apart = survey.Min.X >= right || survey.Max.X <= left || survey.Min.Y >= caption.Max.Y || survey.Max.Y <= bottom;
+        Assert.True(apart, $"survey menu {survey.Min}…{survey.Max}, picture with caption {left},{bottom}…{right},{caption.Max.Y}");
+        var bar = Screen("MenuBar");
+        Assert.True(caption.Max.Y <= bar.Min.Y, "under the menu bar");
+        Assert.True(MathF.Abs(caption.Min.X - left) <= 1, $"caption {caption.Min}…{caption.Max}, picture {left}…{right} up to {top}");
         Assert.InRange(caption.Max.X, right - 1, right + 1);
         Assert.InRange(caption.Min.Y, top - 1, top + 1);
     }

@@ -16,16 +16,13 @@ public class AreaTourTests
         host.StepSeconds(1.5f);
     }
 
-    private static void Switch(string toggle)
+    /// <summary>On a kiosk screen (the tablet variant) and on a phone's small dense screen (the phone variant).</summary>
+    [Theory]
+    [InlineData(1920, 1080, 96f)]
+    [InlineData(1280, 720, 300f)]
+    public void A_visitor_reaches_every_area_from_the_overview_picks_a_product_switches_the_views_and_returns(int width, int height, float dpi)
     {
-        var button = Named(toggle).Get<UiButton>()!;
-        button.OnClick.Invoke(button);
-    }
-
-    [Fact]
-    public void A_visitor_reaches_every_area_from_the_overview_picks_a_product_switches_the_views_and_returns()
-    {
-        using var host = ShowroomHost.Create();
+        using var host = ShowroomHost.Create(width, height, dpi);
         host.Runtime.LoadNow(0);
         host.Step(90); // the menu bar unfolds as the overview starts
         long before = Clock.FrameCount;
@@ -37,7 +34,9 @@ public class AreaTourTests
             host.Tap(Named($"Scene_{area}"));
             StepUntilScene(host, area + 1);
 
-            var product = Find.AllOfType<SingleProduct>().First(p => !p.isService);
+            // The visitor picks the entry at the top of the product list.
+            var product = Find.AllOfType<SingleProduct>().Where(p => !p.isService)
+                .OrderByDescending(p => UiEventSystem.ScreenCentreOf(p._productField!.SceneObject).Y).First();
             host.Tap(product._productField!.SceneObject);
             Assert.Same(product, ScenarioHandler.activeProduct);
             Assert.True(product._infoField!.isOpen);
@@ -46,13 +45,11 @@ public class AreaTourTests
             Assert.Null(ScenarioHandler.activeProduct);
 
             var xray = Find.OfType<MaterialsToXray>()!;
-            Switch("XrayToggle");
-            host.Step();
+            host.Tap(Named("XrayToggle"));
             Assert.True(xray.IsXrayOn, $"X-ray in scene {area + 1}");
-            Switch("XrayToggle");
-            host.Step();
+            host.Tap(Named("XrayToggle"));
             Assert.False(xray.IsXrayOn);
-            Switch("AirFlowToggle");
+            host.Tap(Named("AirFlowToggle"));
             host.Step(10);
             Assert.True(Find.OfType<ParticleHandler>()!.PSystem!.ActiveInHierarchy, $"air flow in scene {area + 1}");
 

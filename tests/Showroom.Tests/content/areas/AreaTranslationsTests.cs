@@ -11,11 +11,15 @@ namespace Showroom.Tests.Content.Areas;
 /// </summary>
 public sealed class AreaTranslationsTests : IDisposable
 {
-    /// <summary>The project file that carries the areas' texts, beside the other files of the bundled project.</summary>
-    public const string AreasFile = "areas.json";
-    /// <summary>Set to 1 to write <see cref="AreasFile"/> afresh from the areas' text tables.</summary>
-    public const string WriteVariable = "SHOWROOM_WRITE_AREA_TRANSLATIONS";
+    /// <summary>The project files that carry the areas' texts, one per area, beside the other files of the bundled project.</summary>
+    private static readonly (string File, AreaTexts Table)[] Files =
+    {
+        ("residential.json", ResidentialTexts.Table), ("car-park.json", ParkingTexts.Table), ("hotel.json", HotelTexts.Table),
+        ("fire-protection.json", FireProtectionTexts.Table), ("industry-hall.json", IndustryHallTexts.Table),
+    };
+    /// <summary>Set to 1 to write the areas' files afresh from their text tables (ids and notes for translators kept).</summary>
     private const int FirstStringId = 5001;
+    public const string WriteVariable = "SHOWROOM_WRITE_AREA_TRANSLATIONS";
 
     public AreaTranslationsTests() => ResetStatics();
 
@@ -27,7 +31,8 @@ public sealed class AreaTranslationsTests : IDisposable
     [Fact]
     public void Every_area_text_is_in_the_bundled_project_with_its_English_and_French_translation()
     {
-        if (Environment.GetEnvironmentVariable(WriteVariable) == "1") WriteAreasFile(Path.Combine(ProjectFolder(), AreasFile));
+        if (Environment.GetEnvironmentVariable(WriteVariable) == "1")
+            foreach (var (file, table) in Files) WriteAreaFile(Path.Combine(ProjectFolder(), file), table);
         var project = TranslationProject.Load(ProjectFolder());
         var texts = AreaTexts.Everything().ToList();
         Assert.True(texts.Count >= 90, $"{texts.Count} texts");
@@ -36,7 +41,7 @@ public sealed class AreaTranslationsTests : IDisposable
         {
             Assert.True(ids.Add(t.Source.Id), $"duplicate id {t.Source.Id}");
             var s = project.Strings.SingleOrDefault(x => x.Identifier == t.Source.Id);
-            Assert.True(s != null, $"'{t.Source.Id}' is not in the project; set {WriteVariable}=1 and run this test to write {AreasFile}");
+            Assert.True(s != null, $"'{t.Source.Id}' is not in the project; set {WriteVariable}=1 and run this test to write the areas' files");
             Assert.Equal(t.Source.Id, s!.Context.Split('\n')[0]);
             Assert.Equal(t.Source.German, s.Text);
             Assert.Equal(t.English, s.Translations["en-GB"]);
@@ -68,20 +73,28 @@ public sealed class AreaTranslationsTests : IDisposable
         Assert.Empty(host.Errors);
     }
 
-    /// <summary>Writes the areas' texts as one project file: source text, context with a note, both translations.</summary>
-    private static void WriteAreasFile(string path)
+    /// <summary>
+    /// Writes one area's texts as a project file: source text and both translations from the table; the string ids
+    /// and the notes for translators the file already gives are kept, new strings get the next free ids.
+    /// </summary>
+    private static void WriteAreaFile(string path, AreaTexts table)
     {
-        var file = new TranslationProject();
-        int id = FirstStringId;
-        foreach (var t in AreaTexts.Everything())
+        var known = File.Exists(path) ? TranslationProject.Load(path).Strings.ToDictionary(x => x.Identifier) : new();
+        int next = known.Count > 0 ? known.Values.Max(x => x.Id) + 1 : FirstStringId;
+        var strings = new List<ProjectString>();
+        foreach (var t in table.All)
         {
-            var s = new ProjectString { Id = id++, Identifier = t.Source.Id, Context = t.Source.Id + "\n" + Note(t.Source.Id), Text = t.Source.German };
+            known.TryGetValue(t.Source.Id, out var old);
+            var s = new ProjectString
+            {
+                Id = old?.Id ?? next++, Identifier = t.Source.Id, Context = old?.Context ?? t.Source.Id + "\n" + Note(t.Source.Id), Text = t.Source.German,
+            };
             s.Translations["en-GB"] = t.English;
             s.Translations["fr"] = t.French;
-            file.Strings.Add(s);
+            strings.Add(s);
         }
         // Only the strings: the header stays in the project's own file.
-        var json = System.Text.Json.JsonSerializer.Serialize(new { strings = file.Strings }, new System.Text.Json.JsonSerializerOptions
+        var json = System.Text.Json.JsonSerializer.Serialize(new { strings }, new System.Text.Json.JsonSerializerOptions
         {
             WriteIndented = true,
             DefaultIgnoreCondition = System.Text.Json.Serialization.JsonIgnoreCondition.WhenWritingNull,
