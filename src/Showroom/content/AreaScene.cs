@@ -66,6 +66,7 @@ public sealed class AreaScene
         int mask = Layers.Everything & ~(1 << Layers.NameToLayer("Xray"));
         var camera = World.MainCamera(null, first.Position, first.LookAt, 60f, 300f, mask);
         camera.SceneObject.Add<FirstPersonCam>(f => f.targetRotation = camera.Transform.Rotation);
+        KioskWiring.Attach(shell, camera);
         var area = new AreaScene(palette, handler, xray, shell, camera);
         World.Sun(null, 55f, -30f);
         World.Sky(null, area.Palette.Sky);

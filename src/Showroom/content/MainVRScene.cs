@@ -77,6 +77,7 @@ public static class MainVRScene
         var camera = World.MainCamera(null, CameraStart, CameraStart + ViewDirection, 40f, 500f);
         camera.Transform.Rotation = MathX.Euler(-11f, 0f, 0f);
         camera.SceneObject.Add<CameraHandler>();
+        KioskWiring.Attach(shell, camera);
 
         var site = World.Group(null, "Showroom", SiteCentre);
         site.Transform.LocalRotation = SiteTilt;

@@ -15,11 +15,11 @@ public static class ShowroomScenes
         ShowroomResources.Register(rt);
         rt.Scenes.Add(0, Names[0], MainVRScene.Build);
         rt.Scenes.Add(1, Names[1], OfficeScene.Build);
-        rt.Scenes.Add(2, Names[2], PlaceholderAreaScene.For(ShowroomTexts.AreaResidential));
-        rt.Scenes.Add(3, Names[3], PlaceholderAreaScene.For(ShowroomTexts.AreaParking));
-        rt.Scenes.Add(4, Names[4], PlaceholderAreaScene.For(ShowroomTexts.AreaHotel));
-        rt.Scenes.Add(5, Names[5], PlaceholderAreaScene.For(ShowroomTexts.AreaFireProtection));
-        rt.Scenes.Add(6, Names[6], PlaceholderAreaScene.For(ShowroomTexts.AreaIndustry));
+        rt.Scenes.Add(2, Names[2], ResidentialScene.Build);
+        rt.Scenes.Add(3, Names[3], ParkingScene.Build);
+        rt.Scenes.Add(4, Names[4], HotelScene.Build);
+        rt.Scenes.Add(5, Names[5], FireProtectionScene.Build);
+        rt.Scenes.Add(6, Names[6], IndustryHallScene.Build);
         SurveyResources.Register(rt);
     }
 }

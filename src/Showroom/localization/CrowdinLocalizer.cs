@@ -168,13 +168,29 @@ public sealed class CrowdinLocalizer : Component
     public void ClearLanguage(string InLanguageCode)
     {
         Cache.Clear(InLanguageCode);
-        Cache.Save();
+        SaveAfterRemoval();
     }
 
     public void ClearLanguage()
     {
         Cache.Clear(null);
-        Cache.Save();
+        SaveAfterRemoval();
+    }
+
+    /// <summary>
+    /// A cache that cannot be written (a full or read-only data folder) keeps its file as it was: the removal holds
+    /// in memory for this run, and the language comes back from the file at the next start.
+    /// </summary>
+    private void SaveAfterRemoval()
+    {
+        try
+        {
+            Cache.Save();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            AppLog.Error($"The translation cache could not be saved ({e.Message}); its file keeps the removed language.");
+        }
     }
 
     /// <summary>The language's translated percentage, 0 when it is not listed; waits for initialisation and the progress list.</summary>

@@ -192,3 +192,33 @@ public class FoundQueueFaultsTests
         Survey.ResetForTests();
     }
 }
+
+public class FoundCacheFaultsTests
+{
+    [Fact]
+    public void Removing_a_language_while_the_cache_cannot_be_written_logs_an_error_and_keeps_the_file()
+    {
+        using var host = new TestHost();
+        CrowdinLocalizer.savedLanguage = Language.NotInitialized;
+        Settings.Set(CrowdinLocalizer.ProjectNameSetting, "Nimbara Test");
+        var cache = new CrowdinLocalizerCache(host.DataDir, "NimbaraTest");
+        cache.AddTranslation(new TranslationString { Id = 1, Context = "menu.start", Text = "Début" }, "menu.start", "fr");
+        cache.Save();
+        var before = File.ReadAllBytes(Path.Combine(host.DataDir, "NimbaraTest"));
+        Platform.Reachability = () => NetworkReachability.NotReachable;
+        CrowdinLocalizer? localizer = null;
+        host.LoadScene(1, _ => localizer = new SceneObject("Localizer").Add<CrowdinLocalizer>());
+        Assert.True(localizer!.HasLangauge("fr"));
+        // The folder turns unwritable: a file stands where the cache writes its temporary file.
+        Directory.CreateDirectory(Path.Combine(host.DataDir, "NimbaraTest.tmp"));
+
+        localizer.ClearLanguage("fr");
+        localizer.ClearLanguage();
+        host.Step();
+
+        Assert.False(localizer.HasLangauge("fr"));
+        Assert.Equal(before, File.ReadAllBytes(Path.Combine(host.DataDir, "NimbaraTest")));
+        Assert.Equal(2, host.Errors.Count(e => e.Contains("could not be saved", StringComparison.Ordinal)));
+        CrowdinLocalizer.savedLanguage = Language.NotInitialized;
+    }
+}

@@ -1,4 +1,7 @@
-/// <summary>Saves a 360-degree panorama of the scene, seen from its camera, when the space key is released.</summary>
+/// <summary>
+/// Saves a 360-degree panorama of the scene, seen from its camera, when the space key is released while no text
+/// field takes the typing.
+/// </summary>
 public sealed class CreatePanorama : Component
 {
     private Camera? thisCamera;
@@ -10,6 +13,8 @@ public sealed class CreatePanorama : Component
     protected internal override void OnFrame()
     {
         if (!InputState.KeyReleased(Key.Space)) return;
+        // A space typed into a text field is part of a name or an answer, not a request for a panorama.
+        if (TextInput.Focused.IsAlive()) return;
         var kit = Platform.PanoramaCapture;
         if (kit == null || !thisCamera.IsAlive()) return;
         outputPicture = kit.CaptureJpeg(thisCamera!, 2048);
