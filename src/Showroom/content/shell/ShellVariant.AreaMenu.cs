@@ -40,7 +40,7 @@ public sealed partial class ShellVariant
         for (int i = 0; i < names.Length; i++)
         {
             int area = i;
-            var row = Ui.Button(list, $"AreaRow_{i}", SourceText.None, new Vector2(w, rowH - S(12)), Anchor.Top, new Vector2(0, -i * rowH), style: ButtonStyle.Quiet);
+            var row = Button(list, $"AreaRow_{i}", SourceText.None, new Vector2(w, rowH - S(12)), Anchor.Top, new Vector2(0, -i * rowH), style: ButtonStyle.Quiet);
             var icon = Ui.Image(row.SceneObject, "Icon", MainVRScene.AreaIcons[i], S(64, 64), Anchor.Left, new Vector2(S(48), 0), Palette.Ink);
             var label = Ui.Label(row.SceneObject, "Text", names[i], new Vector2(w - S(180), rowH - S(12)), Anchor.Left, new Vector2(S(140), 0), S(Ui.BodySize), TextAlign.Left);
             rows[i] = row.SceneObject.Add<ButtonHandler>(b =>
@@ -60,7 +60,7 @@ public sealed partial class ShellVariant
         }
         AreaGroups = group;
 
-        BackToAreasButton = Ui.Button(subPage, "BackToAreas", MenuAreas, S(280, 80), Anchor.TopRight, new Vector2(-S(20), S(0)), AreaSwitcher.BackToScenarios, ButtonStyle.Quiet);
+        BackToAreasButton = Button(subPage, "BackToAreas", MenuAreas, S(280, 80), Anchor.TopRight, new Vector2(-S(20), S(0)), AreaSwitcher.BackToScenarios, ButtonStyle.Quiet);
         var back = BackToAreasButton.SceneObject;
         back.FindBelow<TextLabel>()!.FontSize = S(40);
         back.FindBelow<TextLabel>()!.Color = Palette.BrandBlue;

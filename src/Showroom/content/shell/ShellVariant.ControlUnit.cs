@@ -59,7 +59,7 @@ public sealed partial class ShellVariant
         var buttons = new UiButton[3];
         for (int i = 0; i < 3; i++)
         {
-            buttons[i] = Ui.Button(ControlUnit, $"CategoryButton_{i}", SourceText.None, S(340, 120), Anchor.TopLeft, new Vector2(S(60) + i * S(370), -S(190)));
+            buttons[i] = Button(ControlUnit, $"CategoryButton_{i}", SourceText.None, S(340, 120), Anchor.TopLeft, new Vector2(S(60) + i * S(370), -S(190)));
             images[i] = Ui.Image(buttons[i].SceneObject, "Icon", icons[i], S(64, 64), Anchor.Left, new Vector2(S(30), 0), Palette.Ink);
             Ui.Label(buttons[i].SceneObject, "Text", captions[i], S(230, 44 * 1.3f), Anchor.Left, new Vector2(S(110), 0), S(44));
         }
@@ -75,7 +75,7 @@ public sealed partial class ShellVariant
             buttons[i].OnClick.Add(() => Categories.ChooseCategory(category));
         }
         ControlUnitHandler = ControlUnit.Add<ControlUnitHandler>(c => c.ControllLerper = Categories);
-        Ui.Button(ControlUnit, "CloseButton", WindowClose, S(300, 110), Anchor.TopRight, new Vector2(-S(40), -S(40)), ControlUnitHandler.CloseControlUnit);
+        Button(ControlUnit, "CloseButton", WindowClose, S(300, 110), Anchor.TopRight, new Vector2(-S(40), -S(40)), ControlUnitHandler.CloseControlUnit);
 
         BuildClimatePage(pages[0], pageW);
         BuildVentilationPage(pages[1], pageW);
@@ -139,7 +139,7 @@ public sealed partial class ShellVariant
         for (int c = 0; c < QuizHandler.CategoryCount; c++)
         {
             int category = c;
-            var b = Ui.Button(start, $"Category_{c}", SourceText.None, new Vector2(pageW, S(118)), Anchor.TopLeft, new Vector2(0, -S(290) - c * S(134)));
+            var b = Button(start, $"Category_{c}", SourceText.None, new Vector2(pageW, S(118)), Anchor.TopLeft, new Vector2(0, -S(290) - c * S(134)));
             categoryImages[c] = Ui.Image(b.SceneObject, "Mark", Icons.RadioOff, S(52, 52), Anchor.Left, new Vector2(S(30), 0), Palette.BrandBlue);
             Ui.Label(b.SceneObject, "Text", MainVRScene.AreaNames[c], new Vector2(pageW - S(140), S(46 * 1.3f)), Anchor.Left, new Vector2(S(110), 0), S(46));
             b.OnClick.Add(() => Quiz.ChangeButtonStates(category));
@@ -159,7 +159,7 @@ public sealed partial class ShellVariant
             answers[c] = list;
             for (int s = 0; s < Category.SlotCount; s++)
             {
-                var b = Ui.Button(list, $"Answer_{c}_{s}", SourceText.None, new Vector2(pageW, answerH), Anchor.TopLeft, new Vector2(0, -s * answerStep));
+                var b = Button(list, $"Answer_{c}_{s}", SourceText.None, new Vector2(pageW, answerH), Anchor.TopLeft, new Vector2(0, -s * answerStep));
                 var mark = Ui.Image(b.SceneObject, "Mark", Icons.BoxOff, S(56, 56), Anchor.Left, new Vector2(S(30), 0), Palette.BrandBlue);
                 // One line high and centred, as left-aligned text starts at the top of its box; a longer answer wraps below.
                 var text = Ui.Label(b.SceneObject, "Text", QuizPages[c].Answers[s], new Vector2(pageW - S(150), S(42 * 1.3f)), Anchor.Left, new Vector2(S(110), 0), S(42));
@@ -186,18 +186,18 @@ public sealed partial class ShellVariant
         var typed = Ui.Text(field, "Text", SourceText.None, S(46), margin: S(30));
         var placeholder = Ui.Text(field, "Placeholder", QuizEmail, S(46), color: Palette.InkSoft, margin: S(30));
         QuizEmailInput = field.Add<TextInput>(t => { t.TextComponent = typed; t.Placeholder = placeholder; t.CharacterLimit = 120; });
-        var send = Ui.Button(submit, "Submit", QuizSubmit, new Vector2(S(420), S(130)), Anchor.TopLeft, new Vector2(0, -S(480)), style: ButtonStyle.Primary);
+        var send = Button(submit, "Submit", QuizSubmit, new Vector2(S(420), S(130)), Anchor.TopLeft, new Vector2(0, -S(480)), style: ButtonStyle.Primary);
         QuizButtons["Submit"] = send;
 
         var thanks = Page(QuizHandler.ThanksPage);
         Ui.Label(thanks, "Title", QuizThanksTitle, new Vector2(pageW, S(100)), Anchor.TopLeft, new Vector2(0, -S(10)), S(64), bold: true);
         Ui.Label(thanks, "Text", QuizThanksText, new Vector2(pageW, S(100)), Anchor.TopLeft, new Vector2(0, -S(130)), S(46), color: Palette.InkSoft);
-        QuizButtons["Restart"] = Ui.Button(thanks, "Restart", QuizRestart, new Vector2(S(420), S(130)), Anchor.TopLeft, new Vector2(0, -S(300)));
+        QuizButtons["Restart"] = Button(thanks, "Restart", QuizRestart, new Vector2(S(420), S(130)), Anchor.TopLeft, new Vector2(0, -S(300)));
 
         // Below the pages: back to the start and on to the submit page, shown on the area pages only.
         var lower = Ui.Element(page, "LowerButtons", new Vector2(pageW, S(140)), Anchor.BottomLeft);
-        QuizButtons["Back"] = Ui.Button(lower, "Back", WindowBack, new Vector2(S(360), S(130)), Anchor.Left);
-        QuizButtons["Next"] = Ui.Button(lower, "Next", QuizNext, new Vector2(S(360), S(130)), Anchor.Right, style: ButtonStyle.Primary);
+        QuizButtons["Back"] = Button(lower, "Back", WindowBack, new Vector2(S(360), S(130)), Anchor.Left);
+        QuizButtons["Next"] = Button(lower, "Next", QuizNext, new Vector2(S(360), S(130)), Anchor.Right, style: ButtonStyle.Primary);
 
         viewport.Add<UiClip>();
         viewport.Add<ViewportFade>(f => f.Pages = pages);

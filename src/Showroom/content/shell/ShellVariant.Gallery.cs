@@ -52,7 +52,7 @@ public sealed partial class ShellVariant
             r.buttonLeft = GalleryLeft;
             r.buttonRight = GalleryRight;
         });
-        Ui.Button(GalleryWindow, "GalleryClose", WindowClose, new Vector2(300, 110), Anchor.TopRight, new Vector2(-40, -40), Gallery.CloseWindow);
+        Button(GalleryWindow, "GalleryClose", WindowClose, new Vector2(300, 110), Anchor.TopRight, new Vector2(-40, -40), Gallery.CloseWindow);
 
         if (_m == ShellMetrics.Phone)
             GalleryWindow.Add<AdaptScreenSize>(a => a.ReferenceWindow = GalleryWindow.Rect);
@@ -60,7 +60,7 @@ public sealed partial class ShellVariant
 
     private UiButton GalleryArrow(string name, string icon, float size, Anchor anchor, float x)
     {
-        var b = Ui.Button(GalleryWindow, name, SourceText.None, new Vector2(size), anchor, new Vector2(x, -60), style: ButtonStyle.Round);
+        var b = Button(GalleryWindow, name, SourceText.None, new Vector2(size), anchor, new Vector2(x, -60), style: ButtonStyle.Round);
         Ui.Image(b.SceneObject, "Icon", icon, new Vector2(size * 0.45f), Anchor.Center, tint: Palette.Ink);
         return b;
     }

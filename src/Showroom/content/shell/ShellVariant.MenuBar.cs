@@ -31,14 +31,14 @@ public sealed partial class ShellVariant
 
         // The brand opens the start menu.
         float x = pad;
-        StartButton = Ui.Button(bar, "StartButton", SourceText.None, new Vector2(S(420), buttonH), Anchor.Left, new Vector2(x, 0), OpenStartMenu, ButtonStyle.Quiet);
+        StartButton = Button(bar, "StartButton", SourceText.None, new Vector2(S(420), buttonH), Anchor.Left, new Vector2(x, 0), OpenStartMenu, ButtonStyle.Quiet);
         Ui.Panel(StartButton.SceneObject, "Accent", S(14, 84), Anchor.Left, new Vector2(0, 0), Palette.BrandBlue, S(7));
         Ui.Label(StartButton.SceneObject, "Brand", Brand, new Vector2(S(380), S(64 * 1.3f)), Anchor.Left, new Vector2(S(40), 0), S(64), bold: true);
         x += S(420) + S(Ui.Gap);
 
         var menus = Ui.Element(bar, "Menus", new Vector2(S(2000), buttonH), Anchor.Left, new Vector2(x + S(220) + S(Ui.Gap), 0));
         Menus = menus.Add<MenuHandler>();
-        MenuToggleButton = Ui.Button(bar, "MenuToggle", MenuToggle, new Vector2(S(220), buttonH), Anchor.Left, new Vector2(x, 0), Menus.ToggleMenu);
+        MenuToggleButton = Button(bar, "MenuToggle", MenuToggle, new Vector2(S(220), buttonH), Anchor.Left, new Vector2(x, 0), Menus.ToggleMenu);
         menus.Add<HorizontalLayouter>(l => l._spacing = S(Ui.Gap));
         // The bar greets the visitor unfolded; the menu button folds it away.
         menus.Add<StartAction>(a => a.Run = Menus.OpenMenus);
@@ -54,16 +54,16 @@ public sealed partial class ShellVariant
             (MenuReferencesOpen, OpenGallery), (MenuSlideshow, OpenReferences), (MenuVideo, PlayVideo));
 
         float right = pad;
-        QuitButton = Ui.Button(bar, "QuitButton", MenuQuit, new Vector2(S(260), buttonH), Anchor.Right, new Vector2(-right, 0), OpenQuitWindow, ButtonStyle.Quiet);
+        QuitButton = Button(bar, "QuitButton", MenuQuit, new Vector2(S(260), buttonH), Anchor.Right, new Vector2(-right, 0), OpenQuitWindow, ButtonStyle.Quiet);
         right += S(260) + S(Ui.Gap);
-        LanguageButton = Ui.Button(bar, "LanguageButton", MenuLanguage, new Vector2(S(300), buttonH), Anchor.Right, new Vector2(-right, 0), style: ButtonStyle.Quiet);
+        LanguageButton = Button(bar, "LanguageButton", MenuLanguage, new Vector2(S(300), buttonH), Anchor.Right, new Vector2(-right, 0), style: ButtonStyle.Quiet);
         // On a narrow bar an open menu reaches under the buttons on the right: it draws over them while open.
         menus.SetAsLastSibling();
     }
 
     /// <summary>A head in the row of menus that does not widen (it opens a window of its own).</summary>
     private UiButton AddMenuHead(SceneObject menus, string name, SourceText caption, Action onClick) =>
-        Ui.Button(menus, name, caption, new Vector2(S(260), menus.Rect!.Height), Anchor.Left, default, onClick, ButtonStyle.Quiet);
+        Button(menus, name, caption, new Vector2(S(260), menus.Rect!.Height), Anchor.Left, default, onClick, ButtonStyle.Quiet);
 
     /// <summary>
     /// A menu of the bar: a head of <see cref="SingleMenu.minimumSize"/> width that widens to reveal its element buttons.
@@ -75,7 +75,7 @@ public sealed partial class ShellVariant
         // the phone's elements grow less than its text, so a widened menu still fits beside the brand.
         float h = menus.Rect!.Height, elementW = 300f * MathF.Min(_m.Scale, 1.3f), gap = S(12);
         var root = Ui.Element(menus, name, new Vector2(260, h), Anchor.Left);
-        var head = Ui.Button(root, name + "Head", SourceText.None, new Vector2(260, h), Anchor.Left, default, style: ButtonStyle.Quiet);
+        var head = Button(root, name + "Head", SourceText.None, new Vector2(260, h), Anchor.Left, default, style: ButtonStyle.Quiet);
         Ui.Label(head.SceneObject, "Text", caption, new Vector2(200, h), Anchor.Left, new Vector2(12, 0), 44f, TextAlign.Center);
         var open = Ui.Image(head.SceneObject, "ChevronOpen", Icons.ChevronLeft, S(36, 36), Anchor.Right, new Vector2(-8, 0));
         var closed = Ui.Image(head.SceneObject, "ChevronClosed", Icons.ChevronRight, S(36, 36), Anchor.Right, new Vector2(-8, 0));
@@ -84,7 +84,7 @@ public sealed partial class ShellVariant
         for (int i = 0; i < elements.Length; i++)
         {
             var (text, click) = elements[i];
-            var b = Ui.Button(holder, $"{name}_{text.Id}", text, new Vector2(elementW, h - S(12)), Anchor.Left, new Vector2(i * (elementW + gap), 0), click);
+            var b = Button(holder, $"{name}_{text.Id}", text, new Vector2(elementW, h - S(12)), Anchor.Left, new Vector2(i * (elementW + gap), 0), click);
             b.SceneObject.FindBelow<TextLabel>()!.FontSize = 42f * MathF.Min(_m.Scale, 1.15f);
             MenuElements[text.Id] = b;
             pages.Add(b.SceneObject);

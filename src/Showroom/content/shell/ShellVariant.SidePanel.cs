@@ -70,7 +70,7 @@ public sealed partial class ShellVariant
         SidePanelMenu = side.Add<SidePanelMenu>();
 
         // A tab on the panel's outer edge slides it away and back.
-        SideTab = Ui.Button(side, "SideTab", SourceText.None, S(96, 220), Anchor.Left, new Vector2(-S(96) - S(16), 0), ToggleSidePanel);
+        SideTab = Button(side, "SideTab", SourceText.None, S(96, 220), Anchor.Left, new Vector2(-S(96) - S(16), 0), ToggleSidePanel);
         Ui.Image(SideTab.SceneObject, "Icon", Icons.ChevronRight, S(48, 48), Anchor.Center, tint: Palette.Ink);
 
         // Greets the visitor with the first list open; runs after the bottom menus closed themselves at start.

@@ -75,7 +75,7 @@ public sealed partial class ShellVariant
         Ui.Panel(InfoWindow, "Accent", new Vector2(w, S(14)), Anchor.Top, default, Palette.BrandBlue, S(7));
         Ui.Label(InfoWindow, "Heading", InfoWindowTitle, new Vector2(w - S(400), S(90)), Anchor.TopLeft, new Vector2(S(70), -S(50)), S(44), color: Palette.InkSoft, bold: true);
         InfoWindowHandler = InfoWindow.Add<InfoWindowHandler_>();
-        InfoWindowClose = Ui.Button(InfoWindow, "CloseButton", WindowClose, S(300, 110), Anchor.TopRight, new Vector2(-S(40), -S(40)), InfoWindowHandler.CloseInfoWindow);
+        InfoWindowClose = Button(InfoWindow, "CloseButton", WindowClose, S(300, 110), Anchor.TopRight, new Vector2(-S(40), -S(40)), InfoWindowHandler.CloseInfoWindow);
         // Closing a product's window also takes the visitor back to where they stood before picking it.
         if (_routes.FlyBack is { } flyBack) InfoWindowClose.OnClick.Add(flyBack);
         InfoFields = Ui.Fill(InfoWindow, "InfoFields", S(70), S(60), S(70), S(190));
@@ -144,9 +144,9 @@ public sealed partial class ShellVariant
         Ui.Label(QuitWindow, "Title", QuitTitle, S(1160, 100), Anchor.TopLeft, new Vector2(S(70), -S(60)), S(Ui.TitleSize), bold: true);
         Ui.Label(QuitWindow, "Text", QuitText, S(1160, 140), Anchor.TopLeft, new Vector2(S(70), -S(170)), S(46), color: Palette.InkSoft);
         Quit = QuitWindow.Add<QuitApplicationWindow>();
-        Ui.Button(QuitWindow, "ResetButton", QuitReset, S(360, 130), Anchor.BottomLeft, new Vector2(S(70), S(60)), Quit.ResetApp);
-        Ui.Button(QuitWindow, "CancelButton", QuitCancel, S(360, 130), Anchor.Bottom, new Vector2(0, S(60)), Quit.CloseWindow);
-        Ui.Button(QuitWindow, "QuitAppButton", MenuQuit, S(360, 130), Anchor.BottomRight, new Vector2(-S(70), S(60)), Quit.Quit, ButtonStyle.Primary);
+        Button(QuitWindow, "ResetButton", QuitReset, S(360, 130), Anchor.BottomLeft, new Vector2(S(70), S(60)), Quit.ResetApp);
+        Button(QuitWindow, "CancelButton", QuitCancel, S(360, 130), Anchor.Bottom, new Vector2(0, S(60)), Quit.CloseWindow);
+        Button(QuitWindow, "QuitAppButton", MenuQuit, S(360, 130), Anchor.BottomRight, new Vector2(-S(70), S(60)), Quit.Quit, ButtonStyle.Primary);
     }
 
     private void OpenQuitWindow() => Quit.OpenWindow();
@@ -179,7 +179,7 @@ public sealed partial class ShellVariant
         viewport.Add<ViewportFade>(f => f.Pages = slides);
         strip.Add<SlideshowHandler>(s => s.thisTransform = strip.Rect);
         References = ReferencesWindow.Add<ReferenceHandler_>();
-        Ui.Button(ReferencesWindow, "CloseButton", WindowClose, S(300, 110), Anchor.TopRight, new Vector2(-S(40), -S(40)), References.CloseReferences);
+        Button(ReferencesWindow, "CloseButton", WindowClose, S(300, 110), Anchor.TopRight, new Vector2(-S(40), -S(40)), References.CloseReferences);
 
         // The product video plays full screen; this element only carries its controller.
         var video = Ui.Element(Canvas, "Video", Vector2.Zero, Anchor.Center);
@@ -217,9 +217,9 @@ public sealed partial class ShellVariant
             restart = holder.RestartApp;
         }
         scrim.OnClick.Add(close);
-        Ui.Button(window, "RestartButton", MenuRestart, S(380, 140), Anchor.BottomLeft, new Vector2(S(70), S(70)), restart);
-        Ui.Button(window, "VideoButton", MenuVideo, S(380, 140), Anchor.Bottom, new Vector2(0, S(70)), () => { close(); PlayVideo(); });
-        Ui.Button(window, "ContinueButton", StartContinue, S(380, 140), Anchor.BottomRight, new Vector2(-S(70), S(70)), close, ButtonStyle.Primary);
+        Button(window, "RestartButton", MenuRestart, S(380, 140), Anchor.BottomLeft, new Vector2(S(70), S(70)), restart);
+        Button(window, "VideoButton", MenuVideo, S(380, 140), Anchor.Bottom, new Vector2(0, S(70)), () => { close(); PlayVideo(); });
+        Button(window, "ContinueButton", StartContinue, S(380, 140), Anchor.BottomRight, new Vector2(-S(70), S(70)), close, ButtonStyle.Primary);
     }
 
     private Action? _openStartMenu;

@@ -38,6 +38,15 @@ public sealed partial class ShellVariant
     }
 
     private float S(float v) => v * _m.Scale;
+
+    /// <summary>A button of this variant: its caption grows with the variant, as every other text of it does.</summary>
+    private UiButton Button(SceneObject parent, string name, SourceText caption, Vector2 size, Anchor anchor, Vector2 offset = default,
+        Action? onClick = null, ButtonStyle style = ButtonStyle.Plain)
+    {
+        var b = Ui.Button(parent, name, caption, size, anchor, offset, onClick, style);
+        if (b.SceneObject.FindChild("Text")?.Get<TextLabel>() is { } text) text.FontSize = S(Ui.ButtonTextSize);
+        return b;
+    }
     private Vector2 S(float w, float h) => new(w * _m.Scale, h * _m.Scale);
     private float Top => _m.MenuBarHeight + _m.Margin;
 
