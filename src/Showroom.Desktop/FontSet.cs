@@ -63,6 +63,8 @@ public sealed unsafe class FontSet : IDisposable
         Range(0x400, 0x4FF);    // Cyrillic
         Range(0x2010, 0x2027);  // dashes, quotes, bullet, ellipsis
         Range(0x2030, 0x203A);  // per mille, primes, angle quotes
+        Range(0x2070, 0x2079);  // superscript digits (m³ is in Latin-1, these for the rest)
+        Range(0x2080, 0x2089);  // subscript digits (CO₂, NO₂)
         list.Add(0x20AC);       // euro
         list.Add(0x2122);       // trade mark
         Range(0x2190, 0x2193);  // arrows

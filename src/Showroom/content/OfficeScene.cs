@@ -177,23 +177,23 @@ public static class OfficeScene
     private static void BuildDucts(SceneObject g, Palette pal)
     {
         const float y = 3.15f;
-        var supply = World.Group(g, "SupplyDucts").Tagged("Xray");
+        var supply = World.Group(g, "SupplyDucts");
         World.Box(supply, "Main", new(19.6f, 0.4f, 0.6f), new(0.2f, y, 2f), pal.Duct);
         World.Box(supply, "ToGrille", new(0.5f, 0.35f, 4.6f), new(3f, y, 4.5f), pal.Duct);
         World.Tube(supply, "ToCassette", 0.25f, 1.2f, new(-3f, y - 0.05f, 1.1f), pal.Duct, alongZ: true);
         World.Tube(supply, "ToFanCoilZone", 0.25f, 3.5f, new(-8.5f, y - 0.05f, 0.2f), pal.Duct, alongZ: true);
-        supply.OnLayer("Xray");
+        supply.XrayParts();
 
-        var extract = World.Group(g, "ExtractDucts").Tagged("Xray");
+        var extract = World.Group(g, "ExtractDucts");
         World.Box(extract, "Main", new(19.6f, 0.35f, 0.5f), new(0.2f, y, -2.5f), pal.Duct);
         for (int i = 0; i < 3; i++)
             World.Box(extract, "Inlet", new(0.5f, 0.3f, 0.5f), new(-6f + i * 5f, CeilingHeight + 0.2f, -2.5f), pal.Duct);
-        extract.OnLayer("Xray");
+        extract.XrayParts();
 
-        var pipes = World.Group(g, "CoolingPipes").Tagged("Xray");
+        var pipes = World.Group(g, "CoolingPipes");
         World.Tube(pipes, "Flow", 0.06f, 19.6f, new(0.2f, 3.3f, 2.6f), pal.Pipe);
         World.Tube(pipes, "Return", 0.06f, 19.6f, new(0.2f, 3.3f, 2.75f), pal.Pipe);
-        pipes.OnLayer("Xray");
+        pipes.XrayParts();
 
         // In the plant room there is no suspended ceiling: its ducts are always in view.
         var plant = World.Group(g, "PlantDucts");

@@ -9,6 +9,7 @@ namespace Showroom.Tests.Content.Areas;
 public class AreaScenesTests
 {
     public static TheoryData<int> Areas => new() { 2, 3, 4, 5, 6 };
+    public static TheoryData<int> OfficeAndAreas => new() { 1, 2, 3, 4, 5, 6 };
 
     private static TestHost Load(int buildIndex)
     {
@@ -94,7 +95,7 @@ public class AreaScenesTests
         Assert.Empty(host.Errors);
     }
 
-    [Theory, MemberData(nameof(Areas))]
+    [Theory, MemberData(nameof(OfficeAndAreas))]
     public void The_xray_toggle_reveals_the_ducts_and_hides_what_covers_them_and_switches_back(int buildIndex)
     {
         using var host = Load(buildIndex);
