@@ -205,9 +205,9 @@ public sealed class KioskWiringTests : IDisposable
         Assert.Equal("anna@example.org", field.Text);
         Assert.Empty(_windows.Posts);
 
-        // A tap beside the interface ends the typing; the keyboard is asked to close.
-        host.TapAt(Platform.ScreenWidth * 0.3f, Platform.ScreenHeight * 0.55f);
-        host.Step();
+        // The keyboard's Enter key ends the typing; the keyboard is asked to close.
+        host.Input.PressKey(Key.Enter);
+        host.Step(2);
         Assert.False(field.IsFocused);
         Assert.Equal((_windows.Window, VirtualKeyboard.WM_SYSCOMMAND, VirtualKeyboard.SC_CLOSE, 0), Assert.Single(_windows.Posts));
         Assert.Single(_starter.Starts);
