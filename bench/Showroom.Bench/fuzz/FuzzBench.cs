@@ -5,6 +5,8 @@ namespace Showroom.Bench.Fuzz;
 /// <summary>
 /// Every reader of outside input fuzzed, 100,000 inputs each by default. SHOWROOM_FUZZ_INPUTS, SHOWROOM_FUZZ_SEED and
 /// SHOWROOM_FUZZ_ONLY (a reader's name) change the run; faults are printed with the seed and index that draw them again.
+/// Input i of seed s is input 0 of seed s + i, so a slow reader splits over processes by seed: the FTP replies (about
+/// 0.2 s an input, mostly time-outs) ran as six processes of 16,667 inputs at seeds s, s + 16,667, ...
 /// </summary>
 public sealed class FuzzBench : IBenchmark
 {
