@@ -15,17 +15,18 @@ public static class KioskWiring
     public const string SplineTesterSetting = "diagnostics.spline-tester";
 
     /// <summary>
-    /// The rich profile of the showroom's scenes. Their rooms and models are light, mostly white: the general rich
-    /// profile's stronger exposure and bloom would burn windows, bands and edges into one white, so this one keeps
-    /// the exposure and adds only a little bloom beside the tone mapping and vignette.
+    /// The image-effect profiles of the showroom's scenes. Their rooms and models are light, mostly white: the
+    /// general profiles' raised exposure and the rich one's bloom would burn windows, bands, edges and the white
+    /// labels over the models into one white, so these keep the exposure at or below 1 and add little bloom.
     /// </summary>
+    public static readonly ImageEffectProfile ShowroomMobile = new("Showroom mobile", Exposure: 1f, Vignette: 0.15f, Saturation: 1.05f);
     public static readonly ImageEffectProfile Showroom4K = new("Showroom 4K", Exposure: 0.95f, ToneMapping: 0.6f, Vignette: 0.3f, Bloom: 0.08f, Saturation: 1.12f);
 
     public static void Attach(InterfaceShell shell, Camera camera)
     {
         var cam = camera.SceneObject;
         if (cam.Get<ImageEffects>() == null) cam.Add<ImageEffects>();
-        var profiles = cam.Get<ProfileSwitcher>() ?? cam.Add<ProfileSwitcher>(p => p.Profile4K = Showroom4K);
+        var profiles = cam.Get<ProfileSwitcher>() ?? cam.Add<ProfileSwitcher>(p => { p.AndroidProfile = ShowroomMobile; p.Profile4K = Showroom4K; });
         if (cam.Get<CreatePanorama>() == null) cam.Add<CreatePanorama>();
         foreach (var v in shell.Variants)
         {

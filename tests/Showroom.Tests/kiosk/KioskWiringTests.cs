@@ -205,10 +205,9 @@ public sealed class KioskWiringTests : IDisposable
         Assert.Equal("anna@example.org", field.Text);
         Assert.Empty(_windows.Posts);
 
-        // A tap beside the interface ends the typing; the keyboard is asked to close.
-        var beside = PointBesideTheInterface(host);
-        host.TapAt(beside.X, beside.Y);
-        host.Step();
+        // The keyboard's Enter key ends the typing; the keyboard is asked to close.
+        host.Input.PressKey(Key.Enter);
+        host.Step(2);
         Assert.False(field.IsFocused);
         Assert.Equal((_windows.Window, VirtualKeyboard.WM_SYSCOMMAND, VirtualKeyboard.SC_CLOSE, 0), Assert.Single(_windows.Posts));
         Assert.Single(_starter.Starts);
@@ -314,17 +313,5 @@ public sealed class KioskWiringTests : IDisposable
         var players = Find.AllOfType<AnimationOffset>().Select(o => o.SceneObject.Get<AnimationPlayer>()!).ToList();
         Assert.True(players.Count >= 6, $"{players.Count} info points with an offset");
         Assert.True(players.Select(p => p.NormalizedTime).Distinct().Count() >= players.Count - 1);
-    }
-
-    /// <summary>A screen point that no interface element catches (the scene's own picture there).</summary>
-    private static Vector2 PointBesideTheInterface(TestHost host)
-    {
-        for (float fy = 0.5f; fy < 0.9f; fy += 0.05f)
-            for (float fx = 0.2f; fx < 0.7f; fx += 0.05f)
-            {
-                var p = new Vector2(Platform.ScreenWidth * fx, Platform.ScreenHeight * fy);
-                if (host.Runtime.EventSystem.HitTest(p) == null) return p;
-            }
-        throw new InvalidOperationException("the interface covers the whole screen");
     }
 }
