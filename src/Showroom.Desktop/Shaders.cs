@@ -54,11 +54,11 @@ internal static class Shaders
             float diffuse = max(dot(n, toLight), 0.0);
             vec3 v = normalize(viewPos - fragPos);
             vec3 h = normalize(v + toLight);
-            float spec = diffuse > 0.0 ? pow(max(dot(n, h), 0.0), 16.0 + 96.0 * _Glossiness) * 0.36 * _Glossiness : 0.0;
+            float highlight = diffuse > 0.0 ? pow(max(dot(n, h), 0.0), 16.0 + 96.0 * _Glossiness) * 0.36 * _Glossiness : 0.0;
             // Light from the sky above and bounced off the floor below, so faces turned away from the sun do not
             // go flat: ceilings and the undersides of things get the bounce, which is the stronger indoors.
             float hemi = max(-n.y, 0.0) * 0.24 + (n.y * 0.5 + 0.5) * 0.08;
-            vec3 c = base.rgb * (ambient + lightColor * diffuse + hemi) + lightColor * spec;
+            vec3 c = base.rgb * (ambient + lightColor * diffuse + hemi) + lightColor * highlight;
             c = mix(c, base.rgb, clamp(_Emission, 0.0, 1.0));
             // A soft shoulder instead of a hard clip, so sunlit white walls keep their windows and edges.
             vec3 over = max(c - 0.7, 0.0);

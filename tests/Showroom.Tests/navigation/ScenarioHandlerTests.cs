@@ -1,14 +1,14 @@
 namespace Showroom.Tests;
 
-using Spec = ScenarioScene.ProductSpec;
+using Setup = ScenarioScene.ProductSetup;
 
 public sealed class ScenarioHandlerTests : ShowroomSceneTest
 {
     private readonly ScenarioScene _s = new();
 
-    private void LoadScenario(int buildIndex = 1, params Spec[] products)
+    private void LoadScenario(int buildIndex = 1, params Setup[] products)
     {
-        if (products.Length == 0) products = new[] { new Spec(1, "Air handling unit"), new Spec(2, "Fire damper") };
+        if (products.Length == 0) products = new[] { new Setup(1, "Air handling unit"), new Setup(2, "Fire damper") };
         Load(rt => _s.Build(rt, products), buildIndex);
         Step();
     }
@@ -197,7 +197,7 @@ public sealed class ScenarioHandlerTests : ShowroomSceneTest
     [Fact]
     public void Flying_back_without_a_previous_product_unlocks_after_one_frame_without_moving()
     {
-        LoadScenario(1, new Spec(1, "Service desk", HasCamFlight: false));
+        LoadScenario(1, new Setup(1, "Service desk", HasCamFlight: false));
         var pose = (_s.Camera.Position, _s.Camera.Rotation);
         var target = _s.Look.targetRotation;
         _s.Handler.ChooseInfoAndFly(1);
@@ -219,7 +219,7 @@ public sealed class ScenarioHandlerTests : ShowroomSceneTest
     [Fact]
     public void A_product_without_a_camera_flight_is_activated_and_stops_a_running_flight()
     {
-        LoadScenario(1, new Spec(1), new Spec(2, HasCamFlight: false));
+        LoadScenario(1, new Setup(1), new Setup(2, HasCamFlight: false));
         _s.Handler.ChooseInfoAndFly(1);
         Step(5);
         var stoppedAt = _s.Camera.Position;
@@ -303,7 +303,7 @@ public sealed class ScenarioHandlerTests : ShowroomSceneTest
         {
             var o = new SceneObject("Duct") { Tag = "Xray", Layer = 9 };
             duct = o.Add<Renderer>(r => r.Materials = new[] { new Material("steel") });
-            _s.Build(rt, new Spec(1));
+            _s.Build(rt, new Setup(1));
         });
         Step();
 

@@ -8,7 +8,7 @@ namespace Showroom.Tests;
 /// </summary>
 public sealed class ScenarioScene
 {
-    public sealed record ProductSpec(int Id, string Label = "Product", bool IsService = false, bool HasCamFlight = true, bool InList = true);
+    public sealed record ProductSetup(int Id, string Label = "Product", bool IsService = false, bool HasCamFlight = true, bool InList = true);
 
     public ScenarioHandler Handler = null!;
     public CustomEventManager Manager = null!;
@@ -30,7 +30,7 @@ public sealed class ScenarioScene
     public static readonly Vector3 StartPosition = new(0, 1.6f, 0);
     public static readonly Vector3 LockedPosition = new(8, 1.6f, 0);
 
-    public void Build(HostRuntime rt, params ProductSpec[] products)
+    public void Build(HostRuntime rt, params ProductSetup[] products)
     {
         var handlerObject = new SceneObject("ScenarioHandler");
         Xray = handlerObject.Add<MaterialsToXray>(m => m.xRayMaterial = new Material("Xray", "Xray"));
@@ -62,21 +62,21 @@ public sealed class ScenarioScene
         InfoWindow = window.Add<InfoWindowHandler_>();
         ListContainer = SceneObject.Interface("ProductList", canvas);
 
-        foreach (var spec in products)
+        foreach (var product in products)
         {
-            var field = SceneObject.Interface($"Field{spec.Id}", window);
+            var field = SceneObject.Interface($"Field{product.Id}", window);
             field.Add<UiGroup>();
-            Fields[spec.Id] = field.Add<SingleInfoField>(f => f.ID = spec.Id);
+            Fields[product.Id] = field.Add<SingleInfoField>(f => f.ID = product.Id);
 
-            if (spec.InList)
+            if (product.InList)
             {
-                var entry = SceneObject.Interface($"Entry{spec.Id}", ListContainer);
+                var entry = SceneObject.Interface($"Entry{product.Id}", ListContainer);
                 entry.Add<UiImage>();
                 entry.Add<UiButton>();
-                SceneObject.Interface("Label", entry).Add<TextLabel>(t => t.Text = spec.Label);
-                Entries[spec.Id] = entry.Add<SingleProductField>(f =>
+                SceneObject.Interface("Label", entry).Add<TextLabel>(t => t.Text = product.Label);
+                Entries[product.Id] = entry.Add<SingleProductField>(f =>
                 {
-                    f.ID = spec.Id;
+                    f.ID = product.Id;
                     f.activeColor = EntryActive;
                     f.inactiveColor = EntryInactive;
                     f.activeFont = "bold";
@@ -84,28 +84,28 @@ public sealed class ScenarioScene
                 });
             }
 
-            var productObject = new SceneObject($"Product{spec.Id}");
-            productObject.Transform.Position = new Vector3(spec.Id * 3f, 1f, 6f);
-            var target = new SceneObject($"CameraTarget{spec.Id}");
-            target.Transform.Position = new Vector3(spec.Id * 3f, 1.5f, 3f);
+            var productObject = new SceneObject($"Product{product.Id}");
+            productObject.Transform.Position = new Vector3(product.Id * 3f, 1f, 6f);
+            var target = new SceneObject($"CameraTarget{product.Id}");
+            target.Transform.Position = new Vector3(product.Id * 3f, 1.5f, 3f);
             target.Transform.Rotation = MathX.Euler(10, 0, 0);
-            Targets[spec.Id] = target.Transform;
-            Products[spec.Id] = productObject.Add<SingleProduct>(p =>
+            Targets[product.Id] = target.Transform;
+            Products[product.Id] = productObject.Add<SingleProduct>(p =>
             {
-                p.ProductID = spec.Id;
+                p.ProductID = product.Id;
                 p._CameraTarget = target.Transform;
-                p.isService = spec.IsService;
+                p.isService = product.IsService;
             });
 
             var pivot = new SceneObject("Pivot", productObject);
             pivot.Transform.LocalPosition = new Vector3(0, 0.5f, 0);
             var infoPoint = new SceneObject("InfoPoint", pivot);
             infoPoint.Transform.LocalPosition = new Vector3(0, 0.4f, 0);
-            infoPoint.Add<FaceMainCamera>(f => f.hasCamFlight = spec.HasCamFlight);
+            infoPoint.Add<FaceMainCamera>(f => f.hasCamFlight = product.HasCamFlight);
             infoPoint.Add<InfoPointHandler>();
             var visible = new SceneObject("Button", infoPoint);
             visible.Add<UiButton>();
-            visible.Add<TextLabel>(t => t.Text = spec.Label);
+            visible.Add<TextLabel>(t => t.Text = product.Label);
             visible.Add<AnimationPlayer>(a => a
                 .AddState(new AnimationState("idle", 1f, loop: true))
                 .AddState(new AnimationState("clicked", 1f, loop: true)));

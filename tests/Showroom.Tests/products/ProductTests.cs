@@ -2,13 +2,13 @@ using System.Globalization;
 
 namespace Showroom.Tests;
 
-using Spec = ScenarioScene.ProductSpec;
+using Setup = ScenarioScene.ProductSetup;
 
 public sealed class ProductTests : ShowroomSceneTest
 {
     private readonly ScenarioScene _s = new();
 
-    private void LoadScenario(params Spec[] products)
+    private void LoadScenario(params Setup[] products)
     {
         Load(rt => _s.Build(rt, products));
         Step();
@@ -21,7 +21,7 @@ public sealed class ProductTests : ShowroomSceneTest
     [InlineData("Ceiling cassette", false)]
     public void A_product_labelled_NO_hides_its_entry_and_info_point_half_a_second_after_start(string label, bool hidden)
     {
-        LoadScenario(new Spec(1, label), new Spec(2, "Fan coil"));
+        LoadScenario(new Setup(1, label), new Setup(2, "Fan coil"));
         var infoPoint = _s.InfoPoint(1);
         Step(25);
         Assert.True(_s.Entries[1].SceneObject.ActiveSelf);
@@ -45,7 +45,7 @@ public sealed class ProductTests : ShowroomSceneTest
     [Fact]
     public void A_service_only_opens_its_info_field_and_leaves_the_lock_alone()
     {
-        LoadScenario(new Spec(1, "Maintenance", IsService: true), new Spec(2));
+        LoadScenario(new Setup(1, "Maintenance", IsService: true), new Setup(2));
         var service = _s.Products[1];
 
         FirstPersonCam.rotationIsLocked = false;
@@ -70,7 +70,7 @@ public sealed class ProductTests : ShowroomSceneTest
     [Fact]
     public void The_entry_of_a_service_does_not_pick_it_but_its_info_point_does()
     {
-        LoadScenario(new Spec(1, "Maintenance", IsService: true));
+        LoadScenario(new Setup(1, "Maintenance", IsService: true));
 
         _s.Entries[1].thisButton!.Click();
         Assert.Null(ScenarioHandler.activeProduct);
@@ -83,7 +83,7 @@ public sealed class ProductTests : ShowroomSceneTest
     [Fact]
     public void Deactivating_a_product_that_is_not_the_active_one_keeps_the_slot()
     {
-        LoadScenario(new Spec(1), new Spec(2));
+        LoadScenario(new Setup(1), new Setup(2));
         _s.Products[1].ActivateProduct();
 
         _s.Products[2].DeactivateProduct();
@@ -98,7 +98,7 @@ public sealed class ProductTests : ShowroomSceneTest
         SingleInfoField orphanField = null!;
         Load(rt =>
         {
-            _s.Build(rt, new Spec(1));
+            _s.Build(rt, new Setup(1));
             var entry = SceneObject.Interface("Orphan", _s.ListContainer);
             entry.Add<UiButton>();
             orphan = entry.Add<SingleProductField>(f => f.ID = 7);
@@ -235,7 +235,7 @@ public sealed class InfoWindowTests : ShowroomSceneTest
     [Fact]
     public void The_open_info_window_keeps_the_rotation_locked_even_after_a_flight_ends_unlocked()
     {
-        Load(rt => _s.Build(rt, new Spec(1)));
+        Load(rt => _s.Build(rt, new Setup(1)));
         Step();
         _s.Handler.ChooseInfoAndFly(1);
         while (_s.Handler.IsFlying) Step();
@@ -252,7 +252,7 @@ public sealed class InfoWindowTests : ShowroomSceneTest
     [Fact]
     public void Closing_the_info_window_deactivates_the_active_product()
     {
-        Load(rt => _s.Build(rt, new Spec(1), new Spec(2, IsService: true)));
+        Load(rt => _s.Build(rt, new Setup(1), new Setup(2, IsService: true)));
         Step();
         var window = _s.InfoWindow.Get<UiGroup>()!;
         Assert.Equal((0f, false, false), (window.Alpha, window.Interactable, window.BlocksPointerInput));
@@ -287,7 +287,7 @@ public sealed class InfoWindowTests : ShowroomSceneTest
     public void A_new_scene_starts_with_the_info_window_closed()
     {
         InfoWindowHandler_.isOpen = true;
-        Load(rt => _s.Build(rt, new Spec(1)));
+        Load(rt => _s.Build(rt, new Setup(1)));
         Step();
 
         Assert.False(InfoWindowHandler_.isOpen);
@@ -303,7 +303,7 @@ public sealed class InfoWindowTests : ShowroomSceneTest
         {
             Load(rt =>
             {
-                _s.Build(rt, new Spec(1));
+                _s.Build(rt, new Setup(1));
                 var field = _s.Fields[1].SceneObject;
                 field.Rect!.Size = new Vector2(1000, 420);
                 field.Add<AdaptWindowSize>(a => a.mainInfoWindow = _s.InfoWindow.Rect);
@@ -353,7 +353,7 @@ public sealed class InfoWindowTests : ShowroomSceneTest
     [Fact]
     public void Info_points_turn_towards_the_main_camera()
     {
-        Load(rt => _s.Build(rt, new Spec(1)));
+        Load(rt => _s.Build(rt, new Setup(1)));
         Step();
         _s.Camera.Position = new Vector3(-4, 5, -2);
         Step();

@@ -2,7 +2,7 @@ using Showroom.Tests.ui;
 
 namespace Showroom.Tests.navigation.areas;
 
-using Spec = ScenarioScene.ProductSpec;
+using Setup = ScenarioScene.ProductSetup;
 
 public sealed class ScenarioListTests : ShowroomSceneTest
 {
@@ -31,7 +31,7 @@ public sealed class ScenarioListTests : ShowroomSceneTest
         FloorGuideHandler guide = null!;
         Load(rt =>
         {
-            _s.Build(rt, new Spec(1));
+            _s.Build(rt, new Setup(1));
             var canvas = Find.ByName("Canvas")!;
             var g = Ui.Element("FloorGuide", canvas, 400, 400);
             floors = Entries(g, "Floor", 2);
@@ -67,7 +67,7 @@ public sealed class ScenarioListTests : ShowroomSceneTest
         ProductFieldHandler list = null!;
         Load(rt =>
         {
-            _s.Build(rt, new Spec(0), new Spec(1), new Spec(2), new Spec(3));
+            _s.Build(rt, new Setup(0), new Setup(1), new Setup(2), new Setup(3));
             var p = Ui.Element("PositionalList", Find.ByName("Canvas")!, 400, 600);
             entries = Entries(p, "Product", 4);
             list = p.Add<ProductFieldHandler>(f => { f.products = entries.ToArray(); f.activeColor = Active; f.inactiveColor = Inactive; });
