@@ -43,6 +43,7 @@ public sealed class RaylibRenderer : IFrameRenderer, IDisposable
         long start = Stopwatch.GetTimestamp();
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
         var level = Quality.Current;
+        _scene.Prepare(runtime);
         _post.BeginScene(w, h, level);
         _scene.Draw(runtime, _post.TargetWidth, _post.TargetHeight);
         _post.EndScene();

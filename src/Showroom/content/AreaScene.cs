@@ -172,6 +172,10 @@ public sealed class AreaScene
         return path;
     }
 
-    /// <summary>Ends the build: the list controllers go on once every entry is in.</summary>
-    public void Finish() => Shell.Finish();
+    /// <summary>Ends the build: the list controllers go on once every entry is in, and the ambient occlusion is baked.</summary>
+    public void Finish()
+    {
+        Shell.Finish();
+        AmbientBake.Bake(new[] { Geometry, Products }, Geometry);
+    }
 }
