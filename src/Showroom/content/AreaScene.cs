@@ -67,7 +67,7 @@ public sealed class AreaScene
         var camera = World.MainCamera(null, first.Position, first.LookAt, 60f, 300f, mask);
         camera.SceneObject.Add<FirstPersonCam>(f => f.targetRotation = camera.Transform.Rotation);
         KioskWiring.Attach(shell, camera);
-        var area = new AreaScene(palette, handler, xray, shell, camera);
+        var area = new AreaScene(palette, handler, xray, shell, camera) { _bakeKey = "Area:" + title.Id };
         World.Sun(null, 55f, -30f);
         World.Sky(null, area.Palette.Sky);
         area.AddCameraPosition(first, firstCaption);
@@ -75,6 +75,10 @@ public sealed class AreaScene
     }
 
     private readonly MaterialsToXray _xray;
+    private string? _bakeKey;
+
+    /// <summary>What the X-ray view hides.</summary>
+    public IReadOnlyList<SceneObject> XrayCovers => _xray.objectsToInactivate;
 
     /// <summary>What the X-ray view hides (the suspended ceiling), so the ducts behind it show.</summary>
     public void HideInXray(SceneObject o)
@@ -176,6 +180,7 @@ public sealed class AreaScene
     public void Finish()
     {
         Shell.Finish();
-        AmbientBake.Bake(new[] { Geometry, Products }, Geometry);
+        ProductFraming.FrameAll(this);
+        AmbientBake.Bake(new[] { Geometry, Products }, Geometry, _bakeKey);
     }
 }

@@ -20,9 +20,9 @@ public static class AmbientBake
     /// <summary>How far a ray looks for something that blocks the light, in metres.</summary>
     public const float Reach = 1.1f;
     /// <summary>Cell size of the subdivided boxes, in metres.</summary>
-    public const float Cell = 0.45f;
+    public const float Cell = 0.5f;
 
-    private static readonly Vector3[] Directions = MakeDirections(14);
+    private static readonly Vector3[] Directions = MakeDirections(12);
     private static readonly int XrayLayer = Layers.NameToLayer("Xray");
 
     private sealed class Blocker
@@ -38,11 +38,53 @@ public static class AmbientBake
     /// Bakes the scene below <paramref name="roots"/>. Boxes below <paramref name="still"/> (the room, the furniture)
     /// are turned into subdivided meshes first; code-built meshes anywhere are shaded where they are.
     /// </summary>
-    public static void Bake(IReadOnlyList<SceneObject> roots, SceneObject still)
+    /// <remarks>
+    /// A scene is built the same way each time, so with a <paramref name="cacheKey"/> the light found on the first
+    /// build is kept for the process and handed to later builds of the same scene (the kiosk enters each area many
+    /// times a day); a build that differs in its meshes is baked afresh.
+    /// </remarks>
+    public static void Bake(IReadOnlyList<SceneObject> roots, SceneObject still, string? cacheKey = null)
     {
         var renderers = new List<Renderer>();
         foreach (var root in roots) Collect(root, renderers);
+        ConvertStillBoxes(renderers, still);
+        if (cacheKey != null && TryReuse(cacheKey, renderers)) return;
+        Shade(renderers);
+        if (cacheKey != null) Keep(cacheKey, renderers);
+    }
 
+    private static readonly Dictionary<string, float[][]> Baked = new(StringComparer.Ordinal);
+    private static readonly object BakedLock = new();
+
+    private static bool TryReuse(string key, List<Renderer> renderers)
+    {
+        float[][]? kept;
+        lock (BakedLock) Baked.TryGetValue(key, out kept);
+        if (kept == null) return false;
+        int k = 0;
+        foreach (var r in renderers)
+        {
+            if (r.Shape != MeshShape.Custom || r.Mesh == null) continue;
+            if (k >= kept.Length || kept[k].Length != r.Mesh.VertexCount) return false;
+            k++;
+        }
+        if (k != kept.Length) return false;
+        k = 0;
+        foreach (var r in renderers)
+            if (r.Shape == MeshShape.Custom && r.Mesh != null) Array.Copy(kept[k++], r.Mesh.Ambient, r.Mesh.VertexCount);
+        return true;
+    }
+
+    private static void Keep(string key, List<Renderer> renderers)
+    {
+        var kept = new List<float[]>();
+        foreach (var r in renderers)
+            if (r.Shape == MeshShape.Custom && r.Mesh != null) kept.Add((float[])r.Mesh.Ambient.Clone());
+        lock (BakedLock) Baked[key] = kept.ToArray();
+    }
+
+    private static void ConvertStillBoxes(List<Renderer> renderers, SceneObject still)
+    {
         // Still boxes become meshes with their own vertices.
         foreach (var r in renderers)
         {
@@ -52,7 +94,10 @@ public static class AmbientBake
             r.Mesh = b.Build();
             r.Shape = MeshShape.Custom;
         }
+    }
 
+    private static void Shade(List<Renderer> renderers)
+    {
         var blockers = new List<Blocker>();
         foreach (var r in renderers)
         {
@@ -75,6 +120,7 @@ public static class AmbientBake
         }
 
         var near = new List<Blocker>();
+        var close = new List<Blocker>();
         foreach (var r in renderers)
         {
             if (r.Shape != MeshShape.Custom || r.Mesh == null) continue;
@@ -97,14 +143,28 @@ public static class AmbientBake
                 var n = Vector3.TransformNormal(mesh.Normals[v], world);
                 if (n.LengthSquared() < 1e-12f) continue;
                 n = Vector3.Normalize(n);
-                mesh.Ambient[v] = Shade(p, n, near, r, part);
+                mesh.Ambient[v] = Shade(p, n, near, close, r, part);
             }
         }
     }
 
     /// <summary>The share of open sky (1 open, lower where something is close) seen from <paramref name="p"/> facing <paramref name="n"/>.</summary>
-    private static float Shade(Vector3 p, Vector3 n, List<Blocker> near, Renderer self, int selfPart)
+    private static float Shade(Vector3 p, Vector3 n, List<Blocker> candidates, List<Blocker> near, Renderer self, int selfPart)
     {
+        // Only blockers within reach of this point, in front of its surface, can shade it.
+        near.Clear();
+        float reach2 = Reach * Reach;
+        for (int k = 0; k < candidates.Count; k++)
+        {
+            var b = candidates[k];
+            if (ReferenceEquals(b.Owner, self) && b.Part == selfPart) continue;
+            var q = Vector3.Clamp(p, b.Min, b.Max);
+            if (Vector3.DistanceSquared(q, p) > reach2) continue;
+            // A box wholly behind the surface's plane cannot be seen from it.
+            if (Vector3.Dot(q - p, n) < -0.02f && BehindPlane(b, p, n)) continue;
+            near.Add(b);
+        }
+        if (near.Count == 0) return 1f;
         // A basis around the normal for the fixed directions.
         var t = MathF.Abs(n.Y) < 0.9f ? Vector3.Normalize(Vector3.Cross(Vector3.UnitY, n)) : Vector3.Normalize(Vector3.Cross(Vector3.UnitX, n));
         var bt = Vector3.Cross(n, t);
@@ -121,7 +181,6 @@ public static class AmbientBake
             for (int k = 0; k < near.Count; k++)
             {
                 var b = near[k];
-                if (ReferenceEquals(b.Owner, self) && b.Part == selfPart) continue;
                 // Quick reject: the ray's segment misses the blocker's bounds.
                 if (!SegmentNearBox(origin, dir, nearest, b.Min, b.Max)) continue;
                 float hit = Hit(b, origin, dir, nearest);
@@ -135,6 +194,17 @@ public static class AmbientBake
         }
         float open = 1f - blocked / total;
         return Math.Clamp(0.2f + 0.8f * open, 0.2f, 1f);
+    }
+
+
+    private static bool BehindPlane(Blocker b, Vector3 p, Vector3 n)
+    {
+        for (int i = 0; i < 8; i++)
+        {
+            var c = new Vector3((i & 1) == 0 ? b.Min.X : b.Max.X, (i & 2) == 0 ? b.Min.Y : b.Max.Y, (i & 4) == 0 ? b.Min.Z : b.Max.Z);
+            if (Vector3.Dot(c - p, n) > 0.0f) return false;
+        }
+        return true;
     }
 
     private static bool SegmentNearBox(Vector3 o, Vector3 d, float length, Vector3 min, Vector3 max)

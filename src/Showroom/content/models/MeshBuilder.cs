@@ -278,4 +278,67 @@ public readonly record struct Occluder(Matrix4x4 Placement, Vector3 HalfSize)
 {
     /// <summary>The same box moved by <paramref name="m"/> (which may scale it).</summary>
     public Occluder Transformed(Matrix4x4 m) => new(Placement * m, HalfSize);
+
+    /// <summary>Distance along the ray (a unit <paramref name="direction"/>) to the box, or <paramref name="limit"/> when it misses within it; 0 from inside.</summary>
+    public float Distance(Vector3 origin, Vector3 direction, float limit)
+    {
+        if (!Matrix4x4.Invert(Placement, out var inverse)) return limit;
+        var o = Vector3.Transform(origin, inverse);
+        var d = Vector3.TransformNormal(direction, inverse);
+        float t0 = 0f, t1 = limit;
+        for (int axis = 0; axis < 3; axis++)
+        {
+            float oa = axis == 0 ? o.X : axis == 1 ? o.Y : o.Z;
+            float da = axis == 0 ? d.X : axis == 1 ? d.Y : d.Z;
+            float ha = axis == 0 ? HalfSize.X : axis == 1 ? HalfSize.Y : HalfSize.Z;
+            if (MathF.Abs(da) < 1e-9f)
+            {
+                if (oa < -ha || oa > ha) return limit;
+                continue;
+            }
+            float ta = (-ha - oa) / da, tb = (ha - oa) / da;
+            if (ta > tb) (ta, tb) = (tb, ta);
+            t0 = MathF.Max(t0, ta);
+            t1 = MathF.Min(t1, tb);
+            if (t0 > t1) return limit;
+        }
+        return t0;
+    }
+
+    /// <summary>The corners' bounds in world space.</summary>
+    public (Vector3 Min, Vector3 Max) Bounds()
+    {
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
+        for (int i = 0; i < 8; i++)
+        {
+            var c = new Vector3((i & 1) == 0 ? -HalfSize.X : HalfSize.X, (i & 2) == 0 ? -HalfSize.Y : HalfSize.Y, (i & 4) == 0 ? -HalfSize.Z : HalfSize.Z);
+            var w = Vector3.Transform(c, Placement);
+            min = Vector3.Min(min, w);
+            max = Vector3.Max(max, w);
+        }
+        return (min, max);
+    }
+
+    /// <summary>
+    /// The box a renderer's mesh fills in the world: a primitive's unit bounds, a code-built mesh's own bounds.
+    /// None for a model file, whose size is known only once it is loaded.
+    /// </summary>
+    public static Occluder? Of(Renderer r)
+    {
+        var world = Matrix4x4.CreateScale(r.Transform.LossyScale) * Matrix4x4.CreateFromQuaternion(r.Transform.Rotation) * Matrix4x4.CreateTranslation(r.Transform.Position);
+        switch (r.Shape)
+        {
+            case MeshShape.Custom when r.Mesh != null:
+                var c = (r.Mesh.Min + r.Mesh.Max) / 2f;
+                return new Occluder(Matrix4x4.CreateTranslation(c) * world, (r.Mesh.Max - r.Mesh.Min) / 2f);
+            case MeshShape.Model:
+            case MeshShape.Custom:
+                return null;
+            case MeshShape.Plane:
+                return new Occluder(world, new Vector3(0.5f, 0.001f, 0.5f));
+            default:
+                return new Occluder(world, new Vector3(0.5f));
+        }
+    }
 }
