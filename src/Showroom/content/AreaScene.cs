@@ -180,6 +180,7 @@ public sealed class AreaScene
     public void Finish()
     {
         Shell.Finish();
+        MarkerLayout.AddTo(Shell);
         ProductFraming.FrameAll(this);
         AmbientBake.Bake(new[] { Geometry, Products }, Geometry, _bakeKey);
     }

@@ -105,4 +105,38 @@ public class ProductViewTests
         Assert.True(checkedViews >= 5);
         Assert.True(faults.Count == 0, string.Join("\n", faults));
     }
+
+    [Theory, MemberData(nameof(OfficeAndAreas))]
+    public void At_every_camera_position_the_info_points_are_clear_of_the_menus_and_of_each_other(int buildIndex)
+    {
+        using var host = Load(buildIndex);
+        var handler = Find.OfType<ScenarioHandler>()!;
+        var faults = new List<string>();
+        var markers = Find.AllOfType<InfoPointMarker>().Select(m => m.MarkerButton!.SceneObject).ToList();
+        Assert.NotEmpty(markers);
+        foreach (var position in handler.cameraPositions)
+        {
+            handler.LerpCameraToPos(position, false);
+            host.StepSeconds(4f);
+            var panels = new[] { "MenuBar", "SidePanel", "TogglesRow" }.Select(n => (Name: n, Rect: ScreenRect(n))).Where(p => p.Rect != null).ToList();
+            Assert.Equal(3, panels.Count);
+            var shown = new List<(string Name, Vector2 At)>();
+            foreach (var m in markers)
+            {
+                var group = m.FindAbove<UiGroup>();
+                if (!m.ActiveInHierarchy || group is { Alpha: <= 0.01f }) continue;
+                var at = UiEventSystem.ScreenCentreOf(m);
+                if (at.X < 0 || at.X > 1920 || at.Y < 0 || at.Y > 1080) continue;
+                shown.Add((m.Name, at));
+                foreach (var (name, rect) in panels)
+                    if (Inside(at, rect!.Value)) faults.Add($"area {buildIndex} at '{position.Owner.Name}': {m.Name} under the {name} ({at} in {rect!.Value.Min}…{rect!.Value.Max})");
+            }
+            // Two markers 120 units across (60 pixels at this size) must not cover each other.
+            for (int i = 0; i < shown.Count; i++)
+            for (int j = i + 1; j < shown.Count; j++)
+                if (Vector2.Distance(shown[i].At, shown[j].At) < 64f)
+                    faults.Add($"area {buildIndex} at '{position.Owner.Name}': {shown[i].Name} and {shown[j].Name} on top of each other");
+        }
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
+    }
 }
