@@ -43,6 +43,7 @@ public sealed class VideoPlayer
 
     /// <summary>Opens a decoder for a file; null (after a log line) when the file cannot be decoded.</summary>
     public static Func<string, IVideoDecoder?> DecoderFactory { get; set; } = FfmpegVideoDecoder.TryOpen;
+    internal static void ResetDecoder() => DecoderFactory = FfmpegVideoDecoder.TryOpen;
 
     public VideoState State { get; private set; } = VideoState.Closed;
     public bool IsPlaying => State == VideoState.Playing;
@@ -164,6 +165,14 @@ public static class FullScreenVideo
     {
         Current?.Stop();
         Current = null;
+    }
+
+    internal static void Reset()
+    {
+        Close();
+        Background = Color.Black;
+        ControlMode = VideoControlMode.Full;
+        PlayRequests = 0;
     }
 
     public static void Update(float dt)
