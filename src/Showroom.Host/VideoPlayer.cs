@@ -58,7 +58,7 @@ public sealed class VideoPlayer
     /// <summary>Increases whenever <see cref="FrameBuffer"/> holds a new frame, so a renderer uploads it only then.</summary>
     public int FrameVersion { get; private set; }
     /// <summary>Raised once when playback reaches the end, after the player closed.</summary>
-    public readonly UiEvent<VideoPlayer> loopPointReached = new();
+    public readonly UiEvent<VideoPlayer> LoopPointReached = new();
 
     /// <summary>Opens and plays <paramref name="path"/> from the start; false (with a log line) when it cannot.</summary>
     public bool Open(string path)
@@ -119,7 +119,7 @@ public sealed class VideoPlayer
         if (State == VideoState.Playing && (pastEnd || _decoder.Finished))
         {
             Stop();
-            loopPointReached.Invoke(this);
+            LoopPointReached.Invoke(this);
         }
     }
 }

@@ -42,7 +42,7 @@ public sealed class KioskWiringTests : IDisposable
         public nint Window = 77;
         public readonly List<(nint Window, uint Msg, int WParam, int LParam)> Posts = new();
         public nint FindWindow(string? sClassName, string? sAppName) => sClassName == VirtualKeyboard.TouchKeyboardWindowClass ? Window : 0;
-        public bool PostMessage(nint hWnd, uint Msg, int wParam, int lParam) { Posts.Add((hWnd, Msg, wParam, lParam)); return true; }
+        public bool PostMessage(nint hWnd, uint msg, int wParam, int lParam) { Posts.Add((hWnd, msg, wParam, lParam)); return true; }
     }
 
     private readonly RecordingStarter _starter = new();
