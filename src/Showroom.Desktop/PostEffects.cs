@@ -14,7 +14,7 @@ internal sealed unsafe class PostEffects : IDisposable
     private readonly Shader _post, _bright, _blur;
     private readonly int _postTexel, _postSmoothing, _postExposure, _postToneMapping, _postBloom, _postSaturation, _postVignette, _postAspect, _postBloomTexture;
     private readonly int _brightTexel, _blurDirection;
-    private RenderTexture2D _scene, _bloomA, _bloomB;
+    private RenderTexture2D _scene, _bloomA, _bloomB, _floor;
     private Texture2D _black;
     private QualityLevel? _level;
 
@@ -94,6 +94,25 @@ internal sealed unsafe class PostEffects : IDisposable
         Raylib.EndShaderMode();
     }
 
+    /// <summary>
+    /// A window-sized picture over the whole window as it is, with no effect: the least a frame can cost. The picture
+    /// is the 3D view of the first call, so that the floor stays the same whatever the level in use draws.
+    /// </summary>
+    public void PresentPlain(int screenW, int screenH)
+    {
+        if (_floor.Id == 0 || _floor.Texture.Width != screenW || _floor.Texture.Height != screenH)
+        {
+            if (_floor.Id != 0) Raylib.UnloadRenderTexture(_floor);
+            _floor = Target(screenW, screenH);
+            Raylib.BeginTextureMode(_floor);
+            Raylib.ClearBackground(RColor.Gray);
+            if (_scene.Id != 0) Blit(_scene.Texture, screenW, screenH);
+            Raylib.EndTextureMode();
+        }
+        Raylib.ClearBackground(RColor.Black);
+        Blit(_floor.Texture, screenW, screenH);
+    }
+
     /// <summary>Bright parts, a quarter of the size, blurred across and then down.</summary>
     private void BuildBloom()
     {
@@ -146,6 +165,7 @@ internal sealed unsafe class PostEffects : IDisposable
     public void Dispose()
     {
         Release();
+        if (_floor.Id != 0) Raylib.UnloadRenderTexture(_floor);
         Raylib.UnloadTexture(_black);
         Raylib.UnloadShader(_post);
         Raylib.UnloadShader(_bright);

@@ -38,6 +38,23 @@ public sealed class RaylibRenderer : IFrameRenderer, IDisposable
     /// <summary>Stopwatch ticks the last frame spent drawing, the buffer swap included.</summary>
     public long LastDrawTicks { get; private set; }
 
+    /// <summary>Meshes drawn in the last frame's 3D views.</summary>
+    public int DrawCalls => _scene.DrawCalls;
+
+    /// <summary>
+    /// The cheapest frame this window can show, the benchmark's floor: clear, the last 3D picture blitted over the
+    /// whole window without effects, swap.
+    /// </summary>
+    public void DrawFloor()
+    {
+        long start = Stopwatch.GetTimestamp();
+        int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+        Raylib.BeginDrawing();
+        _post.PresentPlain(w, h);
+        Raylib.EndDrawing();
+        LastDrawTicks = Stopwatch.GetTimestamp() - start;
+    }
+
     public void Draw(HostRuntime runtime)
     {
         long start = Stopwatch.GetTimestamp();
