@@ -4,9 +4,10 @@ using Raylib_cs;
 namespace Showroom.Desktop;
 
 /// <summary>
-/// Turns the host's model into pixels once per frame: the 3D views into an off-screen picture at the quality level's
-/// render scale, that picture onto the window through the image-effect pass (the main camera's profile), then the
-/// interface on top at full resolution, then, when asked, saves the finished picture before it is shown.
+/// Turns the host's model into pixels once per frame: the 3D views, straight into the window when the quality level
+/// asks for no effect at full size, else into an off-screen picture at the level's render scale brought onto the
+/// window through the image-effect pass (the main camera's profile); then the interface on top at full resolution,
+/// then, when asked, saves the finished picture before it is shown.
 /// </summary>
 public sealed class RaylibRenderer : IFrameRenderer, IDisposable
 {
@@ -59,14 +60,25 @@ public sealed class RaylibRenderer : IFrameRenderer, IDisposable
     {
         long start = Stopwatch.GetTimestamp();
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
-        var level = Quality.Current;
-        _post.BeginScene(w, h, level);
-        _scene.Draw(runtime, _post.TargetWidth, _post.TargetHeight);
-        _post.EndScene();
-        Raylib.BeginDrawing();
+        _post.Plan(w, h, Quality.Current, MainProfile(runtime));
+        bool drawing = false;
         try
         {
-            _post.Present(MainProfile(runtime), level, w, h);
+            if (_post.Direct)
+            {
+                Raylib.BeginDrawing();
+                drawing = true;
+                _scene.Draw(runtime, w, h);
+            }
+            else
+            {
+                _post.BeginScene();
+                _scene.Draw(runtime, _post.TargetWidth, _post.TargetHeight);
+                _post.EndScene();
+                Raylib.BeginDrawing();
+                drawing = true;
+                _post.Present(w, h);
+            }
             _ui.Draw(runtime, w, h);
             _video.Draw(w, h);
             if (PendingScreenshot != null) SaveScreenshot(PendingScreenshot);
@@ -74,7 +86,7 @@ public sealed class RaylibRenderer : IFrameRenderer, IDisposable
         finally
         {
             PendingScreenshot = null;
-            Raylib.EndDrawing();
+            if (drawing) Raylib.EndDrawing();
             LastDrawTicks = Stopwatch.GetTimestamp() - start;
         }
     }
