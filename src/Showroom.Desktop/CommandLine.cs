@@ -20,8 +20,8 @@ public sealed class CommandLine
           --placeholder      the small placeholder room instead of the showroom's scenes
           --dpi N            pixels per inch the screen reports (default: the monitor's, else 96); a
                              small screen with a high density counts as a phone
-          --quality N        rendering quality level to start with: 0 low, 1 medium, 2 high (default: the
-                             setting "quality.level", else 2)
+          --quality N        rendering quality level: 0 low, 1 medium, 2 high, kept for the run (default:
+                             the setting "quality.level", else 2, adapted to the frame times)
           --data-dir DIR     folder for settings, log, caches and the contact queue
           --settings FILE    settings file (default: settings.json in the data folder)
           --script FILE      scripted input: one "FRAME ACTION ARGS" per line (tap, move, down, up, drag,

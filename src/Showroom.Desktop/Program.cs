@@ -156,6 +156,9 @@ public static class Program
             Platform.ScreenWidth = Raylib.GetScreenWidth();
             Platform.ScreenHeight = Raylib.GetScreenHeight();
             var bench = BenchRun.From(cl, runtime, window: true, scripted: script != null);
+            // Runs that must repeat exactly keep their level; a live kiosk follows its frame times.
+            var adaptive = plan.Automated ? null : AdaptiveQuality.FromSettings(cl.QualityLevel);
+            renderer.MeasureWork = adaptive != null;
             long loadStart = Stopwatch.GetTimestamp();
             runtime.LoadNow(bench?.FirstScene ?? cl.Scene);
             var load = Stopwatch.GetElapsedTime(loadStart);
@@ -173,7 +176,11 @@ public static class Program
                 // After a demo script the visitor at the window takes over.
                 if (scripted is { Finished: true } && !plan.Automated && runtime.Input != windowInput) runtime.Input = windowInput;
                 float dt = cl.Deterministic ? cl.FixedDt : Math.Clamp(Raylib.GetFrameTime(), 0f, 0.1f);
+                long stepStart = Stopwatch.GetTimestamp();
                 StepMeasured(runtime, dt, frame, bench, renderer);
+                // The frame's work: its update and its drawing until finished, without the wait for the display.
+                adaptive?.Observe(Stopwatch.GetElapsedTime(stepStart).TotalMilliseconds - Ms(renderer.LastDrawTicks - renderer.LastWorkTicks),
+                    Stopwatch.GetElapsedTime(Started).TotalSeconds);
                 if (plan.IsLastFrame(frame, bench)) break;
             }
             if (bench != null) PrintBench(bench, cl, runtime);
@@ -192,6 +199,8 @@ public static class Program
         if (bench == null) runtime.Step(dt);
         else bench.Step(runtime, dt, renderer);
     }
+
+    private static double Ms(long ticks) => ticks * 1000.0 / Stopwatch.Frequency;
 
     private static void PrintBench(BenchRun bench, CommandLine cl, HostRuntime runtime)
     {

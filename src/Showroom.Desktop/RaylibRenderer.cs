@@ -39,6 +39,15 @@ public sealed class RaylibRenderer : IFrameRenderer, IDisposable
     /// <summary>Stopwatch ticks the last frame spent drawing, the buffer swap included.</summary>
     public long LastDrawTicks { get; private set; }
 
+    /// <summary>
+    /// Whether each frame waits for the drawing to finish before the picture is shown, so that
+    /// <see cref="LastWorkTicks"/> holds what the frame cost without the wait for the display.
+    /// </summary>
+    public bool MeasureWork { get; set; }
+
+    /// <summary>Stopwatch ticks the last frame's drawing took until finished, before it was shown (with <see cref="MeasureWork"/>).</summary>
+    public long LastWorkTicks { get; private set; }
+
     /// <summary>Meshes drawn in the last frame's 3D views.</summary>
     public int DrawCalls => _scene.DrawCalls;
 
@@ -86,6 +95,12 @@ public sealed class RaylibRenderer : IFrameRenderer, IDisposable
         finally
         {
             PendingScreenshot = null;
+            if (MeasureWork)
+            {
+                Rlgl.DrawRenderBatchActive();
+                GlFinish.Wait();
+                LastWorkTicks = Stopwatch.GetTimestamp() - start;
+            }
             if (drawing) Raylib.EndDrawing();
             LastDrawTicks = Stopwatch.GetTimestamp() - start;
         }
