@@ -14,14 +14,14 @@ public sealed class SettingsHandler : Component
     // The controls of the loaded scenes, switched off or not, so that a level set elsewhere shows on them.
     private static readonly List<SettingsHandler> Live = new();
 
-    protected internal override void OnCreate()
+    protected override void OnCreate()
     {
         Settingsbutton ??= Get<UiButton>();
         SceneObject.SetActive(false);
         Live.Add(this);
     }
 
-    protected internal override void OnDestroy() => Live.Remove(this);
+    protected override void OnDestroy() => Live.Remove(this);
 
     public void ToggleQuality()
     {
