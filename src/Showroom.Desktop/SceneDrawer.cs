@@ -36,6 +36,8 @@ internal sealed unsafe class SceneDrawer : IDisposable
 
     private readonly List<Camera> _cameras = new();
     private readonly List<Renderer> _renderers = new();
+    private readonly List<Matrix4x4> _worlds = new();
+    private readonly StaticBatches _batches;
     private readonly List<ParticleObject> _particles = new();
     private readonly Dictionary<string, (Vector3 Centre, float Radius)> _modelBounds = new(StringComparer.Ordinal);
     private readonly List<ViewDraw> _opaque = new();
@@ -83,6 +85,7 @@ internal sealed unsafe class SceneDrawer : IDisposable
         _shapeOffset[(int)MeshShape.Cylinder] = Matrix4x4.CreateTranslation(0, -0.5f, 0);
         _shapeOffset[(int)MeshShape.Cone] = Matrix4x4.CreateTranslation(0, -0.5f, 0);
         _skyMesh = Raylib.GenMeshSphere(1f, 24, 48);
+        _batches = new StaticBatches(_shapes, _shapeOffset);
 
         var img = Raylib.GenImageColor(2, 2, RColor.White);
         _white = Raylib.LoadTextureFromImage(img);
@@ -96,7 +99,9 @@ internal sealed unsafe class SceneDrawer : IDisposable
     /// <summary>A renderer to draw in this view, with its world matrix (in raylib's space) and its distance from the eye.</summary>
     private struct ViewDraw
     {
-        public Renderer Renderer;
+        public Renderer? Renderer;
+        /// <summary>Set instead of the renderer for a merged batch.</summary>
+        public StaticBatches.Batch? Batch;
         public Matrix4x4 World;
         public float Distance;
         public int Order;
@@ -107,6 +112,19 @@ internal sealed unsafe class SceneDrawer : IDisposable
 
 
     // ---- gathering ----
+
+    /// <summary>This frame's renderers, their world matrices and the batches that merge the still ones.</summary>
+    private void Prepare(HostRuntime rt)
+    {
+        Collect(rt);
+        _worlds.Clear();
+        for (int i = 0; i < _renderers.Count; i++)
+        {
+            var t = _renderers[i].Transform;
+            _worlds.Add(MirrorZ * (Matrix4x4.CreateScale(t.LossyScale) * Matrix4x4.CreateFromQuaternion(t.Rotation) * Matrix4x4.CreateTranslation(t.Position)) * MirrorZ);
+        }
+        _batches.Update(_renderers, _worlds);
+    }
 
     private void Collect(HostRuntime rt)
     {
@@ -156,7 +174,7 @@ internal sealed unsafe class SceneDrawer : IDisposable
     /// <summary>Draws every camera's view into the bound target of the given size; clears to black when there is none.</summary>
     public void Draw(HostRuntime rt, int targetW, int targetH)
     {
-        Collect(rt);
+        Prepare(rt);
         DrawCalls = 0;
         if (_cameras.Count == 0) { Raylib.ClearBackground(RColor.Black); return; }
         for (int i = 0; i < _cameras.Count; i++)
@@ -175,7 +193,7 @@ internal sealed unsafe class SceneDrawer : IDisposable
     /// </summary>
     public void DrawFace(HostRuntime rt, Camera cam, Vector3 forward, Vector3 up, int size)
     {
-        Collect(rt);
+        Prepare(rt);
         DrawView(cam, cam.Transform.Position, forward, up, 90f, 0, 0, size, size, size, size);
     }
 
@@ -215,17 +233,30 @@ internal sealed unsafe class SceneDrawer : IDisposable
         {
             var r = _renderers[i];
             if ((cam.CullingMask & (1 << r.SceneObject.Layer)) == 0) continue;
-            var t = r.Transform;
-            var world = MirrorZ * (Matrix4x4.CreateScale(t.LossyScale) * Matrix4x4.CreateFromQuaternion(t.Rotation) * Matrix4x4.CreateTranslation(t.Position)) * MirrorZ;
+            if (_batches.TrackOf(r).Batch != null) continue;
+            var world = _worlds[i];
             if (!Bounds(r, world, out var centre, out float radius)) continue;
             if (!Visible(centre, radius)) { Culled++; continue; }
             var d = new ViewDraw { Renderer = r, World = world, Distance = Vector3.DistanceSquared(centre, _eye), Order = i };
             if (HasTransparentSlot(r)) _transparent.Add(d);
             if (HasOpaqueSlot(r)) _opaque.Add(d);
         }
+        var batches = _batches.Drawn;
+        for (int i = 0; i < batches.Count; i++)
+        {
+            var b = batches[i];
+            if ((cam.CullingMask & (1 << b.Layer)) == 0) continue;
+            if (!Visible(b.Centre, b.Radius)) { Culled++; continue; }
+            _opaque.Add(new ViewDraw { Batch = b, World = Matrix4x4.Identity, Distance = Vector3.DistanceSquared(b.Centre, _eye), Order = -1 });
+        }
         // Nearest first, so that the depth test turns away the hidden parts of what lies behind before they are shaded.
         CollectionsMarshal.AsSpan(_opaque).Sort(NearestFirst);
-        for (int i = 0; i < _opaque.Count; i++) DrawRenderer(_opaque[i].Renderer, _opaque[i].World, transparentPass: false);
+        for (int i = 0; i < _opaque.Count; i++)
+        {
+            var d = _opaque[i];
+            if (d.Batch != null) DrawMesh(d.Batch.Mesh, d.Batch.Material, Matrix4x4.Identity, edges: false);
+            else DrawRenderer(d.Renderer!, d.World, transparentPass: false);
+        }
 
         // The sky after the opaque surfaces and behind them all, so that it shades only the pixels they leave
         // free (a window's worth indoors) instead of the whole view; see-through surfaces come after it.
@@ -236,7 +267,7 @@ internal sealed unsafe class SceneDrawer : IDisposable
         {
             CollectionsMarshal.AsSpan(_transparent).Sort(FarthestFirst);
             Rlgl.DisableDepthMask();
-            for (int i = 0; i < _transparent.Count; i++) DrawRenderer(_transparent[i].Renderer, _transparent[i].World, transparentPass: true);
+            for (int i = 0; i < _transparent.Count; i++) DrawRenderer(_transparent[i].Renderer!, _transparent[i].World, transparentPass: true);
             Rlgl.EnableDepthMask();
         }
 
@@ -357,7 +388,7 @@ internal sealed unsafe class SceneDrawer : IDisposable
         return target;
     }
 
-    private static bool IsTransparent(HMaterial? m) =>
+    internal static bool IsTransparent(HMaterial? m) =>
         m != null && (m.Transparent || m.Color.A < 0.999f || m.Shader is "Fade" or "Xray" or "Particle");
 
     private static bool HasTransparentSlot(Renderer r)
@@ -538,6 +569,7 @@ internal sealed unsafe class SceneDrawer : IDisposable
         Raylib.UnloadTexture(_white);
         Raylib.UnloadRenderTexture(_generatedSky);
         Raylib.UnloadTexture(_soft);
+        _batches.Dispose();
         _lit.Dispose();
         _xray.Dispose();
         _sky.Dispose();
