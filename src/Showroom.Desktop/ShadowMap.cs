@@ -17,7 +17,6 @@ internal sealed unsafe class ShadowMap : IDisposable
     private RenderTexture2D _target;
     private int _scene = int.MinValue;
     private int _framesSinceChange;
-    private Vector3 _lightDir;
 
     public ShadowMap()
     {
@@ -36,13 +35,12 @@ internal sealed unsafe class ShadowMap : IDisposable
     public uint TextureId => _target.Depth.Id;
     public bool Ready { get; private set; }
 
-    /// <summary>Whether the map must be drawn again this frame: a new scene, a moved sun, or the second chance after a change.</summary>
-    public bool NeedsUpdate(int sceneIndex, Vector3 lightDir)
+    /// <summary>Whether the map must be drawn again this frame: a new scene, or the second chance a little after it.</summary>
+    public bool NeedsUpdate(int sceneIndex)
     {
-        if (sceneIndex != _scene || Vector3.DistanceSquared(lightDir, _lightDir) > 1e-6f)
+        if (sceneIndex != _scene)
         {
             _scene = sceneIndex;
-            _lightDir = lightDir;
             _framesSinceChange = 0;
             return true;
         }
