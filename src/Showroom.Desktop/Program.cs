@@ -140,9 +140,9 @@ public static class Program
         {
             if (cl.Kiosk)
             {
-                int monitor = Raylib.GetCurrentMonitor();
-                Raylib.SetWindowSize(Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
-                Raylib.ToggleFullscreen();
+                // A borderless window over the whole monitor it opened on, not a switch of the video mode: it takes
+                // the monitor's size wherever the window started, and the system's on-screen keyboards show above it.
+                Raylib.ToggleBorderlessWindowed();
                 Raylib.HideCursor();
             }
             // Escape ends text entry; only the quit window ends the program.
