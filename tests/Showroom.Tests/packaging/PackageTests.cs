@@ -67,7 +67,6 @@ public class PackageTests(PublishedPackages packages, ITestOutputHelper output)
         Assert.Contains($"Font '{font}' loaded", log);
         Assert.DoesNotContain("lacks glyphs", log);
         Assert.Contains("with the bundled project 'Nimbara'", log);
-        Assert.Contains($"Window {ScreenWidth}x{ScreenHeight}", log);
         Assert.Contains("Scene 'Office' (1) loaded.", log);
         // The typed address names the quiz's result file.
         Assert.Matches(@"Quiz result written to '[^']*besuch@example\.com__", log);
@@ -85,6 +84,7 @@ public class PackageTests(PublishedPackages packages, ITestOutputHelper output)
         using var overview = program.Shot(Overview);
         using var office = program.Shot(Office);
         using var typed = program.Shot(Typed);
+        // The kiosk's window took the screen's size (the window line of the log may come before the window manager's answer).
         Assert.Equal((ScreenWidth, ScreenHeight), (overview.Width, overview.Height));
         // The overview's sky above the model, the office's room after the loading screen, and the control unit
         // open beside the side panel.
