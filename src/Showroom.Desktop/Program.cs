@@ -90,6 +90,7 @@ public static class Program
         _ = Task.Run(() => VideoController.EnsureProductVideo(Platform.StreamingAssetsPath));
         AppLog.AddSink(new FileLogSink(Path.Combine(Platform.PersistentDataPath, "showroom.log")));
         AppLog.Info($"Showroom starting; data folder '{Platform.PersistentDataPath}', content '{ResourceRegistry.ContentRoot}'.");
+        ContentCheck.Run(ResourceRegistry.ContentRoot);
 
         var settings = cl.SettingsFile;
         if (settings == null)
@@ -136,9 +137,9 @@ public static class Program
         {
             if (cl.Kiosk)
             {
-                int monitor = Raylib.GetCurrentMonitor();
-                Raylib.SetWindowSize(Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
-                Raylib.ToggleFullscreen();
+                // A borderless window over the whole monitor it opened on, not a switch of the video mode: it takes
+                // the monitor's size wherever the window started, and the system's on-screen keyboards show above it.
+                Raylib.ToggleBorderlessWindowed();
                 Raylib.HideCursor();
             }
             // Escape ends text entry; only the quit window ends the program.
@@ -166,8 +167,8 @@ public static class Program
             for (long frame = 1; ; frame++)
             {
                 if (frame == 2)
-                    AppLog.Info(string.Format(CultureInfo.InvariantCulture, "First frame drawn {0:0} ms after start; the first scene took {1:0} ms to build.",
-                        Stopwatch.GetElapsedTime(_started).TotalMilliseconds, load.TotalMilliseconds));
+                    AppLog.Info(string.Format(CultureInfo.InvariantCulture, "First frame drawn {0:0} ms after start ({2:0} ms after the process started); the first scene took {1:0} ms to build.",
+                        Stopwatch.GetElapsedTime(_started).TotalMilliseconds, load.TotalMilliseconds, SinceProcessStart().TotalMilliseconds));
                 if (Raylib.WindowShouldClose() || Platform.QuitRequested) break;
                 if (plan.IsShotFrame(frame) && cl.ScreenshotDir != null)
                     renderer.PendingScreenshot = Path.Combine(cl.ScreenshotDir, $"shot-{frame:D5}.png");
@@ -219,6 +220,20 @@ public static class Program
         int monitor = Raylib.GetCurrentMonitor();
         int mm = Raylib.GetMonitorPhysicalWidth(monitor), px = Raylib.GetMonitorWidth(monitor);
         return mm > 0 && px > 0 ? px / (mm / 25.4f) : 96f;
+    }
+
+    /// <summary>Time since the operating system started this process: the runtime's own start-up included.</summary>
+    private static TimeSpan SinceProcessStart()
+    {
+        try
+        {
+            using var self = Process.GetCurrentProcess();
+            return DateTime.Now - self.StartTime;
+        }
+        catch (Exception e) when (e is InvalidOperationException or NotSupportedException or System.ComponentModel.Win32Exception)
+        {
+            return Stopwatch.GetElapsedTime(_started);
+        }
     }
 
     private static string GlRenderer()
