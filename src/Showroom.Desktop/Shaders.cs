@@ -111,8 +111,9 @@ internal static class Shaders
         """;
 
     /// <summary>
-    /// The X-ray look: faint where a surface faces the viewer, bright at its silhouette (a fresnel term),
-    /// and on boxes also along the face borders, so the inner parts read through the shell.
+    /// The X-ray look: a clear, half see-through body, brighter at its silhouette (a fresnel term) and on boxes
+    /// also along the face borders, so the revealed parts read at a glance; a faint material colour gives the ghost
+    /// of the opened shell with the same shader.
     /// </summary>
     public const string XrayFragment = """
         #version 330
@@ -132,8 +133,10 @@ internal static class Shaders
             float border = min(min(fragUV.x, 1.0 - fragUV.x), min(fragUV.y, 1.0 - fragUV.y));
             float line = edgeLines * (1.0 - smoothstep(0.0, 0.035, border));
             float edge = clamp(max(rim, line), 0.0, 1.0);
-            vec3 c = colDiffuse.rgb * (0.45 + 1.1 * edge) + vec3(0.35) * edge;
-            finalColor = vec4(c, clamp(colDiffuse.a * _Alpha * (0.10 + 0.80 * edge), 0.0, 1.0));
+            // Faces lit a little from above so the shapes read, edges and silhouettes glowing brighter.
+            float shade = 0.75 + 0.25 * max(n.y, 0.0) + 0.15 * abs(n.x);
+            vec3 c = colDiffuse.rgb * (0.7 * shade + 0.8 * edge) + vec3(0.4) * edge;
+            finalColor = vec4(c, clamp(colDiffuse.a * _Alpha * (0.45 + 0.55 * edge), 0.0, 1.0));
         }
         """;
 

@@ -183,5 +183,6 @@ public sealed class AreaScene
         MarkerLayout.AddTo(Shell);
         ProductFraming.FrameAll(this);
         AmbientBake.Bake(new[] { Geometry, Products }, Geometry, _bakeKey);
+        XrayGhosts.Build(_xray, _xray.objectsToInactivate, Palette.XrayGhost);
     }
 }

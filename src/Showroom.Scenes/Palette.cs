@@ -80,8 +80,11 @@ public sealed class Palette
     public Material Path => Standard("Path", Color.FromBytes(240, 238, 232));
     public Material Roof => Standard("Roof", Color.FromBytes(150, 158, 166));
 
+    /// <summary>What the X-ray view opens, drawn as a faint ghost of itself.</summary>
+    public Material XrayGhost => Shared("XrayGhost", () => new Material("XrayGhost", "Xray") { Color = Color.FromBytes(214, 224, 232, 70), Transparent = true });
+
     /// <summary>The see-through look of the X-ray view.</summary>
-    public Material Xray => Shared("Xray", () => new Material("Xray", "Xray") { Color = BrandBlue.WithAlpha(0.55f), Transparent = true });
+    public Material Xray => Shared("Xray", () => new Material("Xray", "Xray") { Color = Color.FromBytes(64, 176, 224, 220), Transparent = true });
 
     /// <summary>The soft particles of the air-flow view.</summary>
     public Material AirParticle => Shared("AirParticle", () => new Material("AirParticle", "Particle") { Color = Color.FromBytes(120, 196, 230, 170), Transparent = true });

@@ -160,8 +160,8 @@ public static class HotelScene
         // 3: room controller with the key-card switch beside the guest room's door.
         var control = area.AddProduct(RoomControl, "RoomControl", RoomControlTitle, RoomControlInfo,
             new(2.09f, 1.2f, 0.6f), new(0.3f, 0.35f, 0), new(4.2f, 1.45f, 1.2f));
-        World.Box(control.Root, "Controller", new(0.02f, 0.12f, 0.12f), new(0, 0.15f, 0), pal.Device);
-        World.Box(control.Root, "Display", new(0.01f, 0.05f, 0.08f), new(0.012f, 0.16f, 0), pal.Highlight);
+        // The controller faces +x, into the room; the card switch below it.
+        ProductModels.RoomControl(World.Group(control.Root, "ControllerMount", new(0, 0.15f, 0)), pal, 0.12f, yaw: -90f);
         World.Box(control.Root, "CardSwitch", new(0.02f, 0.1f, 0.1f), new(0, -0.05f, 0), pal.Device);
         World.Box(control.Root, "Card", new(0.005f, 0.06f, 0.085f), new(0.013f, -0.02f, 0), pal.Highlight);
 

@@ -93,6 +93,8 @@ public static class IndustryHallScene
         // The channel in the floor that carries the displacement outlets' duct; its cover opens in the X-ray view.
         area.HideInXray(World.Box(g, "ChannelCover", new(20f, 0.03f, 1.0f), new(-4f, 0.015f, 6.2f), pal.Standard("ChannelCover", Color.FromBytes(104, 108, 112))));
         World.Box(g, "ChannelPit", new(20f, 0.02f, 1.0f), new(-4f, -0.6f, 6.2f), pal.DeviceDark);
+        // The services wall at the far end: its lining hides the riser and the header that feed the outlets.
+        area.HideInXray(World.Box(g, "ServicesWall", new(0.9f, 3.6f, 19.2f), new(-14.55f, 1.8f, 0), pal.Standard("Lining", Color.FromBytes(222, 226, 228))));
     }
 
     private static void Furnish(SceneObject f, Palette pal)
@@ -131,6 +133,9 @@ public static class IndustryHallScene
         var floor = World.Group(g, "FloorDucts");
         World.Box(floor, "Channel", new(19.6f, 0.4f, 0.7f), new(-4f, -0.3f, 6.2f), pal.Duct);
         World.Box(floor, "Riser", new(0.7f, 3.6f, 0.7f), new(-14.55f, 1.3f, 6.2f), pal.Duct);
+        World.Box(floor, "WallHeader", new(0.6f, 0.6f, 17f), new(-14.55f, 2.7f, -1.5f), pal.Duct);
+        World.Box(floor, "Branch", new(0.5f, 1.8f, 0.5f), new(-14.55f, 1.5f, -6f), pal.Duct);
+        World.Box(floor, "Branch", new(0.5f, 1.8f, 0.5f), new(-14.55f, 1.5f, -1f), pal.Duct);
         floor.XrayParts();
         // Behind the welding screens the extraction arm's duct runs up to the roof fan.
         var extract = World.Group(g, "ExtractDuct");
