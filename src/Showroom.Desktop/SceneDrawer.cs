@@ -331,7 +331,7 @@ internal sealed unsafe class SceneDrawer : IDisposable
             Rlgl.EnableDepthMask();
         }
 
-        DrawParticles(cam, up, Vector3.Normalize(Vector3.Cross(forward, up)));
+        DrawParticles(cam, up, Vector3.Normalize(Vector3.Cross(forward, up)), Vector3.Normalize(forward));
 
         Rlgl.ActiveTextureSlot(ShadowMap.Slot);
         Rlgl.DisableTexture();
@@ -604,7 +604,7 @@ internal sealed unsafe class SceneDrawer : IDisposable
         return model.MeshCount > 0;
     }
 
-    private void DrawParticles(Camera cam, Vector3 up, Vector3 right)
+    private void DrawParticles(Camera cam, Vector3 up, Vector3 right, Vector3 view)
     {
         bool any = false;
         for (int i = 0; i < _particles.Count; i++) if (_particles[i].Count > 0) { any = true; break; }
@@ -632,6 +632,27 @@ internal sealed unsafe class SceneDrawer : IDisposable
                 var c = ToRaylib(new HColor(p.Color.R * tint.R, p.Color.G * tint.G, p.Color.B * tint.B, p.Color.A * tint.A));
                 float h = p.Size * 0.5f;
                 var centre = Mirror(p.Position);
+                // A streak along the particle's path, bright at its head and fading towards its tail, so a stream
+                // shows which way it goes; one that moves towards the viewer stays a round puff.
+                var v = Mirror(p.Velocity);
+                var across = v - Vector3.Dot(v, view) * view;
+                float speed = across.Length();
+                if (speed > 0.05f)
+                {
+                    var along = across / speed;
+                    float length = Math.Clamp(speed * 0.35f, h * 2f, h * 7f);
+                    var side = Vector3.Normalize(Vector3.Cross(along, view)) * h;
+                    var head = centre + along * (length * 0.5f);
+                    var tail = centre - along * (length * 0.5f);
+                    Rlgl.Color4ub(c.R, c.G, c.B, 0);
+                    // Across the streak the soft picture's middle row: bright along its axis, fading to its sides.
+                    Rlgl.TexCoord2f(0.5f, 0); Vertex(tail + side);
+                    Rlgl.TexCoord2f(0.5f, 1); Vertex(tail - side);
+                    Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+                    Rlgl.TexCoord2f(0.5f, 1); Vertex(head - side);
+                    Rlgl.TexCoord2f(0.5f, 0); Vertex(head + side);
+                    continue;
+                }
                 var r = right * h;
                 var u = up * h;
                 Rlgl.Color4ub(c.R, c.G, c.B, c.A);

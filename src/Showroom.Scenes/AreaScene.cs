@@ -168,9 +168,11 @@ public sealed class AreaScene
             s.Paths = new[] { path };
             s.StartColor = start;
             s.EndColor = end;
-            s.EmissionRate = 40f;
-            s.Speed = 1.3f;
-            s.MaxParticles = 500;
+            s.EmissionRate = 90f;
+            s.Speed = 1.4f;
+            s.StartSize = 0.08f;
+            s.EndSize = 0.16f;
+            s.MaxParticles = 900;
             s.Seed = 4000 + AirFlow.ChildCount;
         });
         return path;

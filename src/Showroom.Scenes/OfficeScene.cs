@@ -40,10 +40,11 @@ public static class OfficeScene
     /// <summary>Supply air from the cassette's four sides, the grille and the fan-coil; extract air back to the ceiling inlets.</summary>
     private static void BuildAirFlow(AreaScene area)
     {
-        var fresh = new Color(0.55f, 0.82f, 0.97f, 0.7f);
-        var freshEnd = new Color(0.78f, 0.92f, 1f, 0.3f);
-        var warm = new Color(0.98f, 0.72f, 0.45f, 0.6f);
-        var warmEnd = new Color(0.96f, 0.6f, 0.4f, 0.25f);
+        // Supply air cool blue, extract air warm, as in the other areas.
+        var fresh = new Color(0.25f, 0.62f, 0.95f, 0.85f);
+        var freshEnd = new Color(0.5f, 0.78f, 1f, 0.4f);
+        var warm = new Color(0.98f, 0.6f, 0.3f, 0.8f);
+        var warmEnd = new Color(0.95f, 0.45f, 0.3f, 0.35f);
         const float y = CeilingHeight - 0.08f;
         // The cassette at (−3, 0.9) throws air flat along the ceiling, which then falls into the room.
         area.AddAirStream("CassetteNorth", fresh, freshEnd, new(-3f, y, 1.3f), new(-3f, y - 0.05f, 2.6f), new(-3f, 1.6f, 3.6f), new(-3f, 0.6f, 4.2f));

@@ -195,11 +195,11 @@ public static class FireProtectionScene
     {
         var air = new AirFlowBuilder(area);
         float y = DuctY;
-        air.Stream(AirKind.Fresh, "Supply", new(9.4f, y + 0.3f, 2f), new(6f, y, 2f), new(0f, y, 2f), new(-3f, y, 2f), new(-3f, y - 0.05f, 0.2f), new(-3f, CeilingHeight - 0.1f, -0.8f), new(-2.4f, 1.6f, -2f), new(-2f, 0.6f, -2.6f));
-        air.Stream(AirKind.Fresh, "SupplyWest", new(-3f, y, 2f), new(-7f, y, 2f), new(-7f, y - 0.05f, 0.2f), new(-7f, CeilingHeight - 0.1f, -0.8f), new(-7.6f, 1.6f, -2f), new(-8f, 0.6f, -2.6f));
-        air.Stream(AirKind.Fresh, "Riser", new(-3f, y, 2f), new(-5.6f, y, 2f), new(-6f, y, 1f), new(-6f, y, -2.1f), new(-6f, SlabHeight, -2.5f), new(-6f, SlabHeight + 1.2f, -2.5f));
+        air.Stream(AirKind.Supply, "Supply", new(9.4f, y + 0.3f, 2f), new(6f, y, 2f), new(0f, y, 2f), new(-3f, y, 2f), new(-3f, y - 0.05f, 0.2f), new(-3f, CeilingHeight - 0.1f, -0.8f), new(-2.4f, 1.6f, -2f), new(-2f, 0.6f, -2.6f));
+        air.Stream(AirKind.Supply, "SupplyWest", new(-3f, y, 2f), new(-7f, y, 2f), new(-7f, y - 0.05f, 0.2f), new(-7f, CeilingHeight - 0.1f, -0.8f), new(-7.6f, 1.6f, -2f), new(-8f, 0.6f, -2.6f));
+        air.Stream(AirKind.Supply, "Riser", new(-3f, y, 2f), new(-5.6f, y, 2f), new(-6f, y, 1f), new(-6f, y, -2.1f), new(-6f, SlabHeight, -2.5f), new(-6f, SlabHeight + 1.2f, -2.5f));
         var fireAt = new Vector3(6.5f, 0.4f, -2.4f);
-        World.Sphere(air.Root, "Fire", 0.6f, fireAt + new Vector3(0, 0.25f, 0), area.Palette.Unlit("Fire", Color.FromBytes(255, 140, 40)));
+        Flame.Build(air.Root, area.Palette, fireAt, 0.7f);
         air.Stream(AirKind.Smoke, "SmokeUp", fireAt, fireAt + new Vector3(-0.6f, 1.2f, -0.2f), new(4.4f, 2.6f, -2.8f), new(2.9f, 3.1f, -3f), new(4.2f, 3.1f, -3f), new(9.6f, 3.1f, -3f), new(9.6f, SlabHeight + 1.5f, -3f));
         air.Stream(AirKind.Smoke, "SmokeSpread", fireAt, fireAt + new Vector3(0.5f, 1.4f, 0.3f), new(7.5f, 2.9f, -1.5f), new(4.6f, 3.0f, -2.4f), new(2.9f, 3.1f, -3f), new(4.2f, 3.1f, -3f));
     }

@@ -231,20 +231,20 @@ public static class IndustryHallScene
                 float a = k * MathF.PI / 2f + 0.4f;
                 var dir = new Vector3(MathF.Cos(a), 0, MathF.Sin(a));
                 var start = new Vector3(x, HallHeight - 2f, 3f);
-                air.Stream(AirKind.Fresh, $"Unit{i}_{k}", start, start + dir * 1.2f + new Vector3(0, -1.5f, 0), start + dir * 2.6f + new Vector3(0, -4.5f, 0), start + dir * 3.6f + new Vector3(0, -7.4f, 0));
+                air.Stream(AirKind.Supply, $"Unit{i}_{k}", start, start + dir * 1.2f + new Vector3(0, -1.5f, 0), start + dir * 2.6f + new Vector3(0, -4.5f, 0), start + dir * 3.6f + new Vector3(0, -7.4f, 0));
             }
         }
         // The nozzles throw their jets across the hall and down to the work zone.
         for (int i = 0; i < 2; i++)
         {
             float z = i == 0 ? 1f : -2.5f;
-            air.Stream(AirKind.Fresh, $"Nozzle_{i}", new(13.6f, 6f, z), new(11.5f, 4.8f, z), new(8f, 3f, z), new(4f, 1.6f, z), new(1f, 1.0f, z));
+            air.Stream(AirKind.Supply, $"Nozzle_{i}", new(13.6f, 6f, z), new(11.5f, 4.8f, z), new(8f, 3f, z), new(4f, 1.6f, z), new(1f, 1.0f, z));
         }
         // Displacement air creeps along the floor.
         for (int k = 0; k < 3; k++)
         {
             float dx = -1.2f + k * 1.2f;
-            air.Stream(AirKind.Fresh, $"Displacement_{k}", new(-4f + dx * 0.4f, 0.6f, 6.1f), new(-4f + dx, 0.3f, 5f), new(-4f + dx * 2.5f, 0.2f, 2.5f), new(-4f + dx * 3.5f, 0.5f, 0f));
+            air.Stream(AirKind.Supply, $"Displacement_{k}", new(-4f + dx * 0.4f, 0.6f, 6.1f), new(-4f + dx, 0.3f, 5f), new(-4f + dx * 2.5f, 0.2f, 2.5f), new(-4f + dx * 3.5f, 0.5f, 0f));
         }
         // Welding fumes rise into the hood and up the arm's duct.
         air.Stream(AirKind.Extract, "Fumes", new(5f, 1.1f, 5f), new(5f, 1.4f, 5.1f), new(5f, 1.9f, 5.25f), new(5f, 3.8f, 6.8f), new(5f, 6f, 7.2f), new(8f, 6f, 7.2f), new(8f, HallHeight + 1f, 7.2f));

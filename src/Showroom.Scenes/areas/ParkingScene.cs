@@ -189,7 +189,7 @@ public static class ParkingScene
         var air = new AirFlowBuilder(area);
         float under = SlabHeight - 0.35f;
         // The fire shows with its smoke.
-        World.Sphere(air.Root, "Fire", 0.7f, FireAt + new Vector3(0, 0.3f, 0), pal.Unlit("Fire", Color.FromBytes(255, 140, 40)));
+        Flame.Build(air.Root, pal, FireAt, 0.9f);
         air.Stream(AirKind.Smoke, "FromFire", FireAt, FireAt + new Vector3(-0.5f, 1.4f, -1.5f), new(-2.5f, under, 0.6f), new(-8f, under, 2f), new(-12.6f, 1.7f, 3.8f), new(-12.8f, 2.2f, 6.8f), new(-15.2f, 2.1f, 6.8f), new(-18f, 4.5f, 6.8f));
         air.Stream(AirKind.Smoke, "Spread", FireAt, FireAt + new Vector3(0.6f, 1.5f, 0.8f), new(-1f, under, 2.6f), new(-9f, under, 3.2f), new(-12.7f, 1.5f, 3.6f));
         air.Stream(AirKind.Fresh, "ThroughRamp", new(22f, 2.4f, -7f), new(15.5f, 1.6f, -7f), new(12f, 1.8f, -1.5f), new(5.5f, under, 0f), new(-2.5f, under, 0.2f), new(-9f, 1.8f, 1.5f));

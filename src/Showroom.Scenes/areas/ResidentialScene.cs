@@ -165,8 +165,8 @@ public static class ResidentialScene
         for (int s = 0; s < Storeys; s++)
         {
             float y = s * StoreyHeight + CeilingDrop + 0.18f;
-            air.Stream(AirKind.Fresh, $"Supply_{s}", new(7.6f, top, 5.9f), new(7.5f, y + 0.4f, 5.8f), new(5f, y, 5.3f), new(-1.8f, y, 5.3f), new(-1.8f, y, 3.2f), new(-1.2f, y - 1.4f, 2.4f));
-            air.Stream(AirKind.Fresh, $"Living_{s}", new(-1.8f, y, 5.3f), new(-3.5f, y - 0.3f, 5.3f), new(-6f, y - 1.2f, 4.5f), new(-7.5f, y - 2f, 3f));
+            air.Stream(AirKind.Supply, $"Supply_{s}", new(7.6f, top, 5.9f), new(7.5f, y + 0.4f, 5.8f), new(5f, y, 5.3f), new(-1.8f, y, 5.3f), new(-1.8f, y, 3.2f), new(-1.2f, y - 1.4f, 2.4f));
+            air.Stream(AirKind.Supply, $"Living_{s}", new(-1.8f, y, 5.3f), new(-3.5f, y - 0.3f, 5.3f), new(-6f, y - 1.2f, 4.5f), new(-7.5f, y - 2f, 3f));
             air.Stream(AirKind.Extract, $"Kitchen_{s}", new(4.6f, s * StoreyHeight + 1.2f, 3.8f), new(4.6f, y, 3.8f), new(4.6f, y, 6.4f), new(8.1f, y + 0.3f, 6.6f), new(8.15f, top, 6.6f));
             air.Stream(AirKind.Extract, $"Bath_{s}", new(3.5f, s * StoreyHeight + 0.4f, 2.9f), new(2.1f, s * StoreyHeight + 0.2f, 3f), new(3f, s * StoreyHeight + 1.5f, 6.2f), new(3f, y, 6.4f), new(6.9f, y, 6.4f));
         }
