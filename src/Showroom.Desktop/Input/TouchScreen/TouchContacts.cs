@@ -48,10 +48,12 @@ public sealed class TouchContacts
             return;
         }
         if (_count == MaxContacts) return;
-        _contacts[_count++] = new Contact
+        int fingerId = FreeFingerId();
+        _contacts[_count] = new Contact
         {
-            SourceId = sourceId, FingerId = FreeFingerId(), Position = position, Reported = position, Began = true,
+            SourceId = sourceId, FingerId = fingerId, Position = position, Reported = position, Began = true,
         };
+        _count++;
     }
 
     /// <summary>A contact moved; an id not down is ignored (its down was lost, or it was canceled).</summary>

@@ -110,12 +110,16 @@ public sealed class MultiTouchDecoder
             else Commit(contacts, placement);
             return;
         }
-        if (_dropping || e.Type != EvAbs) return;
+        if (e.Type != EvAbs) return;
+        // The rest of a report cut short by a drop is not to be used, but it still moves the kernel's current slot.
+        if (e.Code == AbsMtSlot)
+        {
+            _slot = e.Value >= 0 && e.Value < _slots.Length ? e.Value : -1;
+            return;
+        }
+        if (_dropping) return;
         switch (e.Code)
         {
-            case AbsMtSlot:
-                _slot = e.Value >= 0 && e.Value < _slots.Length ? e.Value : -1;
-                break;
             case AbsMtTrackingId:
                 if (_slot >= 0) _slots[_slot].Pending = e.Value < 0 ? -1 : e.Value;
                 break;
