@@ -1,4 +1,5 @@
 using System.Globalization;
+using Showroom.Desktop.Input.TouchScreen;
 
 namespace Showroom.Desktop;
 
@@ -12,8 +13,9 @@ namespace Showroom.Desktop;
 /// 61 down                # primary button down (held until "up")
 /// 70 up
 /// 80 drag 100 500 600 500 20   # down at the first point, 20 frames moving to the second, up the frame after
-/// 90 touch 0 began 500 400     # finger id, phase (began moved stationary ended canceled), position;
-///                              # finger 0 also drives the pointer, as a touch screen's first finger does
+/// 90 touch 0 began 500 400     # a finger (any number naming it), phase (began moved stationary ended canceled),
+///                              # position or an element's name; it stays down until ended. The first finger on an
+///                              # empty screen is the pointer; a second one makes the touch a gesture, no tap
 /// 100 scroll 1           # mouse wheel, positive forward ("Mouse ScrollWheel")
 /// 110 key Enter          # pressed this frame, released the next; names as in the Key enum (A, F1, Alpha1, Backspace)
 /// 120 type Grüße, Ωμέγα  # characters typed this frame: the rest of the line
@@ -105,11 +107,12 @@ public sealed class InputScript
             }
             case "touch":
             {
-                Need(words, 6);
+                if (words.Length != 5) Need(words, 6);
                 int finger = Int(words[2], "finger id");
                 if (!Enum.TryParse<TouchPhase>(words[3], ignoreCase: true, out var phase) || int.TryParse(words[3], out _))
                     throw new FormatException($"unknown touch phase '{words[3]}'.");
-                Add(new Action(frame, Op.Touch, Num(words[4]), Num(words[5]), finger, phase));
+                if (words.Length == 5) Add(new Action(frame, Op.Touch, Finger: finger, Phase: phase, Text: words[4]));
+                else Add(new Action(frame, Op.Touch, Num(words[4]), Num(words[5]), finger, phase));
                 break;
             }
             case "scroll":
@@ -169,15 +172,17 @@ public sealed class InputScript
 
 /// <summary>
 /// Feeds the host the actions of a script, frame by frame. Script positions (top-left origin) are turned into the
-/// host's screen positions (bottom-left origin) with the screen height of that frame.
+/// host's screen positions (bottom-left origin) with the screen height of that frame. Scripted fingers take the
+/// same way as a touch screen's (<see cref="TouchLayer"/>): they stay down until they end, and the first of them
+/// is the pointer.
 /// </summary>
 public sealed class ScriptInput : IInputSource
 {
     private readonly InputScript _script;
     private readonly ScriptedInput _input = new();
     private readonly Func<HostRuntime?> _runtime;
+    private readonly TouchLayer _touches = new();
     private int _next;
-    private bool _fingerDown;
 
     public ScriptInput(InputScript script, Func<HostRuntime?> runtime)
     {
@@ -199,6 +204,7 @@ public sealed class ScriptInput : IInputSource
             _next++;
         }
         _input.Read(frame);
+        _touches.Apply(frame);
     }
 
     private void Apply(in InputScript.Action a)
@@ -209,27 +215,27 @@ public sealed class ScriptInput : IInputSource
             case InputScript.Op.Move: _input.MoveTo(a.X, h - a.Y); break;
             case InputScript.Op.MoveToElement:
             {
-                var target = _runtime()?.FindByName(a.Text!);
-                if (target?.Rect == null || target.FindAbove<Canvas>() == null)
-                {
-                    AppLog.Warning($"Script: no interface element named '{a.Text}' to tap.");
-                    break;
-                }
-                var p = UiEventSystem.ScreenCentreOf(target);
-                _input.MoveTo(p.X, p.Y);
+                if (ElementCentre(a.Text!) is { } p) _input.MoveTo(p.X, p.Y);
                 break;
             }
             case InputScript.Op.Down: _input.Press(); break;
             case InputScript.Op.Up: _input.Release(); break;
             case InputScript.Op.Touch:
             {
-                float y = h - a.Y;
-                _input.Touch(a.Finger, a.X, y, a.Phase);
-                if (a.Finger == 0)
+                var at = new Vector2(a.X, a.Y);
+                if (a.Text != null)
                 {
-                    _input.MoveTo(a.X, y);
-                    _fingerDown = a.Phase is TouchPhase.Began or TouchPhase.Moved or TouchPhase.Stationary;
-                    if (_fingerDown) _input.Press(); else _input.Release();
+                    if (ElementCentre(a.Text) is not { } centre) break;
+                    at = new Vector2(centre.X, h - centre.Y);
+                }
+                var contacts = _touches.Contacts;
+                switch (a.Phase)
+                {
+                    case TouchPhase.Began: contacts.Down(a.Finger, at); break;
+                    case TouchPhase.Moved: contacts.Move(a.Finger, at); break;
+                    case TouchPhase.Stationary: break;
+                    case TouchPhase.Ended: contacts.Up(a.Finger, at); break;
+                    case TouchPhase.Canceled: contacts.Cancel(a.Finger); break;
                 }
                 break;
             }
@@ -238,5 +244,17 @@ public sealed class ScriptInput : IInputSource
             case InputScript.Op.ReleaseKey: _input.ReleaseKey(a.Key); break;
             case InputScript.Op.Type: _input.Type(a.Text!); break;
         }
+    }
+
+    /// <summary>The screen centre (bottom-left origin) of a named interface element, or null with a warning.</summary>
+    private Vector2? ElementCentre(string name)
+    {
+        var target = _runtime()?.FindByName(name);
+        if (target?.Rect == null || target.FindAbove<Canvas>() == null)
+        {
+            AppLog.Warning($"Script: no interface element named '{name}' to tap.");
+            return null;
+        }
+        return UiEventSystem.ScreenCentreOf(target);
     }
 }

@@ -151,7 +151,7 @@ public static class Program
             runtime.Renderer = renderer;
             Platform.PanoramaCapture = renderer.Panorama;
             Platform.ScreenDpi = cl.Dpi ?? MonitorDpi();
-            var windowInput = new WindowInput();
+            using var windowInput = new WindowInput();
             var scripted = script != null ? new ScriptInput(script, () => runtime) : null;
             runtime.Input = scripted ?? (IInputSource)windowInput;
             Platform.ScreenWidth = Raylib.GetScreenWidth();
