@@ -93,7 +93,7 @@ public sealed class CommandLine
                 case "--placeholder": Placeholder = true; break;
                 case "--help": case "-h": Help = true; break;
                 case "--headless": Headless = true; break;
-                case "--scene": Scene = ParseInt(a, Value(), 0, 1000); break;
+                case "--scene": Scene = ParseInt(a, Value(), 0, int.MaxValue); break;
                 case "--dpi":
                     if (!float.TryParse(Value(), NumberStyles.Float, CultureInfo.InvariantCulture, out var dpi) || !(dpi >= 20 && dpi <= 2000))
                         throw new FormatException("Option --dpi needs pixels per inch between 20 and 2000.");
@@ -139,7 +139,9 @@ public sealed class CommandLine
     private static int ParseInt(string option, string s, int min, int max)
     {
         if (!int.TryParse(s, NumberStyles.None, CultureInfo.InvariantCulture, out int v) || v < min || v > max)
-            throw new FormatException($"Option {option} needs a whole number from {min}, not '{s}'.");
+            throw new FormatException(max == int.MaxValue
+                ? $"Option {option} needs a whole number from {min} up, not '{s}'."
+                : $"Option {option} needs a whole number from {min} to {max}, not '{s}'.");
         return v;
     }
 }

@@ -7,7 +7,8 @@ namespace Showroom.Desktop;
 /// <code>
 /// # comment; blank lines are ignored
 /// 30 tap 1700 980        # pointer to (1700, 980), button down this frame and up the next
-/// +10 tap XrayButton     # "+N": N frames after the previous line; a name taps the centre of that interface element
+/// +10 tap XrayButton     # "+N": N frames after the previous line; a name taps the centre of the one visible
+///                        # interface element of that name (hidden, covered or ambiguous: the run fails)
 /// 60 move 400 300        # pointer to (400, 300)
 /// 61 down                # primary button down (held until "up")
 /// 70 up
@@ -27,10 +28,15 @@ public sealed class InputScript
 {
     public enum Op { Move, MoveToElement, Down, Up, Touch, Scroll, PressKey, ReleaseKey, Type, Shot, Quit }
 
+    /// <summary>One action; <paramref name="Line"/> is the script line it was written on, for messages.</summary>
     public readonly record struct Action(int Frame, Op Op, float X = 0, float Y = 0, int Finger = 0,
-        TouchPhase Phase = TouchPhase.Began, Key Key = Key.None, string? Text = null);
+        TouchPhase Phase = TouchPhase.Began, Key Key = Key.None, string? Text = null, int Line = 0);
 
     private readonly List<Action> _actions = new();
+    private int _line;
+
+    /// <summary>The script's name in messages: its file name.</summary>
+    public string Name { get; private set; } = "script";
 
     public IReadOnlyList<Action> Actions => _actions;
     /// <summary>The last frame at which the script does something.</summary>
@@ -41,13 +47,14 @@ public sealed class InputScript
     /// <summary>Reads a script; a line it cannot read throws a <see cref="FormatException"/> naming the line.</summary>
     public static InputScript Parse(string text, string name = "script")
     {
-        var s = new InputScript();
+        var s = new InputScript { Name = name };
         int previous = 0;
         var lines = text.Replace("\r\n", "\n").Split('\n');
         for (int n = 0; n < lines.Length; n++)
         {
             var line = lines[n].Trim();
             if (line.Length == 0 || line[0] == '#') continue;
+            s._line = n + 1;
             try { previous = s.ReadLine(line, previous); }
             catch (FormatException e) { throw new FormatException($"{name}, line {n + 1}: {e.Message}"); }
         }
@@ -140,7 +147,10 @@ public sealed class InputScript
         return frame;
     }
 
-    private void Add(Action a) => _actions.Add(a);
+    private void Add(Action a) => _actions.Add(a with { Line = _line });
+
+    /// <summary>"demo.txt, line 12" for messages about an action.</summary>
+    public string Where(in Action a) => $"{Name}, line {a.Line}";
 
     private static void Need(string[] words, int count)
     {
@@ -189,11 +199,14 @@ public sealed class ScriptInput : IInputSource
     /// <summary>Every action has been handed over.</summary>
     public bool Finished => _next >= _script.Actions.Count;
 
+    /// <summary>Why the script could not go on, naming its line; null while it runs as written.</summary>
+    public string? Failure { get; private set; }
+
     public void Read(InputFrame frame)
     {
         long now = Clock.FrameCount;
         var actions = _script.Actions;
-        while (_next < actions.Count && actions[_next].Frame <= now)
+        while (Failure == null && _next < actions.Count && actions[_next].Frame <= now)
         {
             Apply(actions[_next]);
             _next++;
@@ -209,10 +222,13 @@ public sealed class ScriptInput : IInputSource
             case InputScript.Op.Move: _input.MoveTo(a.X, h - a.Y); break;
             case InputScript.Op.MoveToElement:
             {
-                var target = _runtime()?.FindByName(a.Text!);
-                if (target?.Rect == null || target.FindAbove<Canvas>() == null)
+                var runtime = _runtime();
+                string? problem = null;
+                var target = runtime != null ? TapTarget.Find(runtime, a.Text!, out problem) : null;
+                if (target == null)
                 {
-                    AppLog.Warning($"Script: no interface element named '{a.Text}' to tap.");
+                    // The rest of the script would act on a screen it was not written for.
+                    Failure = $"{_script.Where(a)}: tap {a.Text}: {problem ?? "no scene is loaded."}";
                     break;
                 }
                 var p = UiEventSystem.ScreenCentreOf(target);

@@ -20,6 +20,9 @@ public sealed class SceneRegistry
     }
 
     public int Count => _byIndex.Count;
+
+    /// <summary>Every scene of the build in the order of its build index.</summary>
+    public IEnumerable<SceneDefinition> All => _byIndex.Values.OrderBy(static d => d.BuildIndex);
 }
 
 /// <summary>Resources by path: object trees built on demand, and text resources read from the content folder.</summary>
