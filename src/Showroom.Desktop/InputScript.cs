@@ -19,6 +19,7 @@ namespace Showroom.Desktop;
 /// 110 key Enter          # pressed this frame, released the next; names as in the Key enum (A, F1, Alpha1, Backspace)
 /// 120 type Grüße, Ωμέγα  # characters typed this frame: the rest of the line
 /// 130 shot               # save a picture after this frame (with --screenshot DIR)
+/// 140 mark journey 3     # write "Script mark: journey 3" into the log, so that a long run can be timed from it
 /// 200 quit               # end the run after this frame
 /// </code>
 /// Frames count from 1, the first frame of the first scene; a line's actions apply before that frame's update.
@@ -26,7 +27,7 @@ namespace Showroom.Desktop;
 /// </summary>
 public sealed class InputScript
 {
-    public enum Op { Move, MoveToElement, Down, Up, Touch, Scroll, PressKey, ReleaseKey, Type, Shot, Quit }
+    public enum Op { Move, MoveToElement, Down, Up, Touch, Scroll, PressKey, ReleaseKey, Type, Shot, Quit, Mark }
 
     /// <summary>One action; <paramref name="Line"/> is the script line it was written on, for messages.</summary>
     public readonly record struct Action(int Frame, Op Op, float X = 0, float Y = 0, int Finger = 0,
@@ -133,11 +134,12 @@ public sealed class InputScript
                 break;
             }
             case "type":
+            case "mark":
             {
                 int at = line.IndexOf(words[1], StringComparison.Ordinal) + words[1].Length;
                 var text = line[at..].TrimStart();
-                if (text.Length == 0) throw new FormatException("type needs a text.");
-                Add(new Action(frame, Op.Type, Text: text));
+                if (text.Length == 0) throw new FormatException($"{op} needs a text.");
+                Add(new Action(frame, op == "type" ? Op.Type : Op.Mark, Text: text));
                 break;
             }
             case "shot": Add(new Action(frame, Op.Shot)); break;
@@ -196,6 +198,9 @@ public sealed class ScriptInput : IInputSource
         foreach (var a in script.Actions) if (a.Op == InputScript.Op.Touch) _input.TouchSupported = true;
     }
 
+    /// <summary>How a <c>mark</c> line starts in the log.</summary>
+    public const string MarkPrefix = "Script mark: ";
+
     /// <summary>Every action has been handed over.</summary>
     public bool Finished => _next >= _script.Actions.Count;
 
@@ -253,6 +258,7 @@ public sealed class ScriptInput : IInputSource
             case InputScript.Op.PressKey: _input.PressKey(a.Key); break;
             case InputScript.Op.ReleaseKey: _input.ReleaseKey(a.Key); break;
             case InputScript.Op.Type: _input.Type(a.Text!); break;
+            case InputScript.Op.Mark: AppLog.Info(MarkPrefix + a.Text); break;
         }
     }
 }

@@ -16,6 +16,7 @@ public class InputScriptTests
             50 drag 0 0 100 0 4
             60 type Grüße, Ωμέγα  Тест
             70 shot
+            75 mark journey 1
             80 quit
             """);
 
@@ -31,6 +32,7 @@ public class InputScriptTests
         Assert.Equal(new[] { Op.Move, Op.Down, Op.Move, Op.Move, Op.Move, Op.Move, Op.Up }, drag.Select(x => x.Op));
         Assert.Equal(new[] { 0f, 25f, 50f, 75f, 100f }, drag.Where(x => x.Op == Op.Move).Select(x => x.X));
         Assert.Equal("Grüße, Ωμέγα  Тест", a.Single(x => x.Op == Op.Type).Text);
+        Assert.Equal(("journey 1", 8), (a.Single(x => x.Op == Op.Mark).Text, a.Single(x => x.Op == Op.Mark).Line));
         Assert.Equal(new[] { 70 }, s.ShotFrames());
         Assert.Equal(80, s.QuitFrame());
         Assert.Equal(80, s.LastFrame);
