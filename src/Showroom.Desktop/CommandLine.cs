@@ -25,7 +25,7 @@ public sealed class CommandLine
           --data-dir DIR     folder for settings, log, caches and the contact queue
           --settings FILE    settings file (default: settings.json in the data folder)
           --script FILE      scripted input: one "FRAME ACTION ARGS" per line (tap, move, down, up, drag,
-                             touch, scroll, key, type, shot, quit)
+                             touch, scroll, key, type, shot, mark, quit)
           --screenshot DIR   save PNG pictures into DIR, then exit
           --at F1,F2,...     frames after which to save them (default: the last frame)
           --bench N          measure N frames: frame time p50/p99, host update, allocated bytes per frame
