@@ -160,10 +160,12 @@ public class DesktopEndToEndTests
 
     [SkippableTheory]
     [InlineData("/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf", "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf", false)]
-    [InlineData("/nowhere/Missing.ttf", "/usr/share/fonts/truetype/noto/NotoSans-Regular.ttf", true)]
+    // After a missing one, the font the showroom ships in its content folder.
+    [InlineData("/nowhere/Missing.ttf", "fonts/NotoSans-Regular.ttf", true)]
     public void The_font_of_the_setting_is_used_and_a_missing_one_named_before_the_next_is_taken(string setting, string used, bool warned)
     {
         DesktopProgram.SkipWithoutVirtualScreen();
+        if (!Path.IsPathRooted(used)) used = Path.Combine(ResourceRegistry.ContentRoot, used);
         Skip.IfNot(File.Exists(used), $"{used} is not installed.");
         using var program = new DesktopProgram();
         Directory.CreateDirectory(program.DataDir);
