@@ -14,11 +14,11 @@ namespace Showroom.Desktop;
 public static class Program
 {
     /// <summary>When Main began, for the cold-start figure in the log.</summary>
-    private static long Started;
+    private static long _started;
 
     public static int Main(string[] args)
     {
-        Started = Stopwatch.GetTimestamp();
+        _started = Stopwatch.GetTimestamp();
         var cl = CommandLine.Parse(args);
         if (cl.Help)
         {
@@ -167,7 +167,7 @@ public static class Program
             {
                 if (frame == 2)
                     AppLog.Info(string.Format(CultureInfo.InvariantCulture, "First frame drawn {0:0} ms after start; the first scene took {1:0} ms to build.",
-                        Stopwatch.GetElapsedTime(Started).TotalMilliseconds, load.TotalMilliseconds));
+                        Stopwatch.GetElapsedTime(_started).TotalMilliseconds, load.TotalMilliseconds));
                 if (Raylib.WindowShouldClose() || Platform.QuitRequested) break;
                 if (plan.IsShotFrame(frame) && cl.ScreenshotDir != null)
                     renderer.PendingScreenshot = Path.Combine(cl.ScreenshotDir, $"shot-{frame:D5}.png");

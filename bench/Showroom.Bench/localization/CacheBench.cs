@@ -125,6 +125,7 @@ public sealed class CacheBench : IBenchmark
     [Serializable] private sealed class MirrorCache { public Dictionary<string, MirrorContainer> Languages = new(); }
     [Serializable] private sealed class MirrorContainer { public string Language = ""; public Dictionary<string, MirrorString> Translations = new(); }
     [Serializable]
+#pragma warning disable IDE1006 // the member names of the stored form
     private sealed class MirrorString
     {
         public int id;
@@ -134,6 +135,7 @@ public sealed class CacheBench : IBenchmark
         public string context = "";
         public int revision;
     }
+#pragma warning restore IDE1006
 
     /// <summary>Maps the class names that our file records to the mirrors above.</summary>
     private sealed class MirrorBinder : SerializationBinder
