@@ -180,7 +180,7 @@ public static class Program
                 StepMeasured(runtime, dt, frame, bench, renderer);
                 // The frame's work: its update and its drawing until finished, without the wait for the display.
                 adaptive?.Observe(Stopwatch.GetElapsedTime(stepStart).TotalMilliseconds - Ms(renderer.LastDrawTicks - renderer.LastWorkTicks),
-                    Stopwatch.GetElapsedTime(Started).TotalSeconds);
+                    Stopwatch.GetElapsedTime(_started).TotalSeconds);
                 if (plan.IsLastFrame(frame, bench)) break;
             }
             if (bench != null) PrintBench(bench, cl, runtime);
