@@ -43,6 +43,9 @@ public sealed class RaylibRenderer : IFrameRenderer, IDisposable
     /// <summary>Where to save the picture of the next drawn frame; cleared once saved.</summary>
     public string? PendingScreenshot { get; set; }
 
+    /// <summary>The path of the first picture that could not be saved; null while every picture was.</summary>
+    public string? FailedScreenshot { get; private set; }
+
     /// <summary>Stopwatch ticks the last frame spent drawing, the buffer swap included.</summary>
     public long LastDrawTicks { get; private set; }
 
@@ -185,7 +188,7 @@ public sealed class RaylibRenderer : IFrameRenderer, IDisposable
         return cam != null && cam.SceneObject.Get<ImageEffects>() is { Enabled: true } fx ? fx.Profile : null;
     }
 
-    private static void SaveScreenshot(string path)
+    private void SaveScreenshot(string path)
     {
         // Read the back buffer before it is swapped away; TakeScreenshot would drop the folder from the name.
         Rlgl.DrawRenderBatchActive();
@@ -194,10 +197,19 @@ public sealed class RaylibRenderer : IFrameRenderer, IDisposable
         {
             var dir = Path.GetDirectoryName(Path.GetFullPath(path));
             if (dir != null) Directory.CreateDirectory(dir);
-            if (Raylib.ExportImage(image, path)) AppLog.Info($"Screenshot saved to '{path}'.");
-            else AppLog.Error($"Screenshot could not be written to '{path}'.");
+            if (Raylib.ExportImage(image, path))
+            {
+                AppLog.Info($"Screenshot saved to '{path}'.");
+                return;
+            }
+            AppLog.Error($"Screenshot could not be written to '{path}'.");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            AppLog.Error($"Screenshot could not be written to '{path}': {e.Message}");
         }
         finally { Raylib.UnloadImage(image); }
+        FailedScreenshot ??= path;
     }
 
     public void Dispose()
