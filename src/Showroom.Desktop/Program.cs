@@ -16,6 +16,9 @@ public static class Program
     /// <summary>When Main began, for the cold-start figure in the log.</summary>
     private static long _started;
 
+    /// <summary>The log file in the data folder; the benchmark table goes there and, once, to the standard output.</summary>
+    private static FileLogSink? _fileLog;
+
     public static int Main(string[] args)
     {
         _started = Stopwatch.GetTimestamp();
@@ -30,6 +33,12 @@ public static class Program
         {
             Console.Error.WriteLine(cl.Error);
             Console.Error.WriteLine(CommandLine.Usage);
+            return 2;
+        }
+
+        if (cl.ScreenshotDir != null && CheckPictureFolder(cl.ScreenshotDir) is { } folderError)
+        {
+            Console.Error.WriteLine(folderError);
             return 2;
         }
 
@@ -60,13 +69,42 @@ public static class Program
         RegisterScenes(runtime, cl.Placeholder);
         if (runtime.Scenes.Get(cl.Scene) == null)
         {
-            Console.Error.WriteLine($"There is no scene with build index {cl.Scene}.");
+            Console.Error.WriteLine(UnknownScene(runtime.Scenes, cl.Scene));
             return 2;
         }
 
         Platform.Reachability = NetworkState.Reachability;
         using var standIns = StandInServices.Start(Platform.PersistentDataPath);
         return cl.Headless ? RunHeadless(cl, plan, runtime, script) : RunWindow(cl, plan, runtime, script);
+    }
+
+    /// <summary>The refusal of a build index that is not in the build, with the indices that are.</summary>
+    internal static string UnknownScene(SceneRegistry scenes, int index)
+    {
+        var known = new List<string>();
+        foreach (var d in scenes.All) known.Add($"{d.BuildIndex} {d.Name}");
+        return $"There is no scene with build index {index}; --scene takes one of: {string.Join(", ", known)}.";
+    }
+
+    /// <summary>
+    /// Makes sure pictures can be written into the folder before the run starts, so that a run whose pictures
+    /// would be lost fails at once with a reason instead of drawing for nothing; null when they can.
+    /// </summary>
+    internal static string? CheckPictureFolder(string folder)
+    {
+        try
+        {
+            var full = Path.GetFullPath(folder);
+            Directory.CreateDirectory(full);
+            var probe = Path.Combine(full, $".write-test-{Environment.ProcessId}");
+            File.WriteAllBytes(probe, []);
+            File.Delete(probe);
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            return $"Pictures cannot be saved into the folder '{folder}': {e.Message}";
+        }
     }
 
     /// <summary>The showroom's build list, or only the small placeholder room as build index 0.</summary>
@@ -88,7 +126,8 @@ public static class Program
         Directory.CreateDirectory(Platform.StreamingAssetsPath);
         // Off the frame thread: a first run without the delivered video gets a sample while the window opens.
         _ = Task.Run(() => VideoController.EnsureProductVideo(Platform.StreamingAssetsPath));
-        AppLog.AddSink(new FileLogSink(Path.Combine(Platform.PersistentDataPath, "showroom.log")));
+        _fileLog = new FileLogSink(Path.Combine(Platform.PersistentDataPath, "showroom.log"));
+        AppLog.AddSink(_fileLog);
         AppLog.Info($"Showroom starting; data folder '{Platform.PersistentDataPath}', content '{ResourceRegistry.ContentRoot}'.");
         ContentCheck.Run(ResourceRegistry.ContentRoot);
 
@@ -107,7 +146,8 @@ public static class Program
 
     private static int RunHeadless(CommandLine cl, RunPlan plan, HostRuntime runtime, InputScript? script)
     {
-        runtime.Input = script != null ? new ScriptInput(script, () => runtime) : new ScriptedInput();
+        var scripted = script != null ? new ScriptInput(script, () => runtime) : null;
+        runtime.Input = scripted ?? (IInputSource)new ScriptedInput();
         Platform.ScreenWidth = cl.Width;
         Platform.ScreenHeight = cl.Height;
         Platform.ScreenDpi = cl.Dpi ?? 96f;
@@ -117,10 +157,19 @@ public static class Program
         {
             if (Platform.QuitRequested) break;
             StepMeasured(runtime, cl.FixedDt, frame, bench, null);
-            if (plan.IsLastFrame(frame, bench)) break;
+            if (ScriptFailed(scripted)) return 1;
+            if (plan.IsLastFrame(frame, bench is { Done: false })) break;
         }
         if (bench != null) PrintBench(bench, cl, runtime);
         return 0;
+    }
+
+    /// <summary>A script line that could not be carried out ends the run as a failure, with the line in the log.</summary>
+    private static bool ScriptFailed(ScriptInput? scripted)
+    {
+        if (scripted?.Failure is not { } failure) return false;
+        AppLog.Error("The script failed: " + failure);
+        return true;
     }
 
     private static int RunWindow(CommandLine cl, RunPlan plan, HostRuntime runtime, InputScript? script)
@@ -151,7 +200,7 @@ public static class Program
             runtime.Renderer = renderer;
             Platform.PanoramaCapture = renderer.Panorama;
             Platform.ScreenDpi = cl.Dpi ?? MonitorDpi();
-            var windowInput = new WindowInput();
+            using var windowInput = new WindowInput();
             var scripted = script != null ? new ScriptInput(script, () => runtime) : null;
             runtime.Input = scripted ?? (IInputSource)windowInput;
             Platform.ScreenWidth = Raylib.GetScreenWidth();
@@ -182,7 +231,13 @@ public static class Program
                 // The frame's work: its update and its drawing until finished, without the wait for the display.
                 adaptive?.Observe(Stopwatch.GetElapsedTime(stepStart).TotalMilliseconds - Ms(renderer.LastDrawTicks - renderer.LastWorkTicks),
                     Stopwatch.GetElapsedTime(_started).TotalSeconds);
-                if (plan.IsLastFrame(frame, bench)) break;
+                if (ScriptFailed(scripted)) return 1;
+                if (renderer.FailedScreenshot is { } failedShot)
+                {
+                    AppLog.Error($"The picture '{failedShot}' could not be saved; the run ends.");
+                    return 1;
+                }
+                if (plan.IsLastFrame(frame, bench is { Done: false })) break;
             }
             if (bench != null) PrintBench(bench, cl, runtime);
             runtime.Renderer = null;
@@ -207,8 +262,9 @@ public static class Program
     {
         var text = bench.Report(Platform.ScreenWidth, Platform.ScreenHeight, runtime.ActiveSceneName) +
                    (cl.Headless ? "\n  Headless: no drawing." : "");
+        // Once on the standard output; the console log would print it a second time.
         Console.WriteLine(text);
-        AppLog.Info(text);
+        _fileLog?.Write(LogLevel.Information, text);
     }
 
     /// <summary>
@@ -240,55 +296,5 @@ public static class Program
     {
         // rlgl reports the version it runs; the driver's name is in the log raylib writes at start-up.
         return Rlgl.GetVersion().ToString();
-    }
-
-    /// <summary>When an automated run saves pictures and ends.</summary>
-    private sealed class RunPlan
-    {
-        private readonly SortedSet<int> _shots = new();
-        private long _lastFrame;
-        public bool Automated { get; private set; }
-        public string? Error { get; private set; }
-
-        public static RunPlan From(CommandLine cl, InputScript? script)
-        {
-            var plan = new RunPlan();
-            foreach (var f in cl.ShotFrames) plan._shots.Add(f);
-            if (script != null)
-            {
-                foreach (var f in script.ShotFrames())
-                {
-                    if (cl.ScreenshotDir == null) { plan.Error = "The script asks for pictures: add --screenshot DIR."; return plan; }
-                    plan._shots.Add(f);
-                }
-            }
-            long end = 0;
-            if (cl.Frames > 0) end = cl.Frames;
-            if (script?.QuitFrame() is > 0 and var q) end = end > 0 ? Math.Min(end, q) : q;
-            if (cl.ScreenshotDir != null)
-            {
-                // Without frames given, one picture at the end of the run.
-                if (plan._shots.Count == 0)
-                    plan._shots.Add((int)(end > 0 ? end : script != null ? script.LastFrame + 1 : 60));
-                if (end == 0) end = plan._shots.Max;
-            }
-            if (cl.BenchFrames > 0) end = Math.Max(end, BenchRun.WarmUp + 1);
-            if (cl.Headless && end == 0)
-            {
-                if (script != null) end = script.LastFrame + 1;
-                else { plan.Error = "--headless needs --frames N, --bench N or --script FILE to know when to stop."; return plan; }
-            }
-            plan._lastFrame = end;
-            plan.Automated = cl.ScreenshotDir != null || cl.BenchFrames > 0 || cl.Frames > 0 || cl.Headless || script?.QuitFrame() > 0;
-            return plan;
-        }
-
-        public bool IsShotFrame(long frame) => frame <= int.MaxValue && _shots.Contains((int)frame);
-
-        public bool IsLastFrame(long frame, BenchRun? bench)
-        {
-            if (bench != null && !bench.Done) return false;
-            return _lastFrame > 0 && frame >= _lastFrame;
-        }
     }
 }
