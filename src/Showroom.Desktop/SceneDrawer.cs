@@ -25,7 +25,7 @@ internal sealed unsafe class SceneDrawer : IDisposable
     private readonly SurfaceShader _lit, _xray, _sky;
     private readonly Shader _unlit;
     private readonly int _litLightDir, _litLightColor, _litAmbient, _litViewPos;
-    private readonly int _litShadowOn, _litLightVP, _litShadowMap, _litShadowTexel;
+    private readonly int _litShadowOn, _litLightVP, _litShadowMap, _litShadowTexel, _litDetail;
     private readonly ShadowMap _shadow;
     private bool _shadowsThisFrame;
     private readonly int _xrayViewPos, _xrayEdges;
@@ -77,6 +77,7 @@ internal sealed unsafe class SceneDrawer : IDisposable
         _litLightVP = _lit.Location("lightVP");
         _litShadowMap = _lit.Location("shadowMap");
         _litShadowTexel = _lit.Location("shadowTexel");
+        _litDetail = _lit.Location("detail");
         _shadow = new ShadowMap();
         _xrayViewPos = _xray.Location("viewPos");
         _xrayEdges = _xray.Location("edgeLines");
@@ -423,6 +424,7 @@ internal sealed unsafe class SceneDrawer : IDisposable
         _lit.SetVec3(_litLightColor, color);
         _lit.SetVec3(_litAmbient, ambient);
         _lit.SetVec3(_litViewPos, _eye);
+        _lit.SetFloat(_litDetail, Quality.Current.Effects ? 1f : 0f);
         float shadowOn = _shadowsThisFrame && _shadow.Ready ? 1f : 0f;
         _lit.SetFloat(_litShadowOn, shadowOn);
         if (shadowOn > 0f)

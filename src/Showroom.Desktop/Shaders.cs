@@ -53,6 +53,7 @@ internal static class Shaders
         uniform mat4 lightVP;
         uniform float shadowOn;
         uniform float shadowTexel;
+        uniform float detail;
         uniform float _Alpha;
         uniform float _Glossiness;
         uniform float _Metallic;
@@ -92,16 +93,20 @@ internal static class Shaders
             // go flat: ceilings and the undersides of things get the bounce, which is the stronger indoors.
             vec3 env = BOUNCE * max(-n.y, 0.0) * 0.24 + SKY * (n.y * 0.5 + 0.5) * 0.08;
             vec3 diffuse = base.rgb * (1.0 - 0.85 * metal) * ((ambient + env) * ao + lightColor * sun * mix(1.0, ao, 0.4));
-            vec3 f0 = mix(vec3(0.04), base.rgb, metal);
-            float shininess = exp2(3.0 + 8.0 * gloss);
-            float spec = pow(max(dot(n, h), 0.0), shininess) * (shininess + 8.0) / 25.0 * 0.36 * (0.3 + gloss);
-            vec3 highlight = lightColor * f0 * spec * sun * 2.5;
-            // The sky mirrored in glossy and metal surfaces, fading towards the floor's bounce below the horizon.
-            vec3 r = reflect(-v, n);
-            vec3 skyRefl = mix(BOUNCE * 0.45, SKY * 0.85, smoothstep(-0.2, 0.4, r.y));
-            float fres = pow(1.0 - max(dot(n, v), 0.0), 5.0);
-            vec3 reflection = skyRefl * (f0 + (1.0 - f0) * fres) * gloss * ao * 0.55;
-            vec3 c = diffuse + highlight + reflection;
+            vec3 c = diffuse;
+            // Highlights and the sky's reflection only where the level affords them: the low level stays cheap.
+            if (detail > 0.5)
+            {
+                vec3 f0 = mix(vec3(0.04), base.rgb, metal);
+                float shininess = exp2(3.0 + 8.0 * gloss);
+                float spec = pow(max(dot(n, h), 0.0), shininess) * (shininess + 8.0) / 25.0 * 0.36 * (0.3 + gloss);
+                // The sky mirrored in glossy and metal surfaces, fading towards the floor's bounce below the horizon.
+                vec3 r = reflect(-v, n);
+                vec3 skyRefl = mix(BOUNCE * 0.45, SKY * 0.85, smoothstep(-0.2, 0.4, r.y));
+                float fres = pow(1.0 - max(dot(n, v), 0.0), 5.0);
+                c += lightColor * f0 * spec * sun * 2.5 + skyRefl * (f0 + (1.0 - f0) * fres) * gloss * ao * 0.55;
+            }
+            else c += lightColor * pow(max(dot(n, h), 0.0), 24.0) * 0.12 * gloss * sun;
             c = mix(c, base.rgb, clamp(_Emission, 0.0, 1.0));
             // A soft shoulder instead of a hard clip, so sunlit white walls keep their windows and edges.
             vec3 over = max(c - 0.7, 0.0);

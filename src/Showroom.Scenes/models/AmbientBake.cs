@@ -20,9 +20,9 @@ public static class AmbientBake
     /// <summary>How far a ray looks for something that blocks the light, in metres.</summary>
     public const float Reach = 1.1f;
     /// <summary>Cell size of the subdivided boxes, in metres.</summary>
-    public const float Cell = 0.5f;
+    public const float Cell = 0.75f;
 
-    private static readonly Vector3[] Directions = MakeDirections(12);
+    private static readonly Vector3[] Directions = MakeDirections(10);
     private static readonly int XrayLayer = Layers.NameToLayer("Xray");
 
     private sealed class Blocker
