@@ -2,7 +2,9 @@ namespace Showroom.Scenes;
 
 /// <summary>
 /// Collects the parts of one code-built model by material, then puts them into the scene as one mesh per material
-/// below a group: a whole unit costs a draw per material, however many louvres it has.
+/// below a group: a whole unit costs a draw per material, however many louvres it has. Where the content folder holds
+/// a model file of the same name ("models/NAME.glb" or ".gltf", as a maker's CAD export arrives), that file is drawn
+/// instead, in its own materials, and the code-built model is the fallback.
 /// </summary>
 public sealed class ModelKit
 {
@@ -18,9 +20,15 @@ public sealed class ModelKit
     }
 
     /// <summary>Puts the collected meshes below a new group <paramref name="name"/> under <paramref name="parent"/>; one child per material.</summary>
-    public SceneObject Place(SceneObject parent, string name, Vector3 position = default, float yaw = 0f)
+    public SceneObject Place(SceneObject parent, string name, Vector3 position = default, float yaw = 0f, string? contentRoot = null)
     {
         var group = World.Group(parent, name, position, yaw);
+        if (ModelFile(name, contentRoot ?? ResourceRegistry.ContentRoot) is { } file)
+        {
+            var o = new SceneObject(name + "_Model", group);
+            o.Add<Renderer>(r => { r.Shape = MeshShape.Model; r.ModelPath = file; });
+            return group;
+        }
         foreach (var (material, builder, piece) in _pieces)
         {
             if (builder.IsEmpty) continue;
@@ -30,5 +38,16 @@ public sealed class ModelKit
             o.Add<ModelParts>(p => { p.Parts = builder.Parts.ToArray(); p.PartOfVertex = builder.PartOfVertex(); });
         }
         return group;
+    }
+
+    /// <summary>The content-relative path of the model file that replaces the code-built <paramref name="name"/>, if there is one.</summary>
+    public static string? ModelFile(string name, string contentRoot)
+    {
+        foreach (var ext in new[] { ".glb", ".gltf" })
+        {
+            var relative = "models/" + name + ext;
+            if (File.Exists(Path.Combine(contentRoot, relative))) return relative;
+        }
+        return null;
     }
 }
