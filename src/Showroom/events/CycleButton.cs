@@ -30,7 +30,10 @@ public class CycleButton : CustomEventListener
         if (_cycleSprites == null || _cycleSprites.Length == 0 || !_imageToChange.IsAlive()) return;
         _imageToChange!.Picture = _cycleSprites[0];
         ShownIndex = 0;
-        if (activatedInBeginning) Cycle(1);
+        // The scene's manager may have broadcast before this button started (it switches the info points on before
+        // its first frame): the whole look, picture, colours and dots, starts from the toggle's state.
+        bool on = activatedInBeginning || (CustomEventManager.GetInstance()?.IsOn(_eventType) ?? false);
+        Cycle(on ? 1 : 0);
     }
 
     protected void Cycle(int value)

@@ -89,14 +89,14 @@ public class SurveyWindowTests
     }
 
     [Fact]
-    public void The_submit_label_lists_the_answered_area_scenes_in_scene_order()
+    public void The_submit_label_lists_the_answered_areas_by_their_display_names_in_scene_order()
     {
         using var f = new SurveyFixture();
         var window = OpenFromMenu(f, timed: false);
         Survey.SetAnswer(2, 3, true);
         f.Tap(window, "FinishButton");
-        Assert.Equal("Office, Residental, Hotel", window._submitText!.Text);
-        Assert.Equal("Office, Residental, Hotel", SurveyWindow.AnsweredScenes());
+        // Without a chosen language the source language's names, never the internal scene names.
+        Assert.Equal("Büro, Wohnung, Hotel", window._submitText!.Text);
     }
 
     [Fact]
