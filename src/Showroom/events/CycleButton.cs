@@ -15,6 +15,8 @@ public class CycleButton : CustomEventListener
     public bool activatedInBeginning;
 
     protected TextLabel? thisText;
+    /// <summary>The label coloured with the picture (for checks of the look).</summary>
+    public TextLabel? Label => thisText;
     private ICycleButtonListener? _listener;
 
     /// <summary>The picture index shown now (-1 before the first picture was set).</summary>

@@ -254,6 +254,29 @@ public class SurveyWindowTests
     }
 
     [Fact]
+    public void A_tap_beside_the_contact_form_keeps_the_typed_contact_while_the_first_page_still_breaks_off()
+    {
+        using var f = new SurveyFixture();
+        var window = OpenFromMenu(f, timed: false);
+        f.Tap(window, "FinishButton");
+        var keys = window._keyboard!.SceneObject.FindChild("Keyboard")!;
+        foreach (var c in "anna") f.Tap(keys.FindChild($"Key{(int)c}")!);
+        f.Tap(window._flags!.GetChild(2));
+
+        f.TapBlocker();
+        f.Settle();
+        Assert.Same(window, Assert.Single(f.Windows));
+        Assert.Equal("Anna", window._firstName!.Text);
+        Assert.Equal(2, window.SelectedFlag);
+
+        // Back on the first page nothing typed is at stake: a tap beside breaks the window off as before.
+        window.OnClickBack();
+        f.TapBlocker();
+        f.Settle();
+        Assert.Empty(f.Windows);
+    }
+
+    [Fact]
     public void A_window_closed_by_the_blocker_runs_its_callback_once_even_when_tapped_again_while_closing()
     {
         using var f = new SurveyFixture();
