@@ -119,6 +119,7 @@ public static class Program
         {
             if (Platform.QuitRequested) break;
             StepMeasured(runtime, cl.FixedDt, frame, bench, null);
+            if (plan.IsCheckFrame(frame)) KioskCheck.Run(runtime, frame, null, null);
             if (plan.IsLastFrame(frame, bench)) break;
         }
         if (bench != null) PrintBench(bench, cl, runtime);
@@ -177,6 +178,7 @@ public static class Program
                 if (scripted is { Finished: true } && !plan.Automated && runtime.Input != windowInput) runtime.Input = windowInput;
                 float dt = cl.Deterministic ? cl.FixedDt : Math.Clamp(Raylib.GetFrameTime(), 0f, 0.1f);
                 StepMeasured(runtime, dt, frame, bench, renderer);
+                if (plan.IsCheckFrame(frame)) KioskCheck.Run(runtime, frame, renderer, cl.ScreenshotDir);
                 if (plan.IsLastFrame(frame, bench)) break;
             }
             if (bench != null) PrintBench(bench, cl, runtime);
@@ -254,6 +256,7 @@ public static class Program
     private sealed class RunPlan
     {
         private readonly SortedSet<int> _shots = new();
+        private readonly HashSet<int> _checks = new();
         private long _lastFrame;
         public bool Automated { get; private set; }
         public string? Error { get; private set; }
@@ -270,6 +273,7 @@ public static class Program
                     plan._shots.Add(f);
                 }
             }
+            if (script != null) foreach (var f in script.CheckFrames()) plan._checks.Add(f);
             long end = 0;
             if (cl.Frames > 0) end = cl.Frames;
             if (script?.QuitFrame() is > 0 and var q) end = end > 0 ? Math.Min(end, q) : q;
@@ -292,6 +296,8 @@ public static class Program
         }
 
         public bool IsShotFrame(long frame) => frame <= int.MaxValue && _shots.Contains((int)frame);
+
+        public bool IsCheckFrame(long frame) => _checks.Count > 0 && frame <= int.MaxValue && _checks.Contains((int)frame);
 
         public bool IsLastFrame(long frame, FrameBench? bench)
         {

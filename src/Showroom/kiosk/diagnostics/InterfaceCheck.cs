@@ -53,6 +53,52 @@ public sealed class InterfaceCheck
         return _faults;
     }
 
+    /// <summary>
+    /// An open menu or a shown window as it stands on the screen, for checks of the saved picture: window pixels
+    /// with the origin at the top-left corner, and the plain colour of its background (none for a menu, which
+    /// has no background of its own).
+    /// </summary>
+    public readonly record struct Panel(string Name, bool IsMenu, int X, int Y, int Width, int Height, Color? Fill);
+
+    /// <summary>The open menus and shown windows of the loaded scene, in hierarchy order.</summary>
+    public List<Panel> Panels(HostRuntime runtime)
+    {
+        var panels = new List<Panel>();
+        _components.Clear();
+        runtime.FindAllOfType(_components);
+        for (int i = 0; i < _components.Count; i++)
+            if (_components[i] is BottomMenu { isOpen: true } b && b.IsActiveAndEnabled && b.SlidingRoutine is not { IsRunning: true } && b.menu != null &&
+                UiGroup.EffectiveAlpha(b.menu.Owner) > 0.99f && OnScreen(b.menu.Owner, true, null) is { } menu)
+                panels.Add(menu);
+        var roots = runtime.Roots;
+        for (int i = 0; i < roots.Count; i++)
+            if (roots[i].Get<Canvas>() is { } canvas && canvas.IsActiveAndEnabled) CollectWindows(roots[i], panels);
+        return panels;
+    }
+
+    private static void CollectWindows(SceneObject o, List<Panel> into)
+    {
+        if (!o.ActiveSelf || o.Rect == null || UiGroup.EffectiveAlpha(o) < 0.99f) return;
+        if (IsWindow(o) && o.Get<UiImage>() is { Enabled: true, Picture: null } fill && fill.Color.A > 0.99f && OnScreen(o, false, fill.Color) is { } w)
+            into.Add(w);
+        var children = o.Children;
+        for (int i = 0; i < children.Count; i++) CollectWindows(children[i], into);
+    }
+
+    private static Panel? OnScreen(SceneObject o, bool menu, Color? fill)
+    {
+        var canvas = o.FindAbove<Canvas>();
+        if (canvas == null || o.Rect == null) return null;
+        canvas.Layout();
+        var (min, max) = o.Rect.CanvasRect;
+        var a = canvas.CanvasToScreen(min);
+        var b = canvas.CanvasToScreen(max);
+        int x0 = (int)MathF.Ceiling(MathF.Max(0, a.X)), x1 = (int)MathF.Floor(MathF.Min(Platform.ScreenWidth, b.X));
+        int y0 = (int)MathF.Ceiling(MathF.Max(0, Platform.ScreenHeight - b.Y)), y1 = (int)MathF.Floor(MathF.Min(Platform.ScreenHeight, Platform.ScreenHeight - a.Y));
+        if (x1 - x0 < 4 || y1 - y0 < 4) return null;
+        return new Panel(o.Name, menu, x0, y0, x1 - x0, y1 - y0, fill);
+    }
+
     private void Fault(string text) => _faults.Add(text);
 
     private static string F(float v) => v.ToString("0.#", CultureInfo.InvariantCulture);
