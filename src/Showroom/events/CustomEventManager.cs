@@ -35,9 +35,9 @@ public sealed class CustomEventManager : Component
         _ => false,
     };
 
-    protected internal override void OnCreate() => _instance = this;
+    protected override void OnCreate() => _instance = this;
 
-    protected internal override void OnStart() => OnEnableInfopoints();
+    protected override void OnStart() => OnEnableInfopoints();
 
     public void OnChangeAirFlow() => Broadcast(CustomEvent.AirFlow, _airFlowTypeIsOn = !_airFlowTypeIsOn);
     public void OnChangeRenderType() => Broadcast(CustomEvent.RenderType, _renderType = !_renderType);

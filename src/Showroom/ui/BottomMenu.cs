@@ -18,7 +18,7 @@ public sealed class BottomMenu : Component
     /// <summary>Open or opening.</summary>
     public bool isOpen { get; private set; }
 
-    protected internal override void OnStart()
+    protected override void OnStart()
     {
         menu ??= Rect;
         maxWidth = menu?.Width ?? 0f;
@@ -27,7 +27,7 @@ public sealed class BottomMenu : Component
     }
 
     /// <summary>Switched off mid-slide, the menu takes the end state of the slide, so it shows fully open or closed.</summary>
-    protected internal override void OnDisabled()
+    protected override void OnDisabled()
     {
         if (SlidingRoutine is not { IsRunning: true }) return;
         StopRoutine(SlidingRoutine);

@@ -13,7 +13,7 @@ public sealed class MenuHandler : Component
 
     private const float EndAt = 0.98f;
 
-    protected internal override void OnStart()
+    protected override void OnStart()
     {
         _thisRect = Rect;
         Transform.LocalScale = new Vector3(0, 1, 1);
@@ -21,7 +21,7 @@ public sealed class MenuHandler : Component
     }
 
     /// <summary>Switched off mid-fold, the bar takes the end state of the fold, so it is not left half squashed.</summary>
-    protected internal override void OnDisabled()
+    protected override void OnDisabled()
     {
         if (LerpingRoutine is not { IsRunning: true }) return;
         StopRoutine(LerpingRoutine);

@@ -15,7 +15,7 @@ public sealed class SidePanelMenu : Component
     private Routine? _slide;
     private bool _hidden;
 
-    protected internal override void OnStart()
+    protected override void OnStart()
     {
         thisRect = Rect;
         bottomUISelect = Get<BottomUISelect>();
@@ -38,7 +38,7 @@ public sealed class SidePanelMenu : Component
     }
 
     /// <summary>Switched off mid-slide, the panel takes the slide's end position instead of staying half way.</summary>
-    protected internal override void OnDisabled()
+    protected override void OnDisabled()
     {
         if (_slide is not { IsRunning: true }) return;
         StopAllRoutines();

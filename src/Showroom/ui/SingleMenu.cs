@@ -21,7 +21,7 @@ public class SingleMenu : Component
 
     private const float Threshold = 0.1f;
 
-    protected internal override void OnStart()
+    protected override void OnStart()
     {
         _thisRect = Rect;
         if (_thisRect == null) return;
@@ -45,7 +45,7 @@ public class SingleMenu : Component
     /// A menu switched off mid-animation (the screensaver hides the whole interface) loses its routine: it takes the
     /// end state of that animation, so it is fully open or closed when it shows again.
     /// </summary>
-    protected internal override void OnDisabled()
+    protected override void OnDisabled()
     {
         if (MovementRoutine is not { IsRunning: true }) return;
         StopRoutine(MovementRoutine);

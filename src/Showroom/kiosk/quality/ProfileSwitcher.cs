@@ -6,7 +6,7 @@ public sealed class ProfileSwitcher : Component
     private ImageEffects? thisBehaviour;
 
     /// <summary>A scene starts with the profile of the level the run is at, not the light one whatever the level.</summary>
-    protected internal override void OnStart()
+    protected override void OnStart()
     {
         thisBehaviour = Get<ImageEffects>();
         ChangeProfile();

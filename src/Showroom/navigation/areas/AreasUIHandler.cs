@@ -16,7 +16,7 @@ public sealed class AreasUIHandler : Component
 
     public bool IsSliding => Swiper is { IsRunning: true };
 
-    protected internal override void OnStart()
+    protected override void OnStart()
     {
         if (SubMenuTransform == null) return;
         halfWidth = SubMenuTransform.Width * 0.5f;
@@ -31,7 +31,7 @@ public sealed class AreasUIHandler : Component
     public void BackToScenarios() => SlideTo(0f);
 
     /// <summary>Switched off mid-slide, the strip takes the slide's end position instead of staying half way.</summary>
-    protected internal override void OnDisabled()
+    protected override void OnDisabled()
     {
         if (Swiper is not { IsRunning: true }) return;
         StopRoutine(Swiper);

@@ -8,7 +8,7 @@ public sealed class ProductFieldHandler : Component
     private ScenarioHandler? camFlightHandler;
     private int _highlighted = -1;
 
-    protected internal override void OnStart()
+    protected override void OnStart()
     {
         camFlightHandler = Find.OfType<ScenarioHandler>();
         for (int i = 0; i < products.Length; i++)
@@ -41,7 +41,7 @@ public sealed class ProductFieldHandler : Component
     /// The entry stays highlighted only while its product is the active one: closing the product's window (or
     /// picking another product elsewhere) un-highlights it.
     /// </summary>
-    protected internal override void OnFrame()
+    protected override void OnFrame()
     {
         if (_highlighted < 0) return;
         var active = ScenarioHandler.activeProduct;
