@@ -8,6 +8,7 @@ namespace Showroom.Desktop;
 /// # comment; blank lines are ignored
 /// 30 tap 1700 980        # pointer to (1700, 980), button down this frame and up the next
 /// +10 tap XrayButton     # "+N": N frames after the previous line; a name taps the centre of that interface element
+/// +10 tap InfoWindow/CloseButton   # a path of names: the element of the last name below the one before
 /// 60 move 400 300        # pointer to (400, 300)
 /// 61 down                # primary button down (held until "up")
 /// 70 up
@@ -209,6 +210,24 @@ public sealed class ScriptInput : IInputSource
         _input.Read(frame);
     }
 
+    /// <summary>
+    /// An element by name, or by a path of names ("InfoWindow/CloseButton": the first element of that name below
+    /// the first one of the name before), for names that several windows share.
+    /// </summary>
+    private static SceneObject? FindElement(HostRuntime? runtime, string path)
+    {
+        if (runtime == null) return null;
+        int slash = path.IndexOf('/');
+        if (slash < 0) return runtime.FindByName(path);
+        var o = runtime.FindByName(path[..slash]);
+        foreach (var name in path[(slash + 1)..].Split('/'))
+        {
+            if (o == null) return null;
+            o = o.FindChild(name);
+        }
+        return o;
+    }
+
     private void Apply(in InputScript.Action a)
     {
         float h = Platform.ScreenHeight;
@@ -217,7 +236,7 @@ public sealed class ScriptInput : IInputSource
             case InputScript.Op.Move: _input.MoveTo(a.X, h - a.Y); break;
             case InputScript.Op.MoveToElement:
             {
-                var target = _runtime()?.FindByName(a.Text!);
+                var target = FindElement(_runtime(), a.Text!);
                 if (target?.Rect == null || target.FindAbove<Canvas>() == null)
                 {
                     AppLog.Warning($"Script: no interface element named '{a.Text}' to tap.");

@@ -20,10 +20,11 @@ internal static class KioskCheck
         var faults = Check.Run(runtime);
         for (int i = 0; i < faults.Count; i++) AppLog.Warning($"Kiosk check, frame {frame}: {faults[i]}");
         long managed = GC.GetTotalMemory(forceFullCollection: false);
+        long committed = GC.GetGCMemoryInfo().TotalCommittedBytes;
         long resident = Process.GetCurrentProcess().WorkingSet64;
         AppLog.Info(string.Format(CultureInfo.InvariantCulture,
-            "Kiosk check, frame {0}: {1} fault(s) in scene '{2}'; managed heap {3:0.0} MB, resident {4:0.0} MB.",
-            frame, faults.Count, runtime.ActiveSceneName, managed / 1048576.0, resident / 1048576.0));
+            "Kiosk check, frame {0}: {1} fault(s) in scene '{2}'; managed heap {3:0.0} MB (committed {4:0.0} MB), resident {5:0.0} MB.",
+            frame, faults.Count, runtime.ActiveSceneName, managed / 1048576.0, committed / 1048576.0, resident / 1048576.0));
         if (pictureDir == null) return;
         var panels = Check.Panels(runtime);
         var list = new List<Dictionary<string, object?>>(panels.Count);

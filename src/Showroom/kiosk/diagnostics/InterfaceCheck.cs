@@ -41,6 +41,7 @@ public sealed class InterfaceCheck
                 case CycleButton c: CheckCycleButton(c); break;
                 case ProfileSwitcher p: CheckProfile(p); break;
                 case ScenarioHandler s: CheckViewedProduct(runtime, s); break;
+                case ProductFieldHandler l: CheckListEntry(l); break;
             }
         }
         var roots = runtime.Roots;
@@ -188,6 +189,14 @@ public sealed class InterfaceCheck
         }
         var cover = runtime.EventSystem.HitTest(new Vector2(point.X, point.Y));
         if (cover != null) Fault($"Product {product.ProductID} is under the interface element '{cover.Name}' in its own view.");
+    }
+
+    private void CheckListEntry(ProductFieldHandler list)
+    {
+        if (!list.IsActiveAndEnabled || list.HighlightedEntry < 0) return;
+        var active = ScenarioHandler.activeProduct;
+        if (active == null || active.ProductID != list.HighlightedEntry)
+            Fault($"List entry {list.HighlightedEntry} of '{list.Name}' stays highlighted while {(active == null ? "no product" : $"product {active.ProductID}")} is picked.");
     }
 
     // ---- windows: contents inside, on top where they should be, texts that fit ----

@@ -8,6 +8,9 @@ public sealed class ProductFieldHandler : Component
     private ScenarioHandler? camFlightHandler;
     private int _highlighted = -1;
 
+    /// <summary>The entry highlighted now, -1 for none.</summary>
+    public int HighlightedEntry => _highlighted;
+
     protected override void OnStart()
     {
         camFlightHandler = Find.OfType<ScenarioHandler>();
