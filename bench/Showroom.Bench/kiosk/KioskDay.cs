@@ -242,27 +242,27 @@ public static class KioskDay
         // One product from the list, and one from its info point where one can be tapped from the start.
         int id = (cycle + area) % 6;
         s.Tap($"ProductEntry_{id}").Wait(150).Check($"product {id} from the list");
-        s.Tap("InfoWindow/CloseButton").Wait(150).Check("back from the product");
+        s.Tap("CloseButton").Wait(150).Check("back from the product");
         if (infoPoints.Count == 0) return;
         int point = infoPoints[cycle % infoPoints.Count];
         s.Tap($"InfoPointMarker_{point}_Button").Wait(150).Check($"product {point} from its info point");
-        s.Tap("InfoWindow/CloseButton").Wait(150).Check("back from the product");
+        s.Tap("CloseButton").Wait(150).Check("back from the product");
     }
 
     private static void Quiz(ScriptWriter s)
     {
         s.Tap("ControlIcon").Wait(30).Tap("CategoryButton_2").Wait(30).Tap("Category_0").Wait(60).Check("quiz");
-        s.Tap("Answer_0_0").Tap("ControlUnit/Next").Wait(60).Tap("Submit").Wait(60).Check("quiz sent");
-        s.Tap("ControlUnit/CloseButton").Wait(30);
+        s.Tap("Answer_0_0").Tap("Next").Wait(60).Tap("Submit").Wait(60).Check("quiz sent");
+        s.Tap("CloseButton").Wait(30);
     }
 
     private static void SurveyAndContact(ScriptWriter s, int cycle)
     {
-        s.Tap("SurveyMenu/Stub").Wait(120).Tap("StartStop").Wait(60).Check("survey question");
+        s.Tap("Stub").Wait(120).Tap("StartStop").Wait(60).Check("survey question");
         s.Tap("Answer1").Wait(10).Tap("DoneButton").Wait(60);
         // Stopping the tour with an answer opens the survey window; its form takes the contact.
         s.Tap("StartStop").Wait(60).Check("survey window").Tap("FinishButton").Wait(30);
-        s.Type(ContactNames[cycle % ContactNames.Length]).Tap("Keyboard/Next").Type("Muster").Tap("Keyboard/Next").Type("Kälte & Co.");
+        s.Type(ContactNames[cycle % ContactNames.Length]).Tap("Next").Type("Muster").Tap("Next").Type("Kälte & Co.");
         s.Tap($"Flag{cycle % 5}").Wait(20).Check("contact typed");
         s.Tap("SubmitButton").Wait(90).Check("contact sent");
     }
