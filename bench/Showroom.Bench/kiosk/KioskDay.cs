@@ -146,6 +146,8 @@ public static class KioskDay
     {
         /// <summary>Per area build index, the products whose info point is on the screen and not covered at the area's start.</summary>
         public Dictionary<int, List<int>> InfoPoints { get; } = new();
+        /// <summary>Per area build index, the products whose list entry shows at the area's start (a phone's list shows a page).</summary>
+        public Dictionary<int, List<int>> ListEntries { get; } = new();
         /// <summary>Hotspots of the overview that the interface covers: a visitor cannot tap them.</summary>
         public Dictionary<int, string> CoveredHotspots { get; } = new();
     }
@@ -172,9 +174,14 @@ public static class KioskDay
                 continue;
             }
             var ids = new List<int>();
+            var entries = new List<int>();
             foreach (var product in rig.Runtime.FindAllOfType<SingleProduct>())
+            {
                 if (!Covered(rig.Runtime, $"InfoPointMarker_{product.ProductID}_Button", variant, out _)) ids.Add(product.ProductID);
+                if (!Covered(rig.Runtime, $"ProductEntry_{product.ProductID}", variant, out _)) entries.Add(product.ProductID);
+            }
             probe.InfoPoints[scene] = ids;
+            probe.ListEntries[scene] = entries;
         }
         return probe;
     }
@@ -220,7 +227,7 @@ public static class KioskDay
                 scene = area + 1;
                 s.Scene = scene;
                 s.Check($"area {area} entered");
-                Products(s, c, area, probe.InfoPoints.TryGetValue(scene, out var ids) ? ids : new List<int>());
+                Products(s, c, area, probe.ListEntries.GetValueOrDefault(scene) ?? new List<int>(), probe.InfoPoints.GetValueOrDefault(scene) ?? new List<int>());
                 s.Tap("XrayToggle").Wait(60).Check("X-ray on").Tap("AirFlowToggle").Wait(90).Check("air flow on");
                 s.Tap("XrayToggle").Wait(30).Tap("AirFlowToggle").Wait(60).Check("X-ray and air flow off");
                 if (area == quizArea) Quiz(s);
@@ -237,10 +244,11 @@ public static class KioskDay
         return s.ToString();
     }
 
-    private static void Products(ScriptWriter s, int cycle, int area, List<int> infoPoints)
+    private static void Products(ScriptWriter s, int cycle, int area, List<int> entries, List<int> infoPoints)
     {
         // One product from the list, and one from its info point where one can be tapped from the start.
-        int id = (cycle + area) % 6;
+        if (entries.Count == 0) return;
+        int id = entries[(cycle + area) % entries.Count];
         s.Tap($"ProductEntry_{id}").Wait(150).Check($"product {id} from the list");
         s.Tap("CloseButton").Wait(150).Check("back from the product");
         if (infoPoints.Count == 0) return;
