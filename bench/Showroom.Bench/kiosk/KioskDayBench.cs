@@ -4,7 +4,7 @@ namespace Showroom.Bench.Kiosk;
 
 /// <summary>
 /// The long kiosk day: 8 cycles (SHOWROOM_KIOSK_CYCLES) on four kiosks, tablets started in the overview and in the
-/// office, phones in the car park and the overview (SHOWROOM_KIOSK_VARIANTS, as "tablet:0,phone:3";
+/// office, phones in the car park and the overview (SHOWROOM_KIOSK_VARIANTS, as "tablet:0,phone:3,small:1";
 /// SHOWROOM_DESKTOP names the program's dll; SHOWROOM_KIOSK_HEADLESS runs it without a window, checking the
 /// interface and the log only).
 /// </summary>
@@ -39,7 +39,12 @@ public sealed class KioskDayBench : IBenchmark
         {
             var parts = item.Split(':');
             int scene = parts.Length > 1 && int.TryParse(parts[1], NumberStyles.Integer, CultureInfo.InvariantCulture, out var s) ? s : 0;
-            list.Add(parts[0] == "phone" ? KioskDayVariant.Phone(scene) : KioskDayVariant.Tablet(scene));
+            list.Add(parts[0] switch
+            {
+                "phone" => KioskDayVariant.Phone(scene),
+                "small" => KioskDayVariant.Small(scene),
+                _ => KioskDayVariant.Tablet(scene),
+            });
         }
         return list;
     }
