@@ -98,6 +98,25 @@ public sealed class InterfaceCheckTests : ShowroomSceneTest
         Assert.DoesNotContain(_check.Run(Runtime), f => f.Contains("should be on top", StringComparison.Ordinal));
     }
 
+    [Theory]
+    [InlineData("QuitWindow", false)]   // a window over a window: a normal stack
+    [InlineData("SidePanel", true)]     // a panel over a window: the window cannot be used
+    public void A_window_under_a_panel_is_a_fault_and_under_another_window_is_not(string over, bool fault)
+    {
+        Load(_ =>
+        {
+            var canvas = Canvas();
+            var window = Element("InfoWindow", canvas, new Vector2(800, 600));
+            window.Add<UiGroup>();
+            window.Add<UiImage>();
+            var cover = Element(over, canvas, new Vector2(1000, 200));
+            cover.Add<UiImage>();
+            if (over.EndsWith("Window", StringComparison.Ordinal)) cover.Add<UiGroup>();
+        });
+        Step();
+        Assert.Equal(fault, _check.Run(Runtime).Any(f => f == $"Window 'InfoWindow' lies under '{over}', which takes the taps at its centre."));
+    }
+
     [Fact]
     public void A_toggle_whose_look_disagrees_with_its_state_is_a_fault()
     {

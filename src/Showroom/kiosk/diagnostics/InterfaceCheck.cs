@@ -213,6 +213,7 @@ public sealed class InterfaceCheck
         {
             CheckInside(o, o, o.Rect.CanvasRect);
             if (o.Get<ModalWindow>() != null && o.Parent is { } layer && layer.GetChild(layer.ChildCount - 1) == o) CheckOnTop(runtime, o);
+            else CheckNotCovered(runtime, o);
         }
         CheckText(o);
         var children = o.Children;
@@ -253,6 +254,21 @@ public sealed class InterfaceCheck
         for (var p = hit; p != null; p = p.Parent)
             if (p == window) return;
         Fault($"Window '{window.Name}' should be on top, but '{hit?.Name ?? "nothing"}' takes the taps at its centre.");
+    }
+
+    /// <summary>
+    /// A window that takes taps may lie under another window, but not under a panel or a menu: whatever catches
+    /// the taps at its centre is the window itself or another window over it.
+    /// </summary>
+    private void CheckNotCovered(HostRuntime runtime, SceneObject window)
+    {
+        var group = window.Get<UiGroup>();
+        if (group == null || !group.Interactable || !group.BlocksPointerInput || !UiGroup.EffectiveInteractable(window)) return;
+        var hit = runtime.EventSystem.HitTest(UiEventSystem.ScreenCentreOf(window));
+        if (hit == null) return;
+        for (var p = hit; p != null; p = p.Parent)
+            if (p == window || (p != window && IsWindow(p) && UiGroup.EffectiveAlpha(p) > 0.99f)) return;
+        Fault($"Window '{window.Name}' lies under '{hit.Name}', which takes the taps at its centre.");
     }
 
     private void CheckText(SceneObject o)
