@@ -1,5 +1,5 @@
 using System.Xml;
-using Showroom.Tests.Desktop;
+using Showroom.Tests.desktop;
 
 namespace Showroom.Tests.survey;
 

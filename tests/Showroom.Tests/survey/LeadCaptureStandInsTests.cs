@@ -45,7 +45,7 @@ public sealed class LeadCaptureStandInsTests : IDisposable
 
             Survey.UploadFtpAnswerContact(survey);
             Survey.UploadSnappAddyContact(lead);
-            Assert.True(StepUntil(_host, () => Carriers(_host) == 0) > 0);
+            Assert.True(_host.StepUntil(() => Carriers(_host) == 0, 15, realTime: true) > 0);
 
             var baseFolder = Path.Combine(_host.DataDir, "ftp-stand-in", "showroom");
             var answerFile = Assert.Single(Directory.GetFiles(Path.Combine(baseFolder, "answers")));
@@ -93,7 +93,7 @@ public sealed class LeadCaptureStandInsTests : IDisposable
 
             Survey.UploadFtpAnswerContact(ContactItem.CreateContact<FtpAnswerContactItem>("Max", "Muster", "Acme", CountryFlag.EU));
             Survey.UploadSnappAddyContact(new SnapAddyContactItem { firstName = "Erika" });
-            StepUntil(_host, () => Carriers(_host) == 0);
+            _host.StepUntil(() => Carriers(_host) == 0, 15, realTime: true);
 
             Assert.Contains("FTP", console.ToString(), StringComparison.Ordinal);
             Assert.Contains(_host.Log.Lines, l => l.Message.StartsWith("Response: 401 ", StringComparison.Ordinal));

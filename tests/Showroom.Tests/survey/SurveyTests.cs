@@ -124,7 +124,7 @@ public sealed class SurveyTests : IDisposable
         int snaps = kinds.Count(k => k == "snapAddy");
 
         Survey.Initialize();
-        StepUntil(_host, () => lead.Requests.Count == snaps && Carriers(_host) == 0);
+        _host.StepUntil(() => lead.Requests.Count == snaps && Carriers(_host) == 0, 15, realTime: true);
 
         Assert.Equal(expected, Queued());
         Assert.Empty(lead.Delivered());
@@ -134,7 +134,7 @@ public sealed class SurveyTests : IDisposable
         ftp.Configure();
         lead.Mode = LeadAnswer.Ok200;
         Survey.Initialize();
-        StepUntil(_host, () => lead.Requests.Count == 2 * snaps && Carriers(_host) == 0);
+        _host.StepUntil(() => lead.Requests.Count == 2 * snaps && Carriers(_host) == 0, 15, realTime: true);
 
         Assert.False(File.Exists(Survey.dataFilePath), "no queue file once every contact is delivered");
         Assert.Equal(snaps, lead.Delivered().Count);
@@ -154,11 +154,11 @@ public sealed class SurveyTests : IDisposable
         WriteQueue(Snap("in flight"), Ftp("delivered"));
 
         Survey.Initialize();
-        StepUntil(_host, () => lead.Requests.Count == 1);
+        _host.StepUntil(() => lead.Requests.Count == 1, 15, realTime: true);
 
         // The service has the request but has not answered: a kill now must find the contact at the next start.
         Assert.Equal(new[] { "snapAddy:in flight" }, Queued());
-        StepUntil(_host, () => Carriers(_host) == 0);
+        _host.StepUntil(() => Carriers(_host) == 0, 15, realTime: true);
         Assert.Equal(new[] { "snapAddy:in flight" }, Queued());
         Assert.Single(Directory.GetFiles(ftp.AnswersOnDisk));
     }
@@ -175,7 +175,7 @@ public sealed class SurveyTests : IDisposable
 
         // Before any frame: a kill now must not lose the contact.
         Assert.Equal(new[] { "ftp:waiting from before", "snapAddy:in flight" }, Queued());
-        StepUntil(_host, () => Carriers(_host) == 0);
+        _host.StepUntil(() => Carriers(_host) == 0, 15, realTime: true);
         Assert.Equal(new[] { "ftp:waiting from before" }, Queued());
         Assert.Single(lead.Delivered());
     }
@@ -199,7 +199,7 @@ public sealed class SurveyTests : IDisposable
         snap.note = name;
         Survey.UploadFtpAnswerContact(Ftp(name));
         Survey.UploadSnappAddyContact(snap);
-        StepUntil(_host, () => Carriers(_host) == 0);
+        _host.StepUntil(() => Carriers(_host) == 0, 15, realTime: true);
 
         Assert.Single(lead.Delivered());
         Assert.Single(Directory.GetFiles(ftp.AnswersOnDisk));
@@ -219,7 +219,7 @@ public sealed class SurveyTests : IDisposable
 
         Survey.UploadFtpAnswerContact(Ftp("a"));
         Survey.UploadSnappAddyContact(Snap("b"));
-        StepUntil(_host, () => Carriers(_host) == 0);
+        _host.StepUntil(() => Carriers(_host) == 0, 15, realTime: true);
 
         Assert.Equal(new[] { "ftp:a", "snapAddy:b" }, Queued());
         var stored = (FtpAnswerContactItem)ReadQueue()[0];
@@ -267,7 +267,7 @@ public sealed class SurveyTests : IDisposable
         XmlHelper.SaveFile(doc, Survey.dataFilePath);
 
         Survey.Initialize();
-        StepUntil(_host, () => lead.Requests.Count == 1 && Carriers(_host) == 0);
+        _host.StepUntil(() => lead.Requests.Count == 1 && Carriers(_host) == 0, 15, realTime: true);
 
         Assert.Equal(new[] { "fax:unknown" }, Queued());
         Assert.Single(lead.Delivered());
