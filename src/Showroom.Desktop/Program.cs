@@ -68,7 +68,8 @@ public static class Program
         }
 
         Platform.Reachability = NetworkState.Reachability;
-        using var standIns = StandInServices.Start(Platform.PersistentDataPath);
+        // A settings file that exists but cannot be read may be meant to name real services: none is stood in for.
+        using var standIns = Settings.LoadError == null ? StandInServices.Start(Platform.PersistentDataPath) : null;
         return cl.Headless ? RunHeadless(cl, plan, runtime, script) : RunWindow(cl, plan, runtime, script);
     }
 
@@ -87,12 +88,18 @@ public static class Program
             Platform.PersistentDataPath = dir;
             Platform.StreamingAssetsPath = Path.Combine(dir, "StreamingAssets");
         }
-        Directory.CreateDirectory(Platform.PersistentDataPath);
-        Directory.CreateDirectory(Platform.StreamingAssetsPath);
-        // Off the frame thread: a first run without the delivered video gets a sample while the window opens.
-        _ = Task.Run(() => VideoController.EnsureProductVideo(Platform.StreamingAssetsPath));
-        AppLog.AddSink(new FileLogSink(Path.Combine(Platform.PersistentDataPath, "showroom.log")));
+        // A read-only or missing data folder must not stop the kiosk: it runs without what it would keep there.
+        var folderProblem = TryCreateFolder(Platform.PersistentDataPath) ?? TryCreateFolder(Platform.StreamingAssetsPath);
+        if (folderProblem == null)
+        {
+            // Off the frame thread: a first run without the delivered video gets a sample while the window opens.
+            _ = Task.Run(() => VideoController.EnsureProductVideo(Platform.StreamingAssetsPath));
+        }
+        try { AppLog.AddSink(new FileLogSink(Path.Combine(Platform.PersistentDataPath, "showroom.log"))); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { folderProblem ??= e.Message; }
         AppLog.Info($"Showroom starting; data folder '{Platform.PersistentDataPath}', content '{ResourceRegistry.ContentRoot}'.");
+        if (folderProblem != null)
+            AppLog.Error($"The data folder '{Platform.PersistentDataPath}' cannot be used ({folderProblem}); the showroom runs without keeping anything there.");
 
         var settings = cl.SettingsFile;
         if (settings == null)
@@ -105,6 +112,16 @@ public static class Program
             if (!File.Exists(settings)) AppLog.Warning($"Settings file '{settings}' does not exist; running with defaults.");
             Settings.Load(settings);
         }
+    }
+
+    private static string? TryCreateFolder(string path)
+    {
+        try
+        {
+            Directory.CreateDirectory(path);
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return e.Message; }
     }
 
     private static int RunHeadless(CommandLine cl, RunPlan plan, HostRuntime runtime, InputScript? script)
