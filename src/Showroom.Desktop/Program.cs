@@ -180,6 +180,7 @@ public static class Program
             var load = Stopwatch.GetElapsedTime(loadStart);
 
             var bench = cl.BenchFrames > 0 ? NewBench(cl) : null;
+            var longest = new LongestFrame();
             for (long frame = 1; ; frame++)
             {
                 if (frame == 2)
@@ -193,9 +194,12 @@ public static class Program
                 // After a demo script the visitor at the window takes over.
                 if (scripted is { Finished: true } && !plan.Automated && runtime.Input != windowInput) runtime.Input = windowInput;
                 float dt = cl.Deterministic ? cl.FixedDt : Math.Clamp(Raylib.GetFrameTime(), 0f, 0.1f);
+                long stepStart = Stopwatch.GetTimestamp();
                 StepMeasured(runtime, dt, frame, bench, renderer);
+                longest.Add(frame, Stopwatch.GetElapsedTime(stepStart));
                 if (plan.IsLastFrame(frame, bench)) break;
             }
+            AppLog.Info(longest.ToString());
             if (bench != null) PrintBench(bench, cl, runtime);
             runtime.Renderer = null;
             Platform.PanoramaCapture = null;
@@ -265,6 +269,22 @@ public static class Program
     {
         // rlgl reports the version it runs; the driver's name is in the log raylib writes at start-up.
         return Rlgl.GetVersion().ToString();
+    }
+
+    /// <summary>The longest frame after the first (which starts the scene), for the log: a frame that waited on something shows here.</summary>
+    private sealed class LongestFrame
+    {
+        private TimeSpan _longest;
+        private long _frame, _frames;
+        public void Add(long frame, TimeSpan time)
+        {
+            _frames = frame;
+            if (frame < 2 || time <= _longest) return;
+            _longest = time;
+            _frame = frame;
+        }
+        public override string ToString() => string.Format(CultureInfo.InvariantCulture,
+            "Longest frame {0:0.0} ms (frame {1} of {2}).", _longest.TotalMilliseconds, _frame, _frames);
     }
 
     /// <summary>When an automated run saves pictures and ends.</summary>

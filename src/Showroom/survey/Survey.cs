@@ -104,7 +104,10 @@ public static class Survey
         if (lead != null) { lead.SubmissionId = id; items.Add(lead); }
         if (items.Count == 0) return;
         var delivery = Delivery();
-        _queue.Add(items);
+        bool written = _queue.Add(items);
+        AppLog.Info(written
+            ? $"Survey submission {id} queued ({items.Count} contact(s))."
+            : $"Survey submission {id} held in memory ({items.Count} contact(s)); the queue cannot be written.");
         delivery.Enqueue(items);
     }
 
