@@ -226,12 +226,18 @@ public static class Settings
         {
             // Very short values would blank out ordinary words; credentials are longer than this.
             if (secret.Length < 4) continue;
-            if (text.Contains(secret, StringComparison.Ordinal)) text = text.Replace(secret, "***", StringComparison.Ordinal);
             // A peer may echo it escaped, as JSON or a URL would carry it.
-            var json = JsonEncodedText.Encode(secret).ToString();
-            if (json != secret && text.Contains(json, StringComparison.Ordinal)) text = text.Replace(json, "***", StringComparison.Ordinal);
-            var url = Uri.EscapeDataString(secret);
-            if (url != secret && text.Contains(url, StringComparison.OrdinalIgnoreCase)) text = text.Replace(url, "***", StringComparison.OrdinalIgnoreCase);
+            foreach (var form in new[]
+            {
+                secret,
+                secret.Replace("\\", "\\\\", StringComparison.Ordinal).Replace("\"", "\\\"", StringComparison.Ordinal),
+                JsonEncodedText.Encode(secret).ToString(),
+                JsonEncodedText.Encode(secret, System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping).ToString(),
+                Uri.EscapeDataString(secret),
+            })
+            {
+                if (text.Contains(form, StringComparison.OrdinalIgnoreCase)) text = text.Replace(form, "***", StringComparison.OrdinalIgnoreCase);
+            }
         }
         return text;
     }
