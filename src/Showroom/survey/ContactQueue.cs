@@ -153,14 +153,16 @@ internal sealed class ContactQueue
                 var element = item.AppendToDocument(doc);
                 element.SetAttribute(SubmissionAttribute, item.SubmissionId);
             }
-            bool any = false;
+            bool any = false, wrote = true;
             foreach (XmlNode node in root.ChildNodes) if (node is XmlElement) { any = true; break; }
             if (any) SaveLocked(doc);
             else if (File.Exists(FilePath)) File.Delete(FilePath);
+            else wrote = false;
             int written = _held.Count;
             _held.Clear();
             _removedLater.Clear();
-            if (_writeFailing)
+            // Only a write that happened shows the folder can be written again.
+            if (_writeFailing && wrote)
             {
                 _writeFailing = false;
                 AppLog.Info($"The contact queue '{FilePath}' can be written again; {written} contact(s) held in memory are in it now.");
