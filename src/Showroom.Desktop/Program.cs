@@ -1,8 +1,8 @@
 using System.Diagnostics;
 using System.Globalization;
 using Raylib_cs;
-using Showroom.Content;
-using Showroom.Content.Placeholder;
+using Showroom.Scenes;
+using Showroom.Scenes.Placeholder;
 
 namespace Showroom.Desktop;
 

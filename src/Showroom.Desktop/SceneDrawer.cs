@@ -118,7 +118,7 @@ internal sealed unsafe class SceneDrawer : IDisposable
     {
         // Interface trees carry no meshes; the interface drawer walks them.
         if (!o.ActiveSelf || o.IsDestroyed || o.Rect != null) return;
-        var comps = o.ComponentList;
+        var comps = o.Components;
         for (int i = 0; i < comps.Count; i++)
         {
             var c = comps[i];

@@ -46,7 +46,7 @@ internal sealed unsafe class UiDrawer
         {
             var o = roots[i];
             if (!o.ActiveSelf || o.IsDestroyed || o.Rect == null) continue;
-            var comps = o.ComponentList;
+            var comps = o.Components;
             for (int k = 0; k < comps.Count; k++)
                 if (comps[k] is Canvas { Enabled: true } c) { _canvases.Add(c); break; }
         }
@@ -71,7 +71,7 @@ internal sealed unsafe class UiDrawer
     private void DrawTree(SceneObject o, float alpha)
     {
         if (!o.ActiveSelf || o.IsDestroyed || o.Rect == null) return;
-        var comps = o.ComponentList;
+        var comps = o.Components;
         for (int i = 0; i < comps.Count; i++)
             if (comps[i] is UiGroup { Enabled: true } g) alpha *= MathX.Clamp01(g.Alpha);
         if (alpha <= 0.001f) return;

@@ -24,9 +24,9 @@ public sealed class CustomEventManager : Component
     public bool InfoPointsAreVisible => _infoPointsVisible;
     public bool InfoWindowIsVisible => _infoWindowIsVisible;
 
-    protected internal override void OnCreate() => _instance = this;
+    protected override void OnCreate() => _instance = this;
 
-    protected internal override void OnStart() => OnEnableInfopoints();
+    protected override void OnStart() => OnEnableInfopoints();
 
     public void OnChangeAirFlow() => Broadcast(CustomEvent.AirFlow, _airFlowTypeIsOn = !_airFlowTypeIsOn);
     public void OnChangeRenderType() => Broadcast(CustomEvent.RenderType, _renderType = !_renderType);

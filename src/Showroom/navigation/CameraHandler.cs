@@ -28,13 +28,13 @@ public sealed class CameraHandler : Component
 
     private static readonly Quaternion FixedRotation = MathX.Euler(-11f, 0f, 0f);
 
-    protected internal override void OnCreate()
+    protected override void OnCreate()
     {
         cam = Get<Camera>();
         currentPosition = Transform.Position;
     }
 
-    protected internal override void OnFrame()
+    protected override void OnFrame()
     {
         if (cameraIsLocked) return;
         if (InputState.TouchSupported) HandleTouch();

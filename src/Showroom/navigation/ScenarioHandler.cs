@@ -40,7 +40,7 @@ public sealed class ScenarioHandler : CustomEventListener
     /// <summary>Whether a camera flight runs now.</summary>
     public bool IsFlying => FlyRoutine is { IsRunning: true };
 
-    protected internal override void OnStart()
+    protected override void OnStart()
     {
         LockIcons = Find.AllByTag(LockTag).ToArray();
         foreach (var icon in LockIcons) icon.SetActive(false);

@@ -1,5 +1,5 @@
 using System.Diagnostics;
-using Showroom.Content;
+using Showroom.Scenes;
 using Showroom.Tests.Content;
 
 namespace Showroom.Tests.kiosk;

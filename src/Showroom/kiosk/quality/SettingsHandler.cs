@@ -11,7 +11,7 @@ public sealed class SettingsHandler : Component
     public List<UiGroup> qualTexts = new();
     public ProfileSwitcher? PostProfile;
 
-    protected internal override void OnCreate()
+    protected override void OnCreate()
     {
         Settingsbutton ??= Get<UiButton>();
         SceneObject.SetActive(false);

@@ -12,7 +12,7 @@ public sealed class Modals : Component
     private static Modals? GetInstance() => _instance.OrNone();
     private static void SetInstance(Modals instance) => _instance = instance;
 
-    protected internal override void OnCreate()
+    protected override void OnCreate()
     {
         SetInstance(this);
         UpdateChanges();
