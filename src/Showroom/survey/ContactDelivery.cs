@@ -330,9 +330,9 @@ internal sealed class ContactDeliveryPump : Component
     internal ContactDelivery? Owner;
     internal volatile bool Gone;
 
-    protected internal override void OnFrame() => Owner?.Pump(false);
+    protected override void OnFrame() => Owner?.Pump(false);
 
-    protected internal override void OnDestroy()
+    protected override void OnDestroy()
     {
         Gone = true;
         // What is left runs now, so no outcome waits for a frame that never comes.
