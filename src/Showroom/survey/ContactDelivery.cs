@@ -80,7 +80,14 @@ internal sealed class ContactDelivery : IDisposable
     {
         try
         {
-            var restored = _queue.Load();
+            var blocked = BlockedReason();
+            if (blocked != null)
+            {
+                // Not even read: a queue left exactly as it was is what staff expect to find when they mend the file.
+                AppLog.Error($"Contacts are kept in the queue and not sent: {blocked}.");
+                _blockedReported = blocked;
+            }
+            var restored = blocked == null ? _queue.Load() : new List<ContactItem>();
             if (restored.Count > 0) AppLog.Info($"Uploading {restored.Count} queued contact(s) again.");
             lock (_gate)
             {
@@ -142,6 +149,8 @@ internal sealed class ContactDelivery : IDisposable
 
         List<ContactItem> round;
         lock (_gate) round = new List<ContactItem>(_pending);
+        // After the FTP server failed to answer, its other contacts wait for the next round; leads go on regardless.
+        bool ftpDown = false;
         foreach (var item in round)
         {
             lock (_gate) if (_stopping) return;
@@ -152,10 +161,12 @@ internal sealed class ContactDelivery : IDisposable
                     break;
                 case FtpAnswerContactItem answers:
                 {
+                    if (ftpDown) break;
                     if (!Settings.Has(FtpUploader.HostKey))
                     {
                         Fail(item, new FtpFailure("connect", "", "", "no FTP server is configured", true));
-                        return;
+                        ftpDown = true;
+                        break;
                     }
                     var result = FtpUploader.Deliver(answers);
                     if (result.Complete)
@@ -170,7 +181,7 @@ internal sealed class ContactDelivery : IDisposable
                         ? $"Survey answers are on the FTP server but the tally was not brought up to date ({failure}); it is tried again later and counts them once."
                         : $"Contact upload failed at the {failure.Stage} stage; the contact stays queued and is sent again later.");
                     // A server that cannot be reached would cost the same time-out for every contact behind it.
-                    if (failure.Connection) return;
+                    if (failure.Connection) ftpDown = true;
                     break;
                 }
             }

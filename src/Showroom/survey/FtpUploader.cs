@@ -167,19 +167,23 @@ public static class FtpUploader
     {
         var remotePath = _ftpLocation + ResultsFileName;
         var files = new List<string>();
-        if (!ftpClient.DirectoryListSimple(_ftpLocation, files)) return TallyOutcome.Retry;
+        var before = ftpClient.LastFailure;
+        if (!ftpClient.DirectoryListSimple(_ftpLocation, files))
+            return Stopped(ftpClient, before, "the base folder could not be listed");
 
         bool present = ListsResultsFile(files);
         XmlDocument doc;
         if (!present && ListsName(files, ResultsFileName + FtpClient.PartSuffix))
         {
             // A replacement cut off between removing the old tally and renaming the new one into place.
-            if (!RecoverTally(ftpClient, remotePath, out present)) return TallyOutcome.Retry;
+            before = ftpClient.LastFailure;
+            if (!RecoverTally(ftpClient, remotePath, out present)) return Stopped(ftpClient, before, "its cut-off replacement could not be put back");
         }
         if (present)
         {
+            before = ftpClient.LastFailure;
             var bytes = ftpClient.DownloadBytes(remotePath);
-            if (bytes == null) return TallyOutcome.Retry;
+            if (bytes == null) return Stopped(ftpClient, before, "it could not be downloaded");
             try
             {
                 doc = XmlHelper.Parse(System.Text.Encoding.UTF8.GetString(bytes));
@@ -204,9 +208,22 @@ public static class FtpUploader
         if (!AddAnswers(doc, item.GetAnswers())) return TallyOutcome.LeftAsItIs;
         if (item.SubmissionId.Length > 0) RecordCounted(doc, item.SubmissionId);
         // Replaced whole or not at all: a tally cut off midway would stop all later counting.
-        if (!ftpClient.UploadReplacing(remotePath, Utf8(doc))) return TallyOutcome.Retry;
+        before = ftpClient.LastFailure;
+        if (!ftpClient.UploadReplacing(remotePath, Utf8(doc))) return Stopped(ftpClient, before, "the new tally was not taken");
         AppLog.Info($"Survey tally '{remotePath}' brought up to date.");
         return TallyOutcome.Counted;
+    }
+
+    /// <summary>
+    /// A tally step that failed: tried again later when the server went away meanwhile (the tally remembers what it
+    /// counted, so a retry cannot count twice); otherwise the server refuses it, and the tally is left as it is.
+    /// </summary>
+    private static TallyOutcome Stopped(FtpClient client, FtpFailure? before, string what)
+    {
+        var failure = client.LastFailure;
+        if (failure != null && !ReferenceEquals(failure, before) && failure.Connection) return TallyOutcome.Retry;
+        AppLog.Warning($"The survey tally was not brought up to date: {what}" + (failure != null && !ReferenceEquals(failure, before) ? $" ({failure})." : "."));
+        return TallyOutcome.LeftAsItIs;
     }
 
     /// <summary>Start of the comment, ahead of the root element, that lists the submissions the tally has counted.</summary>
