@@ -190,7 +190,7 @@ public class FoundQueueFaultsTests
 
         var queue = XmlHelper.LoadFile(Survey.dataFilePath).DocumentElement!;
         Assert.Equal(new[] { "Held", "Next" }, queue.ChildNodes.Cast<XmlElement>().Select(e => e.GetAttribute("firstName")));
-        Assert.Contains(host.Log.Lines, l => l.Level == LogLevel.Warning && l.Message.Contains("held in memory", StringComparison.Ordinal));
+        Assert.Contains(host.Log.Lines, l => l.Level == LogLevel.Error && l.Message.Contains("held in memory", StringComparison.Ordinal));
         Survey.ResetForTests();
     }
 }
