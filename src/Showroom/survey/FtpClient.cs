@@ -99,7 +99,7 @@ public sealed class FtpClient : IDisposable
         var part = remoteFile + PartSuffix;
         if (!uploadPart()) return FtpUploadResult.Failed;
         Stage = "rename";
-        bool renamed = TryRename(part, remoteFile);
+        bool renamed = TryRename(part, remoteFile, quiet: true);
         Stage = stage;
         if (renamed) return FtpUploadResult.Stored;
         Delete(part);
@@ -129,7 +129,8 @@ public sealed class FtpClient : IDisposable
     {
         var part = remoteFile + PartSuffix;
         if (!uploadPart()) return false;
-        if (TryRename(part, remoteFile)) return true;
+        // Some servers will not rename onto an existing file; the way round that follows, so this is no failure yet.
+        if (TryRename(part, remoteFile, quiet: true)) return true;
         if (Exists(remoteFile) == true)
         {
             Delete(remoteFile);
@@ -163,7 +164,9 @@ public sealed class FtpClient : IDisposable
     public void Rename(string currentFileNameAndPath, string newFileName) => TryRename(currentFileNameAndPath, newFileName);
 
     /// <summary>As <see cref="Rename"/>; true when the server renamed the file.</summary>
-    public bool TryRename(string currentFileNameAndPath, string newFileName) => Run("RNFR/RNTO", false, c =>
+    public bool TryRename(string currentFileNameAndPath, string newFileName) => TryRename(currentFileNameAndPath, newFileName, quiet: false);
+
+    private bool TryRename(string currentFileNameAndPath, string newFileName, bool quiet) => Run("RNFR/RNTO", false, c =>
     {
         var target = newFileName;
         if (!target.Contains('/'))
@@ -173,7 +176,7 @@ public sealed class FtpClient : IDisposable
         }
         c.Rename(currentFileNameAndPath, target);
         return true;
-    });
+    }, quiet);
 
     /// <summary>True when the server accepted MKD; false also when the folder already exists.</summary>
     public bool CreateDirectory(string newDirectory) => Run("MKD", false, c => c.Execute("MKD " + newDirectory).Success);
@@ -214,7 +217,8 @@ public sealed class FtpClient : IDisposable
         return lines;
     });
 
-    private T Run<T>(string command, T failure, Func<Fluent.FtpClient, T> operation)
+    /// <param name="quiet">A failure the caller has a way round: logged only when it is the server going away.</param>
+    private T Run<T>(string command, T failure, Func<Fluent.FtpClient, T> operation, bool quiet = false)
     {
         if (_connectFailed && LastFailure != null) return failure;
         try
@@ -226,7 +230,8 @@ public sealed class FtpClient : IDisposable
             bool timeout = IsTimeout(e);
             // A server that stopped answering would cost the same wait again for every later operation.
             if (timeout) _connectFailed = true;
-            Failed(command, ReplyOf(e), Describe(e), connection: _connecting || timeout || IsSocketError(e));
+            bool connection = _connecting || timeout || IsSocketError(e);
+            Failed(command, ReplyOf(e), Describe(e), connection, log: !quiet || connection);
             return failure;
         }
         finally
@@ -236,11 +241,13 @@ public sealed class FtpClient : IDisposable
     }
 
     /// <summary>Records and logs a failed operation under its stage, with the server's reply; secrets are taken out of both.</summary>
-    private void Failed(string command, string? reply, string reason, bool connection)
+    private void Failed(string command, string? reply, string reason, bool connection, bool log = true)
     {
         var stage = _connecting ? ConnectStage() : Stage;
-        var failure = new FtpFailure(stage, command, Settings.Redact(reply ?? ""), Settings.Redact(reason), connection);
+        // While connecting, the command that asked for the connection says nothing about what failed.
+        var failure = new FtpFailure(stage, _connecting ? "" : command, Settings.Redact(reply ?? ""), Settings.Redact(reason), connection);
         LastFailure = failure;
+        if (!log) return;
         AppLog.Console("FTP " + failure);
         AppLog.Warning("FTP " + failure);
     }
@@ -260,10 +267,19 @@ public sealed class FtpClient : IDisposable
     {
         for (Exception? x = e; x != null; x = x.InnerException)
         {
-            if (x is Fluent.Exceptions.FtpCommandException c) return $"{c.CompletionCode} {c.Message}".Trim();
-            if (x is Fluent.Exceptions.FtpAuthenticationException a) return $"{a.CompletionCode} {a.Message}".Trim();
+            if (x is Fluent.Exceptions.FtpCommandException c) return ServerText(c.CompletionCode, c.Message);
+            if (x is Fluent.Exceptions.FtpAuthenticationException a) return ServerText(a.CompletionCode, a.Message);
         }
         return _lastReply;
+    }
+
+    /// <summary>The reply as the server sent it: the library words its message "Code: 530 Message: ...".</summary>
+    private static string ServerText(string? code, string message)
+    {
+        var text = message;
+        int m = text.IndexOf("Message: ", StringComparison.Ordinal);
+        if (text.StartsWith("Code:", StringComparison.Ordinal) && m > 0) text = text[(m + "Message: ".Length)..];
+        return $"{code} {text}".Trim();
     }
 
     /// <summary>Follows the library's trace for the last command sent and the last reply read; the password is never traced.</summary>
@@ -406,7 +422,9 @@ public enum FtpUploadResult { Stored, Exists, Failed }
 /// </summary>
 public sealed record FtpFailure(string Stage, string Command, string Reply, string Reason, bool Connection)
 {
-    public override string ToString() => Reply.Length > 0
-        ? $"{Stage} failed ({Command}): {Reason}; the server replied '{Reply}'"
-        : $"{Stage} failed ({Command}): {Reason}; no reply from the server";
+    public override string ToString()
+    {
+        var what = Command.Length > 0 ? $"{Stage} failed ({Command})" : $"{Stage} failed";
+        return Reply.Length > 0 ? $"{what}: {Reason}; the server replied '{Reply}'" : $"{what}: {Reason}; no reply from the server";
+    }
 }
