@@ -76,10 +76,10 @@ public sealed class RaylibRenderer : IFrameRenderer, IDisposable
             _noticeText = text;
             _noticeBytes = System.Text.Encoding.UTF8.GetBytes(text + "\0");
         }
-        float px = Math.Max(16f, w / 80f);
-        Raylib.DrawRectangle(0, 0, w, (int)(px * 1.8f), new Raylib_cs.Color(160, 20, 20, 230));
+        float px = Math.Max(14f, w / 96f);
+        Raylib.DrawRectangle(0, 0, w, (int)(px * 1.6f), new Raylib_cs.Color(160, 20, 20, 230));
         fixed (byte* bytes = _noticeBytes)
-            Raylib.DrawTextEx(Fonts.Regular, (sbyte*)bytes, new System.Numerics.Vector2(px * 0.6f, px * 0.4f), px, 0, Raylib_cs.Color.White);
+            Raylib.DrawTextEx(Fonts.Regular, (sbyte*)bytes, new System.Numerics.Vector2(px * 0.6f, px * 0.3f), px, 0, Raylib_cs.Color.White);
     }
 
     private static ImageEffectProfile? MainProfile(HostRuntime runtime)

@@ -93,18 +93,13 @@ public static class Settings
     }
 
     // The parser appends its own position ("LineNumber: 2 | BytePositionInLine: 4.") after the first sentence.
-    // It also quotes the text it stumbled on, which may run on into a secret: that quote is never kept.
+    // It also quotes the text it stumbled on, which may run on into a secret: only short quotes (a comma, a brace) stay.
     private static string FirstSentence(string message)
     {
         int cut = message.IndexOf(" LineNumber:", StringComparison.Ordinal);
         var text = cut > 0 ? message[..cut] : message;
-        if (text.StartsWith('\''))
-        {
-            int end = text.LastIndexOf("' is ", StringComparison.Ordinal);
-            text = end > 0 ? "The text there" + text[(end + 1)..] : "The text there cannot be read.";
-        }
-        int expected = text.IndexOf(" Expected the literal", StringComparison.Ordinal);
-        if (expected < 0 && text.Contains('\'')) text = text[..text.IndexOf('\'')].TrimEnd() + " …";
+        text = System.Text.RegularExpressions.Regex.Replace(text, "'[^']*'", m => m.Length <= 5 || m.Value is "'true'" or "'false'" or "'null'" ? m.Value : "the text there");
+        if (text.StartsWith("the text there", StringComparison.Ordinal)) text = "The" + text[3..];
         text = text.Trim();
         return text.EndsWith('.') ? text : text + ".";
     }
