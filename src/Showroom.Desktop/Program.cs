@@ -56,7 +56,7 @@ public static class Program
             return 2;
         }
 
-        Quality.SetLevel(cl.QualityLevel ?? Settings.GetInt("quality.level", Quality.CurrentLevel));
+        Quality.SetLevel(cl.QualityLevel ?? Settings.GetInt("quality.level", Quality.CurrentLevel, 0, Quality.Levels.Length - 1));
         // The quality control steps on from the level the program starts with, and its label names that level.
         SettingsHandler.currentQualitySettings = Quality.CurrentLevel;
         var runtime = new HostRuntime();
