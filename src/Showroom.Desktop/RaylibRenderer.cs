@@ -1,12 +1,14 @@
 using System.Diagnostics;
 using Raylib_cs;
+using RColor = Raylib_cs.Color;
 
 namespace Showroom.Desktop;
 
 /// <summary>
-/// Turns the host's model into pixels once per frame: the 3D views into an off-screen picture at the quality level's
-/// render scale, that picture onto the window through the image-effect pass (the main camera's profile), then the
-/// interface on top at full resolution, then, when asked, saves the finished picture before it is shown.
+/// Turns the host's model into pixels once per frame: the 3D views, straight into the window when the quality level
+/// asks for no effect at full size, else into an off-screen picture at the level's render scale brought onto the
+/// window through the image-effect pass (the main camera's profile); then the interface on top at full resolution,
+/// then, when asked, saves the finished picture before it is shown.
 /// </summary>
 public sealed class RaylibRenderer : IFrameRenderer, IDisposable
 {
@@ -15,6 +17,12 @@ public sealed class RaylibRenderer : IFrameRenderer, IDisposable
     private readonly UiDrawer _ui;
     private readonly PostEffects _post;
     private readonly VideoDrawer _video;
+    // The picture below an open dialog's dim, and what it was drawn for.
+    private RenderTexture2D _below;
+    private UiImage? _belowDim;
+    private double _belowSceneLoad, _belowSince;
+    private const double BelowSettleSeconds = 1.0;
+    private QualityLevel? _belowLevel;
 
     public RaylibRenderer(string contentRoot)
     {
@@ -35,22 +43,87 @@ public sealed class RaylibRenderer : IFrameRenderer, IDisposable
     /// <summary>Where to save the picture of the next drawn frame; cleared once saved.</summary>
     public string? PendingScreenshot { get; set; }
 
+    /// <summary>The path of the first picture that could not be saved; null while every picture was.</summary>
+    public string? FailedScreenshot { get; private set; }
+
     /// <summary>Stopwatch ticks the last frame spent drawing, the buffer swap included.</summary>
     public long LastDrawTicks { get; private set; }
+
+    /// <summary>
+    /// Whether each frame waits for the drawing to finish before the picture is shown, so that
+    /// <see cref="LastWorkTicks"/> holds what the frame cost without the wait for the display.
+    /// </summary>
+    public bool MeasureWork { get; set; }
+
+    /// <summary>Stopwatch ticks the last frame's drawing took until finished, before it was shown (with <see cref="MeasureWork"/>).</summary>
+    public long LastWorkTicks { get; private set; }
+
+    /// <summary>Meshes drawn in the last frame's 3D views.</summary>
+    public int DrawCalls => _scene.DrawCalls;
+
+    /// <summary>
+    /// The cheapest frame this window can show, the benchmark's floor: clear, the last 3D picture blitted over the
+    /// whole window without effects, swap.
+    /// </summary>
+    public void DrawFloor()
+    {
+        long start = Stopwatch.GetTimestamp();
+        int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+        Raylib.BeginDrawing();
+        _post.PresentPlain(w, h);
+        Raylib.EndDrawing();
+        LastDrawTicks = Stopwatch.GetTimestamp() - start;
+    }
 
     public void Draw(HostRuntime runtime)
     {
         long start = Stopwatch.GetTimestamp();
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
-        var level = Quality.Current;
-        _post.BeginScene(w, h, level);
-        _scene.Draw(runtime, _post.TargetWidth, _post.TargetHeight);
-        _post.EndScene();
-        Raylib.BeginDrawing();
+        _post.Plan(w, h, Quality.Current, MainProfile(runtime));
+        var dim = _ui.FindDim(runtime, w, h);
+        bool drawing = false;
         try
         {
-            _post.Present(MainProfile(runtime), level, w, h);
-            _ui.Draw(runtime, w, h);
+            if (dim != null)
+            {
+                // An open dialog dims everything below it: that part is drawn into a picture that is kept while the
+                // dim stays, and each frame shows it as one quad with the dim and the dialog over it. For a moment
+                // after the dim appears the picture is drawn anew every frame, so that what opening the dialog set
+                // moving below it (a menu folding, a button fading) comes to rest in it.
+                if (!BelowIsKept(dim, w, h))
+                {
+                    if (!ReferenceEquals(dim, _belowDim)) _belowSince = Clock.Elapsed;
+                    KeepBelow(runtime, dim, w, h);
+                }
+                Raylib.BeginDrawing();
+                drawing = true;
+                // Copied as it is: the interface drawn into the picture left coverage in its alpha, which must not
+                // blend the picture with the cleared window.
+                Rlgl.DrawRenderBatchActive();
+                Rlgl.DisableColorBlend();
+                Raylib.DrawTexturePro(_below.Texture, new Rectangle(0, 0, w, -h), new Rectangle(0, 0, w, h), Vector2.Zero, 0, RColor.White);
+                Rlgl.DrawRenderBatchActive();
+                Rlgl.EnableColorBlend();
+                _ui.Draw(runtime, w, h, UiDrawer.Part.FromDim, dim);
+            }
+            else
+            {
+                _belowDim = null;
+                if (_post.Direct)
+                {
+                    Raylib.BeginDrawing();
+                    drawing = true;
+                    _scene.Draw(runtime, w, h);
+                }
+                else
+                {
+                    DrawSceneThroughPost(runtime, w, h);
+                    Raylib.BeginDrawing();
+                    drawing = true;
+                    _post.Present(w, h);
+                }
+                _ui.Draw(runtime, w, h);
+            }
             _video.Draw(w, h);
             DrawStaffNotice(w);
             if (PendingScreenshot != null) SaveScreenshot(PendingScreenshot);
@@ -58,7 +131,13 @@ public sealed class RaylibRenderer : IFrameRenderer, IDisposable
         finally
         {
             PendingScreenshot = null;
-            Raylib.EndDrawing();
+            if (MeasureWork)
+            {
+                Rlgl.DrawRenderBatchActive();
+                GlFinish.Wait();
+                LastWorkTicks = Stopwatch.GetTimestamp() - start;
+            }
+            if (drawing) Raylib.EndDrawing();
             LastDrawTicks = Stopwatch.GetTimestamp() - start;
         }
     }
@@ -82,13 +161,54 @@ public sealed class RaylibRenderer : IFrameRenderer, IDisposable
             Raylib.DrawTextEx(Fonts.Regular, (sbyte*)bytes, new System.Numerics.Vector2(px * 0.6f, px * 0.3f), px, 0, Raylib_cs.Color.White);
     }
 
+    private void DrawSceneThroughPost(HostRuntime runtime, int w, int h)
+    {
+        _post.BeginScene();
+        _scene.Draw(runtime, _post.TargetWidth, _post.TargetHeight);
+        _post.EndScene();
+    }
+
+    /// <summary>Whether the picture below the dim is still the one this frame would draw there.</summary>
+    private bool BelowIsKept(UiImage dim, int w, int h) =>
+        ReferenceEquals(dim, _belowDim) && Clock.Elapsed - _belowSince > BelowSettleSeconds && _below.Id != 0 && _below.Texture.Width == w && _below.Texture.Height == h &&
+        Math.Abs(_belowSceneLoad - SceneLoadedAt) < 0.01 && ReferenceEquals(_belowLevel, Quality.Current);
+
+    /// <summary>When the scene in view was loaded, on the frame clock: another load draws another picture.</summary>
+    private static double SceneLoadedAt => Clock.Elapsed - Clock.TimeSinceLevelLoad;
+
+    /// <summary>Draws the 3D view and the interface below the dim into the kept picture.</summary>
+    private void KeepBelow(HostRuntime runtime, UiImage dim, int w, int h)
+    {
+        if (_below.Id == 0 || _below.Texture.Width != w || _below.Texture.Height != h)
+        {
+            if (_below.Id != 0) Raylib.UnloadRenderTexture(_below);
+            _below = Raylib.LoadRenderTexture(w, h);
+        }
+        if (_post.Direct)
+        {
+            Raylib.BeginTextureMode(_below);
+            _scene.Draw(runtime, w, h);
+        }
+        else
+        {
+            DrawSceneThroughPost(runtime, w, h);
+            Raylib.BeginTextureMode(_below);
+            _post.Present(w, h);
+        }
+        _ui.Draw(runtime, w, h, UiDrawer.Part.BelowDim, dim);
+        Raylib.EndTextureMode();
+        _belowDim = dim;
+        _belowSceneLoad = SceneLoadedAt;
+        _belowLevel = Quality.Current;
+    }
+
     private static ImageEffectProfile? MainProfile(HostRuntime runtime)
     {
         var cam = runtime.MainCamera;
         return cam != null && cam.SceneObject.Get<ImageEffects>() is { Enabled: true } fx ? fx.Profile : null;
     }
 
-    private static void SaveScreenshot(string path)
+    private void SaveScreenshot(string path)
     {
         // Read the back buffer before it is swapped away; TakeScreenshot would drop the folder from the name.
         Rlgl.DrawRenderBatchActive();
@@ -97,14 +217,24 @@ public sealed class RaylibRenderer : IFrameRenderer, IDisposable
         {
             var dir = Path.GetDirectoryName(Path.GetFullPath(path));
             if (dir != null) Directory.CreateDirectory(dir);
-            if (Raylib.ExportImage(image, path)) AppLog.Info($"Screenshot saved to '{path}'.");
-            else AppLog.Error($"Screenshot could not be written to '{path}'.");
+            if (Raylib.ExportImage(image, path))
+            {
+                AppLog.Info($"Screenshot saved to '{path}'.");
+                return;
+            }
+            AppLog.Error($"Screenshot could not be written to '{path}'.");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            AppLog.Error($"Screenshot could not be written to '{path}': {e.Message}");
         }
         finally { Raylib.UnloadImage(image); }
+        FailedScreenshot ??= path;
     }
 
     public void Dispose()
     {
+        if (_below.Id != 0) Raylib.UnloadRenderTexture(_below);
         _post.Dispose();
         _video.Dispose();
         _scene.Dispose();
