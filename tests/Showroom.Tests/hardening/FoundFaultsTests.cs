@@ -30,6 +30,7 @@ public class FoundFaultsTests
         Survey.ResetForTests();
 
         Survey.Initialize();
+        Assert.True(Survey.WaitForDeliveries(TimeSpan.FromSeconds(15)));
 
         Assert.False(File.Exists(Survey.dataFilePath));
         var aside = Assert.Single(Directory.GetFiles(host.DataDir, "surveyData.dat.unreadable-*"));
@@ -100,7 +101,8 @@ public class FoundFaultsTests
 
         Assert.Null(Settings.SourcePath);
         Assert.Null(Settings.Get("ftp.user"));
-        Assert.Contains(host.Log.Lines, l => l.Level == LogLevel.Warning && l.Message.Contains("could not be read", StringComparison.Ordinal));
+        Assert.NotNull(Settings.LoadError);
+        Assert.Contains(host.Log.Lines, l => l.Level == LogLevel.Error && l.Message.Contains("could not be read", StringComparison.Ordinal));
     }
 }
 
@@ -188,7 +190,7 @@ public class FoundQueueFaultsTests
 
         var queue = XmlHelper.LoadFile(Survey.dataFilePath).DocumentElement!;
         Assert.Equal(new[] { "Held", "Next" }, queue.ChildNodes.Cast<XmlElement>().Select(e => e.GetAttribute("firstName")));
-        Assert.Contains(host.Log.Lines, l => l.Level == LogLevel.Warning && l.Message.Contains("held in memory", StringComparison.Ordinal));
+        Assert.Contains(host.Log.Lines, l => l.Level == LogLevel.Error && l.Message.Contains("held in memory", StringComparison.Ordinal));
         Survey.ResetForTests();
     }
 }

@@ -74,7 +74,7 @@ public sealed class CrowdinLocalizerTests : IDisposable
     {
         Platform.Reachability = () => NetworkReachability.NotReachable;
         var localizer = Scene("menu.start");
-        Assert.True(_host.Log.Contains("Failed to restore Crowdin localization cache form disk."));
+        Assert.True(_host.Log.Contains("No Crowdin localization cache on disk yet"));
         Assert.True(localizer.IsInitialized);
 
         localizer.SelectLanguage(Language.enGB);

@@ -21,4 +21,8 @@ internal static class LeadTestSupport
     public static void EmptyScene(TestHost host, int index = 1) => host.LoadScene(index, _ => { });
 
     public static int Carriers(TestHost host) => host.Runtime.FindAllOfType<SnapAddyUploader>().Count;
+
+    /// <summary>Steps frames until the store's delivery worker has nothing under way and every lead upload has ended.</summary>
+    public static long Settle(TestHost host, double seconds = 30) =>
+        host.StepUntil(() => !Survey.DeliveryStatus.Busy && Carriers(host) == 0, seconds, realTime: true);
 }

@@ -127,6 +127,7 @@ public class SurveyWindowTests
         Assert.Equal(new bool[5], f.Progress());
         f.Settle();
         Assert.Empty(f.Windows);
+        LeadTestSupport.Settle(f.Host);
         Assert.False(File.Exists(Survey.dataFilePath)); // delivered, nothing queued
 
         var file = Assert.Single(Directory.GetFiles(ftp.AnswersOnDisk));
