@@ -1,4 +1,4 @@
-namespace Showroom.Tests.Kiosk;
+namespace Showroom.Tests.kiosk;
 
 /// <summary>
 /// The kiosk day's interface check on small fixtures: each rule finds its fault and stays quiet on the sound case,

@@ -1,7 +1,7 @@
 using Showroom.Bench.Kiosk;
-using Showroom.Tests.Desktop;
+using Showroom.Tests.desktop;
 
-namespace Showroom.Tests.Kiosk;
+namespace Showroom.Tests.kiosk;
 
 /// <summary>
 /// The kiosk day in short form (the bench runs it for hours): the real program through whole cycles of idle,

@@ -1,7 +1,7 @@
 using Showroom.Scenes;
-using Showroom.Tests.Content;
+using Showroom.Tests.scenes;
 
-namespace Showroom.Tests.Kiosk;
+namespace Showroom.Tests.kiosk;
 
 /// <summary>
 /// Faults a fair kiosk showed after a day of idling, screensavers and visitors, each through the real scenes and
