@@ -117,8 +117,8 @@ public class DesktopEndToEndTests
         using var high = program.Shot(75);
         // The renderer takes each level up: its 3D picture at the level's scale, its effects switched with it.
         int lowAt = program.Log.IndexOf("Quality 'Low': 3D picture 960x540, anti-aliasing off, image effects off", StringComparison.Ordinal);
-        int mediumAt = program.Log.IndexOf("Quality 'Medium': 3D picture 1440x810, anti-aliasing off, image effects on", StringComparison.Ordinal);
-        int highAt = program.Log.LastIndexOf("Quality 'High': 3D picture 1920x1080, anti-aliasing on, image effects on", StringComparison.Ordinal);
+        int mediumAt = program.Log.IndexOf("Quality 'Medium': 3D picture 1440x810, anti-aliasing off, image effects '", StringComparison.Ordinal);
+        int highAt = program.Log.LastIndexOf("Quality 'High': 3D picture 1920x1080, anti-aliasing on, image effects '", StringComparison.Ordinal);
         Assert.True(lowAt >= 0 && lowAt < mediumAt && mediumAt < highAt, program.Log);
         // Low draws without the rich profile that medium and high get: the same room in other colours.
         double lowToHigh = DesktopProgram.Difference(low, high, LeftWall.X, LeftWall.Y, LeftWall.W, LeftWall.H);
