@@ -66,8 +66,10 @@ public sealed class RaylibRenderer : IFrameRenderer, IDisposable
     /// </summary>
     public double DimSettleSeconds { get; set; } = 0.5;
 
-    /// <summary>Meshes drawn in the last frame's 3D views.</summary>
-    public int DrawCalls => _scene.DrawCalls;
+    /// <summary>Meshes drawn in the last frame's 3D views (none when the picture below a dim was kept).</summary>
+    public int DrawCalls => _keptBelow ? 0 : _scene.DrawCalls;
+
+    private bool _keptBelow;
 
     /// <summary>
     /// The cheapest frame this window can show, the benchmark's floor: clear, the last 3D picture blitted over the
@@ -98,7 +100,8 @@ public sealed class RaylibRenderer : IFrameRenderer, IDisposable
                 // dim stays, and each frame shows it as one quad with the dim and the dialog over it. For a moment
                 // after the dim appears, and while the scene is young, the picture is drawn anew every frame, so that
                 // what is still moving below it (a menu folding) comes to rest in it.
-                if (!BelowIsKept(dim, w, h))
+                _keptBelow = BelowIsKept(dim, w, h);
+                if (!_keptBelow)
                 {
                     if (!ReferenceEquals(dim, _belowDim)) _belowSince = Clock.Elapsed;
                     KeepBelow(runtime, dim, w, h);
@@ -117,6 +120,7 @@ public sealed class RaylibRenderer : IFrameRenderer, IDisposable
             else
             {
                 _belowDim = null;
+                _keptBelow = false;
                 if (_post.Direct)
                 {
                     Raylib.BeginDrawing();
