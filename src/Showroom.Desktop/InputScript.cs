@@ -8,7 +8,8 @@ namespace Showroom.Desktop;
 /// <code>
 /// # comment; blank lines are ignored
 /// 30 tap 1700 980        # pointer to (1700, 980), button down this frame and up the next
-/// +10 tap XrayButton     # "+N": N frames after the previous line; a name taps the centre of that interface element
+/// +10 tap XrayButton     # "+N": N frames after the previous line; a name taps the centre of the one visible
+///                        # interface element of that name (hidden, covered or ambiguous: the run fails)
 /// 60 move 400 300        # pointer to (400, 300)
 /// 61 down                # primary button down (held until "up")
 /// 70 up
@@ -20,6 +21,7 @@ namespace Showroom.Desktop;
 /// 110 key Enter          # pressed this frame, released the next; names as in the Key enum (A, F1, Alpha1, Backspace)
 /// 120 type Grüße, Ωμέγα  # characters typed this frame: the rest of the line
 /// 130 shot               # save a picture after this frame (with --screenshot DIR)
+/// 140 mark journey 3     # write "Script mark: journey 3" into the log, so that a long run can be timed from it
 /// 200 quit               # end the run after this frame
 /// </code>
 /// Frames count from 1, the first frame of the first scene; a line's actions apply before that frame's update.
@@ -27,12 +29,17 @@ namespace Showroom.Desktop;
 /// </summary>
 public sealed class InputScript
 {
-    public enum Op { Move, MoveToElement, Down, Up, Touch, Scroll, PressKey, ReleaseKey, Type, Shot, Quit }
+    public enum Op { Move, MoveToElement, Down, Up, Touch, Scroll, PressKey, ReleaseKey, Type, Shot, Quit, Mark }
 
+    /// <summary>One action; <paramref name="Line"/> is the script line it was written on, for messages.</summary>
     public readonly record struct Action(int Frame, Op Op, float X = 0, float Y = 0, int Finger = 0,
-        TouchPhase Phase = TouchPhase.Began, Key Key = Key.None, string? Text = null);
+        TouchPhase Phase = TouchPhase.Began, Key Key = Key.None, string? Text = null, int Line = 0);
 
     private readonly List<Action> _actions = new();
+    private int _line;
+
+    /// <summary>The script's name in messages: its file name.</summary>
+    public string Name { get; private set; } = "script";
 
     public IReadOnlyList<Action> Actions => _actions;
     /// <summary>The last frame at which the script does something.</summary>
@@ -43,13 +50,14 @@ public sealed class InputScript
     /// <summary>Reads a script; a line it cannot read throws a <see cref="FormatException"/> naming the line.</summary>
     public static InputScript Parse(string text, string name = "script")
     {
-        var s = new InputScript();
+        var s = new InputScript { Name = name };
         int previous = 0;
         var lines = text.Replace("\r\n", "\n").Split('\n');
         for (int n = 0; n < lines.Length; n++)
         {
             var line = lines[n].Trim();
             if (line.Length == 0 || line[0] == '#') continue;
+            s._line = n + 1;
             try { previous = s.ReadLine(line, previous); }
             catch (FormatException e) { throw new FormatException($"{name}, line {n + 1}: {e.Message}"); }
         }
@@ -129,11 +137,12 @@ public sealed class InputScript
                 break;
             }
             case "type":
+            case "mark":
             {
                 int at = line.IndexOf(words[1], StringComparison.Ordinal) + words[1].Length;
                 var text = line[at..].TrimStart();
-                if (text.Length == 0) throw new FormatException("type needs a text.");
-                Add(new Action(frame, Op.Type, Text: text));
+                if (text.Length == 0) throw new FormatException($"{op} needs a text.");
+                Add(new Action(frame, op == "type" ? Op.Type : Op.Mark, Text: text));
                 break;
             }
             case "shot": Add(new Action(frame, Op.Shot)); break;
@@ -143,7 +152,10 @@ public sealed class InputScript
         return frame;
     }
 
-    private void Add(Action a) => _actions.Add(a);
+    private void Add(Action a) => _actions.Add(a with { Line = _line });
+
+    /// <summary>"demo.txt, line 12" for messages about an action.</summary>
+    public string Where(in Action a) => $"{Name}, line {a.Line}";
 
     private static void Need(string[] words, int count)
     {
@@ -191,14 +203,20 @@ public sealed class ScriptInput : IInputSource
         foreach (var a in script.Actions) if (a.Op == InputScript.Op.Touch) _input.TouchSupported = true;
     }
 
+    /// <summary>How a <c>mark</c> line starts in the log.</summary>
+    public const string MarkPrefix = "Script mark: ";
+
     /// <summary>Every action has been handed over.</summary>
     public bool Finished => _next >= _script.Actions.Count;
+
+    /// <summary>Why the script could not go on, naming its line; null while it runs as written.</summary>
+    public string? Failure { get; private set; }
 
     public void Read(InputFrame frame)
     {
         long now = Clock.FrameCount;
         var actions = _script.Actions;
-        while (_next < actions.Count && actions[_next].Frame <= now)
+        while (Failure == null && _next < actions.Count && actions[_next].Frame <= now)
         {
             Apply(actions[_next]);
             _next++;
@@ -215,7 +233,7 @@ public sealed class ScriptInput : IInputSource
             case InputScript.Op.Move: _input.MoveTo(a.X, h - a.Y); break;
             case InputScript.Op.MoveToElement:
             {
-                if (ElementCentre(a.Text!) is { } p) _input.MoveTo(p.X, p.Y);
+                if (ElementCentre(a, "tap") is { } p) _input.MoveTo(p.X, p.Y);
                 break;
             }
             case InputScript.Op.Down: _input.Press(); break;
@@ -225,7 +243,7 @@ public sealed class ScriptInput : IInputSource
                 var at = new Vector2(a.X, a.Y);
                 if (a.Text != null)
                 {
-                    if (ElementCentre(a.Text) is not { } centre) break;
+                    if (ElementCentre(a, "touch") is not { } centre) break;
                     at = new Vector2(centre.X, h - centre.Y);
                 }
                 var contacts = _touches.Contacts;
@@ -243,16 +261,23 @@ public sealed class ScriptInput : IInputSource
             case InputScript.Op.PressKey: _input.PressKey(a.Key); break;
             case InputScript.Op.ReleaseKey: _input.ReleaseKey(a.Key); break;
             case InputScript.Op.Type: _input.Type(a.Text!); break;
+            case InputScript.Op.Mark: AppLog.Info(MarkPrefix + a.Text); break;
         }
     }
 
-    /// <summary>The screen centre (bottom-left origin) of a named interface element, or null with a warning.</summary>
-    private Vector2? ElementCentre(string name)
+    /// <summary>
+    /// The screen centre (bottom-left origin) of the topmost visible interface element named by the action, or null
+    /// once the run has failed with a message naming the script line.
+    /// </summary>
+    private Vector2? ElementCentre(in InputScript.Action a, string verb)
     {
-        var target = _runtime()?.FindByName(name);
-        if (target?.Rect == null || target.FindAbove<Canvas>() == null)
+        var runtime = _runtime();
+        string? problem = null;
+        var target = runtime != null ? TapTarget.Find(runtime, a.Text!, out problem) : null;
+        if (target == null)
         {
-            AppLog.Warning($"Script: no interface element named '{name}' to tap.");
+            // The rest of the script would act on a screen it was not written for.
+            Failure = $"{_script.Where(a)}: {verb} {a.Text}: {problem ?? "no scene is loaded."}";
             return null;
         }
         return UiEventSystem.ScreenCentreOf(target);

@@ -1,5 +1,5 @@
 using Localization;
-using Showroom.Content;
+using Showroom.Scenes;
 using Showroom.StandIns.Translation;
 using static Localization.LanguageOption;
 using static Showroom.Tests.Localization.TranslationTestSupport;

@@ -12,7 +12,7 @@ public sealed class LanguageDialogue : Component
     public CrowdinLocalizer? Localizer;
     public LanguageScreen? thisLanguageScreen;
 
-    protected internal override void OnCreate()
+    protected override void OnCreate()
     {
         _thisCanvasGroup = Get<UiGroup>();
         Marks.Show(_thisCanvasGroup, false);
@@ -22,7 +22,7 @@ public sealed class LanguageDialogue : Component
         Marks.Show(WelcomeWindow, false);
     }
 
-    protected internal override void OnStart() => Localizer = Find.OfType<CrowdinLocalizer>();
+    protected override void OnStart() => Localizer = Find.OfType<CrowdinLocalizer>();
 
     public void ShowWelcomeWindow() => ShowWindow(WelcomeWindow);
     public void ShowDownloadWindow() => ShowWindow(DownloadWindow);

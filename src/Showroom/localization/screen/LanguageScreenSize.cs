@@ -1,4 +1,3 @@
-using Showroom.Content;
 
 namespace Localization;
 
@@ -10,7 +9,7 @@ public sealed class LanguageScreenSize : Component
 {
     public const float PhoneScale = 1.3f;
 
-    protected internal override void OnStart()
+    protected override void OnStart()
     {
         float s = CheckDevice.isPhone ? PhoneScale : 1f;
         Transform.LocalScale = new Vector3(s, s, 1f);

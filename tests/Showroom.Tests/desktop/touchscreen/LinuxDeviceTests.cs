@@ -131,10 +131,10 @@ public sealed class LinuxDeviceTests : IDisposable
 
         using var writer = new FileStream(pipe, FileMode.Open, FileAccess.Write);
         int at = 0;
-        const int Piece = 100; // not a multiple of the 24-byte record
-        var frames = TouchStory.Run(layer, bytes.Length / Piece + 3, _ =>
+        const int piece = 100; // not a multiple of the 24-byte record
+        var frames = TouchStory.Run(layer, bytes.Length / piece + 3, _ =>
         {
-            int n = Math.Min(Piece, bytes.Length - at);
+            int n = Math.Min(piece, bytes.Length - at);
             if (n <= 0) return;
             writer.Write(bytes, at, n);
             writer.Flush();
