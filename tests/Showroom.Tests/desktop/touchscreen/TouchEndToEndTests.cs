@@ -51,7 +51,7 @@ public class TouchEndToEndTests
         Assert.DoesNotContain("[error]", program.Log);
         // The window's touch layer said what it uses; here there is no touch screen, and the script's fingers drive the host.
         Assert.Contains("Touch input: ", program.Log);
-        Assert.DoesNotContain("(1) loaded", program.Log);
+        Assert.DoesNotMatch(@"\([1-6]\) loaded", program.Log);
 
         using var start = program.Shot(100);
         using var zoomedIn = program.Shot(140);
@@ -73,24 +73,25 @@ public class TouchEndToEndTests
     {
         DesktopProgram.SkipWithoutVirtualScreen();
         using var program = new DesktopProgram();
-        // The first finger presses the office's hotspot, the second lands to the right and moves away (a pinch
-        // that zooms in), both lift; then one finger taps the hotspot where the zoom has moved it.
+        // The first finger presses the car park's hotspot (near the middle, so it stays on screen when zoomed), the
+        // second lands to the right and moves away (a pinch that zooms in), both lift; then one finger taps the
+        // hotspot where the zoom has moved it.
         var script = new System.Text.StringBuilder("""
             1 move 1900 1000
             20 tap Yes
             40 tap Close
             100 shot
-            110 touch 0 began Marker_Hotspot_0_Button
+            110 touch 0 began Marker_Hotspot_2_Button
             112 touch 1 began 1100 760
 
             """);
         for (int i = 1; i <= 10; i++) script.Append($"{112 + i} touch 1 moved {1100 + 40 * i} 760\n");
         script.Append("""
             124 touch 1 ended 1500 760
-            126 touch 0 ended Marker_Hotspot_0_Button
+            126 touch 0 ended 700 600
             200 shot
-            210 touch 2 began Marker_Hotspot_0_Button
-            212 touch 2 ended Marker_Hotspot_0_Button
+            210 touch 2 began Marker_Hotspot_2_Button
+            212 touch 2 ended Marker_Hotspot_2_Button
             900 quit
             """);
         program.Run(script.ToString());
@@ -105,8 +106,8 @@ public class TouchEndToEndTests
         var (scale, fit, unscaled) = Scale(before, afterPinch);
         var report = $"after the pinch: scale {scale:0.000} (field of view {FieldOfView(scale):0.0}°), mismatch {fit:0.0} against {unscaled:0.0} unscaled";
         Assert.True(fit < 0.8 * unscaled && Math.Abs(FieldOfView(scale) - 25f) < 1f, report);
-        // The one-finger tap flew into the office and loaded it, once.
-        Assert.Single(System.Text.RegularExpressions.Regex.Matches(program.Log, @"Scene '[^']+' \(1\) loaded\."));
+        // The one-finger tap flew into the car park and loaded it, once.
+        Assert.Single(System.Text.RegularExpressions.Regex.Matches(program.Log, @"Scene '[^']+' \(3\) loaded\."));
     }
 
     /// <summary>The field of view that shows the start's picture scaled by <paramref name="scale"/> about its middle.</summary>
