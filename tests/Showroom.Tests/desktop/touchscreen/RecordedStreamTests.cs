@@ -111,6 +111,30 @@ public class RecordedStreamTests
     [Theory]
     [InlineData("two-fingers")]
     [InlineData("dropped")]
+    public void Reading_a_stream_into_the_frame_allocates_nothing(string name)
+    {
+        var layer = new TouchLayer();
+        var stream = new RecordedStream(name, layer.Contacts, Pacing.SixtyHertzSplit);
+        layer.Use(stream, "Touch input: a recording.");
+        var frame = new InputFrame { ScreenWidth = 1920, ScreenHeight = 1080 };
+        frame.Touches.Capacity = TouchContacts.MaxContacts;
+        var placement = WindowPlacement.FullScreen(1920, 1080);
+        int touches = 0;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int f = 0; f < stream.Frames + 2; f++)
+        {
+            frame.Touches.Clear();
+            layer.Read(frame, placement);
+            touches += frame.Touches.Count;
+        }
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.True(touches >= 6, $"{touches} touches read");
+        Assert.Equal(0, allocated);
+    }
+
+    [Theory]
+    [InlineData("two-fingers")]
+    [InlineData("dropped")]
     public void The_recordings_are_what_the_recorder_makes_of_their_text(string name)
     {
         var text = File.ReadAllText(Path.Combine(RecordedStream.Folder, name + ".txt"));

@@ -133,6 +133,40 @@ public sealed class TouchGestureTests : IDisposable
     }
 
     [Fact]
+    public void The_finger_left_after_a_pinch_pans_on_from_where_it_is_without_a_jump()
+    {
+        LoadOverview();
+        var handler = Find.OfType<CameraHandler>()!;
+        // An earlier drag leaves its last place behind.
+        Fingers.Down(1, new Vector2(100, 100));
+        Step();
+        Fingers.Move(1, new Vector2(110, 100));
+        Step();
+        Fingers.Up(1);
+        Step();
+        var start = handler.currentPosition;
+
+        // A pinch; one finger lifts, the other moves on by 96 pixels to the right.
+        Fingers.Down(1, new Vector2(900, 600));
+        Fingers.Down(2, new Vector2(1300, 600));
+        Step();
+        Fingers.Move(2, new Vector2(1320, 600));
+        Step();
+        Fingers.Up(2);
+        Step();
+        Fingers.Move(1, new Vector2(948, 600));
+        Step();
+        Fingers.Move(1, new Vector2(996, 600));
+        Step();
+        Fingers.Up(1);
+        Step();
+        // At most the 96 pixels' worth (a twentieth of the width: 1.25 units); none of the way back to the old drag.
+        float moved = handler.currentPosition.X - start.X;
+        Assert.True(moved <= 0f && moved >= -1.25f - 1e-3f, $"the camera's target moved by {moved} in x");
+        Assert.Equal(start.Y, handler.currentPosition.Y, 3);
+    }
+
+    [Fact]
     public void One_finger_looks_around_in_an_area_and_two_fingers_do_not_turn_it()
     {
         _host.Runtime.LoadNow(1);
