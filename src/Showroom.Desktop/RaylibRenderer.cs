@@ -125,6 +125,7 @@ public sealed class RaylibRenderer : IFrameRenderer, IDisposable
                 _ui.Draw(runtime, w, h);
             }
             _video.Draw(w, h);
+            DrawStaffNotice(w);
             if (PendingScreenshot != null) SaveScreenshot(PendingScreenshot);
         }
         finally
@@ -139,6 +140,25 @@ public sealed class RaylibRenderer : IFrameRenderer, IDisposable
             if (drawing) Raylib.EndDrawing();
             LastDrawTicks = Stopwatch.GetTimestamp() - start;
         }
+    }
+
+    private string? _noticeText;
+    private byte[]? _noticeBytes;
+
+    /// <summary>A plain line across the top while the configuration is broken, for the staff who set up the kiosk.</summary>
+    private unsafe void DrawStaffNotice(int w)
+    {
+        var text = Settings.StaffNotice;
+        if (text == null) return;
+        if (!ReferenceEquals(text, _noticeText))
+        {
+            _noticeText = text;
+            _noticeBytes = System.Text.Encoding.UTF8.GetBytes(text + "\0");
+        }
+        float px = Math.Max(14f, w / 96f);
+        Raylib.DrawRectangle(0, 0, w, (int)(px * 1.6f), new Raylib_cs.Color(160, 20, 20, 230));
+        fixed (byte* bytes = _noticeBytes)
+            Raylib.DrawTextEx(Fonts.Regular, (sbyte*)bytes, new System.Numerics.Vector2(px * 0.6f, px * 0.3f), px, 0, Raylib_cs.Color.White);
     }
 
     private void DrawSceneThroughPost(HostRuntime runtime, int w, int h)

@@ -61,12 +61,18 @@ public sealed class CrowdinLocalizer : Component
     protected override void OnCreate()
     {
         globalLanguage = Find.OfType<GlobalLanguageHandler>();
-        string folder = string.IsNullOrEmpty(CacheSavefileDir) ? Platform.PersistentDataPath : CacheSavefileDir;
+        // A relative folder belongs to the data folder, not to whatever folder the program was started from.
+        string folder = string.IsNullOrEmpty(CacheSavefileDir) ? Platform.PersistentDataPath
+            : Path.IsPathFullyQualified(CacheSavefileDir) ? CacheSavefileDir
+            : Path.GetFullPath(Path.Combine(Platform.PersistentDataPath, CacheSavefileDir));
         string fileName = (ProjectName ?? "").Replace(" ", "", StringComparison.Ordinal);
         Cache = new CrowdinLocalizerCache(folder, fileName);
-        AppLog.Info(Cache.Load()
-            ? "Crowdin localization cache restored form disk."
-            : "Failed to restore Crowdin localization cache form disk.");
+        if (!File.Exists(Cache.Savefile))
+            AppLog.Info($"No Crowdin localization cache on disk yet ('{Cache.Savefile}'); it is made after the first download.");
+        else if (Cache.Load())
+            AppLog.Info("Crowdin localization cache restored form disk.");
+        else
+            AppLog.Warning($"Failed to restore Crowdin localization cache form disk: '{Cache.Savefile}' is damaged or unreadable; the next download replaces it.");
 
         if (savedLanguage != Language.NotInitialized) SelectLanguage(savedLanguage);
 

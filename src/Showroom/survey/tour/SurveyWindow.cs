@@ -117,8 +117,8 @@ public sealed class SurveyWindow : ModalWindow
     }
 
     /// <summary>
-    /// Sends the contact with the answers, and as a lead where a lead service is set up. The answer upload (and, when
-    /// it fails, the queuing) is done before the answers are cleared, so the contact goes out with the answers as submitted.
+    /// Sends the contact with the answers, and as a lead where a lead service is set up. The contact takes a copy of
+    /// the answers and is queued before they are cleared; delivery runs off the frame loop, so the window closes at once.
     /// </summary>
     public void OnClickSubmit()
     {
@@ -126,10 +126,11 @@ public sealed class SurveyWindow : ModalWindow
         if (_closing || _selectedFlag == -1) return;
         var contact = ContactItem.CreateContact<FtpAnswerContactItem>(_firstName, _lastName, _company, _selectedFlag);
         contact.SetAnswers(Survey.GetAnswers());
-        Survey.UploadFtpAnswerContact(contact);
-        // Where a lead service is set up, the visitor's contact also becomes a lead there.
-        if (SnapAddyUploader.IsConfigured())
-            Survey.UploadSnappAddyContact(ContactItem.CreateContact<SnapAddyContactItem>(_firstName, _lastName, _company, _selectedFlag));
+        // Where a lead service is set up, the visitor's contact also becomes a lead there; both are queued in one write.
+        var lead = SnapAddyUploader.IsConfigured()
+            ? ContactItem.CreateContact<SnapAddyContactItem>(_firstName, _lastName, _company, _selectedFlag)
+            : null;
+        Survey.SubmitContact(contact, lead);
         Survey.EnableTourMode(false);
         Survey.ResetAnswers();
         _callback = null;
