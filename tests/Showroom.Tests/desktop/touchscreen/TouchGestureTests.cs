@@ -14,11 +14,14 @@ public sealed class TouchGestureTests : IDisposable
     private sealed class TouchScreenInput : IInputSource
     {
         public readonly TouchLayer Layer = new();
+        /// <summary>Where the window's mouse rests, untouched (host coordinates).</summary>
+        public Vector2 Mouse = new(900, 660);
 
         public void Read(InputFrame frame)
         {
             frame.ScreenWidth = Platform.ScreenWidth;
             frame.ScreenHeight = Platform.ScreenHeight;
+            frame.PointerPosition = Mouse;
             frame.PrimaryHeld = false;
             Layer.Read(frame, WindowPlacement.FullScreen(Platform.ScreenWidth, Platform.ScreenHeight));
             frame.TouchSupported = true;
@@ -172,10 +175,11 @@ public sealed class TouchGestureTests : IDisposable
         _host.Runtime.LoadNow(1);
         Step(240);
         var look = Find.OfType<FirstPersonCam>()!;
-        Assert.False(FirstPersonCam.rotationIsLocked);
-        // A point of the room that no panel covers.
+        // A point of the room that no panel covers, where the mouse rests too (over a panel it would lock the view).
         var at = new Vector2(900, 420);
         Assert.Null(_host.Runtime.EventSystem.HitTest(new Vector2(at.X, 1080 - at.Y)));
+        Assert.Equal(_input.Mouse, new Vector2(at.X, 1080 - at.Y));
+        Assert.False(FirstPersonCam.rotationIsLocked);
 
         var before = MathX.ToEuler(look.targetRotation);
         Fingers.Down(1, at);
