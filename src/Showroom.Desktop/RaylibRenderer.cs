@@ -41,6 +41,9 @@ public sealed class RaylibRenderer : IFrameRenderer, IDisposable
 
     public FontSet Fonts { get; }
 
+    /// <summary>A label's text size in canvas units as last drawn (see <see cref="InterfaceCheck.MeasureText"/>).</summary>
+    public Vector2? MeasureText(TextLabel label) => _ui.MeasureText(label);
+
     /// <summary>Where to save the picture of the next drawn frame; cleared once saved.</summary>
     public string? PendingScreenshot { get; set; }
 
