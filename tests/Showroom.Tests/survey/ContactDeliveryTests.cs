@@ -185,6 +185,8 @@ public sealed class ContactDeliveryTests : IDisposable
         Assert.Equal(entries[0][(entries[0].LastIndexOf(':') + 1)..], entries[1][(entries[1].LastIndexOf(':') + 1)..]);
 
         Settle(_host);
+        // The last outcome was handed to the frame loop as the worker went idle; the next frame runs it.
+        _host.Step();
         Assert.False(File.Exists(Survey.dataFilePath));
         Assert.Single(AnswerFiles(ftp));
         Assert.Single(lead.Delivered());
