@@ -75,7 +75,7 @@ public sealed class ContactDeliveryTests : IDisposable
 
         // Back in the frame loop while the server has not said a word: the worker holds the delivery, not the frame.
         Assert.Equal("ftp:waiting", string.Join(",", Queued().Select(q => q[..q.LastIndexOf(':')])));
-        StepUntil(_host, () => hung.Accepted == 1);
+        _host.StepUntil(() => hung.Accepted == 1, 15, realTime: true);
         long before = Clock.FrameCount;
         _host.Step(10);
         Assert.Equal(before + 10, Clock.FrameCount);
@@ -185,6 +185,8 @@ public sealed class ContactDeliveryTests : IDisposable
         Assert.Equal(entries[0][(entries[0].LastIndexOf(':') + 1)..], entries[1][(entries[1].LastIndexOf(':') + 1)..]);
 
         Settle(_host);
+        // The last outcome was handed to the frame loop as the worker went idle; the next frame runs it.
+        _host.Step();
         Assert.False(File.Exists(Survey.dataFilePath));
         Assert.Single(AnswerFiles(ftp));
         Assert.Single(lead.Delivered());
