@@ -62,7 +62,7 @@ public static class Program
             return 2;
         }
 
-        Quality.SetLevel(cl.QualityLevel ?? Settings.GetInt("quality.level", Quality.CurrentLevel));
+        Quality.SetLevel(cl.QualityLevel ?? Settings.GetInt("quality.level", Quality.CurrentLevel, 0, Quality.Levels.Length - 1));
         // The quality control steps on from the level the program starts with, and its label names that level.
         SettingsHandler.currentQualitySettings = Quality.CurrentLevel;
         var runtime = new HostRuntime();
@@ -74,7 +74,8 @@ public static class Program
         }
 
         Platform.Reachability = NetworkState.Reachability;
-        using var standIns = StandInServices.Start(Platform.PersistentDataPath);
+        // A settings file that exists but cannot be read may be meant to name real services: none is stood in for.
+        using var standIns = Settings.LoadError == null ? StandInServices.Start(Platform.PersistentDataPath) : null;
         return cl.Headless ? RunHeadless(cl, plan, runtime, script) : RunWindow(cl, plan, runtime, script);
     }
 
@@ -122,13 +123,22 @@ public static class Program
             Platform.PersistentDataPath = dir;
             Platform.StreamingAssetsPath = Path.Combine(dir, "StreamingAssets");
         }
-        Directory.CreateDirectory(Platform.PersistentDataPath);
-        Directory.CreateDirectory(Platform.StreamingAssetsPath);
-        // Off the frame thread: a first run without the delivered video gets a sample while the window opens.
-        _ = Task.Run(() => VideoController.EnsureProductVideo(Platform.StreamingAssetsPath));
-        _fileLog = new FileLogSink(Path.Combine(Platform.PersistentDataPath, "showroom.log"));
-        AppLog.AddSink(_fileLog);
+        // A read-only or missing data folder must not stop the kiosk: it runs without what it would keep there.
+        var folderProblem = TryCreateFolder(Platform.PersistentDataPath) ?? TryCreateFolder(Platform.StreamingAssetsPath);
+        if (folderProblem == null)
+        {
+            // Off the frame thread: a first run without the delivered video gets a sample while the window opens.
+            _ = Task.Run(() => VideoController.EnsureProductVideo(Platform.StreamingAssetsPath));
+        }
+        try
+        {
+            _fileLog = new FileLogSink(Path.Combine(Platform.PersistentDataPath, "showroom.log"));
+            AppLog.AddSink(_fileLog);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { folderProblem ??= e.Message; }
         AppLog.Info($"Showroom starting; data folder '{Platform.PersistentDataPath}', content '{ResourceRegistry.ContentRoot}'.");
+        if (folderProblem != null)
+            AppLog.Error($"The data folder '{Platform.PersistentDataPath}' cannot be used ({folderProblem}); the showroom runs without keeping anything there.");
         ContentCheck.Run(ResourceRegistry.ContentRoot);
 
         var settings = cl.SettingsFile;
@@ -144,6 +154,16 @@ public static class Program
         }
     }
 
+    private static string? TryCreateFolder(string path)
+    {
+        try
+        {
+            Directory.CreateDirectory(path);
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return e.Message; }
+    }
+
     private static int RunHeadless(CommandLine cl, RunPlan plan, HostRuntime runtime, InputScript? script)
     {
         var scripted = script != null ? new ScriptInput(script, () => runtime) : null;
@@ -157,6 +177,7 @@ public static class Program
         {
             if (Platform.QuitRequested) break;
             StepMeasured(runtime, cl.FixedDt, frame, bench, null);
+            if (plan.IsCheckFrame(frame)) KioskCheck.Run(runtime, frame, null, null);
             if (ScriptFailed(scripted)) return 1;
             if (plan.IsLastFrame(frame, bench is { Done: false })) break;
         }
@@ -213,6 +234,7 @@ public static class Program
             runtime.LoadNow(bench?.FirstScene ?? cl.Scene);
             var load = Stopwatch.GetElapsedTime(loadStart);
 
+            var longest = new LongestFrame();
             for (long frame = 1; ; frame++)
             {
                 if (frame == 2)
@@ -228,9 +250,12 @@ public static class Program
                 float dt = cl.Deterministic ? cl.FixedDt : Math.Clamp(Raylib.GetFrameTime(), 0f, 0.1f);
                 long stepStart = Stopwatch.GetTimestamp();
                 StepMeasured(runtime, dt, frame, bench, renderer);
+                longest.Add(frame, Stopwatch.GetElapsedTime(stepStart));
                 // The frame's work: its update and its drawing until finished, without the wait for the display.
                 adaptive?.Observe(Stopwatch.GetElapsedTime(stepStart).TotalMilliseconds - Ms(renderer.LastDrawTicks - renderer.LastWorkTicks),
                     Stopwatch.GetElapsedTime(_started).TotalSeconds);
+                // After the frame's figures, so that the check's own time counts in none of them.
+                if (plan.IsCheckFrame(frame)) KioskCheck.Run(runtime, frame, renderer, cl.ScreenshotDir);
                 if (ScriptFailed(scripted)) return 1;
                 if (renderer.FailedScreenshot is { } failedShot)
                 {
@@ -239,6 +264,7 @@ public static class Program
                 }
                 if (plan.IsLastFrame(frame, bench is { Done: false })) break;
             }
+            AppLog.Info(longest.ToString());
             if (bench != null) PrintBench(bench, cl, runtime);
             runtime.Renderer = null;
             Platform.PanoramaCapture = null;

@@ -1,10 +1,10 @@
 using System.IO.Compression;
 using System.Runtime.InteropServices;
 using Showroom.Desktop;
-using Showroom.Tests.Desktop;
+using Showroom.Tests.desktop;
 using Xunit.Abstractions;
 
-namespace Showroom.Tests.Packaging;
+namespace Showroom.Tests.packaging;
 
 [CollectionDefinition(Name)]
 public sealed class PackagesCollection : ICollectionFixture<PublishedPackages>
@@ -99,7 +99,7 @@ public class PackageTests(PublishedPackages packages, ITestOutputHelper output)
                          $"first frame {program.ColdStartMs():0} ms after the process started.");
     }
 
-    [SkippableTheory]
+    [Theory]
     [InlineData("linux-x64", true)]
     [InlineData("linux-x64-framework", false)]
     [InlineData("win-x64", true)]

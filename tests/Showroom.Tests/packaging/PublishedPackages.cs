@@ -1,7 +1,7 @@
 using System.Collections.Concurrent;
 using System.Diagnostics;
 
-namespace Showroom.Tests.Packaging;
+namespace Showroom.Tests.packaging;
 
 /// <summary>
 /// Publishes the program with the repository's publish profiles, as an operator would, from a copy of the sources
@@ -94,8 +94,12 @@ public sealed class PublishedPackages : IDisposable
 
     public void Dispose()
     {
-        try { Directory.Delete(Root, recursive: true); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        // Wine's last processes may still be writing into the prefix for a moment after they were told to end.
+        for (int attempt = 0; attempt < 5 && Directory.Exists(Root); attempt++)
+        {
+            try { Directory.Delete(Root, recursive: true); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Thread.Sleep(1000); }
+        }
     }
 }
 

@@ -1,6 +1,6 @@
 using SkiaSharp;
 
-namespace Showroom.Tests.Desktop.TouchScreen;
+namespace Showroom.Tests.desktop.touchscreen;
 
 /// <summary>
 /// The real program in a window, touched by the script's fingers: a pinch zooms the overview within its bounds, and
