@@ -1,7 +1,7 @@
 using SharpGLTF.Schema2;
 using Showroom.Scenes;
 
-namespace Showroom.Tests.Content;
+namespace Showroom.Tests.scenes;
 
 /// <summary>
 /// A product's or prop's model file in the content folder replaces its code-built model; without one the code-built
