@@ -24,9 +24,17 @@ public sealed partial class ShellVariant
     /// </summary>
     private void BuildGalleryWindow()
     {
-        const float w = 2000f, h = 1200f, arrow = 150f, pageW = w - 2 * (arrow + 70f), pageH = h - 360f;
+        const float w = 2000f, h = 1200f;
+        // Drawn at the variant's scale, as far as the screen allows: its own sizes stay those of the design. A phone
+        // on its side lets the screen adaptation enlarge it and move it aside; the base scale allows for that.
+        bool adapt = _m.IsPhone && !_m.Portrait;
+        float fit = MathF.Min(_m.Scale, MathF.Min((_m.CanvasWidth - 2 * _m.Margin) / w, (_m.CanvasHeight - 2 * _m.Margin) / h));
+        if (adapt) fit = MathF.Min(fit, (_m.CanvasWidth / 2f - _m.Margin - 380f) / (w / 2f));
+        // Its targets keep the finger's floor in its own units.
+        float arrow = MathF.Max(150f, _m.MinTarget / fit), pageW = w - 2 * (arrow + 70f), pageH = h - 360f;
         // Centred on the room beside the side panel.
-        GalleryWindow = Ui.Window(Canvas, "GalleryWindow", new Vector2(w, h), Anchor.Center, new Vector2(-_m.SideWidth / 2f, 0), shown: false);
+        GalleryWindow = Ui.Window(Canvas, "GalleryWindow", new Vector2(w, h), Anchor.Center, new Vector2(_m.Portrait ? 0 : -_m.SideWidth / 2f, 0), shown: false);
+        GalleryWindow.Transform.LocalScale = new Vector3(adapt ? fit / 1.43f : fit, adapt ? fit / 1.43f : fit, 1f);
         Ui.Panel(GalleryWindow, "Accent", new Vector2(w, 14), Anchor.Top, default, Palette.BrandBlue, 7);
         var header = Ui.Element(GalleryWindow, "DragHandle", new Vector2(w, 180), Anchor.Top);
         header.Add<UiImage>(i => i.Color = Color.Transparent);
@@ -52,15 +60,15 @@ public sealed partial class ShellVariant
             r.buttonLeft = GalleryLeft;
             r.buttonRight = GalleryRight;
         });
-        Button(GalleryWindow, "GalleryClose", WindowClose, new Vector2(300, 110), Anchor.TopRight, new Vector2(-40, -40), Gallery.CloseWindow);
+        Ui.Button(GalleryWindow, "GalleryClose", WindowClose, new Vector2(300, MathF.Max(110f, _m.MinTarget / fit)), Anchor.TopRight, new Vector2(-40, -40), Gallery.CloseWindow);
 
-        if (_m == ShellMetrics.Phone)
+        if (adapt)
             GalleryWindow.Add<AdaptScreenSize>(a => a.ReferenceWindow = GalleryWindow.Rect);
     }
 
     private UiButton GalleryArrow(string name, string icon, float size, Anchor anchor, float x)
     {
-        var b = Button(GalleryWindow, name, SourceText.None, new Vector2(size), anchor, new Vector2(x, -60), style: ButtonStyle.Round);
+        var b = Ui.Button(GalleryWindow, name, SourceText.None, new Vector2(size), anchor, new Vector2(x, -60), style: ButtonStyle.Round);
         Ui.Image(b.SceneObject, "Icon", icon, new Vector2(size * 0.45f), Anchor.Center, tint: Palette.Ink);
         return b;
     }
@@ -73,7 +81,7 @@ public sealed partial class ShellVariant
         Ui.Image(page, "Picture", picture, new Vector2(pageW * 0.45f - 60, pageH - 60), Anchor.Left, new Vector2(30, 0), Palette.BrandBlue);
         Ui.Label(page, "Title", title, new Vector2(pageW * 0.5f, 100), Anchor.TopRight, new Vector2(0, -20), 58, bold: true);
         Ui.Label(page, "Text", text, new Vector2(pageW * 0.5f, pageH - 300), Anchor.TopRight, new Vector2(0, -150), 46);
-        Ui.Label(page, "Number", new SourceText("", $"{i + 1} / {ReferenceProjects.Length}"), new Vector2(pageW * 0.5f, 60), Anchor.BottomRight, new Vector2(0, 10), 40, color: Palette.InkSoft);
+        Ui.Label(page, "Number", new SourceText("", $"{i + 1} / {ReferenceProjects.Length}"), new Vector2(pageW * 0.5f, 60), Anchor.BottomRight, new Vector2(0, 10), 46, color: Palette.InkSoft);
         return page;
     }
 

@@ -25,20 +25,23 @@ public sealed partial class ShellVariant
 
     private void BuildSidePanel(SourceText title)
     {
-        float w = _m.SideWidth, height = 2160 - Top - _m.Margin;
-        // Anchored to the right edge: hiding slides it out by its own width.
-        var side = Ui.Panel(Canvas, "SidePanel", new Vector2(w, height), Anchor.TopRight, new Vector2(0, -Top), radius: S(Ui.Radius));
+        float w = _m.SideWidth, height = _m.SideHeight;
+        // Anchored to the right edge: hiding slides it out by its own width. Upright, it is a sheet along the bottom.
+        var side = _m.Portrait
+            ? Ui.Panel(Canvas, "SidePanel", new Vector2(w, height), Anchor.BottomRight, new Vector2(0, _m.Margin), radius: S(Ui.Radius))
+            : Ui.Panel(Canvas, "SidePanel", new Vector2(w, height), Anchor.TopRight, new Vector2(0, -Top), radius: S(Ui.Radius));
         side.Add<PointerDownTracker>();
         SidePanel = side;
         SideTitle = Ui.Label(side, "Title", title, new Vector2(w - S(120), S(120)), Anchor.TopLeft, new Vector2(S(60), -S(40)), S(Ui.TitleSize), bold: true);
         Ui.Panel(side, "Rule", new Vector2(w - S(120), S(4)), Anchor.TopLeft, new Vector2(S(60), -S(170)), Palette.Divider, S(2));
 
-        float rowH = S(260), menuTop = S(200), menuH = height - menuTop - rowH - S(40), menuW = w - S(80);
+        float step = MathF.Max(S(240), MathF.Max(T(140), MathF.Max(Ui.EstimateWidth(PanelPositions.German, S(38)), Ui.EstimateWidth(PanelControlUnit.German, S(38)))) + S(Ui.Gap));
+        float rowH = T(140) + S(120), menuTop = S(200), menuH = height - menuTop - rowH - S(40), menuW = w - S(80);
         var listHeading = _kind == ShellKind.Area ? PanelProducts : MenuAreas;
         ListMenu = BottomMenuAt(side, "ListMenu", menuW, menuH, menuTop, out var listContent);
         if (_kind == ShellKind.Area) listContent = BuildAreaSwitcher(listContent, menuW, menuH);
         Ui.Label(listContent, "Heading", listHeading, new Vector2(menuW - S(80), S(80)), Anchor.TopLeft, new Vector2(S(40), 0), S(44), color: Palette.InkSoft, bold: true);
-        ProductList = Ui.List(listContent, "ProductList", new Vector2(menuW, menuH - S(100)), Anchor.Top, new Vector2(0, -S(100)), S(128), S(Ui.BodySize));
+        ProductList = Ui.List(listContent, "ProductList", new Vector2(menuW, menuH - S(100)), Anchor.Top, new Vector2(0, -S(100)), Row(128), S(Ui.BodySize));
 
         if (_kind == ShellKind.Area)
         {
@@ -46,16 +49,15 @@ public sealed partial class ShellVariant
             Ui.Label(posContent, "Heading", PanelPositions, new Vector2(menuW - S(80), S(80)), Anchor.TopLeft, new Vector2(S(40), 0), S(44), color: Palette.InkSoft, bold: true);
             // The guide takes up to four rows and the products by place the rest; either list scrolls when it holds more.
             float lists = menuH - S(100) - S(130);
-            float guideH = MathF.Min(S(4 * 120), lists * 0.42f);
-            FloorGuide = Ui.List(posContent, "FloorGuide", new Vector2(menuW, guideH), Anchor.Top, new Vector2(0, -S(100)), S(120), S(Ui.BodySize));
+            float guideH = MathF.Min(4 * Row(120), MathF.Max(lists * 0.42f, Row(120) * 1.5f));
+            FloorGuide = Ui.List(posContent, "FloorGuide", new Vector2(menuW, guideH), Anchor.Top, new Vector2(0, -S(100)), Row(120), S(Ui.BodySize));
             Ui.Label(posContent, "ProductsHeading", PanelProductsByPlace, new Vector2(menuW - S(80), S(80)), Anchor.TopLeft, new Vector2(S(40), -S(130) - guideH), S(44), color: Palette.InkSoft, bold: true);
-            PositionalList = Ui.List(posContent, "PositionalList", new Vector2(menuW, lists - guideH), Anchor.Top, new Vector2(0, -S(230) - guideH), S(104), S(42));
+            PositionalList = Ui.List(posContent, "PositionalList", new Vector2(menuW, lists - guideH), Anchor.Top, new Vector2(0, -S(230) - guideH), Row(104), S(42));
         }
 
         // The icon row that opens the bottom menus; the control icon opens the control unit beside the panel.
         var row = Ui.Element(side, "IconRow", new Vector2(w - S(80), rowH), Anchor.Bottom, new Vector2(0, S(40)));
         Ui.Panel(row, "Rule", new Vector2(w - S(120), S(4)), Anchor.Top, default, Palette.Divider, S(2));
-        float step = S(240);
         float first = _kind == ShellKind.Area ? -step : -step / 2f;
         ProductsIcon = RowField(row, "ProductsIcon", _kind == ShellKind.Area ? Icons.Products : Icons.Areas, _kind == ShellKind.Area ? PanelProducts : MenuAreas, first, ListMenu);
         if (PositionsMenu != null) PositionsIcon = RowField(row, "PositionsIcon", Icons.Positions, PanelPositions, 0, PositionsMenu);
@@ -70,7 +72,7 @@ public sealed partial class ShellVariant
         SidePanelMenu = side.Add<SidePanelMenu>();
 
         // A tab on the panel's outer edge slides it away and back.
-        SideTab = Button(side, "SideTab", SourceText.None, S(96, 220), Anchor.Left, new Vector2(-S(96) - S(16), 0), ToggleSidePanel);
+        SideTab = Button(side, "SideTab", SourceText.None, new Vector2(T(96), T(220)), Anchor.Left, new Vector2(-T(96) - S(16), 0), ToggleSidePanel);
         Ui.Image(SideTab.SceneObject, "Icon", Icons.ChevronRight, S(48, 48), Anchor.Center, tint: Palette.Ink);
 
         // Greets the visitor with the first list open; runs after the bottom menus closed themselves at start.
@@ -91,8 +93,11 @@ public sealed partial class ShellVariant
 
     private UiButton RowField(SceneObject row, string name, string icon, SourceText caption, float x, BottomMenu? menu)
     {
-        var b = Ui.IconButton(row, name, icon, caption, S(140), Anchor.Center, new Vector2(x, S(30)));
-        b.SceneObject.FindBelow<TextLabel>()!.FontSize = S(38);
+        var b = Ui.IconButton(row, name, icon, caption, T(140), Anchor.Center, new Vector2(x, S(30)));
+        var label = b.SceneObject.FindBelow<TextLabel>()!;
+        label.FontSize = S(38);
+        label.SceneObject.Rect!.SizeDelta = new Vector2(MathF.Max(T(140) * 1.8f, Ui.EstimateWidth(caption.German, S(38)) + S(20)), S(38) * 1.4f);
+        label.SceneObject.Rect.AnchoredPosition = new Vector2(0, -S(38) * 1.5f);
         var image = b.SceneObject.FindChild("Icon")!.Get<UiImage>()!;
         b.SceneObject.Add<BottomUIField>(f => f.imageIcon = image);
         if (menu != null) b.OnClick.Add(menu.OpenAndCloseMenu);

@@ -35,9 +35,38 @@ public sealed partial class ShellVariant
         BuildSceneSelector();
         BuildModals();
         BuildLoadingScreen();
+        BuildPanelFolder();
+    }
+
+    public PanelFolder Folder { get; private set; } = null!;
+
+    /// <summary>The panels that fold each other where together they would hide the scene.</summary>
+    private void BuildPanelFolder()
+    {
+        bool Shown(SceneObject o) => o.Get<UiGroup>() is { } g && g.Alpha > 0.5f;
+        var side = new PanelFolder.Panel { Rect = SidePanel.Rect!, IsShown = () => !_sideHidden, Fold = () => { if (!_sideHidden) ToggleSidePanel(); } };
+        var info = new PanelFolder.Panel { Rect = InfoWindow.Rect!, IsShown = () => Shown(InfoWindow), Fold = () => InfoWindowClose.OnClick.Invoke(InfoWindowClose) };
+        var areaInfo = new PanelFolder.Panel
+        {
+            Rect = AreaInfoWindow.Rect!,
+            IsShown = () => Shown(AreaInfoWindow),
+            Fold = () => { if (CustomEventManager.GetInstance() is { } m) m.OnEnableInfoWindow(); },
+        };
+        var control = new PanelFolder.Panel { Rect = ControlUnit.Rect!, IsShown = () => ControlUnitHandler.controlUnitIsIn, Fold = ControlUnitHandler.CloseControlUnit };
+        var barGroup = CoversMenuBar ? MenuBar.Group(true) : null;
+        Folder = Canvas.Add<PanelFolder>(f =>
+        {
+            f.Panels = new List<PanelFolder.Panel> { side, info, areaInfo, control };
+            f.Bar = barGroup;
+            f.BarCoveredBy = CoversMenuBar ? control : null;
+        });
     }
 
     private float S(float v) => v * _m.Scale;
+    /// <summary>A side of something tapped: scaled, and never below the finger's floor.</summary>
+    private float T(float v) => _m.Target(v);
+    /// <summary>The step of a list whose entries are nine tenths of it high, with entries a finger can hit.</summary>
+    private float Row(float v) => MathF.Max(S(v), _m.MinTarget / 0.9f + 1f);
 
     /// <summary>A button of this variant: its caption grows with the variant, as every other text of it does.</summary>
     private UiButton Button(SceneObject parent, string name, SourceText caption, Vector2 size, Anchor anchor, Vector2 offset = default,
@@ -89,19 +118,40 @@ public sealed partial class ShellVariant
         var blockerButton = InputBlocker.Add<UiButton>(b => { b.NormalColor = b.HighlightedColor = b.PressedColor = Color.White; });
         var layer = ModalLayer.Add<Modals>(m => m._inputBlocker = InputBlocker);
         blockerButton.OnClick.Add(layer.OnBreakModals);
-        // The survey menu keeps the bottom beside the side panel and opens to the left, under the shell's windows
-        // in drawing order. Where the open menu would reach the toggles (a phone), it sits above them instead, and
-        // then also clear of the side panel's tab.
-        float right = _m.SideWidth + _m.Margin;
-        float room = 3840f - right - TogglesRight - S(Ui.Gap);
-        float bottom = _m.Margin;
-        if (room < SurveyMenuBuilder.OpenWidth * _m.Scale)
-        {
-            bottom = _m.Margin + TogglesRow.Rect!.Height + S(Ui.Gap);
-            right = _m.SideWidth - SideTab.SceneObject.Rect!.AnchoredPosition.X + S(Ui.Gap);
-        }
-        SurveyMenu = SurveyMenuBuilder.Build(Canvas, InfoWindow, right, bottom, _m.Scale);
+        SurveyMenu = BuildSurveyMenu();
     }
+
+    /// <summary>
+    /// The survey menu keeps the bottom beside the side panel, clear of the panel's tab, and opens to the left under
+    /// the shell's windows in drawing order. Where the open menu would reach the toggles (or the overview's hint),
+    /// it stands above them instead. Upright, the side panel is a sheet along the bottom: the menu stands on it.
+    /// </summary>
+    private SurveyMenu BuildSurveyMenu()
+    {
+        float tab = SideTab.SceneObject.Rect!.Width + S(16);
+        float bottom = _m.Portrait ? _m.Margin + _m.SideHeight + _m.Margin : _m.Margin;
+        float right = _m.Portrait ? _m.Margin : _m.SideWidth + tab + S(Ui.Gap);
+        float maxWidth = _m.CanvasWidth - right - _m.Margin;
+        var fit = new SurveyMenuBuilder.Fit(_m.Scale, _m.MinTarget, _m.MinText, maxWidth);
+        var menu = SurveyMenuBuilder.Build(Canvas, InfoWindow, right, bottom, fit);
+        // What shares the bottom row with it on the left: the toggles in an area, the hint in the overview.
+        float left = _kind == ShellKind.Area ? TogglesRight : _m.Margin + HintWidth;
+        float open = SurveyMenuBuilder.OpenWidthOf(menu);
+        if (_m.CanvasWidth - right - open - S(Ui.Gap) < left)
+        {
+            float height = menu.SceneObject.Rect!.Height * menu.Transform.LocalScale.Y;
+            menu.SceneObject.Rect.AnchoredPosition = new Vector2(-right, bottom + BottomRowHeight + S(Ui.Gap));
+            _ = height;
+        }
+        return menu;
+    }
+
+    /// <summary>Height of what lies along the bottom on the left: the toggles, or the overview's hint.</summary>
+    private float BottomRowHeight => _kind == ShellKind.Area ? TogglesRow.Rect!.Height : HintHeight;
+
+    /// <summary>The overview's hint along the bottom: as wide as the room beside the side panel allows, up to its design.</summary>
+    public float HintWidth => MathF.Min(S(1500), (_m.Portrait ? _m.CanvasWidth : _m.CanvasWidth - _m.SideWidth - T(96) - S(16)) - 2 * _m.Margin - (_m.Portrait ? 0 : S(300)));
+    public float HintHeight => MathF.Max(S(130), _m.Text(50) * (Ui.EstimateWidth(ShowroomTexts.OverviewHint.German, _m.Text(50)) > HintWidth - S(80) ? 2.6f : 1.6f));
 
     public SurveyMenu SurveyMenu { get; private set; } = null!;
 
