@@ -34,8 +34,11 @@ public sealed class InterfaceShell
         var events = new SceneObject("EventManager").Add<CustomEventManager>();
         // Markers draw under the interface, so windows and menus cover them.
         var markers = Ui.Canvas("Markers", -1);
+        var markerLayout = markers.Add<MarkerLayout>();
         var tablet = new ShellVariant("Interface", ShellMetrics.ForScreen(phone: false), kind, title, routes);
         var phone = new ShellVariant("InterfaceMobile", ShellMetrics.ForScreen(phone: true), kind, title, routes);
+        markerLayout.TabletInterface = tablet.Canvas;
+        markerLayout.PhoneInterface = phone.Canvas;
         tablet.Canvas.SetActive(false);
         phone.Canvas.SetActive(false);
         IdleWatcher.Build();

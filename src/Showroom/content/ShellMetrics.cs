@@ -15,9 +15,12 @@ public sealed record ShellMetrics
     /// <summary>The smallest side of anything a visitor taps, in millimetres.</summary>
     public const float TargetMm = 9f;
     /// <summary>Height of a capital letter, in minutes of arc at the viewing distance, below which reading strains.</summary>
-    public const float ReadableArcMinutes = 16f;
-    /// <summary>A capital's height as a share of the font size (the interface font's cap height).</summary>
-    public const float CapHeightShare = 0.72f;
+    public const float ReadableArcMinutes = 14f;
+    /// <summary>
+    /// A capital's height as a share of the font size: the drawing program sizes a font by the height from its
+    /// descender to its ascender, of which the interface font's capitals take about 0.52.
+    /// </summary>
+    public const float CapHeightShare = 0.52f;
     /// <summary>The smallest text the layout is designed with, at scale 1.</summary>
     public const float SmallestDesignText = 38f;
     /// <summary>Density assumed for a screen that reports none (a desktop monitor).</summary>
@@ -53,6 +56,10 @@ public sealed record ShellMetrics
 
     /// <summary>The variant of the kind given for the screen the program runs on.</summary>
     public static ShellMetrics ForScreen(bool phone) => For(phone, Platform.ScreenWidth, Platform.ScreenHeight, Platform.ScreenDpi);
+
+    /// <summary>The variant this screen gets (a phone's or a tablet's) for the screen the program runs on.</summary>
+    public static ShellMetrics ForThisScreen() =>
+        ForScreen(CheckDevice.IsPhoneScreen(Platform.ScreenWidth, Platform.ScreenHeight, Platform.ScreenDpi));
 
     /// <summary>Distance from the eyes to a screen of the given diagonal, in millimetres: held, on a table, or a kiosk stood at.</summary>
     public static float ViewingDistanceMm(float diagonalInches) =>

@@ -174,7 +174,8 @@ public static class Ui
         foreach (char c in text)
             em += c == ' ' ? 0.26f : char.IsUpper(c) ? 0.66f : char.IsDigit(c) ? 0.57f : c is 'i' or 'l' or 'j' or 't' or 'f' or 'r' or '.' or ',' or '\'' or '’' ? 0.32f
                 : c is 'm' or 'w' or 'M' or 'W' ? 0.86f : 0.56f;
-        return em * fontSize * (bold ? 1.06f : 1f);
+        // A font is sized by its height from descender to ascender, about 1.36 of its em.
+        return em * fontSize / 1.36f * (bold ? 1.11f : 1.04f);
     }
 
     /// <summary>Adds a group element, shown or hidden.</summary>

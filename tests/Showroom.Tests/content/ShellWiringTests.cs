@@ -48,9 +48,13 @@ public class ShellWiringTests
 
         Assert.Equal(phone, CheckDevice.isPhone);
         var window = Named("GalleryWindow");
-        var metrics = phone ? ShellMetrics.Phone : ShellMetrics.Tablet;
-        Assert.Equal(phone ? 1.43f : 1f, window.Transform.LocalScale.X, 3);
+        var metrics = ShellMetrics.ForScreen(phone);
+        // The screen adaptation enlarged the phone's window from the base scale the variant gave it.
         Assert.Equal(phone ? new Vector2(380, 0) : new Vector2(-metrics.SideWidth / 2f, 0), window.Rect!.AnchoredPosition);
+        var (min, max) = window.Rect.CanvasRect;
+        Assert.True(min.X >= -metrics.CanvasWidth / 2 && max.X <= metrics.CanvasWidth / 2 && min.Y >= -metrics.CanvasHeight / 2 && max.Y <= metrics.CanvasHeight / 2,
+            $"the gallery {min}..{max} leaves the screen");
+        if (!phone) Assert.Equal(1f, window.Transform.LocalScale.X, 3);
     }
 
     [Fact]

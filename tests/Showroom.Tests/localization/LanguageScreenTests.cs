@@ -298,20 +298,26 @@ public sealed class LanguageScreenTests : IDisposable
     }
 
     [Theory]
-    [InlineData(false, 1f)]
-    [InlineData(true, LanguageScreenSize.PhoneScale)]
-    public void On_a_phone_the_screen_is_enlarged_and_stays_on_the_canvas(bool phone, float scale)
+    [InlineData(96f)]
+    [InlineData(400f)]
+    public void On_a_phone_the_screen_is_enlarged_and_stays_on_the_canvas(float dpi)
     {
         using var standIn = Start(ScreenProject());
         bool wasPhone = CheckDevice.isPhone;
+        Platform.ScreenDpi = dpi;
+        bool phone = dpi > 200;
         CheckDevice.isPhone = phone;
         try
         {
             LoadAndSettle();
             var panel = _parts.Screen.SceneObject.Children.Single(c => c.Name == "Panel");
             var (min, max) = panel.Rect!.CanvasRect;
-            Assert.Equal(1900f * scale, max.X - min.X, 1);
-            Assert.True(min.Y >= -1080f && max.Y <= 1080f, $"panel from {min.Y} to {max.Y}");
+            // A phone's panel takes the screen's width less its margins; a large screen's keeps its design.
+            var metrics = Showroom.Content.ShellMetrics.ForThisScreen();
+            Assert.Equal(phone ? metrics.CanvasWidth - 2 * metrics.Margin : 1900f, max.X - min.X, 1);
+            Assert.True(min.Y >= -metrics.CanvasHeight / 2 && max.Y <= metrics.CanvasHeight / 2, $"panel from {min.Y} to {max.Y}");
+            var name = _parts.Options[0].LanguageName!;
+            Assert.True(name.FontSize >= metrics.MinText, $"names at {name.FontSize} below {metrics.MinText}");
             // Touch still reaches the entries where they are drawn.
             _host.Tap(_parts.WelcomeOk.SceneObject);
             _host.Tap(Option("fr").Select!.SceneObject);
@@ -320,6 +326,7 @@ public sealed class LanguageScreenTests : IDisposable
         finally
         {
             CheckDevice.isPhone = wasPhone;
+            Platform.ScreenDpi = 96f;
         }
     }
 

@@ -15,14 +15,16 @@ public sealed class PanelFolder : Component
         public required Func<bool> IsShown { get; init; }
         public required Action Fold { get; init; }
         internal bool WasShown;
+        internal float Watch;
     }
 
     public List<Panel> Panels = new();
     /// <summary>Share of the canvas the shown panels may cover together.</summary>
     public float MaxCover = 0.5f;
-    /// <summary>Folded while <see cref="BarCoveredBy"/> is shown; none where nothing covers the bar.</summary>
-    public UiGroup? Bar;
-    public Panel? BarCoveredBy;
+    /// <summary>Elements that fold while the panel that lies over them on this screen is shown (the bar under a full-height control unit).</summary>
+    public List<(UiGroup Group, Panel By)> Covered = new();
+    /// <summary>How long after a panel opens its place is watched, while it slides in.</summary>
+    public float Settle = 0.6f;
 
     private Canvas? _canvas;
 
@@ -38,14 +40,23 @@ public sealed class PanelFolder : Component
         {
             var p = Panels[i];
             bool shown = p.IsShown();
-            if (shown && !p.WasShown && Crowded(p)) FoldAllBut(p);
+            if (shown && !p.WasShown) p.Watch = Settle;
+            // A panel that slides in takes its place over a few frames: it is watched until it stands.
+            if (shown && p.Watch > 0)
+            {
+                p.Watch -= Clock.DeltaTime;
+                if (Crowded(p)) { FoldAllBut(p); p.Watch = 0; }
+            }
+            if (!shown) p.Watch = 0;
             p.WasShown = shown;
         }
-        if (Bar.IsAlive() && BarCoveredBy != null)
+        for (int i = 0; i < Covered.Count; i++)
         {
-            bool covered = BarCoveredBy.IsShown();
-            Bar!.Alpha = covered ? 0f : 1f;
-            Bar.Interactable = Bar.BlocksPointerInput = !covered;
+            var (group, by) = Covered[i];
+            if (!group.IsAlive()) continue;
+            bool covered = by.IsShown();
+            group.Alpha = covered ? 0f : 1f;
+            group.Interactable = group.BlocksPointerInput = !covered;
         }
     }
 

@@ -33,9 +33,19 @@ public sealed partial class ShellVariant
         // A screen too short for a quiz page below the bar (a phone on its side) gives the unit its whole height:
         // the bar folds away while the unit is open.
         float quizNeed = S(40) + T(120) + S(40) + QuizQuestionBlock(pageW) + 2 * (T(120) + S(14)) + S(30) + T(130) + S(60);
+        // It ends above the survey menu where the two share the width and the quiz still fits.
+        float unitRight = _m.Portrait ? _m.CanvasWidth - _m.Margin : _m.CanvasWidth - (_m.SideWidth + tab + _m.Margin / 2f);
+        var survey = SurveyMenuEdges;
+        bool sharesWidth = survey.Left < unitRight && unitRight - w < survey.Right;
+        if (sharesWidth)
+        {
+            float above = _m.CanvasHeight - Top - survey.Top - S(Ui.Gap);
+            if (above >= quizNeed) h = MathF.Min(h, above);
+        }
         CoversMenuBar = !_m.Portrait && quizNeed > h && _m.CanvasHeight - 2 * _m.Margin > h;
         float top = Top;
         if (CoversMenuBar) { h = _m.CanvasHeight - 2 * _m.Margin; top = _m.Margin; }
+        ControlCoversSurvey = sharesWidth && _m.CanvasHeight - top - h < survey.Top;
         float inX = _m.Portrait ? -_m.Margin : -(_m.SideWidth + tab + _m.Margin / 2f), outX = inX + S(200);
         // The title, the three categories and the close button share one row where it is wide enough.
         float closeW = CloseSize.X, catW = MathF.Max(S(340), S(110) + S(30) + MaxWidth(S(44), ControlClimate, ControlVentilation, ControlQuiz));
@@ -104,6 +114,8 @@ public sealed partial class ShellVariant
 
     /// <summary>The unit takes the screen's whole height and the bar folds while it is open.</summary>
     public bool CoversMenuBar { get; private set; }
+    /// <summary>The unit reaches down over the survey menu, which folds while it is open.</summary>
+    public bool ControlCoversSurvey { get; private set; }
 
     /// <summary>Height of a quiz page's area name and question.</summary>
     private float QuizQuestionBlock(float pageW)

@@ -37,7 +37,7 @@ public sealed partial class ShellVariant
     private void BuildMenuBar()
     {
         float h = _m.MenuBarHeight, pad = _m.Margin, gap = S(Ui.Gap);
-        float buttonH = MathF.Max(h - S(42), _m.MinTarget);
+        float buttonH = MathF.Max(h - S(42), _m.MinTarget + S(12));
         var bar = Ui.Panel(Canvas, "MenuBar", new Vector2(0, h), Anchor.Top, fill: Palette.PanelFill, radius: 0);
         bar.Rect!.AnchorMin = new Vector2(0, 1);
         bar.Rect.AnchorMax = new Vector2(1, 1);
@@ -79,8 +79,9 @@ public sealed partial class ShellVariant
         Ui.Label(StartButton.SceneObject, "Brand", Brand, new Vector2(brandW - S(40), _m.Text(60) * 1.3f), Anchor.Left, new Vector2(S(40), 0), _m.Text(60), bold: true);
         x += brandW + gap;
 
-        // Inside the menus' container sizes are in the menus' own units, which its parent scales to the canvas.
-        float rowH = buttonH / MenuScale, inner = Ui.Gap * _m.Scale / MenuScale;
+        // Inside the menus' container sizes are in the menus' own units, which its parent scales to the canvas;
+        // a menu's elements are 12 of them lower than its head.
+        float rowH = MathF.Max(buttonH / MenuScale, _m.MinTarget / MenuScale + 12f), inner = Ui.Gap * _m.Scale / MenuScale;
         SceneObject scaler, menus;
         if (MenusInColumn)
         {

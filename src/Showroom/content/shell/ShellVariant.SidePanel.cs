@@ -32,7 +32,9 @@ public sealed partial class ShellVariant
             : Ui.Panel(Canvas, "SidePanel", new Vector2(w, height), Anchor.TopRight, new Vector2(0, -Top), radius: S(Ui.Radius));
         side.Add<PointerDownTracker>();
         SidePanel = side;
-        SideTitle = Ui.Label(side, "Title", title, new Vector2(w - S(120), S(120)), Anchor.TopLeft, new Vector2(S(60), -S(40)), S(Ui.TitleSize), bold: true);
+        // The title keeps to one line: a long one is set smaller, down to the readable floor.
+        float titleSize = MathF.Max(_m.MinText, MathF.Min(S(Ui.TitleSize), S(Ui.TitleSize) * (w - S(120)) / MathF.Max(1f, Ui.EstimateWidth(title.German, S(Ui.TitleSize), bold: true) * 1.05f)));
+        SideTitle = Ui.Label(side, "Title", title, new Vector2(w - S(120), S(120)), Anchor.TopLeft, new Vector2(S(60), -S(40)), titleSize, bold: true);
         Ui.Panel(side, "Rule", new Vector2(w - S(120), S(4)), Anchor.TopLeft, new Vector2(S(60), -S(170)), Palette.Divider, S(2));
 
         float step = MathF.Max(S(240), MathF.Max(T(140), MathF.Max(Ui.EstimateWidth(PanelPositions.German, S(38)), Ui.EstimateWidth(PanelControlUnit.German, S(38)))) + S(Ui.Gap));

@@ -133,9 +133,12 @@ public sealed partial class ShellVariant
         float x = MenusInColumn ? _m.Margin + (260f * MenuScale + S(Ui.Gap)) : scaler.AnchoredPosition.X;
         float y = MenusInColumn ? _m.MenuBarHeight + S(16) : _m.MenuBarHeight + S(20);
         w = MathF.Min(w, _m.CanvasWidth - x - _m.Margin);
-        SceneSelector = Ui.Window(Canvas, "SceneSelector", new Vector2(w, 6 * rowH + S(60)), Anchor.TopLeft, new Vector2(x, -y));
+        // Where six rows do not fit below the bar, the list shows what fits and scrolls.
+        float view = MathF.Min(6 * rowH, _m.CanvasHeight - y - _m.Margin - S(60));
+        bool scrolls = view < 6 * rowH;
+        SceneSelector = Ui.Window(Canvas, "SceneSelector", new Vector2(w, view + S(60)), Anchor.TopLeft, new Vector2(x, -y));
         SceneSelector.Add<PointerDownTracker>();
-        SceneList = Ui.List(SceneSelector, "SceneList", new Vector2(w - S(60), 6 * rowH), Anchor.Top, new Vector2(0, -S(30)), rowH, S(Ui.BodySize));
+        SceneList = Ui.List(SceneSelector, "SceneList", new Vector2(w - S(60), view), Anchor.Top, new Vector2(0, -S(30)), rowH, S(Ui.BodySize));
         var names = MainVRScene.AreaNames;
         for (int i = 0; i < 6; i++)
         {
@@ -146,8 +149,18 @@ public sealed partial class ShellVariant
         SceneSelect = SceneList.Root.Add<UISelect>(s => { s.activeColor = Palette.BrandBlue; s.passiveColor = Palette.Ink; });
         // An area whose label reads "NO" in the chosen language leaves the list; the rows close up and the window follows.
         SceneSelector.Add<ApplicationAreaHandler>();
-        SceneList.Root.Add<VerticallLayouter>(l => l._spacing = -S(12));
-        SceneSelector.Add<AutoResizer>(r => r._spacing = S(60));
+        if (scrolls)
+        {
+            // The column's height goes to an element of its own, so the list keeps the height it shows.
+            var stack = Ui.Element(SceneSelector, "StackHeight", new Vector2(0, 0), Anchor.Top);
+            stack.SetActive(false);
+            SceneList.Root.Add<VerticallLayouter>(l => { l._spacing = -rowH / 10f; l.windowHeight = stack.Rect; });
+        }
+        else
+        {
+            SceneList.Root.Add<VerticallLayouter>(l => l._spacing = -rowH / 10f);
+            SceneSelector.Add<AutoResizer>(r => r._spacing = S(60));
+        }
     }
 
     private void ToggleSceneSelector() => ShowSceneSelector(SceneSelector.Get<UiGroup>()!.Alpha < 0.5f);
@@ -209,7 +222,7 @@ public sealed partial class ShellVariant
 
     private void BuildReferencesWindow()
     {
-        float w = DialogWidth(2000), h = MathF.Min(S(1200), _m.CanvasHeight - 2 * _m.Margin), slideW = w - S(160);
+        float w = DialogWidth(2000), h = MathF.Min(S(_m.Portrait ? 2000 : 1200), _m.CanvasHeight - 2 * _m.Margin), slideW = w - S(160);
         ReferencesWindow = Ui.Window(Canvas, "ReferencesWindow", new Vector2(w, h), Anchor.Center, shown: false);
         Ui.Panel(ReferencesWindow, "Accent", new Vector2(w, S(14)), Anchor.Top, default, Palette.BrandBlue, S(7));
         Ui.Label(ReferencesWindow, "Title", ReferencesTitle, new Vector2(w - S(120) - CloseSize.X, S(100)), Anchor.TopLeft, new Vector2(S(80), -S(60)), S(Ui.TitleSize), bold: true);
@@ -222,13 +235,27 @@ public sealed partial class ShellVariant
             (Reference2Title, Reference2Text, Icons.ReferenceHotel),
             (Reference3Title, Reference3Text, Icons.ReferenceHousing),
         };
+        // Upright, a slide puts its picture above its text.
+        bool stacked = _m.Portrait;
+        float slideH = h - S(340);
         for (int i = 0; i < refs.Length; i++)
         {
-            var slide = Ui.Element(strip, $"Slide_{i}", new Vector2(slideW, h - S(340)), Anchor.Left, new Vector2(i * slideW, 0));
-            Ui.Panel(slide, "PictureFrame", new Vector2(slideW * 0.45f, h - S(360)), Anchor.Left, default, Palette.WallTint, S(Ui.Radius));
-            Ui.Image(slide, "Picture", refs[i].Picture, new Vector2(slideW * 0.45f - S(60), h - S(420)), Anchor.Left, new Vector2(S(30), 0), Palette.BrandBlue);
-            Ui.Label(slide, "Title", refs[i].Title, new Vector2(slideW * 0.5f, S(100)), Anchor.TopRight, new Vector2(0, -S(20)), S(58), bold: true);
-            Ui.Label(slide, "Text", refs[i].Text, new Vector2(slideW * 0.5f, h - S(520)), Anchor.TopRight, new Vector2(0, -S(150)), S(46));
+            var slide = Ui.Element(strip, $"Slide_{i}", new Vector2(slideW, slideH), Anchor.Left, new Vector2(i * slideW, 0));
+            if (stacked)
+            {
+                float pictureH = slideH * 0.36f;
+                Ui.Panel(slide, "PictureFrame", new Vector2(slideW, pictureH), Anchor.Top, default, Palette.WallTint, S(Ui.Radius));
+                Ui.Image(slide, "Picture", refs[i].Picture, new Vector2(slideW - S(60), pictureH - S(60)), Anchor.Top, new Vector2(0, -S(30)), Palette.BrandBlue);
+                Ui.Label(slide, "Title", refs[i].Title, new Vector2(slideW, S(100)), Anchor.TopLeft, new Vector2(0, -pictureH - S(30)), S(58), bold: true);
+                Ui.Label(slide, "Text", refs[i].Text, new Vector2(slideW, slideH - pictureH - S(170)), Anchor.TopLeft, new Vector2(0, -pictureH - S(150)), S(46));
+            }
+            else
+            {
+                Ui.Panel(slide, "PictureFrame", new Vector2(slideW * 0.45f, slideH - S(20)), Anchor.Left, default, Palette.WallTint, S(Ui.Radius));
+                Ui.Image(slide, "Picture", refs[i].Picture, new Vector2(slideW * 0.45f - S(60), slideH - S(80)), Anchor.Left, new Vector2(S(30), 0), Palette.BrandBlue);
+                Ui.Label(slide, "Title", refs[i].Title, new Vector2(slideW * 0.5f, S(100)), Anchor.TopRight, new Vector2(0, -S(20)), S(58), bold: true);
+                Ui.Label(slide, "Text", refs[i].Text, new Vector2(slideW * 0.5f, slideH - S(180)), Anchor.TopRight, new Vector2(0, -S(150)), S(46));
+            }
             slides.Add(slide);
         }
         viewport.Add<UiClip>();

@@ -28,6 +28,8 @@ public sealed partial class ShellVariant
         BuildToggles();
         BuildInfoWindow();
         BuildAreaInfoWindow();
+        // The survey menu first: the control unit keeps above it where it can.
+        SurveyMenu = BuildSurveyMenu();
         BuildControlUnit();
         BuildLockBadge();
         BuildMenuBar();
@@ -53,13 +55,10 @@ public sealed partial class ShellVariant
             Fold = () => { if (CustomEventManager.GetInstance() is { } m) m.OnEnableInfoWindow(); },
         };
         var control = new PanelFolder.Panel { Rect = ControlUnit.Rect!, IsShown = () => ControlUnitHandler.controlUnitIsIn, Fold = ControlUnitHandler.CloseControlUnit };
-        var barGroup = CoversMenuBar ? MenuBar.Group(true) : null;
-        Folder = Canvas.Add<PanelFolder>(f =>
-        {
-            f.Panels = new List<PanelFolder.Panel> { side, info, areaInfo, control };
-            f.Bar = barGroup;
-            f.BarCoveredBy = CoversMenuBar ? control : null;
-        });
+        Folder = Canvas.Add<PanelFolder>(f => f.Panels = new List<PanelFolder.Panel> { side, info, areaInfo, control });
+        // What the open control unit lies over on a small screen folds while it is open.
+        if (CoversMenuBar) Folder.Covered.Add((MenuBar.Group(true), control));
+        if (ControlCoversSurvey) Folder.Covered.Add((SurveyMenu.SceneObject.Group(true), control));
     }
 
     private float S(float v) => v * _m.Scale;
@@ -118,7 +117,6 @@ public sealed partial class ShellVariant
         var blockerButton = InputBlocker.Add<UiButton>(b => { b.NormalColor = b.HighlightedColor = b.PressedColor = Color.White; });
         var layer = ModalLayer.Add<Modals>(m => m._inputBlocker = InputBlocker);
         blockerButton.OnClick.Add(layer.OnBreakModals);
-        SurveyMenu = BuildSurveyMenu();
     }
 
     /// <summary>
@@ -128,7 +126,7 @@ public sealed partial class ShellVariant
     /// </summary>
     private SurveyMenu BuildSurveyMenu()
     {
-        float tab = SideTab.SceneObject.Rect!.Width + S(16);
+        float tab = T(96) + S(16);
         float bottom = _m.Portrait ? _m.Margin + _m.SideHeight + _m.Margin : _m.Margin;
         float right = _m.Portrait ? _m.Margin : _m.SideWidth + tab + S(Ui.Gap);
         float maxWidth = _m.CanvasWidth - right - _m.Margin;
@@ -138,12 +136,19 @@ public sealed partial class ShellVariant
         float left = _kind == ShellKind.Area ? TogglesRight : _m.Margin + HintWidth;
         float open = SurveyMenuBuilder.OpenWidthOf(menu);
         if (_m.CanvasWidth - right - open - S(Ui.Gap) < left)
-        {
-            float height = menu.SceneObject.Rect!.Height * menu.Transform.LocalScale.Y;
-            menu.SceneObject.Rect.AnchoredPosition = new Vector2(-right, bottom + BottomRowHeight + S(Ui.Gap));
-            _ = height;
-        }
+            menu.SceneObject.Rect!.AnchoredPosition = new Vector2(-right, bottom + BottomRowHeight + S(Ui.Gap));
         return menu;
+    }
+
+    /// <summary>The open survey menu's rectangle: left, bottom, right and top edges in units from the canvas's bottom-left corner.</summary>
+    private (float Left, float Bottom, float Right, float Top) SurveyMenuEdges
+    {
+        get
+        {
+            var r = SurveyMenu.SceneObject.Rect!;
+            float right = _m.CanvasWidth + r.AnchoredPosition.X, bottom = r.AnchoredPosition.Y;
+            return (right - SurveyMenuBuilder.OpenWidthOf(SurveyMenu), bottom, right, bottom + r.Height * SurveyMenu.Transform.LocalScale.Y);
+        }
     }
 
     /// <summary>Height of what lies along the bottom on the left: the toggles, or the overview's hint.</summary>
@@ -151,7 +156,7 @@ public sealed partial class ShellVariant
 
     /// <summary>The overview's hint along the bottom: as wide as the room beside the side panel allows, up to its design.</summary>
     public float HintWidth => MathF.Min(S(1500), (_m.Portrait ? _m.CanvasWidth : _m.CanvasWidth - _m.SideWidth - T(96) - S(16)) - 2 * _m.Margin - (_m.Portrait ? 0 : S(300)));
-    public float HintHeight => MathF.Max(S(130), _m.Text(50) * (Ui.EstimateWidth(ShowroomTexts.OverviewHint.German, _m.Text(50)) > HintWidth - S(80) ? 2.6f : 1.6f));
+    public float HintHeight => MathF.Max(S(130), _m.Text(50) * 1.2f * MathF.Ceiling(Ui.EstimateWidth(ShowroomTexts.OverviewHint.German, _m.Text(50)) * 1.08f / (HintWidth - 60 * _m.Scale)) + S(50));
 
     public SurveyMenu SurveyMenu { get; private set; } = null!;
 

@@ -29,9 +29,10 @@ public class SurveyMenuLayoutTests
         host.StepSeconds(3f);
         Assert.True(menu.isOpen);
         var (min, max) = menu.SceneObject.Rect!.CanvasRect;
-        Assert.Equal(SurveyMenuBuilder.OpenWidth * menu.Transform.LocalScale.X, max.X - min.X, 1f);
-        // Canvas space has its origin in the middle of the 3840 × 2160 canvas.
-        Assert.True(min.X >= -1920 && min.Y >= -1080 && max.X <= 1920 && max.Y <= 1080, $"menu {min}..{max} leaves the canvas");
+        Assert.Equal(SurveyMenuBuilder.OpenWidthOf(menu), max.X - min.X, 1f);
+        // Canvas space has its origin in the middle of the canvas.
+        var (cMin, cMax) = menu.SceneObject.FindAbove<Canvas>()!.Rect!.CanvasRect;
+        Assert.True(min.X >= cMin.X && min.Y >= cMin.Y && max.X <= cMax.X && max.Y <= cMax.Y, $"menu {min}..{max} leaves the canvas");
 
         var others = new List<string> { "MenuBar", "SidePanel", "SideTab" };
         others.Add(scene == 0 ? "Hint" : "TogglesRow");
