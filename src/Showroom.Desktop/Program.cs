@@ -1,8 +1,8 @@
 using System.Diagnostics;
 using System.Globalization;
 using Raylib_cs;
-using Showroom.Content;
-using Showroom.Content.Placeholder;
+using Showroom.Scenes;
+using Showroom.Scenes.Placeholder;
 
 namespace Showroom.Desktop;
 
@@ -13,15 +13,12 @@ namespace Showroom.Desktop;
 /// </summary>
 public static class Program
 {
-    /// <summary>Frames run before a benchmark starts measuring: start-up work and first-use loading.</summary>
-    private const int BenchWarmUp = 30;
-
     /// <summary>When Main began, for the cold-start figure in the log.</summary>
-    private static long Started;
+    private static long _started;
 
     public static int Main(string[] args)
     {
-        Started = Stopwatch.GetTimestamp();
+        _started = Stopwatch.GetTimestamp();
         var cl = CommandLine.Parse(args);
         if (cl.Help)
         {
@@ -113,8 +110,8 @@ public static class Program
         Platform.ScreenWidth = cl.Width;
         Platform.ScreenHeight = cl.Height;
         Platform.ScreenDpi = cl.Dpi ?? 96f;
-        runtime.LoadNow(cl.Scene);
-        var bench = cl.BenchFrames > 0 ? new FrameBench(cl.BenchFrames, "Headless") : null;
+        var bench = BenchRun.From(cl, runtime, window: false, scripted: script != null);
+        runtime.LoadNow(bench?.FirstScene ?? cl.Scene);
         for (long frame = 1; ; frame++)
         {
             if (Platform.QuitRequested) break;
@@ -158,16 +155,19 @@ public static class Program
             runtime.Input = scripted ?? (IInputSource)windowInput;
             Platform.ScreenWidth = Raylib.GetScreenWidth();
             Platform.ScreenHeight = Raylib.GetScreenHeight();
+            var bench = BenchRun.From(cl, runtime, window: true, scripted: script != null);
+            // Runs that must repeat exactly keep their level; a live kiosk follows its frame times.
+            var adaptive = plan.Automated ? null : AdaptiveQuality.FromSettings(cl.QualityLevel);
+            renderer.MeasureWork = adaptive != null;
             long loadStart = Stopwatch.GetTimestamp();
-            runtime.LoadNow(cl.Scene);
+            runtime.LoadNow(bench?.FirstScene ?? cl.Scene);
             var load = Stopwatch.GetElapsedTime(loadStart);
 
-            var bench = cl.BenchFrames > 0 ? NewBench(cl) : null;
             for (long frame = 1; ; frame++)
             {
                 if (frame == 2)
                     AppLog.Info(string.Format(CultureInfo.InvariantCulture, "First frame drawn {0:0} ms after start; the first scene took {1:0} ms to build.",
-                        Stopwatch.GetElapsedTime(Started).TotalMilliseconds, load.TotalMilliseconds));
+                        Stopwatch.GetElapsedTime(_started).TotalMilliseconds, load.TotalMilliseconds));
                 if (Raylib.WindowShouldClose() || Platform.QuitRequested) break;
                 if (plan.IsShotFrame(frame) && cl.ScreenshotDir != null)
                     renderer.PendingScreenshot = Path.Combine(cl.ScreenshotDir, $"shot-{frame:D5}.png");
@@ -176,7 +176,11 @@ public static class Program
                 // After a demo script the visitor at the window takes over.
                 if (scripted is { Finished: true } && !plan.Automated && runtime.Input != windowInput) runtime.Input = windowInput;
                 float dt = cl.Deterministic ? cl.FixedDt : Math.Clamp(Raylib.GetFrameTime(), 0f, 0.1f);
+                long stepStart = Stopwatch.GetTimestamp();
                 StepMeasured(runtime, dt, frame, bench, renderer);
+                // The frame's work: its update and its drawing until finished, without the wait for the display.
+                adaptive?.Observe(Stopwatch.GetElapsedTime(stepStart).TotalMilliseconds - Ms(renderer.LastDrawTicks - renderer.LastWorkTicks),
+                    Stopwatch.GetElapsedTime(_started).TotalSeconds);
                 if (plan.IsLastFrame(frame, bench)) break;
             }
             if (bench != null) PrintBench(bench, cl, runtime);
@@ -190,42 +194,15 @@ public static class Program
         }
     }
 
-    /// <summary>
-    /// A benchmark of the three quality levels in turn, so that their costs compare within one run; of one level
-    /// when the command line names it.
-    /// </summary>
-    private static FrameBench NewBench(CommandLine cl)
+    private static void StepMeasured(HostRuntime runtime, float dt, long frame, BenchRun? bench, RaylibRenderer? renderer)
     {
-        if (cl.QualityLevel is int q) return new FrameBench(cl.BenchFrames, Quality.Levels[q].Name);
-        var names = new string[Quality.Levels.Length];
-        for (int i = 0; i < names.Length; i++) names[i] = Quality.Levels[i].Name;
-        return new FrameBench(cl.BenchFrames, names);
+        if (bench == null) runtime.Step(dt);
+        else bench.Step(runtime, dt, renderer);
     }
 
-    private static void StepMeasured(HostRuntime runtime, float dt, long frame, FrameBench? bench, RaylibRenderer? renderer)
-    {
-        if (bench == null || frame <= BenchWarmUp || bench.Done)
-        {
-            runtime.Step(dt);
-            return;
-        }
-        long measured = frame - BenchWarmUp - 1;
-        int lane = bench.LaneOf(measured);
-        if (bench.Lanes > 1 && measured % FrameBench.Block == 0) Quality.SetLevel(lane);
-        if (FrameBench.Settling(measured))
-        {
-            runtime.Step(dt);
-            return;
-        }
-        long bytes = GC.GetAllocatedBytesForCurrentThread();
-        long start = Stopwatch.GetTimestamp();
-        runtime.Step(dt);
-        long ticks = Stopwatch.GetTimestamp() - start;
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - bytes;
-        bench.Record(lane, ticks, renderer?.LastDrawTicks ?? 0, allocated);
-    }
+    private static double Ms(long ticks) => ticks * 1000.0 / Stopwatch.Frequency;
 
-    private static void PrintBench(FrameBench bench, CommandLine cl, HostRuntime runtime)
+    private static void PrintBench(BenchRun bench, CommandLine cl, HostRuntime runtime)
     {
         var text = bench.Report(Platform.ScreenWidth, Platform.ScreenHeight, runtime.ActiveSceneName) +
                    (cl.Headless ? "\n  Headless: no drawing." : "");
@@ -280,7 +257,7 @@ public static class Program
                     plan._shots.Add((int)(end > 0 ? end : script != null ? script.LastFrame + 1 : 60));
                 if (end == 0) end = plan._shots.Max;
             }
-            if (cl.BenchFrames > 0) end = Math.Max(end, BenchWarmUp + 1);
+            if (cl.BenchFrames > 0) end = Math.Max(end, BenchRun.WarmUp + 1);
             if (cl.Headless && end == 0)
             {
                 if (script != null) end = script.LastFrame + 1;
@@ -293,7 +270,7 @@ public static class Program
 
         public bool IsShotFrame(long frame) => frame <= int.MaxValue && _shots.Contains((int)frame);
 
-        public bool IsLastFrame(long frame, FrameBench? bench)
+        public bool IsLastFrame(long frame, BenchRun? bench)
         {
             if (bench != null && !bench.Done) return false;
             return _lastFrame > 0 && frame >= _lastFrame;

@@ -2,7 +2,7 @@ using System.Diagnostics;
 using System.Reflection;
 using Localization;
 using Showroom.Bench.Fuzz;
-using Showroom.Content;
+using Showroom.Scenes;
 using Showroom.StandIns.Ftp;
 
 namespace Showroom.Bench.Hardening;

@@ -7,14 +7,14 @@ public abstract class CustomEventListener : Component
 {
     private Action<CustomEvent, int>? _listenerHandler;
 
-    protected internal override void OnCreate()
+    protected override void OnCreate()
     {
         if (_listenerHandler != null) return;
         _listenerHandler = InvokeEvent;
         CustomEventManager._event.Subscribe(_listenerHandler);
     }
 
-    protected internal override void OnDestroy()
+    protected override void OnDestroy()
     {
         if (_listenerHandler == null) return;
         CustomEventManager._event.Unsubscribe(_listenerHandler);

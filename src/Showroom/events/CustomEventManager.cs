@@ -8,6 +8,7 @@ public sealed class CustomEventManager : Component
     public static readonly ParametrizedEvent<CustomEvent, int> _event = new();
 
     private static CustomEventManager? _instance;
+    internal static void ResetProcessState() => _instance = null;
 
     private bool _airFlowTypeIsOn;
     private bool _renderType;
@@ -24,9 +25,9 @@ public sealed class CustomEventManager : Component
     public bool InfoPointsAreVisible => _infoPointsVisible;
     public bool InfoWindowIsVisible => _infoWindowIsVisible;
 
-    protected internal override void OnCreate() => _instance = this;
+    protected override void OnCreate() => _instance = this;
 
-    protected internal override void OnStart() => OnEnableInfopoints();
+    protected override void OnStart() => OnEnableInfopoints();
 
     public void OnChangeAirFlow() => Broadcast(CustomEvent.AirFlow, _airFlowTypeIsOn = !_airFlowTypeIsOn);
     public void OnChangeRenderType() => Broadcast(CustomEvent.RenderType, _renderType = !_renderType);

@@ -23,7 +23,7 @@ public class CycleButton : CustomEventListener
     /// <summary>Sets the one listener told of every change of picture, replacing any earlier one.</summary>
     public void AddListener(ICycleButtonListener listener) => _listener = listener;
 
-    protected internal override void OnStart()
+    protected override void OnStart()
     {
         thisText = FindBelow<TextLabel>();
         if (thisText != null) thisText.Color = passiveColor;

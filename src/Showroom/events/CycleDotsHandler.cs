@@ -10,7 +10,7 @@ public sealed class CycleDotsHandler : Component, ICycleButtonListener
     public Color _selectedColor = new(0.1882353f, 0.5764706f, 0.7372549f, 1f);
     public Color _unselectedColor = new(0.74509805f, 0.74509805f, 0.74509805f, 1f);
 
-    protected internal override void OnCreate()
+    protected override void OnCreate()
     {
         _cycleButton = SceneObject.Parent?.Get<CycleButton>();
         if (_cycleButton == null)

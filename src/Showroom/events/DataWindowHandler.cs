@@ -7,7 +7,7 @@ public abstract class DataWindowHandler : CustomEventListener
     public bool dataWindowIsOpen;
     protected UiGroup? _canvasGroup;
 
-    protected internal override void OnCreate()
+    protected override void OnCreate()
     {
         base.OnCreate();
         _canvasGroup = Get<UiGroup>();

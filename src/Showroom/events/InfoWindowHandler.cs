@@ -1,7 +1,7 @@
 /// <summary>A data window shown while the info-window toggle is on; hidden at start.</summary>
 public sealed class InfoWindowHandler : DataWindowHandler
 {
-    protected internal override void OnCreate()
+    protected override void OnCreate()
     {
         base.OnCreate();
         OnEnableInfoWindow(false);

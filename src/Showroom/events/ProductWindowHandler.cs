@@ -1,7 +1,7 @@
 /// <summary>The product window, shown while the product-window toggle is on; hidden at start.</summary>
 public sealed class ProductWindowHandler : DataWindowHandler
 {
-    protected internal override void OnCreate()
+    protected override void OnCreate()
     {
         base.OnCreate();
         OnEnableProductWindow(false);

@@ -25,9 +25,9 @@ public sealed class FieldKeyboard : Component
     /// <summary>Whether the field takes the typing on screen, so that its keyboard is meant to be up.</summary>
     public bool IsShown => _shown;
 
-    protected internal override void OnCreate() => field ??= Get<TextInput>();
+    protected override void OnCreate() => field ??= Get<TextInput>();
 
-    protected internal override void OnFrame()
+    protected override void OnFrame()
     {
         bool wanted = field.IsAlive() && field!.IsFocused && field.SceneObject.ActiveInHierarchy
                       && UiGroup.EffectiveInteractable(field.SceneObject);
@@ -35,9 +35,9 @@ public sealed class FieldKeyboard : Component
         if (wanted) Show(); else Hide();
     }
 
-    protected internal override void OnDisabled() => Hide();
+    protected override void OnDisabled() => Hide();
 
-    protected internal override void OnDestroy() => Hide();
+    protected override void OnDestroy() => Hide();
 
     private void Show()
     {

@@ -8,11 +8,11 @@ public sealed class CrowdinLocalizationTarget : Component
 
     private TextLabel? _label;
 
-    protected internal override void OnCreate() => _label = Get<TextLabel>();
+    protected override void OnCreate() => _label = Get<TextLabel>();
 
     public void Localize(string InLocalization)
     {
-        _label ??= OwnerOrNull?.Get<TextLabel>();
+        if (_label == null && IsAttached) _label = Get<TextLabel>();
         if (_label.IsAlive()) _label!.Text = InLocalization;
         else AppLog.Warning($"Localization target '{LocalizationID}' on '{Name}' has no text label.");
     }

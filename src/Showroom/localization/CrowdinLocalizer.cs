@@ -58,7 +58,7 @@ public sealed class CrowdinLocalizer : Component
     /// <summary>The scene's language screen controller, when it has one.</summary>
     public GlobalLanguageHandler? globalLanguage;
 
-    protected internal override void OnCreate()
+    protected override void OnCreate()
     {
         globalLanguage = Find.OfType<GlobalLanguageHandler>();
         string folder = string.IsNullOrEmpty(CacheSavefileDir) ? Platform.PersistentDataPath : CacheSavefileDir;
@@ -95,7 +95,7 @@ public sealed class CrowdinLocalizer : Component
         }
     }
 
-    protected internal override void OnStart()
+    protected override void OnStart()
     {
         if (!IsOnline()) return;
         _ = FetchProgressAsync();
@@ -119,16 +119,16 @@ public sealed class CrowdinLocalizer : Component
         }
     }
 
-    protected internal override void OnFrame() => RunFrameQueue();
+    protected override void OnFrame() => RunFrameQueue();
 
-    protected internal override void OnEnabled()
+    protected override void OnEnabled()
     {
         lock (_frameGate) _frameClosed = false;
     }
 
-    protected internal override void OnDisabled() => CloseFrameQueue();
+    protected override void OnDisabled() => CloseFrameQueue();
 
-    protected internal override void OnDestroy()
+    protected override void OnDestroy()
     {
         CancelManually();
         _lifetime.Cancel();
@@ -305,9 +305,9 @@ public sealed class CrowdinLocalizer : Component
 
     private void CollectAllLocalizationTargets()
     {
-        if (OwnerOrNull == null || IsDestroyed) return;
+        if (!IsAttached || IsDestroyed) return;
         _found.Clear();
-        SceneObject.Runtime.FindAllOfType(_found);
+        Find.AllOfType(_found);
         foreach (var target in _found)
         {
             var id = target.LocalizationID ?? "";

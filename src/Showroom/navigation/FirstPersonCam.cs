@@ -15,13 +15,13 @@ public sealed class FirstPersonCam : Component
     private Vector3 MouselastPos;
     private Vector3 Mousedelta;
 
-    protected internal override void OnStart()
+    protected override void OnStart()
     {
         targetRotation = Transform.Rotation;
         rotationIsLocked = false;
     }
 
-    protected internal override void OnFrame()
+    protected override void OnFrame()
     {
         var rotation = MathX.Slerp(Transform.Rotation, targetRotation, Clock.DeltaTime * lerpSpeed);
         var euler = MathX.ToEuler(rotation);

@@ -8,13 +8,13 @@ public sealed class IndustryCamClippingChanger : Component
     private Transform? mainCamera;
     private float previousClippingPlaneValue;
 
-    protected internal override void OnStart()
+    protected override void OnStart()
     {
         mainCamera = Camera.Main?.Transform;
         if (ProductCamera.IsAlive()) previousClippingPlaneValue = ProductCamera!.FarClip;
     }
 
-    protected internal override void OnFrame()
+    protected override void OnFrame()
     {
         if (!ProductCamera.IsAlive() || CameraTarget == null || mainCamera == null) return;
         if (!mainCamera.Owner.IsAlive() || !CameraTarget.Owner.IsAlive()) return;

@@ -12,6 +12,7 @@ public sealed class ScenarioHandler : CustomEventListener
     public const string LoadingScreenName = "LoadingScreen";
 
     private static SingleProduct? _activeProduct;
+    internal static void ResetProcessState() => _activeProduct = null;
 
     /// <summary>
     /// The active product of the run, or null. Only the products set and clear it; a product of a scene that has
@@ -40,7 +41,7 @@ public sealed class ScenarioHandler : CustomEventListener
     /// <summary>Whether a camera flight runs now.</summary>
     public bool IsFlying => FlyRoutine is { IsRunning: true };
 
-    protected internal override void OnStart()
+    protected override void OnStart()
     {
         LockIcons = Find.AllByTag(LockTag).ToArray();
         foreach (var icon in LockIcons) icon.SetActive(false);

@@ -9,7 +9,7 @@ public sealed class AdaptWindowSize : Component
     private float additionalHeight = 180f;
     private bool _captured;
 
-    protected internal override void OnStart() => Capture();
+    protected override void OnStart() => Capture();
 
     private void Capture()
     {

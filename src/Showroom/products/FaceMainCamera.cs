@@ -5,9 +5,9 @@ public sealed class FaceMainCamera : Component
     public bool hasCamFlight = true;
     private Transform? mainCamera;
 
-    protected internal override void OnStart() => mainCamera = Camera.Main?.Transform;
+    protected override void OnStart() => mainCamera = Camera.Main?.Transform;
 
-    protected internal override void OnFrame()
+    protected override void OnFrame()
     {
         if (mainCamera == null || !mainCamera.Owner.IsAlive())
         {

@@ -10,7 +10,7 @@ public sealed class InfoPointHandler : Component
     private SceneObject? infoObject;
     private bool _linked;
 
-    protected internal override void OnStart() => EnsureLinked();
+    protected override void OnStart() => EnsureLinked();
 
     /// <summary>Finds the parts once; the scenario handler calls it when it starts before this component.</summary>
     internal void EnsureLinked()

@@ -8,14 +8,14 @@ public sealed class InfoWindowHandler_ : Component
     public static bool isOpen;
     private UiGroup? thisCV;
 
-    protected internal override void OnStart()
+    protected override void OnStart()
     {
         isOpen = false;
         thisCV = Get<UiGroup>();
         Show(false);
     }
 
-    protected internal override void OnFrame()
+    protected override void OnFrame()
     {
         if (isOpen) FirstPersonCam.rotationIsLocked = true;
     }

@@ -24,7 +24,7 @@ public sealed class MaterialsToXray : Component
     /// <summary>Number of material slots captured at start.</summary>
     public int CapturedSlotCount => standardMats.Length;
 
-    protected internal override void OnStart()
+    protected override void OnStart()
     {
         objectList = Find.AllByTag(XrayTag).ToArray();
         InitStandardMaterials();

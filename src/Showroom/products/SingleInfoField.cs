@@ -11,7 +11,7 @@ public sealed class SingleInfoField : Component
     private UiGroup? thisCV;
     private InfoWindowHandler_? ParentInfoWindow;
 
-    protected internal override void OnStart()
+    protected override void OnStart()
     {
         foreach (var p in Find.AllOfType<SingleProduct>())
         {

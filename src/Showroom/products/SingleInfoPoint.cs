@@ -7,7 +7,7 @@ public sealed class SingleInfoPoint : Component
     private float WindowWidth;
     private UiGroup? thisCG;
 
-    protected internal override void OnStart()
+    protected override void OnStart()
     {
         thisCG = Get<UiGroup>();
         WindowRect = SceneObject.Parent?.Rect;

@@ -19,7 +19,7 @@ public sealed class SingleProduct : Component
     private string? TestString;
     private bool _linked;
 
-    protected internal override void OnStart() => EnsureLinked();
+    protected override void OnStart() => EnsureLinked();
 
     /// <summary>Runs the start-up once; the scenario handler calls it when it starts before this component.</summary>
     internal void EnsureLinked()

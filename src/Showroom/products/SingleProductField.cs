@@ -14,7 +14,7 @@ public sealed class SingleProductField : Component
     public string? activeFont, inactiveFont;
     private bool _linked;
 
-    protected internal override void OnStart() => EnsureLinked();
+    protected override void OnStart() => EnsureLinked();
 
     /// <summary>Runs the start-up once; the scenario handler calls it when it starts before this component.</summary>
     internal void EnsureLinked()

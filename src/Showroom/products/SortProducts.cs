@@ -11,7 +11,7 @@ public sealed class SortProducts : Component
     private TextLabel[] allTexts = Array.Empty<TextLabel>();
     private readonly List<string> stringCollection = new();
 
-    protected internal override void OnStart() => StartRoutine(SortLater());
+    protected override void OnStart() => StartRoutine(SortLater());
 
     private IEnumerator SortLater()
     {

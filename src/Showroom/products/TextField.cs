@@ -6,7 +6,7 @@ public sealed class TextField : Component
 
     public IReadOnlyList<TextLabel> Texts => texts;
 
-    protected internal override void OnCreate() => texts = FindAllBelow<TextLabel>().ToArray();
+    protected override void OnCreate() => texts = FindAllBelow<TextLabel>().ToArray();
 
     public void SetColor(Color _ColorToSet)
     {

@@ -15,7 +15,7 @@ public sealed class ClickerHandler : Component
     public Color inActiveColor = Color.Black;
     public int currentIndex = -1;
 
-    protected internal override void OnStart()
+    protected override void OnStart()
     {
         Button(leftButton)?.OnClick.Add(OnLeftClicked);
         Button(rightButton)?.OnClick.Add(OnRightClicked);

@@ -21,7 +21,7 @@ public sealed class QuizButton : Component
     public string? activeSprite;
     public string? InactiveSprite;
 
-    protected internal override void OnStart()
+    protected override void OnStart()
     {
         index = SceneObject.SiblingIndex;
         if (QuizHandler.quizIsInitialised)
@@ -111,7 +111,7 @@ public sealed class QuizButton : Component
         SetInactive();
     }
 
-    protected internal override void OnDestroy()
+    protected override void OnDestroy()
     {
         // A scene change inside the delay must not hand the last visitor's answer to the next scene's button.
         if (_resetPending) isTicked = false;

@@ -48,7 +48,7 @@ public sealed class QuizHandler : Component
     public string[] headlines = new string[CategoryCount];
     public ClickerHandler? quizButtons;
 
-    protected internal override void OnStart()
+    protected override void OnStart()
     {
         if (!quizIsInitialised) BuildStore(Answers);
         Array.Copy(Headlines, headlines, Math.Min(headlines.Length, Headlines.Length));
@@ -95,7 +95,7 @@ public sealed class QuizHandler : Component
 
     private Vector2 PageOffset(int page) => direction * width * page;
 
-    protected internal override void OnFrame()
+    protected override void OnFrame()
     {
         if (PanelAlive)
             thisTransform!.AnchoredPosition = MathX.Lerp(thisTransform.AnchoredPosition, PageOffset(currentCategory), Clock.DeltaTime * SlideSpeed);

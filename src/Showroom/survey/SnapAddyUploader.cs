@@ -207,7 +207,7 @@ public sealed class SnapAddyUploader : Component
     }
 
     /// <summary>A carrier destroyed before the answer came (the runtime shut down) still reports the contact as not delivered.</summary>
-    protected internal override void OnDestroy()
+    protected override void OnDestroy()
     {
         if (!_reported)
         {

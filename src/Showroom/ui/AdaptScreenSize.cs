@@ -9,7 +9,7 @@ public sealed class AdaptScreenSize : Component
     /// <summary>Enlargement factor; fixed by design.</summary>
     public readonly float scale = 1.43f;
 
-    protected internal override void OnStart()
+    protected override void OnStart()
     {
         Enlarge(MonitoringDevice);
         Enlarge(RadialMenu);

@@ -5,9 +5,9 @@ public sealed class AutoResizer : Component
     /// <summary>The element that is resized; the own rectangle when not set.</summary>
     public UiRect? windowHeight;
 
-    protected internal override void OnStart() => windowHeight ??= Rect;
+    protected override void OnStart() => windowHeight ??= Rect;
 
-    protected internal override void OnFrame()
+    protected override void OnFrame()
     {
         if (windowHeight == null) return;
         var children = SceneObject.Children;

@@ -18,7 +18,7 @@ public sealed class BottomMenu : Component
     /// <summary>Open or opening.</summary>
     public bool isOpen { get; private set; }
 
-    protected internal override void OnStart()
+    protected override void OnStart()
     {
         menu ??= Rect;
         maxWidth = menu?.Width ?? 0f;

@@ -10,7 +10,7 @@ public sealed class BottomUIField : Component
     public UiImage? imageBG;
     public bool a;
 
-    protected internal override void OnCreate()
+    protected override void OnCreate()
     {
         imageBG = Get<UiImage>();
         texts = FindAllBelow<TextLabel>();

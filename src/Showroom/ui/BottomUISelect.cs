@@ -12,7 +12,7 @@ public sealed class BottomUISelect : Component
     /// <summary>The index chosen last.</summary>
     public int prevIndex = -1;
 
-    protected internal override void OnStart()
+    protected override void OnStart()
     {
         _fields = FindAllBelow<BottomUIField>();
         _fieldcounter = -1;

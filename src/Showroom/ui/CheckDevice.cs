@@ -13,7 +13,7 @@ public sealed class CheckDevice : Component
     public SceneObject? tabletCanvas;
     public SceneObject? mobileCanvas;
 
-    protected internal override void OnCreate()
+    protected override void OnCreate()
     {
         isPhone = IsPhoneScreen(Platform.ScreenWidth, Platform.ScreenHeight, Platform.ScreenDpi);
         Remove(isPhone ? tabletCanvas : mobileCanvas);

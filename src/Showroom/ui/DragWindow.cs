@@ -16,7 +16,7 @@ public sealed class DragWindow : Component, IDragBegin, IDragMove, IDragEnd
     public FirstPersonCam? CamRig;
     private bool _dragging;
 
-    protected internal override void OnStart()
+    protected override void OnStart()
     {
         panelToMove ??= Rect;
         if (panelToMove != null) startPosition = panelToMove.AnchoredPosition;
@@ -46,7 +46,7 @@ public sealed class DragWindow : Component, IDragBegin, IDragMove, IDragEnd
     }
 
     // A drag cut short (panel switched off, scene unloaded) releases the rotation lock it took.
-    protected internal override void OnDisabled()
+    protected override void OnDisabled()
     {
         if (!_dragging) return;
         _dragging = false;

@@ -6,7 +6,7 @@ public sealed class HorizontalLayouter : Component
     /// <summary>Gap after each child.</summary>
     public float _spacing;
 
-    protected internal override void OnFrame()
+    protected override void OnFrame()
     {
         float x = _margin;
         var children = SceneObject.Children;

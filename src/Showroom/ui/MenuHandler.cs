@@ -13,7 +13,7 @@ public sealed class MenuHandler : Component
 
     private const float EndAt = 0.98f;
 
-    protected internal override void OnStart()
+    protected override void OnStart()
     {
         _thisRect = Rect;
         Transform.LocalScale = new Vector3(0, 1, 1);

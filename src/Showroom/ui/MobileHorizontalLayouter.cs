@@ -4,7 +4,7 @@
 /// </summary>
 public sealed class MobileHorizontalLayouter : Component
 {
-    protected internal override void OnFrame()
+    protected override void OnFrame()
     {
         var so = SceneObject;
         if (so.ChildCount < 2) return;

@@ -4,7 +4,7 @@ public sealed class QuitApplicationWindow : Component
     public UiGroup? thisCV;
     public bool _windowIsOpen;
 
-    protected internal override void OnStart()
+    protected override void OnStart()
     {
         thisCV = Get<UiGroup>();
         CloseWindow();

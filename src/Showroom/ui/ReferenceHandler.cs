@@ -31,7 +31,7 @@ public sealed class ReferenceHandler : Component
     public Routine? Sliding;
     public AdaptWindowSize? sizeAdapter;
 
-    protected internal override void OnStart()
+    protected override void OnStart()
     {
         sizeAdapter = FindBelow<AdaptWindowSize>();
         thisCV = Get<UiGroup>();

@@ -5,7 +5,7 @@ public sealed class ReferenceHandler_ : Component
     public UiGroup? thisCV;
     public SlideshowHandler? thisSlideShow;
 
-    protected internal override void OnStart()
+    protected override void OnStart()
     {
         thisCV = Get<UiGroup>();
         thisSlideShow = FindBelow<SlideshowHandler>();

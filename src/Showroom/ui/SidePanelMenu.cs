@@ -13,7 +13,7 @@ public sealed class SidePanelMenu : Component
     public BottomUISelect? bottomUISelect;
     public List<BottomMenu> bottomMenus = new();
 
-    protected internal override void OnStart()
+    protected override void OnStart()
     {
         thisRect = Rect;
         bottomUISelect = Get<BottomUISelect>();

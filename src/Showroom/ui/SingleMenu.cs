@@ -21,7 +21,7 @@ public class SingleMenu : Component
 
     private const float Threshold = 0.1f;
 
-    protected internal override void OnStart()
+    protected override void OnStart()
     {
         _thisRect = Rect;
         if (_thisRect == null) return;

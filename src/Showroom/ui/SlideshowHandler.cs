@@ -18,13 +18,13 @@ public sealed class SlideshowHandler : Component
     /// <summary>Distance between two slides, in interface units.</summary>
     public float currentSlideWidth;
 
-    protected internal override void OnStart()
+    protected override void OnStart()
     {
         maxCounter = SceneObject.ChildCount;
         thisTransform = Rect;
     }
 
-    protected internal override void OnFrame()
+    protected override void OnFrame()
     {
         if (!slideShowHasStarted)
         {

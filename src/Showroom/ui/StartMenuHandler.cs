@@ -3,7 +3,7 @@ public sealed class StartMenuHandler : Component
 {
     public UiGroup? thisCV;
 
-    protected internal override void OnStart()
+    protected override void OnStart()
     {
         thisCV = Get<UiGroup>();
         CloseMenu();

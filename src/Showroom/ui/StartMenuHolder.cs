@@ -6,7 +6,7 @@ public sealed class StartMenuHolder : Component
 {
     public UiGroup? thisCanvas;
 
-    protected internal override void OnStart()
+    protected override void OnStart()
     {
         thisCanvas = Get<UiGroup>();
         CloseStartMenu();

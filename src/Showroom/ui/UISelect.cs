@@ -11,7 +11,7 @@ public sealed class UISelect : Component
     public int _fieldcounter = -1;
     public TextField? _activeTextField;
 
-    protected internal override void OnStart()
+    protected override void OnStart()
     {
         _fields = FindAllBelow<TextField>();
         _fieldcounter = -1;

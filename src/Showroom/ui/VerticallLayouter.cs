@@ -10,9 +10,9 @@ public sealed class VerticallLayouter : Component
     /// <summary>The element whose height follows the column; the own rectangle when not set.</summary>
     public UiRect? windowHeight;
 
-    protected internal override void OnStart() => windowHeight ??= Rect;
+    protected override void OnStart() => windowHeight ??= Rect;
 
-    protected internal override void OnFrame()
+    protected override void OnFrame()
     {
         float y = _margin;
         float total = 0;

@@ -13,7 +13,7 @@ public sealed class buttonScript : Component, IPointerPress, IPointerRelease
     public int currentStage;
     public Color shortActivation = Color.White;
 
-    protected internal override void OnStart() => currentStage = 0;
+    protected override void OnStart() => currentStage = 0;
 
     void IPointerPress.OnPointerPress(PointerEvent e)
     {
@@ -29,7 +29,7 @@ public sealed class buttonScript : Component, IPointerPress, IPointerRelease
         icon!.Color = shortActivation;
     }
 
-    protected internal override void OnFrame()
+    protected override void OnFrame()
     {
         if (icon.IsAlive()) icon!.Color = MathX.Lerp(icon.Color, Color.White, MathF.Min(1f, Clock.DeltaTime));
     }

@@ -23,7 +23,7 @@ public sealed class dragWindowHandler : Component, IDragBegin, IDragMove, IDragE
     public bool canSnap = true;
     private bool _dragging;
 
-    protected internal override void OnStart()
+    protected override void OnStart()
     {
         panelToMove ??= Rect;
         if (panelToMove != null) startPosition = panelToMove.AnchoredPosition;
@@ -87,7 +87,7 @@ public sealed class dragWindowHandler : Component, IDragBegin, IDragMove, IDragE
 
     // A drag cut short by a scene load or the panel being switched off gets no drag end from the pointer;
     // without this the shared flag would stay on and keep the look-around camera still in every later scene.
-    protected internal override void OnDisabled()
+    protected override void OnDisabled()
     {
         if (!_dragging) return;
         _dragging = false;

@@ -10,7 +10,7 @@ public class CommandLineTests
         var cl = CommandLine.Parse(new[]
         {
             "--windowed", "1280x720", "--scene", "3", "--placeholder", "--dpi", "401", "--data-dir", "d", "--settings", "s.json",
-            "--script", "x.txt", "--screenshot", "shots", "--at", "30, 10,20", "--bench", "100", "--dt", "0.02",
+            "--script", "x.txt", "--screenshot", "shots", "--at", "30, 10,20", "--bench", "100", "--sweep", "--dt", "0.02",
         });
 
         Assert.Null(cl.Error);
@@ -21,6 +21,7 @@ public class CommandLineTests
         Assert.Equal(("d", "s.json", "x.txt", "shots"), (cl.DataDir, cl.SettingsFile, cl.ScriptFile, cl.ScreenshotDir));
         Assert.Equal(new[] { 10, 20, 30 }, cl.ShotFrames);
         Assert.Equal(100, cl.BenchFrames);
+        Assert.True(cl.Sweep);
         Assert.Equal(0.02f, cl.FixedDt);
         Assert.True(cl.Deterministic);
     }
@@ -49,6 +50,7 @@ public class CommandLineTests
     [InlineData("--screenshot", "d", "--at", "0")]
     [InlineData("--screenshot", "d", "--headless")]
     [InlineData("--kiosk", "--headless")]
+    [InlineData("--sweep")]
     [InlineData("--frobnicate")]
     public void A_wrong_command_line_is_refused_with_a_reason(params string[] args)
     {

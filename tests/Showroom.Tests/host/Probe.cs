@@ -9,16 +9,16 @@ internal sealed class Probe : Component
     public bool ThrowInFrame;
 
     private void Note(string hook) => Journal.Add($"{Id}:{hook}");
-    protected internal override void OnCreate() => Note("create");
-    protected internal override void OnEnabled() => Note("enable");
-    protected internal override void OnStart() => Note("start");
-    protected internal override void OnFrame()
+    protected override void OnCreate() => Note("create");
+    protected override void OnEnabled() => Note("enable");
+    protected override void OnStart() => Note("start");
+    protected override void OnFrame()
     {
         Note("frame");
         OnFrameAction?.Invoke();
         if (ThrowInFrame) throw new InvalidOperationException("boom");
     }
-    protected internal override void OnFixedStep() => Note("fixed");
-    protected internal override void OnDisabled() => Note("disable");
-    protected internal override void OnDestroy() => Note("destroy");
+    protected override void OnFixedStep() => Note("fixed");
+    protected override void OnDisabled() => Note("disable");
+    protected override void OnDestroy() => Note("destroy");
 }

@@ -22,7 +22,7 @@ public class RoutineTests
                 yield return null;
             }
         }
-        protected internal override void OnFrame() => Steps.Add("frame");
+        protected override void OnFrame() => Steps.Add("frame");
     }
 
     private static (TestHost host, Runner runner) Setup()

@@ -12,9 +12,6 @@ public sealed class BundledProjectTests : IDisposable
     public void Dispose()
     {
         _host.Dispose();
-        CrowdinLocalizer.savedLanguage = Language.NotInitialized;
-        CrowdinLocalizer.LanguageProgress = null;
-        LanguageScreen.initAppStart = true;
     }
 
     private static TranslationProject Bundled()
@@ -32,8 +29,8 @@ public sealed class BundledProjectTests : IDisposable
         Assert.Equal(LanguageScreenBuilder.Codes.Where(c => c != "Default"), codes.Intersect(LanguageScreenBuilder.Codes));
 
         var ids = project.Strings.Select(s => s.Context.Split('\n')[0].Trim()).ToHashSet(StringComparer.Ordinal);
-        var screenTexts = typeof(LanguageScreenBuilder).GetFields().Where(f => f.FieldType == typeof(Showroom.Content.SourceText))
-            .Select(f => (Showroom.Content.SourceText)f.GetValue(null)!).ToArray();
+        var screenTexts = typeof(LanguageScreenBuilder).GetFields().Where(f => f.FieldType == typeof(SourceText))
+            .Select(f => (SourceText)f.GetValue(null)!).ToArray();
         Assert.NotEmpty(screenTexts);
         Assert.All(screenTexts, t => Assert.Contains(t.Id, ids));
         Assert.Equal(project.Strings.Count, project.Strings.Select(s => s.Id).Distinct().Count());
@@ -49,11 +46,11 @@ public sealed class BundledProjectTests : IDisposable
         var project = Bundled();
         var byId = project.Strings.ToDictionary(s => s.Context.Split('\n')[0].Trim(), StringComparer.Ordinal);
         Platform.Reachability = () => NetworkReachability.NotReachable;
-        Showroom.Content.ShowroomScenes.Register(_host.Runtime);
+        Showroom.Scenes.ShowroomScenes.Register(_host.Runtime);
         var host = _host;
         var unknown = new SortedSet<string>(StringComparer.Ordinal);
         var seen = new HashSet<string>(StringComparer.Ordinal);
-        for (int i = 0; i < Showroom.Content.ShowroomScenes.Names.Length; i++)
+        for (int i = 0; i < Showroom.Scenes.ShowroomScenes.Names.Length; i++)
         {
             host.Runtime.LoadNow(i);
             foreach (var target in host.Runtime.FindAllOfType<CrowdinLocalizationTarget>())

@@ -1,5 +1,5 @@
 using Localization;
-using Showroom.Content;
+using Showroom.Scenes;
 using Showroom.StandIns.Translation;
 using static Localization.LanguageOption;
 using static Showroom.Tests.Localization.TranslationTestSupport;
@@ -313,7 +313,7 @@ public sealed class LanguageScreenTests : IDisposable
             var panel = _parts.Screen.SceneObject.Children.Single(c => c.Name == "Panel");
             var (min, max) = panel.Rect!.CanvasRect;
             // A phone's panel takes the screen's width less its margins; a large screen's keeps its design.
-            var metrics = Showroom.Content.ShellMetrics.ForThisScreen();
+            var metrics = Showroom.Scenes.ShellMetrics.ForThisScreen();
             Assert.Equal(phone ? metrics.CanvasWidth - 2 * metrics.Margin : 1900f, max.X - min.X, 1);
             Assert.True(min.Y >= -metrics.CanvasHeight / 2 && max.Y <= metrics.CanvasHeight / 2, $"panel from {min.Y} to {max.Y}");
             var name = _parts.Options[0].LanguageName!;

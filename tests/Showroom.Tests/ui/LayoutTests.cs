@@ -6,7 +6,7 @@ public class LayoutTests
     private sealed class StartMarker : Component
     {
         public bool StartedUp;
-        protected internal override void OnStart() => StartedUp = true;
+        protected override void OnStart() => StartedUp = true;
     }
 
     [Theory]

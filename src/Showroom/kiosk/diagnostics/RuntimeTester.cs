@@ -17,7 +17,7 @@ public sealed class RuntimeTester : Component
     private Vector3 originalPointPosition2;
     private bool _ready;
 
-    protected internal override void OnStart()
+    protected override void OnStart()
     {
         if (!bezierSpline.IsAlive() || bezierSpline!.PointCount < 2) return;
         originalPointPosition1 = bezierSpline.GetControlPoint(bezierSpline.PointCount - 1);
@@ -25,7 +25,7 @@ public sealed class RuntimeTester : Component
         _ready = true;
     }
 
-    protected internal override void OnFrame()
+    protected override void OnFrame()
     {
         if (!_ready || !bezierSpline.IsAlive() || bezierSpline!.PointCount < 2) return;
         float time = Clock.TimeSinceLevelLoad;

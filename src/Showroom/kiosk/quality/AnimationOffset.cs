@@ -4,7 +4,7 @@ public sealed class AnimationOffset : Component
     /// <summary>Seeded so that a run can be reproduced; the seed is a setting.</summary>
     private static readonly Random Random = new(Settings.GetInt("random.seed", 1234));
 
-    protected internal override void OnStart()
+    protected override void OnStart()
     {
         var anim = Get<AnimationPlayer>();
         if (!anim.IsAlive()) return;

@@ -8,9 +8,9 @@ public sealed class CreatePanorama : Component
     /// <summary>The encoded bytes of the last panorama.</summary>
     public byte[]? outputPicture;
 
-    protected internal override void OnStart() => thisCamera = Get<Camera>();
+    protected override void OnStart() => thisCamera = Get<Camera>();
 
-    protected internal override void OnFrame()
+    protected override void OnFrame()
     {
         if (!InputState.KeyReleased(Key.Space)) return;
         // A space typed into a text field is part of a name or an answer, not a request for a panorama.

@@ -5,7 +5,7 @@ public sealed class ProfileSwitcher : Component
     public ImageEffectProfile Profile4K = ImageEffectProfile.Rich4K;
     private ImageEffects? thisBehaviour;
 
-    protected internal override void OnStart()
+    protected override void OnStart()
     {
         thisBehaviour = Get<ImageEffects>();
         if (thisBehaviour != null) thisBehaviour.Profile = AndroidProfile;

@@ -30,7 +30,7 @@ public sealed class GlobalLanguageHandler : Component
 
     private readonly List<LanguageOption> _found = new();
 
-    protected internal override void OnStart()
+    protected override void OnStart()
     {
         currentlyInstalling = new List<LanguageOption>();
         _updateCollection = new List<LanguageOption>();
@@ -81,7 +81,7 @@ public sealed class GlobalLanguageHandler : Component
         }
     }
 
-    protected internal override void OnFrame()
+    protected override void OnFrame()
     {
         if (!isUpdating) return;
         if (UpdateIcon.IsAlive())

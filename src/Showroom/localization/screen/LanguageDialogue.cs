@@ -14,7 +14,7 @@ public sealed class LanguageDialogue : Component
     /// <summary>Labels in the windows that name the language the window is about; filled as a window shows.</summary>
     public List<TextLabel> LanguageNames = new();
 
-    protected internal override void OnCreate()
+    protected override void OnCreate()
     {
         _thisCanvasGroup = Get<UiGroup>();
         Marks.Show(_thisCanvasGroup, false);
@@ -24,7 +24,7 @@ public sealed class LanguageDialogue : Component
         Marks.Show(WelcomeWindow, false);
     }
 
-    protected internal override void OnStart() => Localizer = Find.OfType<CrowdinLocalizer>();
+    protected override void OnStart() => Localizer = Find.OfType<CrowdinLocalizer>();
 
     public void ShowWelcomeWindow() => ShowWindow(WelcomeWindow);
     public void ShowDownloadWindow() => ShowWindow(DownloadWindow);

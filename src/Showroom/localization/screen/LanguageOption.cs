@@ -96,7 +96,7 @@ public sealed class LanguageOption : Component
     /// <summary>Whether the localizer's cache holds this entry's language.</summary>
     public bool HasLanguageInCache() => Localizer.IsAlive() && Localizer!.HasLangauge(Code);
 
-    protected internal override void OnCreate()
+    protected override void OnCreate()
     {
         globalLanguage = Find.OfType<GlobalLanguageHandler>();
         Localizer = Find.OfType<CrowdinLocalizer>();
@@ -115,7 +115,7 @@ public sealed class LanguageOption : Component
     /// <summary>Whether the entry has taken its state from the cache and, when online, from the service's progress.</summary>
     internal bool HasStartedUp { get; private set; }
 
-    protected internal override void OnStart() => StartRoutine(StartUp());
+    protected override void OnStart() => StartRoutine(StartUp());
 
     private IEnumerator StartUp()
     {
@@ -181,14 +181,14 @@ public sealed class LanguageOption : Component
         Marks.Show(CodeLabel, false);
     }
 
-    protected internal override void OnFrame()
+    protected override void OnFrame()
     {
         if (_State != InstallationState.Installing) return;
         Marks.Show(DownloadIndicator, true);
         if (ProgressIndicator.IsAlive()) ProgressIndicator!.FillAmount = InstallationProgress;
     }
 
-    protected internal override void OnDestroy() => OnCancelDownload();
+    protected override void OnDestroy() => OnCancelDownload();
 
     // ---- controls ----
 

@@ -13,7 +13,7 @@ public sealed class LanguageScreen : Component
     /// <summary>Icon of the delete-mode button.</summary>
     public UiImage? trashbin;
 
-    protected internal override void OnStart()
+    protected override void OnStart()
     {
         thisCanvas = Get<UiGroup>();
         if (initAppStart)

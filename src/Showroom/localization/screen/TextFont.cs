@@ -24,7 +24,7 @@ internal static class Marks
 
     public static void Show(Component? c, bool shown)
     {
-        if (c.IsAlive() && c!.OwnerOrNull is { } o) Show(o, shown);
+        if (c.IsAlive() && c.IsAttached) Show(c.SceneObject, shown);
     }
 
     /// <summary>Groups are shown and hidden only through their group element, so their components keep running.</summary>

@@ -13,7 +13,7 @@ public sealed class ApplicationAreaHandler : Component
     private UISelect? areas;
     public HotSpot[] hotspots = Array.Empty<HotSpot>();
 
-    protected internal override void OnStart()
+    protected override void OnStart()
     {
         areas = FindBelow<UISelect>();
         StartRoutine(CheckAreas());

@@ -15,7 +15,7 @@ public sealed class AreasUIHandler : Component
 
     public bool IsSliding => Swiper is { IsRunning: true };
 
-    protected internal override void OnStart()
+    protected override void OnStart()
     {
         if (SubMenuTransform == null) return;
         halfWidth = SubMenuTransform.Width * 0.5f;

@@ -13,7 +13,7 @@ public sealed class ButtonHandler : Component
     // the start-up look must then not undo that highlight.
     private bool _styled;
 
-    protected internal override void OnStart()
+    protected override void OnStart()
     {
         if (!_styled) SetButtonInactive();
     }

@@ -15,7 +15,7 @@ public sealed class ControlUnitHandler : Component
     private AnimationPlayer? thisAnimator;
     public MenuLerper? ControllLerper;
 
-    protected internal override void OnStart()
+    protected override void OnStart()
     {
         controlUnitIsIn = false;
         thisAnimator = Get<AnimationPlayer>();

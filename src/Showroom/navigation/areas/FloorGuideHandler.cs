@@ -11,7 +11,7 @@ public sealed class FloorGuideHandler : Component
 
     public TextField? CurrentFloor => currentFloor;
 
-    protected internal override void OnStart()
+    protected override void OnStart()
     {
         camFlightHandler = Find.OfType<ScenarioHandler>();
         for (int i = 0; i < floors.Length; i++)

@@ -24,7 +24,7 @@ public sealed class GroupSliderHandler : Component
     public float SliderOffset => currentSliderPosition;
     public float RowHeight => singleHeight;
 
-    protected internal override void OnStart()
+    protected override void OnStart()
     {
         // The bar is placed at (0, −offset), so its offset is the negated vertical position.
         if (hasSliderTransform && SliderTransform != null) currentSliderPosition = -SliderTransform.AnchoredPosition.Y;
@@ -72,7 +72,7 @@ public sealed class GroupSliderHandler : Component
         if (currentButton.IsAlive()) currentButton!.SetButtonActive();
     }
 
-    protected internal override void OnFrame()
+    protected override void OnFrame()
     {
         if (!hasSliderTransform || SliderTransform == null || !SliderTransform.Owner.IsAlive()) return;
         if (currentIndex == -1)

@@ -14,9 +14,9 @@ public sealed class MenuLerper : Component
 
     public int CurrentOption => currentOption;
 
-    protected internal override void OnCreate() => thisTransform = Rect;
+    protected override void OnCreate() => thisTransform = Rect;
 
-    protected internal override void OnStart()
+    protected override void OnStart()
     {
         MeasurePage();
         ChooseCategory(QuizHandler.quizIsActive ? ControlUnitHandler.QuizCategory : 0);

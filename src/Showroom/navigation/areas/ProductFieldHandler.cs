@@ -7,7 +7,7 @@ public sealed class ProductFieldHandler : Component
     public Color inactiveColor = Color.Black;
     private ScenarioHandler? camFlightHandler;
 
-    protected internal override void OnStart()
+    protected override void OnStart()
     {
         camFlightHandler = Find.OfType<ScenarioHandler>();
         for (int i = 0; i < products.Length; i++)

@@ -18,7 +18,7 @@ public sealed class HotSpot : Component
     /// <summary>Where the hotspot stands in the 3D scene.</summary>
     public Vector3 WorldPosition => sphere.IsAlive() ? sphere!.Transform.Position : Transform.Position;
 
-    protected internal override void OnStart()
+    protected override void OnStart()
     {
         mSceneHandler = Find.OfType<SceneHandler>();
         var renderer = sphere?.Get<Renderer>();
@@ -41,7 +41,7 @@ public sealed class HotSpot : Component
         if (cam != null) maxDistance = Vector3.Distance(cam.Transform.Position, WorldPosition);
     }
 
-    protected internal override void OnFrame()
+    protected override void OnFrame()
     {
         if (!isInFlight) return;
         var cam = Camera.Main;

@@ -21,7 +21,7 @@ public sealed class SceneHandler : Component
     public UiGroup? LoadingScreen;
     private Routine? flyRoutine;
 
-    protected internal override void OnStart()
+    protected override void OnStart()
     {
         LoadingScreen = Find.ByName("LoadingScreen")?.Get<UiGroup>();
         mainCamera = Camera.Main;
@@ -38,7 +38,7 @@ public sealed class SceneHandler : Component
         if (clickedOnScene) flyRoutine = StartRoutine(flyToStart());
     }
 
-    protected internal override void OnFrame()
+    protected override void OnFrame()
     {
         rotation += Clock.DeltaTime * 0.2f;
         skybox?.SetFloat("_Rotation", rotation);

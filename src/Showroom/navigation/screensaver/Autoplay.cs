@@ -8,6 +8,7 @@ public sealed class Autoplay : Component
     public const string IdleSetting = "autoplay.idleSeconds";
 
     private static SceneObject? screenSaverInstance;
+    internal static void ResetProcessState() => screenSaverInstance = null;
 
     public float autoPlayStartInSec = 120f;
     public SceneObject? touchInteraction;
@@ -17,7 +18,7 @@ public sealed class Autoplay : Component
     /// <summary>Whether the screensaver runs now (for tests and diagnostics).</summary>
     public bool IsRunning => autoplayBool;
 
-    protected internal override void OnCreate()
+    protected override void OnCreate()
     {
         SceneObject.KeepAcrossLoads();
         if (screenSaverInstance.IsAlive())
@@ -29,13 +30,13 @@ public sealed class Autoplay : Component
         autoPlayStartInSec = Settings.GetFloat(IdleSetting, autoPlayStartInSec);
     }
 
-    protected internal override void OnStart()
+    protected override void OnStart()
     {
         timeAfterLastClick = Clock.Elapsed;
         SetPrompt(false);
     }
 
-    protected internal override void OnFixedStep()
+    protected override void OnFixedStep()
     {
         if (screenSaverInstance != SceneObject) return;
         double now = Clock.Elapsed;

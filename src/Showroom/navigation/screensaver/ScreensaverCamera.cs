@@ -13,9 +13,9 @@ public sealed class ScreensaverCamera : Component
     public static void ActivateCameraAni() => animatorEnabled = true;
     public static void DeactivateCameraAni() => animatorEnabled = false;
 
-    protected internal override void OnStart() => thisAnimator = Get<AnimationPlayer>();
+    protected override void OnStart() => thisAnimator = Get<AnimationPlayer>();
 
-    protected internal override void OnFrame()
+    protected override void OnFrame()
     {
         if (thisAnimator.IsAlive()) thisAnimator!.Enabled = animatorEnabled;
         if (MainCanvas.IsAlive()) MainCanvas!.SetActive(!animatorEnabled);

@@ -41,12 +41,12 @@ public sealed class SplineParticleEmitter : Component
     /// <summary>Live particles in the particle object.</summary>
     public int LiveCount => Particles.IsAlive() ? Particles!.Count : 0;
 
-    protected internal override void OnCreate()
+    protected override void OnCreate()
     {
         _random = new Random(Seed);
     }
 
-    protected internal override void OnEnabled()
+    protected override void OnEnabled()
     {
         if (!Resolve()) return;
         Particles!.Clear();
@@ -61,7 +61,7 @@ public sealed class SplineParticleEmitter : Component
         for (float t = 0f; t < seconds; t += step) Simulate(step, emit: true);
     }
 
-    protected internal override void OnFrame()
+    protected override void OnFrame()
     {
         if (!Resolve()) return;
         Simulate(Clock.DeltaTime, Particles!.IsPlaying);

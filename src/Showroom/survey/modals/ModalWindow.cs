@@ -9,7 +9,7 @@ public class ModalWindow : Component
     /// <summary>Whether a tap on the input blocker may close this window.</summary>
     public bool _isBreakable = true;
 
-    protected internal override void OnCreate() => _animator = Get<AnimationPlayer>();
+    protected override void OnCreate() => _animator = Get<AnimationPlayer>();
 
     public virtual void Open()
     {
@@ -27,7 +27,7 @@ public class ModalWindow : Component
         else Destroy();
     }
 
-    protected internal override void OnFrame()
+    protected override void OnFrame()
     {
         if (_animator.IsAlive() && _animator!.CurrentStateName == "End") Destroy();
     }

@@ -33,7 +33,7 @@ public sealed class SurveyMenu : SingleMenu
     /// <summary>The idle timer, for tests and diagnostics.</summary>
     public Timer IdleTimer => _idleTimer;
 
-    protected internal override void OnCreate()
+    protected override void OnCreate()
     {
         // The menu is the first survey screen of every scene, so it makes sure the store exists.
         Survey.Initialize();
@@ -41,7 +41,7 @@ public sealed class SurveyMenu : SingleMenu
         Survey.AnswerChangedAddListener(_answerChangeAction);
     }
 
-    protected internal override void OnStart()
+    protected override void OnStart()
     {
         base.OnStart();
         // A scene that starts during a tour opens its question at once; the icons show the store as it stands.
@@ -50,13 +50,13 @@ public sealed class SurveyMenu : SingleMenu
         FadeElements();
     }
 
-    protected internal override void OnDestroy()
+    protected override void OnDestroy()
     {
         Survey.AnswerChangedRemoveListener(_answerChangeAction);
         Survey.TourChangedRemoveListener(_stateChangeAction);
     }
 
-    protected internal override void OnFrame()
+    protected override void OnFrame()
     {
         var p = InputState.PointerPosition;
         var pointer = new Vector3(p.X, p.Y, 0);

@@ -1,5 +1,5 @@
 using System.Xml;
-using Showroom.Content;
+using Localization;
 
 /// <summary>
 /// The question window of one area scene: the question of its element in the question list and four answer buttons,
@@ -14,6 +14,8 @@ public sealed class SurveyQuestion : ModalWindow
     public TextLabel? _question;
     /// <summary>The name of the area the question belongs to.</summary>
     public TextLabel? _area;
+    /// <summary>The areas' display names by build index 1 onwards, given by the scene that builds the window.</summary>
+    public SourceText[] _areaNames = Array.Empty<SourceText>();
 
     private bool _closing;
 
@@ -38,7 +40,7 @@ public sealed class SurveyQuestion : ModalWindow
     {
         if (_question.IsAlive()) SetText(_question!, node.SelectSingleNode("text"));
         int scene = SceneLoader.ActiveSceneIndex;
-        if (_area.IsAlive() && scene >= 1 && scene <= SurveyTexts.Areas.Length) Ui.SetText(_area!, SurveyTexts.Areas[scene - 1]);
+        if (_area.IsAlive() && scene >= 1 && scene <= _areaNames.Length) LocalizedText.Set(_area!, _areaNames[scene - 1]);
         if (!_answers.IsAlive()) return;
         var answerNodes = node.SelectNodes("answer");
         for (int i = 0; i < _answers!.ChildCount; i++)
@@ -61,7 +63,7 @@ public sealed class SurveyQuestion : ModalWindow
     {
         var text = node?.InnerText.Trim() ?? "";
         var id = node == null ? "" : XmlHelper.GetAttr(node, "id", "");
-        if (id.Length > 0) Ui.SetText(label, new SourceText(id, text));
+        if (id.Length > 0) LocalizedText.Set(label, new SourceText(id, text));
         else label.Text = text;
     }
 

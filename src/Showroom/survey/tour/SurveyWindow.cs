@@ -61,7 +61,7 @@ public sealed class SurveyWindow : ModalWindow
         return window;
     }
 
-    protected internal override void OnFrame()
+    protected override void OnFrame()
     {
         base.OnFrame();
         if (_submitButton.IsAlive()) _submitButton!.Interactable = _selectedFlag != -1 && !_closing;

@@ -74,7 +74,7 @@ public sealed class TouchKeyboard : Component
         if (next.IsAlive()) next.Focus();
     }
 
-    protected internal override void OnFrame()
+    protected override void OnFrame()
     {
         bool upper = NextLetterIsUpper();
         if (upper != _captionsUpper || !_painted) ShowCaptions(upper);

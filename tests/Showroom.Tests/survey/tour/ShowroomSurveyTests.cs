@@ -1,4 +1,4 @@
-using Showroom.Content;
+using Showroom.Scenes;
 using Showroom.Tests.Content;
 
 namespace Showroom.Tests.survey.tour;

@@ -1,4 +1,4 @@
-using Showroom.Content;
+using Showroom.Scenes;
 
 namespace Showroom.Tests.survey.tour;
 

@@ -1,0 +1,257 @@
+using static Showroom.Scenes.ShowroomTexts;
+
+namespace Showroom.Scenes;
+
+/// <summary>The parts of one hotspot of the overview, for the components placed on them.</summary>
+public sealed class HotspotParts
+{
+    public required int Index { get; init; }
+    public required SceneObject Root { get; init; }
+    /// <summary>The sphere that fades in as the camera arrives; its material is its own, with "_Alpha".</summary>
+    public required SceneObject Sphere { get; init; }
+    public required SceneObject CameraTarget { get; init; }
+    public required Marker Marker { get; init; }
+}
+
+/// <summary>
+/// Build index 0, "MainVR": the whole showroom as a model on a tilted table. Five pavilions stand on a campus
+/// around a round plaza, one per area, each with a hotspot floating over it.
+/// </summary>
+public static class MainVRScene
+{
+    /// <summary>
+    /// The pan-and-zoom camera keeps a fixed view raised by 11° and pans within x −20 to 11 and height 0.1 to 8.
+    /// The model is therefore a small one tilted towards it, so that the fixed view looks down on it at about 45°,
+    /// and it is laid out so that every hotspot's camera target lies inside those bounds: a flight to a hotspot
+    /// and the flight back from it start and end where the camera may stand, and nothing snaps it into its bounds.
+    /// </summary>
+    public static readonly Quaternion SiteTilt = MathX.Euler(-56f, 0f, 0f);
+    public const float SiteScale = 0.28f;
+    /// <summary>The fixed view direction of the overview camera, and its up direction.</summary>
+    public static readonly Vector3 ViewDirection = Vector3.Transform(Vector3.UnitZ, MathX.Euler(-11f, 0f, 0f));
+    public static readonly Vector3 ViewUp = Vector3.Transform(Vector3.UnitY, MathX.Euler(-11f, 0f, 0f));
+    /// <summary>Low in the pan range, since the camera looks up: the visitor pans up to look down on the model.</summary>
+    public static readonly Vector3 CameraStart = new(-4.5f, 0.6f, -60f);
+    public const float ViewDistance = 30f;
+    /// <summary>
+    /// The model's centre: on the view line, moved left and down so that it sits left of the side panel and the
+    /// hotspots float at heights the camera can reach.
+    /// </summary>
+    public static readonly Vector3 SiteCentre = CameraStart + ViewDirection * ViewDistance + new Vector3(-5f, 0, 0) - ViewUp * 4f;
+    /// <summary>How far before a hotspot a flight to it ends, back along the fixed view line; within the
+    /// distance at which the hotspot's sphere is fully shown.</summary>
+    public const float HotspotApproach = 4f;
+
+    /// <summary>
+    /// Where the areas stand on the model (its own units, before scaling), in the order of their build indices 1 to
+    /// 5: office and residential building in front, the hotel tower and the fire protection hall behind them, the
+    /// low car park at the back in the middle.
+    /// </summary>
+    public static readonly Vector3[] AreaSites =
+    {
+        new(-26f, 0, -9f), new(26f, 0, -10f), new(0f, 0, 16f), new(-24f, 0, 10f), new(24f, 0, 10f),
+    };
+
+    /// <summary>Heights of the hotspots over the model's ground, over each roof.</summary>
+    public static readonly float[] HotspotHeights = { 10.5f, 11f, 9.5f, 16.5f, 10.5f };
+
+    /// <summary>The plaza in the middle of the campus, where the paths meet.</summary>
+    private static readonly Vector3 Plaza = new(0, 0, -4f);
+
+    public static readonly SourceText[] AreaNames = { AreaOffice, AreaResidential, AreaParking, AreaHotel, AreaFireProtection };
+    public static readonly string[] AreaIcons = { Icons.Office, Icons.Residential, Icons.Parking, Icons.Hotel, Icons.FireProtection };
+
+    public static void Build(HostRuntime rt)
+    {
+        var pal = new Palette();
+        // The overview's controller comes first, so its hotspots find it when they start.
+        var handler = new SceneObject("Overview").Add<SceneHandler>(h => h.skybox = pal.Sky);
+        var shell = InterfaceShell.Build(ShellKind.Overview, OverviewTitle, new ShellRoutes
+        {
+            ToArea = i => { if (i < AreaNames.Length) handler.FlyToHotSpot(i); else SceneLoader.LoadInBackground(i + 1); },
+            ToOverview = handler.ResetApp,
+            ResetScene = handler.ResetApp,
+        });
+        shell.SetAreaInfo(OverviewHint);
+
+        var camera = World.MainCamera(null, CameraStart, CameraStart + ViewDirection, 40f, 500f);
+        camera.Transform.Rotation = MathX.Euler(-11f, 0f, 0f);
+        camera.SceneObject.Add<CameraHandler>();
+        KioskWiring.Attach(shell, camera);
+
+        var site = World.Group(null, "Showroom", SiteCentre);
+        site.Transform.LocalRotation = SiteTilt;
+        site.Transform.LocalScale = new Vector3(SiteScale);
+        var sun = World.Sun(null, 52f, -28f, 1.05f);
+        // The sun shines on the model as if it lay flat.
+        sun.Transform.Rotation = SiteTilt * sun.Transform.Rotation;
+        World.Sky(null, pal.Sky);
+
+        BuildGrounds(World.Group(site, "Grounds"), pal);
+        var builders = new Action<SceneObject, Palette>[] { OfficePavilion, ResidentialPavilion, ParkingPavilion, HotelPavilion, FirePavilion };
+
+        var hotspots = new HotSpot[AreaSites.Length];
+        var markers = new Marker[AreaSites.Length];
+        var hotspotRoot = World.Group(site, "Hotspots");
+        for (int i = 0; i < AreaSites.Length; i++)
+        {
+            var pav = World.Group(site, $"Pavilion_{i}", AreaSites[i]);
+            builders[i](pav, pal);
+            var hs = World.Group(hotspotRoot, $"Hotspot_{i}", AreaSites[i] + new Vector3(0, HotspotHeights[i], 0));
+            var sphere = World.Sphere(hs, "Sphere", 3f, Vector3.Zero, Palette.Fade($"HotspotSphere_{i}", Palette.BrandBlue, 0f));
+            // The camera keeps its rotation in the flight, so the target lies back along its view line.
+            var target = World.Group(hs, "CameraTarget");
+            target.Transform.Position = hs.Transform.Position - ViewDirection * HotspotApproach;
+            var marker = Marker.Build(shell.Markers, hs, AreaIcons[i], AreaNames[i], Palette.BrandBlue, Color.White);
+            int index = i;
+            hotspots[i] = hs.Add<HotSpot>(h =>
+            {
+                h.CameraTarget = target.Transform;
+                h.sphere = sphere;
+                h.hotspotIndex = index;
+                h.Icon = marker.Icon;
+            });
+            // The button sits on the marker canvas, not below the hotspot: wire it here.
+            marker.Button.OnClick.Add(hotspots[i].ClickedOnHotSpot);
+            marker.Root.Add<FollowActive>(f => f.Source = hs);
+            markers[i] = marker;
+        }
+        handler.Collection = hotspots;
+
+        shell.AddToEach(v =>
+        {
+            // The area list: entry i flies to hotspot i; an area labelled "NO" disappears with its hotspot.
+            for (int i = 0; i < AreaNames.Length; i++)
+            {
+                int index = i;
+                var entry = v.ProductList.Add($"Area_{i}", AreaNames[i], () => handler.FlyToHotSpot(index));
+                entry.SceneObject.Add<TextField>();
+            }
+            v.ProductList.Root.Add<UISelect>(s => { s.activeColor = Palette.BrandBlue; s.passiveColor = Palette.Ink; });
+            v.ListMenu.SceneObject.Add<ApplicationAreaHandler>(a => a.hotspots = hotspots);
+
+            float scale = v.Metrics.Scale;
+            float left = v.Metrics.Margin;
+            // Bottom left, where an area has its toggles; the survey menu keeps the corner by the side panel.
+            // Upright, the side panel lies along the bottom: the hint stands on it.
+            float bottom = v.Metrics.Portrait ? 2 * v.Metrics.Margin + v.Metrics.SideHeight : v.Metrics.Margin;
+            var hint = Ui.Panel(v.Canvas, "Hint", new Vector2(v.HintWidth, v.HintHeight), Anchor.BottomLeft, new Vector2(left, bottom), Palette.PanelFill, 65 * scale);
+            Ui.Text(hint, "Text", OverviewHint, v.Metrics.Text(50), TextAlign.Center, Palette.Ink, margin: 30 * scale);
+            v.PlaceBelowModals(hint);
+        });
+
+        // The screensaver flies slowly around the model while the idle watcher has it on.
+        var saver = camera.SceneObject.Add<ScreensaverCamera>();
+        camera.SceneObject.Add<AnimationPlayer>(a =>
+        {
+            a.AddState(ModelOrbit(site.Transform, 48f, 34f, 90f));
+            a.Enabled = false;
+        });
+        new SceneObject("ScreensaverSetup").Add<StartAction>(a => a.Run = () => saver.MainCanvas = shell.Active.Canvas);
+        shell.Finish();
+    }
+
+    /// <summary>A looping flight around the model at <paramref name="radius"/> and <paramref name="height"/> over it, in the model's own frame.</summary>
+    public static AnimationState ModelOrbit(Transform model, float radius, float height, float seconds) =>
+        new("Fly", seconds, loop: true, sample: (obj, t) =>
+        {
+            float a = t * MathF.Tau;
+            var local = new Vector3(MathF.Sin(a) * radius, height, -MathF.Cos(a) * radius);
+            obj.Transform.Position = model.TransformPoint(local);
+            obj.Transform.LookAt(model.Position, model.Up);
+        });
+
+    private static void BuildGrounds(SceneObject g, Palette pal)
+    {
+        World.Box(g, "Base", new(110f, 0.4f, 72f), new(0, -0.2f, 12f), pal.Ground);
+        World.Box(g, "Lawn", new(104f, 0.05f, 66f), new(0, 0.02f, 12f), pal.Lawn);
+        World.Cylinder(g, "Plaza", 10f, 0.08f, Plaza + new Vector3(0, 0.06f, 0), pal.Path);
+        World.Cylinder(g, "Fountain", 3f, 0.5f, Plaza + new Vector3(0, 0.25f, 0), pal.Standard("Water", Color.FromBytes(150, 196, 216)));
+        for (int i = 0; i < AreaSites.Length; i++)
+        {
+            var to = AreaSites[i] - Plaza;
+            float len = new Vector2(to.X, to.Z).Length();
+            float yaw = MathF.Atan2(to.X, to.Z) * MathX.Rad2Deg;
+            World.Box(g, $"Path_{i}", new(2.4f, 0.06f, len), Plaza + new Vector3(to.X / 2f, 0.05f, to.Z / 2f), pal.Path, yaw);
+        }
+        var trunk = pal.Standard("Trunk", Color.FromBytes(130, 108, 88));
+        var crown = pal.Standard("Crown", Color.FromBytes(124, 164, 116));
+        Vector3[] trees =
+        {
+            new(-44, 0, 30), new(-40, 0, -18), new(-10, 0, 30), new(10, 0, 32), new(44, 0, 30), new(40, 0, -18),
+            new(0, 0, -19), new(-46, 0, 6), new(46, 0, 4), new(-14, 0, 28), new(14, 0, 27), new(-28, 0, 24),
+            new(28, 0, 24), new(-12, 0, -18), new(12, 0, -19),
+        };
+        foreach (var t in trees)
+        {
+            World.Cylinder(g, "Trunk", 0.5f, 1.6f, t + new Vector3(0, 0.8f, 0), trunk);
+            World.Shape(g, "Crown", MeshShape.Cone, new(3.2f, 4.5f, 3.2f), t + new Vector3(0, 3.6f, 0), crown);
+        }
+    }
+
+    private static void OfficePavilion(SceneObject p, Palette pal)
+    {
+        World.Box(p, "Base", new(16f, 0.6f, 11f), new(0, 0.3f, 0), pal.Path);
+        for (int floor = 0; floor < 2; floor++)
+        {
+            float y = 0.6f + floor * 3.4f;
+            World.Box(p, "Slab", new(14f, 0.4f, 9f), new(0, y + 0.2f, 0), pal.Wall);
+            World.Box(p, "Glass", new(13.6f, 3f, 8.6f), new(0, y + 1.9f, 0), pal.WindowGlass);
+            World.Box(p, "Core", new(3f, 3f, 3f), new(-4f, y + 1.9f, 1f), pal.WallAccent);
+        }
+        World.Box(p, "Roof", new(14.4f, 0.5f, 9.4f), new(0, 7.65f, 0), pal.Wall);
+        World.Box(p, "RoofUnit", new(3f, 1.2f, 2f), new(3f, 8.5f, 1f), pal.Device);
+    }
+
+    private static void ResidentialPavilion(SceneObject p, Palette pal)
+    {
+        World.Box(p, "Base", new(18f, 0.6f, 11f), new(0, 0.3f, 0), pal.Path);
+        for (int i = 0; i < 2; i++)
+        {
+            float x = i == 0 ? -4.2f : 4.2f;
+            World.Box(p, "House", new(7f, 6f, 8f), new(x, 3.6f, 0), pal.Wall);
+            World.Box(p, "RoofL", new(4.4f, 0.3f, 8.6f), new(x - 1.75f, 7.6f, 0), pal.Roof).Turned(0, 0, 35f);
+            World.Box(p, "RoofR", new(4.4f, 0.3f, 8.6f), new(x + 1.75f, 7.6f, 0), pal.Roof).Turned(0, 0, -35f);
+            for (int w = 0; w < 3; w++)
+                for (int f = 0; f < 2; f++)
+                    World.Box(p, "Window", new(1.2f, 1.3f, 0.1f), new(x - 2.2f + w * 2.2f, 2.3f + f * 2.6f, -4.02f), pal.WindowGlass);
+        }
+    }
+
+    private static void ParkingPavilion(SceneObject p, Palette pal)
+    {
+        World.Box(p, "Deck", new(16f, 2.4f, 11f), new(0, 1.2f, 0), pal.Concrete);
+        World.Box(p, "DeckTop", new(15.6f, 0.1f, 10.6f), new(0, 2.45f, 0), pal.Standard("Asphalt", Color.FromBytes(120, 124, 128)));
+        World.Box(p, "Ramp", new(3.4f, 0.3f, 7f), new(-9.4f, 1.2f, -1f), pal.Concrete).Turned(-18f, 0, 0);
+        Color[] cars = { Color.FromBytes(48, 147, 188), Color.FromBytes(230, 230, 228), Color.FromBytes(90, 96, 104), Color.FromBytes(200, 70, 60) };
+        for (int i = 0; i < 6; i++)
+        {
+            var mat = pal.Standard($"Car_{i % 4}", cars[i % 4]);
+            var at = new Vector3(-5f + (i % 3) * 5f, 3.0f, i < 3 ? -2.6f : 2.6f);
+            World.Box(p, "Car", new(1.8f, 0.9f, 4f), at, mat);
+            World.Box(p, "Cabin", new(1.6f, 0.6f, 2f), at + new Vector3(0, 0.7f, -0.2f), pal.WindowGlass);
+        }
+        World.Box(p, "JetFan", new(1.2f, 0.6f, 0.6f), new(6.5f, 3.4f, -4.4f), pal.Device);
+    }
+
+    private static void HotelPavilion(SceneObject p, Palette pal)
+    {
+        World.Box(p, "Base", new(14f, 0.6f, 12f), new(0, 0.3f, 0), pal.Path);
+        World.Box(p, "Lobby", new(12f, 3.4f, 9f), new(0, 2.3f, 0), pal.WindowGlass);
+        World.Box(p, "Tower", new(8f, 11f, 7f), new(1f, 9.5f, 0.5f), pal.Wall);
+        for (int f = 0; f < 4; f++)
+            World.Box(p, "Band", new(8.1f, 0.9f, 7.1f), new(1f, 6f + f * 2.6f, 0.5f), pal.WindowGlass);
+        World.Box(p, "Canopy", new(6f, 0.3f, 2.5f), new(0, 3.9f, -5.2f), pal.Highlight);
+        World.Box(p, "Roof", new(8.4f, 0.4f, 7.4f), new(1f, 15.2f, 0.5f), pal.Roof);
+    }
+
+    private static void FirePavilion(SceneObject p, Palette pal)
+    {
+        World.Box(p, "Base", new(15f, 0.6f, 11f), new(0, 0.3f, 0), pal.Path);
+        World.Box(p, "Hall", new(12f, 6f, 8f), new(0, 3.6f, 0), pal.Wall);
+        World.Box(p, "Band", new(12.1f, 0.6f, 8.1f), new(0, 5.8f, 0), pal.Damper);
+        World.Box(p, "Door", new(3.6f, 4f, 0.1f), new(-2.5f, 2.6f, -4.02f), pal.Standard("Gate", Color.FromBytes(176, 60, 48)));
+        World.Box(p, "Louvre", new(2.4f, 1.6f, 0.1f), new(3f, 3.4f, -4.02f), pal.DeviceDark);
+        World.Box(p, "SmokeVent", new(2f, 0.8f, 2f), new(2.5f, 7f, 1f), pal.Device);
+    }
+}

@@ -1,0 +1,201 @@
+using static Showroom.Scenes.HotelTexts;
+
+namespace Showroom.Scenes;
+
+/// <summary>
+/// Build index 4: the ground floor of a hotel. Lobby with reception x −10…2, z −6…6, behind it a guest room
+/// (x 2…10, z 0…6) and the hotel kitchen (x 2…10, z −6…0). The lobby and the guest room have suspended ceilings
+/// (3.0 m and 2.5 m) with their ducts above; the kitchen's extract duct runs exposed under the slab at 3.8 m.
+/// </summary>
+public static class HotelScene
+{
+    public const float SlabHeight = 3.8f;
+    public const float LobbyCeiling = 3.0f;
+    public const float RoomCeiling = 2.5f;
+
+    /// <summary>The products of the hotel by id.</summary>
+    public const int Slot = 0, Curtain = 1, FanCoil = 2, RoomControl = 3, Hood = 4, Vav = 5, Service = 6;
+
+    public static readonly CameraSpot Lobby = new("Lobby", new(0.8f, 1.7f, -5.2f), new(-7f, 1.5f, 3f));
+    public static readonly CameraSpot Reception = new("Reception", new(-1.5f, 1.65f, 0.5f), new(-7.5f, 1.3f, 4.6f));
+    public static readonly CameraSpot Room = new("Room", new(9.2f, 1.6f, 0.7f), new(3.5f, 1.3f, 5f));
+    public static readonly CameraSpot Kitchen = new("Kitchen", new(9.2f, 1.75f, -5.5f), new(4f, 1.4f, -0.5f), Locked: true);
+
+    public static void Build(HostRuntime rt)
+    {
+        var area = AreaScene.Begin(Title, Lobby, PosLobby, About);
+        area.AddCameraPosition(Reception, PosReception);
+        area.AddCameraPosition(Room, PosRoom);
+        area.AddCameraPosition(Kitchen, PosKitchen);
+        var pal = area.Palette;
+        var g = area.Geometry;
+
+        Shell(g, pal, area);
+        Furnish(World.Group(g, "Furniture"), pal);
+        Ducts(World.Group(g, "Ducts"), pal);
+        Products(area, pal);
+        AirFlow(area, pal);
+        area.Finish();
+    }
+
+    private static void Shell(SceneObject g, Palette pal, AreaScene area)
+    {
+        var stone = pal.Standard("LobbyStone", Color.FromBytes(176, 168, 156));
+        var tiles = pal.Standard("KitchenTiles", Color.FromBytes(170, 176, 180));
+        World.Box(g, "Ground", new(80f, 0.05f, 60f), new(0, -0.08f, 0), pal.Lawn);
+        World.Box(g, "Forecourt", new(14f, 0.04f, 5f), new(-4f, -0.03f, -8.5f), pal.Path);
+        World.Box(g, "LobbyFloor", new(12f, 0.1f, 12f), new(-4f, -0.05f, 0), stone);
+        World.Box(g, "RoomFloor", new(8f, 0.1f, 6f), new(6f, -0.05f, 3f), pal.Carpet);
+        World.Box(g, "KitchenFloor", new(8f, 0.1f, 6f), new(6f, -0.05f, -3f), tiles);
+        World.Box(g, "Slab", new(20.4f, 0.25f, 12.4f), new(0, SlabHeight + 0.125f, 0), pal.Concrete);
+
+        float h = SlabHeight;
+        World.Box(g, "BackWall", new(20.4f, h, 0.2f), new(0, h / 2f, 6.1f), pal.Wall);
+        World.Box(g, "LeftWall", new(0.2f, h, 12.4f), new(-10.1f, h / 2f, 0), pal.Wall);
+        World.Box(g, "RightWall", new(0.2f, h, 12.4f), new(10.1f, h / 2f, 0), pal.Wall);
+        World.Box(g, "Accent", new(5f, 2.6f, 0.04f), new(-6.5f, 1.5f, 5.98f), pal.Wood);
+        // The lobby's glass front with the entrance at x −5…−3; the kitchen's front is solid.
+        World.Box(g, "FrontGlass_L", new(4.9f, LobbyCeiling, 0.04f), new(-7.55f, LobbyCeiling / 2f, -6f), pal.WindowGlass);
+        World.Box(g, "FrontGlass_R", new(4.9f, LobbyCeiling, 0.04f), new(-0.45f, LobbyCeiling / 2f, -6f), pal.WindowGlass);
+        World.Box(g, "FrontTransom", new(12f, h - 2.4f, 0.2f), new(-4f, 2.4f + (h - 2.4f) / 2f, -6.05f), pal.Wall);
+        World.Box(g, "KitchenFront", new(8.2f, h, 0.2f), new(6f, h / 2f, -6.1f), pal.Wall);
+        for (int i = 0; i < 5; i++)
+            World.Box(g, "Mullion", new(0.08f, 2.4f, 0.1f), new(-10f + i * 2.45f + (i > 1 ? 2f : 0), 1.2f, -6f), pal.Frame);
+
+        // Partition lobby | rooms at x 2 with the doors to the guest room (z 1…2) and the kitchen (z −2…−1).
+        World.Box(g, "Partition_A", new(0.15f, h, 4f), new(2f, h / 2f, 4f), pal.Wall);
+        World.Box(g, "Partition_B", new(0.15f, h, 2f), new(2f, h / 2f, 0f), pal.Wall);
+        World.Box(g, "Partition_C", new(0.15f, h, 4f), new(2f, h / 2f, -4f), pal.Wall);
+        World.Box(g, "DoorHead_A", new(0.15f, h - 2.2f, 1f), new(2f, 2.2f + (h - 2.2f) / 2f, 1.5f), pal.Wall);
+        World.Box(g, "DoorHead_B", new(0.15f, h - 2.2f, 1f), new(2f, 2.2f + (h - 2.2f) / 2f, -1.5f), pal.Wall);
+        World.Box(g, "RoomKitchenWall", new(8f, h, 0.15f), new(6f, h / 2f, 0f), pal.Wall);
+
+        var lobbyCeiling = World.Group(g, "LobbyCeiling");
+        World.Box(lobbyCeiling, "Panels", new(12f, 0.04f, 12f), new(-4f, LobbyCeiling + 0.02f, 0), AreaLook.Ceiling(pal));
+        var lights = pal.Unlit("Downlight", Color.FromBytes(255, 250, 236));
+        for (int ix = 0; ix < 3; ix++)
+            for (int iz = 0; iz < 3; iz++)
+                World.Cylinder(lobbyCeiling, "Downlight", 0.22f, 0.02f, new(-8f + ix * 3.2f, LobbyCeiling - 0.01f, -3.5f + iz * 3.5f), lights);
+        area.HideInXray(lobbyCeiling);
+        var roomCeiling = World.Group(g, "RoomCeiling");
+        World.Box(roomCeiling, "Panel", new(8f, 0.04f, 6f), new(6f, RoomCeiling + 0.02f, 3f), AreaLook.Ceiling(pal));
+        area.HideInXray(roomCeiling);
+        // The strip of lobby ceiling over the kitchen door and the kitchen's own ceiling band stay.
+        World.Box(g, "KitchenCeilingBand", new(8f, 0.04f, 1.2f), new(6f, SlabHeight - 0.4f, -0.6f), AreaLook.Ceiling(pal));
+        World.Box(g, "KitchenSoffit", new(8f, 0.02f, 6f), new(6f, SlabHeight - 0.01f, -3f), AreaLook.Soffit(pal));
+    }
+
+    private static void Furnish(SceneObject f, Palette pal)
+    {
+        // Reception desk in front of the accent wall.
+        var desk = World.Group(f, "ReceptionDesk", new(-6.5f, 0, 3.8f));
+        World.Box(desk, "Counter", new(4f, 1.1f, 0.7f), new(0, 0.55f, 0), pal.Device);
+        World.Box(desk, "Top", new(4.1f, 0.05f, 0.8f), new(0, 1.12f, 0), pal.Wood);
+        World.Box(desk, "Band", new(4.02f, 0.08f, 0.02f), new(0, 0.85f, -0.36f), pal.Highlight);
+        World.Box(desk, "Screen", new(0.5f, 0.32f, 0.03f), new(-0.8f, 1.35f, 0.1f), pal.Screen);
+        // Lounge corner.
+        Furniture.Sofa(f, pal, new(-7.5f, 0, -2.5f), 90f);
+        Furniture.Table(f, pal, new(-6f, 0, -2.5f), new(0.8f, 1.2f), 0.42f);
+        Furniture.Chair(f, pal, new(-4.6f, 0, -2.0f), -90f);
+        Furniture.Chair(f, pal, new(-4.6f, 0, -3.0f), -90f);
+        Furniture.Plant(f, pal, new(-9.4f, 0, 5.2f), 1.2f);
+        Furniture.Plant(f, pal, new(1.3f, 0, -5.3f), 1.1f);
+        // Guest room.
+        Furniture.Bed(f, pal, new(6.5f, 0, 4.8f), 0f);
+        World.Box(f, "Nightstand", new(0.5f, 0.5f, 0.45f), new(8f, 0.25f, 5.6f), pal.Wood);
+        World.Box(f, "Wardrobe", new(0.6f, 2.2f, 1.6f), new(9.7f, 1.1f, 1.4f), pal.Wood);
+        Furniture.Table(f, pal, new(3.2f, 0, 4.9f), new(1.2f, 0.6f));
+        Furniture.Chair(f, pal, new(3.2f, 0, 4.2f), 0f);
+        // Kitchen: the cooking line under the hood, a steel table and the pass.
+        var steel = AreaLook.Steel(pal);
+        World.Box(f, "CookingLine", new(4.6f, 0.9f, 0.8f), new(6f, 0.45f, -0.5f), steel);
+        World.Box(f, "Hob", new(4.4f, 0.02f, 0.6f), new(6f, 0.91f, -0.5f), pal.Screen);
+        World.Box(f, "PrepTable", new(3f, 0.9f, 0.8f), new(6f, 0.45f, -3.4f), steel);
+        World.Box(f, "Shelf", new(0.5f, 1.8f, 2.5f), new(9.7f, 0.9f, -3f), steel);
+    }
+
+    private static void Ducts(SceneObject g, Palette pal)
+    {
+        float y = (LobbyCeiling + SlabHeight) / 2f;
+        var lobby = World.Group(g, "LobbyDucts");
+        World.Box(lobby, "Supply", new(11f, 0.4f, 0.6f), new(-4.2f, y, 1.8f), pal.Duct);
+        World.Box(lobby, "ToSlot", new(0.5f, 0.3f, 3.6f), new(-2.5f, y - 0.1f, -1.2f), pal.Duct);
+        World.Box(lobby, "ToCurtain", new(0.4f, 0.3f, 4f), new(-4f, y - 0.1f, -3.8f), pal.Duct);
+        lobby.XrayParts();
+        var room = World.Group(g, "RoomDucts");
+        World.Box(room, "FreshAir", new(6f, 0.25f, 0.35f), new(5f, 3.1f, 1.8f), pal.Duct);
+        World.Tube(room, "Flow", 0.05f, 6f, new(5f, 3.3f, 2.2f), pal.Pipe);
+        World.Tube(room, "Return", 0.05f, 6f, new(5f, 3.3f, 2.35f), pal.Pipe);
+        room.XrayParts();
+        // Above the slab: the kitchen's extract duct to the roof fan.
+        var roof = World.Group(g, "KitchenStack");
+        World.Box(roof, "Riser", new(0.7f, 3f, 0.7f), new(9f, SlabHeight + 1.5f, -1.4f), pal.Duct);
+        roof.XrayParts();
+    }
+
+    private static void Products(AreaScene area, Palette pal)
+    {
+        // 0: linear slot diffuser in the lobby ceiling, along the glass front.
+        var slot = area.AddProduct(Slot, "Slot", SlotTitle, SlotInfo,
+            new(-2.5f, LobbyCeiling, -2.6f), new(0, -0.5f, 0), new(-0.2f, 1.8f, -4.8f));
+        World.Box(slot.Root, "Frame", new(0.22f, 0.03f, 3.6f), new(0, -0.005f, 0), pal.Device);
+        for (int i = 0; i < 3; i++)
+            World.Box(slot.Root, "Slot", new(0.035f, 0.01f, 3.5f), new(-0.06f + i * 0.06f, -0.02f, 0), pal.DeviceDark);
+        World.Box(slot.Root, "Plenum", new(0.4f, 0.3f, 3.6f), new(0, 0.17f, 0), pal.Duct).Tagged(MaterialsToXray.XrayTag).OnLayer("Xray");
+
+        // 1: air curtain over the entrance, inside.
+        var curtain = area.AddProduct(Curtain, "Curtain", CurtainTitle, CurtainInfo,
+            new(-4f, 2.6f, -5.75f), new(0, 0.55f, 0.3f), new(-3.2f, 1.6f, -2.6f));
+        World.Box(curtain.Root, "Casing", new(2.2f, 0.3f, 0.4f), Vector3.Zero, pal.Device);
+        World.Box(curtain.Root, "Outlet", new(2.0f, 0.02f, 0.1f), new(0, -0.16f, 0.05f), pal.DeviceDark);
+        World.Box(curtain.Root, "Band", new(2.21f, 0.05f, 0.02f), new(0, 0.05f, 0.2f), pal.Highlight);
+
+        // 2: concealed ceiling fan coil in the guest room's bulkhead; its slot sits over the door.
+        var fancoil = area.AddProduct(FanCoil, "FanCoil", FanCoilTitle, FanCoilInfo,
+            new(3.2f, RoomCeiling, 1.6f), new(0.3f, -0.45f, 0), new(7.6f, 1.6f, 1.2f));
+        World.Box(fancoil.Root, "Grille", new(0.1f, 0.02f, 1.0f), new(0.4f, -0.01f, 0), pal.DeviceDark);
+        World.Box(fancoil.Root, "Intake", new(0.5f, 0.02f, 0.5f), new(1.1f, -0.01f, 0), pal.CeilingGrid);
+        World.Box(fancoil.Root, "Unit", new(1.1f, 0.3f, 0.9f), new(0.7f, 0.2f, 0), pal.Device).Tagged(MaterialsToXray.XrayTag).OnLayer("Xray");
+
+        // 3: room controller with the key-card switch beside the guest room's door.
+        var control = area.AddProduct(RoomControl, "RoomControl", RoomControlTitle, RoomControlInfo,
+            new(2.09f, 1.2f, 0.6f), new(0.3f, 0.35f, 0), new(4.2f, 1.45f, 1.2f));
+        World.Box(control.Root, "Controller", new(0.02f, 0.12f, 0.12f), new(0, 0.15f, 0), pal.Device);
+        World.Box(control.Root, "Display", new(0.01f, 0.05f, 0.08f), new(0.012f, 0.16f, 0), pal.Highlight);
+        World.Box(control.Root, "CardSwitch", new(0.02f, 0.1f, 0.1f), new(0, -0.05f, 0), pal.Device);
+        World.Box(control.Root, "Card", new(0.005f, 0.06f, 0.085f), new(0.013f, -0.02f, 0), pal.Highlight);
+
+        // 4: extract hood over the cooking line.
+        var hood = area.AddProduct(Hood, "Hood", HoodTitle, HoodInfo,
+            new(6f, 2.35f, -0.7f), new(0, 0.75f, -0.6f), new(6f, 1.7f, -4.8f));
+        World.Box(hood.Root, "Canopy", new(4.8f, 0.5f, 1.2f), Vector3.Zero, AreaLook.Steel(pal));
+        for (int i = 0; i < 6; i++)
+            World.Box(hood.Root, "Filter", new(0.7f, 0.02f, 0.45f), new(-2f + i * 0.8f, -0.26f, -0.1f), pal.Metal);
+        World.Box(hood.Root, "Collar", new(0.7f, 0.9f, 0.7f), new(1.8f, 0.7f, -0.3f), pal.Duct);
+
+        // 5: variable air volume controller in the exposed extract duct under the slab.
+        var vav = area.AddProduct(Vav, "Vav", VavTitle, VavInfo,
+            new(7.8f, SlabHeight - 0.35f, -1.0f), new(0, -0.55f, -0.5f), new(6.4f, 2.0f, -4.4f));
+        World.Box(vav.Root, "Duct", new(2.2f, 0.5f, 0.5f), new(0.2f, 0, 0), pal.Duct);
+        World.Box(vav.Root, "Casing", new(0.6f, 0.56f, 0.56f), Vector3.Zero, pal.Device);
+        World.Box(vav.Root, "Actuator", new(0.2f, 0.16f, 0.12f), new(0, 0, 0.35f), pal.DeviceDark);
+        World.Box(vav.Root, "Band", new(0.61f, 0.08f, 0.57f), new(0, 0.12f, 0), pal.Highlight);
+
+        // 6: the kitchen hygiene service, a list entry only.
+        area.AddService(Service, ServiceTitle, ServiceInfo);
+    }
+
+    /// <summary>Supply air from the lobby's slot and the air curtain; the room's fan coil; the kitchen's fumes into the hood and out.</summary>
+    private static AirFlowBuilder AirFlow(AreaScene area, Palette pal)
+    {
+        var air = new AirFlowBuilder(area);
+        air.Stream(AirKind.Fresh, "SlotAlongFront", new(-2.5f, 2.95f, -2.6f), new(-2.3f, 2.6f, -4.2f), new(-2.6f, 1.6f, -5.3f), new(-3f, 0.5f, -4.6f));
+        air.Stream(AirKind.Fresh, "SlotIntoLobby", new(-2.5f, 2.95f, -1.2f), new(-4f, 2.7f, -0.2f), new(-6f, 1.8f, 1f), new(-7f, 0.8f, 2f));
+        air.Stream(AirKind.Fresh, "Curtain", new(-4.8f, 2.45f, -5.7f), new(-4.8f, 1.3f, -5.75f), new(-4.6f, 0.15f, -5.6f), new(-4.2f, 0.1f, -4.8f));
+        air.Stream(AirKind.Fresh, "Curtain_B", new(-3.2f, 2.45f, -5.7f), new(-3.2f, 1.3f, -5.75f), new(-3.4f, 0.15f, -5.6f), new(-3.8f, 0.1f, -4.8f));
+        air.Stream(AirKind.Fresh, "FanCoil", new(3.6f, 2.45f, 1.6f), new(5f, 2.35f, 1.8f), new(7f, 1.9f, 2.6f), new(8.6f, 1.0f, 3.4f));
+        air.Stream(AirKind.Extract, "Cooking", new(5f, 0.95f, -0.5f), new(5.2f, 1.7f, -0.6f), new(5.5f, 2.1f, -0.7f), new(7.8f, 2.9f, -1.0f), new(9f, SlabHeight + 2.5f, -1.4f));
+        air.Stream(AirKind.Extract, "Cooking_B", new(7f, 0.95f, -0.5f), new(7f, 1.7f, -0.7f), new(7.6f, 2.6f, -0.9f), new(9f, SlabHeight + 2.5f, -1.4f));
+        return air;
+    }
+}

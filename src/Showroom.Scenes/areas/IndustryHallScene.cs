@@ -1,0 +1,324 @@
+using static Showroom.Scenes.IndustryHallTexts;
+
+namespace Showroom.Scenes;
+
+/// <summary>
+/// Build index 6: a production hall, x −15…15, z −10…10, 10 m to the roof, with a gallery along the back wall
+/// (z 7…10, 4 m up) and a product stage on the right (x 10, z 4.5). A second camera, the product camera, shows
+/// the exhibit on the stage in a picture of its own: on its own against a plain background, and with the hall
+/// around it while the visitor stands at the stage. The X-ray view opens the floor channel and shows the ducts
+/// that feed the displacement outlets and the extraction arm.
+/// </summary>
+public static class IndustryHallScene
+{
+    public const float HallHeight = 10f;
+    public const float GalleryHeight = 4f;
+
+    /// <summary>The products of the industry hall by id.</summary>
+    public const int RoofUnit = 0, Nozzle = 1, Displacement = 2, Extraction = 3, Destrat = 4, Controller = 5;
+
+    public static readonly Vector3 StageAt = new(10f, 0f, 4.5f);
+
+    public static readonly CameraSpot Gate = new("Gate", new(13.2f, 1.8f, -9f), new(-3f, 3.2f, 3f));
+    public static readonly CameraSpot Production = new("Production", new(-1.5f, 1.75f, -2.5f), new(4.5f, 1.2f, 5f));
+    public static readonly CameraSpot Stage = new("Stage", new(6.2f, 1.9f, 0.2f), new(10f, 1.3f, 4.5f), Locked: true);
+    public static readonly CameraSpot Gallery = new("Gallery", new(-11f, GalleryHeight + 1.7f, 8.6f), new(2f, 2f, -3f));
+
+    /// <summary>Where the product camera stands and its far clipping away from the stage: just beyond the exhibit.</summary>
+    public static readonly Vector3 ProductCameraAt = new(12.9f, 2.6f, 0.2f);
+    public const float StudioClipping = 7f;
+    public const float HallClipping = 300f;
+
+    public static void Build(HostRuntime rt)
+    {
+        var area = AreaScene.Begin(Title, Gate, PosGate, About);
+        area.AddCameraPosition(Production, PosProduction);
+        var stage = area.AddCameraPosition(Stage, PosStage);
+        area.AddCameraPosition(Gallery, PosGallery);
+        var pal = area.Palette;
+        var g = area.Geometry;
+
+        Shell(g, pal, area);
+        Furnish(World.Group(g, "Furniture"), pal);
+        Ducts(World.Group(g, "Ducts"), pal);
+        Products(area, pal);
+        AirFlow(area);
+        BuildProductCamera(area, stage);
+        area.Finish();
+    }
+
+    private static void Shell(SceneObject g, Palette pal, AreaScene area)
+    {
+        float h = HallHeight;
+        World.Box(g, "Ground", new(90f, 0.05f, 70f), new(0, -0.08f, 0), pal.Lawn);
+        World.Box(g, "Yard", new(14f, 0.04f, 6f), new(8f, -0.04f, -13f), pal.Path);
+        World.Box(g, "HallFloor", new(30f, 0.1f, 20f), new(0, -0.05f, 0), AreaLook.Screed(pal));
+        World.Box(g, "Walkway", new(30f, 0.012f, 1.6f), new(0, 0.006f, -1f), pal.Standard("WalkwayGreen", Color.FromBytes(120, 150, 120)));
+        var cladding = pal.Standard("Cladding", Color.FromBytes(226, 230, 232));
+        World.Box(g, "BackWall", new(30.4f, h, 0.2f), new(0, h / 2f, 10.1f), cladding);
+        World.Box(g, "LeftWall", new(0.2f, h, 20.4f), new(-15.1f, h / 2f, 0), cladding);
+        World.Box(g, "RightWall", new(0.2f, h, 20.4f), new(15.1f, h / 2f, 0), cladding);
+        // The front with the gate at x 8…13 and a band of windows.
+        World.Box(g, "Front_West", new(22.6f, h, 0.2f), new(-3.7f, h / 2f, -10.1f), cladding);
+        World.Box(g, "Front_East", new(2.2f, h, 0.2f), new(14.1f, h / 2f, -10.1f), cladding);
+        World.Box(g, "GateHead", new(5.2f, h - 5f, 0.2f), new(10.5f, 5f + (h - 5f) / 2f, -10.1f), cladding);
+        World.Box(g, "GateFrame", new(5.3f, 0.2f, 0.3f), new(10.5f, 5f, -10.1f), pal.Standard("GateYellow", Color.FromBytes(232, 190, 60)));
+        World.Box(g, "WindowBand", new(22f, 1.2f, 0.04f), new(-3.7f, 7.5f, -9.98f), pal.WindowGlass);
+        World.Box(g, "WindowBandBack", new(28f, 1.2f, 0.04f), new(0, 7.5f, 9.98f), pal.WindowGlass);
+
+        World.Box(g, "Roof", new(30.4f, 0.4f, 20.4f), new(0, h + 0.2f, 0), pal.Roof);
+        World.Box(g, "RoofSoffit", new(30f, 0.02f, 20f), new(0, h - 0.01f, 0), AreaLook.Soffit(pal));
+        var steel = pal.Standard("Girder", Color.FromBytes(70, 110, 150));
+        for (int i = 0; i < 6; i++)
+        {
+            float x = -12.5f + i * 5f;
+            World.Box(g, "Girder", new(0.3f, 0.7f, 20f), new(x, h - 0.36f, 0), steel);
+            World.Box(g, "Column", new(0.35f, h, 0.35f), new(x, h / 2f, -9.8f), steel);
+            World.Box(g, "Column", new(0.35f, h, 0.35f), new(x, h / 2f, 9.8f), steel);
+        }
+        var lights = pal.Unlit("HallLight", Color.FromBytes(255, 252, 240));
+        for (int ix = 0; ix < 5; ix++)
+            for (int iz = 0; iz < 2; iz++)
+                World.Box(g, "Light", new(0.6f, 0.08f, 2.4f), new(-10f + ix * 5f, h - 0.8f, -4f + iz * 8f), lights);
+
+        // The gallery along the back wall, with its railing and stair.
+        World.Box(g, "GalleryDeck", new(30f, 0.25f, 3f), new(0, GalleryHeight - 0.125f, 8.5f), AreaLook.Screed(pal));
+        World.Box(g, "GalleryEdge", new(30f, 0.25f, 0.06f), new(0, GalleryHeight - 0.125f, 6.98f), pal.Highlight);
+        World.Box(g, "Railing", new(30f, 0.05f, 0.05f), new(0, GalleryHeight + 1.05f, 7.05f), pal.Metal);
+        World.Box(g, "RailingMid", new(30f, 0.03f, 0.03f), new(0, GalleryHeight + 0.55f, 7.05f), pal.Metal);
+        for (int i = 0; i < 16; i++)
+            World.Box(g, "Post", new(0.05f, 1.05f, 0.05f), new(-15f + i * 2f, GalleryHeight + 0.525f, 7.05f), pal.Metal);
+        World.Box(g, "Stair", new(1.2f, 0.2f, 7f), new(-13.8f, GalleryHeight / 2f, 3.6f), pal.Metal).Turned(-33f, 0, 0);
+
+        // The channel in the floor that carries the displacement outlets' duct; its cover opens in the X-ray view.
+        area.HideInXray(World.Box(g, "ChannelCover", new(20f, 0.03f, 1.0f), new(-4f, 0.015f, 6.2f), pal.Standard("ChannelCover", Color.FromBytes(104, 108, 112))));
+        World.Box(g, "ChannelPit", new(20f, 0.02f, 1.0f), new(-4f, -0.6f, 6.2f), pal.DeviceDark);
+    }
+
+    private static void Furnish(SceneObject f, Palette pal)
+    {
+        var machine = pal.Standard("Machine", Color.FromBytes(214, 220, 224));
+        var accent = pal.Standard("MachineAccent", Color.FromBytes(232, 190, 60));
+        // Two machining centres and a row of shelving.
+        for (int i = 0; i < 2; i++)
+        {
+            var m = World.Group(f, $"Machine_{i}", new(-9f + i * 6f, 0, -5.5f));
+            World.Box(m, "Body", new(3.6f, 2.4f, 2.2f), new(0, 1.2f, 0), machine);
+            World.Box(m, "Window", new(1.6f, 0.9f, 0.02f), new(-0.4f, 1.4f, -1.11f), pal.Standard("MachineGlass", Color.FromBytes(70, 84, 98)));
+            World.Box(m, "Band", new(3.62f, 0.12f, 2.22f), new(0, 2.2f, 0), accent);
+            World.Box(m, "Panel", new(0.5f, 0.7f, 0.1f), new(1.3f, 1.3f, -1.15f), pal.Screen);
+        }
+        World.Box(f, "Shelving", new(8f, 3f, 0.8f), new(-8f, 1.5f, 9.4f), pal.Standard("Shelf", Color.FromBytes(60, 100, 150)));
+        World.Box(f, "Goods", new(7.6f, 0.6f, 0.84f), new(-8f, 1.7f, 9.4f), pal.Wood);
+        World.Box(f, "Goods", new(7.6f, 0.6f, 0.84f), new(-8f, 0.5f, 9.4f), pal.Wood);
+        // The welding bay with its table and screens.
+        World.Box(f, "WeldingTable", new(2f, 0.9f, 1.2f), new(5f, 0.45f, 5f), AreaLook.Steel(pal));
+        World.Box(f, "Screen_A", new(0.05f, 1.8f, 2.4f), new(3.4f, 0.95f, 5f), pal.Standard("WeldScreen", Color.FromBytes(196, 78, 52)));
+        World.Box(f, "Screen_B", new(3.2f, 1.8f, 0.05f), new(5f, 0.95f, 6.6f), pal.Standard("WeldScreen", Color.FromBytes(196, 78, 52)));
+        World.Box(f, "Workpiece", new(0.8f, 0.3f, 0.5f), new(5f, 1.05f, 5f), pal.Metal);
+        // A pallet by the gate and a forklift standing near the walkway.
+        World.Box(f, "Pallet", new(1.2f, 0.15f, 1f), new(13.5f, 0.075f, -7.8f), pal.Wood);
+        World.Box(f, "Crate", new(1.1f, 0.9f, 0.9f), new(13.5f, 0.6f, -7.8f), pal.Wood);
+        var lift = World.Group(f, "Forklift", new(1.5f, 0, -3.2f), 90f);
+        World.Box(lift, "Body", new(1.1f, 1.0f, 1.8f), new(0, 0.7f, 0), accent);
+        World.Box(lift, "Cage", new(1.0f, 0.9f, 0.9f), new(0, 1.65f, 0.3f), pal.Standard("Cage", Color.FromBytes(60, 66, 72)));
+        World.Box(lift, "Mast", new(0.9f, 2.2f, 0.1f), new(0, 1.1f, -0.95f), pal.DeviceDark);
+    }
+
+    private static void Ducts(SceneObject g, Palette pal)
+    {
+        // Under the floor channel: the duct to the displacement outlets, fed from a riser in the left wall.
+        var floor = World.Group(g, "FloorDucts");
+        World.Box(floor, "Channel", new(19.6f, 0.4f, 0.7f), new(-4f, -0.3f, 6.2f), pal.Duct);
+        World.Box(floor, "Riser", new(0.7f, 3.6f, 0.7f), new(-14.55f, 1.3f, 6.2f), pal.Duct);
+        floor.XrayParts();
+        // Behind the welding screens the extraction arm's duct runs up to the roof fan.
+        var extract = World.Group(g, "ExtractDuct");
+        World.Tube(extract, "Along", 0.35f, 5f, new(5.5f, 6f, 7.2f), pal.Duct);
+        World.Cylinder(extract, "Up", 0.35f, 4.4f, new(8f, 7.9f, 7.2f), pal.Duct);
+        extract.XrayParts();
+        // The nozzles' supply duct runs exposed along the right wall.
+        World.Box(g, "NozzleDuct", new(0.7f, 0.6f, 16f), new(14.4f, 6.4f, 0.5f), pal.Duct);
+        World.Cylinder(g, "ExtractFan", 0.8f, 0.5f, new(8f, HallHeight + 0.6f, 7.2f), pal.DeviceDark);
+        World.Box(g, "ExposedDrop", new(0.35f, 2.2f, 0.35f), new(5f, 4.9f, 7.2f), pal.Duct);
+    }
+
+    private static void Products(AreaScene area, Palette pal)
+    {
+        var unitMat = pal.Device;
+        // 0: the hall ventilation unit on the product stage, turning slowly: the roof part over the air distributor.
+        var unit = area.AddProduct(RoofUnit, "RoofUnit", RoofUnitTitle, RoofUnitInfo,
+            StageAt, new(0, 2.9f, -0.4f), new(6.6f, 2.1f, 0.6f));
+        World.Cylinder(unit.Root, "Plinth", 2.6f, 0.3f, new(0, 0.15f, 0), pal.Standard("Plinth", Color.FromBytes(60, 66, 72)));
+        World.Cylinder(unit.Root, "PlinthRing", 2.64f, 0.05f, new(0, 0.2f, 0), pal.Highlight);
+        var model = World.Group(unit.Root, "Model", new(0, 0.3f, 0));
+        model.Transform.LocalScale = new Vector3(0.8f);
+        model.Add<Turntable>(t => t.DegreesPerSecond = 14f);
+        World.Box(model, "RoofPart", new(1.6f, 1.0f, 1.6f), new(0, 2.05f, 0), unitMat);
+        World.Box(model, "Hood", new(1.8f, 0.12f, 1.8f), new(0, 2.6f, 0), pal.DeviceDark);
+        World.Box(model, "Intake", new(1.62f, 0.35f, 0.02f), new(0, 2.2f, -0.81f), pal.DeviceDark);
+        World.Box(model, "Band", new(1.61f, 0.08f, 1.61f), new(0, 1.62f, 0), pal.Highlight);
+        World.Box(model, "RoofCut", new(1.9f, 0.08f, 1.9f), new(0, 1.5f, 0), pal.Roof);
+        World.Box(model, "Shaft", new(0.8f, 1.0f, 0.8f), new(0, 0.95f, 0), unitMat);
+        World.Cylinder(model, "Distributor", 1.0f, 0.4f, new(0, 0.3f, 0), unitMat);
+        World.Cylinder(model, "Vanes", 1.1f, 0.06f, new(0, 0.08f, 0), pal.DeviceDark);
+        World.Cylinder(model, "Foot", 0.3f, 0.05f, new(0, 0.0f, 0), pal.Metal);
+
+        // 1: a long-throw nozzle on the duct along the right wall.
+        var nozzle = area.AddProduct(Nozzle, "Nozzle", NozzleTitle, NozzleInfo,
+            new(13.8f, 6.2f, 1f), new(-0.4f, -0.9f, 0), new(9.5f, 3.2f, -1.8f));
+        World.Cylinder(nozzle.Root, "Socket", 0.42f, 0.3f, new(0.3f, 0, 0), pal.Device).Turned(0, 0, 90f);
+        World.Cylinder(nozzle.Root, "Nozzle", 0.3f, 0.45f, new(-0.05f, -0.05f, 0), pal.Highlight).Turned(0, 0, 70f);
+        for (int i = 0; i < 3; i++)
+            World.Cylinder(area.Geometry, "NozzleRow", 0.3f, 0.45f, new(13.75f, 6.15f, -5f + i * 3.5f + (i > 0 ? 2.5f : 0)), pal.Device).Turned(0, 0, 70f);
+
+        // 2: a displacement outlet standing against the back wall, fed from the floor channel.
+        var disp = area.AddProduct(Displacement, "Displacement", DisplacementTitle, DisplacementInfo,
+            new(-4f, 0, 6.4f), new(0, 2.5f, -0.4f), new(-3.6f, 1.6f, 2.2f));
+        World.Box(disp.Root, "Body", new(1.2f, 1.9f, 0.5f), new(0, 0.95f, 0), unitMat);
+        World.Box(disp.Root, "Face", new(1.1f, 1.6f, 0.02f), new(0, 1.0f, -0.26f), pal.CeilingGrid);
+        World.Box(disp.Root, "Top", new(1.22f, 0.06f, 0.52f), new(0, 1.93f, 0), pal.Highlight);
+        World.Box(area.Geometry, "DisplacementTwin", new(1.2f, 1.9f, 0.5f), new(-10f, 0.95f, 6.4f), unitMat);
+        World.Box(area.Geometry, "DisplacementTwinFace", new(1.1f, 1.6f, 0.02f), new(-10f, 1.0f, 6.14f), pal.CeilingGrid);
+
+        // 3: the extraction arm over the welding table.
+        var arm = area.AddProduct(Extraction, "Extraction", ExtractionTitle, ExtractionInfo,
+            new(5f, 0, 6.2f), new(0, 3.6f, -0.6f), new(1.2f, 1.8f, 1.8f));
+        World.Box(arm.Root, "Mount", new(0.3f, 0.3f, 0.3f), new(0, 3.8f, 0.6f), pal.Device);
+        World.Box(arm.Root, "Boom", new(0.16f, 0.16f, 1.6f), new(0, 3.4f, 0), pal.Standard("ArmYellow", Color.FromBytes(232, 190, 60))).Turned(-30f, 0, 0);
+        World.Box(arm.Root, "Forearm", new(0.14f, 1.2f, 0.14f), new(0, 2.4f, -0.7f), pal.Standard("ArmYellow", Color.FromBytes(232, 190, 60))).Turned(20f, 0, 0);
+        World.Cylinder(arm.Root, "Hood", 0.45f, 0.3f, new(0, 1.7f, -0.95f), pal.DeviceDark);
+
+        // 4: a large slow ceiling fan that sends the warm air under the roof back down.
+        var fan = area.AddProduct(Destrat, "Destrat", DestratTitle, DestratInfo,
+            new(-3f, HallHeight - 1.2f, 0f), new(0, -1.1f, 0), new(-1f, 2.6f, -5.5f));
+        World.Cylinder(fan.Root, "Drop", 0.12f, 1.0f, new(0, 0.6f, 0), pal.Metal);
+        World.Cylinder(fan.Root, "Hub", 0.5f, 0.3f, Vector3.Zero, pal.DeviceDark);
+        var blades = World.Group(fan.Root, "Blades");
+        blades.Add<Turntable>(t => t.DegreesPerSecond = 60f);
+        // Each blade stands out from the hub in a pivot of its own.
+        for (int i = 0; i < 5; i++)
+            World.Box(World.Group(blades, $"Pivot_{i}", Vector3.Zero, i * 72f), "Blade", new(3.2f, 0.04f, 0.3f), new(1.7f, 0, 0), pal.Device);
+
+        // 5: the hall control panel on the column by the walkway.
+        var ctl = area.AddProduct(Controller, "Controller", ControllerTitle, ControllerInfo,
+            new(-2.5f, 1.45f, -9.55f), new(0, 0.6f, 0.4f), new(-2.5f, 1.6f, -6.8f));
+        World.Box(ctl.Root, "Case", new(0.6f, 0.8f, 0.12f), Vector3.Zero, pal.Device);
+        World.Box(ctl.Root, "Display", new(0.48f, 0.32f, 0.01f), new(0, 0.12f, 0.065f), pal.Unlit("PanelBlue", Color.FromBytes(120, 196, 230)));
+        World.Box(ctl.Root, "Keys", new(0.4f, 0.12f, 0.01f), new(0, -0.22f, 0.065f), pal.DeviceDark);
+        World.Box(area.Geometry, "ControllerPost", new(0.2f, 1.1f, 0.2f), new(-2.5f, 0.55f, -9.65f), pal.Metal);
+    }
+
+    /// <summary>Warm air from the roof units fans out downwards; the nozzles throw far; the displacement air spreads low; fumes go up the arm.</summary>
+    private static void AirFlow(AreaScene area)
+    {
+        var air = new AirFlowBuilder(area);
+        // Two roof units installed in the hall: their distributors hang under the roof.
+        var unitMat = area.Palette.Device;
+        for (int i = 0; i < 2; i++)
+        {
+            float x = -10f + i * 10f;
+            World.Box(area.Geometry, "InstalledShaft", new(0.8f, 1.6f, 0.8f), new(x, HallHeight - 0.8f, 3f), unitMat);
+            World.Cylinder(area.Geometry, "InstalledDistributor", 1.0f, 0.4f, new(x, HallHeight - 1.8f, 3f), unitMat);
+            World.Box(area.Geometry, "InstalledTop", new(1.6f, 1f, 1.6f), new(x, HallHeight + 0.9f, 3f), unitMat);
+            for (int k = 0; k < 4; k++)
+            {
+                float a = k * MathF.PI / 2f + 0.4f;
+                var dir = new Vector3(MathF.Cos(a), 0, MathF.Sin(a));
+                var start = new Vector3(x, HallHeight - 2f, 3f);
+                air.Stream(AirKind.Fresh, $"Unit{i}_{k}", start, start + dir * 1.2f + new Vector3(0, -1.5f, 0), start + dir * 2.6f + new Vector3(0, -4.5f, 0), start + dir * 3.6f + new Vector3(0, -7.4f, 0));
+            }
+        }
+        // The nozzles throw their jets across the hall and down to the work zone.
+        for (int i = 0; i < 2; i++)
+        {
+            float z = i == 0 ? 1f : -2.5f;
+            air.Stream(AirKind.Fresh, $"Nozzle_{i}", new(13.6f, 6f, z), new(11.5f, 4.8f, z), new(8f, 3f, z), new(4f, 1.6f, z), new(1f, 1.0f, z));
+        }
+        // Displacement air creeps along the floor.
+        for (int k = 0; k < 3; k++)
+        {
+            float dx = -1.2f + k * 1.2f;
+            air.Stream(AirKind.Fresh, $"Displacement_{k}", new(-4f + dx * 0.4f, 0.6f, 6.1f), new(-4f + dx, 0.3f, 5f), new(-4f + dx * 2.5f, 0.2f, 2.5f), new(-4f + dx * 3.5f, 0.5f, 0f));
+        }
+        // Welding fumes rise into the hood and up the arm's duct.
+        air.Stream(AirKind.Extract, "Fumes", new(5f, 1.1f, 5f), new(5f, 1.4f, 5.1f), new(5f, 1.9f, 5.25f), new(5f, 3.8f, 6.8f), new(5f, 6f, 7.2f), new(8f, 6f, 7.2f), new(8f, HallHeight + 1f, 7.2f));
+        // Warm air under the roof pushed down by the ceiling fan.
+        air.Stream(AirKind.Extract, "Destrat", new(-3f, HallHeight - 1.4f, 0f), new(-3f, 6f, 0.2f), new(-3.5f, 3f, 0.6f), new(-5f, 0.8f, 1.4f));
+        air.Stream(AirKind.Extract, "Destrat_B", new(-3f, HallHeight - 1.4f, 0f), new(-2.8f, 6f, -0.3f), new(-2f, 3f, -1f), new(-0.5f, 0.8f, -1.8f));
+    }
+
+    /// <summary>
+    /// The product camera: a picture in the lower right corner of the 3D view, beside the side panel and clear of
+    /// the toggles, drawn over the main view, of the exhibit on the stage. Its clipping changer widens its far
+    /// clipping while the main camera stands at the stage.
+    /// </summary>
+    private static void BuildProductCamera(AreaScene area, SceneObject stage)
+    {
+        var o = new SceneObject("ProductCamera");
+        o.Transform.Position = ProductCameraAt;
+        o.Transform.LookAt(StageAt + new Vector3(0, 1.4f, 0));
+        var cam = o.Add<Camera>(c =>
+        {
+            c.FieldOfView = 40f;
+            c.FarClip = StudioClipping;
+            c.CullingMask = area.Camera.CullingMask;
+            c.Depth = 1f;
+            c.SolidBackground = true;
+            c.Background = Color.FromBytes(226, 234, 240);
+        });
+        o.Add<ProductCameraInset>(i =>
+        {
+            i.Target = cam;
+            i.OnTablet = AsVector(InsetOf(area.Shell.Tablet));
+            i.OnPhone = AsVector(InsetOf(area.Shell.Phone));
+        });
+        area.Root.Add<IndustryCamClippingChanger>(c =>
+        {
+            c.ProductCamera = cam;
+            c.CameraTarget = stage.Transform;
+            c.ClippingPlaneValue = HallClipping;
+        });
+        // Its caption sits on the picture's top edge.
+        area.Shell.AddToEach(v =>
+        {
+            var r = InsetOf(v);
+            float h = CaptionHeight * v.Metrics.Scale;
+            var caption = Ui.Panel(v.Canvas, "ProductCameraCaption", new Vector2(r.Width * 3840f, h), Anchor.BottomLeft,
+                new Vector2(r.X * 3840f, (r.Y + r.Height) * 2160f), Palette.BrandBlue, 0);
+            Ui.Text(caption, "Text", ProductCamera, 44f * v.Metrics.Scale, TextAlign.Center, Color.White, bold: true);
+            v.PlaceBelowModals(caption);
+        });
+    }
+
+    private static Vector4 AsVector((float X, float Y, float Width, float Height) r) => new(r.X, r.Y, r.Width, r.Height);
+
+    /// <summary>
+    /// Where the product camera's picture goes on the screen of a variant, as shares of the screen: left of the side
+    /// panel, at the bottom right of the toggles and left of the survey menu where that shares the bottom row (a
+    /// tablet), else at the top under the menu bar, since the survey menu then stands above the toggles (a phone).
+    /// </summary>
+    public static (float X, float Y, float Width, float Height) InsetOf(ShellVariant v)
+    {
+        var m = v.Metrics;
+        float gap = m.Margin / 3840f;
+        float right = (3840f - m.SideWidth) / 3840f - gap;
+        // The survey menu hangs from the bottom-right corner by its own right edge, scaled by its transform.
+        var menu = v.SurveyMenu.SceneObject;
+        var at = menu.Rect!.AnchoredPosition;
+        bool menuOnBottomRow = at.Y < m.Margin + v.TogglesRow.Rect!.Height;
+        if (menuOnBottomRow)
+        {
+            float menuLeft = 3840f + at.X - menu.Rect.SizeDelta.X * menu.Transform.LocalScale.X;
+            right = MathF.Min(right, menuLeft / 3840f - gap);
+            float width = MathF.Min(0.22f, right - v.TogglesRight / 3840f - 2 * gap);
+            return (right - width, 0.04f, width, width * 1.2f);
+        }
+        float narrow = 0.13f, height = narrow * 1.2f;
+        float top = 1f - (m.MenuBarHeight + m.Margin) / 2160f - CaptionHeight * m.Scale / 2160f;
+        return (right - narrow, top - height, narrow, height);
+    }
+
+    /// <summary>The caption's height over the picture, in interface units of a tablet.</summary>
+    public const float CaptionHeight = 90f;
+}

@@ -1,0 +1,114 @@
+namespace Showroom.Scenes;
+
+/// <summary>
+/// Draws the markers over the scene so that each can be seen and tapped: after they follow their 3D points, a
+/// marker that would lie on one placed before it is lifted clear of it, with a leader line down to its point; a
+/// caption that would still touch a neighbour is left out (the button stays); and a marker that an interface
+/// panel lies over is hidden, since the panel would take its taps. Runs after every marker has moved, each frame,
+/// without allocating.
+/// </summary>
+public sealed class MarkerLayout : Component
+{
+    public List<Marker> Markers = new();
+    /// <summary>The canvases of the two interface variants; the one kept on this screen has the panels markers keep clear of.</summary>
+    public SceneObject? TabletInterface, PhoneInterface;
+    private SceneObject? Interface => PhoneInterface.IsAlive() && PhoneInterface!.ActiveInHierarchy ? PhoneInterface : TabletInterface;
+    /// <summary>How far a marker may be lifted, in diameters, before it is left where it is.</summary>
+    public float MaxLift = 2.5f;
+
+    private (Vector2 Min, Vector2 Max)[] _placed = Array.Empty<(Vector2, Vector2)>();
+    private readonly List<UiRect> _obstacles = new();
+    private readonly List<UiGroup?> _obstacleGroups = new();
+
+    protected override void OnStart()
+    {
+        _placed = new (Vector2, Vector2)[Markers.Count];
+        _obstacles.Clear();
+        _obstacleGroups.Clear();
+        var ui = Interface;
+        if (!ui.IsAlive()) return;
+        var children = ui!.Children;
+        var canvas = ui.Rect!.Size;
+        for (int i = 0; i < children.Count; i++)
+        {
+            var r = children[i].Rect;
+            // Layers over the whole screen (the modal layer, the loading screen, the start menu) hide the scene
+            // as a whole while they show; they are no panels to keep clear of.
+            if (r == null || r.Width < 1 || r.Height < 1 || r.Width >= canvas.X - 1 && r.Height >= canvas.Y - 1) continue;
+            _obstacles.Add(r);
+            _obstacleGroups.Add(children[i].Get<UiGroup>());
+        }
+        // A column of menus hangs below the bar.
+        if (ui.FindChild("MenuBar")?.FindChild("MenusScale") is { } menus && menus.Rect!.Height < 1f)
+        {
+            var column = menus.FindChild("Menus");
+            if (column?.Rect != null) { _obstacles.Add(column.Rect); _obstacleGroups.Add(null); }
+        }
+    }
+
+    protected override void OnFrame()
+    {
+        int placed = 0;
+        for (int i = 0; i < Markers.Count; i++)
+        {
+            var m = Markers[i];
+            if (!m.Root.IsAlive()) continue;
+            m.Follow.Place();
+            if (!m.Root.ActiveInHierarchy || m.Root.Get<UiGroup>() is { Alpha: < 0.5f } || !m.Follow.IsInView)
+            {
+                m.BodyGroup.Show(true);
+                continue;
+            }
+            // Lift the body until it clears the markers placed before it.
+            float lift = 0, step = m.Diameter * 0.25f;
+            var rect = BodyRect(m, 0, withCaption: true);
+            while (lift < MaxLift * m.Diameter && Collides(rect, placed)) { lift += step; rect = BodyRect(m, lift, withCaption: true); }
+            bool captionFits = !Collides(rect, placed);
+            if (!captionFits)
+            {
+                // Without its caption, as low as it can go.
+                lift = 0;
+                rect = BodyRect(m, 0, withCaption: false);
+                while (lift < MaxLift * m.Diameter && Collides(rect, placed)) { lift += step; rect = BodyRect(m, lift, withCaption: false); }
+            }
+            if (m.CaptionGroup != null) m.CaptionGroup.Alpha = captionFits ? 1f : 0f;
+            m.Body.Rect!.AnchoredPosition = new Vector2(0, lift);
+            m.Leader.SetActive(lift > 0);
+            if (lift > 0) m.Leader.Rect!.SizeDelta = new Vector2(m.Leader.Rect.SizeDelta.X, lift);
+            bool covered = UnderPanel(rect);
+            m.BodyGroup.Show(!covered);
+            if (!covered) _placed[placed++] = rect;
+        }
+    }
+
+    private static (Vector2 Min, Vector2 Max) BodyRect(Marker m, float lift, bool withCaption)
+    {
+        var (min, max) = m.Root.Rect!.CanvasRect;
+        float top = max.Y + lift, bottom = withCaption || m.Caption == null ? min.Y + lift : top - m.Diameter - m.Diameter * 0.1f;
+        return (new Vector2(min.X, bottom), new Vector2(max.X, top));
+    }
+
+    private bool Collides((Vector2 Min, Vector2 Max) r, int placed)
+    {
+        for (int i = 0; i < placed; i++)
+            if (Overlap(r, _placed[i])) return true;
+        return false;
+    }
+
+    private bool UnderPanel((Vector2 Min, Vector2 Max) r)
+    {
+        for (int i = 0; i < _obstacles.Count; i++)
+        {
+            var o = _obstacles[i];
+            if (!o.Owner.ActiveInHierarchy) continue;
+            var g = _obstacleGroups[i];
+            if (g != null && g.Alpha < 0.5f) continue;
+            if (o.Owner.Transform.LossyScale.X == 0) continue;
+            if (Overlap(r, o.CanvasRect)) return true;
+        }
+        return false;
+    }
+
+    private static bool Overlap((Vector2 Min, Vector2 Max) a, (Vector2 Min, Vector2 Max) b) =>
+        a.Min.X < b.Max.X && b.Min.X < a.Max.X && a.Min.Y < b.Max.Y && b.Min.Y < a.Max.Y;
+}

@@ -1,0 +1,302 @@
+using static Showroom.Scenes.ShowroomTexts;
+
+namespace Showroom.Scenes;
+
+public sealed partial class ShellVariant
+{
+    public SceneObject ControlUnit { get; private set; } = null!;
+    public ControlUnitHandler ControlUnitHandler { get; private set; } = null!;
+    public MenuLerper Categories { get; private set; } = null!;
+    public QuizHandler Quiz { get; private set; } = null!;
+    public TextInput QuizEmailInput { get; private set; } = null!;
+    /// <summary>The quiz's buttons by name ("Category_0", "Answer_0_2", "Next", "Submit", "Restart"), for tests and scripts.</summary>
+    public Dictionary<string, UiButton> QuizButtons { get; } = new(StringComparer.Ordinal);
+
+    /// <summary>The quiz page of each area: question and four answers, in category order.</summary>
+    private static readonly (SourceText Question, SourceText[] Answers)[] QuizPages =
+    {
+        (QuizOfficeQuestion, new[] { QuizOfficeAnswer1, QuizOfficeAnswer2, QuizOfficeAnswer3, QuizOfficeAnswer4 }),
+        (QuizResidentialQuestion, new[] { QuizResidentialAnswer1, QuizResidentialAnswer2, QuizResidentialAnswer3, QuizResidentialAnswer4 }),
+        (QuizParkingQuestion, new[] { QuizParkingAnswer1, QuizParkingAnswer2, QuizParkingAnswer3, QuizParkingAnswer4 }),
+        (QuizHotelQuestion, new[] { QuizHotelAnswer1, QuizHotelAnswer2, QuizHotelAnswer3, QuizHotelAnswer4 }),
+        (QuizFireQuestion, new[] { QuizFireAnswer1, QuizFireAnswer2, QuizFireAnswer3, QuizFireAnswer4 }),
+    };
+
+    private void BuildControlUnit()
+    {
+        // Shown, it stands clear of the tab on the side panel's edge, which must stay tappable; upright, it takes
+        // the room between the bar and the toggles.
+        float tab = T(96) + S(16);
+        float w = _m.Portrait ? _m.CanvasWidth - 2 * _m.Margin : MathF.Min(S(1224), _m.CanvasWidth - _m.SideWidth - tab - _m.Margin * 2.5f);
+        float h = _m.Portrait ? _m.CanvasHeight - Top - TogglesTop - S(Ui.Gap) : MathF.Min(S(1560), _m.CanvasHeight - Top - _m.Margin);
+        float pageW = w - S(120);
+        // A screen too short for a quiz page below the bar (a phone on its side) gives the unit its whole height:
+        // the bar folds away while the unit is open.
+        float quizNeed = S(40) + T(120) + S(40) + QuizQuestionBlock(pageW) + 2 * (T(120) + S(14)) + S(30) + T(130) + S(60);
+        // It ends above the survey menu where the two share the width and the quiz still fits.
+        float unitRight = _m.Portrait ? _m.CanvasWidth - _m.Margin : _m.CanvasWidth - (_m.SideWidth + tab + _m.Margin / 2f);
+        var survey = SurveyMenuEdges;
+        bool sharesWidth = survey.Left < unitRight && unitRight - w < survey.Right;
+        if (sharesWidth)
+        {
+            float above = _m.CanvasHeight - Top - survey.Top - S(Ui.Gap);
+            if (above >= quizNeed) h = MathF.Min(h, above);
+        }
+        CoversMenuBar = !_m.Portrait && quizNeed > h && _m.CanvasHeight - 2 * _m.Margin > h;
+        float top = Top;
+        if (CoversMenuBar) { h = _m.CanvasHeight - 2 * _m.Margin; top = _m.Margin; }
+        ControlCoversSurvey = sharesWidth && _m.CanvasHeight - top - h < survey.Top;
+        float inX = _m.Portrait ? -_m.Margin : -(_m.SideWidth + tab + _m.Margin / 2f), outX = inX + S(200);
+        // The title, the three categories and the close button share one row where it is wide enough.
+        float closeW = CloseSize.X, catW = MathF.Max(S(340), S(110) + S(30) + MaxWidth(S(44), ControlClimate, ControlVentilation, ControlQuiz));
+        float titleW = Ui.EstimateWidth(ControlTitle.German, S(Ui.TitleSize), bold: true) + S(40);
+        // Short of room, the categories show their icons only and the title gives way.
+        bool iconsOnly = CoversMenuBar && titleW + 3 * (catW + S(30)) + closeW > pageW;
+        if (iconsOnly) { catW = MathF.Max(T(120), S(180)); titleW = 0; }
+        bool oneRow = titleW + 3 * (catW + S(30)) + closeW <= pageW;
+        if (!oneRow) catW = MathF.Min(catW, (pageW - 2 * S(30)) / 3f);
+        float catH = T(120), headerH = oneRow ? S(40) + MathF.Max(catH, CloseSize.Y) + S(40) : S(190) + catH + S(40);
+        ControlUnit = Ui.Panel(Canvas, "ControlUnit", new Vector2(w, h), Anchor.TopRight, new Vector2(outX, -top));
+        var group = ControlUnit.Group(false);
+        ControlUnit.Add<PointerDownTracker>();
+        // Slides in from behind the side panel while fading in, and back out.
+        void Pose(SceneObject o, float t)
+        {
+            o.Rect!.AnchoredPosition = new Vector2(MathX.Lerp(outX, inX, t), o.Rect.AnchoredPosition.Y);
+            group.Alpha = t;
+            group.Interactable = group.BlocksPointerInput = t > 0.5f;
+        }
+        float Ease(float t) => 1f - (1f - t) * (1f - t);
+        ControlUnit.Add<AnimationPlayer>(a => a
+            .AddState(new AnimationState("hidden", 1f, sample: (o, _) => Pose(o, 0f)))
+            .AddState(new AnimationState(ControlUnitHandler.InState, 0.35f, sample: (o, t) => Pose(o, Ease(t))))
+            .AddState(new AnimationState(ControlUnitHandler.OutState, 0.25f, sample: (o, t) => Pose(o, 1f - Ease(t)))));
+        Ui.Panel(ControlUnit, "Accent", new Vector2(w, S(14)), Anchor.Top, default, Palette.BrandBlue, S(7));
+        if (!iconsOnly) Ui.Label(ControlUnit, "Title", ControlTitle, new Vector2(oneRow ? titleW : w - S(160) - closeW, S(100)), Anchor.TopLeft, new Vector2(S(60), oneRow ? -(headerH - S(100)) / 2f : -S(50)), S(Ui.TitleSize), bold: true);
+
+        // Category buttons above a strip of three pages: climate, ventilation, quiz.
+        float pageH = h - headerH - S(40);
+        var viewport = Ui.Element(ControlUnit, "Viewport", new Vector2(pageW, pageH), Anchor.TopLeft, new Vector2(S(60), -headerH));
+        var strip = Ui.Element(viewport, "Categories", new Vector2(pageW * 3, pageH), Anchor.TopLeft);
+        var pages = new SceneObject[3];
+        for (int i = 0; i < 3; i++) pages[i] = Ui.Element(strip, $"ControlPage_{i}", new Vector2(pageW, pageH), Anchor.TopLeft, new Vector2(i * pageW, 0));
+        viewport.Add<UiClip>();
+        viewport.Add<ViewportFade>(f => f.Pages = new List<SceneObject>(pages));
+
+        string[] icons = { Icons.Climate, Icons.Ventilation, Icons.Quiz };
+        SourceText[] captions = { ControlClimate, ControlVentilation, ControlQuiz };
+        var images = new UiImage[3];
+        var buttons = new UiButton[3];
+        for (int i = 0; i < 3; i++)
+        {
+            buttons[i] = Button(ControlUnit, $"CategoryButton_{i}", SourceText.None, S(340, 120), Anchor.TopLeft, new Vector2(S(60) + i * S(370), -S(190)));
+            images[i] = Ui.Image(buttons[i].SceneObject, "Icon", icons[i], S(64, 64), Anchor.Left, new Vector2(S(30), 0), Palette.Ink);
+            Ui.Label(buttons[i].SceneObject, "Text", captions[i], S(230, 44 * 1.3f), Anchor.Left, new Vector2(S(110), 0), S(44));
+        }
+        Categories = strip.Add<MenuLerper>(l =>
+        {
+            l.buttons = images;
+            l.inactiveButtons = icons;
+            l.activeButtons = new[] { Icons.ClimateOn, Icons.VentilationOn, Icons.QuizOn };
+        });
+        for (int i = 0; i < 3; i++)
+        {
+            int category = i;
+            buttons[i].OnClick.Add(() => Categories.ChooseCategory(category));
+        }
+        ControlUnitHandler = ControlUnit.Add<ControlUnitHandler>(c => c.ControllLerper = Categories);
+        Button(ControlUnit, "CloseButton", WindowClose, CloseSize, Anchor.TopRight, new Vector2(-S(40), oneRow ? -(headerH - CloseSize.Y) / 2f : -S(40)), ControlUnitHandler.CloseControlUnit);
+
+        BuildClimatePage(pages[0], pageW, pageH);
+        BuildVentilationPage(pages[1], pageW, pageH);
+        BuildQuiz(pages[2], pageW, pageH);
+    }
+
+    /// <summary>The unit takes the screen's whole height and the bar folds while it is open.</summary>
+    public bool CoversMenuBar { get; private set; }
+    /// <summary>The unit reaches down over the survey menu, which folds while it is open.</summary>
+    public bool ControlCoversSurvey { get; private set; }
+
+    /// <summary>Height of a quiz page's area name and question.</summary>
+    private float QuizQuestionBlock(float pageW)
+    {
+        float q = 0;
+        foreach (var page in QuizPages) q = MathF.Max(q, TextHeight(page.Question, S(50), pageW));
+        return S(80) + q + S(20);
+    }
+
+    private void ToggleControlUnit()
+    {
+        if (ControlUnitHandler.controlUnitIsIn) ControlUnitHandler.CloseControlUnit();
+        else ControlUnitHandler.OpenControlUnit();
+    }
+
+    private void OpenQuiz() => ControlUnitHandler.OpenControlWithQuiz();
+
+    private static float MaxWidth(float fontSize, params SourceText[] texts)
+    {
+        float widest = 0;
+        foreach (var t in texts) widest = MathF.Max(widest, Ui.EstimateWidth(t.German, fontSize));
+        return widest;
+    }
+
+    private void BuildClimatePage(SceneObject page, float w, float pageH)
+    {
+        Ui.Label(page, "Heading", ControlClimate, new Vector2(w, S(90)), Anchor.TopLeft, new Vector2(0, -S(20)), S(56), bold: true);
+        Ui.Label(page, "Text", ControlClimateText, new Vector2(w, S(70)), Anchor.TopLeft, new Vector2(0, -S(130)), S(44), color: Palette.InkSoft);
+        float d = MathF.Min(S(520), pageH - S(280));
+        var dial = Ui.Panel(page, "Dial", new Vector2(d), Anchor.Top, new Vector2(0, -S(250)), Palette.WallTint, d / 2);
+        Ui.Panel(dial, "Ring", new Vector2(d - S(80)), Anchor.Center, default, Color.White, d / 2 - S(40));
+        Ui.Label(dial, "Value", ControlSetpoint, S(400, 160), Anchor.Center, default, S(120), TextAlign.Center, Palette.BrandBlue, bold: true);
+    }
+
+    private void BuildVentilationPage(SceneObject page, float w, float pageH)
+    {
+        Ui.Label(page, "Heading", ControlVentilation, new Vector2(w, S(90)), Anchor.TopLeft, new Vector2(0, -S(20)), S(56), bold: true);
+        Ui.Label(page, "Text", ControlVentilationText, new Vector2(w, S(140)), Anchor.TopLeft, new Vector2(0, -S(130)), S(44), color: Palette.InkSoft);
+        // The fan button steps through the three fan levels and flashes as it changes.
+        float d = MathF.Max(T(150), MathF.Min(S(360), pageH - S(320)));
+        var fan = Ui.Element(page, "FanButton", new Vector2(d), Anchor.Top, new Vector2(0, -S(300)));
+        // The icon fades back to white after each flash, so it stands on a coloured disc.
+        var bg = fan.Add<UiImage>(i => { i.Picture = Icons.RoundIdle; i.Color = Palette.BrandBlue; });
+        var icon = Ui.Image(fan, "Icon", Icons.FanLevels[0], new Vector2(d * 0.6f), Anchor.Center);
+        fan.Add<buttonScript>(b =>
+        {
+            b.icon = icon;
+            b.background = bg;
+            b.pressedImage = Icons.RoundPressed;
+            b.inactiveImage = Icons.RoundIdle;
+            b.iconsToChange = new List<string>(Icons.FanLevels);
+            b.shortActivation = Palette.Ink;
+        });
+    }
+
+    private void BuildQuiz(SceneObject page, float pageW, float pageH)
+    {
+        // The quiz slides its own strip of pages: start, one page per area, submit, thanks.
+        float lowerH = T(130) + S(10);
+        float bodyH = pageH - lowerH - S(30);
+        var viewport = Ui.Element(page, "QuizViewport", new Vector2(pageW, pageH), Anchor.TopLeft);
+        var strip = Ui.Element(viewport, "QuizPages", new Vector2(pageW * 8, bodyH), Anchor.TopLeft);
+        var pages = new List<SceneObject>();
+        SceneObject Page(int i)
+        {
+            var p = Ui.Element(strip, $"QuizPage_{i}", new Vector2(pageW, bodyH), Anchor.TopLeft, new Vector2(i * pageW, 0));
+            pages.Add(p);
+            return p;
+        }
+
+        // The areas to choose from stand in one column where it fits, else in two or three; the intro gives way first.
+        var start = Page(QuizHandler.StartPage);
+        Ui.Label(start, "Title", QuizTitle, new Vector2(pageW, S(90)), Anchor.TopLeft, new Vector2(0, -S(10)), S(56), bold: true);
+        float introH = TextHeight(QuizIntro, S(42), pageW), catH = T(118), catStep = catH + S(16);
+        bool intro = S(110) + introH + S(30) + 3 * catStep <= bodyH;
+        if (intro) Ui.Label(start, "Intro", QuizIntro, new Vector2(pageW, introH), Anchor.TopLeft, new Vector2(0, -S(110)), S(42), color: Palette.InkSoft);
+        float catTop = intro ? S(110) + introH + S(30) : S(110);
+        int catColumns = catTop + 5 * catStep <= bodyH ? 1 : catTop + 3 * catStep <= bodyH ? 2 : 3;
+        int catRows = (QuizHandler.CategoryCount + catColumns - 1) / catColumns;
+        float catW = (pageW - (catColumns - 1) * S(24)) / catColumns;
+        var categoryImages = new UiImage?[QuizHandler.CategoryCount];
+        for (int c = 0; c < QuizHandler.CategoryCount; c++)
+        {
+            int category = c;
+            int col = c / catRows, row = c % catRows;
+            var b = Button(start, $"Category_{c}", SourceText.None, new Vector2(catW, catH), Anchor.TopLeft, new Vector2(col * (catW + S(24)), -catTop - row * catStep));
+            categoryImages[c] = Ui.Image(b.SceneObject, "Mark", Icons.RadioOff, S(52, 52), Anchor.Left, new Vector2(S(30), 0), Palette.BrandBlue);
+            Ui.Label(b.SceneObject, "Text", MainVRScene.AreaNames[c], new Vector2(catW - S(140), S(46 * 1.3f)), Anchor.Left, new Vector2(S(110), 0), S(46));
+            b.OnClick.Add(() => Quiz.ChangeButtonStates(category));
+            QuizButtons[$"Category_{c}"] = b;
+        }
+
+        // The four answers fit between the question and the buttons below the pages: in one column where they
+        // fit, else two by two.
+        float questionTop = S(80), questionH = QuizQuestionBlock(pageW) - S(100);
+        float answersTop = questionTop + questionH + S(20), room = bodyH - answersTop;
+        float answerStep = MathF.Max(T(120) + S(14), MathF.Min(S(150), room / Category.SlotCount));
+        int answerColumns = answerStep * Category.SlotCount <= room ? 1 : 2;
+        if (answerColumns == 2) answerStep = MathF.Max(T(120) + S(14), MathF.Min(S(220), room / 2f));
+        float answerH = answerStep - S(14), answerW = (pageW - (answerColumns - 1) * S(24)) / answerColumns;
+        var answers = new SceneObject?[QuizHandler.CategoryCount];
+        for (int c = 0; c < QuizHandler.CategoryCount; c++)
+        {
+            var p = Page(c + 1);
+            Ui.Label(p, "Area", MainVRScene.AreaNames[c], new Vector2(pageW, S(70)), Anchor.TopLeft, new Vector2(0, -S(10)), S(40), color: Palette.BrandBlue, bold: true);
+            Ui.Label(p, "Question", QuizPages[c].Question, new Vector2(pageW, questionH), Anchor.TopLeft, new Vector2(0, -questionTop), S(50), bold: true);
+            var list = Ui.Element(p, "Answers", new Vector2(pageW, Category.SlotCount / answerColumns * answerStep), Anchor.TopLeft, new Vector2(0, -answersTop));
+            answers[c] = list;
+            for (int sl = 0; sl < Category.SlotCount; sl++)
+            {
+                int col = sl % answerColumns, row = sl / answerColumns;
+                var b = Button(list, $"Answer_{c}_{sl}", SourceText.None, new Vector2(answerW, answerH), Anchor.TopLeft, new Vector2(col * (answerW + S(24)), -row * answerStep));
+                var mark = Ui.Image(b.SceneObject, "Mark", Icons.BoxOff, S(56, 56), Anchor.Left, new Vector2(S(30), 0), Palette.BrandBlue);
+                // Centred in the button's height; a longer answer wraps to a second line inside it.
+                var text = Ui.Label(b.SceneObject, "Text", QuizPages[c].Answers[sl], new Vector2(answerW - S(150), answerH - S(10)), Anchor.Left, new Vector2(S(110), 0), S(42));
+                int category = c;
+                b.SceneObject.Add<QuizButton>(q =>
+                {
+                    q.category = category;
+                    q.AnswerText = text;
+                    q.AnswerImage = mark;
+                    q.activeColor = Palette.BrandBlue;
+                    q.InactiveColor = Palette.Ink;
+                    q.activeSprite = Icons.BoxOn;
+                    q.InactiveSprite = Icons.BoxOff;
+                });
+                QuizButtons[$"Answer_{c}_{sl}"] = b;
+            }
+        }
+
+        var submit = Page(QuizHandler.SubmitPage);
+        Ui.Label(submit, "Title", QuizSubmitTitle, new Vector2(pageW, S(90)), Anchor.TopLeft, new Vector2(0, -S(10)), S(56), bold: true);
+        Ui.Label(submit, "Text", QuizSubmitText, new Vector2(pageW, S(150)), Anchor.TopLeft, new Vector2(0, -S(110)), S(42), color: Palette.InkSoft);
+        var field = Ui.Panel(submit, "EmailField", new Vector2(pageW, T(130)), Anchor.TopLeft, new Vector2(0, -S(280)), Color.White, S(20));
+        Ui.Panel(field, "Underline", new Vector2(pageW - S(40), S(4)), Anchor.Bottom, new Vector2(0, S(14)), Palette.BrandBlue, S(2));
+        var typed = Ui.Text(field, "Text", SourceText.None, S(46), margin: S(30));
+        var placeholder = Ui.Text(field, "Placeholder", QuizEmail, S(46), color: Palette.InkSoft, margin: S(30));
+        QuizEmailInput = field.Add<TextInput>(t => { t.TextComponent = typed; t.Placeholder = placeholder; t.CharacterLimit = 120; });
+        var send = Button(submit, "Submit", QuizSubmit, new Vector2(S(420), T(130)), Anchor.TopLeft, new Vector2(0, -S(300) - T(130) - S(30)), style: ButtonStyle.Primary);
+        QuizButtons["Submit"] = send;
+
+        var thanks = Page(QuizHandler.ThanksPage);
+        Ui.Label(thanks, "Title", QuizThanksTitle, new Vector2(pageW, S(100)), Anchor.TopLeft, new Vector2(0, -S(10)), S(64), bold: true);
+        Ui.Label(thanks, "Text", QuizThanksText, new Vector2(pageW, S(100)), Anchor.TopLeft, new Vector2(0, -S(130)), S(46), color: Palette.InkSoft);
+        QuizButtons["Restart"] = Button(thanks, "Restart", QuizRestart, new Vector2(S(420), T(130)), Anchor.TopLeft, new Vector2(0, -S(260)));
+
+        // Below the pages: back to the start and on to the submit page, shown on the area pages only.
+        var lower = Ui.Element(page, "LowerButtons", new Vector2(pageW, lowerH), Anchor.BottomLeft);
+        QuizButtons["Back"] = Button(lower, "Back", WindowBack, new Vector2(S(360), T(130)), Anchor.Left);
+        QuizButtons["Next"] = Button(lower, "Next", QuizNext, new Vector2(S(360), T(130)), Anchor.Right, style: ButtonStyle.Primary);
+
+        viewport.Add<UiClip>();
+        viewport.Add<ViewportFade>(f => f.Pages = pages);
+        Quiz = page.Add<QuizHandler>(q =>
+        {
+            q.thisTransform = strip.Rect;
+            q.width = pageW;
+            q.buttons = categoryImages;
+            q.inactiveSprites = Fill(Icons.RadioOff);
+            q.activeSprites = Fill(Icons.RadioOn);
+            q.lowerButtons = lower;
+            q.Answers = answers;
+            q.emailInput = QuizEmailInput;
+        });
+        // Back to the choice of areas; the answers given so far stay ticked.
+        QuizButtons["Back"].OnClick.Add(() => QuizHandler.currentCategory = QuizHandler.StartPage);
+        QuizButtons["Next"].OnClick.Add(Quiz.ChangeToSubmitPage);
+        // Sending writes the result and starts a fresh quiz behind the thanks page.
+        send.OnClick.Add(() =>
+        {
+            Quiz.ChangeToSubmitPage();
+            // A result that could not be written keeps the visitor on the submit page.
+            if (QuizHandler.currentCategory == QuizHandler.StartPage) Quiz.Thanks();
+        });
+        QuizButtons["Restart"].OnClick.Add(Quiz.RestartQuiz);
+    }
+
+    private static string?[] Fill(string picture)
+    {
+        var a = new string?[QuizHandler.CategoryCount];
+        Array.Fill(a, picture);
+        return a;
+    }
+}

@@ -1,0 +1,186 @@
+using static Showroom.Scenes.ShowroomTexts;
+
+namespace Showroom.Scenes;
+
+public sealed partial class ShellVariant
+{
+    public SceneObject SidePanel { get; private set; } = null!;
+    public SidePanelMenu SidePanelMenu { get; private set; } = null!;
+    public TextLabel SideTitle { get; private set; } = null!;
+    public BottomUISelect IconRow { get; private set; } = null!;
+    public UiButton SideTab { get; private set; } = null!;
+    /// <summary>The bottom menu with the alphabetical product list (an area) or the area list (the overview).</summary>
+    public BottomMenu ListMenu { get; private set; } = null!;
+    /// <summary>The bottom menu with the floor guide and the positional product list (areas only).</summary>
+    public BottomMenu? PositionsMenu { get; private set; }
+    /// <summary>The alphabetical product list of an area, or the area list of the overview.</summary>
+    public ListBuilder ProductList { get; private set; } = null!;
+    public ListBuilder? FloorGuide { get; private set; }
+    public ListBuilder? PositionalList { get; private set; }
+    public UiButton ProductsIcon { get; private set; } = null!;
+    public UiButton? PositionsIcon { get; private set; }
+    public UiButton ControlIcon { get; private set; } = null!;
+
+    private bool _sideHidden;
+
+    private void BuildSidePanel(SourceText title)
+    {
+        float w = _m.SideWidth, height = _m.SideHeight;
+        // Anchored to the right edge: hiding slides it out by its own width. Upright, it is a sheet along the bottom.
+        var side = _m.Portrait
+            ? Ui.Panel(Canvas, "SidePanel", new Vector2(w, height), Anchor.BottomRight, new Vector2(0, _m.Margin), radius: S(Ui.Radius))
+            : Ui.Panel(Canvas, "SidePanel", new Vector2(w, height), Anchor.TopRight, new Vector2(0, -Top), radius: S(Ui.Radius));
+        side.Add<PointerDownTracker>();
+        SidePanel = side;
+        // The title keeps to one line: a long one is set smaller, down to the readable floor.
+        float titleSize = MathF.Max(_m.MinText, MathF.Min(S(Ui.TitleSize), S(Ui.TitleSize) * (w - S(120)) / MathF.Max(1f, Ui.EstimateWidth(title.German, S(Ui.TitleSize), bold: true) * 1.05f)));
+        SideTitle = Ui.Label(side, "Title", title, new Vector2(w - S(120), S(120)), Anchor.TopLeft, new Vector2(S(60), -S(40)), titleSize, bold: true);
+        Ui.Panel(side, "Rule", new Vector2(w - S(120), S(4)), Anchor.TopLeft, new Vector2(S(60), -S(170)), Palette.Divider, S(2));
+
+        float step = MathF.Max(S(240), MathF.Max(T(140), MathF.Max(Ui.EstimateWidth(PanelPositions.German, S(38)), Ui.EstimateWidth(PanelControlUnit.German, S(38)))) + S(Ui.Gap));
+        float rowH = T(140) + S(120), menuTop = S(200), menuH = height - menuTop - rowH - S(40), menuW = w - S(80);
+        var listHeading = _kind == ShellKind.Area ? PanelProducts : MenuAreas;
+        ListMenu = BottomMenuAt(side, "ListMenu", menuW, menuH, menuTop, out var listContent);
+        if (_kind == ShellKind.Area) listContent = BuildAreaSwitcher(listContent, menuW, menuH);
+        Ui.Label(listContent, "Heading", listHeading, new Vector2(menuW - S(80), S(80)), Anchor.TopLeft, new Vector2(S(40), 0), S(44), color: Palette.InkSoft, bold: true);
+        ProductList = Ui.List(listContent, "ProductList", new Vector2(menuW, menuH - S(100)), Anchor.Top, new Vector2(0, -S(100)), Row(128), S(Ui.BodySize));
+
+        if (_kind == ShellKind.Area)
+        {
+            PositionsMenu = BottomMenuAt(side, "PositionsMenu", menuW, menuH, menuTop, out var posContent);
+            Ui.Label(posContent, "Heading", PanelPositions, new Vector2(menuW - S(80), S(80)), Anchor.TopLeft, new Vector2(S(40), 0), S(44), color: Palette.InkSoft, bold: true);
+            // The guide takes up to four rows and the products by place the rest; either list scrolls when it holds more.
+            float lists = menuH - S(100) - S(130);
+            float guideH = MathF.Min(4 * Row(120), MathF.Max(lists * 0.42f, Row(120) * 1.5f));
+            FloorGuide = Ui.List(posContent, "FloorGuide", new Vector2(menuW, guideH), Anchor.Top, new Vector2(0, -S(100)), Row(120), S(Ui.BodySize));
+            Ui.Label(posContent, "ProductsHeading", PanelProductsByPlace, new Vector2(menuW - S(80), S(80)), Anchor.TopLeft, new Vector2(S(40), -S(130) - guideH), S(44), color: Palette.InkSoft, bold: true);
+            PositionalList = Ui.List(posContent, "PositionalList", new Vector2(menuW, lists - guideH), Anchor.Top, new Vector2(0, -S(230) - guideH), Row(104), S(42));
+        }
+
+        // The icon row that opens the bottom menus; the control icon opens the control unit beside the panel.
+        var row = Ui.Element(side, "IconRow", new Vector2(w - S(80), rowH), Anchor.Bottom, new Vector2(0, S(40)));
+        Ui.Panel(row, "Rule", new Vector2(w - S(120), S(4)), Anchor.Top, default, Palette.Divider, S(2));
+        float first = _kind == ShellKind.Area ? -step : -step / 2f;
+        ProductsIcon = RowField(row, "ProductsIcon", _kind == ShellKind.Area ? Icons.Products : Icons.Areas, _kind == ShellKind.Area ? PanelProducts : MenuAreas, first, ListMenu);
+        if (PositionsMenu != null) PositionsIcon = RowField(row, "PositionsIcon", Icons.Positions, PanelPositions, 0, PositionsMenu);
+        ControlIcon = RowField(row, "ControlIcon", Icons.Control, PanelControlUnit, _kind == ShellKind.Area ? step : step / 2f, null);
+        IconRow = side.Add<BottomUISelect>(s =>
+        {
+            s.activeBGColor = Palette.BrandBlue;
+            s.passiveBGColor = Color.White;
+            s.activeTextColor = Color.White;
+            s.passiveTextColor = Palette.Ink;
+        });
+        SidePanelMenu = side.Add<SidePanelMenu>();
+
+        // A tab on the panel's outer edge slides it away and back.
+        SideTab = Button(side, "SideTab", SourceText.None, new Vector2(T(96), T(220)), Anchor.Left, new Vector2(-T(96) - S(16), 0), ToggleSidePanel);
+        Ui.Image(SideTab.SceneObject, "Icon", Icons.ChevronRight, S(48, 48), Anchor.Center, tint: Palette.Ink);
+
+        // Greets the visitor with the first list open; runs after the bottom menus closed themselves at start.
+        var opener = Ui.Element(side, "OpenFirstMenu", Vector2.Zero, Anchor.Center);
+        opener.Add<StartAction>(a => a.Run = () => { ListMenu.OpenMenu(); IconRow.ChooseText(0); });
+    }
+
+    /// <summary>A bottom menu whose sliding part widens from the panel's left edge; its content fades with it.</summary>
+    private BottomMenu BottomMenuAt(SceneObject side, string name, float w, float h, float top, out SceneObject content)
+    {
+        var holder = Ui.Element(side, name, new Vector2(w, h), Anchor.TopLeft, new Vector2(S(40), -top));
+        var slide = Ui.Element(holder, "Menu", new Vector2(w, h), Anchor.Left);
+        slide.Group(false);
+        slide.Add<UiClip>();
+        content = Ui.Element(slide, "Content", new Vector2(w, h), Anchor.Left);
+        return holder.Add<BottomMenu>(b => b.menu = slide.Rect);
+    }
+
+    private UiButton RowField(SceneObject row, string name, string icon, SourceText caption, float x, BottomMenu? menu)
+    {
+        var b = Ui.IconButton(row, name, icon, caption, T(140), Anchor.Center, new Vector2(x, S(30)));
+        var label = b.SceneObject.FindBelow<TextLabel>()!;
+        label.FontSize = S(38);
+        label.SceneObject.Rect!.SizeDelta = new Vector2(MathF.Max(T(140) * 1.8f, Ui.EstimateWidth(caption.German, S(38)) + S(20)), S(38) * 1.4f);
+        label.SceneObject.Rect.AnchoredPosition = new Vector2(0, -S(38) * 1.5f);
+        var image = b.SceneObject.FindChild("Icon")!.Get<UiImage>()!;
+        b.SceneObject.Add<BottomUIField>(f => f.imageIcon = image);
+        if (menu != null) b.OnClick.Add(menu.OpenAndCloseMenu);
+        else b.OnClick.Add(ToggleControlUnit);
+        return b;
+    }
+
+    private void ToggleSidePanel()
+    {
+        _sideHidden = !_sideHidden;
+        if (_sideHidden) SidePanelMenu.Hide();
+        else SidePanelMenu.Unhide();
+        var icon = SideTab.SceneObject.FindChild("Icon")!.Get<UiImage>()!;
+        icon.Picture = _sideHidden ? Icons.ChevronLeft : Icons.ChevronRight;
+    }
+
+    // ---- Entries the scene builders add ----
+
+    /// <summary>An entry of the alphabetical product list, linked to its product by id.</summary>
+    public UiButton AddProductEntry(int id, SourceText title)
+    {
+        var entry = ProductList.Add($"ProductEntry_{id}", title);
+        entry.SceneObject.Add<SingleProductField>(f =>
+        {
+            f.ID = id;
+            f.activeColor = Palette.BrandBlue;
+            f.inactiveColor = Palette.Ink;
+        });
+        return entry;
+    }
+
+    /// <summary>An entry of the floor guide; the guide flies to camera position i when its entry i is tapped.</summary>
+    public UiButton AddFloorEntry(string name, SourceText caption)
+    {
+        int index = FloorGuide!.Root.ChildCount;
+        var entry = FloorGuide.Add("Position_" + name, caption);
+        entry.SceneObject.Add<TextField>();
+        // The entry of the position the camera belongs to brings it back there after a product flight (the
+        // guide's own handler does nothing for the current position). Added before the guide's, so it sees the
+        // position from before the tap.
+        entry.OnClick.Add(() =>
+        {
+            var scenario = Find.OfType<ScenarioHandler>();
+            if (scenario.IsAlive() && scenario!.currentCameraPosition == index) scenario.FlyBackToCurrentPos();
+        });
+        return entry;
+    }
+
+    /// <summary>An entry of the positional product list; entry i picks the product with id i.</summary>
+    public UiButton AddPositionalEntry(int id, SourceText title)
+    {
+        var entry = PositionalList!.Add($"PositionalEntry_{id}", title);
+        entry.SceneObject.Add<TextField>();
+        return entry;
+    }
+
+    /// <summary>Adds the floor guide and the positional list controllers once the entries are in.</summary>
+    public void FinishAreaLists()
+    {
+        if (FloorGuide == null || PositionalList == null) return;
+        FloorGuide.Root.Add<FloorGuideHandler>(g =>
+        {
+            g.floors = FieldsOf(FloorGuide.Root);
+            g.activeColor = Palette.BrandBlue;
+            g.inactiveColor = Palette.Ink;
+        });
+        PositionalList.Root.Add<ProductFieldHandler>(p =>
+        {
+            p.products = FieldsOf(PositionalList.Root);
+            p.activeColor = Palette.BrandBlue;
+            p.inactiveColor = Palette.Ink;
+        });
+        // The alphabetical list: entries sorted by their (translated) titles a moment after start, then stacked.
+        ProductList.Root.Add<SortProducts>();
+        ProductList.Root.Add<VerticallLayouter>(l => l._spacing = -S(12));
+    }
+
+    private static TextField[] FieldsOf(SceneObject list)
+    {
+        var fields = new TextField[list.ChildCount];
+        for (int i = 0; i < fields.Length; i++) fields[i] = list.Children[i].Get<TextField>()!;
+        return fields;
+    }
+}

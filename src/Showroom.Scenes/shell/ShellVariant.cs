@@ -1,0 +1,173 @@
+using static Showroom.Scenes.ShowroomTexts;
+
+namespace Showroom.Scenes;
+
+/// <summary>
+/// One interface variant of the shell (tablet or phone) on its own canvas: the menu bar, the side panel with its
+/// bottom menus and icon row, the scene selector, the toggles, the product and info windows, the control unit
+/// with the quiz, the quit and references windows, the modal layer and the loading screen. Its parts are kept
+/// here so the scene builders can fill lists and info fields; the builders live in the partial files beside it.
+/// </summary>
+public sealed partial class ShellVariant
+{
+    private readonly ShellMetrics _m;
+    private readonly ShellKind _kind;
+    private readonly ShellRoutes _routes;
+
+    public ShellMetrics Metrics => _m;
+    public SceneObject Canvas { get; }
+
+    public ShellVariant(string canvasName, ShellMetrics metrics, ShellKind kind, SourceText title, ShellRoutes routes)
+    {
+        _m = metrics;
+        _kind = kind;
+        _routes = routes;
+        Canvas = Ui.Canvas(canvasName);
+        // Order is drawing order: later siblings draw on top.
+        BuildSidePanel(title);
+        BuildToggles();
+        BuildInfoWindow();
+        BuildAreaInfoWindow();
+        // The survey menu first: the control unit keeps above it where it can.
+        SurveyMenu = BuildSurveyMenu();
+        BuildControlUnit();
+        BuildLockBadge();
+        BuildMenuBar();
+        Quiz.quizButtons = QuizModeSwitch;
+        BuildSceneSelector();
+        BuildModals();
+        BuildLoadingScreen();
+        BuildPanelFolder();
+    }
+
+    public PanelFolder Folder { get; private set; } = null!;
+
+    /// <summary>The panels that fold each other where together they would hide the scene.</summary>
+    private void BuildPanelFolder()
+    {
+        bool Shown(SceneObject o) => o.Get<UiGroup>() is { } g && g.Alpha > 0.5f;
+        var side = new PanelFolder.Panel { Rect = SidePanel.Rect!, IsShown = () => !_sideHidden, Fold = () => { if (!_sideHidden) ToggleSidePanel(); } };
+        var info = new PanelFolder.Panel { Rect = InfoWindow.Rect!, IsShown = () => Shown(InfoWindow), Fold = () => InfoWindowClose.OnClick.Invoke(InfoWindowClose) };
+        var areaInfo = new PanelFolder.Panel
+        {
+            Rect = AreaInfoWindow.Rect!,
+            IsShown = () => Shown(AreaInfoWindow),
+            Fold = () => { if (CustomEventManager.GetInstance() is { } m) m.OnEnableInfoWindow(); },
+        };
+        var control = new PanelFolder.Panel { Rect = ControlUnit.Rect!, IsShown = () => ControlUnitHandler.controlUnitIsIn, Fold = ControlUnitHandler.CloseControlUnit };
+        Folder = Canvas.Add<PanelFolder>(f => f.Panels = new List<PanelFolder.Panel> { side, info, areaInfo, control });
+        // What the open control unit lies over on a small screen folds while it is open.
+        if (CoversMenuBar) Folder.Covered.Add((MenuBar.Group(true), control));
+        if (ControlCoversSurvey) Folder.Covered.Add((SurveyMenu.SceneObject.Group(true), control));
+    }
+
+    private float S(float v) => v * _m.Scale;
+    /// <summary>A side of something tapped: scaled, and never below the finger's floor.</summary>
+    private float T(float v) => _m.Target(v);
+    /// <summary>The step of a list whose entries are nine tenths of it high, with entries a finger can hit.</summary>
+    private float Row(float v) => MathF.Max(S(v), _m.MinTarget / 0.9f + 1f);
+
+    /// <summary>A button of this variant: its caption grows with the variant, as every other text of it does.</summary>
+    private UiButton Button(SceneObject parent, string name, SourceText caption, Vector2 size, Anchor anchor, Vector2 offset = default,
+        Action? onClick = null, ButtonStyle style = ButtonStyle.Plain)
+    {
+        var b = Ui.Button(parent, name, caption, size, anchor, offset, onClick, style);
+        if (b.SceneObject.FindChild("Text")?.Get<TextLabel>() is { } text) text.FontSize = S(Ui.ButtonTextSize);
+        return b;
+    }
+    private Vector2 S(float w, float h) => new(w * _m.Scale, h * _m.Scale);
+    private float Top => _m.MenuBarHeight + _m.Margin;
+
+    /// <summary>Puts an element below the shell's windows, so they, the modal layer and the loading screen stay on top of it.</summary>
+    public void PlaceBelowModals(SceneObject element) => element.SiblingIndex = ReferencesWindow.SiblingIndex;
+
+    // ---- Lock badge ----
+
+    /// <summary>Shown while turning is locked at a camera position; tagged "Lock".</summary>
+    public SceneObject LockBadge { get; private set; } = null!;
+
+    private void BuildLockBadge()
+    {
+        LockBadge = Ui.Panel(Canvas, "LockBadge", S(120, 120), Anchor.Top, new Vector2(0, -(Top - S(10))), Palette.PanelFill, S(60));
+        LockBadge.Tag = ScenarioHandler.LockTag;
+        Ui.Image(LockBadge, "Icon", Icons.Lock, S(64, 64), Anchor.Center, tint: Palette.Ink);
+        // The overview has no camera positions to lock at.
+        LockBadge.SetActive(_kind == ShellKind.Area);
+    }
+
+    // ---- Modal layer and loading screen ----
+
+    public SceneObject ModalLayer { get; private set; } = null!;
+    public SceneObject InputBlocker { get; private set; } = null!;
+    public SceneObject LoadingScreen { get; private set; } = null!;
+    public UiGroup LoadingGroup { get; private set; } = null!;
+
+    private void BuildModals()
+    {
+        // The shell's own windows sit just below the modal layer; they are not modal windows of the survey.
+        BuildReferencesWindow();
+        BuildGalleryWindow();
+        BuildStartMenu();
+        // Last of them, so that it covers any other window it is opened over.
+        BuildQuitWindow();
+        // Modal windows open above everything but the loading screen; the blocker covers the rest while one is open.
+        ModalLayer = Ui.Fill(Canvas, "Modals");
+        InputBlocker = Ui.Fill(ModalLayer, "InputBlocker");
+        InputBlocker.Add<UiImage>(i => i.Color = Palette.Scrim);
+        var blockerButton = InputBlocker.Add<UiButton>(b => { b.NormalColor = b.HighlightedColor = b.PressedColor = Color.White; });
+        var layer = ModalLayer.Add<Modals>(m => m._inputBlocker = InputBlocker);
+        blockerButton.OnClick.Add(layer.OnBreakModals);
+    }
+
+    /// <summary>
+    /// The survey menu keeps the bottom beside the side panel, clear of the panel's tab, and opens to the left under
+    /// the shell's windows in drawing order. Where the open menu would reach the toggles (or the overview's hint),
+    /// it stands above them instead. Upright, the side panel is a sheet along the bottom: the menu stands on it.
+    /// </summary>
+    private SurveyMenu BuildSurveyMenu()
+    {
+        float tab = T(96) + S(16);
+        float bottom = _m.Portrait ? _m.Margin + _m.SideHeight + _m.Margin : _m.Margin;
+        float right = _m.Portrait ? _m.Margin : _m.SideWidth + tab + S(Ui.Gap);
+        float maxWidth = _m.CanvasWidth - right - _m.Margin;
+        var fit = new SurveyMenuBuilder.Fit(_m.Scale, _m.MinTarget, _m.MinText, maxWidth);
+        var menu = SurveyMenuBuilder.Build(Canvas, InfoWindow, right, bottom, fit);
+        // What shares the bottom row with it on the left: the toggles in an area, the hint in the overview.
+        float left = _kind == ShellKind.Area ? TogglesRight : _m.Margin + HintWidth;
+        float open = SurveyMenuBuilder.OpenWidthOf(menu);
+        if (_m.CanvasWidth - right - open - S(Ui.Gap) < left)
+            menu.SceneObject.Rect!.AnchoredPosition = new Vector2(-right, bottom + BottomRowHeight + S(Ui.Gap));
+        return menu;
+    }
+
+    /// <summary>The open survey menu's rectangle: left, bottom, right and top edges in units from the canvas's bottom-left corner.</summary>
+    private (float Left, float Bottom, float Right, float Top) SurveyMenuEdges
+    {
+        get
+        {
+            var r = SurveyMenu.SceneObject.Rect!;
+            float right = _m.CanvasWidth + r.AnchoredPosition.X, bottom = r.AnchoredPosition.Y;
+            return (right - SurveyMenuBuilder.OpenWidthOf(SurveyMenu), bottom, right, bottom + r.Height * SurveyMenu.Transform.LocalScale.Y);
+        }
+    }
+
+    /// <summary>Height of what lies along the bottom on the left: the toggles, or the overview's hint.</summary>
+    private float BottomRowHeight => _kind == ShellKind.Area ? TogglesRow.Rect!.Height : HintHeight;
+
+    /// <summary>The overview's hint along the bottom: as wide as the room beside the side panel allows, up to its design.</summary>
+    public float HintWidth => MathF.Min(S(1500), (_m.Portrait ? _m.CanvasWidth : _m.CanvasWidth - _m.SideWidth - T(96) - S(16)) - 2 * _m.Margin - (_m.Portrait ? 0 : S(300)));
+    public float HintHeight => MathF.Max(S(130), _m.Text(50) * 1.2f * MathF.Ceiling(Ui.EstimateWidth(ShowroomTexts.OverviewHint.German, _m.Text(50)) * 1.08f / (HintWidth - 60 * _m.Scale)) + S(50));
+
+    public SurveyMenu SurveyMenu { get; private set; } = null!;
+
+    private void BuildLoadingScreen()
+    {
+        // An area starts behind it and fades it out; the overview keeps it out of the way until a hotspot flight.
+        LoadingScreen = Ui.Fill(Canvas, ScenarioHandler.LoadingScreenName);
+        LoadingScreen.Add<UiImage>(i => i.Color = Palette.Paper);
+        LoadingGroup = LoadingScreen.Group(_kind == ShellKind.Area);
+        Ui.Panel(LoadingScreen, "Accent", S(14, 150), Anchor.Center, new Vector2(-S(560), S(40)), Palette.BrandBlue, S(7));
+        Ui.Label(LoadingScreen, "Title", LoadingTitle, S(1000, 160), Anchor.Center, new Vector2(-S(20), S(40)), S(120), bold: true);
+        Ui.Label(LoadingScreen, "Text", LoadingText, S(1600, 90), Anchor.Center, new Vector2(0, -S(110)), S(50), TextAlign.Center, Palette.InkSoft);
+    }
+}
