@@ -156,7 +156,9 @@ public static class Ui
     /// About how wide <paramref name="text"/> is set in the interface font at <paramref name="fontSize"/>, on one line:
     /// enough to size a button to its caption before anything is drawn (the drawing program measures exactly).
     /// </summary>
-    public static float EstimateWidth(string text, float fontSize, bool bold = false)
+    public static float EstimateWidth(string text, float fontSize, bool bold = false) => EstimateWidth(text.AsSpan(), fontSize, bold);
+
+    public static float EstimateWidth(ReadOnlySpan<char> text, float fontSize, bool bold = false)
     {
         float em = 0;
         foreach (char c in text)

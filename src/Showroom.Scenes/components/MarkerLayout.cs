@@ -38,12 +38,10 @@ public sealed class MarkerLayout : Component
             _obstacles.Add(r);
             _obstacleGroups.Add(children[i].Get<UiGroup>());
         }
-        // A column of menus hangs below the bar.
-        if (ui.FindChild("MenuBar")?.FindChild("MenusScale") is { } menus && menus.Rect!.Height < 1f)
-        {
-            var column = menus.FindChild("Menus");
-            if (column?.Rect != null) { _obstacles.Add(column.Rect); _obstacleGroups.Add(null); }
-        }
+        // A column of menus hangs below the bar; each menu in it widens on its own.
+        if (ui.FindChild("MenuBar")?.FindChild(ShellVariant.MenusDropName) is { } menus && menus.FindChild("Menus") is { } column)
+            foreach (var menu in column.Children)
+                if (menu.Rect != null) { _obstacles.Add(menu.Rect); _obstacleGroups.Add(null); }
     }
 
     protected override void OnFrame()
@@ -59,26 +57,40 @@ public sealed class MarkerLayout : Component
                 m.BodyGroup.Show(true);
                 continue;
             }
-            // Lift the body until it clears the markers placed before it.
-            float lift = 0, step = m.Diameter * 0.25f;
-            var rect = BodyRect(m, 0, withCaption: true);
-            while (lift < MaxLift * m.Diameter && Collides(rect, placed)) { lift += step; rect = BodyRect(m, lift, withCaption: true); }
-            bool captionFits = !Collides(rect, placed);
-            if (!captionFits)
-            {
-                // Without its caption, as low as it can go.
-                lift = 0;
-                rect = BodyRect(m, 0, withCaption: false);
-                while (lift < MaxLift * m.Diameter && Collides(rect, placed)) { lift += step; rect = BodyRect(m, lift, withCaption: false); }
-            }
+            // Lift (or lower) the body by the least that clears the markers placed before it; without its caption
+            // where that does not clear them; hidden where nothing does.
+            bool captionFits = Clear(m, placed, withCaption: true, out float lift, out var rect);
+            bool clear = captionFits || Clear(m, placed, withCaption: false, out lift, out rect);
             if (m.CaptionGroup != null) m.CaptionGroup.Alpha = captionFits ? 1f : 0f;
             m.Body.Rect!.AnchoredPosition = new Vector2(0, lift);
-            m.Leader.SetActive(lift > 0);
-            if (lift > 0) m.Leader.Rect!.SizeDelta = new Vector2(m.Leader.Rect.SizeDelta.X, lift);
+            m.Leader.SetActive(lift != 0);
+            if (lift != 0)
+            {
+                var leader = m.Leader.Rect!;
+                leader.Pivot = new Vector2(0.5f, lift > 0 ? 0f : 1f);
+                leader.SizeDelta = new Vector2(leader.SizeDelta.X, MathF.Abs(lift));
+            }
+            if (!clear) { m.BodyGroup.Show(false); continue; }
             bool covered = UnderPanel(rect);
             m.BodyGroup.Show(!covered);
             if (!covered) _placed[placed++] = rect;
         }
+    }
+
+    /// <summary>The smallest shift, up or down in quarter diameters up to <see cref="MaxLift"/>, at which the marker clears the placed ones.</summary>
+    private bool Clear(Marker m, int placed, bool withCaption, out float lift, out (Vector2 Min, Vector2 Max) rect)
+    {
+        float step = m.Diameter * 0.25f;
+        int steps = (int)(MaxLift * 4);
+        for (int k = 0; k <= 2 * steps; k++)
+        {
+            lift = (k + 1) / 2 * step * (k % 2 == 1 ? 1 : -1);
+            rect = BodyRect(m, lift, withCaption);
+            if (!Collides(rect, placed)) return true;
+        }
+        lift = 0;
+        rect = BodyRect(m, 0, withCaption);
+        return false;
     }
 
     private static (Vector2 Min, Vector2 Max) BodyRect(Marker m, float lift, bool withCaption)

@@ -14,6 +14,8 @@ public sealed class PanelFolder : Component
         public required UiRect Rect { get; init; }
         public required Func<bool> IsShown { get; init; }
         public required Action Fold { get; init; }
+        /// <summary>Opening it folds the others where they crowd the screen; false for one that only covers elements (a menu).</summary>
+        public bool FoldsOthers { get; init; } = true;
         internal bool WasShown;
         internal float Watch;
     }
@@ -21,16 +23,47 @@ public sealed class PanelFolder : Component
     public List<Panel> Panels = new();
     /// <summary>Share of the canvas the shown panels may cover together.</summary>
     public float MaxCover = 0.5f;
-    /// <summary>Elements that fold while the panel that lies over them on this screen is shown (the bar under a full-height control unit).</summary>
-    public List<(UiGroup Group, Panel By)> Covered = new();
+    /// <summary>An element that folds while a panel that lies over it on this screen is shown, and comes back as it was.</summary>
+    public sealed class Cover
+    {
+        public required UiGroup Group { get; init; }
+        public required Panel By { get; init; }
+        internal bool Folded;
+        internal float Alpha;
+        internal bool Interactable, Blocks;
+    }
+
+    /// <summary>Elements under panels (the bar under a full-height control unit, the toggles under it on a short screen).</summary>
+    public List<Cover> Covered = new();
     /// <summary>How long after a panel opens its place is watched, while it slides in.</summary>
     public float Settle = 0.6f;
+
+    /// <summary>
+    /// Elements that fold under whichever panel lies over them once it is open; which ones do is found as the scene
+    /// starts, when the canvas has the screen's size. <c>At</c> gives the element's place when its own rectangle is
+    /// not it (the survey menu reaches further open than closed); <c>OpenPlaces</c> gives each panel's place when open.
+    /// </summary>
+    public List<(SceneObject Element, Func<(Vector2 Min, Vector2 Max)>? At)> FoldCandidates = new();
+    public List<(Panel Panel, Func<(Vector2 Min, Vector2 Max)> Place)> OpenPlaces = new();
 
     private Canvas? _canvas;
 
     protected override void OnStart()
     {
         _canvas = FindAbove<Canvas>();
+        _canvas?.Layout();
+        foreach (var (element, at) in FoldCandidates)
+        {
+            if (!element.IsAlive() || element.Rect == null) continue;
+            var (min, max) = at?.Invoke() ?? element.Rect.CanvasRect;
+            foreach (var (panel, place) in OpenPlaces)
+            {
+                if (panel.Rect.Owner == element) continue;
+                var (pMin, pMax) = place();
+                if (min.X < pMax.X - 1 && pMin.X < max.X - 1 && min.Y < pMax.Y - 1 && pMin.Y < max.Y - 1)
+                    Covered.Add(new Cover { Group = element.Get<UiGroup>() ?? element.Add<UiGroup>(), By = panel });
+            }
+        }
         for (int i = 0; i < Panels.Count; i++) Panels[i].WasShown = Panels[i].IsShown();
     }
 
@@ -40,7 +73,7 @@ public sealed class PanelFolder : Component
         {
             var p = Panels[i];
             bool shown = p.IsShown();
-            if (shown && !p.WasShown) p.Watch = Settle;
+            if (shown && !p.WasShown && p.FoldsOthers) p.Watch = Settle;
             // A panel that slides in takes its place over a few frames: it is watched until it stands.
             if (shown && p.Watch > 0)
             {
@@ -52,11 +85,20 @@ public sealed class PanelFolder : Component
         }
         for (int i = 0; i < Covered.Count; i++)
         {
-            var (group, by) = Covered[i];
-            if (!group.IsAlive()) continue;
-            bool covered = by.IsShown();
-            group.Alpha = covered ? 0f : 1f;
-            group.Interactable = group.BlocksPointerInput = !covered;
+            var c = Covered[i];
+            if (!c.Group.IsAlive()) continue;
+            bool covered = c.By.IsShown();
+            if (covered && !c.Folded)
+            {
+                (c.Alpha, c.Interactable, c.Blocks) = (c.Group.Alpha, c.Group.Interactable, c.Group.BlocksPointerInput);
+                c.Group.Show(false);
+                c.Folded = true;
+            }
+            else if (!covered && c.Folded)
+            {
+                (c.Group.Alpha, c.Group.Interactable, c.Group.BlocksPointerInput) = (c.Alpha, c.Interactable, c.Blocks);
+                c.Folded = false;
+            }
         }
     }
 
@@ -71,7 +113,7 @@ public sealed class PanelFolder : Component
         for (int i = 0; i < Panels.Count; i++)
         {
             var p = Panels[i];
-            if (p == opened || !p.IsShown()) continue;
+            if (p == opened || !p.IsShown() || !p.FoldsOthers) continue;
             total += Area(p.Rect.CanvasRect, cMin, cMax);
             if (Overlap(p.Rect.CanvasRect, opened.Rect.CanvasRect)) overlap = true;
         }
@@ -83,7 +125,7 @@ public sealed class PanelFolder : Component
         for (int i = 0; i < Panels.Count; i++)
         {
             var p = Panels[i];
-            if (p != opened && p.IsShown()) p.Fold();
+            if (p != opened && p.FoldsOthers && p.IsShown()) p.Fold();
         }
     }
 

@@ -33,20 +33,32 @@ public sealed partial class ShellVariant
         // A screen too short for a quiz page below the bar (a phone on its side) gives the unit its whole height:
         // the bar folds away while the unit is open.
         float quizNeed = S(40) + T(120) + S(40) + QuizQuestionBlock(pageW) + 2 * (T(120) + S(14)) + S(30) + T(130) + S(60);
-        // It ends above the survey menu where the two share the width and the quiz still fits.
-        float unitRight = _m.Portrait ? _m.CanvasWidth - _m.Margin : _m.CanvasWidth - (_m.SideWidth + tab + _m.Margin / 2f);
+        // It ends above what shares the bottom with it (the toggles, the survey menu, the overview's hint) where
+        // the quiz still fits that way; else it takes the whole height and they fold while it is open.
+        float unitRight = _m.Portrait ? _m.CanvasWidth - _m.Margin : _m.CanvasWidth - (_m.SideWidth + tab + _m.Margin / 2f), unitLeft = unitRight - w;
+        float bottomLimit = 0;
+        void Below(float left, float right, float top) { if (left < unitRight && unitLeft < right) bottomLimit = MathF.Max(bottomLimit, top); }
         var survey = SurveyMenuEdges;
-        bool sharesWidth = survey.Left < unitRight && unitRight - w < survey.Right;
-        if (sharesWidth)
-        {
-            float above = _m.CanvasHeight - Top - survey.Top - S(Ui.Gap);
-            if (above >= quizNeed) h = MathF.Min(h, above);
-        }
+        Below(survey.Left, survey.Right, survey.Top);
+        if (_kind == ShellKind.Area) Below(_m.Margin, TogglesRight, TogglesTop);
+        else Below(_m.Margin, _m.Margin + HintWidth, HintBottom + HintHeight);
+        float above = _m.CanvasHeight - Top - bottomLimit - S(Ui.Gap);
+        // Where the quiz does not fit above them, the unit reaches down to the bottom (upright: to the side panel's
+        // sheet) and they fold while it is open.
+        float floor = _m.Portrait ? 2 * _m.Margin + _m.SideHeight + S(Ui.Gap) : _m.Margin;
+        h = above >= quizNeed ? MathF.Min(h, above) : _m.CanvasHeight - Top - floor;
         CoversMenuBar = !_m.Portrait && quizNeed > h && _m.CanvasHeight - 2 * _m.Margin > h;
         float top = Top;
-        if (CoversMenuBar) { h = _m.CanvasHeight - 2 * _m.Margin; top = _m.Margin; }
-        ControlCoversSurvey = sharesWidth && _m.CanvasHeight - top - h < survey.Top;
+        if (CoversMenuBar)
+        {
+            h = _m.CanvasHeight - 2 * _m.Margin;
+            top = _m.Margin;
+            // Alone it still leaves half of the scene free.
+            w = MathF.Min(w, 0.49f * _m.CanvasWidth * _m.CanvasHeight / h);
+            pageW = w - S(120);
+        }
         float inX = _m.Portrait ? -_m.Margin : -(_m.SideWidth + tab + _m.Margin / 2f), outX = inX + S(200);
+        ControlUnitSlide = S(200);
         // The title, the three categories and the close button share one row where it is wide enough.
         float closeW = CloseSize.X, catW = MathF.Max(S(340), S(110) + S(30) + MaxWidth(S(44), ControlClimate, ControlVentilation, ControlQuiz));
         float titleW = Ui.EstimateWidth(ControlTitle.German, S(Ui.TitleSize), bold: true) + S(40);
@@ -89,9 +101,11 @@ public sealed partial class ShellVariant
         var buttons = new UiButton[3];
         for (int i = 0; i < 3; i++)
         {
-            buttons[i] = Button(ControlUnit, $"CategoryButton_{i}", SourceText.None, S(340, 120), Anchor.TopLeft, new Vector2(S(60) + i * S(370), -S(190)));
-            images[i] = Ui.Image(buttons[i].SceneObject, "Icon", icons[i], S(64, 64), Anchor.Left, new Vector2(S(30), 0), Palette.Ink);
-            Ui.Label(buttons[i].SceneObject, "Text", captions[i], S(230, 44 * 1.3f), Anchor.Left, new Vector2(S(110), 0), S(44));
+            float catX = oneRow ? S(60) + titleW + i * (catW + S(30)) : S(60) + i * (catW + S(30));
+            float catY = oneRow ? -(headerH - catH) / 2f : -S(190);
+            buttons[i] = Button(ControlUnit, $"CategoryButton_{i}", SourceText.None, new Vector2(catW, catH), Anchor.TopLeft, new Vector2(catX, catY));
+            images[i] = Ui.Image(buttons[i].SceneObject, "Icon", icons[i], S(64, 64), iconsOnly ? Anchor.Center : Anchor.Left, new Vector2(iconsOnly ? 0 : S(30), 0), Palette.Ink);
+            if (!iconsOnly) Ui.Label(buttons[i].SceneObject, "Text", captions[i], new Vector2(catW - S(120), S(44) * 1.3f), Anchor.Left, new Vector2(S(110), 0), S(44));
         }
         Categories = strip.Add<MenuLerper>(l =>
         {
@@ -114,8 +128,9 @@ public sealed partial class ShellVariant
 
     /// <summary>The unit takes the screen's whole height and the bar folds while it is open.</summary>
     public bool CoversMenuBar { get; private set; }
-    /// <summary>The unit reaches down over the survey menu, which folds while it is open.</summary>
-    public bool ControlCoversSurvey { get; private set; }
+    /// <summary>How far the unit slides in from where it waits hidden.</summary>
+    private float ControlUnitSlide { get; set; }
+
 
     /// <summary>Height of a quiz page's area name and question.</summary>
     private float QuizQuestionBlock(float pageW)

@@ -26,6 +26,9 @@ public sealed partial class ShellVariant
     /// </summary>
     public bool MenusInColumn { get; private set; }
 
+    /// <summary>The element that holds the column of menus below the bar.</summary>
+    public const string MenusDropName = "MenusDrop";
+
     /// <summary>Factor of the menus' own units (a closed menu is <see cref="SingleMenu.minimumSize"/> wide in them) on this canvas.</summary>
     public float MenuScale { get; private set; }
 
@@ -86,7 +89,7 @@ public sealed partial class ShellVariant
         if (MenusInColumn)
         {
             // Below the bar on the left, over the scene while unfolded.
-            scaler = Ui.Element(bar, "MenusScale", Vector2.Zero, Anchor.BottomLeft, new Vector2(pad, -S(16)));
+            scaler = Ui.Element(bar, MenusDropName, Vector2.Zero, Anchor.BottomLeft, new Vector2(pad, -S(16)));
             scaler.Transform.LocalScale = new Vector3(MenuScale, MenuScale, 1);
             menus = Ui.Element(scaler, "Menus", new Vector2(260, (heads.Length + 2) * (rowH + inner)), Anchor.TopLeft);
             menus.Add<VerticallLayouter>(l => l._spacing = -inner);

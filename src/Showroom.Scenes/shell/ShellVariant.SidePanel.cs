@@ -22,6 +22,7 @@ public sealed partial class ShellVariant
     public UiButton ControlIcon { get; private set; } = null!;
 
     private bool _sideHidden;
+    private float _rowStep;
 
     private void BuildSidePanel(SourceText title)
     {
@@ -34,16 +35,24 @@ public sealed partial class ShellVariant
         SidePanel = side;
         // The title keeps to one line: a long one is set smaller, down to the readable floor.
         float titleSize = MathF.Max(_m.MinText, MathF.Min(S(Ui.TitleSize), S(Ui.TitleSize) * (w - S(120)) / MathF.Max(1f, Ui.EstimateWidth(title.German, S(Ui.TitleSize), bold: true) * 1.05f)));
-        SideTitle = Ui.Label(side, "Title", title, new Vector2(w - S(120), S(120)), Anchor.TopLeft, new Vector2(S(60), -S(40)), titleSize, bold: true);
-        Ui.Panel(side, "Rule", new Vector2(w - S(120), S(4)), Anchor.TopLeft, new Vector2(S(60), -S(170)), Palette.Divider, S(2));
-
         float step = MathF.Max(S(240), MathF.Max(T(140), MathF.Max(Ui.EstimateWidth(PanelPositions.German, S(38)), Ui.EstimateWidth(PanelControlUnit.German, S(38)))) + S(Ui.Gap));
-        float rowH = T(140) + S(120), menuTop = S(200), menuH = height - menuTop - rowH - S(40), menuW = w - S(80);
+        float rowH = T(140) + S(38) * 1.6f + S(60), menuW = w - S(80);
+        float listTop = _kind == ShellKind.Area ? MathF.Max(S(100), T(80) + S(10)) : S(100);
+        // On a short panel the title gives its place to the list, which shows at least three entries then.
+        float titleH = titleSize * 1.3f, menuTop = S(40) + titleH + S(40);
+        bool titled = height - menuTop - rowH - S(40) - listTop >= 3 * Row(128);
+        if (!titled) menuTop = S(40);
+        float menuH = height - menuTop - rowH - S(40);
+        SideTitle = Ui.Label(side, "Title", title, new Vector2(w - S(120), titleH), Anchor.TopLeft, new Vector2(S(60), -S(40)), titleSize, bold: true);
+        SideTitle.SceneObject.SetActive(titled);
+        var rule = Ui.Panel(side, "Rule", new Vector2(w - S(120), S(4)), Anchor.TopLeft, new Vector2(S(60), -(S(40) + titleH + S(16))), Palette.Divider, S(2));
+        rule.SetActive(titled);
         var listHeading = _kind == ShellKind.Area ? PanelProducts : MenuAreas;
         ListMenu = BottomMenuAt(side, "ListMenu", menuW, menuH, menuTop, out var listContent);
         if (_kind == ShellKind.Area) listContent = BuildAreaSwitcher(listContent, menuW, menuH);
         Ui.Label(listContent, "Heading", listHeading, new Vector2(menuW - S(80), S(80)), Anchor.TopLeft, new Vector2(S(40), 0), S(44), color: Palette.InkSoft, bold: true);
-        ProductList = Ui.List(listContent, "ProductList", new Vector2(menuW, menuH - S(100)), Anchor.Top, new Vector2(0, -S(100)), Row(128), S(Ui.BodySize));
+        // In an area the list starts below the button back to the areas.
+        ProductList = Ui.List(listContent, "ProductList", new Vector2(menuW, menuH - listTop), Anchor.Top, new Vector2(0, -listTop), Row(128), S(Ui.BodySize));
 
         if (_kind == ShellKind.Area)
         {
@@ -58,8 +67,12 @@ public sealed partial class ShellVariant
         }
 
         // The icon row that opens the bottom menus; the control icon opens the control unit beside the panel.
-        var row = Ui.Element(side, "IconRow", new Vector2(w - S(80), rowH), Anchor.Bottom, new Vector2(0, S(40)));
+        var row = Ui.Element(side, "IconRow", new Vector2(w - S(80), rowH), Anchor.Bottom, new Vector2(0, S(20)));
         Ui.Panel(row, "Rule", new Vector2(w - S(120), S(4)), Anchor.Top, default, Palette.Divider, S(2));
+        // The fields and their captions stay inside the row.
+        int fields = _kind == ShellKind.Area ? 3 : 2;
+        step = MathF.Min(step, (w - S(80)) / fields);
+        _rowStep = step;
         float first = _kind == ShellKind.Area ? -step : -step / 2f;
         ProductsIcon = RowField(row, "ProductsIcon", _kind == ShellKind.Area ? Icons.Products : Icons.Areas, _kind == ShellKind.Area ? PanelProducts : MenuAreas, first, ListMenu);
         if (PositionsMenu != null) PositionsIcon = RowField(row, "PositionsIcon", Icons.Positions, PanelPositions, 0, PositionsMenu);
@@ -98,7 +111,7 @@ public sealed partial class ShellVariant
         var b = Ui.IconButton(row, name, icon, caption, T(140), Anchor.Center, new Vector2(x, S(30)));
         var label = b.SceneObject.FindBelow<TextLabel>()!;
         label.FontSize = S(38);
-        label.SceneObject.Rect!.SizeDelta = new Vector2(MathF.Max(T(140) * 1.8f, Ui.EstimateWidth(caption.German, S(38)) + S(20)), S(38) * 1.4f);
+        label.SceneObject.Rect!.SizeDelta = new Vector2(_rowStep - S(10), S(38) * 1.4f);
         label.SceneObject.Rect.AnchoredPosition = new Vector2(0, -S(38) * 1.5f);
         var image = b.SceneObject.FindChild("Icon")!.Get<UiImage>()!;
         b.SceneObject.Add<BottomUIField>(f => f.imageIcon = image);
@@ -173,7 +186,10 @@ public sealed partial class ShellVariant
             p.inactiveColor = Palette.Ink;
         });
         // The alphabetical list: entries sorted by their (translated) titles a moment after start, then stacked.
-        ProductList.Root.Add<SortProducts>();
+        var sorter = ProductList.Root.Add<SortProducts>();
+        // Sorted already before the first frame (the labels carry their language from the scene's creation), so
+        // the later sort finds the order it would make and the list does not jump under the visitor's eyes.
+        ProductList.Root.Add<StartAction>(a => a.Run = sorter.Sort);
         ProductList.Root.Add<VerticallLayouter>(l => l._spacing = -S(12));
     }
 

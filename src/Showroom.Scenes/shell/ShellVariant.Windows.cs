@@ -35,8 +35,10 @@ public sealed partial class ShellVariant
         float button = T(150), caption = S(38), widest = 0;
         foreach (var c in captions) widest = MathF.Max(widest, Ui.EstimateWidth(c.German, caption));
         float itemW = MathF.Max(S(280), MathF.Max(button, widest) + S(30));
-        if (_m.Portrait) itemW = MathF.Min(itemW, (_m.CanvasWidth - 2 * _m.Margin - S(80)) / 4f);
-        float w = 4 * itemW + S(80), h = button + caption * 1.6f + S(100);
+        // They keep clear of the side panel's tab (on a sheet along the bottom when upright).
+        float room = _m.Portrait ? _m.CanvasWidth - 2 * _m.Margin : _m.CanvasWidth - _m.SideWidth - T(96) - S(16) - 2 * _m.Margin - S(Ui.Gap);
+        itemW = MathF.Min(itemW, (room - S(80)) / 4f);
+        float w = 4 * itemW + S(80), h = button + caption * 1.5f + S(70);
         float bottom = _m.Portrait ? 2 * _m.Margin + _m.SideHeight : _m.Margin;
         TogglesRow = Ui.Panel(Canvas, "TogglesRow", new Vector2(w, h), Anchor.BottomLeft, new Vector2(_m.Margin, bottom));
         TogglesRow.Group(_kind == ShellKind.Area);
@@ -103,7 +105,9 @@ public sealed partial class ShellVariant
         field.Group(false);
         Ui.Label(field, "Title", title, new Vector2(w, S(100)), Anchor.TopLeft, default, S(Ui.TitleSize), bold: true);
         Ui.Panel(field, "Rule", S(120, 8), Anchor.TopLeft, new Vector2(0, -S(120)), Palette.BrandBlue, S(4));
-        Ui.Label(field, "Text", text, new Vector2(w, InfoFields.Rect!.Height - S(190)), Anchor.TopLeft, new Vector2(0, -S(170)), S(48));
+        // The text scrolls where the window is short for it.
+        var body = Ui.Label(field, "Text", text, new Vector2(w, InfoFields.Rect!.Height - S(190)), Anchor.TopLeft, new Vector2(0, -S(170)), S(48));
+        ScrollText.Make(body);
         field.Add<SingleInfoField>(f => f.ID = id);
         return field;
     }
@@ -121,8 +125,19 @@ public sealed partial class ShellVariant
         AreaInfoText = Ui.Label(AreaInfoWindow, "Text", SourceText.None, new Vector2(w - S(140), S(380)), Anchor.TopLeft, new Vector2(S(70), -S(150)), S(46));
     }
 
-    /// <summary>The text of the window about the area (its localization id is the text's own).</summary>
-    public void SetAreaInfo(SourceText text) => Ui.SetText(AreaInfoText, text);
+    /// <summary>The text of the window about the area (its localization id is the text's own); the window grows to hold it.</summary>
+    public void SetAreaInfo(SourceText text)
+    {
+        Ui.SetText(AreaInfoText, text);
+        float w = AreaInfoWindow.Rect!.Width - S(140);
+        // Room for the longer of the German text and a translation a fifth longer; where the screen is short for
+        // it, the window ends at the screen's bottom and the text scrolls.
+        float textH = TextHeight(text, S(46), w / 1.2f), room = _m.CanvasHeight - Top - _m.Margin;
+        float height = MathF.Min(S(150) + textH + S(60), room);
+        AreaInfoWindow.Rect.SizeDelta = new Vector2(AreaInfoWindow.Rect.Width, height);
+        AreaInfoText.SceneObject.Rect!.SizeDelta = new Vector2(w, height - S(150) - S(40));
+        ScrollText.Make(AreaInfoText);
+    }
 
     private void BuildSceneSelector()
     {

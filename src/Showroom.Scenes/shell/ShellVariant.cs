@@ -42,6 +42,12 @@ public sealed partial class ShellVariant
 
     public PanelFolder Folder { get; private set; } = null!;
 
+    /// <summary>
+    /// Makes <paramref name="element"/> (a child of this canvas, placed already) fold while a panel that would lie
+    /// over it is open, so that no panel covers it and nothing takes its place under a panel.
+    /// </summary>
+    public void FoldUnderPanels(SceneObject element, Func<(Vector2 Min, Vector2 Max)>? at = null) => Folder.FoldCandidates.Add((element, at));
+
     /// <summary>The panels that fold each other where together they would hide the scene.</summary>
     private void BuildPanelFolder()
     {
@@ -55,10 +61,20 @@ public sealed partial class ShellVariant
             Fold = () => { if (CustomEventManager.GetInstance() is { } m) m.OnEnableInfoWindow(); },
         };
         var control = new PanelFolder.Panel { Rect = ControlUnit.Rect!, IsShown = () => ControlUnitHandler.controlUnitIsIn, Fold = ControlUnitHandler.CloseControlUnit };
-        Folder = Canvas.Add<PanelFolder>(f => f.Panels = new List<PanelFolder.Panel> { side, info, areaInfo, control });
-        // What the open control unit lies over on a small screen folds while it is open.
-        if (CoversMenuBar) Folder.Covered.Add((MenuBar.Group(true), control));
-        if (ControlCoversSurvey) Folder.Covered.Add((SurveyMenu.SceneObject.Group(true), control));
+        // The open survey menu does not fold the panels (it is a menu), but what it lies over folds while it is open.
+        var survey = new PanelFolder.Panel { Rect = SurveyMenu.SceneObject.Rect!, IsShown = () => SurveyMenu.isOpen, Fold = SurveyMenu.CloseMenu, FoldsOthers = false };
+        Folder = Canvas.Add<PanelFolder>(f => f.Panels = new List<PanelFolder.Panel> { side, info, areaInfo, control, survey });
+        // Where each stands when open (the control unit slides in from its hidden place).
+        float slide = ControlUnitSlide;
+        Folder.OpenPlaces.Add((info, () => InfoWindow.Rect!.CanvasRect));
+        Folder.OpenPlaces.Add((areaInfo, () => AreaInfoWindow.Rect!.CanvasRect));
+        Folder.OpenPlaces.Add((control, () => { var (a, b) = ControlUnit.Rect!.CanvasRect; return (a - new Vector2(slide, 0), b - new Vector2(slide, 0)); }));
+        // What an open panel lies over on a small screen folds while it is open.
+        FoldUnderPanels(MenuBar);
+        FoldUnderPanels(TogglesRow);
+        var (sl, sb, sr, st) = SurveyMenuEdges;
+        FoldUnderPanels(SurveyMenu.SceneObject, () => (new Vector2(sl, sb) - Half, new Vector2(sr, st) - Half));
+        Folder.OpenPlaces.Add((survey, () => (new Vector2(sl, sb) - Half, new Vector2(sr, st) - Half)));
     }
 
     private float S(float v) => v * _m.Scale;
@@ -77,6 +93,9 @@ public sealed partial class ShellVariant
     }
     private Vector2 S(float w, float h) => new(w * _m.Scale, h * _m.Scale);
     private float Top => _m.MenuBarHeight + _m.Margin;
+
+    /// <summary>Puts an element just above the side panel in drawing order, below the toggles, windows and menus.</summary>
+    public void PlaceUnderPanels(SceneObject element) => element.SiblingIndex = TogglesRow.SiblingIndex;
 
     /// <summary>Puts an element below the shell's windows, so they, the modal layer and the loading screen stay on top of it.</summary>
     public void PlaceBelowModals(SceneObject element) => element.SiblingIndex = ReferencesWindow.SiblingIndex;
@@ -153,6 +172,12 @@ public sealed partial class ShellVariant
 
     /// <summary>Height of what lies along the bottom on the left: the toggles, or the overview's hint.</summary>
     private float BottomRowHeight => _kind == ShellKind.Area ? TogglesRow.Rect!.Height : HintHeight;
+
+    /// <summary>Half the canvas: from units measured from its bottom-left corner to canvas space, whose origin is its middle.</summary>
+    private Vector2 Half => new(_m.CanvasWidth / 2f, _m.CanvasHeight / 2f);
+
+    /// <summary>Where the overview's hint stands above the canvas's bottom edge: on the side panel's sheet when upright.</summary>
+    public float HintBottom => _m.Portrait ? 2 * _m.Margin + _m.SideHeight : _m.Margin;
 
     /// <summary>The overview's hint along the bottom: as wide as the room beside the side panel allows, up to its design.</summary>
     public float HintWidth => MathF.Min(S(1500), (_m.Portrait ? _m.CanvasWidth : _m.CanvasWidth - _m.SideWidth - T(96) - S(16)) - 2 * _m.Margin - (_m.Portrait ? 0 : S(300)));

@@ -43,7 +43,7 @@ public static class SurveyMenuBuilder
         float pad = Pad * fit.Scale;
         // Where the names do not fit under the steps, the steps show their numbers only.
         bool labels = stubW + 5 * step + 4 * pad <= fit.MaxWidth;
-        if (!labels) step = dot + 24 * fit.Scale;
+        if (!labels) step = dot + 12 * fit.Scale;
         int columns = stubW + 5 * step + 4 * pad <= fit.MaxWidth ? 5 : 3;
         int rows = (5 + columns - 1) / columns;
         float buttonH = target(110);

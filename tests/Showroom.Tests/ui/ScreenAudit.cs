@@ -1,3 +1,4 @@
+using Showroom.Scenes;
 using System.Text;
 
 namespace Showroom.Tests.ui;
@@ -61,7 +62,14 @@ internal sealed class ScreenAudit
         if (_seen.Add(problem)) _problems.Add($"[{_screen} · {state}] {problem}");
     }
 
-    private sealed record Shown(SceneObject Object, Canvas Canvas, Vector2 Min, Vector2 Max, long Order);
+    /// <summary>What shows: where it lies (cut to the windows it is seen through) and its whole rectangle.</summary>
+    private sealed record Shown(SceneObject Object, Canvas Canvas, Vector2 Min, Vector2 Max, long Order, Vector2 FullMin, Vector2 FullMax);
+
+    /// <summary>Reports <paramref name="problem"/> unless <paramref name="held"/>: a step of the walk that did not do what the visitor meant.</summary>
+    public void Expect(bool held, string state, string problem)
+    {
+        if (!held) Report(state, problem + " — it did not");
+    }
 
     /// <summary>Checks what the screen shows now, under the name <paramref name="state"/>.</summary>
     public void Check(string state)
@@ -96,11 +104,14 @@ internal sealed class ScreenAudit
             // A marker whose 3D point lies off the screen is not shown to be tapped.
             if (OffScreen(t, cMin, cMax)) continue;
             TargetsChecked++;
-            float w = (t.Max.X - t.Min.X) / mm, h = (t.Max.Y - t.Min.Y) / mm;
+            // A target cut by the edge of a list it scrolls in is measured whole: the list brings it into view.
+            float w = (t.FullMax.X - t.FullMin.X) / mm, h = (t.FullMax.Y - t.FullMin.Y) / mm;
             if (MathF.Min(w, h) < 9f - 0.05f) Report(state, $"tap target '{Path(t.Object)}' is {w:0.0} × {h:0.0} mm");
         }
         // Nothing drawn later and able to catch the pointer may lie over a target (a tap would land on it instead).
-        var catchers = shown.Where(s => CatchesPointer(s.Object)).ToList();
+        // The floating windows (the gallery, the slideshow, the quit question) lie over the interface while they
+        // are open, as windows do: what they cover waits until they close.
+        var catchers = shown.Where(s => CatchesPointer(s.Object) && !InOverlay(s.Object)).ToList();
         foreach (var t in targets)
         {
             if (OffScreen(t, cMin, cMax)) continue;
@@ -126,7 +137,7 @@ internal sealed class ScreenAudit
                 Report(state, $"text '{Short(label.Text)}' of '{Path(s.Object)}' is {sizeMm:0.00} mm, below {_screen.ReadableFontMm:0.00} mm");
             if (regular == null) continue;
             var font = label.Bold ? FontMeasure.Bold! : regular;
-            float boxW = s.Max.X - s.Min.X, boxH = s.Max.Y - s.Min.Y;
+            float boxW = s.FullMax.X - s.FullMin.X, boxH = s.FullMax.Y - s.FullMin.Y;
             var (lines, longest) = label.Wrap ? font.Wrap(label.Text, size, boxW) : (1, font.Width(label.Text, size));
             if (longest > boxW + 1f)
                 Report(state, $"text '{Short(label.Text)}' of '{Path(s.Object)}' is cut: a word of {longest / mm:0.0} mm in {boxW / mm:0.0} mm");
@@ -144,22 +155,56 @@ internal sealed class ScreenAudit
         }
 
         // The interface's blocks stay apart, and the panels leave at least half of the scene free.
-        var blocks = shown.Where(s => Blocks.Contains(s.Object.Name) && s.Canvas.SceneObject.Name.StartsWith("Interface") && !OffScreen(s, cMin, cMax)).ToList();
+        var blocks = shown.Where(s => Blocks.Contains(s.Object.Name) && s.Object.Parent == s.Canvas.SceneObject && s.Canvas.SceneObject.Name.StartsWith("Interface")
+            && !OffScreen(s, cMin, cMax)).ToList();
         for (int i = 0; i < blocks.Count; i++)
             for (int j = i + 1; j < blocks.Count; j++)
                 if (Overlap(blocks[i], blocks[j]))
-                    Report(state, $"'{blocks[i].Object.Name}' and '{blocks[j].Object.Name}' overlap");
+                    Report(state, $"'{blocks[i].Object.Name}' and '{blocks[j].Object.Name}' overlap ({Mm(blocks[i], cMin, mm)} and {Mm(blocks[j], cMin, mm)})");
         float area = (cMax.X - cMin.X) * (cMax.Y - cMin.Y), covered = 0;
-        foreach (var b in blocks.Where(b => Panels.Contains(b.Object.Name))) covered += Clip(b, cMin, cMax);
-        if (covered > area * 0.5f + 1) Report(state, $"the panels cover {covered / area:P0} of the screen");
+        var panels = blocks.Where(b => Panels.Contains(b.Object.Name)).ToList();
+        foreach (var b in panels) covered += Clip(b, cMin, cMax);
+        if (covered > area * 0.5f + 1)
+            Report(state, $"the panels cover {covered / area:P0} of the screen: " + string.Join(", ", panels.Select(b => $"{b.Object.Name} {Clip(b, cMin, cMax) / area:P0}")));
 
-        // Markers over the scene: apart from each other and from the interface's panels.
-        var markers = shown.Where(s => s.Canvas.SceneObject.Name == "Markers" && s.Object.Parent == s.Canvas.SceneObject && !OffScreen(s, cMin, cMax)).ToList();
+        // Markers over the scene: apart from each other (what each draws: its button and a caption it shows).
+        var markers = shown.Where(s => s.Canvas.SceneObject.Name == "Markers" && s.Object.Parent == s.Canvas.SceneObject)
+            .Select(root => DrawnPart(root, shown)).Where(m => m != null && !OffScreen(m, cMin, cMax)).Select(m => m!).ToList();
         for (int i = 0; i < markers.Count; i++)
             for (int j = i + 1; j < markers.Count; j++)
                 if (Overlap(markers[i], markers[j]))
                     Report(state, $"markers '{markers[i].Object.Name}' and '{markers[j].Object.Name}' overlap");
     }
+
+    /// <summary>The windows that float over the interface while they are open.</summary>
+    /// The drop-downs of the bar (the column of menus where the bar has no room for a row, the list of areas) lie over
+    /// what is below them the same way while they are open, until the next tap on a head folds them.
+    public static readonly string[] Overlays = { "GalleryWindow", "ReferencesWindow", "QuitWindow", ShellVariant.MenusDropName, "SceneSelector" };
+
+    private static bool InOverlay(SceneObject o)
+    {
+        for (var p = o; p != null; p = p.Parent)
+            if (Overlays.Contains(p.Name)) return true;
+        return false;
+    }
+
+    /// <summary>The rectangle around what a marker draws, without its leader line; none when it draws nothing.</summary>
+    private static Shown? DrawnPart(Shown root, List<Shown> shown)
+    {
+        Vector2 min = new(float.MaxValue), max = new(float.MinValue);
+        bool any = false;
+        foreach (var s in shown)
+        {
+            if (s.Object == root.Object || !s.Object.IsBelow(root.Object) || s.Object.Name == "Leader" || s.Object.Name == "Halo" || !Draws(s.Object)) continue;
+            min = Vector2.Min(min, s.Min);
+            max = Vector2.Max(max, s.Max);
+            any = true;
+        }
+        return any ? root with { Min = min, Max = max } : null;
+    }
+
+    private static string Mm(Shown s, Vector2 cMin, float mm) =>
+        $"{(s.Min.X - cMin.X) / mm:0}–{(s.Max.X - cMin.X) / mm:0} × {(s.Min.Y - cMin.Y) / mm:0}–{(s.Max.Y - cMin.Y) / mm:0} mm";
 
     private static float Clip(Shown s, Vector2 cMin, Vector2 cMax)
     {
@@ -174,6 +219,7 @@ internal sealed class ScreenAudit
         if (alpha < 0.05f) return;
         if (o.Rect is not { } r) return;
         var (min, max) = r.CanvasRect;
+        var (fullMin, fullMax) = (min, max);
         if (max.X - min.X < 0.5f || max.Y - min.Y < 0.5f)
         {
             // Folded to nothing (a menu bar's menus): neither it nor anything below it shows.
@@ -184,12 +230,14 @@ internal sealed class ScreenAudit
             // Inside a window onto a strip: what lies mostly outside it is not seen; what shows is cut to it.
             float w = MathF.Min(max.X, c.Max.X) - MathF.Max(min.X, c.Min.X), h = MathF.Min(max.Y, c.Max.Y) - MathF.Max(min.Y, c.Min.Y);
             float own = MathF.Max(1, (max.X - min.X) * (max.Y - min.Y));
-            if (w <= 0 || h <= 0 || w * h < own * 0.5f) return;
+            // A text that scrolls in its box is seen where the box shows it.
+            bool scrolls = o.Parent?.Get<ScrollText>() != null;
+            if (w <= 0 || h <= 0 || (w * h < own * 0.5f && !scrolls)) return;
             min = Vector2.Max(min, c.Min);
             max = Vector2.Min(max, c.Max);
         }
         if (!interactive) MarkInert(o);
-        shown.Add(new Shown(o, canvas, min, max, order++));
+        shown.Add(new Shown(o, canvas, min, max, order++, fullMin, fullMax));
         if (o.Get<UiClip>() != null) clip = clip is { } outer ? (Vector2.Max(min, outer.Min), Vector2.Min(max, outer.Max)) : (min, max);
         foreach (var child in o.Children) Walk(child, canvas, alpha, interactive, clip, shown, ref order);
     }

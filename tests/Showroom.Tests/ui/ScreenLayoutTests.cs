@@ -114,7 +114,7 @@ public sealed class ScreenLayoutTests : IDisposable
                 {
                     host.Tap(entry.SceneObject);
                     host.StepSeconds(3f);
-                    Assert.True(Shown("InfoWindow"), "a list entry opens the product's window");
+                    audit.Expect(Shown("InfoWindow"), "product window", "a list entry opens the product's window");
                     audit.Check("product window");
                 }
                 Tap("InfoWindowToggle");
@@ -137,9 +137,11 @@ public sealed class ScreenLayoutTests : IDisposable
             if (Find.OfType<SidePanelMenu>()!.Rect!.AnchoredPosition.X > 1f) Tap("SideTab");
             audit.Check("panels together");
             var survey = Find.OfType<SurveyMenu>()!;
+            // Folded under an open panel, its tab comes back when the visitor closes that panel.
+            if (survey.Get<UiGroup>() is { Alpha: < 0.5f }) { Find.OfType<ControlUnitHandler>()!.CloseControlUnit(); host.StepSeconds(1f); }
             host.Tap(survey.SceneObject.FindChild("Stub")!);
             host.StepSeconds(2f);
-            Assert.True(survey.isOpen);
+            audit.Expect(survey.isOpen, "survey menu open", "a tap on the survey's tab opens it");
             audit.Check("survey menu open");
 
             // The windows over everything, one at a time.

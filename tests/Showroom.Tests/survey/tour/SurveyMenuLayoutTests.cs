@@ -100,10 +100,9 @@ public class SurveyWindowLayoutTests
 
     private static void AssertOpenAndOnScreen(ModalWindow w)
     {
-        Assert.Equal(ExpectedScale, w.Transform.LocalScale.X, 3);
+        Assert.Equal(SurveyLook.ScaleFor(w.SceneObject.Rect!.SizeDelta), w.Transform.LocalScale.X, 3);
         var (min, max) = w.SceneObject.Rect!.CanvasRect;
-        Assert.True(min.X >= -1920 && min.Y >= -1080 && max.X <= 1920 && max.Y <= 1080, $"{w.Name} {min}..{max} leaves the screen");
+        var (cMin, cMax) = w.SceneObject.FindAbove<Canvas>()!.Rect!.CanvasRect;
+        Assert.True(min.X >= cMin.X && min.Y >= cMin.Y && max.X <= cMax.X && max.Y <= cMax.Y, $"{w.Name} {min}..{max} leaves the screen");
     }
-
-    private static float ExpectedScale => CheckDevice.isPhone ? SurveyLook.PhoneScale : 1f;
 }
