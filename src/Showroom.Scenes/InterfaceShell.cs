@@ -90,6 +90,10 @@ public sealed class InterfaceShell
     /// <summary>Adds the list controllers once every entry is in.</summary>
     public void Finish()
     {
-        foreach (var v in Variants) v.FinishAreaLists();
+        foreach (var v in Variants)
+        {
+            v.FinishAreaLists();
+            v.RaiseDropDowns();
+        }
     }
 }

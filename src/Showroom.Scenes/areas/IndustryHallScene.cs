@@ -329,6 +329,8 @@ public static class IndustryHallScene
         float stubTop = at.Y + menu.Rect.Height * menu.Transform.LocalScale.Y, stubLeft = cw + at.X - menu.Rect.Width * menu.Transform.LocalScale.X;
         if (stubTop > top - h) right = MathF.Min(right, stubLeft - gap);
         w = MathF.Min(w, 0.45f * (right - gap));
+        // Wide enough for its caption on one line.
+        w = MathF.Min(MathF.Max(w, Ui.EstimateWidth(ProductCamera.German, m.Text(44f), bold: true) + 80f * m.Scale), right - gap);
         h = w * 0.75f;
         return ((right - w) / cw, (top - h) / chh, w / cw, h / chh);
     }

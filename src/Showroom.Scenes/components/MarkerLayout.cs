@@ -38,8 +38,10 @@ public sealed class MarkerLayout : Component
             _obstacles.Add(r);
             _obstacleGroups.Add(children[i].Get<UiGroup>());
         }
+        // The side panel's tab stands outside the panel's rectangle.
+        if (ui.FindChild("SidePanel")?.FindChild("SideTab") is { Rect: { } tab }) { _obstacles.Add(tab); _obstacleGroups.Add(null); }
         // A column of menus hangs below the bar; each menu in it widens on its own.
-        if (ui.FindChild("MenuBar")?.FindChild(ShellVariant.MenusDropName) is { } menus && menus.FindChild("Menus") is { } column)
+        if (ui.FindChild(ShellVariant.MenusDropName) is { } menus && menus.FindChild("Menus") is { } column)
             foreach (var menu in column.Children)
                 if (menu.Rect != null) { _obstacles.Add(menu.Rect); _obstacleGroups.Add(null); }
     }

@@ -67,6 +67,8 @@ public sealed partial class ShellVariant
         if (iconsOnly) { catW = MathF.Max(T(120), S(180)); titleW = 0; }
         bool oneRow = titleW + 3 * (catW + S(30)) + closeW <= pageW;
         if (!oneRow) catW = MathF.Min(catW, (pageW - 2 * S(30)) / 3f);
+        // Where three captions do not fit side by side, the categories show their icons.
+        if (!iconsOnly && catW - S(120) < MaxWidth(S(44), ControlClimate, ControlVentilation, ControlQuiz)) iconsOnly = true;
         float catH = T(120), headerH = oneRow ? S(40) + MathF.Max(catH, CloseSize.Y) + S(40) : S(190) + catH + S(40);
         ControlUnit = Ui.Panel(Canvas, "ControlUnit", new Vector2(w, h), Anchor.TopRight, new Vector2(outX, -top));
         var group = ControlUnit.Group(false);

@@ -44,7 +44,9 @@ public sealed partial class ShellVariant
         // The overview's pan-and-zoom camera is locked by the one handler, an area's look-around by the other.
         if (_kind == ShellKind.Overview) header.Add<dragWindowHandler>(d => d.panelToMove = GalleryWindow.Rect);
         else header.Add<DragWindow>(d => d.panelToMove = GalleryWindow.Rect);
-        Ui.Label(GalleryWindow, "Title", ReferencesTitle, new Vector2(w - 480, 100), Anchor.TopLeft, new Vector2(80, -60), Ui.TitleSize, bold: true);
+        // The title keeps to one line beside the close button, smaller where the window is narrow.
+        float titleW = w - 480, titleSize = MathF.Min(Ui.TitleSize, Ui.TitleSize * titleW / MathF.Max(1f, Ui.EstimateWidth(ReferencesTitle.German, Ui.TitleSize, bold: true) * 1.06f));
+        Ui.Label(GalleryWindow, "Title", ReferencesTitle, new Vector2(titleW, 100), Anchor.TopLeft, new Vector2(80, -60), MathF.Max(titleSize, _m.MinText / fit), bold: true);
 
         var viewport = Ui.Element(GalleryWindow, "Viewport", new Vector2(pageW, pageH), Anchor.Top, new Vector2(0, -200));
         // The strip is one page wide: its width is the distance between two pages.
@@ -85,8 +87,8 @@ public sealed partial class ShellVariant
             float pictureH = pageH * 0.36f;
             Ui.Panel(page, "PictureFrame", new Vector2(pageW, pictureH), Anchor.Top, default, Palette.WallTint, Ui.Radius);
             Ui.Image(page, "Picture", picture, new Vector2(pageW - 60, pictureH - 60), Anchor.Top, new Vector2(0, -30), Palette.BrandBlue);
-            Ui.Label(page, "Title", title, new Vector2(pageW, 100), Anchor.TopLeft, new Vector2(0, -pictureH - 30), 58, bold: true);
-            Ui.Label(page, "Text", text, new Vector2(pageW, pageH - pictureH - 240), Anchor.TopLeft, new Vector2(0, -pictureH - 150), 46);
+            Ui.Label(page, "Title", title, new Vector2(pageW, 150), Anchor.TopLeft, new Vector2(0, -pictureH - 30), 58, bold: true);
+            Ui.Label(page, "Text", text, new Vector2(pageW, pageH - pictureH - 290), Anchor.TopLeft, new Vector2(0, -pictureH - 200), 46);
             Ui.Label(page, "Number", new SourceText("", $"{i + 1} / {ReferenceProjects.Length}"), new Vector2(pageW, 60), Anchor.BottomRight, new Vector2(0, 10), 46, color: Palette.InkSoft);
             return page;
         }

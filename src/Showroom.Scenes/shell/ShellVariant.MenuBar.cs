@@ -26,6 +26,9 @@ public sealed partial class ShellVariant
     /// </summary>
     public bool MenusInColumn { get; private set; }
 
+    /// <summary>The element that holds the menus: in the bar, or the column below it.</summary>
+    public SceneObject MenusHolder { get; private set; } = null!;
+
     /// <summary>The element that holds the column of menus below the bar.</summary>
     public const string MenusDropName = "MenusDrop";
 
@@ -88,8 +91,9 @@ public sealed partial class ShellVariant
         SceneObject scaler, menus;
         if (MenusInColumn)
         {
-            // Below the bar on the left, over the scene while unfolded.
-            scaler = Ui.Element(bar, MenusDropName, Vector2.Zero, Anchor.BottomLeft, new Vector2(pad, -S(16)));
+            // Below the bar on the left, over the scene and the panels while unfolded (a drop-down of the canvas,
+            // raised over what the scene adds once it is built).
+            scaler = Ui.Element(Canvas, MenusDropName, Vector2.Zero, Anchor.TopLeft, new Vector2(pad, -(h + S(16))));
             scaler.Transform.LocalScale = new Vector3(MenuScale, MenuScale, 1);
             menus = Ui.Element(scaler, "Menus", new Vector2(260, (heads.Length + 2) * (rowH + inner)), Anchor.TopLeft);
             menus.Add<VerticallLayouter>(l => l._spacing = -inner);
@@ -130,6 +134,7 @@ public sealed partial class ShellVariant
             b.SceneObject.FindChild("Text")!.Get<TextLabel>()!.FontSize = b.SceneObject.Parent == bar ? BarText : BarText / MenuScale;
         // An open menu draws over the bar's other buttons, and a column over the scene.
         scaler.SetAsLastSibling();
+        MenusHolder = scaler;
     }
 
     /// <summary>Width of a menu element in the menus' own units: its caption on one line, or two lines for a long one.</summary>
@@ -163,15 +168,18 @@ public sealed partial class ShellVariant
         Ui.Label(head.SceneObject, "Text", caption, new Vector2(260 - arrow - 20, h), Anchor.Left, new Vector2(10, 0), text, TextAlign.Center);
         var open = Ui.Image(head.SceneObject, "ChevronOpen", Icons.ChevronLeft, new Vector2(arrow), Anchor.Right, new Vector2(-8, 0));
         var closed = Ui.Image(head.SceneObject, "ChevronClosed", Icons.ChevronRight, new Vector2(arrow), Anchor.Right, new Vector2(-8, 0));
+        // In a column the open menu keeps to the screen: its elements share what the head leaves.
+        float widthCap = MenusInColumn ? ((_m.CanvasWidth - 2 * _m.Margin) / MenuScale - 260f) / elements.Length - gap : float.MaxValue;
+        float ElementW(SourceText t) => MathF.Min(ElementWidth(t), widthCap);
         float total = 0;
-        foreach (var (t, _) in elements) total += ElementWidth(t) + gap;
+        foreach (var (t, _) in elements) total += ElementW(t) + gap;
         var holder = Ui.Element(root, "Elements", new Vector2(total, h), Anchor.Left, new Vector2(260, 0));
         var pages = new List<SceneObject>();
         float x = 0;
         for (int i = 0; i < elements.Length; i++)
         {
             var (t, click) = elements[i];
-            float w = ElementWidth(t);
+            float w = ElementW(t);
             var b = Ui.Button(holder, $"{name}_{t.Id}", t, new Vector2(w, h - 12), Anchor.Left, new Vector2(x, 0), click);
             b.SceneObject.FindBelow<TextLabel>()!.FontSize = text;
             x += w + gap;

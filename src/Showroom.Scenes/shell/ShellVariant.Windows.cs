@@ -103,10 +103,14 @@ public sealed partial class ShellVariant
         float w = _m.InfoWidth - S(140);
         var field = Ui.Fill(InfoFields, $"InfoField_{id}");
         field.Group(false);
-        Ui.Label(field, "Title", title, new Vector2(w, S(100)), Anchor.TopLeft, default, S(Ui.TitleSize), bold: true);
-        Ui.Panel(field, "Rule", S(120, 8), Anchor.TopLeft, new Vector2(0, -S(120)), Palette.BrandBlue, S(4));
+        // The title keeps to one line where a smaller size down to the readable floor allows, else takes two.
+        float titleSize = FitOneLine(title, S(Ui.TitleSize), w, bold: true);
+        float titleH = titleSize * 1.25f * (Ui.EstimateWidth(title.German, titleSize, bold: true) * 1.05f > w ? 2 : 1), below = titleH - S(100);
+        Ui.Label(field, "Title", title, new Vector2(w, titleH), Anchor.TopLeft, default, titleSize, bold: true);
+        Ui.Panel(field, "Rule", S(120, 8), Anchor.TopLeft, new Vector2(0, -S(120) - MathF.Max(0, below)), Palette.BrandBlue, S(4));
         // The text scrolls where the window is short for it.
-        var body = Ui.Label(field, "Text", text, new Vector2(w, InfoFields.Rect!.Height - S(190)), Anchor.TopLeft, new Vector2(0, -S(170)), S(48));
+        float shift = MathF.Max(0, below);
+        var body = Ui.Label(field, "Text", text, new Vector2(w, InfoFields.Rect!.Height - S(190) - shift), Anchor.TopLeft, new Vector2(0, -S(170) - shift), S(48));
         ScrollText.Make(body);
         field.Add<SingleInfoField>(f => f.ID = id);
         return field;
@@ -133,7 +137,7 @@ public sealed partial class ShellVariant
         // Room for the longer of the German text and a translation a fifth longer; where the screen is short for
         // it, the window ends at the screen's bottom and the text scrolls.
         float textH = TextHeight(text, S(46), w / 1.2f), room = _m.CanvasHeight - Top - _m.Margin;
-        float height = MathF.Min(S(150) + textH + S(60), room);
+        float height = MathF.Min(MathF.Min(S(150) + textH + S(60), room), 0.49f * _m.CanvasWidth * _m.CanvasHeight / AreaInfoWindow.Rect.Width);
         AreaInfoWindow.Rect.SizeDelta = new Vector2(AreaInfoWindow.Rect.Width, height);
         AreaInfoText.SceneObject.Rect!.SizeDelta = new Vector2(w, height - S(150) - S(40));
         ScrollText.Make(AreaInfoText);
@@ -210,6 +214,10 @@ public sealed partial class ShellVariant
         return margin + (row ? h : buttons.Length * h + (buttons.Length - 1) * gap) + margin;
     }
 
+    /// <summary>The size at which <paramref name="text"/> fits one line of <paramref name="width"/>, at most <paramref name="size"/> and at least the readable floor.</summary>
+    private float FitOneLine(SourceText text, float size, float width, bool bold = false) =>
+        MathF.Max(_m.MinText, MathF.Min(size, size * width / MathF.Max(1f, Ui.EstimateWidth(text.German, size, bold) * 1.06f)));
+
     /// <summary>Height of a text set in <paramref name="width"/>, from the estimated length of its lines.</summary>
     private static float TextHeight(SourceText text, float fontSize, float width) =>
         fontSize * 1.3f * MathF.Max(1f, MathF.Ceiling(Ui.EstimateWidth(text.German, fontSize) * 1.1f / MathF.Max(1f, width)));
@@ -240,7 +248,8 @@ public sealed partial class ShellVariant
         float w = DialogWidth(2000), h = MathF.Min(S(_m.Portrait ? 2000 : 1200), _m.CanvasHeight - 2 * _m.Margin), slideW = w - S(160);
         ReferencesWindow = Ui.Window(Canvas, "ReferencesWindow", new Vector2(w, h), Anchor.Center, shown: false);
         Ui.Panel(ReferencesWindow, "Accent", new Vector2(w, S(14)), Anchor.Top, default, Palette.BrandBlue, S(7));
-        Ui.Label(ReferencesWindow, "Title", ReferencesTitle, new Vector2(w - S(120) - CloseSize.X, S(100)), Anchor.TopLeft, new Vector2(S(80), -S(60)), S(Ui.TitleSize), bold: true);
+        float refTitleW = w - S(160) - CloseSize.X;
+        Ui.Label(ReferencesWindow, "Title", ReferencesTitle, new Vector2(refTitleW, S(100)), Anchor.TopLeft, new Vector2(S(80), -S(60)), FitOneLine(ReferencesTitle, S(Ui.TitleSize), refTitleW, bold: true), bold: true);
         var viewport = Ui.Element(ReferencesWindow, "Viewport", new Vector2(slideW, h - S(340)), Anchor.TopLeft, new Vector2(S(80), -S(200)));
         var strip = Ui.Element(viewport, "Slides", new Vector2(slideW * 3, h - S(340)), Anchor.Left);
         var slides = new List<SceneObject>();
@@ -261,8 +270,8 @@ public sealed partial class ShellVariant
                 float pictureH = slideH * 0.36f;
                 Ui.Panel(slide, "PictureFrame", new Vector2(slideW, pictureH), Anchor.Top, default, Palette.WallTint, S(Ui.Radius));
                 Ui.Image(slide, "Picture", refs[i].Picture, new Vector2(slideW - S(60), pictureH - S(60)), Anchor.Top, new Vector2(0, -S(30)), Palette.BrandBlue);
-                Ui.Label(slide, "Title", refs[i].Title, new Vector2(slideW, S(100)), Anchor.TopLeft, new Vector2(0, -pictureH - S(30)), S(58), bold: true);
-                Ui.Label(slide, "Text", refs[i].Text, new Vector2(slideW, slideH - pictureH - S(170)), Anchor.TopLeft, new Vector2(0, -pictureH - S(150)), S(46));
+                Ui.Label(slide, "Title", refs[i].Title, new Vector2(slideW, S(150)), Anchor.TopLeft, new Vector2(0, -pictureH - S(30)), S(58), bold: true);
+                Ui.Label(slide, "Text", refs[i].Text, new Vector2(slideW, slideH - pictureH - S(220)), Anchor.TopLeft, new Vector2(0, -pictureH - S(200)), S(46));
             }
             else
             {

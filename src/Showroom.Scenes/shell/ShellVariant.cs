@@ -94,6 +94,16 @@ public sealed partial class ShellVariant
     private Vector2 S(float w, float h) => new(w * _m.Scale, h * _m.Scale);
     private float Top => _m.MenuBarHeight + _m.Margin;
 
+    /// <summary>
+    /// Raises the drop-downs (the column of menus, the list of areas) over everything the scene placed on the
+    /// canvas, below the shell's windows; run once the scene's entries are in.
+    /// </summary>
+    public void RaiseDropDowns()
+    {
+        if (MenusInColumn) MenusHolder.SiblingIndex = ReferencesWindow.SiblingIndex;
+        SceneSelector.SiblingIndex = ReferencesWindow.SiblingIndex;
+    }
+
     /// <summary>Puts an element just above the side panel in drawing order, below the toggles, windows and menus.</summary>
     public void PlaceUnderPanels(SceneObject element) => element.SiblingIndex = TogglesRow.SiblingIndex;
 
@@ -141,7 +151,8 @@ public sealed partial class ShellVariant
     /// <summary>
     /// The survey menu keeps the bottom beside the side panel, clear of the panel's tab, and opens to the left under
     /// the shell's windows in drawing order. Where the open menu would reach the toggles (or the overview's hint),
-    /// it stands above them instead. Upright, the side panel is a sheet along the bottom: the menu stands on it.
+    /// it hangs below the bar at the same side instead. Upright, the side panel is a sheet along the bottom: the
+    /// menu stands on it.
     /// </summary>
     private SurveyMenu BuildSurveyMenu()
     {
@@ -154,8 +165,13 @@ public sealed partial class ShellVariant
         // What shares the bottom row with it on the left: the toggles in an area, the hint in the overview.
         float left = _kind == ShellKind.Area ? TogglesRight : _m.Margin + HintWidth;
         float open = SurveyMenuBuilder.OpenWidthOf(menu);
+        // Where the open menu would reach them, it hangs from the top instead, below the bar, and keeps the
+        // scene's middle free; the windows that open there fold it while they are open.
         if (_m.CanvasWidth - right - open - S(Ui.Gap) < left)
-            menu.SceneObject.Rect!.AnchoredPosition = new Vector2(-right, bottom + BottomRowHeight + S(Ui.Gap));
+        {
+            float height = menu.SceneObject.Rect!.Height * menu.Transform.LocalScale.Y;
+            menu.SceneObject.Rect.AnchoredPosition = new Vector2(-right, _m.CanvasHeight - Top - height);
+        }
         return menu;
     }
 

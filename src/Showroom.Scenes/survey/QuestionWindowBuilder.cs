@@ -8,7 +8,7 @@ public static class QuestionWindowBuilder
 {
     public static readonly Vector2 Size = new(2200, 1580);
     /// <summary>The window with its answers two by two, for a screen too short for the column of four.</summary>
-    public static readonly Vector2 ShortSize = new(2200, 1200);
+    public static readonly Vector2 ShortSize = new(2200, 1160);
     public const int AnswerCount = 4;
     private const float Inset = 110f;
     private const float AnswerHeight = 176f;

@@ -144,7 +144,9 @@ public sealed class ScreenLayoutTests : IDisposable
             audit.Expect(survey.isOpen, "survey menu open", "a tap on the survey's tab opens it");
             audit.Check("survey menu open");
 
-            // The windows over everything, one at a time.
+            // The windows over everything, one at a time (the quit button may stand in the column of menus).
+            if (!Named("QuitButton").ActiveInHierarchy || Find.OfType<MenuHandler>()!.menusAreOpen == false && Named("QuitButton").IsBelow(menus.SceneObject))
+                Tap("MenuToggle");
             Tap("QuitButton");
             Assert.True(Shown("QuitWindow"));
             audit.Check("quit window");
