@@ -34,7 +34,7 @@ public sealed class Camera : Component
             float aspect = PixelHeight > 0 ? (float)PixelWidth / PixelHeight : DesignAspect;
             if (!KeepsWidth || aspect >= DesignAspect) return FieldOfView;
             float h = MathF.Tan(FieldOfView * MathX.Deg2Rad / 2f) * DesignAspect / aspect;
-            return MathF.Min(150f, 2f * MathF.Atan(h) / MathX.Deg2Rad);
+            return MathF.Min(100f, 2f * MathF.Atan(h) / MathX.Deg2Rad);
         }
     }
 

@@ -63,7 +63,7 @@ public sealed record ShellMetrics
 
     /// <summary>Distance from the eyes to a screen of the given diagonal, in millimetres: held, on a table, or a kiosk stood at.</summary>
     public static float ViewingDistanceMm(float diagonalInches) =>
-        diagonalInches < CheckDevice.PhoneDiagonalInches ? 350f : diagonalInches < 15f ? 420f : 650f;
+        diagonalInches < CheckDevice.PhoneDiagonalInches ? 350f : diagonalInches < 17f ? 420f : 650f;
 
     /// <summary>The smallest readable font size at <paramref name="distanceMm"/>, in millimetres.</summary>
     public static float ReadableFontMm(float distanceMm) =>

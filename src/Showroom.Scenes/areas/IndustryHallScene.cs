@@ -327,7 +327,12 @@ public static class IndustryHallScene
         float w = MathF.Min(0.22f * cw, 0.45f * (right - gap)), h = w * 0.75f;
         float top = chh - (m.MenuBarHeight + m.Margin) - captionH;
         float stubTop = at.Y + menu.Rect.Height * menu.Transform.LocalScale.Y, stubLeft = cw + at.X - menu.Rect.Width * menu.Transform.LocalScale.X;
-        if (stubTop > top - h) right = MathF.Min(right, stubLeft - gap);
+        if (stubTop > top - h)
+        {
+            // Left of the survey menu's tab where that leaves room, else below it.
+            if (stubLeft - 2 * gap >= 6 * captionH) right = MathF.Min(right, stubLeft - gap);
+            else top = at.Y - gap - captionH;
+        }
         w = MathF.Min(w, 0.45f * (right - gap));
         // Wide enough for its caption on one line.
         w = MathF.Min(MathF.Max(w, Ui.EstimateWidth(ProductCamera.German, m.Text(44f), bold: true) + 80f * m.Scale), right - gap);

@@ -2,10 +2,10 @@ namespace Showroom.Scenes;
 
 /// <summary>
 /// Draws the markers over the scene so that each can be seen and tapped: after they follow their 3D points, a
-/// marker that would lie on one placed before it is lifted clear of it, with a leader line down to its point; a
-/// caption that would still touch a neighbour is left out (the button stays); and a marker that an interface
-/// panel lies over is hidden, since the panel would take its taps. Runs after every marker has moved, each frame,
-/// without allocating.
+/// marker that would lie on one placed before it, or under a panel of the interface (which would take its taps),
+/// is lifted or lowered clear of them, with a leader line to its point; where only its caption is in the way, the
+/// caption is left out (the button stays); and where nothing near clears it, it is hidden. Runs after every marker
+/// has moved, each frame, without allocating.
 /// </summary>
 public sealed class MarkerLayout : Component
 {
@@ -73,9 +73,8 @@ public sealed class MarkerLayout : Component
                 leader.SizeDelta = new Vector2(leader.SizeDelta.X, MathF.Abs(lift));
             }
             if (!clear) { m.BodyGroup.Show(false); continue; }
-            bool covered = UnderPanel(rect);
-            m.BodyGroup.Show(!covered);
-            if (!covered) _placed[placed++] = rect;
+            m.BodyGroup.Show(true);
+            _placed[placed++] = rect;
         }
     }
 
@@ -88,7 +87,7 @@ public sealed class MarkerLayout : Component
         {
             lift = (k + 1) / 2 * step * (k % 2 == 1 ? 1 : -1);
             rect = BodyRect(m, lift, withCaption);
-            if (!Collides(rect, placed)) return true;
+            if (!Collides(rect, placed) && !UnderPanel(rect) && (k == 0 || OnCanvas(rect))) return true;
         }
         lift = 0;
         rect = BodyRect(m, 0, withCaption);
@@ -107,6 +106,14 @@ public sealed class MarkerLayout : Component
         for (int i = 0; i < placed; i++)
             if (Overlap(r, _placed[i])) return true;
         return false;
+    }
+
+    /// <summary>Whether a shifted marker still lies wholly on the screen.</summary>
+    private bool OnCanvas((Vector2 Min, Vector2 Max) r)
+    {
+        if (Rect == null) return true;
+        var (min, max) = Rect.CanvasRect;
+        return r.Min.X >= min.X && r.Min.Y >= min.Y && r.Max.X <= max.X && r.Max.Y <= max.Y;
     }
 
     private bool UnderPanel((Vector2 Min, Vector2 Max) r)

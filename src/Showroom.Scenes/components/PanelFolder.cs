@@ -108,16 +108,25 @@ public sealed class PanelFolder : Component
         var canvas = (_canvas ?? FindAbove<Canvas>())?.Rect;
         if (canvas == null) return false;
         var (cMin, cMax) = canvas.CanvasRect;
-        float total = Area(opened.Rect.CanvasRect, cMin, cMax), screen = (cMax.X - cMin.X) * (cMax.Y - cMin.Y);
+        // The opened panel is judged where it will stand, not where its slide has brought it so far.
+        var at = PlaceOf(opened);
+        float total = Area(at, cMin, cMax), screen = (cMax.X - cMin.X) * (cMax.Y - cMin.Y);
         bool overlap = false;
         for (int i = 0; i < Panels.Count; i++)
         {
             var p = Panels[i];
             if (p == opened || !p.IsShown() || !p.FoldsOthers) continue;
             total += Area(p.Rect.CanvasRect, cMin, cMax);
-            if (Overlap(p.Rect.CanvasRect, opened.Rect.CanvasRect)) overlap = true;
+            if (Overlap(p.Rect.CanvasRect, at)) overlap = true;
         }
         return overlap || total > MaxCover * screen;
+    }
+
+    private (Vector2 Min, Vector2 Max) PlaceOf(Panel panel)
+    {
+        for (int i = 0; i < OpenPlaces.Count; i++)
+            if (OpenPlaces[i].Panel == panel) return OpenPlaces[i].Place();
+        return panel.Rect.CanvasRect;
     }
 
     private void FoldAllBut(Panel opened)

@@ -63,12 +63,13 @@ public sealed partial class ShellVariant
         float closeW = CloseSize.X, catW = MathF.Max(S(340), S(110) + S(30) + MaxWidth(S(44), ControlClimate, ControlVentilation, ControlQuiz));
         float titleW = Ui.EstimateWidth(ControlTitle.German, S(Ui.TitleSize), bold: true) + S(40);
         // Short of room, the categories show their icons only and the title gives way.
-        bool iconsOnly = CoversMenuBar && titleW + 3 * (catW + S(30)) + closeW > pageW;
-        if (iconsOnly) { catW = MathF.Max(T(120), S(180)); titleW = 0; }
+        // Where three captions do not fit side by side (even in a row of their own), the categories show their
+        // icons, and on a screen that gives the unit its whole height the title gives way too.
+        bool iconsOnly = CoversMenuBar && titleW + 3 * (catW + S(30)) + closeW > pageW
+            || MathF.Min(catW, (pageW - 2 * S(30)) / 3f) - S(120) < MaxWidth(S(44), ControlClimate, ControlVentilation, ControlQuiz);
+        if (iconsOnly) { catW = MathF.Max(T(120), S(180)); if (CoversMenuBar) titleW = 0; }
         bool oneRow = titleW + 3 * (catW + S(30)) + closeW <= pageW;
         if (!oneRow) catW = MathF.Min(catW, (pageW - 2 * S(30)) / 3f);
-        // Where three captions do not fit side by side, the categories show their icons.
-        if (!iconsOnly && catW - S(120) < MaxWidth(S(44), ControlClimate, ControlVentilation, ControlQuiz)) iconsOnly = true;
         float catH = T(120), headerH = oneRow ? S(40) + MathF.Max(catH, CloseSize.Y) + S(40) : S(190) + catH + S(40);
         ControlUnit = Ui.Panel(Canvas, "ControlUnit", new Vector2(w, h), Anchor.TopRight, new Vector2(outX, -top));
         var group = ControlUnit.Group(false);
@@ -86,7 +87,7 @@ public sealed partial class ShellVariant
             .AddState(new AnimationState(ControlUnitHandler.InState, 0.35f, sample: (o, t) => Pose(o, Ease(t))))
             .AddState(new AnimationState(ControlUnitHandler.OutState, 0.25f, sample: (o, t) => Pose(o, 1f - Ease(t)))));
         Ui.Panel(ControlUnit, "Accent", new Vector2(w, S(14)), Anchor.Top, default, Palette.BrandBlue, S(7));
-        if (!iconsOnly) Ui.Label(ControlUnit, "Title", ControlTitle, new Vector2(oneRow ? titleW : w - S(160) - closeW, S(100)), Anchor.TopLeft, new Vector2(S(60), oneRow ? -(headerH - S(100)) / 2f : -S(50)), S(Ui.TitleSize), bold: true);
+        if (titleW > 0 || !oneRow) Ui.Label(ControlUnit, "Title", ControlTitle, new Vector2(oneRow ? titleW : w - S(160) - closeW, S(100)), Anchor.TopLeft, new Vector2(S(60), oneRow ? -(headerH - S(100)) / 2f : -S(50)), S(Ui.TitleSize), bold: true);
 
         // Category buttons above a strip of three pages: climate, ventilation, quiz.
         float pageH = h - headerH - S(40);
@@ -227,8 +228,21 @@ public sealed partial class ShellVariant
 
         // The four answers fit between the question and the buttons below the pages: in one column where they
         // fit, else two by two.
-        float questionTop = S(80), questionH = QuizQuestionBlock(pageW) - S(100);
+        float questionTop = S(80), questionSize = S(50), questionH = QuizQuestionBlock(pageW) - S(100);
         float answersTop = questionTop + questionH + S(20), room = bodyH - answersTop;
+        // A page too short for two rows of answers below the area's name and the question leaves the name out
+        // (the question names the area) and sets the question smaller, down to the readable floor.
+        bool shortPage = room < 2 * (T(120) + S(14));
+        if (shortPage)
+        {
+            questionTop = S(10);
+            questionSize = MathF.Max(_m.MinText, S(50) * 0.8f);
+            float q = 0;
+            foreach (var quizPage in QuizPages) q = MathF.Max(q, TextHeight(quizPage.Question, questionSize, pageW));
+            questionH = q;
+            answersTop = questionTop + questionH + S(20);
+            room = bodyH - answersTop;
+        }
         float answerStep = MathF.Max(T(120) + S(14), MathF.Min(S(150), room / Category.SlotCount));
         int answerColumns = answerStep * Category.SlotCount <= room ? 1 : 2;
         if (answerColumns == 2) answerStep = MathF.Max(T(120) + S(14), MathF.Min(S(220), room / 2f));
@@ -237,8 +251,8 @@ public sealed partial class ShellVariant
         for (int c = 0; c < QuizHandler.CategoryCount; c++)
         {
             var p = Page(c + 1);
-            Ui.Label(p, "Area", MainVRScene.AreaNames[c], new Vector2(pageW, S(70)), Anchor.TopLeft, new Vector2(0, -S(10)), S(40), color: Palette.BrandBlue, bold: true);
-            Ui.Label(p, "Question", QuizPages[c].Question, new Vector2(pageW, questionH), Anchor.TopLeft, new Vector2(0, -questionTop), S(50), bold: true);
+            if (!shortPage) Ui.Label(p, "Area", MainVRScene.AreaNames[c], new Vector2(pageW, S(70)), Anchor.TopLeft, new Vector2(0, -S(10)), S(40), color: Palette.BrandBlue, bold: true);
+            Ui.Label(p, "Question", QuizPages[c].Question, new Vector2(pageW, questionH), Anchor.TopLeft, new Vector2(0, -questionTop), questionSize, bold: true);
             var list = Ui.Element(p, "Answers", new Vector2(pageW, Category.SlotCount / answerColumns * answerStep), Anchor.TopLeft, new Vector2(0, -answersTop));
             answers[c] = list;
             for (int sl = 0; sl < Category.SlotCount; sl++)

@@ -162,9 +162,15 @@ public sealed partial class ShellVariant
         float maxWidth = _m.CanvasWidth - right - _m.Margin;
         var fit = new SurveyMenuBuilder.Fit(_m.Scale, _m.MinTarget, _m.MinText, maxWidth);
         var menu = SurveyMenuBuilder.Build(Canvas, InfoWindow, right, bottom, fit);
-        // What shares the bottom row with it on the left: the toggles in an area, the hint in the overview.
-        float left = _kind == ShellKind.Area ? TogglesRight : _m.Margin + HintWidth;
+        // What shares the bottom row with it on the left: the toggles in an area, the hint in the overview (which
+        // gives up width for it, down to two thirds of its design).
         float open = SurveyMenuBuilder.OpenWidthOf(menu);
+        if (_kind == ShellKind.Overview && !_m.Portrait)
+        {
+            float beside = _m.CanvasWidth - right - open - S(Ui.Gap) - _m.Margin;
+            if (beside >= S(1000)) _hintWidth = MathF.Min(HintWidth, beside);
+        }
+        float left = _kind == ShellKind.Area ? TogglesRight : _m.Margin + HintWidth;
         // Where the open menu would reach them, it hangs from the top instead, below the bar, and keeps the
         // scene's middle free; the windows that open there fold it while they are open.
         if (_m.CanvasWidth - right - open - S(Ui.Gap) < left)
@@ -196,7 +202,8 @@ public sealed partial class ShellVariant
     public float HintBottom => _m.Portrait ? 2 * _m.Margin + _m.SideHeight : _m.Margin;
 
     /// <summary>The overview's hint along the bottom: as wide as the room beside the side panel allows, up to its design.</summary>
-    public float HintWidth => MathF.Min(S(1500), (_m.Portrait ? _m.CanvasWidth : _m.CanvasWidth - _m.SideWidth - T(96) - S(16)) - 2 * _m.Margin - (_m.Portrait ? 0 : S(300)));
+    public float HintWidth => _hintWidth ?? MathF.Min(S(1500), (_m.Portrait ? _m.CanvasWidth : _m.CanvasWidth - _m.SideWidth - T(96) - S(16)) - 2 * _m.Margin - (_m.Portrait ? 0 : S(300)));
+    private float? _hintWidth;
     public float HintHeight => MathF.Max(S(130), _m.Text(50) * 1.2f * MathF.Ceiling(Ui.EstimateWidth(ShowroomTexts.OverviewHint.German, _m.Text(50)) * 1.08f / (HintWidth - 60 * _m.Scale)) + S(50));
 
     public SurveyMenu SurveyMenu { get; private set; } = null!;

@@ -9,7 +9,7 @@ public sealed record TestScreen(string Name, int Width, int Height, float Dpi)
     public float DiagonalInches => MathF.Sqrt((float)Width * Width + (float)Height * Height) / Dpi;
 
     /// <summary>How far the visitor's eyes are from it: a phone held, a tablet on a stand, a kiosk stood at.</summary>
-    public float ViewingDistanceMm => DiagonalInches < 6.6f ? 350f : DiagonalInches < 15f ? 420f : 650f;
+    public float ViewingDistanceMm => DiagonalInches < 6.6f ? 350f : DiagonalInches < 17f ? 420f : 650f;
 
     /// <summary>
     /// The smallest font size a person reads at that distance, in millimetres: capitals of 14 minutes of arc, with

@@ -43,7 +43,9 @@ public class SurveyMenuLayoutTests
         {
             var other = host.Runtime.FindByName(name);
             Assert.NotNull(other);
-            var (oMin, oMax) = other!.Rect!.CanvasRect;
+            // What folds while the open menu lies over it (the toggles on a small screen) is not in its way.
+            if (other!.Get<UiGroup>() is { Alpha: < 0.5f }) continue;
+            var (oMin, oMax) = other.Rect!.CanvasRect;
             bool overlap = min.X < oMax.X && oMin.X < max.X && min.Y < oMax.Y && oMin.Y < max.Y;
             Assert.False(overlap, $"the survey menu {min}..{max} overlaps '{name}' {oMin}..{oMax}");
         }
