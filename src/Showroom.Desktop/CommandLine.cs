@@ -25,7 +25,7 @@ public sealed class CommandLine
           --data-dir DIR     folder for settings, log, caches and the contact queue
           --settings FILE    settings file (default: settings.json in the data folder)
           --script FILE      scripted input: one "FRAME ACTION ARGS" per line (tap, move, down, up, drag,
-                             touch, scroll, key, type, shot, quit)
+                             touch, scroll, key, type, shot, mark, quit)
           --screenshot DIR   save PNG pictures into DIR, then exit
           --at F1,F2,...     frames after which to save them (default: the last frame)
           --bench N          measure N frames a lane: the floor (clear, blit, swap), each quality level with
@@ -99,7 +99,7 @@ public sealed class CommandLine
                 case "--help": case "-h": Help = true; break;
                 case "--headless": Headless = true; break;
                 case "--sweep": Sweep = true; break;
-                case "--scene": Scene = ParseInt(a, Value(), 0, 1000); break;
+                case "--scene": Scene = ParseInt(a, Value(), 0, int.MaxValue); break;
                 case "--dpi":
                     if (!float.TryParse(Value(), NumberStyles.Float, CultureInfo.InvariantCulture, out var dpi) || !(dpi >= 20 && dpi <= 2000))
                         throw new FormatException("Option --dpi needs pixels per inch between 20 and 2000.");
@@ -146,7 +146,9 @@ public sealed class CommandLine
     private static int ParseInt(string option, string s, int min, int max)
     {
         if (!int.TryParse(s, NumberStyles.None, CultureInfo.InvariantCulture, out int v) || v < min || v > max)
-            throw new FormatException($"Option {option} needs a whole number from {min}, not '{s}'.");
+            throw new FormatException(max == int.MaxValue
+                ? $"Option {option} needs a whole number from {min} up, not '{s}'."
+                : $"Option {option} needs a whole number from {min} to {max}, not '{s}'.");
         return v;
     }
 }

@@ -16,6 +16,9 @@ public static class Program
     /// <summary>When Main began, for the cold-start figure in the log.</summary>
     private static long _started;
 
+    /// <summary>The log file in the data folder; the benchmark table goes there and, once, to the standard output.</summary>
+    private static FileLogSink? _fileLog;
+
     public static int Main(string[] args)
     {
         _started = Stopwatch.GetTimestamp();
@@ -30,6 +33,12 @@ public static class Program
         {
             Console.Error.WriteLine(cl.Error);
             Console.Error.WriteLine(CommandLine.Usage);
+            return 2;
+        }
+
+        if (cl.ScreenshotDir != null && CheckPictureFolder(cl.ScreenshotDir) is { } folderError)
+        {
+            Console.Error.WriteLine(folderError);
             return 2;
         }
 
@@ -53,20 +62,50 @@ public static class Program
             return 2;
         }
 
-        Quality.SetLevel(cl.QualityLevel ?? Settings.GetInt("quality.level", Quality.CurrentLevel));
+        Quality.SetLevel(cl.QualityLevel ?? Settings.GetInt("quality.level", Quality.CurrentLevel, 0, Quality.Levels.Length - 1));
         // The quality control steps on from the level the program starts with, and its label names that level.
         SettingsHandler.currentQualitySettings = Quality.CurrentLevel;
         var runtime = new HostRuntime();
         RegisterScenes(runtime, cl.Placeholder);
         if (runtime.Scenes.Get(cl.Scene) == null)
         {
-            Console.Error.WriteLine($"There is no scene with build index {cl.Scene}.");
+            Console.Error.WriteLine(UnknownScene(runtime.Scenes, cl.Scene));
             return 2;
         }
 
         Platform.Reachability = NetworkState.Reachability;
-        using var standIns = StandInServices.Start(Platform.PersistentDataPath);
+        // A settings file that exists but cannot be read may be meant to name real services: none is stood in for.
+        using var standIns = Settings.LoadError == null ? StandInServices.Start(Platform.PersistentDataPath) : null;
         return cl.Headless ? RunHeadless(cl, plan, runtime, script) : RunWindow(cl, plan, runtime, script);
+    }
+
+    /// <summary>The refusal of a build index that is not in the build, with the indices that are.</summary>
+    internal static string UnknownScene(SceneRegistry scenes, int index)
+    {
+        var known = new List<string>();
+        foreach (var d in scenes.All) known.Add($"{d.BuildIndex} {d.Name}");
+        return $"There is no scene with build index {index}; --scene takes one of: {string.Join(", ", known)}.";
+    }
+
+    /// <summary>
+    /// Makes sure pictures can be written into the folder before the run starts, so that a run whose pictures
+    /// would be lost fails at once with a reason instead of drawing for nothing; null when they can.
+    /// </summary>
+    internal static string? CheckPictureFolder(string folder)
+    {
+        try
+        {
+            var full = Path.GetFullPath(folder);
+            Directory.CreateDirectory(full);
+            var probe = Path.Combine(full, $".write-test-{Environment.ProcessId}");
+            File.WriteAllBytes(probe, []);
+            File.Delete(probe);
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            return $"Pictures cannot be saved into the folder '{folder}': {e.Message}";
+        }
     }
 
     /// <summary>The showroom's build list, or only the small placeholder room as build index 0.</summary>
@@ -84,12 +123,23 @@ public static class Program
             Platform.PersistentDataPath = dir;
             Platform.StreamingAssetsPath = Path.Combine(dir, "StreamingAssets");
         }
-        Directory.CreateDirectory(Platform.PersistentDataPath);
-        Directory.CreateDirectory(Platform.StreamingAssetsPath);
-        // Off the frame thread: a first run without the delivered video gets a sample while the window opens.
-        _ = Task.Run(() => VideoController.EnsureProductVideo(Platform.StreamingAssetsPath));
-        AppLog.AddSink(new FileLogSink(Path.Combine(Platform.PersistentDataPath, "showroom.log")));
+        // A read-only or missing data folder must not stop the kiosk: it runs without what it would keep there.
+        var folderProblem = TryCreateFolder(Platform.PersistentDataPath) ?? TryCreateFolder(Platform.StreamingAssetsPath);
+        if (folderProblem == null)
+        {
+            // Off the frame thread: a first run without the delivered video gets a sample while the window opens.
+            _ = Task.Run(() => VideoController.EnsureProductVideo(Platform.StreamingAssetsPath));
+        }
+        try
+        {
+            _fileLog = new FileLogSink(Path.Combine(Platform.PersistentDataPath, "showroom.log"));
+            AppLog.AddSink(_fileLog);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { folderProblem ??= e.Message; }
         AppLog.Info($"Showroom starting; data folder '{Platform.PersistentDataPath}', content '{ResourceRegistry.ContentRoot}'.");
+        if (folderProblem != null)
+            AppLog.Error($"The data folder '{Platform.PersistentDataPath}' cannot be used ({folderProblem}); the showroom runs without keeping anything there.");
+        ContentCheck.Run(ResourceRegistry.ContentRoot);
 
         var settings = cl.SettingsFile;
         if (settings == null)
@@ -104,9 +154,20 @@ public static class Program
         }
     }
 
+    private static string? TryCreateFolder(string path)
+    {
+        try
+        {
+            Directory.CreateDirectory(path);
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return e.Message; }
+    }
+
     private static int RunHeadless(CommandLine cl, RunPlan plan, HostRuntime runtime, InputScript? script)
     {
-        runtime.Input = script != null ? new ScriptInput(script, () => runtime) : new ScriptedInput();
+        var scripted = script != null ? new ScriptInput(script, () => runtime) : null;
+        runtime.Input = scripted ?? (IInputSource)new ScriptedInput();
         Platform.ScreenWidth = cl.Width;
         Platform.ScreenHeight = cl.Height;
         Platform.ScreenDpi = cl.Dpi ?? 96f;
@@ -116,10 +177,20 @@ public static class Program
         {
             if (Platform.QuitRequested) break;
             StepMeasured(runtime, cl.FixedDt, frame, bench, null);
-            if (plan.IsLastFrame(frame, bench)) break;
+            if (plan.IsCheckFrame(frame)) KioskCheck.Run(runtime, frame, null, null);
+            if (ScriptFailed(scripted)) return 1;
+            if (plan.IsLastFrame(frame, bench is { Done: false })) break;
         }
         if (bench != null) PrintBench(bench, cl, runtime);
         return 0;
+    }
+
+    /// <summary>A script line that could not be carried out ends the run as a failure, with the line in the log.</summary>
+    private static bool ScriptFailed(ScriptInput? scripted)
+    {
+        if (scripted?.Failure is not { } failure) return false;
+        AppLog.Error("The script failed: " + failure);
+        return true;
     }
 
     private static int RunWindow(CommandLine cl, RunPlan plan, HostRuntime runtime, InputScript? script)
@@ -136,9 +207,9 @@ public static class Program
         {
             if (cl.Kiosk)
             {
-                int monitor = Raylib.GetCurrentMonitor();
-                Raylib.SetWindowSize(Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
-                Raylib.ToggleFullscreen();
+                // A borderless window over the whole monitor it opened on, not a switch of the video mode: it takes
+                // the monitor's size wherever the window started, and the system's on-screen keyboards show above it.
+                Raylib.ToggleBorderlessWindowed();
                 Raylib.HideCursor();
             }
             // Escape ends text entry; only the quit window ends the program.
@@ -150,7 +221,7 @@ public static class Program
             runtime.Renderer = renderer;
             Platform.PanoramaCapture = renderer.Panorama;
             Platform.ScreenDpi = cl.Dpi ?? MonitorDpi();
-            var windowInput = new WindowInput();
+            using var windowInput = new WindowInput();
             var scripted = script != null ? new ScriptInput(script, () => runtime) : null;
             runtime.Input = scripted ?? (IInputSource)windowInput;
             Platform.ScreenWidth = Raylib.GetScreenWidth();
@@ -163,11 +234,12 @@ public static class Program
             runtime.LoadNow(bench?.FirstScene ?? cl.Scene);
             var load = Stopwatch.GetElapsedTime(loadStart);
 
+            var longest = new LongestFrame();
             for (long frame = 1; ; frame++)
             {
                 if (frame == 2)
-                    AppLog.Info(string.Format(CultureInfo.InvariantCulture, "First frame drawn {0:0} ms after start; the first scene took {1:0} ms to build.",
-                        Stopwatch.GetElapsedTime(_started).TotalMilliseconds, load.TotalMilliseconds));
+                    AppLog.Info(string.Format(CultureInfo.InvariantCulture, "First frame drawn {0:0} ms after start ({2:0} ms after the process started); the first scene took {1:0} ms to build.",
+                        Stopwatch.GetElapsedTime(_started).TotalMilliseconds, load.TotalMilliseconds, SinceProcessStart().TotalMilliseconds));
                 if (Raylib.WindowShouldClose() || Platform.QuitRequested) break;
                 if (plan.IsShotFrame(frame) && cl.ScreenshotDir != null)
                     renderer.PendingScreenshot = Path.Combine(cl.ScreenshotDir, $"shot-{frame:D5}.png");
@@ -178,11 +250,21 @@ public static class Program
                 float dt = cl.Deterministic ? cl.FixedDt : Math.Clamp(Raylib.GetFrameTime(), 0f, 0.1f);
                 long stepStart = Stopwatch.GetTimestamp();
                 StepMeasured(runtime, dt, frame, bench, renderer);
+                longest.Add(frame, Stopwatch.GetElapsedTime(stepStart));
                 // The frame's work: its update and its drawing until finished, without the wait for the display.
                 adaptive?.Observe(Stopwatch.GetElapsedTime(stepStart).TotalMilliseconds - Ms(renderer.LastDrawTicks - renderer.LastWorkTicks),
                     Stopwatch.GetElapsedTime(_started).TotalSeconds);
-                if (plan.IsLastFrame(frame, bench)) break;
+                // After the frame's figures, so that the check's own time counts in none of them.
+                if (plan.IsCheckFrame(frame)) KioskCheck.Run(runtime, frame, renderer, cl.ScreenshotDir);
+                if (ScriptFailed(scripted)) return 1;
+                if (renderer.FailedScreenshot is { } failedShot)
+                {
+                    AppLog.Error($"The picture '{failedShot}' could not be saved; the run ends.");
+                    return 1;
+                }
+                if (plan.IsLastFrame(frame, bench is { Done: false })) break;
             }
+            AppLog.Info(longest.ToString());
             if (bench != null) PrintBench(bench, cl, runtime);
             runtime.Renderer = null;
             Platform.PanoramaCapture = null;
@@ -206,8 +288,9 @@ public static class Program
     {
         var text = bench.Report(Platform.ScreenWidth, Platform.ScreenHeight, runtime.ActiveSceneName) +
                    (cl.Headless ? "\n  Headless: no drawing." : "");
+        // Once on the standard output; the console log would print it a second time.
         Console.WriteLine(text);
-        AppLog.Info(text);
+        _fileLog?.Write(LogLevel.Information, text);
     }
 
     /// <summary>
@@ -221,59 +304,23 @@ public static class Program
         return mm > 0 && px > 0 ? px / (mm / 25.4f) : 96f;
     }
 
+    /// <summary>Time since the operating system started this process: the runtime's own start-up included.</summary>
+    private static TimeSpan SinceProcessStart()
+    {
+        try
+        {
+            using var self = Process.GetCurrentProcess();
+            return DateTime.Now - self.StartTime;
+        }
+        catch (Exception e) when (e is InvalidOperationException or NotSupportedException or System.ComponentModel.Win32Exception)
+        {
+            return Stopwatch.GetElapsedTime(_started);
+        }
+    }
+
     private static string GlRenderer()
     {
         // rlgl reports the version it runs; the driver's name is in the log raylib writes at start-up.
         return Rlgl.GetVersion().ToString();
-    }
-
-    /// <summary>When an automated run saves pictures and ends.</summary>
-    private sealed class RunPlan
-    {
-        private readonly SortedSet<int> _shots = new();
-        private long _lastFrame;
-        public bool Automated { get; private set; }
-        public string? Error { get; private set; }
-
-        public static RunPlan From(CommandLine cl, InputScript? script)
-        {
-            var plan = new RunPlan();
-            foreach (var f in cl.ShotFrames) plan._shots.Add(f);
-            if (script != null)
-            {
-                foreach (var f in script.ShotFrames())
-                {
-                    if (cl.ScreenshotDir == null) { plan.Error = "The script asks for pictures: add --screenshot DIR."; return plan; }
-                    plan._shots.Add(f);
-                }
-            }
-            long end = 0;
-            if (cl.Frames > 0) end = cl.Frames;
-            if (script?.QuitFrame() is > 0 and var q) end = end > 0 ? Math.Min(end, q) : q;
-            if (cl.ScreenshotDir != null)
-            {
-                // Without frames given, one picture at the end of the run.
-                if (plan._shots.Count == 0)
-                    plan._shots.Add((int)(end > 0 ? end : script != null ? script.LastFrame + 1 : 60));
-                if (end == 0) end = plan._shots.Max;
-            }
-            if (cl.BenchFrames > 0) end = Math.Max(end, BenchRun.WarmUp + 1);
-            if (cl.Headless && end == 0)
-            {
-                if (script != null) end = script.LastFrame + 1;
-                else { plan.Error = "--headless needs --frames N, --bench N or --script FILE to know when to stop."; return plan; }
-            }
-            plan._lastFrame = end;
-            plan.Automated = cl.ScreenshotDir != null || cl.BenchFrames > 0 || cl.Frames > 0 || cl.Headless || script?.QuitFrame() > 0;
-            return plan;
-        }
-
-        public bool IsShotFrame(long frame) => frame <= int.MaxValue && _shots.Contains((int)frame);
-
-        public bool IsLastFrame(long frame, BenchRun? bench)
-        {
-            if (bench != null && !bench.Done) return false;
-            return _lastFrame > 0 && frame >= _lastFrame;
-        }
     }
 }

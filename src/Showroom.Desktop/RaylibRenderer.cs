@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Raylib_cs;
+using RColor = Raylib_cs.Color;
 
 namespace Showroom.Desktop;
 
@@ -16,6 +17,13 @@ public sealed class RaylibRenderer : IFrameRenderer, IDisposable
     private readonly UiDrawer _ui;
     private readonly PostEffects _post;
     private readonly VideoDrawer _video;
+    // The picture below an open dialog's dim, and what it was drawn for.
+    private RenderTexture2D _below;
+    private UiImage? _belowDim;
+    private double _belowSceneLoad, _belowSince;
+    /// <summary>While a scene is this young, its opening animations may still run below a dim.</summary>
+    private const double SceneSettleSeconds = 1.5;
+    private QualityLevel? _belowLevel;
 
     public RaylibRenderer(string contentRoot)
     {
@@ -33,8 +41,14 @@ public sealed class RaylibRenderer : IFrameRenderer, IDisposable
 
     public FontSet Fonts { get; }
 
+    /// <summary>A label's text size in canvas units as last drawn (see <see cref="InterfaceCheck.MeasureText"/>).</summary>
+    public Vector2? MeasureText(TextLabel label) => _ui.MeasureText(label);
+
     /// <summary>Where to save the picture of the next drawn frame; cleared once saved.</summary>
     public string? PendingScreenshot { get; set; }
+
+    /// <summary>The path of the first picture that could not be saved; null while every picture was.</summary>
+    public string? FailedScreenshot { get; private set; }
 
     /// <summary>Stopwatch ticks the last frame spent drawing, the buffer swap included.</summary>
     public long LastDrawTicks { get; private set; }
@@ -48,8 +62,17 @@ public sealed class RaylibRenderer : IFrameRenderer, IDisposable
     /// <summary>Stopwatch ticks the last frame's drawing took until finished, before it was shown (with <see cref="MeasureWork"/>).</summary>
     public long LastWorkTicks { get; private set; }
 
-    /// <summary>Meshes drawn in the last frame's 3D views.</summary>
-    public int DrawCalls => _scene.DrawCalls;
+    /// <summary>
+    /// How long after a dim appears the picture below it is still drawn anew every frame, so that what the opening of
+    /// the dialog set moving below it comes to rest in the kept picture. The benchmark's dialog lane sets 0 to measure
+    /// a dialog at rest.
+    /// </summary>
+    public double DimSettleSeconds { get; set; } = 0.5;
+
+    /// <summary>Meshes drawn in the last frame's 3D views (none when the picture below a dim was kept).</summary>
+    public int DrawCalls => _keptBelow ? 0 : _scene.DrawCalls;
+
+    private bool _keptBelow;
 
     /// <summary>
     /// The cheapest frame this window can show, the benchmark's floor: clear, the last 3D picture blitted over the
@@ -70,26 +93,54 @@ public sealed class RaylibRenderer : IFrameRenderer, IDisposable
         long start = Stopwatch.GetTimestamp();
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
         _post.Plan(w, h, Quality.Current, MainProfile(runtime));
+        var dim = _ui.FindDim(runtime, w, h);
         bool drawing = false;
         try
         {
-            if (_post.Direct)
+            if (dim != null)
             {
+                // An open dialog dims everything below it: that part is drawn into a picture that is kept while the
+                // dim stays, and each frame shows it as one quad with the dim and the dialog over it. For a moment
+                // after the dim appears, and while the scene is young, the picture is drawn anew every frame, so that
+                // what is still moving below it (a menu folding) comes to rest in it.
+                _keptBelow = BelowIsKept(dim, w, h);
+                if (!_keptBelow)
+                {
+                    if (!ReferenceEquals(dim, _belowDim)) _belowSince = Clock.Elapsed;
+                    KeepBelow(runtime, dim, w, h);
+                }
                 Raylib.BeginDrawing();
                 drawing = true;
-                _scene.Draw(runtime, w, h);
+                // Copied as it is: the interface drawn into the picture left coverage in its alpha, which must not
+                // blend the picture with the cleared window.
+                Rlgl.DrawRenderBatchActive();
+                Rlgl.DisableColorBlend();
+                Raylib.DrawTexturePro(_below.Texture, new Rectangle(0, 0, w, -h), new Rectangle(0, 0, w, h), Vector2.Zero, 0, RColor.White);
+                Rlgl.DrawRenderBatchActive();
+                Rlgl.EnableColorBlend();
+                _ui.Draw(runtime, w, h, UiDrawer.Part.FromDim, dim);
             }
             else
             {
-                _post.BeginScene();
-                _scene.Draw(runtime, _post.TargetWidth, _post.TargetHeight);
-                _post.EndScene();
-                Raylib.BeginDrawing();
-                drawing = true;
-                _post.Present(w, h);
+                _belowDim = null;
+                _keptBelow = false;
+                if (_post.Direct)
+                {
+                    Raylib.BeginDrawing();
+                    drawing = true;
+                    _scene.Draw(runtime, w, h);
+                }
+                else
+                {
+                    DrawSceneThroughPost(runtime, w, h);
+                    Raylib.BeginDrawing();
+                    drawing = true;
+                    _post.Present(w, h);
+                }
+                _ui.Draw(runtime, w, h);
             }
-            _ui.Draw(runtime, w, h);
             _video.Draw(w, h);
+            DrawStaffNotice(w);
             if (PendingScreenshot != null) SaveScreenshot(PendingScreenshot);
         }
         finally
@@ -106,13 +157,73 @@ public sealed class RaylibRenderer : IFrameRenderer, IDisposable
         }
     }
 
+    private string? _noticeText;
+    private byte[]? _noticeBytes;
+
+    /// <summary>A plain line across the top while the configuration is broken, for the staff who set up the kiosk.</summary>
+    private unsafe void DrawStaffNotice(int w)
+    {
+        var text = Settings.StaffNotice;
+        if (text == null) return;
+        if (!ReferenceEquals(text, _noticeText))
+        {
+            _noticeText = text;
+            _noticeBytes = System.Text.Encoding.UTF8.GetBytes(text + "\0");
+        }
+        float px = Math.Max(14f, w / 96f);
+        Raylib.DrawRectangle(0, 0, w, (int)(px * 1.6f), new Raylib_cs.Color(160, 20, 20, 230));
+        fixed (byte* bytes = _noticeBytes)
+            Raylib.DrawTextEx(Fonts.Regular, (sbyte*)bytes, new System.Numerics.Vector2(px * 0.6f, px * 0.3f), px, 0, Raylib_cs.Color.White);
+    }
+
+    private void DrawSceneThroughPost(HostRuntime runtime, int w, int h)
+    {
+        _post.BeginScene();
+        _scene.Draw(runtime, _post.TargetWidth, _post.TargetHeight);
+        _post.EndScene();
+    }
+
+    /// <summary>Whether the picture below the dim is still the one this frame would draw there.</summary>
+    private bool BelowIsKept(UiImage dim, int w, int h) =>
+        ReferenceEquals(dim, _belowDim) && Clock.Elapsed - _belowSince >= DimSettleSeconds && Clock.TimeSinceLevelLoad >= SceneSettleSeconds && _below.Id != 0 && _below.Texture.Width == w && _below.Texture.Height == h &&
+        Math.Abs(_belowSceneLoad - SceneLoadedAt) < 0.01 && ReferenceEquals(_belowLevel, Quality.Current);
+
+    /// <summary>When the scene in view was loaded, on the frame clock: another load draws another picture.</summary>
+    private static double SceneLoadedAt => Clock.Elapsed - Clock.TimeSinceLevelLoad;
+
+    /// <summary>Draws the 3D view and the interface below the dim into the kept picture.</summary>
+    private void KeepBelow(HostRuntime runtime, UiImage dim, int w, int h)
+    {
+        if (_below.Id == 0 || _below.Texture.Width != w || _below.Texture.Height != h)
+        {
+            if (_below.Id != 0) Raylib.UnloadRenderTexture(_below);
+            _below = Raylib.LoadRenderTexture(w, h);
+        }
+        if (_post.Direct)
+        {
+            Raylib.BeginTextureMode(_below);
+            _scene.Draw(runtime, w, h);
+        }
+        else
+        {
+            DrawSceneThroughPost(runtime, w, h);
+            Raylib.BeginTextureMode(_below);
+            _post.Present(w, h);
+        }
+        _ui.Draw(runtime, w, h, UiDrawer.Part.BelowDim, dim);
+        Raylib.EndTextureMode();
+        _belowDim = dim;
+        _belowSceneLoad = SceneLoadedAt;
+        _belowLevel = Quality.Current;
+    }
+
     private static ImageEffectProfile? MainProfile(HostRuntime runtime)
     {
         var cam = runtime.MainCamera;
         return cam != null && cam.SceneObject.Get<ImageEffects>() is { Enabled: true } fx ? fx.Profile : null;
     }
 
-    private static void SaveScreenshot(string path)
+    private void SaveScreenshot(string path)
     {
         // Read the back buffer before it is swapped away; TakeScreenshot would drop the folder from the name.
         Rlgl.DrawRenderBatchActive();
@@ -121,14 +232,24 @@ public sealed class RaylibRenderer : IFrameRenderer, IDisposable
         {
             var dir = Path.GetDirectoryName(Path.GetFullPath(path));
             if (dir != null) Directory.CreateDirectory(dir);
-            if (Raylib.ExportImage(image, path)) AppLog.Info($"Screenshot saved to '{path}'.");
-            else AppLog.Error($"Screenshot could not be written to '{path}'.");
+            if (Raylib.ExportImage(image, path))
+            {
+                AppLog.Info($"Screenshot saved to '{path}'.");
+                return;
+            }
+            AppLog.Error($"Screenshot could not be written to '{path}'.");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            AppLog.Error($"Screenshot could not be written to '{path}': {e.Message}");
         }
         finally { Raylib.UnloadImage(image); }
+        FailedScreenshot ??= path;
     }
 
     public void Dispose()
     {
+        if (_below.Id != 0) Raylib.UnloadRenderTexture(_below);
         _post.Dispose();
         _video.Dispose();
         _scene.Dispose();

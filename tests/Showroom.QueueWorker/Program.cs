@@ -38,7 +38,10 @@ public static class Program
             }
             Console.Out.WriteLine("done " + name);
         }
-        bool settled = SnapAddyUploader.WaitForDetachedUploads(TimeSpan.FromSeconds(30));
+        // Deliveries run on the store's worker; a lead it hands on runs detached, and its outcome may start another round.
+        bool settled = Survey.WaitForDeliveries(TimeSpan.FromSeconds(60))
+            && SnapAddyUploader.WaitForDetachedUploads(TimeSpan.FromSeconds(30))
+            && Survey.WaitForDeliveries(TimeSpan.FromSeconds(60));
         Console.Out.WriteLine(settled ? "end" : "end with uploads still running");
         return 0;
     }

@@ -87,7 +87,8 @@ public static class QueueFileFuzz
         rig.Log.Clear();
         Survey.ResetForTests();
         Survey.Initialize();
-        FuzzRun.Require(rig.StepUntil(() => rig.Carriers == 0, 10_000), "a lead-service upload never reported");
+        FuzzRun.Require(Survey.WaitForDeliveries(TimeSpan.FromSeconds(10)), "the delivery worker never finished its round");
+        FuzzRun.Require(rig.StepUntil(() => rig.Carriers == 0 && !Survey.DeliveryStatus.Busy, 10_000), "a lead-service upload never reported");
 
         var expected = Expect(bytes);
         var files = Directory.GetFiles(rig.DataDir);
@@ -96,7 +97,8 @@ public static class QueueFileFuzz
         if (expected.Readable)
         {
             FuzzRun.Require(files.Length == 1 && File.Exists(queue), $"a readable queue did not stay alone in the data folder ({files.Length} files)");
-            FuzzRun.Require(File.ReadAllBytes(queue).AsSpan().SequenceEqual(bytes), "a queue whose contacts all failed again was changed");
+            // The queue may have been given submission ids; nothing else in it may change.
+            FuzzRun.Require(Entries(File.ReadAllBytes(queue), dropIds: true).SequenceEqual(Entries(bytes, dropIds: false)), "a queue whose contacts all failed again was changed");
             if (expected.Unknown > 0) FuzzRun.Require(rig.Log.Contains("of no known kind"), "an element of no known kind was not logged");
             return FuzzOutcome.Accepted;
         }
@@ -105,6 +107,22 @@ public static class QueueFileFuzz
         FuzzRun.Require(File.ReadAllBytes(files[0]).AsSpan().SequenceEqual(bytes), "the queue moved aside was changed");
         FuzzRun.Require(rig.Log.Lines.Any(l => l.Level == LogLevel.Error && l.Message.Contains("could not be read", StringComparison.Ordinal)), "an unreadable queue was not logged as an error");
         return FuzzOutcome.Rejected;
+    }
+
+    /// <summary>The texts of the queue's elements, without the submission ids the store adds.</summary>
+    private static List<string> Entries(byte[] bytes, bool dropIds)
+    {
+        var doc = XmlHelper.NewDocument();
+        using (var reader = XmlReader.Create(new MemoryStream(bytes), new XmlReaderSettings { DtdProcessing = DtdProcessing.Prohibit, XmlResolver = null }))
+            doc.Load(reader);
+        var list = new List<string>();
+        foreach (XmlNode n in doc.DocumentElement!.ChildNodes)
+        {
+            if (n is not XmlElement e) continue;
+            if (dropIds && e.Name is "ftp" or "snapAddy") e.RemoveAttribute("submission");
+            list.Add(e.OuterXml);
+        }
+        return list;
     }
 
     private static (bool Readable, int Contacts, int Unknown) Expect(byte[] bytes)

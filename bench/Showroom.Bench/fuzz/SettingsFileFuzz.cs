@@ -73,7 +73,8 @@ public static class SettingsFileFuzz
         if (expected == null)
         {
             FuzzRun.Require(Settings.SourcePath == null, "an unreadable settings file was taken");
-            FuzzRun.Require(rig.Log.Lines.Any(l => l.Level == LogLevel.Warning), "an unreadable settings file was not logged");
+            FuzzRun.Require(rig.Log.Lines.Any(l => l.Level == LogLevel.Error), "an unreadable settings file was not logged as an error");
+            FuzzRun.Require(Settings.LoadError != null, "an unreadable settings file did not hold back the stand-ins");
             return FuzzOutcome.Rejected;
         }
         FuzzRun.Require(Settings.SourcePath == path, "a readable settings file was not taken");

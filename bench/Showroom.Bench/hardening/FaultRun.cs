@@ -17,9 +17,8 @@ public sealed class FaultReport
     public int Contacts { get; set; }
     public int Delivered { get; set; }
     public int Frames { get; set; }
-    /// <summary>The longest frame step while uploads were under way (FTP deliveries block outside the steps).</summary>
+    /// <summary>The longest frame (the submit it holds, if any, and the step) while uploads were under way.</summary>
     public double LongestFrameMs { get; set; }
-    public double LongestFtpMs { get; set; }
     public string? Skipped { get; set; }
     public List<string> Faults { get; } = new();
     /// <summary>The run's log, kept when it found a fault.</summary>
@@ -27,7 +26,7 @@ public sealed class FaultReport
 
     public override string ToString() => Skipped != null ? $"{Case}: skipped ({Skipped})" :
         $"{Case}: {Contacts} contacts, {Delivered} delivered after the fault, {Frames} frames, longest frame {LongestFrameMs:F1} ms, " +
-        $"longest FTP delivery {LongestFtpMs:F0} ms, {Faults.Count} faults";
+        $"{Faults.Count} faults";
 }
 
 /// <summary>
@@ -154,22 +153,21 @@ public static class FaultRun
             var answers = new OrderedDictionary<int, bool[]>();
             for (int k = 1; k <= 5; k++) answers.Add(k, new[] { true, false, k == 2, false });
             item.SetAnswers(answers);
-            var watch = Stopwatch.StartNew();
-            Survey.UploadFtpAnswerContact(item);
-            report.LongestFtpMs = Math.Max(report.LongestFtpMs, watch.Elapsed.TotalMilliseconds);
+            // The submit is part of the frame it happens in, as the survey window's button is.
+            Step(rig, report, () => Survey.UploadFtpAnswerContact(item));
         }
         else
         {
             var item = ContactItem.CreateContact<SnapAddyContactItem>(name, "Fault", "Acme", CountryFlag.Austria);
             item.email = name + "@example.org";
-            Survey.UploadSnappAddyContact(item);
+            Step(rig, report, () => Survey.UploadSnappAddyContact(item));
         }
-        Step(rig, report);
     }
 
-    private static void Step(HeadlessRig rig, FaultReport report)
+    private static void Step(HeadlessRig rig, FaultReport report, Action? inFrame = null)
     {
         var watch = Stopwatch.StartNew();
+        inFrame?.Invoke();
         rig.Runtime.Step(1f / 60f);
         report.LongestFrameMs = Math.Max(report.LongestFrameMs, watch.Elapsed.TotalMilliseconds);
         report.Frames++;
@@ -179,7 +177,7 @@ public static class FaultRun
     private static void Settle(HeadlessRig rig, FaultReport report)
     {
         var deadline = Stopwatch.StartNew();
-        while (rig.Carriers > 0 && deadline.Elapsed < TimeSpan.FromSeconds(15))
+        while ((rig.Carriers > 0 || Survey.DeliveryStatus.Busy) && deadline.Elapsed < TimeSpan.FromSeconds(30))
         {
             Step(rig, report);
             Thread.Sleep(1);

@@ -148,6 +148,9 @@ public static class KillRun
             else if (line.StartsWith("contact ", StringComparison.Ordinal)) present.Add(line[8..]);
         }
         if (Directory.GetFiles(data, "*.unreadable-*").Length > 0) problems.Add("a queue was moved aside as unreadable");
+        // A resend after a kill finds its own answer file: no survey is stored twice.
+        var stored = AnswerFileNames(ftpRoot);
+        foreach (var twice in stored.GroupBy(n => n).Where(g => g.Count() > 1)) problems.Add($"contact {twice.Key} has {twice.Count()} answer files");
         present.UnionWith(DeliveredByFtp(ftpRoot));
         foreach (var c in lead.Delivered())
             if (c.TryGetProperty("firstName", out var n) && n.ValueKind == JsonValueKind.String) present.Add(n.GetString()!);
@@ -163,9 +166,12 @@ public static class KillRun
         return problems;
     }
 
-    private static HashSet<string> DeliveredByFtp(string ftpRoot)
+    private static HashSet<string> DeliveredByFtp(string ftpRoot) => new(AnswerFileNames(ftpRoot), StringComparer.Ordinal);
+
+    /// <summary>The first name in every answer file on the server, one entry per file.</summary>
+    private static List<string> AnswerFileNames(string ftpRoot)
     {
-        var names = new HashSet<string>(StringComparer.Ordinal);
+        var names = new List<string>();
         var folder = Path.Combine(ftpRoot, "base", "answers");
         if (!Directory.Exists(folder)) return names;
         foreach (var file in Directory.GetFiles(folder))

@@ -31,7 +31,8 @@ public sealed class FtpServerStandIn : IAsyncDisposable, IDisposable
     /// <summary>The address to configure as the FTP host, with the port.</summary>
     public string Address => $"ftp://127.0.0.1:{Port}";
 
-    public static async Task<FtpServerStandIn> StartAsync(string rootFolder, string userName, string password)
+    /// <param name="loginDelay">How long each login takes to be answered (right or wrong), as on a server that checks hashed passwords.</param>
+    public static async Task<FtpServerStandIn> StartAsync(string rootFolder, string userName, string password, TimeSpan loginDelay = default)
     {
         if (string.IsNullOrEmpty(userName) || string.IsNullOrEmpty(password))
             throw new ArgumentException("The stand-in needs an account name and a password.");
@@ -44,7 +45,7 @@ public sealed class FtpServerStandIn : IAsyncDisposable, IDisposable
             o.ServerAddress = "127.0.0.1";
             o.Port = 0;
         });
-        services.AddSingleton<IMembershipProvider>(new SingleAccount(userName, password));
+        services.AddSingleton<IMembershipProvider>(new SingleAccount(userName, password, loginDelay));
         services.AddSingleton<IFtpConnectionConfigurator, ImmediateReplies>();
         services.AddFtpServer(b => b.UseDotNetFileSystem());
         var provider = services.BuildServiceProvider();
@@ -58,8 +59,8 @@ public sealed class FtpServerStandIn : IAsyncDisposable, IDisposable
         return standIn;
     }
 
-    public static FtpServerStandIn Start(string rootFolder, string userName, string password) =>
-        StartAsync(rootFolder, userName, password).GetAwaiter().GetResult();
+    public static FtpServerStandIn Start(string rootFolder, string userName, string password, TimeSpan loginDelay = default) =>
+        StartAsync(rootFolder, userName, password, loginDelay).GetAwaiter().GetResult();
 
     public async ValueTask DisposeAsync()
     {
@@ -84,16 +85,22 @@ public sealed class FtpServerStandIn : IAsyncDisposable, IDisposable
         }
     }
 
-    private sealed class SingleAccount(string userName, string password) : IMembershipProvider
+    private sealed class SingleAccount(string userName, string password, TimeSpan loginDelay) : IMembershipProvider
     {
         private readonly byte[] _password = Encoding.UTF8.GetBytes(password);
 
-        public Task<MemberValidationResult> ValidateUserAsync(string username, string password)
+        public async Task<MemberValidationResult> ValidateUserAsync(string username, string password)
+        {
+            if (loginDelay > TimeSpan.Zero) await Task.Delay(loginDelay).ConfigureAwait(false);
+            return Validate(username, password);
+        }
+
+        private MemberValidationResult Validate(string username, string password)
         {
             bool ok = username == userName && CryptographicOperations.FixedTimeEquals(Encoding.UTF8.GetBytes(password ?? ""), _password);
-            if (!ok) return Task.FromResult(new MemberValidationResult(MemberValidationStatus.InvalidLogin));
+            if (!ok) return new MemberValidationResult(MemberValidationStatus.InvalidLogin);
             var identity = new ClaimsIdentity(new[] { new Claim(ClaimsIdentity.DefaultNameClaimType, username) }, "custom");
-            return Task.FromResult(new MemberValidationResult(MemberValidationStatus.AuthenticatedUser, new ClaimsPrincipal(identity)));
+            return new MemberValidationResult(MemberValidationStatus.AuthenticatedUser, new ClaimsPrincipal(identity));
         }
     }
 }

@@ -14,7 +14,8 @@ using Microsoft.Extensions.Logging;
 namespace Showroom.StandIns.Lead;
 
 /// <summary>How the stand-in answers a well-formed contact.</summary>
-public enum LeadAnswer { Ok200, Created201, Error500, Stall }
+/// <summary>How the stand-in answers; <see cref="EchoError"/> is a proxy that fails and echoes the request it got, headers included.</summary>
+public enum LeadAnswer { Ok200, Created201, Error500, Stall, EchoError }
 
 /// <summary>One POST the stand-in received.</summary>
 public sealed record LeadRequest(int Status, string Body, JsonElement? Contact);
@@ -115,6 +116,12 @@ public sealed class LeadServiceStandIn : IAsyncDisposable, IDisposable
             case LeadAnswer.Ok200: await Answer(context, 200, OkBody, body, contact).ConfigureAwait(false); break;
             case LeadAnswer.Created201: await Answer(context, 201, "{\"status\":\"created\"}", body, contact).ConfigureAwait(false); break;
             case LeadAnswer.Error500: await Answer(context, 500, "{\"error\":\"internal\"}", body, contact).ConfigureAwait(false); break;
+            case LeadAnswer.EchoError:
+                var echo = new StringBuilder("{\"error\":\"bad gateway\",\"request\":{");
+                foreach (var h in context.Request.Headers) echo.Append('"').Append(h.Key).Append("\":\"").Append(h.Value.ToString()).Append("\",");
+                echo.Append("\"body\":").Append(System.Text.Json.JsonSerializer.Serialize(body)).Append("}}");
+                await Answer(context, 502, echo.ToString(), body, contact).ConfigureAwait(false);
+                break;
             case LeadAnswer.Stall:
                 Record(0, body, contact);
                 using (var both = CancellationTokenSource.CreateLinkedTokenSource(context.RequestAborted, _stopping.Token))

@@ -61,12 +61,18 @@ public sealed class CrowdinLocalizer : Component
     protected override void OnCreate()
     {
         globalLanguage = Find.OfType<GlobalLanguageHandler>();
-        string folder = string.IsNullOrEmpty(CacheSavefileDir) ? Platform.PersistentDataPath : CacheSavefileDir;
+        // A relative folder belongs to the data folder, not to whatever folder the program was started from.
+        string folder = string.IsNullOrEmpty(CacheSavefileDir) ? Platform.PersistentDataPath
+            : Path.IsPathFullyQualified(CacheSavefileDir) ? CacheSavefileDir
+            : Path.GetFullPath(Path.Combine(Platform.PersistentDataPath, CacheSavefileDir));
         string fileName = (ProjectName ?? "").Replace(" ", "", StringComparison.Ordinal);
         Cache = new CrowdinLocalizerCache(folder, fileName);
-        AppLog.Info(Cache.Load()
-            ? "Crowdin localization cache restored form disk."
-            : "Failed to restore Crowdin localization cache form disk.");
+        if (!File.Exists(Cache.Savefile))
+            AppLog.Info($"No Crowdin localization cache on disk yet ('{Cache.Savefile}'); it is made after the first download.");
+        else if (Cache.Load())
+            AppLog.Info("Crowdin localization cache restored form disk.");
+        else
+            AppLog.Warning($"Failed to restore Crowdin localization cache form disk: '{Cache.Savefile}' is damaged or unreadable; the next download replaces it.");
 
         if (savedLanguage != Language.NotInitialized) SelectLanguage(savedLanguage);
 
@@ -163,6 +169,19 @@ public sealed class CrowdinLocalizer : Component
         if (handler == null) return;
         foreach (var option in handler.languageCollection)
             if (option.IsAlive() && option.Language == savedLanguage) GlobalLanguageHandler.currentLanguage = option;
+    }
+
+    /// <summary>
+    /// The text of one string in the selected language, for texts composed at run time rather than held by a
+    /// target; null when no language is selected or the cache has no translation of it.
+    /// </summary>
+    public string? TranslationOf(string stringId)
+    {
+        if (savedLanguage == Language.NotInitialized || string.IsNullOrEmpty(stringId)) return null;
+        var records = Cache.GetTranslations(GetLanguageCode(savedLanguage));
+        for (int i = 0; i < records.Length; i++)
+            if (records[i] != null && NormalizeLocalizationStringId(records[i].Context) == stringId) return records[i].Text;
+        return null;
     }
 
     public void ClearLanguage(string InLanguageCode)

@@ -52,6 +52,12 @@ public class ContactItem
     public string lastName = "";
     public string organization = "";
 
+    /// <summary>
+    /// The submission this record belongs to: kept with it in the contact queue (not in its XML form), named in its
+    /// answer file, so that a resend after a crash finds what the first attempt delivered. Empty until queued.
+    /// </summary>
+    public string SubmissionId { get; set; } = "";
+
     public virtual string GetTypeName() => "";
 
     public virtual void Serialize(XmlAttributeWriter writer, XmlElement node)
@@ -143,9 +149,20 @@ public class FtpAnswerContactItem : ContactItem
 
     public string GetTimeCode() => _timecode;
 
-    /// <summary>The answers as the survey store holds them; the survey window hands in the live map.</summary>
+    /// <summary>The answers this contact was made with.</summary>
     public OrderedDictionary<int, bool[]>? GetAnswers() => _answers;
-    public void SetAnswers(OrderedDictionary<int, bool[]>? answers) => _answers = answers;
+
+    /// <summary>
+    /// Takes a copy: the survey window hands in the store's live map, which the next visitor's answers overwrite
+    /// while this contact may still wait for its delivery.
+    /// </summary>
+    public void SetAnswers(OrderedDictionary<int, bool[]>? answers)
+    {
+        if (answers == null) { _answers = null; return; }
+        var copy = new OrderedDictionary<int, bool[]>(answers.Count);
+        foreach (var entry in answers) copy.Add(entry.Key, (bool[])entry.Value.Clone());
+        _answers = copy;
+    }
 
     public override string GetTypeName() => "ftp";
 

@@ -24,6 +24,9 @@ public sealed class FtpClient : IDisposable
     private readonly int bufferSize = 2048;
     private Fluent.FtpClient? _client;
     private bool _connectFailed;
+    private bool _connecting;
+    private volatile string? _lastCommand;
+    private volatile string? _lastReply;
 
     /// <param name="hostIP">"ftp://" and a host name, optionally with ":port".</param>
     public FtpClient(string hostIP, string userName, string password)
@@ -42,6 +45,15 @@ public sealed class FtpClient : IDisposable
     public TimeSpan ReadTimeout { get; init; } = TimeSpan.FromSeconds(10);
     public TimeSpan DataTimeout { get; init; } = TimeSpan.FromSeconds(10);
 
+    /// <summary>
+    /// What the caller is doing with the operations it runs now ("folder", "store", "rename", "tally"): a failure is
+    /// logged under this stage, or under "connect", "TLS" or "login" when it happened while connecting.
+    /// </summary>
+    public string Stage { get; set; } = "connect";
+
+    /// <summary>The last operation that failed, with its stage and the server's reply; null while none has.</summary>
+    public FtpFailure? LastFailure { get; private set; }
+
     /// <summary>Whether the control connection is encrypted (after the first operation).</summary>
     public bool IsEncrypted => _client is { IsConnected: true, IsEncrypted: true };
 
@@ -52,21 +64,44 @@ public sealed class FtpClient : IDisposable
         c.UploadFile(localFile, remoteFile, FtpRemoteExists.NoCheck, createRemoteDir: false, FtpVerify.None) == FtpStatus.Success
         && Completed(c));
 
+    /// <summary>Downloads a whole file into memory; null on any failure.</summary>
+    public byte[]? DownloadBytes(string remoteFile) => Run("RETR", (byte[]?)null, c =>
+        c.DownloadBytes(out var bytes, remoteFile) ? bytes : null);
+
+    /// <summary>Stores <paramref name="content"/> from memory; no local file is needed, so a full disk does not stop a delivery.</summary>
+    public bool UploadBytes(string remoteFile, byte[] content) => Run("STOR", false, c =>
+        c.UploadBytes(content, remoteFile, FtpRemoteExists.NoCheck, createRemoteDir: false) == FtpStatus.Success
+        && Completed(c));
+
+    /// <summary>Whether the server has that file; null when it could not be asked.</summary>
+    public bool? FileExists(string remoteFile) => Exists(remoteFile);
+
     /// <summary>
     /// Stores the file only when no file of that name exists on the server. It goes up under a temporary name
     /// (<see cref="PartSuffix"/>) and is renamed once complete, so a transfer cut off midway never leaves a partial
     /// file under the real name. A server that does not allow renaming gets a plain upload under the real name.
     /// </summary>
-    public FtpUploadResult UploadNew(string remoteFile, string localFile)
+    public FtpUploadResult UploadNew(string remoteFile, string localFile) =>
+        UploadNew(remoteFile, () => Upload(remoteFile + PartSuffix, localFile), () => Upload(remoteFile, localFile));
+
+    /// <summary>As <see cref="UploadNew(string, string)"/>, from memory.</summary>
+    public FtpUploadResult UploadNew(string remoteFile, byte[] content) =>
+        UploadNew(remoteFile, () => UploadBytes(remoteFile + PartSuffix, content), () => UploadBytes(remoteFile, content));
+
+    private FtpUploadResult UploadNew(string remoteFile, Func<bool> uploadPart, Func<bool> uploadPlain)
     {
+        var stage = Stage;
         switch (Exists(remoteFile))
         {
             case null: return FtpUploadResult.Failed;
             case true: return FtpUploadResult.Exists;
         }
         var part = remoteFile + PartSuffix;
-        if (!Upload(part, localFile)) return FtpUploadResult.Failed;
-        if (TryRename(part, remoteFile)) return FtpUploadResult.Stored;
+        if (!uploadPart()) return FtpUploadResult.Failed;
+        Stage = "rename";
+        bool renamed = TryRename(part, remoteFile, quiet: true);
+        Stage = stage;
+        if (renamed) return FtpUploadResult.Stored;
         Delete(part);
         // Another kiosk may have taken the name in the meantime.
         switch (Exists(remoteFile))
@@ -74,7 +109,7 @@ public sealed class FtpClient : IDisposable
             case null: return FtpUploadResult.Failed;
             case true: return FtpUploadResult.Exists;
         }
-        return Upload(remoteFile, localFile) ? FtpUploadResult.Stored : FtpUploadResult.Failed;
+        return uploadPlain() ? FtpUploadResult.Stored : FtpUploadResult.Failed;
     }
 
     /// <summary>
@@ -83,18 +118,26 @@ public sealed class FtpClient : IDisposable
     /// not rename onto an existing file gets the old one deleted first (a short window in which only the temporary
     /// file holds the content); one that does not rename at all gets a plain upload.
     /// </summary>
-    public bool UploadReplacing(string remoteFile, string localFile)
+    public bool UploadReplacing(string remoteFile, string localFile) =>
+        UploadReplacing(remoteFile, () => Upload(remoteFile + PartSuffix, localFile), () => Upload(remoteFile, localFile));
+
+    /// <summary>As <see cref="UploadReplacing(string, string)"/>, from memory.</summary>
+    public bool UploadReplacing(string remoteFile, byte[] content) =>
+        UploadReplacing(remoteFile, () => UploadBytes(remoteFile + PartSuffix, content), () => UploadBytes(remoteFile, content));
+
+    private bool UploadReplacing(string remoteFile, Func<bool> uploadPart, Func<bool> uploadPlain)
     {
         var part = remoteFile + PartSuffix;
-        if (!Upload(part, localFile)) return false;
-        if (TryRename(part, remoteFile)) return true;
+        if (!uploadPart()) return false;
+        // Some servers will not rename onto an existing file; the way round that follows, so this is no failure yet.
+        if (TryRename(part, remoteFile, quiet: true)) return true;
         if (Exists(remoteFile) == true)
         {
             Delete(remoteFile);
             if (TryRename(part, remoteFile)) return true;
         }
         Delete(part);
-        return Upload(remoteFile, localFile);
+        return uploadPlain();
     }
 
     /// <summary>Ending of a file while it is being uploaded.</summary>
@@ -107,11 +150,11 @@ public sealed class FtpClient : IDisposable
     /// The library takes any positive preliminary or intermediate reply (1xx, 3xx) after a transfer as success; only a
     /// completion reply (2xx) says the server holds the file.
     /// </summary>
-    private static bool Completed(Fluent.FtpClient c)
+    private bool Completed(Fluent.FtpClient c)
     {
         var code = c.LastReply.Code;
         if (code != null && code.StartsWith('2')) return true;
-        AppLog.Console($"FTP STOR ended with '{c.LastReply.Code} {c.LastReply.Message}', not a completion reply");
+        Failed("STOR", $"{c.LastReply.Code} {c.LastReply.Message}".Trim(), "the transfer ended without a completion reply", connection: false);
         return false;
     }
 
@@ -121,7 +164,9 @@ public sealed class FtpClient : IDisposable
     public void Rename(string currentFileNameAndPath, string newFileName) => TryRename(currentFileNameAndPath, newFileName);
 
     /// <summary>As <see cref="Rename"/>; true when the server renamed the file.</summary>
-    public bool TryRename(string currentFileNameAndPath, string newFileName) => Run("RNFR/RNTO", false, c =>
+    public bool TryRename(string currentFileNameAndPath, string newFileName) => TryRename(currentFileNameAndPath, newFileName, quiet: false);
+
+    private bool TryRename(string currentFileNameAndPath, string newFileName, bool quiet) => Run("RNFR/RNTO", false, c =>
     {
         var target = newFileName;
         if (!target.Contains('/'))
@@ -131,7 +176,7 @@ public sealed class FtpClient : IDisposable
         }
         c.Rename(currentFileNameAndPath, target);
         return true;
-    });
+    }, quiet);
 
     /// <summary>True when the server accepted MKD; false also when the folder already exists.</summary>
     public bool CreateDirectory(string newDirectory) => Run("MKD", false, c => c.Execute("MKD " + newDirectory).Success);
@@ -172,19 +217,91 @@ public sealed class FtpClient : IDisposable
         return lines;
     });
 
-    private T Run<T>(string command, T failure, Func<Fluent.FtpClient, T> operation)
+    /// <param name="quiet">A failure the caller has a way round: logged only when it is the server going away.</param>
+    private T Run<T>(string command, T failure, Func<Fluent.FtpClient, T> operation, bool quiet = false)
     {
+        if (_connectFailed && LastFailure != null) return failure;
         try
         {
             return operation(Connected());
         }
         catch (Exception e)
         {
+            bool timeout = IsTimeout(e);
             // A server that stopped answering would cost the same wait again for every later operation.
-            if (IsTimeout(e)) _connectFailed = true;
-            AppLog.Console($"FTP {command} failed: {Describe(e)}");
+            if (timeout) _connectFailed = true;
+            bool connection = _connecting || timeout || IsSocketError(e);
+            Failed(command, ReplyOf(e), Describe(e), connection, log: !quiet || connection);
             return failure;
         }
+        finally
+        {
+            _connecting = false;
+        }
+    }
+
+    /// <summary>Records and logs a failed operation under its stage, with the server's reply; secrets are taken out of both.</summary>
+    private void Failed(string command, string? reply, string reason, bool connection, bool log = true)
+    {
+        var stage = _connecting ? ConnectStage() : Stage;
+        // While connecting, the command that asked for the connection says nothing about what failed.
+        var failure = new FtpFailure(stage, _connecting ? "" : command, Settings.Redact(reply ?? ""), Settings.Redact(reason), connection);
+        LastFailure = failure;
+        if (!log) return;
+        AppLog.Console("FTP " + failure);
+        AppLog.Warning("FTP " + failure);
+    }
+
+    /// <summary>Which step of connecting failed, told by the last command the library sent.</summary>
+    private string ConnectStage()
+    {
+        var last = _lastCommand;
+        if (last == null) return "connect";
+        if (last.StartsWith("AUTH", StringComparison.OrdinalIgnoreCase) || last.StartsWith("PBSZ", StringComparison.OrdinalIgnoreCase)
+            || last.StartsWith("PROT", StringComparison.OrdinalIgnoreCase)) return "TLS";
+        if (last.StartsWith("USER", StringComparison.OrdinalIgnoreCase) || last.StartsWith("PASS", StringComparison.OrdinalIgnoreCase)) return "login";
+        return "connect";
+    }
+
+    private string? ReplyOf(Exception e)
+    {
+        for (Exception? x = e; x != null; x = x.InnerException)
+        {
+            if (x is Fluent.Exceptions.FtpCommandException c) return ServerText(c.CompletionCode, c.Message);
+            if (x is Fluent.Exceptions.FtpAuthenticationException a) return ServerText(a.CompletionCode, a.Message);
+        }
+        return _lastReply;
+    }
+
+    /// <summary>The reply as the server sent it: the library words its message "Code: 530 Message: ...".</summary>
+    private static string ServerText(string? code, string message)
+    {
+        var text = message;
+        int m = text.IndexOf("Message: ", StringComparison.Ordinal);
+        if (text.StartsWith("Code:", StringComparison.Ordinal) && m > 0) text = text[(m + "Message: ".Length)..];
+        return $"{code} {text}".Trim();
+    }
+
+    /// <summary>Follows the library's trace for the last command sent and the last reply read; the password is never traced.</summary>
+    private void Trace(FtpTraceLevel level, string line)
+    {
+        var text = line.TrimStart();
+        if (text.StartsWith("Command:", StringComparison.Ordinal))
+        {
+            _lastCommand = text["Command:".Length..].Trim();
+            _lastReply = null;
+        }
+        else if (text.StartsWith("Response:", StringComparison.Ordinal)) _lastReply = text["Response:".Length..].Trim();
+        else if (text.StartsWith('>')) { _lastCommand = text[1..].Trim(); _lastReply = null; }
+        else if (text.StartsWith('<')) _lastReply = text[1..].Trim();
+    }
+
+    private static bool IsSocketError(Exception e)
+    {
+        for (Exception? x = e; x != null; x = x.InnerException)
+            if (x is System.Net.Sockets.SocketException or IOException or System.Security.Authentication.AuthenticationException
+                or Fluent.Exceptions.FtpSecurityNotAvailableException) return true;
+        return false;
     }
 
     private static bool IsTimeout(Exception e)
@@ -201,11 +318,12 @@ public sealed class FtpClient : IDisposable
     {
         if (_connectFailed) throw new InvalidOperationException("not connected (an earlier connect failed or timed out)");
         if (_client is { IsConnected: true }) return _client;
+        _connecting = true;
         _client?.Dispose();
         if (!TryParseHost(host, out var hostName, out var port))
         {
             _connectFailed = true;
-            throw new InvalidOperationException("the FTP address is not valid");
+            throw new InvalidOperationException(host.Length == 0 ? "no FTP server is configured" : "the FTP address is not valid");
         }
         var config = new FtpConfig
         {
@@ -223,11 +341,19 @@ public sealed class FtpClient : IDisposable
             SocketKeepAlive = true,
             RetryAttempts = 1,
         };
+        config.LogPassword = false;
+        config.LogUserName = false;
+        config.LogHost = false;
         _client = new Fluent.FtpClient(hostName, user, pass, port, config);
         _client.ValidateCertificate += OnValidateCertificate;
+        _client.LegacyLogger = Trace;
+        _lastCommand = null;
+        _lastReply = null;
+        _connecting = true;
         try
         {
             _client.Connect();
+            _connecting = false;
         }
         catch
         {
@@ -288,3 +414,17 @@ public sealed class FtpClient : IDisposable
 }
 
 public enum FtpUploadResult { Stored, Exists, Failed }
+
+/// <summary>
+/// A failed FTP operation: the stage it belonged to (connect, TLS, login, folder, store, rename, tally), the command,
+/// the server's reply (empty when there was none), the reason, and whether the server could not be reached or talked
+/// to at all (which ends a round of deliveries).
+/// </summary>
+public sealed record FtpFailure(string Stage, string Command, string Reply, string Reason, bool Connection)
+{
+    public override string ToString()
+    {
+        var what = Command.Length > 0 ? $"{Stage} failed ({Command})" : $"{Stage} failed";
+        return Reply.Length > 0 ? $"{what}: {Reason}; the server replied '{Reply}'" : $"{what}: {Reason}; no reply from the server";
+    }
+}

@@ -3,8 +3,8 @@ using System.Xml;
 
 /// <summary>
 /// Delivers a submitted survey to the FTP server: an answer file in "answers" under the base folder, then the tally
-/// "surveyResults.dat" brought up to date. Runs to its end on the calling thread. Only an answer file that did not
-/// arrive counts as failure; the tally is best effort.
+/// "surveyResults.dat" brought up to date. Runs to its end on the calling thread (the survey store's delivery worker),
+/// from memory. Each failure is logged with its stage and the server's reply.
 /// </summary>
 public static class FtpUploader
 {
@@ -43,124 +43,223 @@ public static class FtpUploader
         }
     }
 
+    /// <summary>Delivers one submission on the calling thread; the callback runs once when the answer file did not arrive.</summary>
     public static void Upload(FtpAnswerContactItem item, Action failureCallback)
     {
-        var timecode = FileNameCode(item.GetTimeCode());
-        var name = "/answer_" + timecode + ".dat";
-        var localPath = Platform.PersistentDataPath + name;
-        bool delivered = false;
+        if (!Deliver(item).AnswerStored) failureCallback();
+    }
+
+    /// <summary>
+    /// Delivers one submission from memory (no local file): the answer file into "answers", then the tally. A
+    /// submission with an id is delivered at most once whatever is resent: its answer file carries the id, so a resend
+    /// finds it rather than storing a second one, and the tally records the ids it has counted, so it is counted once.
+    /// </summary>
+    public static FtpDelivery Deliver(FtpAnswerContactItem item)
+    {
         try
         {
-            CreateFile(item, localPath);
             using var client = CreateClient();
             var answersFolder = _ftpLocation + AnswersFolder;
+            client.Stage = "folder";
             client.CreateDirectory(answersFolder);
-            delivered = UploadAnswerFile(client, answersFolder, timecode, localPath);
-            if (delivered) UpdateResultsOnServer(item, client);
+            if (client.LastFailure is { Connection: true } down) return new FtpDelivery(false, false, down, null);
+            client.Stage = "store";
+            var stored = UploadAnswerFile(client, answersFolder, item);
+            if (stored == null) return new FtpDelivery(false, false, client.LastFailure ?? Unknown("store"), null);
+            client.Stage = "tally";
+            var tally = UpdateResultsOnServer(item, client);
+            return new FtpDelivery(true, tally != TallyOutcome.Retry, tally == TallyOutcome.Retry ? client.LastFailure ?? Unknown("tally") : null, stored);
         }
         catch (Exception e)
         {
-            AppLog.Error($"Survey answers could not be delivered: {e.GetType().Name}: {e.Message}");
+            var reason = Settings.Redact($"{e.GetType().Name}: {e.Message}");
+            AppLog.Error($"Survey answers could not be delivered: {reason}");
+            return new FtpDelivery(false, false, new FtpFailure("store", "", "", reason, false), null);
         }
-        finally
-        {
-            TryDelete(localPath);
-        }
-        if (!delivered) failureCallback();
     }
+
+    private static FtpFailure Unknown(string stage) => new(stage, "", "", "the server refused it", false);
 
     /// <summary>
     /// The time code as it may stand in a file name. A code read back from the queue file could hold anything; only
     /// letters, digits, "-" and "_" are kept, so it can neither leave the folder nor break into an FTP command.
     /// </summary>
-    private static string FileNameCode(string timecode)
+    private static string FileNameCode(string timecode, bool quiet = false)
     {
         var sb = new System.Text.StringBuilder(timecode.Length);
         foreach (var c in timecode)
             if (char.IsAsciiLetterOrDigit(c) || c == '-' || c == '_') sb.Append(c);
         if (sb.Length == timecode.Length && sb.Length > 0) return timecode;
         var safe = sb.Length > 0 ? sb.ToString() : "unknown";
-        AppLog.Warning($"A time code unfit for a file name was delivered as '{safe}'.");
+        if (!quiet) AppLog.Warning($"A time code unfit for a file name was delivered as '{safe}'.");
         return safe;
     }
 
     internal static FtpClient CreateClient() => new(_host, _userName, _password)
     {
-        Port = Settings.GetInt(PortKey, 21),
-        RequireTls = Settings.GetBool(RequireTlsKey, false),
+        Port = Settings.GetInt(PortKey, 21, 1, 65535),
+        // A flag that cannot be read sends no password in clear text.
+        RequireTls = Settings.GetBool(RequireTlsKey, false, whenInvalid: true),
         TrustedCertificateSha256 = Settings.Get(TrustedCertificateKey),
-        ConnectTimeout = TimeSpan.FromSeconds(Settings.GetFloat(ConnectTimeoutKey, 5f)),
-        ReadTimeout = TimeSpan.FromSeconds(Settings.GetFloat(ReadTimeoutKey, 10f)),
-        DataTimeout = TimeSpan.FromSeconds(Settings.GetFloat(DataTimeoutKey, 10f)),
+        ConnectTimeout = TimeSpan.FromSeconds(Settings.GetFloat(ConnectTimeoutKey, 5f, 0.1f, 600f)),
+        ReadTimeout = TimeSpan.FromSeconds(Settings.GetFloat(ReadTimeoutKey, 10f, 0.1f, 600f)),
+        DataTimeout = TimeSpan.FromSeconds(Settings.GetFloat(DataTimeoutKey, 10f, 0.1f, 600f)),
     };
 
     /// <summary>
-    /// Stores the answer file without replacing one of the same name (two submissions in the same second): the
+    /// Stores the answer file; its remote path, or null when it did not arrive. A submission with an id is named
+    /// "answer_" + time code + "_" + id + ".dat" and, when a file of that name is already there, finds its own earlier
+    /// delivery. One without an id never replaces a file of the same name (two submissions in the same second): the
     /// first keeps the plain name, later ones get "_2", "_3", ... before ".dat".
     /// </summary>
-    private static bool UploadAnswerFile(FtpClient client, string answersFolder, string timecode, string localPath)
+    private static string? UploadAnswerFile(FtpClient client, string answersFolder, FtpAnswerContactItem item)
     {
-        for (int n = 1; n <= MaxSameNameTries; n++)
+        var timecode = FileNameCode(item.GetTimeCode());
+        var content = AnswerFile(item);
+        if (item.SubmissionId.Length > 0)
         {
-            var remote = answersFolder + "/answer_" + timecode + (n == 1 ? "" : "_" + n.ToString(CultureInfo.InvariantCulture)) + ".dat";
-            switch (client.UploadNew(remote, localPath))
+            var remote = answersFolder + "/answer_" + timecode + "_" + FileNameCode(item.SubmissionId, quiet: true) + ".dat";
+            switch (client.UploadNew(remote, content))
             {
                 case FtpUploadResult.Stored:
                     AppLog.Info($"Survey answers delivered to the FTP server as '{remote}'.");
-                    return true;
-                case FtpUploadResult.Failed: return false;
+                    return remote;
+                case FtpUploadResult.Exists:
+                    AppLog.Info($"Survey answers '{remote}' were already on the FTP server (sent before an interruption); not stored again.");
+                    return remote;
+                default: return null;
+            }
+        }
+        for (int n = 1; n <= MaxSameNameTries; n++)
+        {
+            var remote = answersFolder + "/answer_" + timecode + (n == 1 ? "" : "_" + n.ToString(CultureInfo.InvariantCulture)) + ".dat";
+            switch (client.UploadNew(remote, content))
+            {
+                case FtpUploadResult.Stored:
+                    AppLog.Info($"Survey answers delivered to the FTP server as '{remote}'.");
+                    return remote;
+                case FtpUploadResult.Failed: return null;
             }
         }
         AppLog.Error($"No free answer file name for time code {timecode}.");
-        return false;
+        return null;
     }
 
-    private static void CreateFile(FtpAnswerContactItem item, string filePath)
+    /// <summary>The answer file: root "amswers" holding the contact's element.</summary>
+    private static byte[] AnswerFile(FtpAnswerContactItem item)
     {
         var doc = XmlHelper.NewDocument();
         doc.AppendChild(doc.CreateElement("amswers"));
         item.AppendToDocument(doc);
-        XmlHelper.SaveFile(doc, filePath);
+        return Utf8(doc);
     }
 
-    private static void UpdateResultsOnServer(FtpAnswerContactItem item, FtpClient ftpClient)
-    {
-        var localPath = Platform.PersistentDataPath + "/" + ResultsFileName;
-        var remotePath = _ftpLocation + ResultsFileName;
-        try
-        {
-            var files = new List<string>();
-            if (!ftpClient.DirectoryListSimple(_ftpLocation, files)) return;
+    private static byte[] Utf8(XmlDocument doc) => System.Text.Encoding.UTF8.GetBytes(XmlHelper.ToText(doc));
 
-            bool present = ListsResultsFile(files);
-            if (!present && ListsName(files, ResultsFileName + FtpClient.PartSuffix))
-            {
-                // A replacement cut off between removing the old tally and renaming the new one into place.
-                if (!RecoverTally(ftpClient, remotePath, localPath, out present)) return;
-            }
-            if (present)
-            {
-                if (!ftpClient.Download(remotePath, localPath)) return;
-                if (!AddToTallyFile(localPath, item.GetAnswers())) return;
-            }
-            else
-            {
-                var doc = XmlHelper.NewDocument();
-                CreateResultsFile(doc);
-                if (!AddAnswers(doc, item.GetAnswers())) return;
-                XmlHelper.SaveFile(doc, localPath);
-            }
-            // Replaced whole or not at all: a tally cut off midway would stop all later counting.
-            if (ftpClient.UploadReplacing(remotePath, localPath)) AppLog.Info($"Survey tally '{remotePath}' brought up to date.");
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+    private enum TallyOutcome { Counted, LeftAsItIs, Retry }
+
+    /// <summary>
+    /// Adds the submission to the tally. Retry when the server could not be asked or did not take the new tally (a
+    /// later attempt may count it, and cannot count it twice); LeftAsItIs when the tally on the server cannot take it
+    /// (damaged, unreadable), which staff must mend and a retry would not change.
+    /// </summary>
+    private static TallyOutcome UpdateResultsOnServer(FtpAnswerContactItem item, FtpClient ftpClient)
+    {
+        var remotePath = _ftpLocation + ResultsFileName;
+        var files = new List<string>();
+        var before = ftpClient.LastFailure;
+        if (!ftpClient.DirectoryListSimple(_ftpLocation, files))
+            return Stopped(ftpClient, before, "the base folder could not be listed");
+
+        bool present = ListsResultsFile(files);
+        XmlDocument doc;
+        if (!present && ListsName(files, ResultsFileName + FtpClient.PartSuffix))
         {
-            AppLog.Error($"The tally file could not be updated: {e.Message}");
+            // A replacement cut off between removing the old tally and renaming the new one into place.
+            before = ftpClient.LastFailure;
+            if (!RecoverTally(ftpClient, remotePath, out present)) return Stopped(ftpClient, before, "its cut-off replacement could not be put back");
         }
-        finally
+        if (present)
         {
-            TryDelete(localPath);
+            before = ftpClient.LastFailure;
+            var bytes = ftpClient.DownloadBytes(remotePath);
+            if (bytes == null) return Stopped(ftpClient, before, "it could not be downloaded");
+            try
+            {
+                doc = XmlHelper.Parse(System.Text.Encoding.UTF8.GetString(bytes));
+            }
+            catch (XmlException e)
+            {
+                // Rebuilding it would wipe every earlier count; leave it for staff to mend.
+                AppLog.Error($"The tally file on the server is not readable XML ({e.Message}); it is left as it is.");
+                return TallyOutcome.LeftAsItIs;
+            }
         }
+        else
+        {
+            doc = XmlHelper.NewDocument();
+            CreateResultsFile(doc);
+        }
+        if (item.SubmissionId.Length > 0 && CountedIds(doc).Contains(item.SubmissionId))
+        {
+            AppLog.Info($"Survey tally '{remotePath}' already counts this submission (sent before an interruption); not counted again.");
+            return TallyOutcome.Counted;
+        }
+        if (!AddAnswers(doc, item.GetAnswers())) return TallyOutcome.LeftAsItIs;
+        if (item.SubmissionId.Length > 0) RecordCounted(doc, item.SubmissionId);
+        // Replaced whole or not at all: a tally cut off midway would stop all later counting.
+        before = ftpClient.LastFailure;
+        if (!ftpClient.UploadReplacing(remotePath, Utf8(doc))) return Stopped(ftpClient, before, "the new tally was not taken");
+        AppLog.Info($"Survey tally '{remotePath}' brought up to date.");
+        return TallyOutcome.Counted;
+    }
+
+    /// <summary>
+    /// A tally step that failed: tried again later when the server went away meanwhile (the tally remembers what it
+    /// counted, so a retry cannot count twice); otherwise the server refuses it, and the tally is left as it is.
+    /// </summary>
+    private static TallyOutcome Stopped(FtpClient client, FtpFailure? before, string what)
+    {
+        var failure = client.LastFailure;
+        if (failure != null && !ReferenceEquals(failure, before) && failure.Connection) return TallyOutcome.Retry;
+        AppLog.Warning($"The survey tally was not brought up to date: {what}" + (failure != null && !ReferenceEquals(failure, before) ? $" ({failure})." : "."));
+        return TallyOutcome.LeftAsItIs;
+    }
+
+    /// <summary>Start of the comment, ahead of the root element, that lists the submissions the tally has counted.</summary>
+    public const string CountedMarker = "counted submissions:";
+    /// <summary>How many of the latest counted submissions the tally remembers; a resend comes long before that many others.</summary>
+    private const int CountedKept = 256;
+
+    /// <summary>The ids the tally has counted, from its leading comment; readers that go by elements never see it.</summary>
+    internal static HashSet<string> CountedIds(XmlDocument doc)
+    {
+        var ids = new HashSet<string>(StringComparer.Ordinal);
+        var comment = CountedComment(doc);
+        if (comment == null) return ids;
+        foreach (var id in comment.Value![CountedMarker.Length..].Split(' ', StringSplitOptions.RemoveEmptyEntries)) ids.Add(id);
+        return ids;
+    }
+
+    private static XmlComment? CountedComment(XmlDocument doc)
+    {
+        foreach (XmlNode node in doc.ChildNodes)
+            if (node is XmlComment c && c.Value != null && c.Value.StartsWith(CountedMarker, StringComparison.Ordinal)) return c;
+        return null;
+    }
+
+    private static void RecordCounted(XmlDocument doc, string id)
+    {
+        var comment = CountedComment(doc);
+        var ids = new List<string>();
+        if (comment != null) ids.AddRange(comment.Value![CountedMarker.Length..].Split(' ', StringSplitOptions.RemoveEmptyEntries));
+        ids.Add(FileNameCode(id, quiet: true));
+        if (ids.Count > CountedKept) ids.RemoveRange(0, ids.Count - CountedKept);
+        var text = CountedMarker + " " + string.Join(' ', ids) + " ";
+        if (comment != null) { comment.Value = text; return; }
+        var created = doc.CreateComment(text);
+        if (doc.DocumentElement != null) doc.InsertBefore(created, doc.DocumentElement);
+        else doc.AppendChild(created);
     }
 
     /// <summary>
@@ -204,14 +303,15 @@ public static class FtpUploader
     /// no earlier count is lost. <paramref name="present"/> tells whether a tally is now in place; false as the result
     /// means the update must stop (the replacement is readable but could not be put in place).
     /// </summary>
-    private static bool RecoverTally(FtpClient ftpClient, string remotePath, string localPath, out bool present)
+    private static bool RecoverTally(FtpClient ftpClient, string remotePath, out bool present)
     {
         present = false;
         var part = remotePath + FtpClient.PartSuffix;
-        if (!ftpClient.Download(part, localPath)) return true;
+        var bytes = ftpClient.DownloadBytes(part);
+        if (bytes == null) return ftpClient.LastFailure is not { Connection: true };
         try
         {
-            XmlHelper.LoadFile(localPath);
+            XmlHelper.Parse(System.Text.Encoding.UTF8.GetString(bytes));
         }
         catch (XmlException)
         {
@@ -219,7 +319,7 @@ public static class FtpUploader
         }
         if (!ftpClient.TryRename(part, remotePath))
         {
-            if (!ftpClient.Upload(remotePath, localPath)) return false;
+            if (!ftpClient.UploadBytes(remotePath, bytes)) return false;
             ftpClient.Delete(part);
         }
         AppLog.Warning($"The survey tally was found only under '{part}' (a replacement cut off midway); it was put back in place.");
@@ -290,9 +390,14 @@ public static class FtpUploader
         }
     }
 
-    private static void TryDelete(string path)
-    {
-        try { if (File.Exists(path)) File.Delete(path); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { AppLog.Warning($"Local file '{path}' could not be deleted: {e.Message}"); }
-    }
+}
+
+/// <summary>
+/// What one delivery achieved: whether the answer file is on the server (its remote path), whether the tally has the
+/// submission (or cannot take it, which a retry would not change), and the failure that stopped it.
+/// </summary>
+public sealed record FtpDelivery(bool AnswerStored, bool TallyDone, FtpFailure? Failure, string? RemotePath)
+{
+    /// <summary>Nothing more to do for this submission.</summary>
+    public bool Complete => AnswerStored && TallyDone;
 }

@@ -67,7 +67,7 @@ public sealed class SnapAddyUploader : Component
             {
                 using var cts = new CancellationTokenSource(RequestTimeout());
                 var (status, text) = await Send(body, cts.Token).ConfigureAwait(false);
-                AppLog.Info("Response: " + status + " " + text);
+                AppLog.Info("Response: " + status + " " + Settings.Redact(text));
                 if (status == 200) successCallback?.Invoke();
                 else failureCallback();
             }
@@ -105,7 +105,7 @@ public sealed class SnapAddyUploader : Component
         }
     }
 
-    private static TimeSpan RequestTimeout() => TimeSpan.FromSeconds(Math.Max(1f, Settings.GetFloat(TimeoutKey, 30f)));
+    private static TimeSpan RequestTimeout() => TimeSpan.FromSeconds(Settings.GetFloat(TimeoutKey, 30f, 1f, 600f));
 
     /// <summary>The request body: one compact JSON object, base fields first, UTF-8 without byte-order mark.</summary>
     public static byte[] BuildBody(SnapAddyContactItem item)
@@ -139,7 +139,7 @@ public sealed class SnapAddyUploader : Component
         while (!task.IsCompleted) yield return null;
 
         var (status, text) = task.IsCompletedSuccessfully ? task.Result : Unexpected(task.Exception);
-        AppLog.Info("Response: " + status + " " + text);
+        AppLog.Info("Response: " + status + " " + Settings.Redact(text));
         Report(status == 200);
         SceneObject.Destroy(SceneObject);
     }
@@ -160,7 +160,8 @@ public sealed class SnapAddyUploader : Component
             using var response = await Http.SendAsync(request, token).ConfigureAwait(false);
             // The body is only logged: read it as bytes, so a wrong character set in the answer's type cannot fail the upload.
             var bytes = await response.Content.ReadAsByteArrayAsync(token).ConfigureAwait(false);
-            var text = Encoding.UTF8.GetString(bytes);
+            // Taken out before it is cut, so no part of a secret the peer echoed can reach the log.
+            var text = Settings.Redact(Encoding.UTF8.GetString(bytes));
             if (text.Length > MaxLoggedBody) text = text[..MaxLoggedBody];
             return ((int)response.StatusCode, text);
         }
@@ -171,7 +172,7 @@ public sealed class SnapAddyUploader : Component
         }
         catch (Exception e) when (e is HttpRequestException or IOException or InvalidOperationException)
         {
-            AppLog.Warning($"Contact upload failed: {e.Message}");
+            AppLog.Warning($"Contact upload failed: {Settings.Redact(e.Message)}");
             return (0, "");
         }
         catch (IOException e)

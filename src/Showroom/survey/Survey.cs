@@ -4,17 +4,16 @@ using System.Xml;
 /// The survey's process-wide store: tour mode, the ticked answers per area scene, two change events, and the contact
 /// queue "/surveyData.dat" in the persistent data folder.
 /// <para>
-/// The queue never loses a contact: a contact is written to it before its upload starts and taken out only once
-/// the upload is confirmed, so a failure, a crash or a kill at any point leaves it queued for the next start. The
-/// file is replaced atomically (a temporary file, then a rename), and a file that cannot be parsed is moved aside
-/// under a new name rather than overwritten. Delivery is therefore at least once: a kill between a confirmed upload
-/// and its removal from the queue sends that contact again at the next start.
+/// The queue never loses a contact: a submission is written to it whole before its upload starts and each contact is
+/// taken out only once its delivery is confirmed, so a failure, a crash or a kill at any point leaves it queued for
+/// the next start (<see cref="ContactQueue"/>). Deliveries run on a worker of the store, never on the frame thread
+/// (<see cref="ContactDelivery"/>). A resend after a kill is recognised on the FTP server by the submission's id, so
+/// answer files and the tally take each submission once; the lead service may see a lead twice.
 /// </para>
 /// </summary>
 public static class Survey
 {
     private const string QueueFileName = "/surveyData.dat";
-    private const string RootName = "contacts";
     private static readonly object Gate = new();
 
     private static bool _isTour;
@@ -22,8 +21,9 @@ public static class Survey
     private static OrderedDictionary<int, bool[]>? _answers;
     private static Action? _answerChanged;
     private static bool _initialized;
-    /// <summary>Contacts whose upload failed while the queue could not be written (a full or read-only data folder).</summary>
-    private static readonly List<ContactItem> _unwritten = new();
+    private static ContactQueue _queue = new();
+    private static ContactDelivery? _delivery;
+    private static Action? _deliveryChanged;
 
     /// <summary>The contact queue: persistent data folder followed by "/surveyData.dat".</summary>
     public static string dataFilePath => Platform.PersistentDataPath + QueueFileName;
@@ -87,199 +87,52 @@ public static class Survey
         _tourChanged?.Invoke();
     }
 
-    public static void UploadSnappAddyContact(SnapAddyContactItem item)
-    {
-        var entry = StoreData(item);
-        SnapAddyUploader.Upload(item, () => KeepQueued(item, entry), () => RemoveEntry(entry));
-    }
+    public static void UploadSnappAddyContact(SnapAddyContactItem item) => SubmitContact(null, item);
 
-    public static void UploadFtpAnswerContact(FtpAnswerContactItem item)
-    {
-        var entry = StoreData(item);
-        bool failed = false;
-        FtpUploader.Upload(item, () => failed = true);
-        if (failed) KeepQueued(item, entry);
-        else RemoveEntry(entry);
-    }
-
-    /// <summary>A contact that could not be written ahead of its upload gets one more try at being queued.</summary>
-    private static void KeepQueued(ContactItem item, string? entry)
-    {
-        if (entry != null)
-        {
-            AppLog.Info("Contact upload failed; the contact stays queued for the next start.");
-            return;
-        }
-        if (StoreData(item) != null) return;
-        // Neither delivered nor written: hold it until a later write to the queue succeeds.
-        lock (Gate) _unwritten.Add(item);
-        AppLog.Warning("A contact that could not be delivered nor queued is held in memory until the queue can be written.");
-    }
-
-    /// <summary>Appends the contact to the queue; returns its element's text, which identifies the entry, or null when it could not be written.</summary>
-    private static string? StoreData(ContactItem item)
-    {
-        lock (Gate)
-        {
-            try
-            {
-                XmlDocument? doc = null;
-                if (File.Exists(dataFilePath))
-                {
-                    if (!TryLoadQueue(out doc)) return null;
-                }
-                doc ??= NewQueue();
-                foreach (var held in _unwritten) held.AppendToDocument(doc);
-                var element = item.AppendToDocument(doc);
-                SaveQueue(doc);
-                if (_unwritten.Count > 0) AppLog.Info($"{_unwritten.Count} contact(s) held in memory were written to the queue.");
-                _unwritten.Clear();
-                return element.OuterXml;
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException or XmlException or ArgumentException)
-            {
-                AppLog.Error($"Contact could not be written to the queue '{dataFilePath}': {e.Message}");
-                return null;
-            }
-        }
-    }
-
-    /// <summary>Uploads every queued contact again, in file order. Each stays in the file until its upload is confirmed.</summary>
-    private static void RestoreData()
-    {
-        var pending = new List<(ContactItem Item, string Entry)>();
-        lock (Gate)
-        {
-            if (!File.Exists(dataFilePath)) return;
-            if (!TryLoadQueue(out var doc) || doc == null) return;
-            foreach (XmlNode node in doc.DocumentElement!.ChildNodes)
-            {
-                if (node is not XmlElement element) continue;
-                ContactItem? item = element.Name switch
-                {
-                    "snapAddy" => new SnapAddyContactItem(),
-                    "ftp" => new FtpAnswerContactItem(),
-                    _ => null,
-                };
-                if (item == null)
-                {
-                    AppLog.Warning($"The contact queue holds an element '{element.Name}' of no known kind; it is kept and not uploaded.");
-                    continue;
-                }
-                item.Deserialize(element);
-                pending.Add((item, element.OuterXml));
-            }
-        }
-        if (pending.Count > 0) AppLog.Info($"Uploading {pending.Count} queued contact(s) again.");
-        foreach (var (item, entry) in pending)
-        {
-            switch (item)
-            {
-                case SnapAddyContactItem snap:
-                    SnapAddyUploader.Upload(snap, () => { }, () => RemoveEntry(entry));
-                    break;
-                case FtpAnswerContactItem ftp:
-                    bool failed = false;
-                    FtpUploader.Upload(ftp, () => failed = true);
-                    if (!failed) RemoveEntry(entry);
-                    break;
-            }
-        }
-    }
-
-    /// <summary>Takes one delivered contact out of the queue; the file goes when nothing is left in it.</summary>
-    private static void RemoveEntry(string? entry)
-    {
-        if (entry == null) return;
-        lock (Gate)
-        {
-            try
-            {
-                if (!File.Exists(dataFilePath)) return;
-                if (!TryLoadQueue(out var doc) || doc == null) return;
-                var root = doc.DocumentElement!;
-                bool any = false;
-                XmlElement? match = null;
-                foreach (XmlNode node in root.ChildNodes)
-                {
-                    if (node is not XmlElement element) continue;
-                    if (match == null && element.OuterXml == entry) { match = element; continue; }
-                    any = true;
-                }
-                if (match == null) return;
-                root.RemoveChild(match);
-                if (any) SaveQueue(doc);
-                else File.Delete(dataFilePath);
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException or XmlException)
-            {
-                AppLog.Error($"A delivered contact could not be taken out of the queue '{dataFilePath}': {e.Message}");
-            }
-        }
-    }
-
-    private static XmlDocument NewQueue()
-    {
-        var doc = XmlHelper.NewDocument();
-        doc.AppendChild(doc.CreateElement(RootName));
-        return doc;
-    }
+    public static void UploadFtpAnswerContact(FtpAnswerContactItem item) => SubmitContact(item, null);
 
     /// <summary>
-    /// Reads the queue. A file that is not a readable contact list is moved aside and logged, so that new contacts go
-    /// into a fresh file and the old one is kept for staff. An I/O error leaves the file alone and reports failure.
+    /// One visitor's submission: the answers for the FTP server and, where a lead service is set up, the lead. Both
+    /// get one submission id and go into the queue in one atomic write before anything is sent, so a kill right
+    /// after this call loses neither; then the delivery worker sends them, off the frame loop. Returns at once.
     /// </summary>
-    private static bool TryLoadQueue(out XmlDocument? doc)
+    public static void SubmitContact(FtpAnswerContactItem? answers, SnapAddyContactItem? lead)
     {
-        doc = null;
-        try
-        {
-            var loaded = XmlHelper.LoadFile(dataFilePath);
-            if (loaded.DocumentElement?.Name != RootName) throw new XmlException($"the root element is not '{RootName}'");
-            doc = loaded;
-            return true;
-        }
-        catch (XmlException e)
-        {
-            var aside = MoveAside();
-            AppLog.Error(aside == null
-                ? $"The contact queue '{dataFilePath}' could not be read ({e.Message}) nor moved aside."
-                : $"The contact queue '{dataFilePath}' could not be read ({e.Message}); it was moved to '{aside}'.");
-            // A file that could not be moved must not be overwritten.
-            return aside != null;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            AppLog.Error($"The contact queue '{dataFilePath}' could not be read: {e.Message}");
-            return false;
-        }
+        var id = ContactQueue.NewId();
+        var items = new List<ContactItem>(2);
+        if (answers != null) { answers.SubmissionId = id; items.Add(answers); }
+        if (lead != null) { lead.SubmissionId = id; items.Add(lead); }
+        if (items.Count == 0) return;
+        var delivery = Delivery();
+        bool written = _queue.Add(items);
+        AppLog.Info(written
+            ? $"Survey submission {id} queued ({items.Count} contact(s))."
+            : $"Survey submission {id} held in memory ({items.Count} contact(s)); the queue cannot be written.");
+        delivery.Enqueue(items);
     }
 
-    private static string? MoveAside()
-    {
-        var stamp = Clock.Now.ToString("yyyyMMdd-HHmmss", System.Globalization.CultureInfo.InvariantCulture);
-        for (int n = 0; n < 1000; n++)
-        {
-            var target = dataFilePath + ".unreadable-" + stamp + (n == 0 ? "" : "-" + n);
-            if (File.Exists(target)) continue;
-            try
-            {
-                File.Move(dataFilePath, target);
-                return target;
-            }
-            catch (IOException) when (File.Exists(target)) { }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return null; }
-        }
-        return null;
-    }
+    /// <summary>How delivery stands: waiting, sent and failed counts, the last failure's stage and reason.</summary>
+    public static ContactDeliveryStatus DeliveryStatus => _delivery?.Status ?? new ContactDeliveryStatus(0, 0, 0, 0, null, null, null, null, _queue.Writable, false);
 
-    /// <summary>Writes the whole queue to a temporary file, flushes it to disk, then renames it over the queue.</summary>
-    private static void SaveQueue(XmlDocument doc)
+    /// <summary>Fired on the frame thread after every delivery outcome.</summary>
+    public static void DeliveryChangedAddListener(Action action) => _deliveryChanged += action;
+    public static void DeliveryChangedRemoveListener(Action action) => _deliveryChanged -= action;
+
+    /// <summary>Waits until the delivery worker has nothing under way (tests and tools); false when the time ran out.</summary>
+    public static bool WaitForDeliveries(TimeSpan timeout) => _delivery?.WaitIdle(timeout) ?? true;
+
+    /// <summary>Starts the delivery worker, which reads the queue and sends every contact in it again, off the frame loop.</summary>
+    private static void RestoreData() => Delivery();
+
+    private static ContactDelivery Delivery()
     {
-        Directory.CreateDirectory(Platform.PersistentDataPath);
-        var temp = dataFilePath + ".tmp";
-        XmlHelper.SaveFile(doc, temp, flushToDisk: true);
-        File.Move(temp, dataFilePath, overwrite: true);
+        lock (Gate)
+        {
+            if (_delivery != null) return _delivery;
+            _delivery = new ContactDelivery(_queue);
+            _delivery.Changed += () => _deliveryChanged?.Invoke();
+            return _delivery;
+        }
     }
 
     private static bool AnyTicked(bool[] flags)
@@ -292,7 +145,10 @@ public static class Survey
     internal static void ResetForTests()
     {
         _initialized = false;
-        _unwritten.Clear();
+        _delivery?.Dispose();
+        _delivery = null;
+        _queue = new ContactQueue();
+        _deliveryChanged = null;
         _isTour = false;
         _answers = null;
         _tourChanged = null;

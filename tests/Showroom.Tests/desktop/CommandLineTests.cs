@@ -1,6 +1,6 @@
 using Showroom.Desktop;
 
-namespace Showroom.Tests.Desktop;
+namespace Showroom.Tests.desktop;
 
 public class CommandLineTests
 {
@@ -56,5 +56,14 @@ public class CommandLineTests
     {
         var cl = CommandLine.Parse(args);
         Assert.False(string.IsNullOrWhiteSpace(cl.Error));
+    }
+
+    [Theory]
+    [InlineData("--quality", "7", "Option --quality needs a whole number from 0 to 2, not '7'.")]
+    [InlineData("--bench", "0", "Option --bench needs a whole number from 1 to 1000000, not '0'.")]
+    [InlineData("--frames", "-3", "Option --frames needs a whole number from 1 up, not '-3'.")]
+    public void A_number_out_of_range_is_refused_with_the_range(string option, string value, string error)
+    {
+        Assert.Equal(error, CommandLine.Parse(new[] { option, value }).Error);
     }
 }

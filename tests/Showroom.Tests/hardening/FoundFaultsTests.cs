@@ -4,7 +4,7 @@ using Service.Crowdin;
 using Showroom.Bench.Fuzz;
 using Showroom.Tests.survey;
 
-namespace Showroom.Tests.Hardening;
+namespace Showroom.Tests.hardening;
 
 /// <summary>Inputs that the fuzzing found to break a reader, kept so the faults stay fixed.</summary>
 public class FoundFaultsTests
@@ -30,6 +30,7 @@ public class FoundFaultsTests
         Survey.ResetForTests();
 
         Survey.Initialize();
+        Assert.True(Survey.WaitForDeliveries(TimeSpan.FromSeconds(15)));
 
         Assert.False(File.Exists(Survey.dataFilePath));
         var aside = Assert.Single(Directory.GetFiles(host.DataDir, "surveyData.dat.unreadable-*"));
@@ -100,7 +101,8 @@ public class FoundFaultsTests
 
         Assert.Null(Settings.SourcePath);
         Assert.Null(Settings.Get("ftp.user"));
-        Assert.Contains(host.Log.Lines, l => l.Level == LogLevel.Warning && l.Message.Contains("could not be read", StringComparison.Ordinal));
+        Assert.NotNull(Settings.LoadError);
+        Assert.Contains(host.Log.Lines, l => l.Level == LogLevel.Error && l.Message.Contains("could not be read", StringComparison.Ordinal));
     }
 }
 
@@ -125,7 +127,7 @@ public class FoundLeadFaultsTests
         int failures = 0, successes = 0;
 
         SnapAddyUploader.Upload(new SnapAddyContactItem { firstName = "Ada" }, () => failures++, () => successes++);
-        var frames = LeadTestSupport.StepUntil(host, () => LeadTestSupport.Carriers(host) == 0 || host.Errors.Any(), 10);
+        var frames = host.StepUntil(() => LeadTestSupport.Carriers(host) == 0 || host.Errors.Any(), 10, realTime: true);
         host.Step();
 
         Assert.True(frames > 0);
@@ -188,7 +190,7 @@ public class FoundQueueFaultsTests
 
         var queue = XmlHelper.LoadFile(Survey.dataFilePath).DocumentElement!;
         Assert.Equal(new[] { "Held", "Next" }, queue.ChildNodes.Cast<XmlElement>().Select(e => e.GetAttribute("firstName")));
-        Assert.Contains(host.Log.Lines, l => l.Level == LogLevel.Warning && l.Message.Contains("held in memory", StringComparison.Ordinal));
+        Assert.Contains(host.Log.Lines, l => l.Level == LogLevel.Error && l.Message.Contains("held in memory", StringComparison.Ordinal));
         Survey.ResetForTests();
     }
 }

@@ -1,9 +1,9 @@
 using Localization;
 using Service.Crowdin;
 using Showroom.StandIns.Translation;
-using static Showroom.Tests.Localization.TranslationTestSupport;
+using static Showroom.Tests.localization.TranslationTestSupport;
 
-namespace Showroom.Tests.Localization;
+namespace Showroom.Tests.localization;
 
 /// <summary>The localizer in a scene, synchronising from the translation stand-in over loopback.</summary>
 public sealed class CrowdinLocalizerTests : IDisposable
@@ -74,7 +74,7 @@ public sealed class CrowdinLocalizerTests : IDisposable
     {
         Platform.Reachability = () => NetworkReachability.NotReachable;
         var localizer = Scene("menu.start");
-        Assert.True(_host.Log.Contains("Failed to restore Crowdin localization cache form disk."));
+        Assert.True(_host.Log.Contains("No Crowdin localization cache on disk yet"));
         Assert.True(localizer.IsInitialized);
 
         localizer.SelectLanguage(Language.enGB);
@@ -102,6 +102,25 @@ public sealed class CrowdinLocalizerTests : IDisposable
 
         localizer.SelectLanguage(Language.Default);
         Assert.Equal(new[] { "Text 0 (de)", "Text 2 (de)" }, Texts());
+    }
+
+    [Fact]
+    public void A_plural_string_shows_the_same_form_in_the_source_and_in_a_translation()
+    {
+        var project = Project(2);
+        project.Strings[1].Plurals = new() { ["one"] = "1 Produkt", ["other"] = "Alle Produkte" };
+        project.Strings[1].Translations.Remove("fr");
+        project.Strings[1].PluralTranslations["fr"] = new() { ["one"] = "1 produit", ["many"] = "De nombreux produits", ["other"] = "Tous les produits" };
+        using var standIn = Start(project);
+        var localizer = Scene("text.0", "text.1");
+
+        Assert.True(Finish(_host, localizer.SyncLanguageLatest("Default", CancellationToken.None, null)));
+        Assert.True(Finish(_host, localizer.SyncLanguageLatest("fr", CancellationToken.None, null)));
+
+        localizer.SelectLanguage(Language.Default);
+        Assert.Equal(new[] { "Text 0 (de)", "Alle Produkte" }, Texts());
+        localizer.SelectLanguage(Language.fr);
+        Assert.Equal(new[] { "Text 0 (fr)", "Tous les produits" }, Texts());
     }
 
     [Fact]
@@ -147,7 +166,7 @@ public sealed class CrowdinLocalizerTests : IDisposable
 
         using var cts = new CancellationTokenSource();
         var task = first.SyncLanguageLatest("fr", cts.Token, null);
-        StepUntil(_host, () => standIn.Requests.Count(r => r.Path.EndsWith("/translations", StringComparison.Ordinal)) > 30);
+        _host.StepUntil(() => standIn.Requests.Count(r => r.Path.EndsWith("/translations", StringComparison.Ordinal)) > 30, 20, realTime: true);
         cts.Cancel();
 
         Assert.False(Finish(_host, task));
@@ -175,7 +194,7 @@ public sealed class CrowdinLocalizerTests : IDisposable
 
         var task = localizer.SyncLanguageLatest("fr", CancellationToken.None, null);
         var observed = task.ContinueWith(_ => endedOn = Environment.CurrentManagedThreadId, TaskContinuationOptions.ExecuteSynchronously);
-        StepUntil(_host, () => observed.IsCompleted);
+        _host.StepUntil(() => observed.IsCompleted, 20, realTime: true);
 
         var e = Assert.Throws<HttpRequestException>(() => task.GetAwaiter().GetResult());
         Assert.Equal(System.Net.HttpStatusCode.InternalServerError, e.StatusCode);
@@ -202,7 +221,7 @@ public sealed class CrowdinLocalizerTests : IDisposable
     {
         using var standIn = Start(new TranslationStandInOptions { Token = "another-token" }, Project(2));
         var localizer = Scene();
-        StepUntil(_host, () => _host.Errors.Any());
+        _host.StepUntil(() => _host.Errors.Any(), 20, realTime: true);
         Assert.Contains(_host.Errors, m => m.StartsWith("Looking up the translation project failed", StringComparison.Ordinal));
         Assert.DoesNotContain(_host.Log.Lines, l => l.Message.Contains(Token, StringComparison.Ordinal));
         var sync = localizer.SyncLanguageLatest("fr", CancellationToken.None, null);
@@ -212,7 +231,7 @@ public sealed class CrowdinLocalizerTests : IDisposable
 
         _host.LoadScene(2, _ => { });
 
-        StepUntil(_host, () => sync.IsCompleted && progress.IsCompleted);
+        _host.StepUntil(() => sync.IsCompleted && progress.IsCompleted, 20, realTime: true);
         Assert.False(Finish(_host, sync));
         Assert.Equal(0, Finish(_host, progress));
     }

@@ -58,9 +58,13 @@ public sealed class ContactQueueKillTests : IDisposable
         var lost = returned.Where(n => !delivered.Contains(n)).ToList();
         Assert.True(lost.Count == 0, $"{lost.Count} of {returned.Count} submitted contacts were lost: {string.Join(", ", lost)}");
         Assert.False(File.Exists(Path.Combine(dataDir, "surveyData.dat")), "the queue is gone once everything is delivered");
-        // The tally was replaced whole every time, so it still counts (at least once) every delivered survey.
+        // Resends after a kill found their own answer files and the tally's record of what it counted: every
+        // survey is on the server once and counted once (every one ticks the office's B).
+        var names = DeliveredNames(ftp).ToList();
+        Assert.Equal(names.Count, names.Distinct().Count());
         var tally = XmlHelper.LoadFile(ftp.TallyOnDisk).DocumentElement!;
         int officeB = int.Parse(tally.FirstChild!.ChildNodes[1]!.InnerText, System.Globalization.CultureInfo.InvariantCulture);
+        Assert.Equal(names.Count, officeB);
         Assert.True(officeB >= returned.Count(n => int.Parse(n[(n.LastIndexOf('-') + 1)..], System.Globalization.CultureInfo.InvariantCulture) % 2 == 0),
             $"the tally counts {officeB} surveys");
         Assert.Empty(Directory.GetFiles(dataDir, "surveyData.dat.unreadable*"));

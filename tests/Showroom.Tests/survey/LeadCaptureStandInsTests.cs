@@ -45,11 +45,12 @@ public sealed class LeadCaptureStandInsTests : IDisposable
 
             Survey.UploadFtpAnswerContact(survey);
             Survey.UploadSnappAddyContact(lead);
-            Assert.True(StepUntil(_host, () => Carriers(_host) == 0) > 0);
+            Assert.True(Settle(_host) > 0);
 
             var baseFolder = Path.Combine(_host.DataDir, "ftp-stand-in", "showroom");
             var answerFile = Assert.Single(Directory.GetFiles(Path.Combine(baseFolder, "answers")));
-            Assert.Equal("answer_2026-12-23_10-30-15.dat", Path.GetFileName(answerFile));
+            // The submission's id follows the time code, so a resend finds this file instead of storing a second one.
+            Assert.Matches("^answer_2026-12-23_10-30-15_[0-9a-f]{12}\\.dat$", Path.GetFileName(answerFile));
             var tally = XmlHelper.LoadFile(Path.Combine(baseFolder, "surveyResults.dat")).DocumentElement!;
             Assert.Equal(new[] { "1000", "0000", "0011", "0000", "0000" },
                 tally.ChildNodes.Cast<XmlNode>().Select(a => string.Concat(a.ChildNodes.Cast<XmlNode>().Select(c => c.InnerText))));
@@ -93,7 +94,7 @@ public sealed class LeadCaptureStandInsTests : IDisposable
 
             Survey.UploadFtpAnswerContact(ContactItem.CreateContact<FtpAnswerContactItem>("Max", "Muster", "Acme", CountryFlag.EU));
             Survey.UploadSnappAddyContact(new SnapAddyContactItem { firstName = "Erika" });
-            StepUntil(_host, () => Carriers(_host) == 0);
+            Settle(_host);
 
             Assert.Contains("FTP", console.ToString(), StringComparison.Ordinal);
             Assert.Contains(_host.Log.Lines, l => l.Message.StartsWith("Response: 401 ", StringComparison.Ordinal));

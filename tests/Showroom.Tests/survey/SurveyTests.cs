@@ -124,7 +124,8 @@ public sealed class SurveyTests : IDisposable
         int snaps = kinds.Count(k => k == "snapAddy");
 
         Survey.Initialize();
-        StepUntil(_host, () => lead.Requests.Count == snaps && Carriers(_host) == 0);
+        Settle(_host);
+        Assert.Equal(snaps, lead.Requests.Count);
 
         Assert.Equal(expected, Queued());
         Assert.Empty(lead.Delivered());
@@ -134,7 +135,8 @@ public sealed class SurveyTests : IDisposable
         ftp.Configure();
         lead.Mode = LeadAnswer.Ok200;
         Survey.Initialize();
-        StepUntil(_host, () => lead.Requests.Count == 2 * snaps && Carriers(_host) == 0);
+        Settle(_host);
+        Assert.Equal(2 * snaps, lead.Requests.Count);
 
         Assert.False(File.Exists(Survey.dataFilePath), "no queue file once every contact is delivered");
         Assert.Equal(snaps, lead.Delivered().Count);
@@ -154,11 +156,11 @@ public sealed class SurveyTests : IDisposable
         WriteQueue(Snap("in flight"), Ftp("delivered"));
 
         Survey.Initialize();
-        StepUntil(_host, () => lead.Requests.Count == 1);
+        _host.StepUntil(() => lead.Requests.Count == 1, 15, realTime: true);
 
         // The service has the request but has not answered: a kill now must find the contact at the next start.
-        Assert.Equal(new[] { "snapAddy:in flight" }, Queued());
-        StepUntil(_host, () => Carriers(_host) == 0);
+        Assert.Contains("snapAddy:in flight", Queued());
+        Settle(_host);
         Assert.Equal(new[] { "snapAddy:in flight" }, Queued());
         Assert.Single(Directory.GetFiles(ftp.AnswersOnDisk));
     }
@@ -175,7 +177,7 @@ public sealed class SurveyTests : IDisposable
 
         // Before any frame: a kill now must not lose the contact.
         Assert.Equal(new[] { "ftp:waiting from before", "snapAddy:in flight" }, Queued());
-        StepUntil(_host, () => Carriers(_host) == 0);
+        Settle(_host);
         Assert.Equal(new[] { "ftp:waiting from before" }, Queued());
         Assert.Single(lead.Delivered());
     }
@@ -199,7 +201,7 @@ public sealed class SurveyTests : IDisposable
         snap.note = name;
         Survey.UploadFtpAnswerContact(Ftp(name));
         Survey.UploadSnappAddyContact(snap);
-        StepUntil(_host, () => Carriers(_host) == 0);
+        Settle(_host);
 
         Assert.Single(lead.Delivered());
         Assert.Single(Directory.GetFiles(ftp.AnswersOnDisk));
@@ -219,7 +221,7 @@ public sealed class SurveyTests : IDisposable
 
         Survey.UploadFtpAnswerContact(Ftp("a"));
         Survey.UploadSnappAddyContact(Snap("b"));
-        StepUntil(_host, () => Carriers(_host) == 0);
+        Settle(_host);
 
         Assert.Equal(new[] { "ftp:a", "snapAddy:b" }, Queued());
         var stored = (FtpAnswerContactItem)ReadQueue()[0];
@@ -244,6 +246,7 @@ public sealed class SurveyTests : IDisposable
         if (!atStart) File.WriteAllText(Survey.dataFilePath, content);
 
         Survey.UploadFtpAnswerContact(Ftp("new"));
+        Assert.True(Survey.WaitForDeliveries(TimeSpan.FromSeconds(15)));
 
         var aside = Assert.Single(Directory.GetFiles(_host.DataDir, "surveyData.dat.unreadable-*"));
         Assert.Equal(content, File.ReadAllText(aside));
@@ -267,7 +270,8 @@ public sealed class SurveyTests : IDisposable
         XmlHelper.SaveFile(doc, Survey.dataFilePath);
 
         Survey.Initialize();
-        StepUntil(_host, () => lead.Requests.Count == 1 && Carriers(_host) == 0);
+        Settle(_host);
+        Assert.Single(lead.Requests);
 
         Assert.Equal(new[] { "fax:unknown" }, Queued());
         Assert.Single(lead.Delivered());
@@ -329,6 +333,7 @@ public sealed class SurveyTests : IDisposable
         WriteQueue(Snap("queued snap"), Ftp("queued ftp"));
 
         Survey.Initialize();
+        Assert.True(Survey.WaitForDeliveries(TimeSpan.FromSeconds(15)));
         Assert.True(SnapAddyUploader.WaitForDetachedUploads(TimeSpan.FromSeconds(15)));
 
         Assert.False(File.Exists(Survey.dataFilePath));
@@ -338,6 +343,7 @@ public sealed class SurveyTests : IDisposable
 
         lead.Mode = LeadAnswer.Error500;
         Survey.UploadSnappAddyContact(Snap("refused"));
+        Assert.True(Survey.WaitForDeliveries(TimeSpan.FromSeconds(15)));
         Assert.True(SnapAddyUploader.WaitForDetachedUploads(TimeSpan.FromSeconds(15)));
         Assert.Equal(new[] { "snapAddy:refused" }, Queued());
     }

@@ -1,5 +1,5 @@
 using Localization;
-using Showroom.Tests.Content;
+using Showroom.Tests.scenes;
 
 namespace Showroom.Tests.ui;
 

@@ -24,7 +24,8 @@ public sealed class CrowdinLocalizerCache
     /// <summary>The map itself. Code that reads it while a synchronisation may run holds <see cref="Mutex"/>.</summary>
     public Dictionary<string, LanguageContainer> Languages => _languages;
 
-    private string Savefile => Path.Combine(CACHE_SAVE_DIR, CACHE_FILENAME);
+    /// <summary>The cache file: the save folder and the cache name.</summary>
+    public string Savefile => Path.Combine(CACHE_SAVE_DIR, CACHE_FILENAME);
 
     public bool HasLangauge(string InLanguage)
     {

@@ -27,7 +27,8 @@ public sealed class Autoplay : Component
             return;
         }
         screenSaverInstance = SceneObject;
-        autoPlayStartInSec = Settings.GetFloat(IdleSetting, autoPlayStartInSec);
+        // Zero or less would unload every area at its first step; more than a day is a typo.
+        autoPlayStartInSec = Settings.GetFloat(IdleSetting, autoPlayStartInSec, 1f, 86400f);
     }
 
     protected override void OnStart()

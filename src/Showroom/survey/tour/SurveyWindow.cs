@@ -1,4 +1,5 @@
 using System.Text;
+using Localization;
 
 /// <summary>
 /// The survey window: a first page to finish, restart or stop the tour, and the contact form with the three text
@@ -29,12 +30,20 @@ public sealed class SurveyWindow : ModalWindow
     public SceneObject? _countdown;
     /// <summary>The seconds left, in that line.</summary>
     public TextLabel? _countdownText;
+    /// <summary>
+    /// The areas' display names for the submit label, for build indices 1 to 5: the string ids in the translation
+    /// project and the names in the source language, shown where the selected language has none.
+    /// </summary>
+    public string[] _areaNameIds = Array.Empty<string>();
+    public string[] _areaNames = (string[])FtpUploader.AreaNames.Clone();
 
     private Callback? _callback;
     private Timer? _timer;
     private int _selectedFlag = -1;
     private bool _closing;
     private int _shownSeconds = -1;
+    private bool _breakableOnFirstPage = true;
+    private bool _onForm;
 
     public int SelectedFlag => _selectedFlag;
     /// <summary>Whether the window stops the tour by itself.</summary>
@@ -84,6 +93,10 @@ public sealed class SurveyWindow : ModalWindow
         if (_closing) return;
         if (_main.IsAlive()) _main!.SetActive(false);
         if (_form.IsAlive()) _form!.SetActive(true);
+        // The form holds what the visitor types: a tap beside the window must not throw it away.
+        if (!_onForm) _breakableOnFirstPage = _isBreakable;
+        _onForm = true;
+        _isBreakable = false;
         ShowAnsweredScenes();
         // The form was switched off when the window was made, so its labels take the language now.
         SurveyLocalization.Apply();
@@ -96,6 +109,8 @@ public sealed class SurveyWindow : ModalWindow
         if (_closing) return;
         if (_form.IsAlive()) _form!.SetActive(false);
         if (_main.IsAlive()) _main!.SetActive(true);
+        if (_onForm) _isBreakable = _breakableOnFirstPage;
+        _onForm = false;
         TextInput.Focused?.Blur();
     }
 
@@ -117,8 +132,8 @@ public sealed class SurveyWindow : ModalWindow
     }
 
     /// <summary>
-    /// Sends the contact with the answers, and as a lead where a lead service is set up. The answer upload (and, when
-    /// it fails, the queuing) is done before the answers are cleared, so the contact goes out with the answers as submitted.
+    /// Sends the contact with the answers, and as a lead where a lead service is set up. The contact takes a copy of
+    /// the answers and is queued before they are cleared; delivery runs off the frame loop, so the window closes at once.
     /// </summary>
     public void OnClickSubmit()
     {
@@ -126,10 +141,11 @@ public sealed class SurveyWindow : ModalWindow
         if (_closing || _selectedFlag == -1) return;
         var contact = ContactItem.CreateContact<FtpAnswerContactItem>(_firstName, _lastName, _company, _selectedFlag);
         contact.SetAnswers(Survey.GetAnswers());
-        Survey.UploadFtpAnswerContact(contact);
-        // Where a lead service is set up, the visitor's contact also becomes a lead there.
-        if (SnapAddyUploader.IsConfigured())
-            Survey.UploadSnappAddyContact(ContactItem.CreateContact<SnapAddyContactItem>(_firstName, _lastName, _company, _selectedFlag));
+        // Where a lead service is set up, the visitor's contact also becomes a lead there; both are queued in one write.
+        var lead = SnapAddyUploader.IsConfigured()
+            ? ContactItem.CreateContact<SnapAddyContactItem>(_firstName, _lastName, _company, _selectedFlag)
+            : null;
+        Survey.SubmitContact(contact, lead);
         Survey.EnableTourMode(false);
         Survey.ResetAnswers();
         _callback = null;
@@ -148,17 +164,29 @@ public sealed class SurveyWindow : ModalWindow
         }
     }
 
-    /// <summary>The answered area scenes by their scene names, in scene order, joined by ", ".</summary>
-    public static string AnsweredScenes()
+    /// <summary>
+    /// The answered areas by their display names in the selected language, in scene order, joined by ", ". The
+    /// scene names (<see cref="SceneType"/>) stay where files use them: the question list and the answer store.
+    /// </summary>
+    public string AnsweredAreas()
     {
+        var localizer = Find.OfType<CrowdinLocalizer>();
         var sb = new StringBuilder();
         foreach (var entry in Survey.GetAnswers())
         {
             if (entry.Key is < 1 or > 5 || !Survey.IsAnswered(entry.Key)) continue;
             if (sb.Length > 0) sb.Append(", ");
-            sb.Append(((SceneType)entry.Key).ToString());
+            sb.Append(AreaName(entry.Key, localizer));
         }
         return sb.ToString();
+    }
+
+    private string AreaName(int buildIndex, CrowdinLocalizer? localizer)
+    {
+        int i = buildIndex - 1;
+        string source = i < _areaNames.Length ? _areaNames[i] : ((SceneType)buildIndex).ToString();
+        if (i >= _areaNameIds.Length || localizer == null) return source;
+        return localizer.TranslationOf(_areaNameIds[i]) ?? source;
     }
 
     private void ShowCountdown()
@@ -173,6 +201,6 @@ public sealed class SurveyWindow : ModalWindow
 
     private void ShowAnsweredScenes()
     {
-        if (_submitText.IsAlive()) _submitText!.Text = AnsweredScenes();
+        if (_submitText.IsAlive()) _submitText!.Text = AnsweredAreas();
     }
 }

@@ -1,5 +1,5 @@
 using Showroom.Scenes;
-using Showroom.Tests.Content;
+using Showroom.Tests.scenes;
 
 namespace Showroom.Tests.survey.tour;
 
@@ -58,6 +58,8 @@ public class ShowroomSurveyTests
 
         Assert.Null(Top());
         Assert.False(Survey.IsTourMode());
+        // The window closed at once; the delivery runs on the store's worker.
+        LeadTestSupport.Settle(host);
         var file = Assert.Single(Directory.GetFiles(ftp.AnswersOnDisk));
         var contact = XmlHelper.LoadFile(file).DocumentElement!.SelectSingleNode("ftp")!;
         Assert.Equal("Eva", XmlHelper.GetAttr(contact, "firstName"));
