@@ -337,7 +337,12 @@ public static class IndustryHallScene
         // Wide enough for its caption on one line.
         w = MathF.Min(MathF.Max(w, Ui.EstimateWidth(ProductCamera.German, m.Text(44f), bold: true) + 80f * m.Scale), right - gap);
         h = w * 0.75f;
-        return ((right - w) / cw, (top - h) / chh, w / cw, h / chh);
+        // Never smaller than its caption, never past the screen's edges.
+        w = MathF.Max(w, 6 * captionH);
+        h = w * 0.75f;
+        float x = MathF.Min(MathF.Max(gap, right - w), cw - gap - w);
+        float y = MathF.Min(MathF.Max(gap, top - h), chh - gap - captionH - h);
+        return (x / cw, y / chh, w / cw, h / chh);
     }
 
     /// <summary>The caption's height over the picture.</summary>

@@ -325,9 +325,11 @@ public sealed class LanguageScreenTests : IDisposable
             Assert.True(min.Y >= -metrics.CanvasHeight / 2 && max.Y <= metrics.CanvasHeight / 2, $"panel from {min.Y} to {max.Y}");
             var name = _parts.Options[0].LanguageName!;
             Assert.True(name.FontSize >= metrics.MinText, $"names at {name.FontSize} below {metrics.MinText}");
-            // Touch still reaches the entries where they are drawn (the first row shows on every screen).
+            // Touch still reaches the entries where they are drawn: an offered one the list shows now (a short
+            // screen shows a row at a time and scrolls).
             _host.Tap(_parts.WelcomeOk.SceneObject);
-            _host.Tap(Option("en-GB").Select!.SceneObject);
+            var offered = _parts.Options.First(o => o.Select!.Interactable && o.SceneObject.Get<UiGroup>() is not { Alpha: < 0.5f } && o.State == InstallationState.NotInstalled);
+            _host.Tap(offered.Select!.SceneObject);
             Assert.True(Shown(_parts.Dialogue.DownloadWindow!));
         }
         finally
