@@ -1,6 +1,6 @@
 using Showroom.Scenes;
 
-namespace Showroom.Tests.Content.Areas;
+namespace Showroom.Tests.scenes.areas;
 
 /// <summary>
 /// What a visitor sees of a product once the camera has flown to it, and where the info points stand on the

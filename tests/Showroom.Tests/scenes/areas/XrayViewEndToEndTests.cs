@@ -1,7 +1,7 @@
-using Showroom.Tests.Desktop;
+using Showroom.Tests.desktop;
 using SkiaSharp;
 
-namespace Showroom.Tests.Content.Areas;
+namespace Showroom.Tests.scenes.areas;
 
 /// <summary>
 /// The X-ray view in the real program: in every area, at the view a visitor enters by, the toggle changes the picture
