@@ -93,6 +93,8 @@ public static class IndustryHallScene
         // The channel in the floor that carries the displacement outlets' duct; its cover opens in the X-ray view.
         area.HideInXray(World.Box(g, "ChannelCover", new(20f, 0.03f, 1.0f), new(-4f, 0.015f, 6.2f), pal.Standard("ChannelCover", Color.FromBytes(104, 108, 112))));
         World.Box(g, "ChannelPit", new(20f, 0.02f, 1.0f), new(-4f, -0.6f, 6.2f), pal.DeviceDark);
+        // The services wall at the far end: its lining hides the riser and the header that feed the outlets.
+        area.HideInXray(World.Box(g, "ServicesWall", new(0.9f, 3.6f, 19.2f), new(-14.55f, 1.8f, 0), pal.Standard("Lining", Color.FromBytes(222, 226, 228))));
     }
 
     private static void Furnish(SceneObject f, Palette pal)
@@ -131,6 +133,9 @@ public static class IndustryHallScene
         var floor = World.Group(g, "FloorDucts");
         World.Box(floor, "Channel", new(19.6f, 0.4f, 0.7f), new(-4f, -0.3f, 6.2f), pal.Duct);
         World.Box(floor, "Riser", new(0.7f, 3.6f, 0.7f), new(-14.55f, 1.3f, 6.2f), pal.Duct);
+        World.Box(floor, "WallHeader", new(0.6f, 0.6f, 17f), new(-14.55f, 2.7f, -1.5f), pal.Duct);
+        World.Box(floor, "Branch", new(0.5f, 1.8f, 0.5f), new(-14.55f, 1.5f, -6f), pal.Duct);
+        World.Box(floor, "Branch", new(0.5f, 1.8f, 0.5f), new(-14.55f, 1.5f, -1f), pal.Duct);
         floor.XrayParts();
         // Behind the welding screens the extraction arm's duct runs up to the roof fan.
         var extract = World.Group(g, "ExtractDuct");
@@ -226,20 +231,20 @@ public static class IndustryHallScene
                 float a = k * MathF.PI / 2f + 0.4f;
                 var dir = new Vector3(MathF.Cos(a), 0, MathF.Sin(a));
                 var start = new Vector3(x, HallHeight - 2f, 3f);
-                air.Stream(AirKind.Fresh, $"Unit{i}_{k}", start, start + dir * 1.2f + new Vector3(0, -1.5f, 0), start + dir * 2.6f + new Vector3(0, -4.5f, 0), start + dir * 3.6f + new Vector3(0, -7.4f, 0));
+                air.Stream(AirKind.Supply, $"Unit{i}_{k}", start, start + dir * 1.2f + new Vector3(0, -1.5f, 0), start + dir * 2.6f + new Vector3(0, -4.5f, 0), start + dir * 3.6f + new Vector3(0, -7.4f, 0));
             }
         }
         // The nozzles throw their jets across the hall and down to the work zone.
         for (int i = 0; i < 2; i++)
         {
             float z = i == 0 ? 1f : -2.5f;
-            air.Stream(AirKind.Fresh, $"Nozzle_{i}", new(13.6f, 6f, z), new(11.5f, 4.8f, z), new(8f, 3f, z), new(4f, 1.6f, z), new(1f, 1.0f, z));
+            air.Stream(AirKind.Supply, $"Nozzle_{i}", new(13.6f, 6f, z), new(11.5f, 4.8f, z), new(8f, 3f, z), new(4f, 1.6f, z), new(1f, 1.0f, z));
         }
         // Displacement air creeps along the floor.
         for (int k = 0; k < 3; k++)
         {
             float dx = -1.2f + k * 1.2f;
-            air.Stream(AirKind.Fresh, $"Displacement_{k}", new(-4f + dx * 0.4f, 0.6f, 6.1f), new(-4f + dx, 0.3f, 5f), new(-4f + dx * 2.5f, 0.2f, 2.5f), new(-4f + dx * 3.5f, 0.5f, 0f));
+            air.Stream(AirKind.Supply, $"Displacement_{k}", new(-4f + dx * 0.4f, 0.6f, 6.1f), new(-4f + dx, 0.3f, 5f), new(-4f + dx * 2.5f, 0.2f, 2.5f), new(-4f + dx * 3.5f, 0.5f, 0f));
         }
         // Welding fumes rise into the hood and up the arm's duct.
         air.Stream(AirKind.Extract, "Fumes", new(5f, 1.1f, 5f), new(5f, 1.4f, 5.1f), new(5f, 1.9f, 5.25f), new(5f, 3.8f, 6.8f), new(5f, 6f, 7.2f), new(8f, 6f, 7.2f), new(8f, HallHeight + 1f, 7.2f));
