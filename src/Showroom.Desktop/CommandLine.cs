@@ -10,7 +10,7 @@ public sealed class CommandLine
 {
     public const string Usage =
         "Usage: Showroom.Desktop [--windowed WxH] [--kiosk] [--scene N] [--placeholder] [--dpi N] [--quality 0|1|2] [--data-dir DIR] [--settings FILE]\n" +
-        "                        [--script FILE] [--screenshot DIR [--at F1,F2,...]] [--bench N] [--frames N]\n" +
+        "                        [--script FILE] [--screenshot DIR [--at F1,F2,...]] [--bench N [--sweep]] [--frames N]\n" +
         "                        [--headless] [--dt SECONDS]";
 
     public const string Options = """
@@ -20,15 +20,18 @@ public sealed class CommandLine
           --placeholder      the small placeholder room instead of the showroom's scenes
           --dpi N            pixels per inch the screen reports (default: the monitor's, else 96); a
                              small screen with a high density counts as a phone
-          --quality N        rendering quality level to start with: 0 low, 1 medium, 2 high (default: the
-                             setting "quality.level", else 2)
+          --quality N        rendering quality level: 0 low, 1 medium, 2 high, kept for the run (default:
+                             the setting "quality.level", else 2, adapted to the frame times)
           --data-dir DIR     folder for settings, log, caches and the contact queue
           --settings FILE    settings file (default: settings.json in the data folder)
           --script FILE      scripted input: one "FRAME ACTION ARGS" per line (tap, move, down, up, drag,
-                             touch, scroll, key, type, shot, quit)
+                             touch, scroll, key, type, shot, mark, quit)
           --screenshot DIR   save PNG pictures into DIR, then exit
           --at F1,F2,...     frames after which to save them (default: the last frame)
-          --bench N          measure N frames: frame time p50/p99, host update, allocated bytes per frame
+          --bench N          measure N frames a lane: the floor (clear, blit, swap), each quality level with
+                             the dialogs closed, and an open dialog; frame time p50/p99 and as multiples of the
+                             floor's, host update, draw calls, allocated bytes per frame
+          --sweep            with --bench: every scene of the build list in turn, one table
           --frames N         run N frames, then exit
           --headless         no window: step the host only (needs --frames, --bench or --script)
           --dt SECONDS       frame step of automated runs (default 1/60)
@@ -53,6 +56,8 @@ public sealed class CommandLine
     public List<int> ShotFrames { get; } = new();
     /// <summary>Frames to measure; 0 when not benchmarking.</summary>
     public int BenchFrames { get; private set; }
+    /// <summary>Benchmark every scene in turn instead of the one given with --scene.</summary>
+    public bool Sweep { get; private set; }
     /// <summary>Frames to run before exiting; 0 to run until closed.</summary>
     public int Frames { get; private set; }
     public bool Headless { get; private set; }
@@ -93,7 +98,8 @@ public sealed class CommandLine
                 case "--placeholder": Placeholder = true; break;
                 case "--help": case "-h": Help = true; break;
                 case "--headless": Headless = true; break;
-                case "--scene": Scene = ParseInt(a, Value(), 0, 1000); break;
+                case "--sweep": Sweep = true; break;
+                case "--scene": Scene = ParseInt(a, Value(), 0, int.MaxValue); break;
                 case "--dpi":
                     if (!float.TryParse(Value(), NumberStyles.Float, CultureInfo.InvariantCulture, out var dpi) || !(dpi >= 20 && dpi <= 2000))
                         throw new FormatException("Option --dpi needs pixels per inch between 20 and 2000.");
@@ -121,6 +127,7 @@ public sealed class CommandLine
         }
         if (ShotFrames.Count > 0 && ScreenshotDir == null) throw new FormatException("Option --at needs --screenshot DIR.");
         if (ScreenshotDir != null && Headless) throw new FormatException("Screenshots need a window; drop --headless.");
+        if (Sweep && BenchFrames == 0) throw new FormatException("Option --sweep needs --bench N.");
         if (Kiosk && Headless) throw new FormatException("--kiosk and --headless exclude each other.");
         ShotFrames.Sort();
     }
@@ -139,7 +146,9 @@ public sealed class CommandLine
     private static int ParseInt(string option, string s, int min, int max)
     {
         if (!int.TryParse(s, NumberStyles.None, CultureInfo.InvariantCulture, out int v) || v < min || v > max)
-            throw new FormatException($"Option {option} needs a whole number from {min}, not '{s}'.");
+            throw new FormatException(max == int.MaxValue
+                ? $"Option {option} needs a whole number from {min} up, not '{s}'."
+                : $"Option {option} needs a whole number from {min} to {max}, not '{s}'.");
         return v;
     }
 }

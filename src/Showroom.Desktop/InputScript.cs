@@ -1,4 +1,5 @@
 using System.Globalization;
+using Showroom.Desktop.Input.TouchScreen;
 
 namespace Showroom.Desktop;
 
@@ -7,17 +8,20 @@ namespace Showroom.Desktop;
 /// <code>
 /// # comment; blank lines are ignored
 /// 30 tap 1700 980        # pointer to (1700, 980), button down this frame and up the next
-/// +10 tap XrayButton     # "+N": N frames after the previous line; a name taps the centre of that interface element
+/// +10 tap XrayButton     # "+N": N frames after the previous line; a name taps the centre of the one visible
+///                        # interface element of that name (hidden, covered or ambiguous: the run fails)
 /// 60 move 400 300        # pointer to (400, 300)
 /// 61 down                # primary button down (held until "up")
 /// 70 up
 /// 80 drag 100 500 600 500 20   # down at the first point, 20 frames moving to the second, up the frame after
-/// 90 touch 0 began 500 400     # finger id, phase (began moved stationary ended canceled), position;
-///                              # finger 0 also drives the pointer, as a touch screen's first finger does
+/// 90 touch 0 began 500 400     # a finger (any number naming it), phase (began moved stationary ended canceled),
+///                              # position or an element's name; it stays down until ended. The first finger on an
+///                              # empty screen is the pointer; a second one makes the touch a gesture, no tap
 /// 100 scroll 1           # mouse wheel, positive forward ("Mouse ScrollWheel")
 /// 110 key Enter          # pressed this frame, released the next; names as in the Key enum (A, F1, Alpha1, Backspace)
 /// 120 type Grüße, Ωμέγα  # characters typed this frame: the rest of the line
 /// 130 shot               # save a picture after this frame (with --screenshot DIR)
+/// 140 mark journey 3     # write "Script mark: journey 3" into the log, so that a long run can be timed from it
 /// 200 quit               # end the run after this frame
 /// </code>
 /// Frames count from 1, the first frame of the first scene; a line's actions apply before that frame's update.
@@ -25,12 +29,17 @@ namespace Showroom.Desktop;
 /// </summary>
 public sealed class InputScript
 {
-    public enum Op { Move, MoveToElement, Down, Up, Touch, Scroll, PressKey, ReleaseKey, Type, Shot, Quit }
+    public enum Op { Move, MoveToElement, Down, Up, Touch, Scroll, PressKey, ReleaseKey, Type, Shot, Quit, Mark }
 
+    /// <summary>One action; <paramref name="Line"/> is the script line it was written on, for messages.</summary>
     public readonly record struct Action(int Frame, Op Op, float X = 0, float Y = 0, int Finger = 0,
-        TouchPhase Phase = TouchPhase.Began, Key Key = Key.None, string? Text = null);
+        TouchPhase Phase = TouchPhase.Began, Key Key = Key.None, string? Text = null, int Line = 0);
 
     private readonly List<Action> _actions = new();
+    private int _line;
+
+    /// <summary>The script's name in messages: its file name.</summary>
+    public string Name { get; private set; } = "script";
 
     public IReadOnlyList<Action> Actions => _actions;
     /// <summary>The last frame at which the script does something.</summary>
@@ -41,13 +50,14 @@ public sealed class InputScript
     /// <summary>Reads a script; a line it cannot read throws a <see cref="FormatException"/> naming the line.</summary>
     public static InputScript Parse(string text, string name = "script")
     {
-        var s = new InputScript();
+        var s = new InputScript { Name = name };
         int previous = 0;
         var lines = text.Replace("\r\n", "\n").Split('\n');
         for (int n = 0; n < lines.Length; n++)
         {
             var line = lines[n].Trim();
             if (line.Length == 0 || line[0] == '#') continue;
+            s._line = n + 1;
             try { previous = s.ReadLine(line, previous); }
             catch (FormatException e) { throw new FormatException($"{name}, line {n + 1}: {e.Message}"); }
         }
@@ -105,11 +115,12 @@ public sealed class InputScript
             }
             case "touch":
             {
-                Need(words, 6);
+                if (words.Length != 5) Need(words, 6);
                 int finger = Int(words[2], "finger id");
                 if (!Enum.TryParse<TouchPhase>(words[3], ignoreCase: true, out var phase) || int.TryParse(words[3], out _))
                     throw new FormatException($"unknown touch phase '{words[3]}'.");
-                Add(new Action(frame, Op.Touch, Num(words[4]), Num(words[5]), finger, phase));
+                if (words.Length == 5) Add(new Action(frame, Op.Touch, Finger: finger, Phase: phase, Text: words[4]));
+                else Add(new Action(frame, Op.Touch, Num(words[4]), Num(words[5]), finger, phase));
                 break;
             }
             case "scroll":
@@ -126,11 +137,12 @@ public sealed class InputScript
                 break;
             }
             case "type":
+            case "mark":
             {
                 int at = line.IndexOf(words[1], StringComparison.Ordinal) + words[1].Length;
                 var text = line[at..].TrimStart();
-                if (text.Length == 0) throw new FormatException("type needs a text.");
-                Add(new Action(frame, Op.Type, Text: text));
+                if (text.Length == 0) throw new FormatException($"{op} needs a text.");
+                Add(new Action(frame, op == "type" ? Op.Type : Op.Mark, Text: text));
                 break;
             }
             case "shot": Add(new Action(frame, Op.Shot)); break;
@@ -140,7 +152,10 @@ public sealed class InputScript
         return frame;
     }
 
-    private void Add(Action a) => _actions.Add(a);
+    private void Add(Action a) => _actions.Add(a with { Line = _line });
+
+    /// <summary>"demo.txt, line 12" for messages about an action.</summary>
+    public string Where(in Action a) => $"{Name}, line {a.Line}";
 
     private static void Need(string[] words, int count)
     {
@@ -169,15 +184,17 @@ public sealed class InputScript
 
 /// <summary>
 /// Feeds the host the actions of a script, frame by frame. Script positions (top-left origin) are turned into the
-/// host's screen positions (bottom-left origin) with the screen height of that frame.
+/// host's screen positions (bottom-left origin) with the screen height of that frame. Scripted fingers take the
+/// same way as a touch screen's (<see cref="TouchLayer"/>): they stay down until they end, and the first of them
+/// is the pointer.
 /// </summary>
 public sealed class ScriptInput : IInputSource
 {
     private readonly InputScript _script;
     private readonly ScriptedInput _input = new();
     private readonly Func<HostRuntime?> _runtime;
+    private readonly TouchLayer _touches = new();
     private int _next;
-    private bool _fingerDown;
 
     public ScriptInput(InputScript script, Func<HostRuntime?> runtime)
     {
@@ -186,19 +203,26 @@ public sealed class ScriptInput : IInputSource
         foreach (var a in script.Actions) if (a.Op == InputScript.Op.Touch) _input.TouchSupported = true;
     }
 
+    /// <summary>How a <c>mark</c> line starts in the log.</summary>
+    public const string MarkPrefix = "Script mark: ";
+
     /// <summary>Every action has been handed over.</summary>
     public bool Finished => _next >= _script.Actions.Count;
+
+    /// <summary>Why the script could not go on, naming its line; null while it runs as written.</summary>
+    public string? Failure { get; private set; }
 
     public void Read(InputFrame frame)
     {
         long now = Clock.FrameCount;
         var actions = _script.Actions;
-        while (_next < actions.Count && actions[_next].Frame <= now)
+        while (Failure == null && _next < actions.Count && actions[_next].Frame <= now)
         {
             Apply(actions[_next]);
             _next++;
         }
         _input.Read(frame);
+        _touches.Apply(frame);
     }
 
     private void Apply(in InputScript.Action a)
@@ -209,27 +233,27 @@ public sealed class ScriptInput : IInputSource
             case InputScript.Op.Move: _input.MoveTo(a.X, h - a.Y); break;
             case InputScript.Op.MoveToElement:
             {
-                var target = _runtime()?.FindByName(a.Text!);
-                if (target?.Rect == null || target.FindAbove<Canvas>() == null)
-                {
-                    AppLog.Warning($"Script: no interface element named '{a.Text}' to tap.");
-                    break;
-                }
-                var p = UiEventSystem.ScreenCentreOf(target);
-                _input.MoveTo(p.X, p.Y);
+                if (ElementCentre(a, "tap") is { } p) _input.MoveTo(p.X, p.Y);
                 break;
             }
             case InputScript.Op.Down: _input.Press(); break;
             case InputScript.Op.Up: _input.Release(); break;
             case InputScript.Op.Touch:
             {
-                float y = h - a.Y;
-                _input.Touch(a.Finger, a.X, y, a.Phase);
-                if (a.Finger == 0)
+                var at = new Vector2(a.X, a.Y);
+                if (a.Text != null)
                 {
-                    _input.MoveTo(a.X, y);
-                    _fingerDown = a.Phase is TouchPhase.Began or TouchPhase.Moved or TouchPhase.Stationary;
-                    if (_fingerDown) _input.Press(); else _input.Release();
+                    if (ElementCentre(a, "touch") is not { } centre) break;
+                    at = new Vector2(centre.X, h - centre.Y);
+                }
+                var contacts = _touches.Contacts;
+                switch (a.Phase)
+                {
+                    case TouchPhase.Began: contacts.Down(a.Finger, at); break;
+                    case TouchPhase.Moved: contacts.Move(a.Finger, at); break;
+                    case TouchPhase.Stationary: break;
+                    case TouchPhase.Ended: contacts.Up(a.Finger, at); break;
+                    case TouchPhase.Canceled: contacts.Cancel(a.Finger); break;
                 }
                 break;
             }
@@ -237,6 +261,25 @@ public sealed class ScriptInput : IInputSource
             case InputScript.Op.PressKey: _input.PressKey(a.Key); break;
             case InputScript.Op.ReleaseKey: _input.ReleaseKey(a.Key); break;
             case InputScript.Op.Type: _input.Type(a.Text!); break;
+            case InputScript.Op.Mark: AppLog.Info(MarkPrefix + a.Text); break;
         }
+    }
+
+    /// <summary>
+    /// The screen centre (bottom-left origin) of the topmost visible interface element named by the action, or null
+    /// once the run has failed with a message naming the script line.
+    /// </summary>
+    private Vector2? ElementCentre(in InputScript.Action a, string verb)
+    {
+        var runtime = _runtime();
+        string? problem = null;
+        var target = runtime != null ? TapTarget.Find(runtime, a.Text!, out problem) : null;
+        if (target == null)
+        {
+            // The rest of the script would act on a screen it was not written for.
+            Failure = $"{_script.Where(a)}: {verb} {a.Text}: {problem ?? "no scene is loaded."}";
+            return null;
+        }
+        return UiEventSystem.ScreenCentreOf(target);
     }
 }

@@ -4,94 +4,204 @@ using RColor = Raylib_cs.Color;
 namespace Showroom.Desktop;
 
 /// <summary>
-/// The 3D picture's way to the screen: drawn into an off-screen target at the quality level's render scale, then
-/// brought to the window in one pass that smooths edges (when the level has anti-aliasing) and applies the main
-/// camera's image-effect profile (when the level has effects): exposure, tone mapping, bloom, saturation, vignette.
-/// The interface is drawn afterwards at the window's full resolution, so text stays sharp at every level.
+/// The 3D picture's way to the screen. A level that smooths no edges, applies no image effect and renders at the
+/// window's size draws the 3D view straight into the window. Otherwise the view is drawn into an off-screen target at
+/// the level's render scale and brought to the window in one pass, compiled with only the effects in use: edge
+/// smoothing (when the level has anti-aliasing) and the main camera's image-effect profile (when the level has
+/// effects): bloom, exposure, tone mapping, saturation, vignette. A scaled view without effects is stretched onto the
+/// window as it is. The interface is drawn afterwards at the window's full resolution, so text stays sharp at every level.
 /// </summary>
 internal sealed unsafe class PostEffects : IDisposable
 {
-    private readonly Shader _post, _bright, _blur;
-    private readonly int _postTexel, _postSmoothing, _postExposure, _postToneMapping, _postBloom, _postSaturation, _postVignette, _postAspect, _postBloomTexture;
+    [Flags]
+    private enum Effect { None = 0, Smooth = 1, Bloom = 2, Grade = 4, Vignette = 8 }
+
+    /// <summary>One compiled variant of the effect pass and where its uniforms are.</summary>
+    private sealed class Pass
+    {
+        public Shader Shader;
+        public int Texel, Exposure, ToneMapping, Bloom, Saturation, Vignette, Aspect, BloomTexture;
+    }
+
+    private readonly Pass?[] _passes = new Pass?[16];
+    private readonly Shader _bright, _blur;
     private readonly int _brightTexel, _blurDirection;
-    private RenderTexture2D _scene, _bloomA, _bloomB;
-    private Texture2D _black;
+    private RenderTexture2D _scene, _bloomA, _bloomB, _floor;
     private QualityLevel? _level;
+    private ImageEffectProfile? _profile;
+    private Effect _effects;
+    private bool _direct;
 
     public PostEffects()
     {
-        _post = Raylib.LoadShaderFromMemory(null, Shaders.PostFragment);
         _bright = Raylib.LoadShaderFromMemory(null, Shaders.BrightFragment);
         _blur = Raylib.LoadShaderFromMemory(null, Shaders.BlurFragment);
-        if (!Raylib.IsShaderValid(_post) || !Raylib.IsShaderValid(_bright) || !Raylib.IsShaderValid(_blur))
-            AppLog.Error("An image-effect shader failed to compile; the 3D view is shown without effects.");
-        _postTexel = Raylib.GetShaderLocation(_post, "texel");
-        _postSmoothing = Raylib.GetShaderLocation(_post, "smoothing");
-        _postExposure = Raylib.GetShaderLocation(_post, "exposure");
-        _postToneMapping = Raylib.GetShaderLocation(_post, "toneMapping");
-        _postBloom = Raylib.GetShaderLocation(_post, "bloom");
-        _postSaturation = Raylib.GetShaderLocation(_post, "saturation");
-        _postVignette = Raylib.GetShaderLocation(_post, "vignette");
-        _postAspect = Raylib.GetShaderLocation(_post, "aspect");
-        _postBloomTexture = Raylib.GetShaderLocation(_post, "bloomTexture");
+        if (!Raylib.IsShaderValid(_bright) || !Raylib.IsShaderValid(_blur))
+            AppLog.Error("An image-effect shader failed to compile; the 3D view is shown without bloom.");
         _brightTexel = Raylib.GetShaderLocation(_bright, "texel");
         _blurDirection = Raylib.GetShaderLocation(_blur, "direction");
-        var img = Raylib.GenImageColor(2, 2, RColor.Black);
-        _black = Raylib.LoadTextureFromImage(img);
-        Raylib.UnloadImage(img);
     }
 
-    public int TargetWidth => _scene.Texture.Width;
-    public int TargetHeight => _scene.Texture.Height;
+    /// <summary>Size of the picture the 3D view is drawn into: the target's, or the window's when drawn straight into it.</summary>
+    public int TargetWidth { get; private set; }
+    public int TargetHeight { get; private set; }
 
-    /// <summary>Binds the off-screen target for the 3D picture, sized to the window times the level's render scale.</summary>
-    public void BeginScene(int screenW, int screenH, QualityLevel level)
+    /// <summary>Whether this frame's 3D view goes straight into the window, with no pass after it.</summary>
+    public bool Direct => _direct;
+
+    /// <summary>
+    /// Chooses this frame's way to the screen for the level and the main camera's profile. Call before
+    /// <see cref="BeginScene"/>; a direct frame is drawn inside the window's drawing, so call that first.
+    /// </summary>
+    public void Plan(int screenW, int screenH, QualityLevel level, ImageEffectProfile? profile)
     {
         float scale = Math.Clamp(level.RenderScale, 0.25f, 1f);
         int w = Math.Max(1, (int)MathF.Round(screenW * scale)), h = Math.Max(1, (int)MathF.Round(screenH * scale));
-        if (!ReferenceEquals(level, _level))
+        var p = level.Effects ? profile : null;
+        var effects = Effect.None;
+        if (level.AntiAliasing) effects |= Effect.Smooth;
+        if (p != null)
+        {
+            if (p.Bloom > 0) effects |= Effect.Bloom;
+            if (p.Exposure != 1f || p.ToneMapping > 0 || p.Saturation != 1f) effects |= Effect.Grade;
+            if (p.Vignette > 0) effects |= Effect.Vignette;
+        }
+        bool direct = effects == Effect.None && w == screenW && h == screenH;
+        if (!ReferenceEquals(level, _level) || !ReferenceEquals(p, _profile) || effects != _effects || direct != _direct)
         {
             _level = level;
-            AppLog.Info($"Quality '{level.Name}': 3D picture {w}x{h}, anti-aliasing {(level.AntiAliasing ? "on" : "off")}, " +
-                        $"image effects {(level.Effects ? "on" : "off")}, at most {level.MaxParticles} particles per stream.");
+            _profile = p;
+            AppLog.Info($"Quality '{level.Name}': 3D picture {w}x{h}{(direct ? " straight into the window" : "")}, anti-aliasing {(level.AntiAliasing ? "on" : "off")}, " +
+                        $"image effects {(p != null ? $"'{p.Name}' ({Describe(effects & ~Effect.Smooth)})" : "off")}, at most {level.MaxParticles} particles per stream.");
         }
+        _effects = effects;
+        _direct = direct;
+        TargetWidth = w;
+        TargetHeight = h;
+    }
+
+    private static string Describe(Effect e)
+    {
+        if (e == Effect.None) return "none in use";
+        var parts = new List<string>(4);
+        if ((e & Effect.Bloom) != 0) parts.Add("bloom");
+        if ((e & Effect.Grade) != 0) parts.Add("grading");
+        if ((e & Effect.Vignette) != 0) parts.Add("vignette");
+        return string.Join(", ", parts);
+    }
+
+    /// <summary>Binds the off-screen target for the 3D picture; does nothing for a direct frame.</summary>
+    public void BeginScene()
+    {
+        if (_direct) return;
+        int w = TargetWidth, h = TargetHeight;
         if (_scene.Id == 0 || _scene.Texture.Width != w || _scene.Texture.Height != h)
         {
             Release();
             _scene = Target(w, h);
-            _bloomA = Target(Math.Max(1, w / 4), Math.Max(1, h / 4));
-            _bloomB = Target(Math.Max(1, w / 4), Math.Max(1, h / 4));
+        }
+        if ((_effects & Effect.Bloom) != 0)
+        {
+            int bw = Math.Max(1, w / 4), bh = Math.Max(1, h / 4);
+            if (_bloomA.Id == 0 || _bloomA.Texture.Width != bw || _bloomA.Texture.Height != bh)
+            {
+                ReleaseBloom();
+                _bloomA = Target(bw, bh);
+                _bloomB = Target(bw, bh);
+            }
         }
         Raylib.BeginTextureMode(_scene);
     }
 
-    public void EndScene() => Raylib.EndTextureMode();
-
-    /// <summary>Draws the 3D picture over the whole window with the effects the level and profile ask for.</summary>
-    public void Present(ImageEffectProfile? profile, QualityLevel level, int screenW, int screenH)
+    public void EndScene()
     {
-        var p = level.Effects ? profile : null;
-        float bloom = p?.Bloom ?? 0f;
-        if (bloom > 0) BuildBloom();
+        if (!_direct) Raylib.EndTextureMode();
+    }
 
-        float smoothing = level.AntiAliasing ? 1f : 0f;
+    /// <summary>Draws the 3D picture over the whole window with the effects planned; nothing for a direct frame.</summary>
+    public void Present(int screenW, int screenH)
+    {
+        if (_direct) return;
+        Raylib.ClearBackground(RColor.Black);
+        if (_effects == Effect.None)
+        {
+            // Only scaled: stretched with the default textured shader, the cheapest way up.
+            Blit(_scene.Texture, screenW, screenH);
+            return;
+        }
+        var p = _profile;
+        float bloom = p?.Bloom ?? 0f;
+        if ((_effects & Effect.Bloom) != 0) BuildBloom();
         float exposure = p?.Exposure ?? 1f, tone = p?.ToneMapping ?? 0f, saturation = p?.Saturation ?? 1f, vignette = p?.Vignette ?? 0f;
         float aspect = (float)screenW / Math.Max(1, screenH);
         var texel = new Vector2(1f / TargetWidth, 1f / TargetHeight);
 
-        Raylib.ClearBackground(RColor.Black);
-        Raylib.BeginShaderMode(_post);
-        Raylib.SetShaderValue(_post, _postTexel, &texel, ShaderUniformDataType.Vec2);
-        Raylib.SetShaderValue(_post, _postSmoothing, &smoothing, ShaderUniformDataType.Float);
-        Raylib.SetShaderValue(_post, _postExposure, &exposure, ShaderUniformDataType.Float);
-        Raylib.SetShaderValue(_post, _postToneMapping, &tone, ShaderUniformDataType.Float);
-        Raylib.SetShaderValue(_post, _postBloom, &bloom, ShaderUniformDataType.Float);
-        Raylib.SetShaderValue(_post, _postSaturation, &saturation, ShaderUniformDataType.Float);
-        Raylib.SetShaderValue(_post, _postVignette, &vignette, ShaderUniformDataType.Float);
-        Raylib.SetShaderValue(_post, _postAspect, &aspect, ShaderUniformDataType.Float);
-        Raylib.SetShaderValueTexture(_post, _postBloomTexture, bloom > 0 ? _bloomA.Texture : _black);
+        var pass = PassFor(_effects);
+        var s = pass.Shader;
+        Raylib.BeginShaderMode(s);
+        SetFloat(s, pass.Exposure, exposure);
+        SetFloat(s, pass.ToneMapping, tone);
+        SetFloat(s, pass.Bloom, bloom);
+        SetFloat(s, pass.Saturation, saturation);
+        SetFloat(s, pass.Vignette, vignette);
+        SetFloat(s, pass.Aspect, aspect);
+        if (pass.Texel >= 0) Raylib.SetShaderValue(s, pass.Texel, &texel, ShaderUniformDataType.Vec2);
+        if (pass.BloomTexture >= 0) Raylib.SetShaderValueTexture(s, pass.BloomTexture, _bloomA.Texture);
         Blit(_scene.Texture, screenW, screenH);
         Raylib.EndShaderMode();
+    }
+
+    private static void SetFloat(Shader s, int location, float v)
+    {
+        if (location >= 0) Raylib.SetShaderValue(s, location, &v, ShaderUniformDataType.Float);
+    }
+
+    /// <summary>The pass compiled with exactly <paramref name="effects"/>, compiled the first time it is asked for.</summary>
+    private Pass PassFor(Effect effects)
+    {
+        var pass = _passes[(int)effects];
+        if (pass != null) return pass;
+        var defines = "#version 330\n";
+        if ((effects & Effect.Smooth) != 0) defines += "#define SMOOTH\n";
+        if ((effects & Effect.Bloom) != 0) defines += "#define BLOOM\n";
+        if ((effects & Effect.Grade) != 0) defines += "#define GRADE\n";
+        if ((effects & Effect.Vignette) != 0) defines += "#define VIGNETTE\n";
+        var shader = Raylib.LoadShaderFromMemory(null, defines + Shaders.PostFragmentBody);
+        if (!Raylib.IsShaderValid(shader))
+            AppLog.Error($"The image-effect pass ({effects}) failed to compile; the 3D view is shown without effects.");
+        pass = new Pass
+        {
+            Shader = shader,
+            Texel = Raylib.GetShaderLocation(shader, "texel"),
+            Exposure = Raylib.GetShaderLocation(shader, "exposure"),
+            ToneMapping = Raylib.GetShaderLocation(shader, "toneMapping"),
+            Bloom = Raylib.GetShaderLocation(shader, "bloom"),
+            Saturation = Raylib.GetShaderLocation(shader, "saturation"),
+            Vignette = Raylib.GetShaderLocation(shader, "vignette"),
+            Aspect = Raylib.GetShaderLocation(shader, "aspect"),
+            BloomTexture = Raylib.GetShaderLocation(shader, "bloomTexture"),
+        };
+        _passes[(int)effects] = pass;
+        return pass;
+    }
+
+    /// <summary>
+    /// A window-sized picture over the whole window as it is, with no effect: the least a frame can cost. The picture
+    /// is the 3D view of the first call, so that the floor stays the same whatever the level in use draws.
+    /// </summary>
+    public void PresentPlain(int screenW, int screenH)
+    {
+        if (_floor.Id == 0 || _floor.Texture.Width != screenW || _floor.Texture.Height != screenH)
+        {
+            if (_floor.Id != 0) Raylib.UnloadRenderTexture(_floor);
+            _floor = Target(screenW, screenH);
+            Raylib.BeginTextureMode(_floor);
+            Raylib.ClearBackground(RColor.Gray);
+            if (_scene.Id != 0) Blit(_scene.Texture, screenW, screenH);
+            Raylib.EndTextureMode();
+        }
+        Raylib.ClearBackground(RColor.Black);
+        Blit(_floor.Texture, screenW, screenH);
     }
 
     /// <summary>Bright parts, a quarter of the size, blurred across and then down.</summary>
@@ -135,19 +245,26 @@ internal sealed unsafe class PostEffects : IDisposable
         return t;
     }
 
+    private void ReleaseBloom()
+    {
+        if (_bloomA.Id != 0) Raylib.UnloadRenderTexture(_bloomA);
+        if (_bloomB.Id != 0) Raylib.UnloadRenderTexture(_bloomB);
+        _bloomA = _bloomB = default;
+    }
+
     private void Release()
     {
         if (_scene.Id != 0) Raylib.UnloadRenderTexture(_scene);
-        if (_bloomA.Id != 0) Raylib.UnloadRenderTexture(_bloomA);
-        if (_bloomB.Id != 0) Raylib.UnloadRenderTexture(_bloomB);
-        _scene = _bloomA = _bloomB = default;
+        _scene = default;
+        ReleaseBloom();
     }
 
     public void Dispose()
     {
         Release();
-        Raylib.UnloadTexture(_black);
-        Raylib.UnloadShader(_post);
+        if (_floor.Id != 0) Raylib.UnloadRenderTexture(_floor);
+        for (int i = 0; i < _passes.Length; i++)
+            if (_passes[i] is { } p) Raylib.UnloadShader(p.Shader);
         Raylib.UnloadShader(_bright);
         Raylib.UnloadShader(_blur);
     }

@@ -13,15 +13,15 @@ namespace Showroom.Desktop;
 /// </summary>
 public static class Program
 {
-    /// <summary>Frames run before a benchmark starts measuring: start-up work and first-use loading.</summary>
-    private const int BenchWarmUp = 30;
-
     /// <summary>When Main began, for the cold-start figure in the log.</summary>
-    private static long Started;
+    private static long _started;
+
+    /// <summary>The log file in the data folder; the benchmark table goes there and, once, to the standard output.</summary>
+    private static FileLogSink? _fileLog;
 
     public static int Main(string[] args)
     {
-        Started = Stopwatch.GetTimestamp();
+        _started = Stopwatch.GetTimestamp();
         var cl = CommandLine.Parse(args);
         if (cl.Help)
         {
@@ -33,6 +33,12 @@ public static class Program
         {
             Console.Error.WriteLine(cl.Error);
             Console.Error.WriteLine(CommandLine.Usage);
+            return 2;
+        }
+
+        if (cl.ScreenshotDir != null && CheckPictureFolder(cl.ScreenshotDir) is { } folderError)
+        {
+            Console.Error.WriteLine(folderError);
             return 2;
         }
 
@@ -63,7 +69,7 @@ public static class Program
         RegisterScenes(runtime, cl.Placeholder);
         if (runtime.Scenes.Get(cl.Scene) == null)
         {
-            Console.Error.WriteLine($"There is no scene with build index {cl.Scene}.");
+            Console.Error.WriteLine(UnknownScene(runtime.Scenes, cl.Scene));
             return 2;
         }
 
@@ -71,6 +77,35 @@ public static class Program
         // A settings file that exists but cannot be read may be meant to name real services: none is stood in for.
         using var standIns = Settings.LoadError == null ? StandInServices.Start(Platform.PersistentDataPath) : null;
         return cl.Headless ? RunHeadless(cl, plan, runtime, script) : RunWindow(cl, plan, runtime, script);
+    }
+
+    /// <summary>The refusal of a build index that is not in the build, with the indices that are.</summary>
+    internal static string UnknownScene(SceneRegistry scenes, int index)
+    {
+        var known = new List<string>();
+        foreach (var d in scenes.All) known.Add($"{d.BuildIndex} {d.Name}");
+        return $"There is no scene with build index {index}; --scene takes one of: {string.Join(", ", known)}.";
+    }
+
+    /// <summary>
+    /// Makes sure pictures can be written into the folder before the run starts, so that a run whose pictures
+    /// would be lost fails at once with a reason instead of drawing for nothing; null when they can.
+    /// </summary>
+    internal static string? CheckPictureFolder(string folder)
+    {
+        try
+        {
+            var full = Path.GetFullPath(folder);
+            Directory.CreateDirectory(full);
+            var probe = Path.Combine(full, $".write-test-{Environment.ProcessId}");
+            File.WriteAllBytes(probe, []);
+            File.Delete(probe);
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            return $"Pictures cannot be saved into the folder '{folder}': {e.Message}";
+        }
     }
 
     /// <summary>The showroom's build list, or only the small placeholder room as build index 0.</summary>
@@ -95,11 +130,16 @@ public static class Program
             // Off the frame thread: a first run without the delivered video gets a sample while the window opens.
             _ = Task.Run(() => VideoController.EnsureProductVideo(Platform.StreamingAssetsPath));
         }
-        try { AppLog.AddSink(new FileLogSink(Path.Combine(Platform.PersistentDataPath, "showroom.log"))); }
+        try
+        {
+            _fileLog = new FileLogSink(Path.Combine(Platform.PersistentDataPath, "showroom.log"));
+            AppLog.AddSink(_fileLog);
+        }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { folderProblem ??= e.Message; }
         AppLog.Info($"Showroom starting; data folder '{Platform.PersistentDataPath}', content '{ResourceRegistry.ContentRoot}'.");
         if (folderProblem != null)
             AppLog.Error($"The data folder '{Platform.PersistentDataPath}' cannot be used ({folderProblem}); the showroom runs without keeping anything there.");
+        ContentCheck.Run(ResourceRegistry.ContentRoot);
 
         var settings = cl.SettingsFile;
         if (settings == null)
@@ -126,20 +166,30 @@ public static class Program
 
     private static int RunHeadless(CommandLine cl, RunPlan plan, HostRuntime runtime, InputScript? script)
     {
-        runtime.Input = script != null ? new ScriptInput(script, () => runtime) : new ScriptedInput();
+        var scripted = script != null ? new ScriptInput(script, () => runtime) : null;
+        runtime.Input = scripted ?? (IInputSource)new ScriptedInput();
         Platform.ScreenWidth = cl.Width;
         Platform.ScreenHeight = cl.Height;
         Platform.ScreenDpi = cl.Dpi ?? 96f;
-        runtime.LoadNow(cl.Scene);
-        var bench = cl.BenchFrames > 0 ? new FrameBench(cl.BenchFrames, "Headless") : null;
+        var bench = BenchRun.From(cl, runtime, window: false, scripted: script != null);
+        runtime.LoadNow(bench?.FirstScene ?? cl.Scene);
         for (long frame = 1; ; frame++)
         {
             if (Platform.QuitRequested) break;
             StepMeasured(runtime, cl.FixedDt, frame, bench, null);
-            if (plan.IsLastFrame(frame, bench)) break;
+            if (ScriptFailed(scripted)) return 1;
+            if (plan.IsLastFrame(frame, bench is { Done: false })) break;
         }
         if (bench != null) PrintBench(bench, cl, runtime);
         return 0;
+    }
+
+    /// <summary>A script line that could not be carried out ends the run as a failure, with the line in the log.</summary>
+    private static bool ScriptFailed(ScriptInput? scripted)
+    {
+        if (scripted?.Failure is not { } failure) return false;
+        AppLog.Error("The script failed: " + failure);
+        return true;
     }
 
     private static int RunWindow(CommandLine cl, RunPlan plan, HostRuntime runtime, InputScript? script)
@@ -156,9 +206,9 @@ public static class Program
         {
             if (cl.Kiosk)
             {
-                int monitor = Raylib.GetCurrentMonitor();
-                Raylib.SetWindowSize(Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
-                Raylib.ToggleFullscreen();
+                // A borderless window over the whole monitor it opened on, not a switch of the video mode: it takes
+                // the monitor's size wherever the window started, and the system's on-screen keyboards show above it.
+                Raylib.ToggleBorderlessWindowed();
                 Raylib.HideCursor();
             }
             // Escape ends text entry; only the quit window ends the program.
@@ -170,22 +220,25 @@ public static class Program
             runtime.Renderer = renderer;
             Platform.PanoramaCapture = renderer.Panorama;
             Platform.ScreenDpi = cl.Dpi ?? MonitorDpi();
-            var windowInput = new WindowInput();
+            using var windowInput = new WindowInput();
             var scripted = script != null ? new ScriptInput(script, () => runtime) : null;
             runtime.Input = scripted ?? (IInputSource)windowInput;
             Platform.ScreenWidth = Raylib.GetScreenWidth();
             Platform.ScreenHeight = Raylib.GetScreenHeight();
+            var bench = BenchRun.From(cl, runtime, window: true, scripted: script != null);
+            // Runs that must repeat exactly keep their level; a live kiosk follows its frame times.
+            var adaptive = plan.Automated ? null : AdaptiveQuality.FromSettings(cl.QualityLevel);
+            renderer.MeasureWork = adaptive != null;
             long loadStart = Stopwatch.GetTimestamp();
-            runtime.LoadNow(cl.Scene);
+            runtime.LoadNow(bench?.FirstScene ?? cl.Scene);
             var load = Stopwatch.GetElapsedTime(loadStart);
 
-            var bench = cl.BenchFrames > 0 ? NewBench(cl) : null;
             var longest = new LongestFrame();
             for (long frame = 1; ; frame++)
             {
                 if (frame == 2)
-                    AppLog.Info(string.Format(CultureInfo.InvariantCulture, "First frame drawn {0:0} ms after start; the first scene took {1:0} ms to build.",
-                        Stopwatch.GetElapsedTime(Started).TotalMilliseconds, load.TotalMilliseconds));
+                    AppLog.Info(string.Format(CultureInfo.InvariantCulture, "First frame drawn {0:0} ms after start ({2:0} ms after the process started); the first scene took {1:0} ms to build.",
+                        Stopwatch.GetElapsedTime(_started).TotalMilliseconds, load.TotalMilliseconds, SinceProcessStart().TotalMilliseconds));
                 if (Raylib.WindowShouldClose() || Platform.QuitRequested) break;
                 if (plan.IsShotFrame(frame) && cl.ScreenshotDir != null)
                     renderer.PendingScreenshot = Path.Combine(cl.ScreenshotDir, $"shot-{frame:D5}.png");
@@ -197,7 +250,16 @@ public static class Program
                 long stepStart = Stopwatch.GetTimestamp();
                 StepMeasured(runtime, dt, frame, bench, renderer);
                 longest.Add(frame, Stopwatch.GetElapsedTime(stepStart));
-                if (plan.IsLastFrame(frame, bench)) break;
+                // The frame's work: its update and its drawing until finished, without the wait for the display.
+                adaptive?.Observe(Stopwatch.GetElapsedTime(stepStart).TotalMilliseconds - Ms(renderer.LastDrawTicks - renderer.LastWorkTicks),
+                    Stopwatch.GetElapsedTime(_started).TotalSeconds);
+                if (ScriptFailed(scripted)) return 1;
+                if (renderer.FailedScreenshot is { } failedShot)
+                {
+                    AppLog.Error($"The picture '{failedShot}' could not be saved; the run ends.");
+                    return 1;
+                }
+                if (plan.IsLastFrame(frame, bench is { Done: false })) break;
             }
             AppLog.Info(longest.ToString());
             if (bench != null) PrintBench(bench, cl, runtime);
@@ -211,47 +273,21 @@ public static class Program
         }
     }
 
-    /// <summary>
-    /// A benchmark of the three quality levels in turn, so that their costs compare within one run; of one level
-    /// when the command line names it.
-    /// </summary>
-    private static FrameBench NewBench(CommandLine cl)
+    private static void StepMeasured(HostRuntime runtime, float dt, long frame, BenchRun? bench, RaylibRenderer? renderer)
     {
-        if (cl.QualityLevel is int q) return new FrameBench(cl.BenchFrames, Quality.Levels[q].Name);
-        var names = new string[Quality.Levels.Length];
-        for (int i = 0; i < names.Length; i++) names[i] = Quality.Levels[i].Name;
-        return new FrameBench(cl.BenchFrames, names);
+        if (bench == null) runtime.Step(dt);
+        else bench.Step(runtime, dt, renderer);
     }
 
-    private static void StepMeasured(HostRuntime runtime, float dt, long frame, FrameBench? bench, RaylibRenderer? renderer)
-    {
-        if (bench == null || frame <= BenchWarmUp || bench.Done)
-        {
-            runtime.Step(dt);
-            return;
-        }
-        long measured = frame - BenchWarmUp - 1;
-        int lane = bench.LaneOf(measured);
-        if (bench.Lanes > 1 && measured % FrameBench.Block == 0) Quality.SetLevel(lane);
-        if (FrameBench.Settling(measured))
-        {
-            runtime.Step(dt);
-            return;
-        }
-        long bytes = GC.GetAllocatedBytesForCurrentThread();
-        long start = Stopwatch.GetTimestamp();
-        runtime.Step(dt);
-        long ticks = Stopwatch.GetTimestamp() - start;
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - bytes;
-        bench.Record(lane, ticks, renderer?.LastDrawTicks ?? 0, allocated);
-    }
+    private static double Ms(long ticks) => ticks * 1000.0 / Stopwatch.Frequency;
 
-    private static void PrintBench(FrameBench bench, CommandLine cl, HostRuntime runtime)
+    private static void PrintBench(BenchRun bench, CommandLine cl, HostRuntime runtime)
     {
         var text = bench.Report(Platform.ScreenWidth, Platform.ScreenHeight, runtime.ActiveSceneName) +
                    (cl.Headless ? "\n  Headless: no drawing." : "");
+        // Once on the standard output; the console log would print it a second time.
         Console.WriteLine(text);
-        AppLog.Info(text);
+        _fileLog?.Write(LogLevel.Information, text);
     }
 
     /// <summary>
@@ -263,6 +299,20 @@ public static class Program
         int monitor = Raylib.GetCurrentMonitor();
         int mm = Raylib.GetMonitorPhysicalWidth(monitor), px = Raylib.GetMonitorWidth(monitor);
         return mm > 0 && px > 0 ? px / (mm / 25.4f) : 96f;
+    }
+
+    /// <summary>Time since the operating system started this process: the runtime's own start-up included.</summary>
+    private static TimeSpan SinceProcessStart()
+    {
+        try
+        {
+            using var self = Process.GetCurrentProcess();
+            return DateTime.Now - self.StartTime;
+        }
+        catch (Exception e) when (e is InvalidOperationException or NotSupportedException or System.ComponentModel.Win32Exception)
+        {
+            return Stopwatch.GetElapsedTime(_started);
+        }
     }
 
     private static string GlRenderer()
@@ -297,55 +347,5 @@ public static class Program
         public override string ToString() => string.Format(CultureInfo.InvariantCulture,
             "Longest frame {0:0.0} ms (frame {1} of {2}); 99th percentile below {3} ms, median below {4} ms.",
             _longest.TotalMilliseconds, _frame, _frames, Percentile(0.99) + 1, Percentile(0.5) + 1);
-    }
-
-    /// <summary>When an automated run saves pictures and ends.</summary>
-    private sealed class RunPlan
-    {
-        private readonly SortedSet<int> _shots = new();
-        private long _lastFrame;
-        public bool Automated { get; private set; }
-        public string? Error { get; private set; }
-
-        public static RunPlan From(CommandLine cl, InputScript? script)
-        {
-            var plan = new RunPlan();
-            foreach (var f in cl.ShotFrames) plan._shots.Add(f);
-            if (script != null)
-            {
-                foreach (var f in script.ShotFrames())
-                {
-                    if (cl.ScreenshotDir == null) { plan.Error = "The script asks for pictures: add --screenshot DIR."; return plan; }
-                    plan._shots.Add(f);
-                }
-            }
-            long end = 0;
-            if (cl.Frames > 0) end = cl.Frames;
-            if (script?.QuitFrame() is > 0 and var q) end = end > 0 ? Math.Min(end, q) : q;
-            if (cl.ScreenshotDir != null)
-            {
-                // Without frames given, one picture at the end of the run.
-                if (plan._shots.Count == 0)
-                    plan._shots.Add((int)(end > 0 ? end : script != null ? script.LastFrame + 1 : 60));
-                if (end == 0) end = plan._shots.Max;
-            }
-            if (cl.BenchFrames > 0) end = Math.Max(end, BenchWarmUp + 1);
-            if (cl.Headless && end == 0)
-            {
-                if (script != null) end = script.LastFrame + 1;
-                else { plan.Error = "--headless needs --frames N, --bench N or --script FILE to know when to stop."; return plan; }
-            }
-            plan._lastFrame = end;
-            plan.Automated = cl.ScreenshotDir != null || cl.BenchFrames > 0 || cl.Frames > 0 || cl.Headless || script?.QuitFrame() > 0;
-            return plan;
-        }
-
-        public bool IsShotFrame(long frame) => frame <= int.MaxValue && _shots.Contains((int)frame);
-
-        public bool IsLastFrame(long frame, FrameBench? bench)
-        {
-            if (bench != null && !bench.Done) return false;
-            return _lastFrame > 0 && frame >= _lastFrame;
-        }
     }
 }

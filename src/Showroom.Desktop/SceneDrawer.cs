@@ -36,10 +36,19 @@ internal sealed unsafe class SceneDrawer : IDisposable
 
     private readonly List<Camera> _cameras = new();
     private readonly List<Renderer> _renderers = new();
+    private readonly List<Matrix4x4> _worlds = new();
+    private readonly StaticBatches _batches;
     private readonly List<ParticleObject> _particles = new();
-    private readonly List<Transparent> _transparent = new();
-    // A comparison delegate made once: sorting with an IComparer makes a new delegate of it on every call.
-    private static readonly Comparison<Transparent> FarthestFirst = static (a, b) => b.Distance.CompareTo(a.Distance);
+    private readonly Dictionary<string, (Vector3 Centre, float Radius)> _modelBounds = new(StringComparer.Ordinal);
+    private readonly List<ViewDraw> _opaque = new();
+    private readonly List<ViewDraw> _transparent = new();
+    // Comparison delegates made once: sorting with an IComparer makes a new delegate of it on every call.
+    // Equal distances keep hierarchy order, so that ties draw as they always did.
+    private static readonly Comparison<ViewDraw> FarthestFirst = static (a, b) => b.Distance != a.Distance ? b.Distance.CompareTo(a.Distance) : a.Order.CompareTo(b.Order);
+    private static readonly Comparison<ViewDraw> NearestFirst = static (a, b) => a.Distance != b.Distance ? a.Distance.CompareTo(b.Distance) : a.Order.CompareTo(b.Order);
+    /// <summary>Radius of the sphere around each unit primitive, by shape.</summary>
+    private static readonly float[] ShapeRadius = { 0.8661f, 0.5f, 0.7072f, 0.7072f, 0.7072f };
+    private readonly Vector4[] _planes = new Vector4[6];
     private Renderer? _skyRenderer;
     private Light? _light;
     private Vector3 _eye;
@@ -76,6 +85,7 @@ internal sealed unsafe class SceneDrawer : IDisposable
         _shapeOffset[(int)MeshShape.Cylinder] = Matrix4x4.CreateTranslation(0, -0.5f, 0);
         _shapeOffset[(int)MeshShape.Cone] = Matrix4x4.CreateTranslation(0, -0.5f, 0);
         _skyMesh = Raylib.GenMeshSphere(1f, 24, 48);
+        _batches = new StaticBatches(_shapes, _shapeOffset);
 
         var img = Raylib.GenImageColor(2, 2, RColor.White);
         _white = Raylib.LoadTextureFromImage(img);
@@ -86,14 +96,35 @@ internal sealed unsafe class SceneDrawer : IDisposable
         Raylib.SetTextureFilter(_soft, TextureFilter.Bilinear);
     }
 
-    private struct Transparent
+    /// <summary>A renderer to draw in this view, with its world matrix (in raylib's space) and its distance from the eye.</summary>
+    private struct ViewDraw
     {
-        public Renderer Renderer;
+        public Renderer? Renderer;
+        /// <summary>Set instead of the renderer for a merged batch.</summary>
+        public StaticBatches.Batch? Batch;
+        public Matrix4x4 World;
         public float Distance;
+        public int Order;
     }
+
+    /// <summary>Meshes left out of the last view because they lie outside it.</summary>
+    public int Culled { get; private set; }
 
 
     // ---- gathering ----
+
+    /// <summary>This frame's renderers, their world matrices and the batches that merge the still ones.</summary>
+    private void Prepare(HostRuntime rt)
+    {
+        Collect(rt);
+        _worlds.Clear();
+        for (int i = 0; i < _renderers.Count; i++)
+        {
+            var t = _renderers[i].Transform;
+            _worlds.Add(MirrorZ * (Matrix4x4.CreateScale(t.LossyScale) * Matrix4x4.CreateFromQuaternion(t.Rotation) * Matrix4x4.CreateTranslation(t.Position)) * MirrorZ);
+        }
+        _batches.Update(_renderers, _worlds);
+    }
 
     private void Collect(HostRuntime rt)
     {
@@ -143,7 +174,7 @@ internal sealed unsafe class SceneDrawer : IDisposable
     /// <summary>Draws every camera's view into the bound target of the given size; clears to black when there is none.</summary>
     public void Draw(HostRuntime rt, int targetW, int targetH)
     {
-        Collect(rt);
+        Prepare(rt);
         DrawCalls = 0;
         if (_cameras.Count == 0) { Raylib.ClearBackground(RColor.Black); return; }
         for (int i = 0; i < _cameras.Count; i++)
@@ -162,7 +193,7 @@ internal sealed unsafe class SceneDrawer : IDisposable
     /// </summary>
     public void DrawFace(HostRuntime rt, Camera cam, Vector3 forward, Vector3 up, int size)
     {
-        Collect(rt);
+        Prepare(rt);
         DrawView(cam, cam.Transform.Position, forward, up, 90f, 0, 0, size, size, size, size);
     }
 
@@ -193,14 +224,38 @@ internal sealed unsafe class SceneDrawer : IDisposable
         Rlgl.EnableDepthTest();
 
         SetLighting();
+        float aspect = (float)vw / vh;
+        SetFrustum(Matrix4x4.CreateLookAt(_eye, _eye + forward, up) * Matrix4x4.CreatePerspectiveFieldOfView(fov * MathF.PI / 180f, aspect, near, far));
+        _opaque.Clear();
         _transparent.Clear();
+        Culled = 0;
         for (int i = 0; i < _renderers.Count; i++)
         {
             var r = _renderers[i];
             if ((cam.CullingMask & (1 << r.SceneObject.Layer)) == 0) continue;
-            if (HasTransparentSlot(r))
-                _transparent.Add(new Transparent { Renderer = r, Distance = Vector3.DistanceSquared(Mirror(r.Transform.Position), _eye) });
-            DrawRenderer(r, transparentPass: false);
+            if (_batches.TrackOf(r).Batch != null) continue;
+            var world = _worlds[i];
+            if (!Bounds(r, world, out var centre, out float radius)) continue;
+            if (!Visible(centre, radius)) { Culled++; continue; }
+            var d = new ViewDraw { Renderer = r, World = world, Distance = Vector3.DistanceSquared(centre, _eye), Order = i };
+            if (HasTransparentSlot(r)) _transparent.Add(d);
+            if (HasOpaqueSlot(r)) _opaque.Add(d);
+        }
+        var batches = _batches.Drawn;
+        for (int i = 0; i < batches.Count; i++)
+        {
+            var b = batches[i];
+            if ((cam.CullingMask & (1 << b.Layer)) == 0) continue;
+            if (!Visible(b.Centre, b.Radius)) { Culled++; continue; }
+            _opaque.Add(new ViewDraw { Batch = b, World = Matrix4x4.Identity, Distance = Vector3.DistanceSquared(b.Centre, _eye), Order = -1 });
+        }
+        // Nearest first, so that the depth test turns away the hidden parts of what lies behind before they are shaded.
+        CollectionsMarshal.AsSpan(_opaque).Sort(NearestFirst);
+        for (int i = 0; i < _opaque.Count; i++)
+        {
+            var d = _opaque[i];
+            if (d.Batch != null) DrawMesh(d.Batch.Mesh, d.Batch.Material, Matrix4x4.Identity, edges: false);
+            else DrawRenderer(d.Renderer!, d.World, transparentPass: false);
         }
 
         // The sky after the opaque surfaces and behind them all, so that it shades only the pixels they leave
@@ -212,7 +267,7 @@ internal sealed unsafe class SceneDrawer : IDisposable
         {
             CollectionsMarshal.AsSpan(_transparent).Sort(FarthestFirst);
             Rlgl.DisableDepthMask();
-            for (int i = 0; i < _transparent.Count; i++) DrawRenderer(_transparent[i].Renderer, transparentPass: true);
+            for (int i = 0; i < _transparent.Count; i++) DrawRenderer(_transparent[i].Renderer!, _transparent[i].World, transparentPass: true);
             Rlgl.EnableDepthMask();
         }
 
@@ -220,6 +275,64 @@ internal sealed unsafe class SceneDrawer : IDisposable
 
         Raylib.EndMode3D();
         Rlgl.Viewport(0, 0, targetW, targetH);
+    }
+
+    /// <summary>The six planes of the view's frustum from its view-projection matrix (row vectors, depth 0 to 1), facing inwards.</summary>
+    private void SetFrustum(Matrix4x4 m)
+    {
+        _planes[0] = new Vector4(m.M14 + m.M11, m.M24 + m.M21, m.M34 + m.M31, m.M44 + m.M41);
+        _planes[1] = new Vector4(m.M14 - m.M11, m.M24 - m.M21, m.M34 - m.M31, m.M44 - m.M41);
+        _planes[2] = new Vector4(m.M14 + m.M12, m.M24 + m.M22, m.M34 + m.M32, m.M44 + m.M42);
+        _planes[3] = new Vector4(m.M14 - m.M12, m.M24 - m.M22, m.M34 - m.M32, m.M44 - m.M42);
+        _planes[4] = new Vector4(m.M13, m.M23, m.M33, m.M43);
+        _planes[5] = new Vector4(m.M14 - m.M13, m.M24 - m.M23, m.M34 - m.M33, m.M44 - m.M43);
+        for (int i = 0; i < 6; i++)
+        {
+            var p = _planes[i];
+            float length = new Vector3(p.X, p.Y, p.Z).Length();
+            if (length > 0) _planes[i] = p / length;
+        }
+    }
+
+    /// <summary>Whether a sphere reaches into the view's frustum.</summary>
+    private bool Visible(Vector3 centre, float radius)
+    {
+        for (int i = 0; i < 6; i++)
+        {
+            var p = _planes[i];
+            if (p.X * centre.X + p.Y * centre.Y + p.Z * centre.Z + p.W < -radius) return false;
+        }
+        return true;
+    }
+
+    /// <summary>A sphere around what the renderer draws, in raylib's space; false when it draws nothing (a missing model).</summary>
+    private bool Bounds(Renderer r, in Matrix4x4 world, out Vector3 centre, out float radius)
+    {
+        float scale = MathF.Sqrt(MathF.Max(MathF.Max(
+            world.M11 * world.M11 + world.M12 * world.M12 + world.M13 * world.M13,
+            world.M21 * world.M21 + world.M22 * world.M22 + world.M23 * world.M23),
+            world.M31 * world.M31 + world.M32 * world.M32 + world.M33 * world.M33));
+        if (r.Shape == MeshShape.Model)
+        {
+            centre = default;
+            radius = 0;
+            if (!TryModel(r.ModelPath, out _) || !_modelBounds.TryGetValue(r.ModelPath!, out var b)) return false;
+            centre = Vector3.Transform(b.Centre, world);
+            radius = b.Radius * scale;
+            return true;
+        }
+        centre = world.Translation;
+        radius = ShapeRadius[(int)r.Shape] * scale;
+        return true;
+    }
+
+    private static bool HasOpaqueSlot(Renderer r)
+    {
+        var mats = r.Materials;
+        // A model's meshes without a slot of their own draw in the model's own, opaque, look.
+        if (r.Shape == MeshShape.Model && mats.Length == 0) return true;
+        for (int i = 0; i < mats.Length; i++) if (mats[i] != null && !IsTransparent(mats[i])) return true;
+        return false;
     }
 
     private void SetLighting()
@@ -275,7 +388,7 @@ internal sealed unsafe class SceneDrawer : IDisposable
         return target;
     }
 
-    private static bool IsTransparent(HMaterial? m) =>
+    internal static bool IsTransparent(HMaterial? m) =>
         m != null && (m.Transparent || m.Color.A < 0.999f || m.Shader is "Fade" or "Xray" or "Particle");
 
     private static bool HasTransparentSlot(Renderer r)
@@ -285,11 +398,8 @@ internal sealed unsafe class SceneDrawer : IDisposable
         return false;
     }
 
-    private void DrawRenderer(Renderer r, bool transparentPass)
+    private void DrawRenderer(Renderer r, in Matrix4x4 world, bool transparentPass)
     {
-        var t = r.Transform;
-        var world = Matrix4x4.CreateScale(t.LossyScale) * Matrix4x4.CreateFromQuaternion(t.Rotation) * Matrix4x4.CreateTranslation(t.Position);
-        world = MirrorZ * world * MirrorZ;
         var mats = r.Materials;
 
         if (r.Shape == MeshShape.Model)
@@ -384,7 +494,13 @@ internal sealed unsafe class SceneDrawer : IDisposable
             {
                 model = Raylib.LoadModel(file);
                 if (model.MeshCount == 0) AppLog.Warning($"Model '{path}' holds no meshes.");
-                else AppLog.Info($"Model '{path}' loaded: {model.MeshCount} mesh(es), {model.MaterialCount} material(s).");
+                else
+                {
+                    AppLog.Info($"Model '{path}' loaded: {model.MeshCount} mesh(es), {model.MaterialCount} material(s).");
+                    // Its box with the model's own transform, around which a sphere is culled.
+                    var box = Raylib.GetModelBoundingBox(model);
+                    _modelBounds[path] = ((box.Min + box.Max) / 2, Vector3.Distance(box.Min, box.Max) / 2);
+                }
             }
             _models[path] = model;
         }
@@ -453,6 +569,7 @@ internal sealed unsafe class SceneDrawer : IDisposable
         Raylib.UnloadTexture(_white);
         Raylib.UnloadRenderTexture(_generatedSky);
         Raylib.UnloadTexture(_soft);
+        _batches.Dispose();
         _lit.Dispose();
         _xray.Dispose();
         _sky.Dispose();

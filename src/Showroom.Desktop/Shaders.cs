@@ -178,17 +178,16 @@ internal static class Shaders
 
     /// <summary>
     /// The image-effect pass over the 3D picture: optional edge smoothing (a luma-guided blend along edges, after
-    /// the well-known FXAA scheme), exposure, filmic tone mapping, bloom from the blurred bright parts, saturation
-    /// and a vignette. An effect at 0 leaves the picture as it is.
+    /// the well-known FXAA scheme), bloom from the blurred bright parts, colour grading (exposure, filmic tone mapping,
+    /// saturation) and a vignette. Each effect is compiled in only when its symbol (SMOOTH, BLOOM, GRADE, VIGNETTE) is
+    /// defined ahead of this text, so a level pays per pixel for what it shows and nothing else.
     /// </summary>
-    public const string PostFragment = """
-        #version 330
+    public const string PostFragmentBody = """
         in vec2 fragTexCoord;
         in vec4 fragColor;
         uniform sampler2D texture0;
         uniform sampler2D bloomTexture;
         uniform vec2 texel;
-        uniform float smoothing;
         uniform float exposure;
         uniform float toneMapping;
         uniform float bloom;
@@ -197,6 +196,7 @@ internal static class Shaders
         uniform float aspect;
         out vec4 finalColor;
         const vec3 LUMA = vec3(0.299, 0.587, 0.114);
+        #ifdef SMOOTH
         vec3 smoothEdges(vec2 uv)
         {
             vec3 nw = texture(texture0, uv + vec2(-1.0, -1.0) * texel).rgb;
@@ -218,24 +218,37 @@ internal static class Shaders
             float lb = dot(b, LUMA);
             return (lb < lmin || lb > lmax) ? a : b;
         }
+        #endif
+        #ifdef GRADE
         vec3 filmic(vec3 x)
         {
             return clamp((x * (2.51 * x + 0.03)) / (x * (2.43 * x + 0.59) + 0.14), 0.0, 1.0);
         }
+        #endif
         void main()
         {
             vec2 uv = fragTexCoord;
-            vec3 c = smoothing > 0.5 ? smoothEdges(uv) : texture(texture0, uv).rgb;
+        #ifdef SMOOTH
+            vec3 c = smoothEdges(uv);
+        #else
+            vec3 c = texture(texture0, uv).rgb;
+        #endif
+        #ifdef BLOOM
             // Screen blend: the glow spreads into darker surroundings without washing out what is already bright.
             c = 1.0 - (1.0 - c) * (1.0 - clamp(bloom * texture(bloomTexture, uv).rgb, 0.0, 1.0));
+        #endif
+        #ifdef GRADE
             c *= exposure;
             // Scaled so that mid-tones keep their level, shadows deepen and highlights up to 1.15 roll off into white.
             vec3 mapped = filmic(c * 0.45) / filmic(vec3(0.45 * 1.15));
             c = mix(c, mapped, toneMapping);
             c = mix(vec3(dot(c, LUMA)), c, saturation);
+        #endif
+        #ifdef VIGNETTE
             vec2 d = (uv - 0.5) * vec2(aspect, 1.0);
             float r = length(d) / length(vec2(aspect, 1.0) * 0.5);
             c *= 1.0 - vignette * smoothstep(0.45, 1.05, r);
+        #endif
             finalColor = vec4(clamp(c, 0.0, 1.0), 1.0);
         }
         """;

@@ -4,7 +4,7 @@ namespace Showroom.Desktop;
 
 /// <summary>
 /// Pictures by their path below content/, loaded on first use and kept for the run. A missing or unreadable
-/// picture is reported once and then drawn as its plain colour.
+/// picture is reported once (by the start-up content check when it names the file) and then drawn as its plain colour.
 /// </summary>
 internal sealed class TextureCache : IDisposable
 {
@@ -45,6 +45,9 @@ internal sealed class TextureCache : IDisposable
             Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
             return tex;
         }
+        // A file the start-up check named as missing has been reported already.
+        foreach (var ext in Extensions)
+            if (ContentCheck.Reported(path + ext)) return default;
         AppLog.Warning($"Picture '{path}' not found below '{_root}'; it is drawn as a plain colour.");
         return default;
     }

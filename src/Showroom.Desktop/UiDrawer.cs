@@ -205,20 +205,20 @@ internal sealed unsafe class UiDrawer
     {
         float cx = dest.X + dest.Width / 2, cy = dest.Y + dest.Height / 2;
         float hw = dest.Width / 2, hh = dest.Height / 2;
-        const float Start = -MathF.PI / 2;
-        float end = Start + fill * MathF.Tau;
+        const float start = -MathF.PI / 2;
+        float end = start + fill * MathF.Tau;
 
         // Break the sweep at the rectangle's corners so that no triangle cuts one off.
         Span<float> angles = stackalloc float[64];
         int n = 0;
         int steps = Math.Max(1, (int)MathF.Ceiling(fill * 48));
-        for (int i = 0; i <= steps; i++) angles[n++] = Start + (end - Start) * i / steps;
+        for (int i = 0; i <= steps; i++) angles[n++] = start + (end - start) * i / steps;
         float corner = MathF.Atan2(hh, hw);
         Span<float> corners = stackalloc float[] { -corner, corner, MathF.PI - corner, MathF.PI + corner, MathF.Tau - corner };
         foreach (var a in corners)
         {
             for (float k = a; k < end; k += MathF.Tau)
-                if (k > Start && n < angles.Length) angles[n++] = k;
+                if (k > start && n < angles.Length) angles[n++] = k;
         }
         angles[..n].Sort();
 

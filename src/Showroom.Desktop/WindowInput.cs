@@ -1,18 +1,27 @@
 using System.Text;
 using Raylib_cs;
+using Showroom.Desktop.Input.TouchScreen;
 
 namespace Showroom.Desktop;
 
 /// <summary>
 /// Reads the window's mouse, wheel, keys and typed characters into the host's input frame.
 /// Raylib reports positions from the top-left corner; the host counts from the bottom-left.
-/// Touch points come with their phase where the platform reports them; on desktop the window system delivers touches
-/// as the mouse, so there a touch screen drives the pointer.
+/// Fingers come from the touch layer (the window's pointer messages on Windows, the touch screen's device on
+/// Linux); without one, from the touch points the window library reports, which on desktop systems are none: there
+/// the system delivers a touch screen's first finger as the mouse.
 /// </summary>
-public sealed class WindowInput : IInputSource
+public sealed class WindowInput : IInputSource, IDisposable
 {
     private static readonly (KeyboardKey Raylib, Key Host)[] KeyMap = BuildKeyMap();
     private readonly TouchTracker _touches = new();
+    private readonly TouchLayer _touchLayer;
+
+    /// <summary>Opens the touch layer for the window, which must be open already.</summary>
+    public unsafe WindowInput()
+    {
+        _touchLayer = TouchLayer.OpenForWindow((nint)Raylib.GetWindowHandle());
+    }
 
     public void Read(InputFrame frame)
     {
@@ -25,15 +34,22 @@ public sealed class WindowInput : IInputSource
         frame.PrimaryHeld = Raylib.IsMouseButtonDown(MouseButton.Left);
         frame.Scroll = Raylib.GetMouseWheelMove();
 
-        int touches = Raylib.GetTouchPointCount();
-        _touches.BeginFrame();
-        for (int i = 0; i < touches; i++)
+        if (_touchLayer.HasDevice)
         {
-            var p = Raylib.GetTouchPosition(i);
-            _touches.Report(Raylib.GetTouchPointId(i), new Vector2(p.X, h - p.Y), frame.Touches);
+            _touchLayer.Read(frame, Placement(w, h));
         }
-        _touches.EndFrame(frame.Touches);
-        frame.TouchSupported = _touches.EverTouched;
+        else
+        {
+            int touches = Raylib.GetTouchPointCount();
+            _touches.BeginFrame();
+            for (int i = 0; i < touches; i++)
+            {
+                var p = Raylib.GetTouchPosition(i);
+                _touches.Report(Raylib.GetTouchPointId(i), new Vector2(p.X, h - p.Y), frame.Touches);
+            }
+            _touches.EndFrame(frame.Touches);
+        }
+        frame.TouchSupported = _touches.EverTouched || _touchLayer.EverTouched;
 
         for (int i = 0; i < KeyMap.Length; i++)
         {
@@ -50,6 +66,18 @@ public sealed class WindowInput : IInputSource
             frame.Typed.Append(pair[..n]);
         }
     }
+
+    /// <summary>The window on the monitor it is on, which a touch screen's panel is taken to cover.</summary>
+    private static WindowPlacement Placement(int w, int h)
+    {
+        int monitor = Raylib.GetCurrentMonitor();
+        var origin = Raylib.GetMonitorPosition(monitor);
+        var size = new Vector2(Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
+        if (size.X <= 0 || size.Y <= 0) return WindowPlacement.FullScreen(w, h);
+        return new WindowPlacement(origin, size, Raylib.GetWindowPosition(), new Vector2(w, h));
+    }
+
+    public void Dispose() => _touchLayer.Dispose();
 
     private static (KeyboardKey, Key)[] BuildKeyMap()
     {

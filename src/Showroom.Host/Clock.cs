@@ -27,10 +27,14 @@ public static class Clock
     private static readonly System.Diagnostics.Stopwatch Stopwatch = System.Diagnostics.Stopwatch.StartNew();
 
     /// <summary>Source of the local date and time; tests set it.</summary>
-#pragma warning disable RS0030 // the one place that reads the wall clock
-    public static Func<DateTime> NowProvider { get; set; } = () => DateTime.Now;
-#pragma warning restore RS0030
+    public static Func<DateTime> NowProvider { get; set; } = static () => WallClock();
     public static DateTime Now => NowProvider();
+
+    internal static void ResetNow() => NowProvider = static () => WallClock();
+
+#pragma warning disable RS0030 // the one place that reads the wall clock
+    private static DateTime WallClock() => DateTime.Now;
+#pragma warning restore RS0030
 
     internal static void Reset()
     {

@@ -11,9 +11,12 @@ namespace Showroom.Host;
 /// </summary>
 public sealed class FfmpegVideoDecoder : IVideoDecoder
 {
-    /// <summary>The ffmpeg and ffprobe programs: names on the search path or full paths.</summary>
-    public static string FfmpegPath { get; set; } = "ffmpeg";
-    public static string FfprobePath { get; set; } = "ffprobe";
+    /// <summary>
+    /// The ffmpeg and ffprobe programs: names on the search path or full paths. A copy beside the program comes first,
+    /// so that a kiosk without ffmpeg installed plays videos once the two programs are put into its folder.
+    /// </summary>
+    public static string FfmpegPath { get; set; } = Beside("ffmpeg");
+    public static string FfprobePath { get; set; } = Beside("ffprobe");
     public const int MaxWidth = 1920;
     private const int QueueLength = 4;
 
@@ -269,10 +272,23 @@ public sealed class FfmpegVideoDecoder : IVideoDecoder
                 "-pix_fmt", "yuv420p", "-c:v", "mpeg4", "-q:v", "5", path);
             return File.Exists(path);
         }
+        catch (System.ComponentModel.Win32Exception e)
+        {
+            // No ffmpeg on this machine: the kiosk runs on, only videos cannot play.
+            AppLog.Warning($"Sample video not written: the program '{FfmpegPath}' was not found ({e.Message}); " +
+                           "videos play once ffmpeg and ffprobe are installed or put beside the program.");
+            return false;
+        }
         catch (Exception e)
         {
             AppLog.Error($"Sample video not written: {e.GetType().Name}: {e.Message}");
             return false;
         }
+    }
+
+    private static string Beside(string program)
+    {
+        var file = Path.Combine(AppContext.BaseDirectory, OperatingSystem.IsWindows() ? program + ".exe" : program);
+        return File.Exists(file) ? file : program;
     }
 }

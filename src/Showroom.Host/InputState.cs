@@ -18,6 +18,11 @@ public sealed class InputFrame
 {
     public Vector2 PointerPosition;
     public bool PrimaryHeld;
+    /// <summary>
+    /// The primary press ends this frame without being a click: a second finger made it a gesture, or the system
+    /// took the touch back. The source reports <see cref="PrimaryHeld"/> false in the same frame.
+    /// </summary>
+    public bool PrimaryCanceled;
     public float Scroll;
     public bool TouchSupported;
     public readonly List<Touch> Touches = new();
@@ -30,6 +35,7 @@ public sealed class InputFrame
 
     internal void ClearEvents()
     {
+        PrimaryCanceled = false;
         Scroll = 0;
         Touches.Clear();
         KeysReleased.Clear();
@@ -57,6 +63,8 @@ public static class InputState
     public static bool PrimaryHeld { get; private set; }
     /// <summary>The primary button (or first touch) went up this frame.</summary>
     public static bool PrimaryUp { get; private set; }
+    /// <summary>The press that went up this frame was canceled (a touch gesture): it ends, but it is no click.</summary>
+    public static bool PrimaryCanceled { get; private set; }
     public static bool TouchSupported => Frame.TouchSupported;
     public static int TouchCount => Frame.Touches.Count;
     public static Touch GetTouch(int index) => Frame.Touches[index];
@@ -90,6 +98,7 @@ public static class InputState
         PrimaryHeld = Frame.PrimaryHeld;
         PrimaryDown = PrimaryHeld && !_wasHeld;
         PrimaryUp = !PrimaryHeld && _wasHeld;
+        PrimaryCanceled = PrimaryUp && Frame.PrimaryCanceled;
         _wasHeld = PrimaryHeld;
         if (PrimaryDown) PrimaryDownForFixedStep = true;
     }
@@ -103,7 +112,7 @@ public static class InputState
     {
         Frame.ClearEvents();
         PointerDelta = Vector2.Zero;
-        PrimaryDown = PrimaryHeld = PrimaryUp = false;
+        PrimaryDown = PrimaryHeld = PrimaryUp = PrimaryCanceled = false;
         PrimaryDownForFixedStep = false;
     }
 
@@ -118,6 +127,6 @@ public static class InputState
         _wasHeld = false;
         PointerPosition = Vector2.Zero;
         PointerDelta = Vector2.Zero;
-        PrimaryDown = PrimaryHeld = PrimaryUp = PrimaryDownForFixedStep = false;
+        PrimaryDown = PrimaryHeld = PrimaryUp = PrimaryCanceled = PrimaryDownForFixedStep = false;
     }
 }

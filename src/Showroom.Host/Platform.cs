@@ -29,6 +29,20 @@ public static class Platform
     public static void Quit() { QuitRequested = true; QuitHandler?.Invoke(); }
     internal static void ClearQuit() => QuitRequested = false;
 
+    internal static void Reset()
+    {
+        Current = DetectPlatform();
+        PersistentDataPath = DefaultDataPath();
+        StreamingAssetsPath = Path.Combine(DefaultDataPath(), "StreamingAssets");
+        ScreenWidth = 1920;
+        ScreenHeight = 1080;
+        ScreenDpi = 96f;
+        Reachability = () => NetworkReachability.ReachableViaLocalAreaNetwork;
+        PanoramaCapture = null;
+        QuitRequested = false;
+        QuitHandler = null;
+    }
+
     private static RuntimePlatform DetectPlatform() =>
         OperatingSystem.IsWindows() ? RuntimePlatform.WindowsPlayer
         : OperatingSystem.IsAndroid() ? RuntimePlatform.Android

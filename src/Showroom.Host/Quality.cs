@@ -18,6 +18,8 @@ public static class Quality
 
     /// <summary>Sets the level by index; an index out of range is clamped.</summary>
     public static void SetLevel(int index) => CurrentLevel = Math.Clamp(index, 0, Levels.Length - 1);
+
+    internal static void Reset() => CurrentLevel = Levels.Length - 1;
 }
 
 /// <summary>

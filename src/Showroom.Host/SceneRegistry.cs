@@ -20,4 +20,7 @@ public sealed class SceneRegistry
     }
 
     public int Count => _byIndex.Count;
+
+    /// <summary>Every scene of the build in the order of its build index.</summary>
+    public IEnumerable<SceneDefinition> All => _byIndex.Values.OrderBy(static d => d.BuildIndex);
 }

@@ -13,6 +13,7 @@ public sealed class TextInput : Component, IPointerClick
     public readonly UiEvent OnSelect = new();
 
     public static TextInput? Focused { get; private set; }
+    internal static void ResetFocus() => Focused = null;
     public bool IsFocused => ReferenceEquals(Focused, this) && this.IsAlive();
 
     public string Text

@@ -115,7 +115,7 @@ public sealed class UiEventSystem
             {
                 Send<IPointerRelease>(_pressTarget!, static (h, e) => h.OnPointerRelease(e));
                 var clickTarget = hit != null ? FindHandler<IPointerClick>(hit) : null;
-                if (!_dragging && clickTarget == _pressTarget && clickTarget != null)
+                if (!_dragging && !InputState.PrimaryCanceled && clickTarget == _pressTarget && clickTarget != null)
                     Send<IPointerClick>(clickTarget, static (h, e) => h.OnPointerClick(e));
             }
             if (_dragging && _dragTarget.IsAlive()) Send<IDragEnd>(_dragTarget!, static (h, e) => h.OnDragEnd(e));

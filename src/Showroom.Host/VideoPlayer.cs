@@ -43,6 +43,7 @@ public sealed class VideoPlayer
 
     /// <summary>Opens a decoder for a file; null (after a log line) when the file cannot be decoded.</summary>
     public static Func<string, IVideoDecoder?> DecoderFactory { get; set; } = FfmpegVideoDecoder.TryOpen;
+    internal static void ResetDecoder() => DecoderFactory = FfmpegVideoDecoder.TryOpen;
 
     public VideoState State { get; private set; } = VideoState.Closed;
     public bool IsPlaying => State == VideoState.Playing;
@@ -57,7 +58,7 @@ public sealed class VideoPlayer
     /// <summary>Increases whenever <see cref="FrameBuffer"/> holds a new frame, so a renderer uploads it only then.</summary>
     public int FrameVersion { get; private set; }
     /// <summary>Raised once when playback reaches the end, after the player closed.</summary>
-    public readonly UiEvent<VideoPlayer> loopPointReached = new();
+    public readonly UiEvent<VideoPlayer> LoopPointReached = new();
 
     /// <summary>Opens and plays <paramref name="path"/> from the start; false (with a log line) when it cannot.</summary>
     public bool Open(string path)
@@ -118,7 +119,7 @@ public sealed class VideoPlayer
         if (State == VideoState.Playing && (pastEnd || _decoder.Finished))
         {
             Stop();
-            loopPointReached.Invoke(this);
+            LoopPointReached.Invoke(this);
         }
     }
 }
@@ -164,6 +165,14 @@ public static class FullScreenVideo
     {
         Current?.Stop();
         Current = null;
+    }
+
+    internal static void Reset()
+    {
+        Close();
+        Background = Color.Black;
+        ControlMode = VideoControlMode.Full;
+        PlayRequests = 0;
     }
 
     public static void Update(float dt)

@@ -42,7 +42,7 @@ public sealed class InterfaceShell
         // The check removes the variant that does not fit the screen; the next component switches the other on.
         var check = new SceneObject("DeviceCheck");
         var device = check.Add<CheckDevice>(c => { c.tabletCanvas = tablet.Canvas; c.mobileCanvas = phone.Canvas; });
-        check.Add<DeviceVariant>(c => { c.tabletCanvas = tablet.Canvas; c.mobileCanvas = phone.Canvas; });
+        check.Add<DeviceVariant>(c => { c.TabletCanvas = tablet.Canvas; c.MobileCanvas = phone.Canvas; });
         // After the variant is on, so the language selected earlier in the run reaches every label as the scene starts;
         // the language screen comes with the localizer and opens from either variant's language button.
         Localization.LanguageScreenBuilder.Build(tablet.LanguageButton, phone.LanguageButton);

@@ -4,7 +4,8 @@ namespace Showroom.Tests;
 
 /// <summary>
 /// A headless runtime for one test: a manual clock, scripted input, a captured log, and the process-wide
-/// platform values set to known ones. Tests share process-wide state, so they never run in parallel.
+/// state reset through its one list, then set to known platform values. Tests share that state, so they never
+/// run in parallel.
 /// </summary>
 public sealed class TestHost : IDisposable
 {
@@ -17,6 +18,7 @@ public sealed class TestHost : IDisposable
 
     public TestHost(int screenWidth = 1920, int screenHeight = 1080)
     {
+        SystemState.Reset();
         DataDir = Path.Combine(Path.GetTempPath(), "showroom-tests", Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(DataDir);
         Platform.PersistentDataPath = DataDir;
@@ -75,6 +77,7 @@ public sealed class TestHost : IDisposable
     public void Dispose()
     {
         Runtime.Shutdown();
+        SystemState.Reset();
         AppLog.SetSinks(new ConsoleLogSink { Quiet = true });
         try { Directory.Delete(DataDir, recursive: true); } catch { }
     }

@@ -134,12 +134,11 @@ public static class DesktopSoak
         lock (output) console = output.ToString();
         report.Errors = log.Count(l => l.Contains(" [error] ", StringComparison.Ordinal));
         report.Warnings = log.Count(l => l.Contains(" [warn] ", StringComparison.Ordinal));
-        report.MissedTaps = log.Count(l => l.Contains("Script: no interface element", StringComparison.Ordinal));
+        // A tap the script could not carry out ends the run (with its line in the log).
+        report.MissedTaps = log.Count(l => l.Contains("The script failed: ", StringComparison.Ordinal));
         ReadJourneys(log, report);
         int benchAt = console.IndexOf("Bench of scene", StringComparison.Ordinal);
-        // The figures go to the console and again through the log's console sink: keep the first.
-        int again = benchAt >= 0 ? console.IndexOf("Bench of scene", benchAt + 1, StringComparison.Ordinal) : -1;
-        report.Bench = benchAt < 0 ? "" : (again > 0 ? console[benchAt..again] : console[benchAt..]).Trim();
+        report.Bench = benchAt < 0 ? "" : console[benchAt..].Trim();
         foreach (var s in secrets)
         {
             if (log.Any(l => l.Contains(s, StringComparison.Ordinal))) report.Faults.Add("a credential reached the log");
@@ -147,7 +146,7 @@ public static class DesktopSoak
         }
         if (report.ExitCode != 0) report.Faults.Add($"the program ended with exit code {report.ExitCode}: {Tail(console)}");
         foreach (var l in log.Where(l => l.Contains(" [error] ", StringComparison.Ordinal)).Take(5)) report.Faults.Add("logged: " + l);
-        report.WarningLines.AddRange(log.Where(l => l.Contains(" [warn] ", StringComparison.Ordinal) && !l.Contains("JourneyMark_", StringComparison.Ordinal))
+        report.WarningLines.AddRange(log.Where(l => l.Contains(" [warn] ", StringComparison.Ordinal))
             .Select(l => l.Length > 24 ? l[24..] : l).Distinct().Take(10));
         if (!Directory.EnumerateFiles(Path.Combine(root, "ftp", "base"), "*", SearchOption.AllDirectories).Any(f => f.Contains("answer_", StringComparison.Ordinal)))
             report.Faults.Add("the queued survey answers were not delivered at the start");
@@ -160,8 +159,8 @@ public static class DesktopSoak
     private static string Tail(string s) => s.Length > 600 ? s[^600..] : s;
 
     /// <summary>
-    /// The journeys: each starts with a tap that is also its mark in the log (the script warns of no element named
-    /// after the journey), then a hotspot, the toggles in the area, and the menu back to the overview.
+    /// The journeys: each starts with its mark in the log, then a hotspot, the toggles in the area, and the menu
+    /// back to the overview.
     /// </summary>
     private static string Script(int journeys, Random random)
     {
@@ -170,7 +169,7 @@ public static class DesktopSoak
         for (int j = 0; j < journeys; j++)
         {
             int start = Lead + j * FramesPerJourney;
-            sb.Append(CultureInfo.InvariantCulture, $"{start} tap JourneyMark_{j}\n");
+            sb.Append(CultureInfo.InvariantCulture, $"{start} mark JourneyMark_{j}\n");
             sb.Append(CultureInfo.InvariantCulture, $"{start + 60} tap Marker_Hotspot_{random.Next(5)}_Button\n");
             // The flight, the loading screen and the area's start take up to twenty seconds.
             sb.Append(CultureInfo.InvariantCulture, $"{start + 1260} tap XrayToggle\n");
@@ -180,7 +179,7 @@ public static class DesktopSoak
             sb.Append(CultureInfo.InvariantCulture, $"+30 tap OverviewMenuHead\n");
             sb.Append(CultureInfo.InvariantCulture, $"+60 tap OverviewMenu_menu.tooverview\n");
         }
-        sb.Append(CultureInfo.InvariantCulture, $"{Lead + journeys * FramesPerJourney} tap JourneyMark_{journeys}\n");
+        sb.Append(CultureInfo.InvariantCulture, $"{Lead + journeys * FramesPerJourney} mark JourneyMark_{journeys}\n");
         return sb.ToString();
     }
 
@@ -190,12 +189,10 @@ public static class DesktopSoak
         var marks = new List<DateTime>();
         foreach (var line in log)
         {
-            if (!line.Contains("named 'JourneyMark_", StringComparison.Ordinal) || line.Length < 23) continue;
+            if (!line.Contains("Script mark: JourneyMark_", StringComparison.Ordinal) || line.Length < 23) continue;
             if (DateTime.TryParseExact(line[..23], "yyyy-MM-dd HH:mm:ss.fff", CultureInfo.InvariantCulture, DateTimeStyles.None, out var t)) marks.Add(t);
         }
         for (int i = 1; i < marks.Count; i++) report.JourneyFrameMs.Add((marks[i] - marks[i - 1]).TotalMilliseconds / FramesPerJourney);
-        // The marks are warnings by design; they do not count as missed taps.
-        report.MissedTaps -= marks.Count;
     }
 
     /// <summary>The resident memory of the dotnet process below xvfb-run (the largest in the process tree).</summary>

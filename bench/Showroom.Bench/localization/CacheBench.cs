@@ -10,8 +10,8 @@ using Service.Crowdin;
 namespace Showroom.Bench.Localization;
 
 /// <summary>
-/// Translation cache of 40 languages × 1000 strings: our writer and the NRBF decoder against the compatibility
-/// package's formatter reading the same file and writing the same graph, in one run.
+/// Translation cache of 40 languages × 1000 strings: our writer and our reader against the compatibility package's
+/// formatter reading the same file and writing the same graph, and the generic decoder's path, in one run.
 /// </summary>
 public sealed class CacheBench : IBenchmark
 {
@@ -70,7 +70,12 @@ public sealed class CacheBench : IBenchmark
             if (!c.Load() || c.Languages.Count != Languages) throw new InvalidDataException("The cache did not load.");
         });
 
-        // The decoder's own share of our load: what is left is building the maps and records.
+        // The generic path, which reads any stream, side by side with ours: the decoder's record graph, then the maps.
+        double genericLoad = Median(() =>
+        {
+            using var s = new FileStream(file, FileMode.Open, FileAccess.Read, FileShare.Read, 1 << 16);
+            if (CrowdinCacheStream.ReadGeneric(s)?.Count != Languages) throw new InvalidDataException("The generic path did not read the cache.");
+        });
         double decodeOnly = Median(() => { using var s = File.OpenRead(file); System.Formats.Nrbf.NrbfDecoder.Decode(s); });
         var formatter = new BinaryFormatter { Binder = new MirrorBinder() };
         double theirLoad = Median(() =>
@@ -97,7 +102,8 @@ public sealed class CacheBench : IBenchmark
         int n = Languages * Strings;
         Console.WriteLine($"cache {Languages} languages x {Strings} strings ({n} strings), median of {Rounds}:");
         Console.WriteLine($"  save: ours {ourSave:F1} ms, formatter {theirSave:F1} ms (ours / formatter {ourSave / theirSave:F2})");
-        Console.WriteLine($"  load: ours {ourLoad:F1} ms, formatter {theirLoad:F1} ms (formatter / ours {theirLoad / ourLoad:F2}; target >= 2); the decoder alone {decodeOnly:F1} ms");
+        Console.WriteLine($"  load: ours {ourLoad:F1} ms, formatter {theirLoad:F1} ms (ours / formatter {ourLoad / theirLoad:F2}, formatter / ours {theirLoad / ourLoad:F2}; target >= 2)");
+        Console.WriteLine($"  load through the generic decoder (kept for other streams): {genericLoad:F1} ms ({genericLoad / theirLoad:F2} of the formatter), the decoder alone {decodeOnly:F1} ms");
         Console.WriteLine($"  file: ours {ourSize / 1024.0:F0} KiB ({ourSize / (double)n:F1} bytes per string), formatter {theirSize / 1024.0:F0} KiB (ours / formatter {ourSize / (double)theirSize:F3}; target <= 1)");
     }
 
@@ -119,6 +125,7 @@ public sealed class CacheBench : IBenchmark
     [Serializable] private sealed class MirrorCache { public Dictionary<string, MirrorContainer> Languages = new(); }
     [Serializable] private sealed class MirrorContainer { public string Language = ""; public Dictionary<string, MirrorString> Translations = new(); }
     [Serializable]
+#pragma warning disable IDE1006 // the member names of the stored form
     private sealed class MirrorString
     {
         public int id;
@@ -128,6 +135,7 @@ public sealed class CacheBench : IBenchmark
         public string context = "";
         public int revision;
     }
+#pragma warning restore IDE1006
 
     /// <summary>Maps the class names that our file records to the mirrors above.</summary>
     private sealed class MirrorBinder : SerializationBinder

@@ -7,12 +7,12 @@ namespace Showroom.Scenes;
 /// </summary>
 public sealed class DeviceVariant : Component
 {
-    public SceneObject? tabletCanvas;
-    public SceneObject? mobileCanvas;
+    public SceneObject? TabletCanvas;
+    public SceneObject? MobileCanvas;
 
     protected override void OnCreate()
     {
-        var keep = CheckDevice.isPhone ? mobileCanvas : tabletCanvas;
+        var keep = CheckDevice.isPhone ? MobileCanvas : TabletCanvas;
         if (keep.IsAlive()) keep!.SetActive(true);
     }
 }

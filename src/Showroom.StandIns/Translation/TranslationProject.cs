@@ -11,7 +11,8 @@ namespace Showroom.StandIns.Translation;
 /// other "*.json" in ordinal order of file name. Every file has the same shape and may hold any of the keys; later
 /// files extend earlier ones: header values ("id", "identifier", "name", …) replace, "languages" add new codes,
 /// and "strings" merge by "identifier": a new identifier adds a string (its "id" given or the next free one), a known
-/// one takes the later "text", "context" and "plurals" when given and adds or replaces its "translations".
+/// one takes the later "text", "context" and "plurals" when given and adds or replaces its "translations" and
+/// "pluralTranslations" (per language code, the plural forms of a plural string's translation).
 /// </para>
 /// </summary>
 public sealed class TranslationProject
@@ -105,6 +106,8 @@ public sealed class TranslationProject
             if (s.Plurals != null) known.Plurals = new Dictionary<string, string>(s.Plurals, StringComparer.Ordinal);
             if (s.Revision is { } r) known.Revision = r;
             foreach (var (code, text) in s.Translations ?? []) known.Translations[code] = text;
+            foreach (var (code, forms) in s.PluralTranslations ?? [])
+                known.PluralTranslations[code] = new Dictionary<string, string>(forms, StringComparer.Ordinal);
         }
     }
 
@@ -143,7 +146,7 @@ public sealed class TranslationProject
     public int TranslatedCount(string language)
     {
         int n = 0;
-        foreach (var s in Strings) if (s.Translations.ContainsKey(language)) n++;
+        foreach (var s in Strings) if (s.IsTranslated(language)) n++;
         return n;
     }
 
@@ -169,6 +172,7 @@ public sealed class TranslationProject
         public Dictionary<string, string>? Plurals { get; set; }
         public int? Revision { get; set; }
         public Dictionary<string, string>? Translations { get; set; }
+        public Dictionary<string, Dictionary<string, string>>? PluralTranslations { get; set; }
     }
 }
 
@@ -190,4 +194,12 @@ public sealed class ProjectString
     public Dictionary<string, string>? Plurals { get; set; }
     public int Revision { get; set; } = 1;
     public Dictionary<string, string> Translations { get; set; } = new(StringComparer.Ordinal);
+    /// <summary>
+    /// Per language code, the translation of a plural string form by form ("one", "few", "other", ...); the
+    /// service keeps one translation per plural form of the language. A plain <see cref="Translations"/> entry of a
+    /// plural string stands for its "other" form.
+    /// </summary>
+    public Dictionary<string, Dictionary<string, string>> PluralTranslations { get; set; } = new(StringComparer.Ordinal);
+
+    public bool IsTranslated(string language) => Translations.ContainsKey(language) || PluralTranslations.ContainsKey(language);
 }

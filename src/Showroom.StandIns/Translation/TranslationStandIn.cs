@@ -34,8 +34,10 @@ public sealed class TranslationStandInOptions
     /// <summary>Simultaneous requests per token; one more is answered 429.</summary>
     public int MaxConcurrentRequests { get; set; } = 20;
     public int RetryAfterSeconds { get; set; } = 1;
-    /// <summary>Answers the version 1 status call with 404, as the service does since it retired that API.</summary>
-    public bool V1Retired { get; set; }
+    /// <summary>Answers the version 1 status call with 404, as the service does since it retired that API (November 2023).</summary>
+    public bool V1Retired { get; set; } = true;
+    /// <summary>Answers the version 2 project progress with 404, as a service without that call would.</summary>
+    public bool V2ProgressMissing { get; set; }
     /// <summary>Chosen answers for tests: return one to answer a request with it, or null to serve it normally.</summary>
     public Func<StandInRequest, StandInAnswer?>? Override { get; set; }
 }
@@ -237,24 +239,23 @@ public sealed class TranslationStandIn : IAsyncDisposable, IDisposable
                 var s = project.Strings.Find(x => x.Id == stringId);
                 if (s == null) return Error(ctx, 404, "String Not Found");
                 var items = new JsonArray();
-                if (s.Translations.TryGetValue(language, out var text))
+                if (s.Plurals == null)
                 {
-                    items.Add(Wrap(new JsonObject
-                    {
-                        ["id"] = s.Id * 100 + 1,
-                        ["text"] = text,
-                        ["pluralCategoryName"] = null,
-                        ["user"] = new JsonObject { ["id"] = 1, ["username"] = "translator", ["fullName"] = "Translator" },
-                        ["rating"] = 0,
-                        ["provider"] = null,
-                        ["isPreTranslated"] = false,
-                        ["createdAt"] = "2026-01-15T09:00:00+00:00",
-                    }));
+                    if (s.Translations.TryGetValue(language, out var text)) items.Add(Wrap(TranslationJson(s.Id * 100 + 1, text, null)));
+                }
+                else
+                {
+                    // A plural string has one translation per plural form of the language, in the order of the forms.
+                    var forms = s.PluralTranslations.TryGetValue(language, out var given) ? given : null;
+                    if (forms == null && s.Translations.TryGetValue(language, out var other)) forms = new() { ["other"] = other };
+                    for (int i = 0; forms != null && i < PluralOrder.Length; i++)
+                        if (forms.TryGetValue(PluralOrder[i], out var text)) items.Add(Wrap(TranslationJson(s.Id * 100 + 1 + i, text, PluralOrder[i])));
                 }
                 return Json(ctx, List(items, 0, 25));
             }
             case "languages/progress":
             {
+                if (options.V2ProgressMissing) return Error(ctx, 404, "Not found.");
                 if (!Paging(ctx, options, out int offset, out int limit)) return Error(ctx, 400, "Invalid paging.");
                 var items = new JsonArray();
                 for (int i = offset; i < project.Languages.Count && i < offset + limit; i++)
@@ -276,6 +277,21 @@ public sealed class TranslationStandIn : IAsyncDisposable, IDisposable
         }
         return Error(ctx, 404, "Not found.");
     }
+
+    /// <summary>The plural categories in the order the service lists a plural string's translations.</summary>
+    private static readonly string[] PluralOrder = ["zero", "one", "two", "few", "many", "other"];
+
+    private static JsonObject TranslationJson(int id, string text, string? pluralCategory) => new()
+    {
+        ["id"] = id,
+        ["text"] = text,
+        ["pluralCategoryName"] = pluralCategory,
+        ["user"] = new JsonObject { ["id"] = 1, ["username"] = "translator", ["fullName"] = "Translator" },
+        ["rating"] = 0,
+        ["provider"] = null,
+        ["isPreTranslated"] = false,
+        ["createdAt"] = "2026-01-15T09:00:00+00:00",
+    };
 
     private static bool Paging(HttpContext ctx, TranslationStandInOptions options, out int offset, out int limit)
     {

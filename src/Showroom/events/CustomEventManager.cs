@@ -8,6 +8,7 @@ public sealed class CustomEventManager : Component
     public static readonly ParametrizedEvent<CustomEvent, int> _event = new();
 
     private static CustomEventManager? _instance;
+    internal static void ResetProcessState() => _instance = null;
 
     private bool _airFlowTypeIsOn;
     private bool _renderType;

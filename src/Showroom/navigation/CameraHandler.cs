@@ -17,6 +17,17 @@ public sealed class CameraHandler : Component
     /// <summary>While true the overview camera ignores input and is not moved by this controller.</summary>
     public static bool cameraIsLocked;
 
+    internal static void ResetProcessState()
+    {
+        PanSpeed = 25f;
+        ZoomSpeedTouch = 0.1f;
+        ZoomSpeedMouse = 1f;
+        BoundsX = new[] { -20f, 11f };
+        BoundsY = new[] { 0.1f, 8f };
+        ZoomBounds = new[] { 25f, 45f };
+        cameraIsLocked = false;
+    }
+
     /// <summary>The position the camera eases towards.</summary>
     public Vector3 currentPosition;
     public float speed = 2f;

@@ -12,6 +12,7 @@ public sealed class ScenarioHandler : CustomEventListener
     public const string LoadingScreenName = "LoadingScreen";
 
     private static SingleProduct? _activeProduct;
+    internal static void ResetProcessState() => _activeProduct = null;
 
     /// <summary>
     /// The active product of the run, or null. Only the products set and clear it; a product of a scene that has

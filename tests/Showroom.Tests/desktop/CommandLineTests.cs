@@ -10,7 +10,7 @@ public class CommandLineTests
         var cl = CommandLine.Parse(new[]
         {
             "--windowed", "1280x720", "--scene", "3", "--placeholder", "--dpi", "401", "--data-dir", "d", "--settings", "s.json",
-            "--script", "x.txt", "--screenshot", "shots", "--at", "30, 10,20", "--bench", "100", "--dt", "0.02",
+            "--script", "x.txt", "--screenshot", "shots", "--at", "30, 10,20", "--bench", "100", "--sweep", "--dt", "0.02",
         });
 
         Assert.Null(cl.Error);
@@ -21,6 +21,7 @@ public class CommandLineTests
         Assert.Equal(("d", "s.json", "x.txt", "shots"), (cl.DataDir, cl.SettingsFile, cl.ScriptFile, cl.ScreenshotDir));
         Assert.Equal(new[] { 10, 20, 30 }, cl.ShotFrames);
         Assert.Equal(100, cl.BenchFrames);
+        Assert.True(cl.Sweep);
         Assert.Equal(0.02f, cl.FixedDt);
         Assert.True(cl.Deterministic);
     }
@@ -49,10 +50,20 @@ public class CommandLineTests
     [InlineData("--screenshot", "d", "--at", "0")]
     [InlineData("--screenshot", "d", "--headless")]
     [InlineData("--kiosk", "--headless")]
+    [InlineData("--sweep")]
     [InlineData("--frobnicate")]
     public void A_wrong_command_line_is_refused_with_a_reason(params string[] args)
     {
         var cl = CommandLine.Parse(args);
         Assert.False(string.IsNullOrWhiteSpace(cl.Error));
+    }
+
+    [Theory]
+    [InlineData("--quality", "7", "Option --quality needs a whole number from 0 to 2, not '7'.")]
+    [InlineData("--bench", "0", "Option --bench needs a whole number from 1 to 1000000, not '0'.")]
+    [InlineData("--frames", "-3", "Option --frames needs a whole number from 1 up, not '-3'.")]
+    public void A_number_out_of_range_is_refused_with_the_range(string option, string value, string error)
+    {
+        Assert.Equal(error, CommandLine.Parse(new[] { option, value }).Error);
     }
 }

@@ -16,6 +16,7 @@ public class InputScriptTests
             50 drag 0 0 100 0 4
             60 type Grüße, Ωμέγα  Тест
             70 shot
+            75 mark journey 1
             80 quit
             """);
 
@@ -31,6 +32,7 @@ public class InputScriptTests
         Assert.Equal(new[] { Op.Move, Op.Down, Op.Move, Op.Move, Op.Move, Op.Move, Op.Up }, drag.Select(x => x.Op));
         Assert.Equal(new[] { 0f, 25f, 50f, 75f, 100f }, drag.Where(x => x.Op == Op.Move).Select(x => x.X));
         Assert.Equal("Grüße, Ωμέγα  Тест", a.Single(x => x.Op == Op.Type).Text);
+        Assert.Equal(("journey 1", 8), (a.Single(x => x.Op == Op.Mark).Text, a.Single(x => x.Op == Op.Mark).Line));
         Assert.Equal(new[] { 70 }, s.ShotFrames());
         Assert.Equal(80, s.QuitFrame());
         Assert.Equal(80, s.LastFrame);
@@ -83,5 +85,89 @@ public class InputScriptTests
         // Script positions count from the top-left corner, the host's from the bottom-left.
         Assert.Equal(new Vector2(10, 1080 - 20), InputState.PointerPosition);
         Assert.Equal(start + 11, Clock.FrameCount);
+    }
+
+    public enum Screen { Dialog, DialogClosed, DialogWithTwoYes, WelcomeHiddenUnderDialogOnly, TransparentOnly, NoSuchName }
+
+    /// <summary>
+    /// A welcome window with a "Yes" button and, drawn over it, a dialog that covers that button and has a "Yes"
+    /// of its own beside it; the case changes what is shown. Returns the click counts of the two buttons.
+    /// </summary>
+    private static (Func<int> Welcome, Func<int> Dialog) WelcomeAndDialog(TestHost host, Screen screen)
+    {
+        int welcomeClicks = 0, dialogClicks = 0;
+        host.LoadScene(0, _ =>
+        {
+            var canvas = SceneObject.Interface("Canvas", null);
+            canvas.Add<Canvas>();
+            var welcome = Panel("Welcome", canvas, Vector2.Zero, new Vector2(2400, 1600));
+            Button(screen == Screen.NoSuchName ? "Agree" : "Yes", welcome, new Vector2(0, -400), () => welcomeClicks++);
+            if (screen == Screen.TransparentOnly) welcome.Add<UiGroup>().Show(false);
+            if (screen is Screen.DialogClosed or Screen.TransparentOnly or Screen.NoSuchName) return;
+            var dialog = Panel("Dialog", canvas, Vector2.Zero, new Vector2(1800, 1000));
+            if (screen == Screen.WelcomeHiddenUnderDialogOnly) return;
+            Button("Yes", dialog, new Vector2(400, 0), () => dialogClicks++);
+            if (screen == Screen.DialogWithTwoYes) Button("Yes", dialog, new Vector2(-400, 0), () => { });
+        });
+        return (() => welcomeClicks, () => dialogClicks);
+    }
+
+    private static SceneObject Panel(string name, SceneObject parent, Vector2 at, Vector2 size)
+    {
+        var o = SceneObject.Interface(name, parent);
+        o.Rect!.SizeDelta = size;
+        o.Rect.AnchoredPosition = at;
+        o.Add<UiImage>();
+        return o;
+    }
+
+    private static void Button(string name, SceneObject parent, Vector2 at, Action click) =>
+        Panel(name, parent, at, new Vector2(400, 200)).Add<UiButton>().OnClick.Add(click);
+
+    private static ScriptInput Run(TestHost host, string script)
+    {
+        long start = Clock.FrameCount;
+        // Frames of the script count from the next one.
+        var lines = script.Split('\n').Select(l => l.Length == 0 || l[0] == '#' ? l : $"{start + int.Parse(l.Split(' ')[0])} {l[(l.IndexOf(' ') + 1)..]}");
+        var input = new ScriptInput(InputScript.Parse(string.Join('\n', lines), "demo.txt"), () => host.Runtime);
+        host.Runtime.Input = input;
+        host.Step(12);
+        return input;
+    }
+
+    [Theory]
+    [InlineData(Screen.Dialog, 0, 1)]          // the dialog's "Yes", not the one of the window it covers
+    [InlineData(Screen.DialogClosed, 1, 0)]    // with the dialog gone, the window's
+    public void A_tap_by_name_taps_the_visible_element_of_that_name(Screen screen, int welcome, int dialog)
+    {
+        using var host = new TestHost();
+        var clicks = WelcomeAndDialog(host, screen);
+
+        var input = Run(host, "2 tap Yes\n6 move 10 10");
+
+        Assert.Null(input.Failure);
+        Assert.Equal((welcome, dialog), (clicks.Welcome(), clicks.Dialog()));
+        Assert.Equal(new Vector2(10, 1080 - 10), InputState.PointerPosition);
+    }
+
+    [Theory]
+    [InlineData(Screen.DialogWithTwoYes, "2 visible elements are named 'Yes' (Canvas/Dialog/Yes, Canvas/Dialog/Yes)")]
+    [InlineData(Screen.WelcomeHiddenUnderDialogOnly, "no element named 'Yes' can be tapped: 'Canvas/Welcome/Yes' is covered by 'Canvas/Dialog'.")]
+    [InlineData(Screen.TransparentOnly, "no element named 'Yes' can be tapped: 'Canvas/Welcome/Yes' is transparent.")]
+    [InlineData(Screen.NoSuchName, "no switched-on interface element is named 'Yes'.")]
+    public void A_tap_by_a_name_that_fits_no_single_visible_element_fails_the_script_at_its_line(Screen screen, string reason)
+    {
+        using var host = new TestHost();
+        var clicks = WelcomeAndDialog(host, screen);
+
+        var input = Run(host, "# a visitor\n1 move 300 300\n2 tap Yes\n6 move 10 10");
+
+        Assert.NotNull(input.Failure);
+        Assert.StartsWith("demo.txt, line 3: tap Yes: ", input.Failure);
+        Assert.Contains(reason, input.Failure);
+        // Nothing is tapped, and the script goes no further.
+        Assert.Equal((0, 0), (clicks.Welcome(), clicks.Dialog()));
+        Assert.Equal(new Vector2(300, 1080 - 300), InputState.PointerPosition);
+        Assert.False(InputState.PrimaryHeld);
     }
 }

@@ -81,65 +81,56 @@ public class FrameOrderTests
     {
         using var host = new TestHost();
         var journal = new Journal();
-        var decoderFactory = VideoPlayer.DecoderFactory;
-        try
+        host.Runtime.Input = new RecordingInput(journal);
+        host.Runtime.Renderer = new RecordingRenderer(journal);
+        Clock.FixedDeltaTime = TestHost.Frame;
+        Directory.CreateDirectory(Platform.StreamingAssetsPath);
+        File.WriteAllBytes(Path.Combine(Platform.StreamingAssetsPath, "probe.mp4"), new byte[] { 0 });
+        VideoPlayer.DecoderFactory = _ => new RecordingDecoder(journal);
+
+        host.Runtime.Scenes.Add(1, "Next", _ => journal.Note("load"));
+        host.LoadScene(0, _ =>
         {
-            host.Runtime.Input = new RecordingInput(journal);
-            host.Runtime.Renderer = new RecordingRenderer(journal);
-            Clock.FixedDeltaTime = TestHost.Frame;
-            Directory.CreateDirectory(Platform.StreamingAssetsPath);
-            File.WriteAllBytes(Path.Combine(Platform.StreamingAssetsPath, "probe.mp4"), new byte[] { 0 });
-            VideoPlayer.DecoderFactory = _ => new RecordingDecoder(journal);
+            // Survives the load, so its destruction shows whether the destroy phase came before the load.
+            var doomed = new SceneObject("doomed");
+            doomed.KeepAcrossLoads();
+            doomed.Add<JournalProbe>(p => { p.Journal = journal; p.Id = "doomed"; p.OnlyDestroy = true; });
 
-            host.Runtime.Scenes.Add(1, "Next", _ => journal.Note("load"));
-            host.LoadScene(0, _ =>
+            new SceneObject("worker").Add<JournalProbe>(p =>
             {
-                // Survives the load, so its destruction shows whether the destroy phase came before the load.
-                var doomed = new SceneObject("doomed");
-                doomed.KeepAcrossLoads();
-                doomed.Add<JournalProbe>(p => { p.Journal = journal; p.Id = "doomed"; p.OnlyDestroy = true; });
-
-                new SceneObject("worker").Add<JournalProbe>(p =>
+                p.Journal = journal;
+                p.Id = "worker";
+                // Added during a frame: created at once, started in the next frame's start-up phase.
+                p.FirstFrame = self => self.SceneObject.Add<JournalProbe>(l => { l.Journal = journal; l.Id = "late"; });
+                p.SecondFrame = _ =>
                 {
-                    p.Journal = journal;
-                    p.Id = "worker";
-                    // Added during a frame: created at once, started in the next frame's start-up phase.
-                    p.FirstFrame = self => self.SceneObject.Add<JournalProbe>(l => { l.Journal = journal; l.Id = "late"; });
-                    p.SecondFrame = _ =>
-                    {
-                        SceneObject.Destroy(doomed);
-                        host.Runtime.LoadScene(1);
-                    };
-                });
+                    SceneObject.Destroy(doomed);
+                    host.Runtime.LoadScene(1);
+                };
             });
-            FullScreenVideo.Play("probe.mp4", Color.Black, VideoControlMode.Hidden);
-            Assert.True(FullScreenVideo.IsShowing);
+        });
+        FullScreenVideo.Play("probe.mp4", Color.Black, VideoControlMode.Hidden);
+        Assert.True(FullScreenVideo.IsShowing);
 
-            long before = Clock.FrameCount;
-            host.Step(); // the worker starts, adds the late probe, starts its routine
-            journal.Recording = true;
-            host.Step();
+        long before = Clock.FrameCount;
+        host.Step(); // the worker starts, adds the late probe, starts its routine
+        journal.Recording = true;
+        host.Step();
 
-            Assert.Equal(before + 2, Clock.FrameCount);
-            Assert.Equal(new[]
-            {
-                "input",
-                "fixed:worker",
-                "start:late",
-                "frame:worker", "frame:late",
-                "routine",
-                "video",
-                "draw",
-                "destroy:doomed",
-                // The load unloads the old scene's objects, then builds the next scene.
-                "destroy:worker", "destroy:late",
-                "load",
-            }, journal.Entries);
-        }
-        finally
+        Assert.Equal(before + 2, Clock.FrameCount);
+        Assert.Equal(new[]
         {
-            FullScreenVideo.Close();
-            VideoPlayer.DecoderFactory = decoderFactory;
-        }
+            "input",
+            "fixed:worker",
+            "start:late",
+            "frame:worker", "frame:late",
+            "routine",
+            "video",
+            "draw",
+            "destroy:doomed",
+            // The load unloads the old scene's objects, then builds the next scene.
+            "destroy:worker", "destroy:late",
+            "load",
+        }, journal.Entries);
     }
 }

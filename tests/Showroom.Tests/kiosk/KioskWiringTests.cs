@@ -42,7 +42,7 @@ public sealed class KioskWiringTests : IDisposable
         public nint Window = 77;
         public readonly List<(nint Window, uint Msg, int WParam, int LParam)> Posts = new();
         public nint FindWindow(string? sClassName, string? sAppName) => sClassName == VirtualKeyboard.TouchKeyboardWindowClass ? Window : 0;
-        public bool PostMessage(nint hWnd, uint Msg, int wParam, int lParam) { Posts.Add((hWnd, Msg, wParam, lParam)); return true; }
+        public bool PostMessage(nint hWnd, uint msg, int wParam, int lParam) { Posts.Add((hWnd, msg, wParam, lParam)); return true; }
     }
 
     private readonly RecordingStarter _starter = new();
@@ -50,19 +50,12 @@ public sealed class KioskWiringTests : IDisposable
 
     public KioskWiringTests()
     {
-        QuizHandler.ResetProcessState();
-        VirtualKeyboard.ResetProcessState();
         FieldKeyboard.Keyboards = new VirtualKeyboard(_starter, _windows);
     }
 
     public void Dispose()
     {
-        SettingsHandler.currentQualitySettings = 0;
-        Quality.SetLevel(Quality.Levels.Length - 1);
-        Platform.PanoramaCapture = null;
         FieldKeyboard.Keyboards = new VirtualKeyboard();
-        VirtualKeyboard.ResetProcessState();
-        QuizHandler.ResetProcessState();
     }
 
     public static IEnumerable<object[]> Scenes()
@@ -70,9 +63,11 @@ public sealed class KioskWiringTests : IDisposable
         for (int i = 0; i < ShowroomScenes.Names.Length; i++) yield return new object[] { i };
     }
 
-    private static TestHost Load(int buildIndex)
+    /// <summary>Loads a scene; <paramref name="setUp"/> sets process-wide values after the host reset them.</summary>
+    private static TestHost Load(int buildIndex, Action? setUp = null)
     {
         var host = ShowroomHost.Create();
+        setUp?.Invoke();
         host.Runtime.LoadNow(buildIndex);
         // An area fades its loading screen out first.
         host.StepSeconds(3f);
@@ -91,9 +86,11 @@ public sealed class KioskWiringTests : IDisposable
     public void The_quality_control_in_the_start_menu_steps_the_level_and_the_cameras_profile(int buildIndex)
     {
         // The kiosk starts at the high level; the scene still starts with the light profile.
-        Quality.SetLevel(2);
-        SettingsHandler.currentQualitySettings = 2;
-        using var host = Load(buildIndex);
+        using var host = Load(buildIndex, () =>
+        {
+            Quality.SetLevel(2);
+            SettingsHandler.currentQualitySettings = 2;
+        });
 
         var camera = Camera.Main!.SceneObject;
         var effects = camera.Get<ImageEffects>()!;
@@ -127,8 +124,7 @@ public sealed class KioskWiringTests : IDisposable
     public void The_space_key_writes_a_panorama_from_the_main_camera_into_the_data_folder(int buildIndex)
     {
         var kit = new RecordingCapture();
-        Platform.PanoramaCapture = kit;
-        using var host = Load(buildIndex);
+        using var host = Load(buildIndex, () => Platform.PanoramaCapture = kit);
         Directory.CreateDirectory(Platform.StreamingAssetsPath);
         var file = Path.Combine(host.DataDir, "StreamingAssets", "panorama.jpg");
         Assert.False(File.Exists(file));
@@ -145,8 +141,7 @@ public sealed class KioskWiringTests : IDisposable
     public void A_space_typed_into_a_field_is_text_and_takes_no_panorama()
     {
         var kit = new RecordingCapture();
-        Platform.PanoramaCapture = kit;
-        using var host = Load(1);
+        using var host = Load(1, () => Platform.PanoramaCapture = kit);
         Directory.CreateDirectory(Platform.StreamingAssetsPath);
         var field = OpenQuizEmailField(host);
 

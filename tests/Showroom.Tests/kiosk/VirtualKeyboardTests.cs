@@ -31,7 +31,7 @@ public sealed class VirtualKeyboardTests : IDisposable
         public readonly List<(string? ClassName, string? AppName)> Finds = new();
         public readonly List<(nint Window, uint Msg, int WParam, int LParam)> Posts = new();
         public nint FindWindow(string? sClassName, string? sAppName) { Finds.Add((sClassName, sAppName)); return Window; }
-        public bool PostMessage(nint hWnd, uint Msg, int wParam, int lParam) { Posts.Add((hWnd, Msg, wParam, lParam)); return PostResult; }
+        public bool PostMessage(nint hWnd, uint msg, int wParam, int lParam) { Posts.Add((hWnd, msg, wParam, lParam)); return PostResult; }
     }
 
     private readonly RecordingStarter _starter = new();

@@ -12,9 +12,6 @@ public sealed class BundledProjectTests : IDisposable
     public void Dispose()
     {
         _host.Dispose();
-        CrowdinLocalizer.savedLanguage = Language.NotInitialized;
-        CrowdinLocalizer.LanguageProgress = null;
-        LanguageScreen.initAppStart = true;
     }
 
     private static TranslationProject Bundled()

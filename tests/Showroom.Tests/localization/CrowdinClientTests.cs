@@ -122,6 +122,48 @@ public sealed class CrowdinClientTests : IDisposable
         Assert.Equal(new[] { "", "{n} Geräte", "Text 2 (de)" }, strings.Select(s => s.Text));
     }
 
+    [Fact]
+    public void A_plural_string_keeps_the_translation_of_the_form_its_source_text_shows()
+    {
+        var project = Project(4);
+        // Source forms as the service sends them; the client shows "other".
+        foreach (var s in project.Strings.Take(3))
+        {
+            s.Plurals = new() { ["one"] = "1 Gerät", ["other"] = "{n} Geräte" };
+            s.Translations.Remove("fr");
+        }
+        project.Strings[0].PluralTranslations["fr"] = new() { ["one"] = "1 appareil", ["many"] = "{n} d'appareils", ["other"] = "{n} appareils" };
+        project.Strings[1].PluralTranslations["fr"] = new() { ["one"] = "1 appareil" };   // "other" not yet translated
+        project.Strings[2].PluralTranslations["fr"] = new() { ["other"] = "{n} appareils" };
+        using var standIn = Start(project);
+        var client = Client();
+        Wait(client.Initialize(CancellationToken.None));
+        var strings = Wait(client.QueryTranslationStrings(CancellationToken.None))!;
+        Assert.Equal("{n} Geräte", strings[0].Text);
+
+        var texts = strings.Select(s => Wait(client.QueryTranslation(s, "fr", CancellationToken.None))!.Text).ToArray();
+
+        Assert.Equal(new[] { "{n} appareils", "??? Missing Translation ???", "{n} appareils", "Text 3 (fr)" }, texts);
+    }
+
+    [Fact]
+    public void The_stand_in_lists_a_plural_translation_form_by_form_as_the_service_does()
+    {
+        var project = Project(1);
+        project.Strings[0].Plurals = new() { ["one"] = "1 Gerät", ["other"] = "{n} Geräte" };
+        project.Strings[0].PluralTranslations["fr"] = new() { ["other"] = "{n} appareils", ["one"] = "1 appareil", ["many"] = "{n} d'appareils" };
+        using var standIn = Start(project);
+        using var http = new HttpClient();
+        http.DefaultRequestHeaders.Authorization = new("Bearer", Token);
+
+        var body = Wait(http.GetStringAsync($"{standIn.V2Root}/projects/{project.Id}/translations?stringId={project.Strings[0].Id}&languageId=fr"));
+
+        using var doc = System.Text.Json.JsonDocument.Parse(body);
+        var items = doc.RootElement.GetProperty("data").EnumerateArray().Select(i => i.GetProperty("data")).ToArray();
+        Assert.Equal(new[] { ("one", "1 appareil"), ("many", "{n} d'appareils"), ("other", "{n} appareils") },
+            items.Select(i => (i.GetProperty("pluralCategoryName").GetString()!, i.GetProperty("text").GetString()!)));
+    }
+
     public static TheoryData<string, string[]> StatusBodies => new()
     {
         { "{\"not\":\"a list\"}", [] },
@@ -130,30 +172,30 @@ public sealed class CrowdinClientTests : IDisposable
         { "[{\"code\":\"fr\"},{\"code\":\"it\"}]", ["fr", "it"] },
     };
 
+    /// <summary>A service of the time before the version 2 progress: only the version 1 status answers.</summary>
+    private static TranslationStandInOptions OlderService(Func<StandInRequest, StandInAnswer?>? answer = null) =>
+        new() { V1Retired = false, V2ProgressMissing = true, Override = answer };
+
     [Theory]
     [MemberData(nameof(StatusBodies))]
     public void Status_list_is_read_as_far_as_it_goes_without_an_error(string body, string[] codes)
     {
         var project = Project(2);
-        using var standIn = Start(new TranslationStandInOptions
-        {
-            Override = r => r.Path.EndsWith("/status", StringComparison.Ordinal) ? StandInAnswer.Text(200, body) : null,
-        }, project);
+        using var standIn = Start(OlderService(r => r.Path.EndsWith("/status", StringComparison.Ordinal) ? StandInAnswer.Text(200, body) : null), project);
         var client = Client();
         Wait(client.Initialize(CancellationToken.None));
 
         var progress = Wait(client.QueryLanguageProgress(CancellationToken.None));
 
         Assert.Equal(codes, progress.Select(p => p.code));
-        Assert.DoesNotContain(standIn.Requests, r => r.Path.EndsWith("/languages/progress", StringComparison.Ordinal));
     }
 
     [Fact]
-    public void Status_of_version_1_carries_the_project_key_and_every_figure()
+    public void Status_of_version_1_is_asked_only_where_version_2_has_no_progress()
     {
         var project = Project(4);
         project.Strings[0].Translations.Remove("fr");
-        using var standIn = Start(project);
+        using var standIn = Start(OlderService(), project);
         var client = Client();
         Wait(client.Initialize(CancellationToken.None));
 
@@ -161,25 +203,80 @@ public sealed class CrowdinClientTests : IDisposable
 
         var fr = progress.Single(p => p.code == "fr");
         Assert.Equal((3, 3, 75, 75), (fr.translated, fr.approved, fr.translated_progress, fr.approved_progress));
-        var status = standIn.Requests.Single(r => r.Path.EndsWith("/status", StringComparison.Ordinal));
-        Assert.Equal($"/api/project/{project.Identifier}/status?key={ProjectKey}&json", status.PathAndQuery);
-        Assert.True(status.Authorized);
+        var asked = standIn.Requests.Where(r => !r.Path.EndsWith("/projects", StringComparison.Ordinal)).ToArray();
+        Assert.Equal(new[] { $"/api/v2/projects/{project.Id}/languages/progress?offset=0&limit=500", $"/api/project/{project.Identifier}/status?key={ProjectKey}&json" },
+            asked.Select(r => r.PathAndQuery));
+        Assert.True(asked[1].Authorized);
     }
 
-    [Fact]
-    public void Retired_version_1_falls_back_to_the_progress_of_version_2()
+    [Theory]
+    [InlineData(true)]   // the service as it is: version 1 retired
+    [InlineData(false)]  // version 1 still there: version 2 is asked all the same, and version 1 not at all
+    public void Progress_comes_from_version_2(bool v1Retired)
     {
         var project = Project(4);
         project.Strings[0].Translations.Remove("fr");
-        using var standIn = Start(new TranslationStandInOptions { V1Retired = true }, project);
+        using var standIn = Start(new TranslationStandInOptions { V1Retired = v1Retired }, project);
         var client = Client();
         Wait(client.Initialize(CancellationToken.None));
 
         var progress = Wait(client.QueryLanguageProgress(CancellationToken.None));
 
-        Assert.Equal(new[] { ("de", 100, 100), ("fr", 75, 75), ("en-GB", 100, 100) },
-            progress.Select(p => (p.code, p.translated_progress, p.approved_progress)));
-        Assert.Contains(standIn.Requests, r => r.PathAndQuery == $"/api/v2/projects/{project.Id}/languages/progress?offset=0&limit=500");
+        Assert.Equal(new[] { ("de", 100, 100, 4), ("fr", 75, 75, 3), ("en-GB", 100, 100, 4) },
+            progress.Select(p => (p.code, p.translated_progress, p.approved_progress, p.translated)));
+        Assert.Equal(new[] { $"/api/v2/projects/{project.Id}/languages/progress?offset=0&limit=500" },
+            standIn.Requests.Where(r => !r.Path.EndsWith("/projects", StringComparison.Ordinal)).Select(r => r.PathAndQuery));
+    }
+
+    [Theory]
+    [InlineData(500)]  // an error of the version 2 progress is the operation's error: the retired call is no way out
+    [InlineData(401)]
+    public void An_error_of_the_version_2_progress_is_not_hidden_by_a_fallback(int status)
+    {
+        var project = Project(2);
+        using var standIn = Start(new TranslationStandInOptions
+        {
+            V1Retired = false,
+            Override = r => r.Path.EndsWith("/languages/progress", StringComparison.Ordinal) ? StandInAnswer.Code(status) : null,
+        }, project);
+        var client = Client();
+        Wait(client.Initialize(CancellationToken.None));
+
+        var e = Assert.Throws<HttpRequestException>(() => Wait(client.QueryLanguageProgress(CancellationToken.None)));
+        Assert.Equal((System.Net.HttpStatusCode)status, e.StatusCode);
+        Assert.DoesNotContain(standIn.Requests, r => r.Path.EndsWith("/status", StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData(27, 1)]    // beyond the 25 the service gives unasked: one page of 500 holds it
+    [InlineData(530, 2)]   // beyond a full page of 500: the second page
+    public void The_project_is_found_on_any_page_of_the_project_list(int position, int pages)
+    {
+        var projects = Enumerable.Range(1, 540).Select(i => Project(1, $"Other project {i}")).ToList();
+        var ours = Project(2);
+        ours.Id = 7777;
+        projects.Insert(position - 1, ours);
+        for (int i = 0; i < projects.Count; i++) if (projects[i] != ours) projects[i].Id = 10_000 + i;
+        using var standIn = Start(projects.ToArray());
+        var client = Client();
+
+        Wait(client.Initialize(CancellationToken.None));
+
+        Assert.Equal((7777, ours.Identifier), (client.ProjectId, client.ProjectIdentifier));
+        Assert.Equal(Enumerable.Range(0, pages).Select(p => $"/api/v2/projects?offset={p * 500}&limit=500"),
+            standIn.Requests.Select(r => r.PathAndQuery));
+    }
+
+    [Fact]
+    public void A_name_on_no_page_leaves_the_project_unknown_after_the_last_page()
+    {
+        using var standIn = Start(Enumerable.Range(1, 501).Select(i => Project(1, $"Other project {i}")).ToArray());
+        var client = Client();
+
+        Wait(client.Initialize(CancellationToken.None));
+
+        Assert.Equal((-1, ""), (client.ProjectId, client.ProjectIdentifier));
+        Assert.Equal(2, standIn.Requests.Count);
     }
 
     [Fact]

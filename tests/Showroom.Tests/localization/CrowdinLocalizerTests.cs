@@ -105,6 +105,25 @@ public sealed class CrowdinLocalizerTests : IDisposable
     }
 
     [Fact]
+    public void A_plural_string_shows_the_same_form_in_the_source_and_in_a_translation()
+    {
+        var project = Project(2);
+        project.Strings[1].Plurals = new() { ["one"] = "1 Produkt", ["other"] = "Alle Produkte" };
+        project.Strings[1].Translations.Remove("fr");
+        project.Strings[1].PluralTranslations["fr"] = new() { ["one"] = "1 produit", ["many"] = "De nombreux produits", ["other"] = "Tous les produits" };
+        using var standIn = Start(project);
+        var localizer = Scene("text.0", "text.1");
+
+        Assert.True(Finish(_host, localizer.SyncLanguageLatest("Default", CancellationToken.None, null)));
+        Assert.True(Finish(_host, localizer.SyncLanguageLatest("fr", CancellationToken.None, null)));
+
+        localizer.SelectLanguage(Language.Default);
+        Assert.Equal(new[] { "Text 0 (de)", "Alle Produkte" }, Texts());
+        localizer.SelectLanguage(Language.fr);
+        Assert.Equal(new[] { "Text 0 (fr)", "Tous les produits" }, Texts());
+    }
+
+    [Fact]
     public void Progress_is_reported_once_per_ended_translation_as_a_share_of_all()
     {
         using var standIn = Start(Project(4));

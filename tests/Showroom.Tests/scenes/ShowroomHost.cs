@@ -2,7 +2,7 @@ using Showroom.Scenes;
 
 namespace Showroom.Tests.Content;
 
-/// <summary>A headless host with the showroom's build list, offline (no translation service to reach), statics cleared.</summary>
+/// <summary>A headless host with the showroom's build list, offline (no translation service to reach), process-wide state reset by the test host.</summary>
 internal static class ShowroomHost
 {
     public static TestHost Create(int width = 1920, int height = 1080, float dpi = 96f)
@@ -10,12 +10,6 @@ internal static class ShowroomHost
         var host = new TestHost(width, height);
         Platform.ScreenDpi = dpi;
         Platform.Reachability = () => NetworkReachability.NotReachable;
-        CameraHandler.cameraIsLocked = false;
-        FirstPersonCam.rotationIsLocked = false;
-        SceneHandler.clickedOnScene = false;
-        SceneHandler.startPositionIsSet = false;
-        ScreensaverCamera.animatorEnabled = false;
-        global::Localization.CrowdinLocalizer.savedLanguage = global::Localization.Language.NotInitialized;
         // Scenes start as after the first of a run: the language screen closed, not over the scene with its welcome.
         global::Localization.LanguageScreen.initAppStart = false;
         ShowroomScenes.Register(host.Runtime);

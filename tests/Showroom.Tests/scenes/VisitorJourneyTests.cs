@@ -15,9 +15,6 @@ public sealed class VisitorJourneyTests : IDisposable
     public VisitorJourneyTests()
     {
         _host = ShowroomHost.Create();
-        Survey.ResetForTests();
-        MenuHandler.activeMenu = null;
-        QuizHandler.currentCategory = QuizHandler.StartPage;
         // A fresh run: the first scene greets the visitor with the language screen.
         LanguageScreen.initAppStart = true;
         Settings.Set(Autoplay.IdleSetting, "30");
@@ -26,11 +23,6 @@ public sealed class VisitorJourneyTests : IDisposable
     public void Dispose()
     {
         _host.Dispose();
-        Settings.Set(Autoplay.IdleSetting, null);
-        Survey.ResetForTests();
-        LanguageScreen.initAppStart = true;
-        CameraHandler.cameraIsLocked = false;
-        FirstPersonCam.rotationIsLocked = false;
     }
 
     private static SceneObject Named(string name) => Find.ByName(name) ?? throw new InvalidOperationException($"no element '{name}'");

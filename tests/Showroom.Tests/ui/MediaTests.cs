@@ -244,7 +244,7 @@ public class VideoTests : IClassFixture<SampleVideo>
             Assert.Equal(0, second.Position);
 
             int ended = 0;
-            second.loopPointReached.Add(_ => ended++);
+            second.LoopPointReached.Add(_ => ended++);
             for (int i = 0; i < 20 && FullScreenVideo.IsShowing; i++) FullScreenVideo.Update(0.1f);
             Assert.False(FullScreenVideo.IsShowing);
             Assert.Equal(1, ended);
@@ -326,7 +326,7 @@ public class VideoTests : IClassFixture<SampleVideo>
         vc.thisPlayer = embedded;
         vc.thisCV!.Show(true);
 
-        embedded.loopPointReached.Add(vc.DoAtEnd);
+        embedded.LoopPointReached.Add(vc.DoAtEnd);
         for (int i = 0; i < 20 && embedded.IsPlaying; i++) embedded.Update(0.1f);
 
         Assert.Equal(VideoState.Closed, embedded.State);

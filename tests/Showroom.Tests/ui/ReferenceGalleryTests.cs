@@ -1,6 +1,6 @@
 namespace Showroom.Tests.ui;
 
-public class ReferenceGalleryTests : IDisposable
+public class ReferenceGalleryTests
 {
     private static readonly Color ArrowBlue = Color.FromBytes(48, 147, 188);
 
@@ -196,9 +196,4 @@ public class ReferenceGalleryTests : IDisposable
         Assert.Equal(Vector2.Zero, g.Strip.AnchoredPosition);
     }
 
-    public void Dispose()
-    {
-        CheckDevice.isPhone = false;
-        FirstPersonCam.rotationIsLocked = false;
-    }
 }

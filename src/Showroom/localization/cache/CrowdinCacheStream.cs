@@ -21,10 +21,10 @@ internal static class CrowdinCacheStream
     private const string StringArg = "[" + StringClass + ", " + LibraryName + "]";
     public const string LanguagesMapClass = "System.Collections.Generic.Dictionary`2[" + SystemString + "," + ContainerArg + "]";
     public const string StringsMapClass = "System.Collections.Generic.Dictionary`2[" + SystemString + "," + StringArg + "]";
-    private const string LanguagesPairClass = "System.Collections.Generic.KeyValuePair`2[" + SystemString + "," + ContainerArg + "]";
-    private const string StringsPairClass = "System.Collections.Generic.KeyValuePair`2[" + SystemString + "," + StringArg + "]";
+    internal const string LanguagesPairClass = "System.Collections.Generic.KeyValuePair`2[" + SystemString + "," + ContainerArg + "]";
+    internal const string StringsPairClass = "System.Collections.Generic.KeyValuePair`2[" + SystemString + "," + StringArg + "]";
 
-    private const int LibraryId = 2;
+    internal const int LibraryId = 2;
 
     private static readonly NrbfClassLayout CacheLayout = new(CacheClass, LibraryId,
         NrbfMember.SystemClass("Languages", LanguagesMapClass));
@@ -63,6 +63,21 @@ internal static class CrowdinCacheStream
         public NrbfClassLayout Empty { get; }
         public NrbfClassLayout Filled { get; }
         public NrbfClassLayout Pair { get; }
+    }
+
+    /// <summary>Every class layout the writer uses, for the reader of its own streams.</summary>
+    internal static IEnumerable<(CrowdinCacheReader.Layout, NrbfClassLayout)> Layouts()
+    {
+        yield return (CrowdinCacheReader.Layout.Cache, CacheLayout);
+        yield return (CrowdinCacheReader.Layout.Container, ContainerLayout);
+        yield return (CrowdinCacheReader.Layout.String, StringLayout);
+        yield return (CrowdinCacheReader.Layout.Comparer, ComparerLayout);
+        yield return (CrowdinCacheReader.Layout.LanguagesFilled, LanguagesMap.Filled);
+        yield return (CrowdinCacheReader.Layout.LanguagesEmpty, LanguagesMap.Empty);
+        yield return (CrowdinCacheReader.Layout.LanguagesPair, LanguagesMap.Pair);
+        yield return (CrowdinCacheReader.Layout.StringsFilled, StringsMap.Filled);
+        yield return (CrowdinCacheReader.Layout.StringsEmpty, StringsMap.Empty);
+        yield return (CrowdinCacheReader.Layout.StringsPair, StringsMap.Pair);
     }
 
     // ---- writing ----
@@ -132,11 +147,26 @@ internal static class CrowdinCacheStream
 
     // ---- reading ----
 
+    /// <summary>Streams up to this size are read whole and tried with the reader of our own streams first.</summary>
+    private const long WholeReadLimit = 256L << 20;
+
     /// <summary>
     /// Reads the languages of a cache graph; none when the stream is not such a graph.
     /// Throws on a stream that is truncated or not in the format.
+    /// A stream as our writer writes it is read by <see cref="CrowdinCacheReader"/>; any other by the generic decoder.
     /// </summary>
     public static Dictionary<string, CrowdinLocalizerCache.LanguageContainer>? Read(Stream stream)
+    {
+        if (!stream.CanSeek || stream.Length - stream.Position > WholeReadLimit) return ReadGeneric(stream);
+        var bytes = new byte[stream.Length - stream.Position];
+        stream.ReadExactly(bytes);
+        if (CrowdinCacheReader.TryRead(bytes, out var languages)) return languages;
+        using var copy = new MemoryStream(bytes, writable: false);
+        return ReadGeneric(copy);
+    }
+
+    /// <summary>Reads a cache graph with the generic decoder, whichever writer wrote it; as <see cref="Read"/>.</summary>
+    internal static Dictionary<string, CrowdinLocalizerCache.LanguageContainer>? ReadGeneric(Stream stream)
     {
         long limit = stream.CanSeek ? stream.Length : int.MaxValue;
         var root = NrbfDecoder.Decode(stream, leaveOpen: true);

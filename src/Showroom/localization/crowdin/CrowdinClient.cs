@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Net;
-using System.Runtime.ExceptionServices;
 using System.Text;
 using System.Text.Json;
 
@@ -21,8 +20,14 @@ public sealed class CrowdinClient
     public const string DefaultEndpoint = "https://api.crowdin.com/api/v2";
     public const string DefaultEndpointV1 = "https://api.crowdin.com/api/project/";
     public const string MissingTranslation = "??? Missing Translation ???";
+    /// <summary>
+    /// The plural form a plural string is shown in: the source text is read from it, and of a plural string's
+    /// translations (one per form) the one of this form is kept, so source and translation say the same.
+    /// </summary>
+    public const string SourcePluralForm = "other";
     private const int PageSize = 100;
-    private const int ProgressPageSize = 500;
+    // The largest page the service gives of a list.
+    private const int ListPageSize = 500;
     // A service that never sends an empty page would page forever.
     private const int MaxPages = 10_000;
 
@@ -79,7 +84,8 @@ public sealed class CrowdinClient
 
     // ---- endpoints ----
 
-    private static string PROJECTS_ENDPOINT() => CROWDIN_ROOT_ENDPOINT + "/projects";
+    private static string PROJECTS_ENDPOINT(int Offset, int Limit) =>
+        string.Format(CultureInfo.InvariantCulture, "{0}/projects?offset={1}&limit={2}", CROWDIN_ROOT_ENDPOINT, Offset, Limit);
 
     private static string STRINGS_ENDPOINT(int ProjectId, int Offset, int Limit) =>
         string.Format(CultureInfo.InvariantCulture, "{0}/projects/{1}/strings?offset={2}&limit={3}", CROWDIN_ROOT_ENDPOINT, ProjectId, Offset, Limit);
@@ -96,51 +102,58 @@ public sealed class CrowdinClient
 
     // ---- operations ----
 
-    /// <summary>Finds the project named <see cref="ProjectName"/> in the first page of the project list.</summary>
+    /// <summary>
+    /// Finds the project named <see cref="ProjectName"/>, page by page through the project list until it is found
+    /// or the list ends (an account sees its projects 25 to a page unless it asks for more).
+    /// </summary>
     public async Task Initialize(CancellationToken InToken)
     {
-        var response = await Run("GET", PROJECTS_ENDPOINT(), InToken).ConfigureAwait(false);
-        if (response.Code != 200) return;
-        var list = CrowdinJson.Read<ListProjectsResponse>(response.Data);
-        if (list?.data == null) return;
-        foreach (var item in list.data)
+        for (int offset = 0, pages = 0; pages < MaxPages; pages++)
         {
-            var project = item?.data;
-            if (project == null || !string.Equals(project.name, ProjectName, StringComparison.Ordinal)) continue;
-            ProjectId = project.id;
-            ProjectIdentifier = project.identifier ?? "";
-            return;
+            var response = await Run("GET", PROJECTS_ENDPOINT(offset, ListPageSize), InToken).ConfigureAwait(false);
+            if (response.Code != 200) return;
+            var list = CrowdinJson.Read<ListProjectsResponse>(response.Data);
+            if (list?.data == null) return;
+            foreach (var item in list.data)
+            {
+                var project = item?.data;
+                if (project == null || !string.Equals(project.name, ProjectName, StringComparison.Ordinal)) continue;
+                ProjectId = project.id;
+                ProjectIdentifier = project.identifier ?? "";
+                return;
+            }
+            if (IsLastPage(list.data.Count, list.pagination, ListPageSize)) return;
+            offset += list.data.Count;
         }
     }
 
+    /// <summary>A page shorter than the page size the answer states (or, without one, than was asked for) ends a list.</summary>
+    private static bool IsLastPage(int count, Pagination? pagination, int asked)
+    {
+        int limit = pagination is { limit: > 0 } p ? p.limit : asked;
+        return count == 0 || count < limit;
+    }
+
     /// <summary>
-    /// Translation progress of every language. Asks the version 1 status call first; when that does not answer 200
-    /// (the service retired it), takes the same figures from the version 2 project progress. A 200 whose body is not
-    /// a list gives an empty list; one that breaks off part-way gives the entries read before the fault.
+    /// Translation progress of every language, from the version 2 project progress. Only where the service has no
+    /// such call (it answers 404 or 501) is the version 1 status call asked instead; the service itself retired
+    /// that one. A progress answer other than 200 gives an empty list; a body that cannot be read, or breaks off
+    /// part-way, gives the entries read before the fault.
     /// </summary>
     public async Task<List<LangaugeProgress>> QueryLanguageProgress(CancellationToken InToken)
     {
-        var result = new List<LangaugeProgress>();
-        Response? v1 = null;
-        ExceptionDispatchInfo? v1Error = null;
         try
         {
-            v1 = await Run("GET", STATUS_ENDPOINT(), InToken).ConfigureAwait(false);
+            return await QueryProjectProgress(InToken).ConfigureAwait(false);
         }
-        catch (HttpRequestException e) when (e.StatusCode != null && !InToken.IsCancellationRequested)
+        catch (HttpRequestException e) when (e.StatusCode is HttpStatusCode.NotFound or HttpStatusCode.NotImplemented
+                                             && !InToken.IsCancellationRequested)
         {
-            v1Error = ExceptionDispatchInfo.Capture(e);
+            // No version 2 progress here: an older service, which still has the version 1 status.
         }
-
-        if (v1 is { Code: 200 })
-        {
-            ReadStatusList(v1.Data, result);
-            return result;
-        }
-
-        var fromV2 = await QueryProjectProgress(InToken).ConfigureAwait(false);
-        if (fromV2 != null) return fromV2;
-        v1Error?.Throw();
+        var result = new List<LangaugeProgress>();
+        var v1 = await Run("GET", STATUS_ENDPOINT(), InToken).ConfigureAwait(false);
+        if (v1.Code == 200) ReadStatusList(v1.Data, result);
         return result;
     }
 
@@ -183,9 +196,30 @@ public sealed class CrowdinClient
         if (response.Code != 200) return null;
         var answer = CrowdinJson.Read<GetTranslationResponse>(response.Data)
             ?? throw new InvalidDataException($"The translation of string {InTranslationString.Id} could not be read.");
-        var first = answer.data is { Count: > 0 } ? answer.data[0]?.data : null;
-        InTranslationString.Text = first != null ? first.text : MissingTranslation;
+        var chosen = ChooseTranslation(answer.data);
+        InTranslationString.Text = chosen != null ? chosen.text : MissingTranslation;
         return InTranslationString;
+    }
+
+    /// <summary>
+    /// The first translation of a plain string; of a plural string, whose answer holds one translation per plural
+    /// form, the one of <see cref="SourcePluralForm"/>, or none when that form is not translated yet.
+    /// </summary>
+    internal static GetTranslationResponse.TranslationData? ChooseTranslation(List<GetTranslationResponse.Item>? items)
+    {
+        if (items == null) return null;
+        GetTranslationResponse.TranslationData? first = null;
+        bool plural = false;
+        foreach (var item in items)
+        {
+            var d = item?.data;
+            if (d == null) continue;
+            first ??= d;
+            if (string.IsNullOrEmpty(d.pluralCategoryName)) continue;
+            plural = true;
+            if (string.Equals(d.pluralCategoryName, SourcePluralForm, StringComparison.Ordinal)) return d;
+        }
+        return plural ? null : first;
     }
 
     // ---- progress ----
@@ -249,24 +283,16 @@ public sealed class CrowdinClient
         _ => throw new FormatException("A number was expected."),
     };
 
-    /// <summary>The progress figures of the version 2 API; none when the service does not give them.</summary>
-    private async Task<List<LangaugeProgress>?> QueryProjectProgress(CancellationToken InToken)
+    /// <summary>The progress figures of the version 2 API, page by page; an error status ends it with that error.</summary>
+    private async Task<List<LangaugeProgress>> QueryProjectProgress(CancellationToken InToken)
     {
         var result = new List<LangaugeProgress>();
-        for (int offset = 0, pages = 0; pages < MaxPages; offset += ProgressPageSize, pages++)
+        for (int offset = 0, pages = 0; pages < MaxPages; pages++)
         {
-            Response response;
-            try
-            {
-                response = await Run("GET", PROGRESS_ENDPOINT(ProjectId, offset, ProgressPageSize), InToken).ConfigureAwait(false);
-            }
-            catch (HttpRequestException) when (!InToken.IsCancellationRequested)
-            {
-                return null;
-            }
-            if (response.Code != 200) return null;
+            var response = await Run("GET", PROGRESS_ENDPOINT(ProjectId, offset, ListPageSize), InToken).ConfigureAwait(false);
+            if (response.Code != 200) return result;
             var page = CrowdinJson.Read<ProjectProgressResponse>(response.Data);
-            if (page?.data == null) return null;
+            if (page?.data == null) return result;
             foreach (var item in page.data)
             {
                 var d = item?.data;
@@ -281,7 +307,8 @@ public sealed class CrowdinClient
                     approved_progress = d.approvalProgress,
                 });
             }
-            if (page.data.Count < ProgressPageSize) return result;
+            if (IsLastPage(page.data.Count, page.pagination, ListPageSize)) return result;
+            offset += page.data.Count;
         }
         return result;
     }

@@ -6,9 +6,17 @@ namespace Service.Crowdin;
 // Answer shapes of the translation service. Keys map to fields by exact name; keys a record lacks are ignored and
 // absent keys leave the field at its initial value.
 
+/// <summary>The paging part of a list answer: where the page starts and how many items a page holds at most.</summary>
+public sealed class Pagination
+{
+    public int offset;
+    public int limit;
+}
+
 public sealed class ListProjectsResponse
 {
     public List<Item> data = new();
+    public Pagination? pagination;
     public sealed class Item { public Project data = new(); }
     public sealed class Project
     {
@@ -40,7 +48,12 @@ public sealed class GetTranslationResponse
 {
     public List<Item> data = new();
     public sealed class Item { public TranslationData data = new(); }
-    public sealed class TranslationData { public string text = ""; }
+    public sealed class TranslationData
+    {
+        public string text = "";
+        /// <summary>The plural form this text is for ("one", "other", ...); empty for a string without plurals.</summary>
+        public string pluralCategoryName = "";
+    }
 }
 
 public sealed class LangaugeProgressResponse
@@ -48,10 +61,11 @@ public sealed class LangaugeProgressResponse
     public List<LangaugeProgress> data = new();
 }
 
-/// <summary>Items of the version 2 project progress, used when the version 1 status call is gone.</summary>
+/// <summary>Items of the version 2 project progress.</summary>
 internal sealed class ProjectProgressResponse
 {
     public List<Item> data = new();
+    public Pagination? pagination;
     public sealed class Item { public ProgressData data = new(); }
     public sealed class ProgressData
     {
@@ -109,7 +123,7 @@ internal static class CrowdinJson
                 case JsonTokenType.StartObject:
                 {
                     using var doc = JsonDocument.ParseValue(ref reader);
-                    return doc.RootElement.TryGetProperty("other", out var other) && other.ValueKind == JsonValueKind.String
+                    return doc.RootElement.TryGetProperty(CrowdinClient.SourcePluralForm, out var other) && other.ValueKind == JsonValueKind.String
                         ? other.GetString() ?? ""
                         : "";
                 }

@@ -8,6 +8,7 @@ public sealed class Autoplay : Component
     public const string IdleSetting = "autoplay.idleSeconds";
 
     private static SceneObject? screenSaverInstance;
+    internal static void ResetProcessState() => screenSaverInstance = null;
 
     public float autoPlayStartInSec = 120f;
     public SceneObject? touchInteraction;

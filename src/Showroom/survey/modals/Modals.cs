@@ -5,6 +5,7 @@
 public sealed class Modals : Component
 {
     private static Modals? _instance;
+    internal static void ResetProcessState() => _instance = null;
 
     /// <summary>The child that covers the screen beneath the windows; set by the scene's author.</summary>
     public SceneObject? _inputBlocker;

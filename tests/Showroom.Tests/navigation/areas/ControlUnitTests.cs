@@ -105,8 +105,6 @@ public sealed class ControlUnitTests : IDisposable
 
     public void Dispose()
     {
-        QuizHandler.ResetProcessState();
-        ControlUnitHandler.controlUnitIsIn = false;
         _host.Dispose();
     }
 }

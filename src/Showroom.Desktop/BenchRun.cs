@@ -1,0 +1,173 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Text;
+using Localization;
+
+namespace Showroom.Desktop;
+
+/// <summary>
+/// Drives a frame benchmark: after a warm-up it runs the lanes of a <see cref="FrameBench"/> in turn (the floor, each
+/// quality level, an open dialog) and, for a sweep, does the same in every scene of the build list, one after the
+/// other in the same process and window. Without a script the visitor's view is measured, the first-start dialogs
+/// closed; a scripted run keeps what the script does and measures one lane.
+/// </summary>
+internal sealed class BenchRun
+{
+    /// <summary>Frames run in each scene before measuring starts: start-up work and first-use loading.</summary>
+    public const int WarmUp = 30;
+
+    private readonly int _frames;
+    private readonly BenchLane[] _lanes;
+    private readonly int[] _scenes;
+    private readonly bool _scripted;
+    private readonly List<(string Scene, FrameBench Bench)> _finished = new();
+    private FrameBench _bench;
+    private int _sceneIndex;
+    private long _frameInScene;
+
+    private BenchRun(int frames, BenchLane[] lanes, int[] scenes, bool scripted)
+    {
+        _frames = frames;
+        _lanes = lanes;
+        _scenes = scenes;
+        _scripted = scripted;
+        _bench = new FrameBench(frames, lanes);
+    }
+
+    /// <summary>The benchmark the command line asks for; null when it asks for none.</summary>
+    public static BenchRun? From(CommandLine cl, HostRuntime runtime, bool window, bool scripted)
+    {
+        if (cl.BenchFrames <= 0) return null;
+        var lanes = new List<BenchLane>();
+        if (window && !scripted) lanes.Add(new BenchLane("Floor", BenchLaneKind.Floor, Quality.CurrentLevel));
+        if (cl.QualityLevel is int q) lanes.Add(new BenchLane(Quality.Levels[q].Name, BenchLaneKind.View, q));
+        else if (scripted) lanes.Add(new BenchLane(Quality.Current.Name, BenchLaneKind.View, Quality.CurrentLevel));
+        else for (int i = 0; i < Quality.Levels.Length; i++) lanes.Add(new BenchLane(Quality.Levels[i].Name, BenchLaneKind.View, i));
+        if (!scripted)
+        {
+            int top = lanes[^1].Level;
+            lanes.Add(new BenchLane(Quality.Levels[top].Name + "+dialog", BenchLaneKind.Dialog, top));
+        }
+        var scenes = new List<int>();
+        if (cl.Sweep)
+        {
+            for (int i = 0; i < 64; i++) if (runtime.Scenes.Get(i) != null) scenes.Add(i);
+        }
+        else scenes.Add(cl.Scene);
+        // The visitor has closed the first-start panels; the dialog lane opens them itself.
+        if (!scripted) LanguageScreen.initAppStart = false;
+        return new BenchRun(cl.BenchFrames, lanes.ToArray(), scenes.ToArray(), scripted);
+    }
+
+    public bool Done { get; private set; }
+
+    /// <summary>The build index the run starts with.</summary>
+    public int FirstScene => _scenes[0];
+
+    /// <summary>Runs one frame of the benchmark, measuring it when it counts.</summary>
+    public void Step(HostRuntime runtime, float dt, RaylibRenderer? renderer)
+    {
+        if (Done)
+        {
+            runtime.Step(dt);
+            return;
+        }
+        _frameInScene++;
+        if (_frameInScene <= WarmUp)
+        {
+            runtime.Step(dt);
+            return;
+        }
+        long measured = _frameInScene - WarmUp - 1;
+        int lane = _bench.LaneOf(measured);
+        var spec = _bench.LaneSpec(lane);
+        if (measured % FrameBench.Block == 0) Enter(spec);
+        bool floor = spec.Kind == BenchLaneKind.Floor && renderer != null;
+        if (FrameBench.Settling(measured))
+        {
+            if (floor) renderer!.DrawFloor();
+            else runtime.Step(dt);
+            return;
+        }
+        long bytes = GC.GetAllocatedBytesForCurrentThread();
+        long start = Stopwatch.GetTimestamp();
+        if (floor) renderer!.DrawFloor();
+        else runtime.Step(dt);
+        long ticks = Stopwatch.GetTimestamp() - start;
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - bytes;
+        _bench.Record(lane, ticks, floor ? ticks : renderer?.LastDrawTicks ?? 0, allocated, floor ? 0 : renderer?.DrawCalls ?? 0);
+        if (_bench.Done) NextScene(runtime);
+    }
+
+    private void Enter(BenchLane spec)
+    {
+        if (spec.Kind != BenchLaneKind.Floor) Quality.SetLevel(spec.Level);
+        if (!_scripted) ShowDialog(spec.Kind == BenchLaneKind.Dialog);
+    }
+
+    /// <summary>Opens or closes the language panel with its welcome window, as the first start shows them.</summary>
+    private static void ShowDialog(bool open)
+    {
+        var screen = Find.OfType<LanguageScreen>();
+        if (screen == null) return;
+        if (open) screen.OpenLanguagesAndWelcome();
+        else
+        {
+            screen.WelcomeDialogue.OrNone()?.CancelCurrentWindow();
+            screen.CloseLanguages();
+        }
+    }
+
+    private void NextScene(HostRuntime runtime)
+    {
+        _finished.Add((runtime.ActiveSceneName, _bench));
+        if (!_scripted) ShowDialog(false);
+        if (_sceneIndex + 1 >= _scenes.Length)
+        {
+            Done = true;
+            return;
+        }
+        _sceneIndex++;
+        _frameInScene = 0;
+        _bench = new FrameBench(_frames, _lanes);
+        runtime.LoadNow(_scenes[_sceneIndex]);
+    }
+
+    /// <summary>The figures of one scene as lines per lane; of a sweep as one table over all scenes.</summary>
+    public string Report(int width, int height, string activeScene)
+    {
+        if (_finished.Count == 0) return _bench.Report(width, height, activeScene);
+        if (_scenes.Length == 1) return _finished[0].Bench.Report(width, height, _finished[0].Scene);
+        return SweepTable(width, height);
+    }
+
+    private string SweepTable(int width, int height)
+    {
+        var ci = CultureInfo.InvariantCulture;
+        var sb = new StringBuilder();
+        sb.AppendFormat(ci, "Bench sweep of {0} scenes at {1}x{2}, {3} frames a lane: frame p50/p99 in ms, then p50/p99 as multiples of the floor's; " +
+                            "host update p99 in ms; draw calls; allocated bytes per frame.", _finished.Count, width, height, _frames).AppendLine();
+        sb.Append("| scene | floor ms |");
+        foreach (var l in _lanes) if (l.Kind != BenchLaneKind.Floor) sb.Append(' ').Append(l.Name).Append(" |");
+        sb.AppendLine();
+        sb.Append("|---|---|");
+        foreach (var l in _lanes) if (l.Kind != BenchLaneKind.Floor) sb.Append("---|");
+        sb.AppendLine();
+        for (int s = 0; s < _finished.Count; s++)
+        {
+            var (scene, bench) = _finished[s];
+            int floorLane = bench.FloorLane;
+            var floor = floorLane >= 0 ? bench.FiguresOf(floorLane) : default;
+            sb.AppendFormat(ci, "| {0} {1} | {2:0.0}/{3:0.0} |", _scenes[s], scene, floor.P50, floor.P99);
+            for (int i = 0; i < bench.Lanes; i++)
+            {
+                if (i == floorLane) continue;
+                var f = bench.FiguresOf(i);
+                sb.AppendFormat(ci, " {0:0.0}/{1:0.0} ({2:0.00}x/{3:0.00}x) upd {4:0.00}, {5} draws, {6:0} B |", f.P50, f.P99,
+                    FrameBench.Ratio(f.P50, floor.P50), FrameBench.Ratio(f.P99, floor.P99), f.UpdateP99, f.DrawCalls, f.BytesPerFrame);
+            }
+            sb.AppendLine();
+        }
+        return sb.ToString().TrimEnd();
+    }
+}
