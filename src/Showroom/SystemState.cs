@@ -38,6 +38,7 @@ internal static class SystemState
         QuizHandler.ResetProcessState();
         Modals.ResetProcessState();
         Survey.ResetForTests();
+        SharedTally.ResetForTests();
 
         // languages
         CrowdinLocalizer.savedLanguage = Language.NotInitialized;

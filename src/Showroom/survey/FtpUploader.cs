@@ -25,7 +25,7 @@ public static class FtpUploader
 
     /// <summary>The tally's area elements, for the area scenes 1 to 5 in this order.</summary>
     public static readonly string[] AreaNames = { "Büro", "Wohnung", "Tiefgarage", "Hotel", "Brandschutz" };
-    private static readonly string[] CounterNames = { "A", "B", "C", "D" };
+    internal static readonly string[] CounterNames = { "A", "B", "C", "D" };
 
     private static string _host => Settings.GetString(HostKey, "");
     private static string _userName => Settings.GetString(UserKey, "");
@@ -67,7 +67,7 @@ public static class FtpUploader
             var stored = UploadAnswerFile(client, answersFolder, item);
             if (stored == null) return new FtpDelivery(false, false, client.LastFailure ?? Unknown("store"), null);
             client.Stage = "tally";
-            var tally = UpdateResultsOnServer(item, client);
+            var tally = SharedTally.Enabled ? SharedTally.Rewrite(client, _ftpLocation, _host) : UpdateResultsOnServer(item, client);
             return new FtpDelivery(true, tally != TallyOutcome.Retry, tally == TallyOutcome.Retry ? client.LastFailure ?? Unknown("tally") : null, stored);
         }
         catch (Exception e)
@@ -156,7 +156,7 @@ public static class FtpUploader
 
     private static byte[] Utf8(XmlDocument doc) => System.Text.Encoding.UTF8.GetBytes(XmlHelper.ToText(doc));
 
-    private enum TallyOutcome { Counted, LeftAsItIs, Retry }
+    internal enum TallyOutcome { Counted, LeftAsItIs, Retry }
 
     /// <summary>
     /// Adds the submission to the tally. Retry when the server could not be asked or did not take the new tally (a
@@ -218,7 +218,7 @@ public static class FtpUploader
     /// A tally step that failed: tried again later when the server went away meanwhile (the tally remembers what it
     /// counted, so a retry cannot count twice); otherwise the server refuses it, and the tally is left as it is.
     /// </summary>
-    private static TallyOutcome Stopped(FtpClient client, FtpFailure? before, string what)
+    internal static TallyOutcome Stopped(FtpClient client, FtpFailure? before, string what)
     {
         var failure = client.LastFailure;
         if (failure != null && !ReferenceEquals(failure, before) && failure.Connection) return TallyOutcome.Retry;
