@@ -39,6 +39,8 @@ internal static class SystemState
         Modals.ResetProcessState();
         Survey.ResetForTests();
         SharedTally.ResetForTests();
+        VisitFigures.ResetForTests();
+        VisitWatcher.ResetProcessState();
 
         // languages
         CrowdinLocalizer.savedLanguage = Language.NotInitialized;

@@ -43,6 +43,9 @@ public static class FtpUploader
         }
     }
 
+    /// <summary>The remote base folder, with a leading and a trailing "/".</summary>
+    internal static string BaseFolder => _ftpLocation;
+
     /// <summary>Delivers one submission on the calling thread; the callback runs once when the answer file did not arrive.</summary>
     public static void Upload(FtpAnswerContactItem item, Action failureCallback)
     {
