@@ -13,8 +13,11 @@ namespace Showroom.Desktop;
 /// </summary>
 internal sealed class BenchRun
 {
-    /// <summary>Frames run in each scene before measuring starts: start-up work and first-use loading.</summary>
-    public const int WarmUp = 30;
+    /// <summary>
+    /// Frames run in each scene before measuring starts: start-up work, first-use loading and what the scenes do once
+    /// shortly after they start (a product list sorts itself after a second), which is not a steady frame.
+    /// </summary>
+    public const int WarmUp = 90;
 
     private readonly int _frames;
     private readonly BenchLane[] _lanes;

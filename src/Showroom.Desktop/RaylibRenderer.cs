@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Raylib_cs;
+using RColor = Raylib_cs.Color;
 
 namespace Showroom.Desktop;
 
@@ -16,6 +17,12 @@ public sealed class RaylibRenderer : IFrameRenderer, IDisposable
     private readonly UiDrawer _ui;
     private readonly PostEffects _post;
     private readonly VideoDrawer _video;
+    // The picture below an open dialog's dim, and what it was drawn for.
+    private RenderTexture2D _below;
+    private UiImage? _belowDim;
+    private double _belowSceneLoad, _belowSince;
+    private const double BelowSettleSeconds = 1.0;
+    private QualityLevel? _belowLevel;
 
     public RaylibRenderer(string contentRoot)
     {
@@ -73,25 +80,50 @@ public sealed class RaylibRenderer : IFrameRenderer, IDisposable
         long start = Stopwatch.GetTimestamp();
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
         _post.Plan(w, h, Quality.Current, MainProfile(runtime));
+        var dim = _ui.FindDim(runtime, w, h);
         bool drawing = false;
         try
         {
-            if (_post.Direct)
+            if (dim != null)
             {
+                // An open dialog dims everything below it: that part is drawn into a picture that is kept while the
+                // dim stays, and each frame shows it as one quad with the dim and the dialog over it. For a moment
+                // after the dim appears the picture is drawn anew every frame, so that what opening the dialog set
+                // moving below it (a menu folding, a button fading) comes to rest in it.
+                if (!BelowIsKept(dim, w, h))
+                {
+                    if (!ReferenceEquals(dim, _belowDim)) _belowSince = Clock.Elapsed;
+                    KeepBelow(runtime, dim, w, h);
+                }
                 Raylib.BeginDrawing();
                 drawing = true;
-                _scene.Draw(runtime, w, h);
+                // Copied as it is: the interface drawn into the picture left coverage in its alpha, which must not
+                // blend the picture with the cleared window.
+                Rlgl.DrawRenderBatchActive();
+                Rlgl.DisableColorBlend();
+                Raylib.DrawTexturePro(_below.Texture, new Rectangle(0, 0, w, -h), new Rectangle(0, 0, w, h), Vector2.Zero, 0, RColor.White);
+                Rlgl.DrawRenderBatchActive();
+                Rlgl.EnableColorBlend();
+                _ui.Draw(runtime, w, h, UiDrawer.Part.FromDim, dim);
             }
             else
             {
-                _post.BeginScene();
-                _scene.Draw(runtime, _post.TargetWidth, _post.TargetHeight);
-                _post.EndScene();
-                Raylib.BeginDrawing();
-                drawing = true;
-                _post.Present(w, h);
+                _belowDim = null;
+                if (_post.Direct)
+                {
+                    Raylib.BeginDrawing();
+                    drawing = true;
+                    _scene.Draw(runtime, w, h);
+                }
+                else
+                {
+                    DrawSceneThroughPost(runtime, w, h);
+                    Raylib.BeginDrawing();
+                    drawing = true;
+                    _post.Present(w, h);
+                }
+                _ui.Draw(runtime, w, h);
             }
-            _ui.Draw(runtime, w, h);
             _video.Draw(w, h);
             DrawStaffNotice(w);
             if (PendingScreenshot != null) SaveScreenshot(PendingScreenshot);
@@ -129,6 +161,47 @@ public sealed class RaylibRenderer : IFrameRenderer, IDisposable
             Raylib.DrawTextEx(Fonts.Regular, (sbyte*)bytes, new System.Numerics.Vector2(px * 0.6f, px * 0.3f), px, 0, Raylib_cs.Color.White);
     }
 
+    private void DrawSceneThroughPost(HostRuntime runtime, int w, int h)
+    {
+        _post.BeginScene();
+        _scene.Draw(runtime, _post.TargetWidth, _post.TargetHeight);
+        _post.EndScene();
+    }
+
+    /// <summary>Whether the picture below the dim is still the one this frame would draw there.</summary>
+    private bool BelowIsKept(UiImage dim, int w, int h) =>
+        ReferenceEquals(dim, _belowDim) && Clock.Elapsed - _belowSince > BelowSettleSeconds && _below.Id != 0 && _below.Texture.Width == w && _below.Texture.Height == h &&
+        Math.Abs(_belowSceneLoad - SceneLoadedAt) < 0.01 && ReferenceEquals(_belowLevel, Quality.Current);
+
+    /// <summary>When the scene in view was loaded, on the frame clock: another load draws another picture.</summary>
+    private static double SceneLoadedAt => Clock.Elapsed - Clock.TimeSinceLevelLoad;
+
+    /// <summary>Draws the 3D view and the interface below the dim into the kept picture.</summary>
+    private void KeepBelow(HostRuntime runtime, UiImage dim, int w, int h)
+    {
+        if (_below.Id == 0 || _below.Texture.Width != w || _below.Texture.Height != h)
+        {
+            if (_below.Id != 0) Raylib.UnloadRenderTexture(_below);
+            _below = Raylib.LoadRenderTexture(w, h);
+        }
+        if (_post.Direct)
+        {
+            Raylib.BeginTextureMode(_below);
+            _scene.Draw(runtime, w, h);
+        }
+        else
+        {
+            DrawSceneThroughPost(runtime, w, h);
+            Raylib.BeginTextureMode(_below);
+            _post.Present(w, h);
+        }
+        _ui.Draw(runtime, w, h, UiDrawer.Part.BelowDim, dim);
+        Raylib.EndTextureMode();
+        _belowDim = dim;
+        _belowSceneLoad = SceneLoadedAt;
+        _belowLevel = Quality.Current;
+    }
+
     private static ImageEffectProfile? MainProfile(HostRuntime runtime)
     {
         var cam = runtime.MainCamera;
@@ -161,6 +234,7 @@ public sealed class RaylibRenderer : IFrameRenderer, IDisposable
 
     public void Dispose()
     {
+        if (_below.Id != 0) Raylib.UnloadRenderTexture(_below);
         _post.Dispose();
         _video.Dispose();
         _scene.Dispose();

@@ -32,7 +32,41 @@ internal sealed unsafe class UiDrawer
 
     public int CachedLayouts => _layouts.Count;
 
-    public void Draw(HostRuntime rt, int screenW, int screenH)
+    /// <summary>Which part of the interface a pass draws: everything, what lies below a dim, or the dim and what lies above it.</summary>
+    public enum Part { All, BelowDim, FromDim }
+
+    private Part _part;
+    private UiImage? _dim;
+    private bool _drawing, _finding;
+    private UiImage? _found;
+
+    /// <summary>
+    /// The last full-window translucent layer without a picture that this frame's interface draws (an open dialog's
+    /// dim), or null: what lies below it can be drawn once and kept while it stays.
+    /// </summary>
+    public UiImage? FindDim(HostRuntime rt, int screenW, int screenH)
+    {
+        _finding = true;
+        _found = null;
+        try { Walk(rt, screenW, screenH); }
+        finally { _finding = false; }
+        return _found;
+    }
+
+    public void Draw(HostRuntime rt, int screenW, int screenH) => Draw(rt, screenW, screenH, Part.All, null);
+
+    /// <summary>Draws the interface, or the part of it below or from <paramref name="dim"/> (see <see cref="FindDim"/>).</summary>
+    public void Draw(HostRuntime rt, int screenW, int screenH, Part part, UiImage? dim)
+    {
+        _part = part;
+        _dim = dim;
+        _drawing = part != Part.FromDim;
+        Walk(rt, screenW, screenH);
+        if (part != Part.BelowDim) DrawCaret();
+        if (_frame % 600 == 0 && part != Part.BelowDim) PruneLayouts();
+    }
+
+    private void Walk(HostRuntime rt, int screenW, int screenH)
     {
         _w = screenW;
         _h = screenH;
@@ -63,9 +97,8 @@ internal sealed unsafe class UiDrawer
             _scale = _canvases[i].ScaleFactor;
             DrawTree(_canvases[i].SceneObject, 1f);
         }
-        DrawCaret();
-
-        if (_frame % 600 == 0) PruneLayouts();
+        if (_clips.Count > 0 && !_finding) Raylib.EndScissorMode();
+        _clips.Clear();
     }
 
     private void DrawTree(SceneObject o, float alpha)
@@ -83,8 +116,17 @@ internal sealed unsafe class UiDrawer
         {
             var c = comps[i];
             if (!c.Enabled || c.IsDestroyed) continue;
-            if (c is UiImage img) DrawImage(img, alpha);
-            else if (c is TextLabel label) DrawLabel(label, alpha);
+            if (c is UiImage img)
+            {
+                if (_finding) { if (IsDim(img, alpha)) _found = img; continue; }
+                if (ReferenceEquals(img, _dim))
+                {
+                    if (_part == Part.BelowDim) _drawing = false;
+                    else if (_part == Part.FromDim) _drawing = true;
+                }
+                if (_drawing) DrawImage(img, alpha);
+            }
+            else if (c is TextLabel label && _drawing && !_finding) DrawLabel(label, alpha);
         }
 
         bool clips = false;
@@ -96,6 +138,17 @@ internal sealed unsafe class UiDrawer
         for (int i = 0; i < children.Count; i++) DrawTree(children[i], alpha);
 
         if (clips) PopClip();
+    }
+
+    /// <summary>A picture-less, translucent, unturned image over the whole window.</summary>
+    private bool IsDim(UiImage img, float alpha)
+    {
+        if (img.Picture != null || img.FillMethod != ImageFill.None || img.CornerRadius > 0 || TurnOnScreen(img) != 0f) return false;
+        float a = img.Color.A * alpha;
+        if (_tints.TryGetValue(img, out var tint)) a *= tint.A;
+        if (a <= 0.002f || a >= 0.998f) return false;
+        var r = ScreenRect(img.Rect!);
+        return r.X <= 0.5f && r.Y <= 0.5f && r.X + r.Width >= _w - 0.5f && r.Y + r.Height >= _h - 0.5f;
     }
 
     // Nested clips intersect; leaving the outermost one ends clipping.
@@ -111,12 +164,13 @@ internal sealed unsafe class UiDrawer
         }
         var c = (X0: x0, Y0: y0, X1: Math.Max(x0, x1), Y1: Math.Max(y0, y1));
         _clips.Add(c);
-        Raylib.BeginScissorMode(c.X0, c.Y0, c.X1 - c.X0, c.Y1 - c.Y0);
+        if (!_finding) Raylib.BeginScissorMode(c.X0, c.Y0, c.X1 - c.X0, c.Y1 - c.Y0);
     }
 
     private void PopClip()
     {
         _clips.RemoveAt(_clips.Count - 1);
+        if (_finding) return;
         if (_clips.Count == 0) { Raylib.EndScissorMode(); return; }
         var c = _clips[^1];
         Raylib.BeginScissorMode(c.X0, c.Y0, c.X1 - c.X0, c.Y1 - c.Y0);

@@ -33,7 +33,7 @@ internal static class SystemState
         CustomEventManager.ResetProcessState();
 
         // kiosk, quiz, survey
-        SettingsHandler.currentQualitySettings = 0;
+        SettingsHandler.ResetProcessState();
         VirtualKeyboard.ResetProcessState();
         QuizHandler.ResetProcessState();
         Modals.ResetProcessState();

@@ -28,18 +28,18 @@ public sealed class LeadFramesBench : IBenchmark
         double? referenceFirst = null, referenceLongest = null;
         foreach (var c in cases)
         {
-            var (first, longest, frame, frames, delivered, failures) = RunCase(c);
+            var (first, longest, frame, frames, p99, delivered, failures) = RunCase(c);
             referenceFirst ??= first;
             referenceLongest ??= longest;
             Console.WriteLine(string.Format(CultureInfo.InvariantCulture,
                 "{0}: first frame {1:0} ms after start ({2:0.00}x the reference), longest frame {3:0.0} ms at frame {4} of {5} " +
-                "({6:0.00}x the reference, {7:0.00}x a 50 ms limit); {8} answer file(s) delivered during the run; {9}",
+                "({6:0.00}x the reference, {7:0.00}x a 50 ms limit), 99th percentile below {10:0} ms; {8} answer file(s) delivered during the run; {9}",
                 c.Name, first, first / referenceFirst, longest, frame, frames, longest / referenceLongest, longest / 50.0, delivered,
-                failures.Length > 0 ? "logged: " + failures : "no FTP failure logged"));
+                failures.Length > 0 ? "logged: " + failures : "no FTP failure logged", p99));
         }
     }
 
-    private static (double First, double Longest, int Frame, int Frames, int Delivered, string Failures) RunCase(Case c)
+    private static (double First, double Longest, int Frame, int Frames, double P99, int Delivered, string Failures) RunCase(Case c)
     {
         var root = Path.Combine(Path.GetTempPath(), "showroom-lead-frames", Guid.NewGuid().ToString("N")[..8]);
         var data = Path.Combine(root, "data");
@@ -72,12 +72,13 @@ public sealed class LeadFramesBench : IBenchmark
             double longest = ProgramRun.Figure(log, @"Longest frame ([\d.]+) ms");
             int frame = (int)ProgramRun.Figure(log, @"Longest frame [\d.]+ ms \(frame (\d+)");
             int frames = (int)ProgramRun.Figure(log, @"Longest frame [\d.]+ ms \(frame \d+ of (\d+)");
+            double p99 = ProgramRun.Figure(log, @"99th percentile below (\d+) ms");
             var answers = Path.Combine(ftpRoot, "base", "answers");
             int delivered = Directory.Exists(answers) ? Directory.GetFiles(answers, "answer_*.dat").Length : 0;
             var failures = string.Join("; ", log.Split('\n').Where(l => l.Contains("[warn] FTP ", StringComparison.Ordinal))
                 .Select(l => l[(l.IndexOf("FTP ", StringComparison.Ordinal))..].Trim()).Distinct().Take(2));
             if (log.Contains(password, StringComparison.Ordinal)) failures += " (THE PASSWORD REACHED THE LOG)";
-            return (first, longest, frame, frames, delivered, failures);
+            return (first, longest, frame, frames, p99, delivered, failures);
         }
         finally
         {

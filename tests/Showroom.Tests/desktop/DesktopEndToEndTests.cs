@@ -117,8 +117,8 @@ public class DesktopEndToEndTests
         using var high = program.Shot(75);
         // The renderer takes each level up: its 3D picture at the level's scale, its effects switched with it.
         int lowAt = program.Log.IndexOf("Quality 'Low': 3D picture 960x540, anti-aliasing off, image effects off", StringComparison.Ordinal);
-        int mediumAt = program.Log.IndexOf("Quality 'Medium': 3D picture 1440x810, anti-aliasing off, image effects on", StringComparison.Ordinal);
-        int highAt = program.Log.LastIndexOf("Quality 'High': 3D picture 1920x1080, anti-aliasing on, image effects on", StringComparison.Ordinal);
+        int mediumAt = program.Log.IndexOf("Quality 'Medium': 3D picture 1440x810, anti-aliasing off, image effects '", StringComparison.Ordinal);
+        int highAt = program.Log.LastIndexOf("Quality 'High': 3D picture 1920x1080, anti-aliasing on, image effects '", StringComparison.Ordinal);
         Assert.True(lowAt >= 0 && lowAt < mediumAt && mediumAt < highAt, program.Log);
         // Low draws without the rich profile that medium and high get: the same room in other colours.
         double lowToHigh = DesktopProgram.Difference(low, high, LeftWall.X, LeftWall.Y, LeftWall.W, LeftWall.H);
@@ -160,10 +160,12 @@ public class DesktopEndToEndTests
 
     [SkippableTheory]
     [InlineData("/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf", "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf", false)]
-    [InlineData("/nowhere/Missing.ttf", "/usr/share/fonts/truetype/noto/NotoSans-Regular.ttf", true)]
+    // After a missing one, the font the showroom ships in its content folder.
+    [InlineData("/nowhere/Missing.ttf", "fonts/NotoSans-Regular.ttf", true)]
     public void The_font_of_the_setting_is_used_and_a_missing_one_named_before_the_next_is_taken(string setting, string used, bool warned)
     {
         DesktopProgram.SkipWithoutVirtualScreen();
+        if (!Path.IsPathRooted(used)) used = Path.Combine(ResourceRegistry.ContentRoot, used);
         Skip.IfNot(File.Exists(used), $"{used} is not installed.");
         using var program = new DesktopProgram();
         Directory.CreateDirectory(program.DataDir);

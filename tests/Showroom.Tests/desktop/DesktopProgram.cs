@@ -27,12 +27,12 @@ public sealed class DesktopProgram : IDisposable
         Skip.IfNot(has, "xvfb-run is not installed.");
     }
 
-    /// <summary>Runs the program with a script until it quits by itself.</summary>
-    public void Run(string script, params string[] options)
+    /// <summary>Runs the program with a script until it quits by itself; with no script, until its options end it.</summary>
+    public void Run(string? script, params string[] options)
     {
         Directory.CreateDirectory(DataDir);
         var scriptFile = Path.Combine(DataDir, "script.txt");
-        File.WriteAllText(scriptFile, script);
+        if (script != null) File.WriteAllText(scriptFile, script);
         var program = Path.Combine(AppContext.BaseDirectory, "Showroom.Desktop.dll");
         Assert.True(File.Exists(program), $"The program was not built beside the tests: {program}");
 
@@ -43,8 +43,13 @@ public sealed class DesktopProgram : IDisposable
             UseShellExecute = false,
         };
         foreach (var a in new[] { "-a", "-s", "-screen 0 1920x1080x24", "dotnet", program, "--windowed", "1920x1080",
-                     "--data-dir", DataDir, "--script", scriptFile, "--screenshot", ShotDir })
+                     "--data-dir", DataDir, "--screenshot", ShotDir })
             psi.ArgumentList.Add(a);
+        if (script != null)
+        {
+            psi.ArgumentList.Add("--script");
+            psi.ArgumentList.Add(scriptFile);
+        }
         foreach (var o in options) psi.ArgumentList.Add(o);
 
         using var p = Process.Start(psi)!;

@@ -26,7 +26,7 @@ public class RunPlanTests
         { "--screenshot d --at 5,20", null, 20, [5, 20], true },
         { "--screenshot d", "12 shot|30 shot|50 quit", 50, [12, 30], true },
         { "--screenshot d --at 7", "12 shot", 12, [7, 12], true },
-        { "--bench 100", null, 31, [], true },                               // at least past the warm-up; the bench keeps it going
+        { "--bench 100", null, RunPlan.BenchWarmUp + 1, [], true },                            // at least past the warm-up; the bench keeps it going
         { "--bench 100 --frames 500", null, 500, [], true },
         { "--headless --frames 3", null, 3, [], true },
         { "--headless", "10 tap 5 5|40 move 1 1", 41, [], true },            // a windowless script ends after its last line

@@ -176,6 +176,8 @@ public sealed class ContactDeliveryTests : IDisposable
         EmptyScene(_host);
         Survey.Initialize();
         var contact = new SnapAddyContactItem { firstName = "lead", email = "l@example.org" };
+        var changedOn = new List<int>();
+        Survey.DeliveryChangedAddListener(() => changedOn.Add(Environment.CurrentManagedThreadId));
 
         Survey.SubmitContact(Answers("answers"), contact);
 
@@ -191,6 +193,8 @@ public sealed class ContactDeliveryTests : IDisposable
         Assert.Single(AnswerFiles(ftp));
         Assert.Single(lead.Delivered());
         Assert.Equal(2, Survey.DeliveryStatus.Sent);
+        // Outcomes come back to the frame loop, one callback each.
+        Assert.Equal(new[] { Environment.CurrentManagedThreadId, Environment.CurrentManagedThreadId }, changedOn);
     }
 
     [Fact]

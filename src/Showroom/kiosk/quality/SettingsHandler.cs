@@ -23,6 +23,12 @@ public sealed class SettingsHandler : Component
 
     protected override void OnDestroy() => Live.Remove(this);
 
+    internal static void ResetProcessState()
+    {
+        currentQualitySettings = 0;
+        Live.Clear();
+    }
+
     public void ToggleQuality()
     {
         currentQualitySettings = (currentQualitySettings + 1) % 3;
