@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 [assembly: CollectionBehavior(DisableTestParallelization = true)]
 
 namespace Showroom.Tests;
@@ -53,6 +54,30 @@ public sealed class TestHost : IDisposable
     {
         int frames = (int)MathF.Ceiling(seconds / dt - 1e-4f);
         Step(frames, dt);
+    }
+
+    /// <summary>
+    /// Steps frames until <paramref name="condition"/> holds and returns the frames stepped, so a test can show the
+    /// host advanced. The limit is <paramref name="seconds"/> of frame time; with <paramref name="realTime"/> it is
+    /// wall-clock time, for work that runs beside the frame loop (network, files), with frames a millisecond apart.
+    /// A failure names what was awaited (the condition's own text unless <paramref name="what"/> says it) and the
+    /// frame it gave up at.
+    /// </summary>
+    public int StepUntil(Func<bool> condition, double seconds, [CallerArgumentExpression(nameof(condition))] string what = "",
+        bool realTime = false)
+    {
+        int frames = 0;
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (!condition())
+        {
+            double spent = realTime ? clock.Elapsed.TotalSeconds : frames * Frame;
+            if (spent >= seconds)
+                Assert.Fail($"{what}: not reached within {seconds} s of {(realTime ? "real" : "frame")} time ({frames} frames, frame {Clock.FrameCount}).");
+            Step();
+            frames++;
+            if (realTime) Thread.Sleep(1);
+        }
+        return frames;
     }
 
     /// <summary>Taps an interface element: pointer to its centre, down for one frame, up the next.</summary>

@@ -1,6 +1,6 @@
 using Showroom.Desktop;
 
-namespace Showroom.Tests.Desktop;
+namespace Showroom.Tests.desktop;
 
 public class CommandLineTests
 {

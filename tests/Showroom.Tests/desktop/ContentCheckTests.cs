@@ -1,6 +1,6 @@
 using Showroom.Desktop;
 
-namespace Showroom.Tests.Desktop;
+namespace Showroom.Tests.desktop;
 
 /// <summary>The start-up check of the content folder against the list of content files built into the program.</summary>
 public sealed class ContentCheckTests : IDisposable

@@ -1,6 +1,6 @@
 using SkiaSharp;
 
-namespace Showroom.Tests.Desktop;
+namespace Showroom.Tests.desktop;
 
 /// <summary>The real program in a window under a virtual screen, driven by a scripted visitor, judged by its pictures.</summary>
 public class DesktopEndToEndTests

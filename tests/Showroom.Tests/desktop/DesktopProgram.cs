@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using SkiaSharp;
 
-namespace Showroom.Tests.Desktop;
+namespace Showroom.Tests.desktop;
 
 /// <summary>
 /// Runs the real desktop program in a window under a virtual screen (xvfb-run), with its own data folder, and

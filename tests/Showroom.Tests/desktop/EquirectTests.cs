@@ -2,7 +2,7 @@ using Showroom.Desktop;
 using SkiaSharp;
 using Face = Showroom.Desktop.Equirect.Face;
 
-namespace Showroom.Tests.Desktop;
+namespace Showroom.Tests.desktop;
 
 public class EquirectTests
 {

@@ -1,4 +1,4 @@
-namespace Showroom.Tests.Desktop;
+namespace Showroom.Tests.desktop;
 
 /// <summary>The program's frame benchmark in a real window: its lanes, the floor they are measured against, and what each lane shows.</summary>
 public class FrameBenchEndToEndTests

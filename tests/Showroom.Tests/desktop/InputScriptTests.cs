@@ -1,7 +1,7 @@
 using Showroom.Desktop;
 using Op = Showroom.Desktop.InputScript.Op;
 
-namespace Showroom.Tests.Desktop;
+namespace Showroom.Tests.desktop;
 
 public class InputScriptTests
 {

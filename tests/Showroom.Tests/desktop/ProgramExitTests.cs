@@ -1,6 +1,6 @@
 using System.Diagnostics;
 
-namespace Showroom.Tests.Desktop;
+namespace Showroom.Tests.desktop;
 
 /// <summary>
 /// The real program started with a command line that it must refuse, or that ends in a way staff rely on: the exit

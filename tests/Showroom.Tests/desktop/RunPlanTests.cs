@@ -1,6 +1,6 @@
 using Showroom.Desktop;
 
-namespace Showroom.Tests.Desktop;
+namespace Showroom.Tests.desktop;
 
 /// <summary>When a run of the program saves its pictures and stops, from its command line and script.</summary>
 public class RunPlanTests

@@ -1,4 +1,4 @@
-namespace Showroom.Tests.Desktop;
+namespace Showroom.Tests.desktop;
 
 /// <summary>The interface shell in the real program: the folding menu bar, the gallery's clipped strip and the quit window.</summary>
 public class ShellEndToEndTests

@@ -1,4 +1,4 @@
-namespace Showroom.Tests;
+namespace Showroom.Tests.events;
 
 /// <summary>Records every handler call it receives.</summary>
 public sealed class RecordingListener : CustomEventListener

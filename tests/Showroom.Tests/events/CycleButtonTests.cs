@@ -1,4 +1,4 @@
-namespace Showroom.Tests;
+namespace Showroom.Tests.events;
 
 public sealed class CycleButtonTests : ShowroomSceneTest
 {

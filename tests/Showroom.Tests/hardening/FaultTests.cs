@@ -1,6 +1,6 @@
 using Showroom.Bench.Hardening;
 
-namespace Showroom.Tests.Hardening;
+namespace Showroom.Tests.hardening;
 
 /// <summary>Contacts submitted under every injected fault arrive once the fault is gone (the bench runs each case five times).</summary>
 public class FaultTests

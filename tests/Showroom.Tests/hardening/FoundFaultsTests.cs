@@ -4,7 +4,7 @@ using Service.Crowdin;
 using Showroom.Bench.Fuzz;
 using Showroom.Tests.survey;
 
-namespace Showroom.Tests.Hardening;
+namespace Showroom.Tests.hardening;
 
 /// <summary>Inputs that the fuzzing found to break a reader, kept so the faults stay fixed.</summary>
 public class FoundFaultsTests
@@ -127,7 +127,7 @@ public class FoundLeadFaultsTests
         int failures = 0, successes = 0;
 
         SnapAddyUploader.Upload(new SnapAddyContactItem { firstName = "Ada" }, () => failures++, () => successes++);
-        var frames = LeadTestSupport.StepUntil(host, () => LeadTestSupport.Carriers(host) == 0 || host.Errors.Any(), 10);
+        var frames = host.StepUntil(() => LeadTestSupport.Carriers(host) == 0 || host.Errors.Any(), 10, realTime: true);
         host.Step();
 
         Assert.True(frames > 0);

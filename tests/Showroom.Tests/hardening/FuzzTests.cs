@@ -1,6 +1,6 @@
 using Showroom.Bench.Fuzz;
 
-namespace Showroom.Tests.Hardening;
+namespace Showroom.Tests.hardening;
 
 /// <summary>
 /// A short run of every fuzzer of outside input (the bench runs 100,000 inputs each). A fault names the seed and

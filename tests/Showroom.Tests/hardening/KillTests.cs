@@ -1,6 +1,6 @@
 using Showroom.Bench.Hardening;
 
-namespace Showroom.Tests.Hardening;
+namespace Showroom.Tests.hardening;
 
 /// <summary>A short kill run (the bench kills the worker 1000 times).</summary>
 public class KillTests

@@ -1,6 +1,6 @@
 using Showroom.Bench.Hardening;
 
-namespace Showroom.Tests.Hardening;
+namespace Showroom.Tests.hardening;
 
 /// <summary>
 /// The real program with credentials made for the run, delivering a waiting queue and taking two journeys: none of

@@ -1,6 +1,6 @@
 using Showroom.Bench.Hardening;
 
-namespace Showroom.Tests.Hardening;
+namespace Showroom.Tests.hardening;
 
 /// <summary>A short soak (the bench runs 10,000 journeys).</summary>
 public class SoakTests

@@ -1,5 +1,5 @@
 using SkiaSharp;
-using Showroom.Tests.Desktop;
+using Showroom.Tests.desktop;
 
 namespace Showroom.Tests.kiosk;
 

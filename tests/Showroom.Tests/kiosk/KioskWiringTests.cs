@@ -1,6 +1,6 @@
 using System.Diagnostics;
 using Showroom.Scenes;
-using Showroom.Tests.Content;
+using Showroom.Tests.scenes;
 
 namespace Showroom.Tests.kiosk;
 

@@ -2,7 +2,7 @@ using Localization;
 using Service.Crowdin;
 using Showroom.StandIns.Translation;
 
-namespace Showroom.Tests.Localization;
+namespace Showroom.Tests.localization;
 
 /// <summary>The translation project that a run without a configured service serves, and that run itself.</summary>
 public sealed class BundledProjectTests : IDisposable
@@ -76,7 +76,7 @@ public sealed class BundledProjectTests : IDisposable
         LanguageScreenBuilder.Parts? parts = null;
         _host.LoadScene(0, _ => parts = LanguageScreenBuilder.Build());
 
-        TranslationTestSupport.StepUntil(_host, () => parts!.Options.All(o => o.HasStartedUp));
+        _host.StepUntil(() => parts!.Options.All(o => o.HasStartedUp), 20, realTime: true);
 
         Assert.Contains(_host.Log.Lines, l => l.Message.StartsWith("Synced language 'Default'. [Elapsed time: ", StringComparison.Ordinal));
         Assert.True(File.Exists(Path.Combine(_host.DataDir, "Nimbara")));

@@ -2,7 +2,7 @@ using System.Text;
 using Localization;
 using Service.Crowdin;
 
-namespace Showroom.Tests.Localization;
+namespace Showroom.Tests.localization;
 
 /// <summary>
 /// The reader of our own cache streams against the generic decoder: the same languages from every stream our writer

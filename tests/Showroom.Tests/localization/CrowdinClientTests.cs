@@ -1,8 +1,8 @@
 using Service.Crowdin;
 using Showroom.StandIns.Translation;
-using static Showroom.Tests.Localization.TranslationTestSupport;
+using static Showroom.Tests.localization.TranslationTestSupport;
 
-namespace Showroom.Tests.Localization;
+namespace Showroom.Tests.localization;
 
 /// <summary>The service client against the translation stand-in over loopback.</summary>
 public sealed class CrowdinClientTests : IDisposable

@@ -2,7 +2,7 @@ using System.Formats.Nrbf;
 using Localization;
 using Service.Crowdin;
 
-namespace Showroom.Tests.Localization;
+namespace Showroom.Tests.localization;
 
 public sealed class CrowdinLocalizerCacheTests : IDisposable
 {

@@ -1,9 +1,9 @@
 using Localization;
 using Service.Crowdin;
 using Showroom.StandIns.Translation;
-using static Showroom.Tests.Localization.TranslationTestSupport;
+using static Showroom.Tests.localization.TranslationTestSupport;
 
-namespace Showroom.Tests.Localization;
+namespace Showroom.Tests.localization;
 
 /// <summary>The localizer in a scene, synchronising from the translation stand-in over loopback.</summary>
 public sealed class CrowdinLocalizerTests : IDisposable
@@ -166,7 +166,7 @@ public sealed class CrowdinLocalizerTests : IDisposable
 
         using var cts = new CancellationTokenSource();
         var task = first.SyncLanguageLatest("fr", cts.Token, null);
-        StepUntil(_host, () => standIn.Requests.Count(r => r.Path.EndsWith("/translations", StringComparison.Ordinal)) > 30);
+        _host.StepUntil(() => standIn.Requests.Count(r => r.Path.EndsWith("/translations", StringComparison.Ordinal)) > 30, 20, realTime: true);
         cts.Cancel();
 
         Assert.False(Finish(_host, task));
@@ -194,7 +194,7 @@ public sealed class CrowdinLocalizerTests : IDisposable
 
         var task = localizer.SyncLanguageLatest("fr", CancellationToken.None, null);
         var observed = task.ContinueWith(_ => endedOn = Environment.CurrentManagedThreadId, TaskContinuationOptions.ExecuteSynchronously);
-        StepUntil(_host, () => observed.IsCompleted);
+        _host.StepUntil(() => observed.IsCompleted, 20, realTime: true);
 
         var e = Assert.Throws<HttpRequestException>(() => task.GetAwaiter().GetResult());
         Assert.Equal(System.Net.HttpStatusCode.InternalServerError, e.StatusCode);
@@ -221,7 +221,7 @@ public sealed class CrowdinLocalizerTests : IDisposable
     {
         using var standIn = Start(new TranslationStandInOptions { Token = "another-token" }, Project(2));
         var localizer = Scene();
-        StepUntil(_host, () => _host.Errors.Any());
+        _host.StepUntil(() => _host.Errors.Any(), 20, realTime: true);
         Assert.Contains(_host.Errors, m => m.StartsWith("Looking up the translation project failed", StringComparison.Ordinal));
         Assert.DoesNotContain(_host.Log.Lines, l => l.Message.Contains(Token, StringComparison.Ordinal));
         var sync = localizer.SyncLanguageLatest("fr", CancellationToken.None, null);
@@ -231,7 +231,7 @@ public sealed class CrowdinLocalizerTests : IDisposable
 
         _host.LoadScene(2, _ => { });
 
-        StepUntil(_host, () => sync.IsCompleted && progress.IsCompleted);
+        _host.StepUntil(() => sync.IsCompleted && progress.IsCompleted, 20, realTime: true);
         Assert.False(Finish(_host, sync));
         Assert.Equal(0, Finish(_host, progress));
     }

@@ -2,9 +2,9 @@ using Localization;
 using Showroom.Scenes;
 using Showroom.StandIns.Translation;
 using static Localization.LanguageOption;
-using static Showroom.Tests.Localization.TranslationTestSupport;
+using static Showroom.Tests.localization.TranslationTestSupport;
 
-namespace Showroom.Tests.Localization;
+namespace Showroom.Tests.localization;
 
 /// <summary>The language screen as the scenes build it, against the translation stand-in over loopback.</summary>
 public sealed class LanguageScreenTests : IDisposable
@@ -57,7 +57,7 @@ public sealed class LanguageScreenTests : IDisposable
     private void LoadAndSettle(Func<bool>? also = null)
     {
         Load();
-        StepUntil(_host, () => _parts.Options.All(o => o.HasStartedUp) && (also?.Invoke() ?? true));
+        _host.StepUntil(() => _parts.Options.All(o => o.HasStartedUp) && (also?.Invoke() ?? true), 20, realTime: true);
     }
 
     /// <summary>Loads, settles and opens the screen as a visitor finds it: the welcome window closed.</summary>
@@ -79,7 +79,7 @@ public sealed class LanguageScreenTests : IDisposable
         Assert.Same(Option(code), LanguageDialogue.chosenLanguage);
         Assert.True(Shown(_parts.Dialogue.DownloadWindow!));
         _host.Tap(_parts.DownloadYes.SceneObject);
-        StepUntil(_host, () => Option(code).State != InstallationState.Installing);
+        _host.StepUntil(() => Option(code).State != InstallationState.Installing, 20, realTime: true);
     }
 
     [Fact]
@@ -130,10 +130,10 @@ public sealed class LanguageScreenTests : IDisposable
         _host.Tap(fr.Select!.SceneObject);
         _host.Tap(_parts.DownloadYes.SceneObject);
         Assert.Equal(InstallationState.Installing, fr.State);
-        StepUntil(_host, () => fr.ProgressIndicator!.FillAmount is > 0f and < 1f);
+        _host.StepUntil(() => fr.ProgressIndicator!.FillAmount is > 0f and < 1f, 20, realTime: true);
         Assert.True(fr.DownloadIndicator!.ActiveInHierarchy);
         Assert.False(fr.Image_Update!.ActiveSelf);
-        StepUntil(_host, () => fr.State != InstallationState.Installing);
+        _host.StepUntil(() => fr.State != InstallationState.Installing, 20, realTime: true);
 
         Assert.Equal(InstallationState.Installed, fr.State);
         Assert.True(fr.AvailableIndicator!.ActiveSelf);
@@ -144,7 +144,7 @@ public sealed class LanguageScreenTests : IDisposable
         Assert.True(Shown(_parts.Dialogue.SwitchWindow!));
         LanguageScreen before = _parts.Screen;
         _host.Tap(_parts.SwitchYes.SceneObject);
-        StepUntil(_host, () => !before.IsAlive());
+        _host.StepUntil(() => !before.IsAlive(), 20, realTime: true);
         _host.Step(2);
 
         Assert.Equal(Language.fr, CrowdinLocalizer.savedLanguage);
@@ -170,9 +170,9 @@ public sealed class LanguageScreenTests : IDisposable
 
         fr.OnSelect();
         _parts.Dialogue.DownloadLanguage();
-        StepUntil(_host, () => standIn.Requests.Any(r => r.Path.EndsWith("/translations", StringComparison.Ordinal)));
+        _host.StepUntil(() => standIn.Requests.Any(r => r.Path.EndsWith("/translations", StringComparison.Ordinal)), 20, realTime: true);
         _host.Tap(fr.Cancel_Download!.SceneObject);
-        StepUntil(_host, () => _host.Log.Contains("Sync process aborted."));
+        _host.StepUntil(() => _host.Log.Contains("Sync process aborted."), 20, realTime: true);
         _host.Step(2);
         Assert.Equal(InstallationState.NotInstalled, fr.State);
         Assert.True(Offered(fr));
@@ -184,16 +184,16 @@ public sealed class LanguageScreenTests : IDisposable
         standIn.Options.LatencyFor = r => r.Path.EndsWith("/translations", StringComparison.Ordinal) ? 30_000 : 0;
         _parts.Handler.ForceSync();
         Assert.Equal(InstallationState.Installing, fr.State);
-        StepUntil(_host, () => standIn.Requests.Count(r => r.Path.EndsWith("/translations", StringComparison.Ordinal)) > 100);
+        _host.StepUntil(() => standIn.Requests.Count(r => r.Path.EndsWith("/translations", StringComparison.Ordinal)) > 100, 20, realTime: true);
         fr.OnCancelDownload();
-        StepUntil(_host, () => fr.State == InstallationState.UpdateRequired);
+        _host.StepUntil(() => fr.State == InstallationState.UpdateRequired, 20, realTime: true);
         Assert.False(fr.HasLanguageInCache());
 
         standIn.Options.LatencyFor = null;
         _host.Tap(fr.Select!.SceneObject);
         Assert.Equal(InstallationState.Installing, fr.State);
         Assert.False(Shown(_parts.Dialogue.DownloadWindow!));
-        StepUntil(_host, () => fr.State != InstallationState.Installing);
+        _host.StepUntil(() => fr.State != InstallationState.Installing, 20, realTime: true);
         Assert.Equal(InstallationState.Installed, fr.State);
     }
 
@@ -212,7 +212,7 @@ public sealed class LanguageScreenTests : IDisposable
         Assert.Contains(_host.Errors, m => m.StartsWith("Installing language 'en-GB' failed", StringComparison.Ordinal));
 
         _parts.Handler.ForceSync();
-        StepUntil(_host, () => !_parts.Handler.isUpdating);
+        _host.StepUntil(() => !_parts.Handler.isUpdating, 20, realTime: true);
         Assert.Equal(InstallationState.UpdateRequired, fr.State);
         Assert.Contains(_host.Errors, m => m.StartsWith("Installing language 'fr' failed", StringComparison.Ordinal));
     }
@@ -228,7 +228,7 @@ public sealed class LanguageScreenTests : IDisposable
         // es-ES: an update that fails, so it needs an update while the cache still holds it.
         standIn.Options.Override = r => r.Query.Contains("languageId=es-ES", StringComparison.Ordinal) ? StandInAnswer.Code(500) : null;
         Option("es-ES").OnInstall(true);
-        StepUntil(_host, () => Option("es-ES").State == InstallationState.UpdateRequired);
+        _host.StepUntil(() => Option("es-ES").State == InstallationState.UpdateRequired, 20, realTime: true);
         Assert.True(Option("es-ES").HasLanguageInCache());
         // en-GB: an update under way.
         standIn.Options.LatencyFor = r => r.Path.EndsWith("/translations", StringComparison.Ordinal) ? 30_000 : 0;
@@ -290,7 +290,7 @@ public sealed class LanguageScreenTests : IDisposable
         _host.Tap(_parts.DeleteModeButton.SceneObject);
         Assert.False(handler.deletionIsActive);
 
-        StepUntil(_host, () => !handler.isUpdating);
+        _host.StepUntil(() => !handler.isUpdating, 20, realTime: true);
         Assert.Equal(Quaternion.Identity, handler.UpdateIcon.Transform.LocalRotation);
         Assert.Equal(Palette.Ink, handler.UpdateIcon.Color);
         Assert.Equal(InstallationState.Installed, Option("fr").State);

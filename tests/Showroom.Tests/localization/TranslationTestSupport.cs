@@ -2,7 +2,7 @@ using Localization;
 using Service.Crowdin;
 using Showroom.StandIns.Translation;
 
-namespace Showroom.Tests.Localization;
+namespace Showroom.Tests.localization;
 
 /// <summary>The translation stand-in on loopback with the settings pointing at it, and waits that keep frames going.</summary>
 internal static class TranslationTestSupport
@@ -39,24 +39,10 @@ internal static class TranslationTestSupport
         CrowdinLocalizer.LanguageProgress = null;
     }
 
-    /// <summary>Steps frames until the condition holds; the network runs in real time, so frames are spaced a little apart.</summary>
-    public static long StepUntil(TestHost host, Func<bool> condition, double seconds = 20)
-    {
-        long before = Clock.FrameCount;
-        var deadline = DateTime.UtcNow.AddSeconds(seconds);
-        while (!condition())
-        {
-            Assert.True(DateTime.UtcNow < deadline, "condition not met in time");
-            host.Step();
-            Thread.Sleep(1);
-        }
-        return Clock.FrameCount - before;
-    }
-
     /// <summary>Steps frames until the task has ended and returns its result (or throws its error).</summary>
     public static T Finish<T>(TestHost host, Task<T> task, double seconds = 20)
     {
-        StepUntil(host, () => task.IsCompleted, seconds);
+        host.StepUntil(() => task.IsCompleted, seconds, realTime: true);
         return task.GetAwaiter().GetResult();
     }
 

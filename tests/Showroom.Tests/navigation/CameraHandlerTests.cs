@@ -1,4 +1,4 @@
-namespace Showroom.Tests;
+namespace Showroom.Tests.navigation;
 
 public sealed class CameraHandlerTests : ShowroomSceneTest
 {

@@ -1,4 +1,4 @@
-namespace Showroom.Tests;
+namespace Showroom.Tests.navigation;
 
 using Setup = ScenarioScene.ProductSetup;
 

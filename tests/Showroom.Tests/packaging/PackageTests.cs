@@ -1,10 +1,10 @@
 using System.IO.Compression;
 using System.Runtime.InteropServices;
 using Showroom.Desktop;
-using Showroom.Tests.Desktop;
+using Showroom.Tests.desktop;
 using Xunit.Abstractions;
 
-namespace Showroom.Tests.Packaging;
+namespace Showroom.Tests.packaging;
 
 [CollectionDefinition(Name)]
 public sealed class PackagesCollection : ICollectionFixture<PublishedPackages>

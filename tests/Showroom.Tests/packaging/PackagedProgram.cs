@@ -3,7 +3,7 @@ using System.Globalization;
 using System.Text.RegularExpressions;
 using SkiaSharp;
 
-namespace Showroom.Tests.Packaging;
+namespace Showroom.Tests.packaging;
 
 /// <summary>
 /// Runs a published program from its own folder under a virtual screen: the Linux build directly, the Windows build

@@ -1,7 +1,7 @@
 using System.Collections.Concurrent;
 using System.Diagnostics;
 
-namespace Showroom.Tests.Packaging;
+namespace Showroom.Tests.packaging;
 
 /// <summary>
 /// Publishes the program with the repository's publish profiles, as an operator would, from a copy of the sources

@@ -1,4 +1,4 @@
-namespace Showroom.Tests;
+namespace Showroom.Tests.products;
 
 public sealed class MaterialsToXrayTests : ShowroomSceneTest
 {

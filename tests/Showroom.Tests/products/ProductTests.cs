@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Showroom.Tests;
+namespace Showroom.Tests.products;
 
 using Setup = ScenarioScene.ProductSetup;
 

@@ -1,6 +1,6 @@
 using Showroom.Scenes;
 
-namespace Showroom.Tests.Content;
+namespace Showroom.Tests.scenes;
 
 /// <summary>The shell's menus and windows as a visitor reaches them in the real scenes, by taps on the interface.</summary>
 public class ShellWiringTests

@@ -1,6 +1,6 @@
 using Showroom.Scenes;
 
-namespace Showroom.Tests.Content;
+namespace Showroom.Tests.scenes;
 
 /// <summary>A headless host with the showroom's build list, offline (no translation service to reach), process-wide state reset by the test host.</summary>
 internal static class ShowroomHost

@@ -1,6 +1,6 @@
 using Showroom.Scenes;
 
-namespace Showroom.Tests.Content;
+namespace Showroom.Tests.scenes;
 
 public class ShowroomScenesTests
 {

@@ -3,7 +3,7 @@ using Service.Crowdin;
 using Showroom.Scenes;
 using Showroom.StandIns.Translation;
 
-namespace Showroom.Tests.Content;
+namespace Showroom.Tests.scenes;
 
 /// <summary>
 /// Every fixed text of the overview, the shell and the office exists in the stand-in translation project with its

@@ -1,6 +1,6 @@
-using Showroom.Tests.Desktop;
+using Showroom.Tests.desktop;
 
-namespace Showroom.Tests.Content;
+namespace Showroom.Tests.scenes;
 
 /// <summary>
 /// The visitor's first visit in the real program under a virtual screen (1920 × 1080): the welcome window, the

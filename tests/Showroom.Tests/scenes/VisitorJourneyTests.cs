@@ -1,7 +1,7 @@
 using Localization;
 using Showroom.Scenes;
 
-namespace Showroom.Tests.Content;
+namespace Showroom.Tests.scenes;
 
 /// <summary>
 /// A visitor's first visit through the real scenes, by taps on the interface only: the welcome window, the flight
@@ -27,22 +27,12 @@ public sealed class VisitorJourneyTests : IDisposable
 
     private static SceneObject Named(string name) => Find.ByName(name) ?? throw new InvalidOperationException($"no element '{name}'");
 
-    private void StepUntil(Func<bool> done, float seconds, string what)
-    {
-        for (float t = 0; t < seconds; t += TestHost.Frame)
-        {
-            if (done()) return;
-            _host.Step();
-        }
-        Assert.True(done(), $"{what} within {seconds} s");
-    }
-
     private void CheckPicked(SingleProduct product)
     {
         int id = product.ProductID;
-        StepUntil(() => ScenarioHandler.activeProduct == product, 1f, $"product {id} is picked");
+        _host.StepUntil(() => ScenarioHandler.activeProduct == product, 1f, $"product {id} is picked");
         if (product._CameraTarget is { } t)
-            StepUntil(() => Vector3.Distance(Camera.Main!.Transform.Position, t.Position) < 0.05f, 10f, $"the camera reaches product {id}");
+            _host.StepUntil(() => Vector3.Distance(Camera.Main!.Transform.Position, t.Position) < 0.05f, 10f, $"the camera reaches product {id}");
         Assert.True(Shown(Named("InfoWindow")), $"info window for product {id}");
         Assert.True(Find.AllOfType<SingleInfoField>().Single(f => f.ID == id).SceneObject.ActiveInHierarchy, $"info field {id}");
         Assert.Empty(_host.Errors);
@@ -63,15 +53,15 @@ public sealed class VisitorJourneyTests : IDisposable
         _host.Tap(welcome.SceneObject.FindBelow<UiButton>()!.SceneObject);
         _host.Step();
         _host.Tap(Named("LanguageScreen").FindChild("Panel")!.FindChild("Buttons")!.FindChild("Close")!);
-        StepUntil(() => screen.thisCanvas!.Alpha < 0.01f, 2f, "the language screen closes");
+        _host.StepUntil(() => screen.thisCanvas!.Alpha < 0.01f, 2f, "the language screen closes");
         var start = Camera.Main!.Transform.Position;
 
         // The office hotspot: the camera flies in, the loading screen fades in, the office loads and fades it out.
         _host.Tap(Named("Marker_Hotspot_0_Button"));
-        StepUntil(() => _host.Runtime.ActiveSceneIndex == 1, 20f, "the office loads");
+        _host.StepUntil(() => _host.Runtime.ActiveSceneIndex == 1, 20f, "the office loads");
         Assert.Equal(ShowroomScenes.Names[1], _host.Runtime.ActiveSceneName);
         var loading = Named("LoadingScreen").Get<UiGroup>()!;
-        StepUntil(() => loading.Alpha < 0.01f && !loading.BlocksPointerInput, 5f, "the office's loading screen fades out");
+        _host.StepUntil(() => loading.Alpha < 0.01f && !loading.BlocksPointerInput, 5f, "the office's loading screen fades out");
 
         // Every product from its info point, then from the list: it becomes the active product, flies the camera
         // to its target and opens its info field in the info window. Each info point can be tapped from one of
@@ -91,7 +81,7 @@ public sealed class VisitorJourneyTests : IDisposable
             foreach (var spot in spots)
             {
                 _host.Tap(Named("Position_" + spot.Name));
-                StepUntil(() => Vector3.Distance(Camera.Main!.Transform.Position, spot.Position) < 0.05f, 10f, $"the camera reaches {spot.Name}");
+                _host.StepUntil(() => Vector3.Distance(Camera.Main!.Transform.Position, spot.Position) < 0.05f, 10f, $"the camera reaches {spot.Name}");
                 _host.Step(30);
                 if (_host.Runtime.EventSystem.HitTest(UiEventSystem.ScreenCentreOf(marker)) != marker) continue;
                 _host.Tap(marker);
@@ -130,7 +120,7 @@ public sealed class VisitorJourneyTests : IDisposable
         _host.Tap(Named("PositionsIcon"));
         _host.Step(60);
         _host.Tap(Named("Position_" + OfficeScene.PlantRoom.Name));
-        StepUntil(() => Vector3.Distance(Camera.Main!.Transform.Position, OfficeScene.PlantRoom.Position) < 0.05f, 10f, "the camera reaches the plant room");
+        _host.StepUntil(() => Vector3.Distance(Camera.Main!.Transform.Position, OfficeScene.PlantRoom.Position) < 0.05f, 10f, "the camera reaches the plant room");
         _host.Step(10);
         Assert.True(FirstPersonCam.rotationIsLocked);
         Assert.True(Named("LockBadge").ActiveInHierarchy);
@@ -170,18 +160,18 @@ public sealed class VisitorJourneyTests : IDisposable
         _host.Tap(Named("OverviewMenuHead"));
         _host.Step(60);
         _host.Tap(Named("OverviewMenu_menu.tooverview"));
-        StepUntil(() => _host.Runtime.ActiveSceneIndex == 0, 10f, "the overview loads");
+        _host.StepUntil(() => _host.Runtime.ActiveSceneIndex == 0, 10f, "the overview loads");
         _host.Step();
         // It starts by the office hotspot (the pan camera's first easing step moves it a little towards its start).
         float fromHotspot = Vector3.Distance(SceneHandler.lastPosition, Camera.Main!.Transform.Position);
         float way = Vector3.Distance(SceneHandler.lastPosition, start);
         Assert.True(fromHotspot < way * 0.1f, $"the camera starts by the office hotspot: {fromHotspot:0.00} of {way:0.00} from it");
-        StepUntil(() => !CameraHandler.cameraIsLocked, 60f, "the camera flies back to its start");
+        _host.StepUntil(() => !CameraHandler.cameraIsLocked, 60f, "the camera flies back to its start");
         Assert.True(Vector3.Distance(Camera.Main!.Transform.Position, start) <= 0.1f);
 
         // Left alone, the kiosk starts its screensaver with the touch prompt.
         var autoplay = Find.OfType<Autoplay>()!;
-        StepUntil(() => autoplay.IsRunning, 40f, "the screensaver starts");
+        _host.StepUntil(() => autoplay.IsRunning, 40f, "the screensaver starts");
         Assert.True(Named(IdleWatcher.Name).FindChild("TouchPrompt")!.ActiveSelf);
         Assert.Empty(_host.Errors);
     }

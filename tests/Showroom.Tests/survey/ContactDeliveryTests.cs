@@ -75,7 +75,7 @@ public sealed class ContactDeliveryTests : IDisposable
 
         // Back in the frame loop while the server has not said a word: the worker holds the delivery, not the frame.
         Assert.Equal("ftp:waiting", string.Join(",", Queued().Select(q => q[..q.LastIndexOf(':')])));
-        StepUntil(_host, () => hung.Accepted == 1);
+        _host.StepUntil(() => hung.Accepted == 1, 15, realTime: true);
         long before = Clock.FrameCount;
         _host.Step(10);
         Assert.Equal(before + 10, Clock.FrameCount);

@@ -1,6 +1,6 @@
 using System.Xml;
 using Showroom.StandIns.Ftp;
-using Showroom.Tests.Desktop;
+using Showroom.Tests.desktop;
 
 namespace Showroom.Tests.survey;
 

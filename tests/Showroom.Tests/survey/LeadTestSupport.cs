@@ -20,26 +20,9 @@ internal static class LeadTestSupport
     /// <summary>An empty scene, so uploads have a runtime to live in.</summary>
     public static void EmptyScene(TestHost host, int index = 1) => host.LoadScene(index, _ => { });
 
-    /// <summary>
-    /// Steps frames until the condition holds; the network runs in real time, so frames are spaced a little apart.
-    /// Returns the frames stepped, so tests can show the host advanced.
-    /// </summary>
-    public static long StepUntil(TestHost host, Func<bool> condition, double seconds = 15)
-    {
-        long before = Clock.FrameCount;
-        var deadline = DateTime.UtcNow.AddSeconds(seconds);
-        while (!condition())
-        {
-            Assert.True(DateTime.UtcNow < deadline, "condition not met in time");
-            host.Step();
-            Thread.Sleep(2);
-        }
-        return Clock.FrameCount - before;
-    }
-
     public static int Carriers(TestHost host) => host.Runtime.FindAllOfType<SnapAddyUploader>().Count;
 
     /// <summary>Steps frames until the store's delivery worker has nothing under way and every lead upload has ended.</summary>
     public static long Settle(TestHost host, double seconds = 30) =>
-        StepUntil(host, () => !Survey.DeliveryStatus.Busy && Carriers(host) == 0, seconds);
+        host.StepUntil(() => !Survey.DeliveryStatus.Busy && Carriers(host) == 0, seconds, realTime: true);
 }

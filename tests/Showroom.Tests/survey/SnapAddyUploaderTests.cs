@@ -42,7 +42,7 @@ public class SnapAddyUploaderTests
 
         SnapAddyUploader.Upload(Contact(), () => failures++, () => successes++);
         Assert.Equal(1, Carriers(host));
-        Assert.True(StepUntil(host, () => successes + failures > 0) > 0);
+        Assert.True(host.StepUntil(() => successes + failures > 0, 15, realTime: true) > 0);
         host.Step();
 
         Assert.Equal((0, 1), (failures, successes));
@@ -67,7 +67,7 @@ public class SnapAddyUploaderTests
         int failures = 0, successes = 0;
 
         SnapAddyUploader.Upload(Contact(), () => failures++, () => successes++);
-        StepUntil(host, () => Carriers(host) == 0 && failures + successes > 0);
+        host.StepUntil(() => Carriers(host) == 0 && failures + successes > 0, 15, realTime: true);
         host.Step(3);
 
         Assert.Equal((1, 0), (failures, successes));
@@ -93,7 +93,7 @@ public class SnapAddyUploaderTests
         int failures = 0;
 
         SnapAddyUploader.Upload(Contact(), () => failures++);
-        StepUntil(host, () => failures > 0);
+        host.StepUntil(() => failures > 0, 15, realTime: true);
         host.Step(3);
 
         Assert.Equal(1, failures);
@@ -114,13 +114,13 @@ public class SnapAddyUploaderTests
         int failures = 0;
 
         SnapAddyUploader.Upload(Contact(), () => failures++);
-        StepUntil(host, () => lead.Requests.Count > 0);
+        host.StepUntil(() => lead.Requests.Count > 0, 15, realTime: true);
         host.Runtime.LoadScene(2);
         host.Step();
         Assert.Equal(2, host.Runtime.ActiveSceneIndex);
         Assert.Equal(1, Carriers(host));
 
-        StepUntil(host, () => failures > 0);
+        host.StepUntil(() => failures > 0, 15, realTime: true);
         Assert.Equal(1, failures);
         host.Step();
         Assert.Equal(0, Carriers(host));
@@ -137,7 +137,7 @@ public class SnapAddyUploaderTests
 
         SnapAddyUploader.Upload(Contact(), () => failures++, () => successes++);
         var carrier = host.Runtime.FindOfType<SnapAddyUploader>()!;
-        StepUntil(host, () => lead.Requests.Count > 0);
+        host.StepUntil(() => lead.Requests.Count > 0, 15, realTime: true);
         host.Runtime.DestroyNow(carrier.SceneObject);
         host.Step(5);
 

@@ -156,7 +156,7 @@ public sealed class SurveyTests : IDisposable
         WriteQueue(Snap("in flight"), Ftp("delivered"));
 
         Survey.Initialize();
-        StepUntil(_host, () => lead.Requests.Count == 1);
+        _host.StepUntil(() => lead.Requests.Count == 1, 15, realTime: true);
 
         // The service has the request but has not answered: a kill now must find the contact at the next start.
         Assert.Contains("snapAddy:in flight", Queued());

@@ -258,7 +258,7 @@ public class VideoTests : IClassFixture<SampleVideo>
         using var host = new TestHost();
         var vc = Build(host, withVideo: true);
         int clicks = 0;
-        var under = Ui.Button("under", vc.SceneObject.Parent!, w: 3840, h: 2160);
+        var under = UiFixture.Button("under", vc.SceneObject.Parent!, w: 3840, h: 2160);
         under.OnClick.Add(() => clicks++);
         try
         {

@@ -4,10 +4,10 @@ public class SingleMenuTests
 {
     private static SingleMenu Menu(SceneObject parent, string name, bool openAtStart = false)
     {
-        var o = Ui.Element(name, parent, 300, 120);
-        var elements = Ui.Element(name + "-elements", o, 500, 100);
-        var open = Ui.Element(name + "-open", o).Add<UiImage>();
-        var closed = Ui.Element(name + "-closed", o).Add<UiImage>();
+        var o = UiFixture.Element(name, parent, 300, 120);
+        var elements = UiFixture.Element(name + "-elements", o, 500, 100);
+        var open = UiFixture.Element(name + "-open", o).Add<UiImage>();
+        var closed = UiFixture.Element(name + "-closed", o).Add<UiImage>();
         return o.Add<SingleMenu>(m =>
         {
             m._elementsInMenu = elements.Rect;
@@ -25,7 +25,7 @@ public class SingleMenuTests
     {
         using var host = new TestHost();
         SingleMenu a = null!, b = null!;
-        host.LoadScene(1, _ => { var c = Ui.Canvas(); a = Menu(c, "a", openAtStart: true); b = Menu(c, "b"); });
+        host.LoadScene(1, _ => { var c = UiFixture.Canvas(); a = Menu(c, "a", openAtStart: true); b = Menu(c, "b"); });
         host.Step();
         Assert.Equal(760f, W(a));
         Assert.Equal(260f, W(b));
@@ -46,7 +46,7 @@ public class SingleMenuTests
             host.Step();
             Assert.True(W(a) < wa && W(b) > wb, $"frame {i}: both menus animate");
         }
-        Ui.StepUntil(host, () => W(a) == 260f && W(b) == 760f);
+        host.StepUntil(() => W(a) == 260f && W(b) == 760f, 10);
         Assert.Equal(120f, b.Rect!.Height);
     }
 
@@ -55,7 +55,7 @@ public class SingleMenuTests
     {
         using var host = new TestHost();
         SingleMenu m = null!;
-        host.LoadScene(1, _ => m = Menu(Ui.Canvas(), "m"));
+        host.LoadScene(1, _ => m = Menu(UiFixture.Canvas(), "m"));
         host.Step();
         m.OpenAndCloseMenu();
         host.Step(10);
@@ -65,15 +65,15 @@ public class SingleMenuTests
         m.OpenAndCloseMenu();
         Assert.False(m.isOpen);
         // The closing animation's first step continues from where the opening stood.
-        Assert.Equal(Ui.Smooth(mid, 260f, 4f), W(m), 3);
+        Assert.Equal(UiFixture.Smooth(mid, 260f, 4f), W(m), 3);
         float before = W(m);
-        int frames = Ui.StepUntil(host, () => W(m) == 260f);
+        int frames = host.StepUntil(() => W(m) == 260f, 10);
         Assert.True(frames > 5);
         Assert.True(before > 260f);
 
         m.OpenAndCloseMenu();
         Assert.True(m.isOpen);
-        Ui.StepUntil(host, () => W(m) == 760f);
+        host.StepUntil(() => W(m) == 760f, 10);
     }
 
     [Fact]
@@ -81,10 +81,10 @@ public class SingleMenuTests
     {
         using var host = new TestHost();
         SingleMenu old = null!, fresh = null!;
-        host.LoadScene(1, _ => old = Menu(Ui.Canvas(), "old", openAtStart: true));
+        host.LoadScene(1, _ => old = Menu(UiFixture.Canvas(), "old", openAtStart: true));
         host.Step();
         Assert.Same(old, MenuHandler.activeMenu);
-        host.LoadScene(2, _ => fresh = Menu(Ui.Canvas(), "fresh"));
+        host.LoadScene(2, _ => fresh = Menu(UiFixture.Canvas(), "fresh"));
         host.Step();
         host.Log.Clear();
 
@@ -103,7 +103,7 @@ public class MenuHandlerTests
     {
         using var host = new TestHost();
         MenuHandler bar = null!;
-        host.LoadScene(1, _ => bar = Ui.Element("bar", Ui.Canvas(), 2000, 200).Add<MenuHandler>());
+        host.LoadScene(1, _ => bar = UiFixture.Element("bar", UiFixture.Canvas(), 2000, 200).Add<MenuHandler>());
         host.Step();
         Assert.Equal(new Vector3(0, 1, 1), bar.Transform.LocalScale);
         Assert.False(bar.menusAreOpen);
@@ -116,12 +116,12 @@ public class MenuHandlerTests
 
         bar.ToggleMenu();
         Assert.False(bar.menusAreOpen);
-        Assert.Equal(1f - Ui.Smooth(0f, 1f, 4f), bar.Transform.LocalScale.X, 4);
+        Assert.Equal(1f - UiFixture.Smooth(0f, 1f, 4f), bar.Transform.LocalScale.X, 4);
         Assert.True(bar.Transform.LocalScale.X > mid);
-        Ui.StepUntil(host, () => bar.Transform.LocalScale.X == 0f);
+        host.StepUntil(() => bar.Transform.LocalScale.X == 0f, 10);
 
         bar.ToggleMenu();
-        Ui.StepUntil(host, () => bar.Transform.LocalScale.X == 1f);
+        host.StepUntil(() => bar.Transform.LocalScale.X == 1f, 10);
         Assert.Equal(new Vector3(1, 1, 1), bar.Transform.LocalScale);
     }
     [Fact]
@@ -133,11 +133,11 @@ public class MenuHandlerTests
         int toggleClicks = 0, itemClicks = 0;
         host.LoadScene(1, _ =>
         {
-            var canvas = Ui.Canvas();
-            toggle = Ui.Button("toggle", canvas, x: -600, w: 300, h: 200);
+            var canvas = UiFixture.Canvas();
+            toggle = UiFixture.Button("toggle", canvas, x: -600, w: 300, h: 200);
             // Later in drawing order, so above the toggle; folded to nothing, it must not catch the toggle's taps.
-            var barObj = Ui.Element("bar", canvas, 2000, 200);
-            Ui.Button("item", barObj, w: 2000, h: 200).OnClick.Add(() => itemClicks++);
+            var barObj = UiFixture.Element("bar", canvas, 2000, 200);
+            UiFixture.Button("item", barObj, w: 2000, h: 200).OnClick.Add(() => itemClicks++);
             bar = barObj.Add<MenuHandler>();
         });
         toggle.OnClick.Add(() => toggleClicks++);
@@ -149,7 +149,7 @@ public class MenuHandlerTests
 
         // Unfolded, the bar covers the toggle and takes the tap itself.
         bar.OpenMenus();
-        Ui.StepUntil(host, () => bar.Transform.LocalScale.X == 1f);
+        host.StepUntil(() => bar.Transform.LocalScale.X == 1f, 10);
         host.Tap(toggle.SceneObject);
         Assert.Equal((1, 1), (toggleClicks, itemClicks));
     }
@@ -159,7 +159,7 @@ public class BottomMenuTests
 {
     private static BottomMenu Bottom(SceneObject parent, string name, float width = 800)
     {
-        var o = Ui.Element(name, parent, width, 600);
+        var o = UiFixture.Element(name, parent, width, 600);
         o.Add<UiGroup>();
         return o.Add<BottomMenu>(b => b.menu = o.Rect);
     }
@@ -169,8 +169,8 @@ public class BottomMenuTests
     {
         using var host = new TestHost();
         BottomMenu a = null!, b = null!;
-        host.LoadScene(1, _ => { var c = Ui.Canvas(); a = Bottom(c, "a"); b = Bottom(c, "b", 400); });
-        Ui.StepUntil(host, () => a.menu!.Width == 0f && b.menu!.Width == 0f);
+        host.LoadScene(1, _ => { var c = UiFixture.Canvas(); a = Bottom(c, "a"); b = Bottom(c, "b", 400); });
+        host.StepUntil(() => a.menu!.Width == 0f && b.menu!.Width == 0f, 10);
         Assert.Equal(800f, a.maxWidth);
         Assert.Equal(0f, a._menuCG!.Alpha);
         Assert.False(a._menuCG.Interactable);
@@ -179,14 +179,14 @@ public class BottomMenuTests
         a.OpenMenu();
         Assert.Same(a, MobileMenuHandler.activeBottomMenu);
         Assert.True(a._menuCG.Interactable && a._menuCG.BlocksPointerInput);
-        Ui.StepUntil(host, () => a.menu!.Width == 800f);
+        host.StepUntil(() => a.menu!.Width == 800f, 10);
         Assert.Equal(1f, a._menuCG.Alpha);
 
         b.OpenMenu();
         Assert.False(a.isOpen);
         Assert.True(b.isOpen);
         Assert.Same(b, MobileMenuHandler.activeBottomMenu);
-        Ui.StepUntil(host, () => a.menu!.Width == 0f && b.menu!.Width == 400f);
+        host.StepUntil(() => a.menu!.Width == 0f && b.menu!.Width == 400f, 10);
 
         // Closing any bottom menu clears the reference, even one that was not the open one.
         a.CloseMenu();
@@ -198,23 +198,23 @@ public class BottomMenuTests
     {
         using var host = new TestHost();
         BottomMenu m = null!;
-        host.LoadScene(1, _ => m = Bottom(Ui.Canvas(), "m"));
+        host.LoadScene(1, _ => m = Bottom(UiFixture.Canvas(), "m"));
         host.Step();
         m.OpenMenu();
-        int openFrames = Ui.StepUntil(host, () => m.menu!.Width == 800f);
+        int openFrames = host.StepUntil(() => m.menu!.Width == 800f, 10);
 
         m.CloseMenu();
         host.Step(3);
         float half = m.menu!.Width;
         Assert.InRange(half, 100f, 700f);
         m.OpenMenu();
-        float first = Ui.Smooth(0f, 800f, 10f);
+        float first = UiFixture.Smooth(0f, 800f, 10f);
         Assert.Equal(first, m.menu.Width, 3);
         Assert.Equal(first / 800f, m._menuCG!.Alpha, 4);
 
-        Ui.StepUntil(host, () => m.menu.Width == 800f);
+        host.StepUntil(() => m.menu.Width == 800f, 10);
         m.CloseMenu();
-        int closeFrames = Ui.StepUntil(host, () => m.menu.Width == 0f);
+        int closeFrames = host.StepUntil(() => m.menu.Width == 0f, 10);
         Assert.True(closeFrames < openFrames, $"closing {closeFrames} frames, opening {openFrames}");
     }
 }
@@ -236,8 +236,8 @@ public class BottomUISelectTests
         var row = new Row();
         host.LoadScene(1, _ =>
         {
-            var c = Ui.Canvas();
-            var r = Ui.Element("row", c, 900, 200);
+            var c = UiFixture.Canvas();
+            var r = UiFixture.Element("row", c, 900, 200);
             row.Select = r.Add<BottomUISelect>(s =>
             {
                 s.activeBGColor = ActiveBg; s.passiveBGColor = PassiveBg;
@@ -245,9 +245,9 @@ public class BottomUISelectTests
             });
             for (int i = 0; i < 3; i++)
             {
-                var b = Ui.Button($"field{i}", r, -300 + 300 * i, 0, 250, 180);
-                var icon = Ui.Element($"icon{i}", b.SceneObject, 80, 80).Add<UiImage>(im => { im.Picture = $"icons/{i}.png"; im.RaycastTarget = false; });
-                Ui.Element($"label{i}", b.SceneObject, 200, 40).Add<TextLabel>(t => t.Text = $"Field {i}");
+                var b = UiFixture.Button($"field{i}", r, -300 + 300 * i, 0, 250, 180);
+                var icon = UiFixture.Element($"icon{i}", b.SceneObject, 80, 80).Add<UiImage>(im => { im.Picture = $"icons/{i}.png"; im.RaycastTarget = false; });
+                UiFixture.Element($"label{i}", b.SceneObject, 200, 40).Add<TextLabel>(t => t.Text = $"Field {i}");
                 row.Buttons.Add(b);
                 row.Fields.Add(b.SceneObject.Add<BottomUIField>(f =>
                 {
@@ -330,12 +330,12 @@ public class SidePanelMenuTests
         BottomUIField field = null!;
         host.LoadScene(1, _ =>
         {
-            var p = Ui.Element("panel", Ui.Canvas(), 600, 2000);
+            var p = UiFixture.Element("panel", UiFixture.Canvas(), 600, 2000);
             row = p.Add<BottomUISelect>();
-            var f = Ui.Element("field", p, 100, 100);
+            var f = UiFixture.Element("field", p, 100, 100);
             f.Add<UiImage>();
-            field = f.Add<BottomUIField>(x => x.imageIcon = Ui.Element("icon", f).Add<UiImage>());
-            var m = Ui.Element("menu", p, 500, 500);
+            field = f.Add<BottomUIField>(x => x.imageIcon = UiFixture.Element("icon", f).Add<UiImage>());
+            var m = UiFixture.Element("menu", p, 500, 500);
             m.Add<UiGroup>();
             menu = m.Add<BottomMenu>(b => b.menu = m.Rect);
             panel = p.Add<SidePanelMenu>();
@@ -378,7 +378,7 @@ public class SidePanelMenuTests
         panel.Hide();
         host.Step();
         Assert.True(panel.Rect.AnchoredPosition.X > x);
-        Ui.StepUntil(host, () => panel.Rect.AnchoredPosition.X == 600f);
+        host.StepUntil(() => panel.Rect.AnchoredPosition.X == 600f, 10);
     }
 }
 
@@ -393,9 +393,9 @@ public class ButtonScriptTests
         var flash = new Color(1f, 0.2f, 0.2f, 0.5f);
         host.LoadScene(1, _ =>
         {
-            var o = Ui.Element("button", Ui.Canvas(), 200, 200);
+            var o = UiFixture.Element("button", UiFixture.Canvas(), 200, 200);
             bg = o.Add<UiImage>(i => i.Picture = "bg/normal.png");
-            icon = Ui.Element("icon", o, 100, 100).Add<UiImage>(i => { i.Picture = "icon/0.png"; i.RaycastTarget = false; });
+            icon = UiFixture.Element("icon", o, 100, 100).Add<UiImage>(i => { i.Picture = "icon/0.png"; i.RaycastTarget = false; });
             button = o.Add<buttonScript>(b =>
             {
                 b.icon = icon; b.background = bg;
@@ -444,12 +444,12 @@ public class UISelectTests
         var buttons = new List<UiButton>();
         host.LoadScene(buildIndex, _ =>
         {
-            var list = Ui.Element("scenes", Ui.Canvas(), 600, 1000);
+            var list = UiFixture.Element("scenes", UiFixture.Canvas(), 600, 1000);
             select = list.Add<UISelect>(s => { s.activeColor = Active; s.passiveColor = Passive; });
             for (int i = 0; i < 5; i++)
             {
-                var b = Ui.Button($"scene{i}", list, 0, 400 - 200 * i, 600, 180);
-                labels.Add(Ui.Element($"label{i}", b.SceneObject, 500, 60).Add<TextLabel>(t => { t.Text = $"Area {i}"; t.Color = Passive; }));
+                var b = UiFixture.Button($"scene{i}", list, 0, 400 - 200 * i, 600, 180);
+                labels.Add(UiFixture.Element($"label{i}", b.SceneObject, 500, 60).Add<TextLabel>(t => { t.Text = $"Area {i}"; t.Color = Passive; }));
                 b.SceneObject.Add<TextField>();
                 buttons.Add(b);
             }

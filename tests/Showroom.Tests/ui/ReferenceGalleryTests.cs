@@ -22,17 +22,17 @@ public class ReferenceGalleryTests
         var g = new Gallery();
         host.LoadScene(3, _ =>
         {
-            g.Window = Ui.Element("references", Ui.Canvas(), 1600, 900);
+            g.Window = UiFixture.Element("references", UiFixture.Canvas(), 1600, 900);
             g.Window.Add<UiGroup>();
-            var content = Ui.Element("content", g.Window, 1600, 1000);
+            var content = UiFixture.Element("content", g.Window, 1600, 1000);
             content.Add<AdaptWindowSize>(a => a.mainInfoWindow = g.Window.Rect);
-            var strip = Ui.Element("strip", g.Window, 1600, 900);
-            for (int i = 0; i < pages; i++) Ui.Element($"page{i}", strip, 1600, 900);
+            var strip = UiFixture.Element("strip", g.Window, 1600, 900);
+            for (int i = 0; i < pages; i++) UiFixture.Element($"page{i}", strip, 1600, 900);
             g.Strip = strip.Rect!;
-            g.Left = Ui.Button("left", g.Window, x: -700);
-            g.Right = Ui.Button("right", g.Window, x: 700);
-            g.LeftChevron = Ui.Element("chevron", g.Left.SceneObject, 60, 60).Add<UiImage>(i => i.Color = ArrowBlue);
-            g.RightChevron = Ui.Element("chevron", g.Right.SceneObject, 60, 60).Add<UiImage>(i => i.Color = ArrowBlue);
+            g.Left = UiFixture.Button("left", g.Window, x: -700);
+            g.Right = UiFixture.Button("right", g.Window, x: 700);
+            g.LeftChevron = UiFixture.Element("chevron", g.Left.SceneObject, 60, 60).Add<UiImage>(i => i.Color = ArrowBlue);
+            g.RightChevron = UiFixture.Element("chevron", g.Right.SceneObject, 60, 60).Add<UiImage>(i => i.Color = ArrowBlue);
             g.Refs = g.Window.Add<ReferenceHandler>(r =>
             {
                 r.ImageCanvas = g.Strip;
@@ -47,7 +47,7 @@ public class ReferenceGalleryTests
 
     private static (float Left, float Right) Arrows(Gallery g) => (g.LeftChevron.Color.A, g.RightChevron.Color.A);
 
-    private static void SettleSlide(TestHost host, Gallery g) => Ui.StepUntil(host, () => !g.Refs.Sliding!.IsRunning);
+    private static void SettleSlide(TestHost host, Gallery g) => host.StepUntil(() => !g.Refs.Sliding!.IsRunning, 10);
 
     [Fact]
     public void Three_pages_are_browsed_with_the_arrows_and_the_ends_dim_them()

@@ -10,10 +10,10 @@ public class SlideshowReferencesTests
         SlideshowHandler show = null!;
         host.LoadScene(2, _ =>
         {
-            var w = Ui.Element("references", Ui.Canvas(), 1600, 900);
+            var w = UiFixture.Element("references", UiFixture.Canvas(), 1600, 900);
             w.Add<UiGroup>();
-            var strip = Ui.Element("strip", w, 1600, 900);
-            for (int i = 0; i < 3; i++) Ui.Element($"slide{i}", strip, 1600, 900);
+            var strip = UiFixture.Element("strip", w, 1600, 900);
+            for (int i = 0; i < 3; i++) UiFixture.Element($"slide{i}", strip, 1600, 900);
             show = strip.Add<SlideshowHandler>(s => s.currentSlideWidth = 1600);
             refs = w.Add<ReferenceHandler_>();
         });

@@ -1,7 +1,7 @@
 namespace Showroom.Tests.ui;
 
 /// <summary>Small builders for interface trees in tests.</summary>
-internal static class Ui
+internal static class UiFixture
 {
     public static SceneObject Canvas(string name = "canvas")
     {
@@ -25,15 +25,6 @@ internal static class Ui
         o.Rect!.AnchoredPosition = new Vector2(x, y);
         o.Add<UiImage>();
         return o.Add<UiButton>();
-    }
-
-    /// <summary>Steps until <paramref name="done"/> holds, at most <paramref name="maxFrames"/> frames; returns the frames stepped.</summary>
-    public static int StepUntil(TestHost host, Func<bool> done, int maxFrames = 600)
-    {
-        int n = 0;
-        while (!done() && n < maxFrames) { host.Step(); n++; }
-        Assert.True(done(), $"not reached within {maxFrames} frames");
-        return n;
     }
 
     public static float Smooth(float value, float target, float k) => value + (target - value) * MathF.Min(1f, TestHost.Frame * k);

@@ -4,7 +4,7 @@ using Showroom.Desktop.Input.TouchScreen;
 using Showroom.Desktop.Input.TouchScreen.Linux;
 using Showroom.TouchRecorder;
 
-namespace Showroom.Tests.Desktop.TouchScreen;
+namespace Showroom.Tests.desktop.touchscreen;
 
 /// <summary>
 /// Finding the touch screen by what the kernel lists of its devices, and reading it through the system's file

@@ -3,7 +3,7 @@ using Showroom.Desktop.Input.TouchScreen;
 using Showroom.Desktop.Input.TouchScreen.Windows;
 using static Showroom.Desktop.Input.TouchScreen.Windows.PointerMessages;
 
-namespace Showroom.Tests.Desktop.TouchScreen;
+namespace Showroom.Tests.desktop.touchscreen;
 
 /// <summary>
 /// The window's pointer messages as Windows sends them (pointer id and flags in wParam, the desktop point in

@@ -2,7 +2,7 @@ using Showroom.Desktop.Input.TouchScreen;
 using Showroom.Desktop.Input.TouchScreen.Linux;
 using Showroom.TouchRecorder;
 
-namespace Showroom.Tests.Desktop.TouchScreen;
+namespace Showroom.Tests.desktop.touchscreen;
 
 /// <summary>How a replay hands a recorded stream to the reader, frame by frame.</summary>
 public enum Pacing

@@ -2,7 +2,7 @@ using Showroom.Desktop.Input.TouchScreen;
 using Showroom.Desktop.Input.TouchScreen.Linux;
 using Showroom.TouchRecorder;
 
-namespace Showroom.Tests.Desktop.TouchScreen;
+namespace Showroom.Tests.desktop.touchscreen;
 
 /// <summary>The Linux reader on recorded event streams of a multi-touch screen, handed over at different paces.</summary>
 public class RecordedStreamTests

@@ -1,6 +1,6 @@
 using Showroom.Desktop;
 
-namespace Showroom.Tests.Desktop.TouchScreen;
+namespace Showroom.Tests.desktop.touchscreen;
 
 /// <summary>The script's touch action takes the touch screen's way: fingers stay down until they end, the first one taps.</summary>
 public class ScriptedTouchTests

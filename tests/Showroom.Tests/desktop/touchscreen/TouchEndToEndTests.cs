@@ -1,6 +1,6 @@
 using SkiaSharp;
 
-namespace Showroom.Tests.Desktop.TouchScreen;
+namespace Showroom.Tests.desktop.touchscreen;
 
 /// <summary>
 /// The real program in a window, touched by the script's fingers: a pinch zooms the overview within its bounds, and
@@ -74,7 +74,8 @@ public class TouchEndToEndTests
         DesktopProgram.SkipWithoutVirtualScreen();
         using var program = new DesktopProgram();
         // The first finger presses the office's hotspot, the second lands to the right and moves away (a pinch
-        // that zooms in), both lift; then one finger taps the hotspot where the zoom has moved it.
+        // that zooms in), both lift; then one finger taps the fire-protection hotspot, which the zoom leaves on the
+        // screen (the office's is pushed off its lower left edge).
         var script = new System.Text.StringBuilder("""
             1 move 1900 1000
             20 tap Yes
@@ -87,10 +88,10 @@ public class TouchEndToEndTests
         for (int i = 1; i <= 10; i++) script.Append($"{112 + i} touch 1 moved {1100 + 40 * i} 760\n");
         script.Append("""
             124 touch 1 ended 1500 760
-            126 touch 0 ended Marker_Hotspot_0_Button
+            126 touch 0 ended 1100 760
             200 shot
-            210 touch 2 began Marker_Hotspot_0_Button
-            212 touch 2 ended Marker_Hotspot_0_Button
+            210 touch 2 began Marker_Hotspot_4_Button
+            212 touch 2 ended Marker_Hotspot_4_Button
             900 quit
             """);
         program.Run(script.ToString());
@@ -105,8 +106,9 @@ public class TouchEndToEndTests
         var (scale, fit, unscaled) = Scale(before, afterPinch);
         var report = $"after the pinch: scale {scale:0.000} (field of view {FieldOfView(scale):0.0}°), mismatch {fit:0.0} against {unscaled:0.0} unscaled";
         Assert.True(fit < 0.8 * unscaled && Math.Abs(FieldOfView(scale) - 25f) < 1f, report);
-        // The one-finger tap flew into the office and loaded it, once.
-        Assert.Single(System.Text.RegularExpressions.Regex.Matches(program.Log, @"Scene '[^']+' \(1\) loaded\."));
+        // The one-finger tap flew into fire protection and loaded it, once; the pinch opened nothing.
+        Assert.Single(System.Text.RegularExpressions.Regex.Matches(program.Log, @"Scene '[^']+' \(5\) loaded\."));
+        Assert.DoesNotMatch(@"Scene '[^']+' \(1\) loaded\.", program.Log);
     }
 
     /// <summary>The field of view that shows the start's picture scaled by <paramref name="scale"/> about its middle.</summary>

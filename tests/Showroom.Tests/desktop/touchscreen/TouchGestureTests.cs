@@ -1,8 +1,8 @@
 using Showroom.Scenes;
-using Showroom.Tests.Content;
+using Showroom.Tests.scenes;
 using Showroom.Desktop.Input.TouchScreen;
 
-namespace Showroom.Tests.Desktop.TouchScreen;
+namespace Showroom.Tests.desktop.touchscreen;
 
 /// <summary>
 /// The cameras' gestures in the real scenes, with the host's input fed by the touch layer as on a kiosk: pinch zoom

@@ -1,6 +1,6 @@
 using Showroom.Desktop.Input.TouchScreen;
 
-namespace Showroom.Tests.Desktop.TouchScreen;
+namespace Showroom.Tests.desktop.touchscreen;
 
 /// <summary>
 /// The touch layer between a platform's fingers and the host's input frame: phases and finger ids, the first

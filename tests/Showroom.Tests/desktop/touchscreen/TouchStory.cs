@@ -1,6 +1,6 @@
 using Showroom.Desktop.Input.TouchScreen;
 
-namespace Showroom.Tests.Desktop.TouchScreen;
+namespace Showroom.Tests.desktop.touchscreen;
 
 /// <summary>
 /// What happened to one finger from the frame it began to the frame it ended, in window pixels from the top-left

@@ -21,14 +21,14 @@ public class AreaCheckTests
             if (withHotspots)
                 for (int i = 0; i < Labels.Length; i++)
                     o.Hotspots.Add(new SceneObject($"Hotspot{i}").Add<HotSpot>(h => h.hotspotIndex = o.Hotspots.Count));
-            var list = Ui.Element("areas", Ui.Canvas(), 800, 1000);
+            var list = UiFixture.Element("areas", UiFixture.Canvas(), 800, 1000);
             list.Add<ApplicationAreaHandler>(a => a.hotspots = o.Hotspots.ToArray());
-            var select = Ui.Element("select", list, 800, 1000);
+            var select = UiFixture.Element("select", list, 800, 1000);
             select.Add<UISelect>();
             for (int i = 0; i < Labels.Length; i++)
             {
-                var b = Ui.Button($"area{i}", select, 0, 400 - 200 * i, 800, 180);
-                o.EntryLabels.Add(Ui.Element("label", b.SceneObject, 700, 60).Add<TextLabel>(t => t.Text = Labels[i]));
+                var b = UiFixture.Button($"area{i}", select, 0, 400 - 200 * i, 800, 180);
+                o.EntryLabels.Add(UiFixture.Element("label", b.SceneObject, 700, 60).Add<TextLabel>(t => t.Text = Labels[i]));
                 b.SceneObject.Add<TextField>();
                 o.Entries.Add(b.SceneObject);
             }

@@ -20,15 +20,15 @@ public sealed class ControlUnitTests : IDisposable
         var u = new Unit();
         _host.LoadScene(buildIndex, _ =>
         {
-            var panel = Ui.Element("ControlUnit", Ui.Canvas(), 300, 600);
+            var panel = UiFixture.Element("ControlUnit", UiFixture.Canvas(), 300, 600);
             u.Animator = panel.Add<AnimationPlayer>(a => a
                 .AddState(new AnimationState("hidden"))
                 .AddState(new AnimationState(ControlUnitHandler.InState))
                 .AddState(new AnimationState(ControlUnitHandler.OutState)));
-            var strip = Ui.Element("Categories", panel, 900, 500);
+            var strip = UiFixture.Element("Categories", panel, 900, 500);
             u.Buttons = new UiImage[3];
             for (int i = 0; i < 3; i++)
-                u.Buttons[i] = Ui.Element($"category{i}", panel, 100, 100).Add<UiImage>(im => im.Picture = "designed.png");
+                u.Buttons[i] = UiFixture.Element($"category{i}", panel, 100, 100).Add<UiImage>(im => im.Picture = "designed.png");
             // The panel's handler comes first in the hierarchy: it chooses before the strip has started.
             u.Handler = panel.Add<ControlUnitHandler>();
             u.Strip = strip.Add<MenuLerper>(m =>

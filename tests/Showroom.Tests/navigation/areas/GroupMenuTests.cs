@@ -24,20 +24,20 @@ public class GroupMenuTests
         var m = new Menu();
         host.LoadScene(buildIndex, _ =>
         {
-            var menu = Ui.Element("menu", Ui.Canvas(), 1000, 600);
-            var strip = Ui.Element("strip", menu, 2000, 600);
+            var menu = UiFixture.Element("menu", UiFixture.Canvas(), 1000, 600);
+            var strip = UiFixture.Element("strip", menu, 2000, 600);
             m.Strip = strip.Rect!;
             m.Areas = menu.Add<AreasUIHandler>(a => a.SubMenuTransform = strip.Rect);
-            var list = Ui.Element("groups", strip, 900, 400);
-            var bar = Ui.Element("bar", list, 900, 400f / rows);
+            var list = UiFixture.Element("groups", strip, 900, 400);
+            var bar = UiFixture.Element("bar", list, 900, 400f / rows);
             bar.Rect!.AnchoredPosition = new Vector2(0, barY);
             bar.Add<UiImage>();
             m.Bar = bar.Rect;
             for (int i = 0; i < rows; i++)
             {
-                var row = Ui.Element($"row{i}", list, 900, 400f / rows);
-                var label = Ui.Element("label", row, 800, 60).Add<TextLabel>(t => t.Text = $"Group {i}");
-                var icon = Ui.Element("icon", row, 60, 60).Add<UiImage>();
+                var row = UiFixture.Element($"row{i}", list, 900, 400f / rows);
+                var label = UiFixture.Element("label", row, 800, 60).Add<TextLabel>(t => t.Text = $"Group {i}");
+                var icon = UiFixture.Element("icon", row, 60, 60).Add<UiImage>();
                 int n = i;
                 m.Rows.Add(row.Add<ButtonHandler>(b =>
                 {

@@ -15,8 +15,8 @@ public sealed class ScenarioListTests : ShowroomSceneTest
         var list = new List<TextField>();
         for (int i = 0; i < count; i++)
         {
-            var b = Ui.Button($"{name}{i}", parent, -1500, 800 - 150 * i, 400, 120);
-            Ui.Element("label", b.SceneObject, 350, 60).Add<TextLabel>(t => { t.Text = $"{name} {i}"; t.Color = Designed; });
+            var b = UiFixture.Button($"{name}{i}", parent, -1500, 800 - 150 * i, 400, 120);
+            UiFixture.Element("label", b.SceneObject, 350, 60).Add<TextLabel>(t => { t.Text = $"{name} {i}"; t.Color = Designed; });
             list.Add(b.SceneObject.Add<TextField>());
         }
         return list;
@@ -33,7 +33,7 @@ public sealed class ScenarioListTests : ShowroomSceneTest
         {
             _s.Build(rt, new Setup(1));
             var canvas = Find.ByName("Canvas")!;
-            var g = Ui.Element("FloorGuide", canvas, 400, 400);
+            var g = UiFixture.Element("FloorGuide", canvas, 400, 400);
             floors = Entries(g, "Floor", 2);
             guide = g.Add<FloorGuideHandler>(f => { f.floors = floors.ToArray(); f.activeColor = Active; f.inactiveColor = Inactive; });
         }, buildIndex: 2);
@@ -68,7 +68,7 @@ public sealed class ScenarioListTests : ShowroomSceneTest
         Load(rt =>
         {
             _s.Build(rt, new Setup(0), new Setup(1), new Setup(2), new Setup(3));
-            var p = Ui.Element("PositionalList", Find.ByName("Canvas")!, 400, 600);
+            var p = UiFixture.Element("PositionalList", Find.ByName("Canvas")!, 400, 600);
             entries = Entries(p, "Product", 4);
             list = p.Add<ProductFieldHandler>(f => { f.products = entries.ToArray(); f.activeColor = Active; f.inactiveColor = Inactive; });
         }, buildIndex: 3);

@@ -1,6 +1,6 @@
 using Showroom.Scenes;
 
-namespace Showroom.Tests.Content.Areas;
+namespace Showroom.Tests.scenes.areas;
 
 /// <summary>
 /// The areas built on the scenario components: each loads, its products are picked from their info points and

@@ -1,6 +1,6 @@
 using Showroom.Scenes;
 
-namespace Showroom.Tests.Content.Areas;
+namespace Showroom.Tests.scenes.areas;
 
 /// <summary>A visitor's round through the showroom: every area and the industry hall from the overview's menu and back.</summary>
 public class AreaTourTests

@@ -1,9 +1,9 @@
 using Localization;
 using Showroom.Scenes;
 using Showroom.StandIns.Translation;
-using static Showroom.Tests.Localization.TranslationTestSupport;
+using static Showroom.Tests.localization.TranslationTestSupport;
 
-namespace Showroom.Tests.Content.Areas;
+namespace Showroom.Tests.scenes.areas;
 
 /// <summary>
 /// The texts of the areas in the bundled translation project: every one with its English and French translation,

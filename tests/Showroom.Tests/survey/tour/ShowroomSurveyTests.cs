@@ -1,5 +1,5 @@
 using Showroom.Scenes;
-using Showroom.Tests.Content;
+using Showroom.Tests.scenes;
 
 namespace Showroom.Tests.survey.tour;
 

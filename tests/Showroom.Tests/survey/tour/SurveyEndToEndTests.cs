@@ -1,5 +1,5 @@
 using System.Xml;
-using Showroom.Tests.Desktop;
+using Showroom.Tests.desktop;
 using SkiaSharp;
 
 namespace Showroom.Tests.survey.tour;

@@ -1,6 +1,6 @@
 using Localization;
 using Service.Crowdin;
-using Showroom.Tests.Content;
+using Showroom.Tests.scenes;
 
 namespace Showroom.Tests.survey.tour;
 

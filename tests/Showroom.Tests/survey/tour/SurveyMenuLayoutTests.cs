@@ -1,4 +1,4 @@
-using Showroom.Tests.Content;
+using Showroom.Tests.scenes;
 
 namespace Showroom.Tests.survey.tour;
 

@@ -164,7 +164,7 @@ public class SurveyWindowTests
         f.Tap(window._submitButton!.SceneObject);
 
         // The lead is queued until the service has taken it; then nothing is left.
-        LeadTestSupport.StepUntil(f.Host, () => lead.Delivered().Count == 1 && !File.Exists(Survey.dataFilePath));
+        f.Host.StepUntil(() => lead.Delivered().Count == 1 && !File.Exists(Survey.dataFilePath), 15, realTime: true);
         var contact = Assert.Single(lead.Delivered());
         Assert.Equal("Jonas", contact.GetProperty("firstName").GetString());
         Assert.Equal("Berg", contact.GetProperty("lastName").GetString());
