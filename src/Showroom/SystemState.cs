@@ -41,6 +41,7 @@ internal static class SystemState
         SharedTally.ResetForTests();
         VisitFigures.ResetForTests();
         VisitWatcher.ResetProcessState();
+        StaffMonitor.ResetProcessState();
 
         // languages
         CrowdinLocalizer.savedLanguage = Language.NotInitialized;

@@ -229,6 +229,7 @@ internal sealed class ContactDelivery : IDisposable
             _pending.Remove(item);
             _sent++;
         }
+        StaffMonitor.Delivered(item.GetTypeName());
         ToFrame(RaiseChanged);
     }
 
