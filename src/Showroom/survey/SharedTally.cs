@@ -55,7 +55,7 @@ public static class SharedTally
                 // The tally is up; a failed second look only means a newer file waits for the next delivery.
                 if (!ListAnswers(client, answersFolder, again) || SameNames(listed, again) || round == MaxRounds)
                 {
-                    AppLog.Info($"Survey tally '{remoteTally}' rebuilt from {files} answer file(s).");
+                    AppLog.Info($"Survey tally '{remoteTally}' brought up to date. Counted from {files} answer file(s) on the server.");
                     return FtpUploader.TallyOutcome.Counted;
                 }
                 listed = again;
