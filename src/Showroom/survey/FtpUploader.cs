@@ -55,7 +55,8 @@ public static class FtpUploader
     /// <summary>
     /// Delivers one submission from memory (no local file): the answer file into "answers", then the tally. A
     /// submission with an id is delivered at most once whatever is resent: its answer file carries the id, so a resend
-    /// finds it rather than storing a second one, and the tally records the ids it has counted, so it is counted once.
+    /// finds it rather than storing a second one, and the tally is rebuilt from the answer files (<see cref="SharedTally"/>;
+    /// under the adding rule it records the ids it has counted instead), so it is counted once.
     /// </summary>
     public static FtpDelivery Deliver(FtpAnswerContactItem item)
     {
