@@ -82,6 +82,8 @@ internal sealed class BenchRun
             return;
         }
         long measured = _frameInScene - WarmUp - 1;
+        // The dialog lane measures an open dialog at rest, not the moment after it opened.
+        if (renderer != null) renderer.DimSettleSeconds = 0;
         int lane = _bench.LaneOf(measured);
         var spec = _bench.LaneSpec(lane);
         if (measured % FrameBench.Block == 0) Enter(spec);

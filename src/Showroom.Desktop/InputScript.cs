@@ -21,6 +21,7 @@ namespace Showroom.Desktop;
 /// 110 key Enter          # pressed this frame, released the next; names as in the Key enum (A, F1, Alpha1, Backspace)
 /// 120 type Grüße, Ωμέγα  # characters typed this frame: the rest of the line
 /// 130 shot               # save a picture after this frame (with --screenshot DIR)
+/// 130 check              # check the interface after this frame; faults go to the log as warnings
 /// 140 mark journey 3     # write "Script mark: journey 3" into the log, so that a long run can be timed from it
 /// 200 quit               # end the run after this frame
 /// </code>
@@ -29,7 +30,7 @@ namespace Showroom.Desktop;
 /// </summary>
 public sealed class InputScript
 {
-    public enum Op { Move, MoveToElement, Down, Up, Touch, Scroll, PressKey, ReleaseKey, Type, Shot, Quit, Mark }
+    public enum Op { Move, MoveToElement, Down, Up, Touch, Scroll, PressKey, ReleaseKey, Type, Shot, Quit, Mark, Check }
 
     /// <summary>One action; <paramref name="Line"/> is the script line it was written on, for messages.</summary>
     public readonly record struct Action(int Frame, Op Op, float X = 0, float Y = 0, int Finger = 0,
@@ -146,6 +147,7 @@ public sealed class InputScript
                 break;
             }
             case "shot": Add(new Action(frame, Op.Shot)); break;
+            case "check": Add(new Action(frame, Op.Check)); break;
             case "quit": Add(new Action(frame, Op.Quit)); break;
             default: throw new FormatException($"unknown action '{words[1]}'.");
         }
@@ -172,6 +174,12 @@ public sealed class InputScript
     public IEnumerable<int> ShotFrames()
     {
         foreach (var a in _actions) if (a.Op == Op.Shot) yield return a.Frame;
+    }
+
+    /// <summary>Frames after which the script asks for the interface check.</summary>
+    public IEnumerable<int> CheckFrames()
+    {
+        foreach (var a in _actions) if (a.Op == Op.Check) yield return a.Frame;
     }
 
     /// <summary>The first frame after which the script ends the run; 0 when it never does.</summary>

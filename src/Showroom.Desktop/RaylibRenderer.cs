@@ -21,7 +21,8 @@ public sealed class RaylibRenderer : IFrameRenderer, IDisposable
     private RenderTexture2D _below;
     private UiImage? _belowDim;
     private double _belowSceneLoad, _belowSince;
-    private const double BelowSettleSeconds = 1.0;
+    /// <summary>While a scene is this young, its opening animations may still run below a dim.</summary>
+    private const double SceneSettleSeconds = 1.5;
     private QualityLevel? _belowLevel;
 
     public RaylibRenderer(string contentRoot)
@@ -39,6 +40,9 @@ public sealed class RaylibRenderer : IFrameRenderer, IDisposable
     public IPanoramaCapture Panorama { get; }
 
     public FontSet Fonts { get; }
+
+    /// <summary>A label's text size in canvas units as last drawn (see <see cref="InterfaceCheck.MeasureText"/>).</summary>
+    public Vector2? MeasureText(TextLabel label) => _ui.MeasureText(label);
 
     /// <summary>Where to save the picture of the next drawn frame; cleared once saved.</summary>
     public string? PendingScreenshot { get; set; }
@@ -58,8 +62,17 @@ public sealed class RaylibRenderer : IFrameRenderer, IDisposable
     /// <summary>Stopwatch ticks the last frame's drawing took until finished, before it was shown (with <see cref="MeasureWork"/>).</summary>
     public long LastWorkTicks { get; private set; }
 
-    /// <summary>Meshes drawn in the last frame's 3D views.</summary>
-    public int DrawCalls => _scene.DrawCalls;
+    /// <summary>
+    /// How long after a dim appears the picture below it is still drawn anew every frame, so that what the opening of
+    /// the dialog set moving below it comes to rest in the kept picture. The benchmark's dialog lane sets 0 to measure
+    /// a dialog at rest.
+    /// </summary>
+    public double DimSettleSeconds { get; set; } = 0.5;
+
+    /// <summary>Meshes drawn in the last frame's 3D views (none when the picture below a dim was kept).</summary>
+    public int DrawCalls => _keptBelow ? 0 : _scene.DrawCalls;
+
+    private bool _keptBelow;
 
     /// <summary>
     /// The cheapest frame this window can show, the benchmark's floor: clear, the last 3D picture blitted over the
@@ -88,9 +101,10 @@ public sealed class RaylibRenderer : IFrameRenderer, IDisposable
             {
                 // An open dialog dims everything below it: that part is drawn into a picture that is kept while the
                 // dim stays, and each frame shows it as one quad with the dim and the dialog over it. For a moment
-                // after the dim appears the picture is drawn anew every frame, so that what opening the dialog set
-                // moving below it (a menu folding, a button fading) comes to rest in it.
-                if (!BelowIsKept(dim, w, h))
+                // after the dim appears, and while the scene is young, the picture is drawn anew every frame, so that
+                // what is still moving below it (a menu folding) comes to rest in it.
+                _keptBelow = BelowIsKept(dim, w, h);
+                if (!_keptBelow)
                 {
                     if (!ReferenceEquals(dim, _belowDim)) _belowSince = Clock.Elapsed;
                     KeepBelow(runtime, dim, w, h);
@@ -109,6 +123,7 @@ public sealed class RaylibRenderer : IFrameRenderer, IDisposable
             else
             {
                 _belowDim = null;
+                _keptBelow = false;
                 if (_post.Direct)
                 {
                     Raylib.BeginDrawing();
@@ -170,7 +185,7 @@ public sealed class RaylibRenderer : IFrameRenderer, IDisposable
 
     /// <summary>Whether the picture below the dim is still the one this frame would draw there.</summary>
     private bool BelowIsKept(UiImage dim, int w, int h) =>
-        ReferenceEquals(dim, _belowDim) && Clock.Elapsed - _belowSince > BelowSettleSeconds && _below.Id != 0 && _below.Texture.Width == w && _below.Texture.Height == h &&
+        ReferenceEquals(dim, _belowDim) && Clock.Elapsed - _belowSince >= DimSettleSeconds && Clock.TimeSinceLevelLoad >= SceneSettleSeconds && _below.Id != 0 && _below.Texture.Width == w && _below.Texture.Height == h &&
         Math.Abs(_belowSceneLoad - SceneLoadedAt) < 0.01 && ReferenceEquals(_belowLevel, Quality.Current);
 
     /// <summary>When the scene in view was loaded, on the frame clock: another load draws another picture.</summary>

@@ -16,6 +16,9 @@ internal sealed class TextLayout
     public float WrapWidth;
     public bool Bold;
     public long LastUsedFrame;
+    /// <summary>Window pixels per canvas unit it was last drawn at, and whether squeezed sideways then.</summary>
+    public float Scale;
+    public bool Squeezed;
 
     /// <summary>All lines, each ending in a zero byte.</summary>
     public byte[] Bytes = new byte[1];

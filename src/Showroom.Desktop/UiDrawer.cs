@@ -32,6 +32,18 @@ internal sealed unsafe class UiDrawer
 
     public int CachedLayouts => _layouts.Count;
 
+    /// <summary>
+    /// The size in canvas units of a label's text as drawn in the last frame (its widest line, its lines' height);
+    /// null when the label was not drawn then, or drawn squeezed by a folding parent.
+    /// </summary>
+    public Vector2? MeasureText(TextLabel label)
+    {
+        if (!_layouts.TryGetValue(label, out var layout) || layout.LastUsedFrame != _frame || layout.Squeezed || layout.Scale <= 0f) return null;
+        float widest = 0f;
+        for (int i = 0; i < layout.LineWidth.Count; i++) widest = MathF.Max(widest, layout.LineWidth[i]);
+        return new Vector2(widest, layout.LineCount * layout.LineHeight) / layout.Scale;
+    }
+
     /// <summary>Which part of the interface a pass draws: everything, what lies below a dim, or the dim and what lies above it.</summary>
     public enum Part { All, BelowDim, FromDim }
 
@@ -333,6 +345,8 @@ internal sealed unsafe class UiDrawer
         if (!layout.IsFor(label.Version, px, wrap, label.Bold))
             layout.Build(label.Text, label.Version, _fonts, px, wrap, label.Bold);
         layout.LastUsedFrame = _frame;
+        layout.Squeezed = squeezed;
+        layout.Scale = _scale * MathF.Abs(lossy.Y);
 
         var font = _fonts.Face(label.Bold);
         var col = SceneDrawer.ToRaylib(c);

@@ -99,6 +99,9 @@ public static class SurveyWindowBuilder
         window._flags = flags;
         window._submitButton = submit;
         window._submitText = submitText;
+        SourceText[] areas = { ShowroomTexts.AreaOffice, ShowroomTexts.AreaResidential, ShowroomTexts.AreaParking, ShowroomTexts.AreaHotel, ShowroomTexts.AreaFireProtection };
+        window._areaNameIds = Array.ConvertAll(areas, a => a.Id);
+        window._areaNames = Array.ConvertAll(areas, a => a.German);
         window._firstName = first.TextComponent;
         window._lastName = last.TextComponent;
         window._company = company.TextComponent;

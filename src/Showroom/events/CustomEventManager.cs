@@ -25,6 +25,17 @@ public sealed class CustomEventManager : Component
     public bool InfoPointsAreVisible => _infoPointsVisible;
     public bool InfoWindowIsVisible => _infoWindowIsVisible;
 
+    /// <summary>The state of one toggle; <see cref="CustomEvent.Location"/> and unknown kinds are off.</summary>
+    public bool IsOn(CustomEvent kind) => kind switch
+    {
+        CustomEvent.AirFlow => _airFlowTypeIsOn,
+        CustomEvent.RenderType => _renderType,
+        CustomEvent.ProductWindow => _productWindowIsVisible,
+        CustomEvent.InfoPoints => _infoPointsVisible,
+        CustomEvent.InfoWindow => _infoWindowIsVisible,
+        _ => false,
+    };
+
     protected override void OnCreate() => _instance = this;
 
     protected override void OnStart() => OnEnableInfopoints();

@@ -15,6 +15,8 @@ public class CycleButton : CustomEventListener
     public bool activatedInBeginning;
 
     protected TextLabel? thisText;
+    /// <summary>The label coloured with the picture (for checks of the look).</summary>
+    public TextLabel? Label => thisText;
     private ICycleButtonListener? _listener;
 
     /// <summary>The picture index shown now (-1 before the first picture was set).</summary>
@@ -30,7 +32,10 @@ public class CycleButton : CustomEventListener
         if (_cycleSprites == null || _cycleSprites.Length == 0 || !_imageToChange.IsAlive()) return;
         _imageToChange!.Picture = _cycleSprites[0];
         ShownIndex = 0;
-        if (activatedInBeginning) Cycle(1);
+        // The scene's manager may have broadcast before this button started (it switches the info points on before
+        // its first frame): the whole look, picture, colours and dots, starts from the toggle's state.
+        bool on = activatedInBeginning || (CustomEventManager.GetInstance()?.IsOn(_eventType) ?? false);
+        Cycle(on ? 1 : 0);
     }
 
     protected void Cycle(int value)

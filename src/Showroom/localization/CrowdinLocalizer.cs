@@ -171,6 +171,19 @@ public sealed class CrowdinLocalizer : Component
             if (option.IsAlive() && option.Language == savedLanguage) GlobalLanguageHandler.currentLanguage = option;
     }
 
+    /// <summary>
+    /// The text of one string in the selected language, for texts composed at run time rather than held by a
+    /// target; null when no language is selected or the cache has no translation of it.
+    /// </summary>
+    public string? TranslationOf(string stringId)
+    {
+        if (savedLanguage == Language.NotInitialized || string.IsNullOrEmpty(stringId)) return null;
+        var records = Cache.GetTranslations(GetLanguageCode(savedLanguage));
+        for (int i = 0; i < records.Length; i++)
+            if (records[i] != null && NormalizeLocalizationStringId(records[i].Context) == stringId) return records[i].Text;
+        return null;
+    }
+
     public void ClearLanguage(string InLanguageCode)
     {
         Cache.Clear(InLanguageCode);

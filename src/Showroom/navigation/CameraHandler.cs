@@ -91,9 +91,12 @@ public sealed class CameraHandler : Component
             }
             case 1:
             {
-                wasZoomingLastFrame = false;
                 var touch = InputState.GetTouch(0);
-                if (touch.Phase == TouchPhase.Began)
+                // The finger left after a pinch takes the drag over from where it is: the last drag's place is
+                // stale, and panning from it would throw the camera across the site.
+                bool afterPinch = wasZoomingLastFrame;
+                wasZoomingLastFrame = false;
+                if (touch.Phase == TouchPhase.Began || afterPinch)
                 {
                     lastPanPosition = new Vector3(touch.Position, 0f);
                     panFingerId = touch.FingerId;

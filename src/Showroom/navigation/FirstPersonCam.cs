@@ -8,6 +8,13 @@ public sealed class FirstPersonCam : Component
     /// <summary>While true, dragging does not turn the scenario camera.</summary>
     public static bool rotationIsLocked;
 
+    /// <summary>
+    /// The camera stands at a locked camera position: dragging does not turn it until a flight takes it away from
+    /// there. Kept apart from <see cref="rotationIsLocked"/>, which panels, windows and menus switch on and off as
+    /// the pointer comes and goes, so that none of them can release a position's lock.
+    /// </summary>
+    public static bool positionIsLocked;
+
     /// <summary>Degrees per pixel dragged.</summary>
     public float speed = 0.1f;
     public Quaternion targetRotation = Quaternion.Identity;
@@ -19,6 +26,7 @@ public sealed class FirstPersonCam : Component
     {
         targetRotation = Transform.Rotation;
         rotationIsLocked = false;
+        positionIsLocked = false;
     }
 
     protected override void OnFrame()
@@ -27,7 +35,7 @@ public sealed class FirstPersonCam : Component
         var euler = MathX.ToEuler(rotation);
         Transform.Rotation = MathX.Euler(euler.X, euler.Y, 0f);
 
-        if (rotationIsLocked || dragWindowHandler.windowIsMoving) return;
+        if (rotationIsLocked || positionIsLocked || dragWindowHandler.windowIsMoving) return;
 
         var pointer = new Vector3(InputState.PointerPosition, 0f);
         if (InputState.PrimaryDown)

@@ -178,6 +178,8 @@ public sealed class ScenarioHandler : CustomEventListener
     {
         var cam = camTransform;
         if (cam == null || !cam.Owner.IsAlive()) yield break;
+        // The camera leaves where it stood, and with it that position's lock.
+        FirstPersonCam.positionIsLocked = false;
         float progress = 0f;
         var rotation = cam.Rotation;
         var position = cam.Position;
@@ -197,8 +199,19 @@ public sealed class ScenarioHandler : CustomEventListener
         cam.Rotation = newPosition.Rotation;
         if (camRotationHandler.IsAlive()) camRotationHandler!.targetRotation = newPosition.Rotation;
         FirstPersonCam.rotationIsLocked = lockAfterwards;
+        ArriveAt(newPosition, lockAfterwards);
     }
 
+    /// <summary>A flight that ends at a camera position holds that position's lock until the camera leaves it.</summary>
+    private void ArriveAt(Transform target, bool locked)
+    {
+        if (Array.IndexOf(cameraPositions, target) >= 0) FirstPersonCam.positionIsLocked = locked;
+    }
+
+    /// <summary>
+    /// Back from a product to a camera position: the camera moves there and turns from the product to the
+    /// position's own view, so it never ends staring at what stood between the product and the position.
+    /// </summary>
     private IEnumerator FlyBack(Transform newPosition, bool lockAfterwards)
     {
         var cam = camTransform;
@@ -208,29 +221,34 @@ public sealed class ScenarioHandler : CustomEventListener
         var position = cam.Position;
         if (previousPosition == null || !previousPosition.Owner.IsAlive())
         {
+            // The last product had no flight: the camera never left the position, nor its lock.
             FirstPersonCam.rotationIsLocked = false;
             yield return null;
             yield break;
         }
+        FirstPersonCam.positionIsLocked = false;
         while (progress < 0.85f)
         {
             // A target gone with its scene ends the flight where it stands.
-            if (!newPosition.Owner.IsAlive() || !previousPosition.Owner.IsAlive()) break;
+            if (!newPosition.Owner.IsAlive()) break;
             FirstPersonCam.rotationIsLocked = true;
             progress = MathX.Lerp(progress, 1f, 2f * Clock.DeltaTime);
-            var before = cam.Position;
             position = MathX.Lerp(position, newPosition.Position, progress * 0.3f);
-            var look = MathX.LookRotation(previousPosition.Position - before, Vector3.UnitY);
-            rotation = MathX.Slerp(rotation, look, progress * 0.3f);
+            rotation = MathX.Slerp(rotation, newPosition.Rotation, progress * 0.3f);
             cam.Position = position;
             cam.Rotation = rotation;
             yield return null;
         }
-        // No snap: the camera stays where the easing brought it.
+        if (newPosition.Owner.IsAlive())
+        {
+            position = newPosition.Position;
+            rotation = newPosition.Rotation;
+        }
         cam.Position = position;
         cam.Rotation = rotation;
-        if (camRotationHandler.IsAlive()) camRotationHandler!.targetRotation = cam.Rotation;
+        if (camRotationHandler.IsAlive()) camRotationHandler!.targetRotation = rotation;
         FirstPersonCam.rotationIsLocked = lockAfterwards;
+        ArriveAt(newPosition, lockAfterwards);
     }
 
     private IEnumerator FadeOutScreen()

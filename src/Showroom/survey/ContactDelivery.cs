@@ -60,7 +60,7 @@ internal sealed class ContactDelivery : IDisposable
             lock (_gate)
             {
                 return new ContactDeliveryStatus(_pending.Count, _leadsInFlight.Count, _sent, _failed, _lastFailure?.Stage,
-                    _lastFailure?.ToString(), _lastFailureTime, BlockedReason(), _queue.Writable, _busy || _wake || _leadsInFlight.Count > 0);
+                    _lastFailure?.ToString(), _lastFailureTime, BlockedReason(), _queue.Writable, _busy || _wake || _leadsInFlight.Count > 0 || _toFrame.Count > 0);
             }
         }
     }

@@ -26,6 +26,16 @@ public sealed class BottomMenu : Component
         CloseMenu();
     }
 
+    /// <summary>Switched off mid-slide, the menu takes the end state of the slide, so it shows fully open or closed.</summary>
+    protected override void OnDisabled()
+    {
+        if (SlidingRoutine is not { IsRunning: true }) return;
+        StopRoutine(SlidingRoutine);
+        SetInput(isOpen);
+        SetWidth(isOpen ? maxWidth : 0f);
+        SetAlpha(isOpen ? 1f : 0f);
+    }
+
     public void OpenMenu()
     {
         if (MobileMenuHandler.activeBottomMenu.IsAlive()) MobileMenuHandler.activeBottomMenu!.CloseMenu();

@@ -20,6 +20,14 @@ public sealed class MenuHandler : Component
         menusAreOpen = false;
     }
 
+    /// <summary>Switched off mid-fold, the bar takes the end state of the fold, so it is not left half squashed.</summary>
+    protected override void OnDisabled()
+    {
+        if (LerpingRoutine is not { IsRunning: true }) return;
+        StopRoutine(LerpingRoutine);
+        Transform.LocalScale = new Vector3(menusAreOpen ? 1f : 0f, 1, 1);
+    }
+
     public void ToggleMenu()
     {
         if (menusAreOpen) CloseMenus();

@@ -12,6 +12,8 @@ public sealed class SidePanelMenu : Component
     public UiRect? thisRect;
     public BottomUISelect? bottomUISelect;
     public List<BottomMenu> bottomMenus = new();
+    private Routine? _slide;
+    private bool _hidden;
 
     protected override void OnStart()
     {
@@ -23,14 +25,25 @@ public sealed class SidePanelMenu : Component
     public void Hide()
     {
         StopAllRoutines();
-        StartRoutine(Slide(hide: true));
+        _hidden = true;
+        _slide = StartRoutine(Slide(hide: true));
         ResetSideMenu();
     }
 
     public void Unhide()
     {
         StopAllRoutines();
-        StartRoutine(Slide(hide: false));
+        _hidden = false;
+        _slide = StartRoutine(Slide(hide: false));
+    }
+
+    /// <summary>Switched off mid-slide, the panel takes the slide's end position instead of staying half way.</summary>
+    protected override void OnDisabled()
+    {
+        if (_slide is not { IsRunning: true }) return;
+        StopAllRoutines();
+        var rect = thisRect ?? Rect;
+        if (rect != null) rect.AnchoredPosition = new Vector2(_hidden ? rect.Width : 0f, rect.AnchoredPosition.Y);
     }
 
     public void ResetSideMenu()

@@ -41,6 +41,18 @@ public class SingleMenu : Component
         }
     }
 
+    /// <summary>
+    /// A menu switched off mid-animation (the screensaver hides the whole interface) loses its routine: it takes the
+    /// end state of that animation, so it is fully open or closed when it shows again.
+    /// </summary>
+    protected override void OnDisabled()
+    {
+        if (MovementRoutine is not { IsRunning: true }) return;
+        StopRoutine(MovementRoutine);
+        var rect = _thisRect ?? Rect;
+        if (rect != null) rect.Size = new Vector2(isOpen ? OpenWidth() : minimumSize, rect.Height);
+    }
+
     private float OpenWidth() => minimumSize + (_elementsInMenu?.Width ?? 0f);
 
     public void OpenMenu()

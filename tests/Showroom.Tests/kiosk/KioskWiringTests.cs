@@ -85,7 +85,7 @@ public sealed class KioskWiringTests : IDisposable
     [MemberData(nameof(Scenes))]
     public void The_quality_control_in_the_start_menu_steps_the_level_and_the_cameras_profile(int buildIndex)
     {
-        // The kiosk starts at the high level; the scene still starts with the light profile.
+        // The kiosk starts at the high level, and the scene with the high level's profile.
         using var host = Load(buildIndex, () =>
         {
             Quality.SetLevel(2);
@@ -96,7 +96,7 @@ public sealed class KioskWiringTests : IDisposable
         var effects = camera.Get<ImageEffects>()!;
         var switcher = camera.Get<ProfileSwitcher>()!;
         Assert.NotNull(camera.Get<CreatePanorama>());
-        Assert.Same(switcher.AndroidProfile, effects.Profile);
+        Assert.Same(switcher.Profile4K, effects.Profile);
 
         host.Tap(Find.ByName("StartButton")!);
         host.StepSeconds(1f);

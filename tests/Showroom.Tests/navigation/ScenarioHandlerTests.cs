@@ -163,7 +163,7 @@ public sealed class ScenarioHandlerTests : ShowroomSceneTest
     [Theory]
     [InlineData(0, false)]
     [InlineData(1, true)]
-    public void Flying_back_keeps_facing_the_product_and_ends_locked_as_the_position_says(int position, bool locked)
+    public void Flying_back_turns_from_the_product_to_the_positions_own_view_and_ends_locked_as_the_position_says(int position, bool locked)
     {
         LoadScenario();
         _s.Handler.JumpToNewCamera(position);
@@ -174,7 +174,6 @@ public sealed class ScenarioHandlerTests : ShowroomSceneTest
 
         _s.Handler.FlyBackToCurrentPos();
         Assert.Equal(locked, _s.LockIcon.ActiveSelf);
-        var pivot = _s.Pivot(1).Position;
         int frames = 0;
         while (_s.Handler.IsFlying)
         {
@@ -184,14 +183,46 @@ public sealed class ScenarioHandlerTests : ShowroomSceneTest
         }
 
         Assert.Equal(56, frames);
-        var to = _s.Positions[position].Position;
-        Assert.True(Vector3.Distance(_s.Camera.Position, to) < 0.05f, $"stopped at {_s.Camera.Position}, not near {to}");
-        Assert.NotEqual(to, _s.Camera.Position); // no snap
-        float facing = MathX.Angle(MathX.LookRotation(pivot - _s.Camera.Position), _s.Camera.Rotation);
-        Assert.True(facing < 5f, $"the camera looks {facing}° away from the product");
+        // The camera ends in the position's own pose, not still turned towards the product it came from.
+        AssertSamePose(_s.Positions[position], _s.Camera);
         Assert.True(MathX.Angle(_s.Camera.Rotation, _s.Look.targetRotation) < 0.01f);
         Assert.Equal(locked, FirstPersonCam.rotationIsLocked);
+        Assert.Equal(locked, FirstPersonCam.positionIsLocked);
         Assert.Equal(locked, _s.LockIcon.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_locked_position_stays_locked_when_the_pointer_leaves_a_panel_until_the_camera_flies_away()
+    {
+        LoadScenario();
+        Quaternion DragAndSettle()
+        {
+            Host.Input.MoveTo(900, 500);
+            Host.Input.Press();
+            Step();
+            for (int i = 1; i <= 20; i++) { Host.Input.MoveTo(900 + i * 20, 500); Step(); }
+            Host.Input.Release();
+            Step(120);
+            return _s.Camera.Rotation;
+        }
+
+        _s.Handler.JumpToNewCamera(1);
+        FlyToEnd();
+        Assert.True(FirstPersonCam.positionIsLocked);
+        var locked = _s.Camera.Rotation;
+        // A panel's tracker releases its own lock when the pointer leaves it; the position's lock holds.
+        var panel = SceneObject.Interface("Panel", null).Add<PointerDownTracker>();
+        panel.OnPointerEnter(default!);
+        panel.OnPointerLeave(default!);
+        Assert.False(FirstPersonCam.rotationIsLocked);
+        Assert.True(MathX.Angle(locked, DragAndSettle()) < 0.01f, "a drag turned the camera at a locked position");
+
+        // Flown to an unlocked position, the camera turns again.
+        _s.Handler.JumpToNewCamera(0);
+        FlyToEnd();
+        Assert.False(FirstPersonCam.positionIsLocked);
+        var before = _s.Camera.Rotation;
+        Assert.True(MathX.Angle(before, DragAndSettle()) > 5f, "a drag at an unlocked position did not turn the camera");
     }
 
     [Fact]

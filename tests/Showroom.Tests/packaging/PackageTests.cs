@@ -99,7 +99,7 @@ public class PackageTests(PublishedPackages packages, ITestOutputHelper output)
                          $"first frame {program.ColdStartMs():0} ms after the process started.");
     }
 
-    [SkippableTheory]
+    [Theory]
     [InlineData("linux-x64", true)]
     [InlineData("linux-x64-framework", false)]
     [InlineData("win-x64", true)]

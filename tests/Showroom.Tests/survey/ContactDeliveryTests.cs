@@ -189,6 +189,8 @@ public sealed class ContactDeliveryTests : IDisposable
         Assert.Equal(entries[0][(entries[0].LastIndexOf(':') + 1)..], entries[1][(entries[1].LastIndexOf(':') + 1)..]);
 
         Settle(_host);
+        // The last outcome was handed to the frame loop as the worker went idle; the next frame runs it.
+        _host.Step();
         Assert.False(File.Exists(Survey.dataFilePath));
         Assert.Single(AnswerFiles(ftp));
         Assert.Single(lead.Delivered());
@@ -282,8 +284,10 @@ public sealed class ContactDeliveryTests : IDisposable
         Survey.SubmitContact(Answers("refused"), null);
         Settle(_host);
 
-        var line = Assert.Single(_host.Log.Lines, l => l.Level == LogLevel.Warning && l.Message.StartsWith($"FTP {stage} failed", StringComparison.Ordinal)).Message;
-        Assert.Contains($"the server replied '{reply}", line, StringComparison.Ordinal);
+        // The start's round and the submit's may both have tried it; each attempt says the same.
+        var lines = _host.Log.Lines.Where(l => l.Level == LogLevel.Warning && l.Message.StartsWith($"FTP {stage} failed", StringComparison.Ordinal)).ToList();
+        Assert.NotEmpty(lines);
+        Assert.All(lines, l => Assert.Contains($"the server replied '{reply}", l.Message, StringComparison.Ordinal));
         Assert.Equal(stage, Survey.DeliveryStatus.LastFailureStage);
         Assert.Contains($"at the {stage} stage", string.Join("\n", _host.Log.Lines.Select(l => l.Message)), StringComparison.Ordinal);
         Assert.DoesNotContain(_host.Log.Lines, l => l.Message.Contains(ftp.Password, StringComparison.Ordinal));
@@ -301,9 +305,10 @@ public sealed class ContactDeliveryTests : IDisposable
         Survey.SubmitContact(null, new SnapAddyContactItem { firstName = "echo", email = "e@example.org" });
         Settle(_host);
 
-        var response = Assert.Single(_host.Log.Lines, l => l.Message.StartsWith("Response: 502 ", StringComparison.Ordinal)).Message;
-        Assert.Contains("x-api-token", response, StringComparison.OrdinalIgnoreCase);
-        Assert.Contains("***", response, StringComparison.Ordinal);
+        var responses = _host.Log.Lines.Where(l => l.Message.StartsWith("Response: 502 ", StringComparison.Ordinal)).ToList();
+        Assert.NotEmpty(responses);
+        Assert.All(responses, r => Assert.Contains("x-api-token", r.Message, StringComparison.OrdinalIgnoreCase));
+        Assert.All(responses, r => Assert.Contains("***", r.Message, StringComparison.Ordinal));
         Assert.DoesNotContain(_host.Log.Lines, l => l.Message.Contains(Token, StringComparison.Ordinal));
         Assert.Single(Queued());
     }

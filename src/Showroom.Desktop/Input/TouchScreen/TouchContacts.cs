@@ -27,17 +27,6 @@ public sealed class TouchContacts
     private readonly Contact[] _contacts = new Contact[MaxContacts];
     private int _count;
 
-    /// <summary>Contacts that are down (not yet reported lifted).</summary>
-    public int DownCount
-    {
-        get
-        {
-            int n = 0;
-            for (int i = 0; i < _count; i++) if (_contacts[i].End == Pending.None) n++;
-            return n;
-        }
-    }
-
     /// <summary>A contact touched down. A contact id still down is taken as a move (a repeated report).</summary>
     public void Down(long sourceId, Vector2 position)
     {

@@ -11,9 +11,6 @@ public sealed class TouchPointer
     private int _primary = -1;
     private bool _gesture;
 
-    /// <summary>A finger is the pointer now (pressed, or lifted this frame).</summary>
-    public bool Pressing => _primary >= 0;
-
     /// <summary>
     /// Reads the frame's touches (already in <paramref name="frame"/>) and, while fingers are down or one lifted this
     /// frame, sets the pointer, the primary button and its cancelation from them; true when it did. Without touches the

@@ -5,10 +5,11 @@ public sealed class ProfileSwitcher : Component
     public ImageEffectProfile Profile4K = ImageEffectProfile.Rich4K;
     private ImageEffects? thisBehaviour;
 
+    /// <summary>A scene starts with the profile of the level the run is at, not the light one whatever the level.</summary>
     protected override void OnStart()
     {
         thisBehaviour = Get<ImageEffects>();
-        if (thisBehaviour != null) thisBehaviour.Profile = AndroidProfile;
+        ChangeProfile();
     }
 
     public void ChangeProfile()

@@ -12,6 +12,7 @@ public sealed class AreasUIHandler : Component
     public UiRect? SubMenuTransform;
     private float halfWidth;
     private Routine? Swiper;
+    private float _target;
 
     public bool IsSliding => Swiper is { IsRunning: true };
 
@@ -29,9 +30,18 @@ public sealed class AreasUIHandler : Component
     /// <summary>Slides back to the list of scenarios.</summary>
     public void BackToScenarios() => SlideTo(0f);
 
+    /// <summary>Switched off mid-slide, the strip takes the slide's end position instead of staying half way.</summary>
+    protected override void OnDisabled()
+    {
+        if (Swiper is not { IsRunning: true }) return;
+        StopRoutine(Swiper);
+        if (SubMenuTransform != null) SubMenuTransform.AnchoredPosition = new Vector2(-_target, 0f);
+    }
+
     private void SlideTo(float target)
     {
         StopRoutine(Swiper);
+        _target = target;
         Swiper = SubMenuTransform != null ? StartRoutine(Slide(SubMenuTransform, target)) : null;
     }
 

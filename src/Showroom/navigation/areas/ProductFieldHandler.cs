@@ -6,6 +6,10 @@ public sealed class ProductFieldHandler : Component
     public Color activeColor = Color.White;
     public Color inactiveColor = Color.Black;
     private ScenarioHandler? camFlightHandler;
+    private int _highlighted = -1;
+
+    /// <summary>The entry highlighted now, -1 for none.</summary>
+    public int HighlightedEntry => _highlighted;
 
     protected override void OnStart()
     {
@@ -33,11 +37,25 @@ public sealed class ProductFieldHandler : Component
         if (currentProduct.IsAlive() && currentProduct != entry) DeactivateProduct();
         currentProduct = entry;
         if (entry.IsAlive()) entry.SetColor(activeColor);
+        _highlighted = productIndex;
+    }
+
+    /// <summary>
+    /// The entry stays highlighted only while its product is the active one: closing the product's window (or
+    /// picking another product elsewhere) un-highlights it.
+    /// </summary>
+    protected override void OnFrame()
+    {
+        if (_highlighted < 0) return;
+        var active = ScenarioHandler.activeProduct;
+        if (active != null && active.ProductID == _highlighted) return;
+        DeactivateProduct();
     }
 
     /// <summary>Un-highlights the entry highlighted last; it stays the remembered one.</summary>
     public void DeactivateProduct()
     {
         if (currentProduct.IsAlive()) currentProduct!.SetColor(inactiveColor);
+        _highlighted = -1;
     }
 }

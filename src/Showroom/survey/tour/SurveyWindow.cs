@@ -1,4 +1,5 @@
 using System.Text;
+using Localization;
 
 /// <summary>
 /// The survey window: a first page to finish, restart or stop the tour, and the contact form with the three text
@@ -29,12 +30,20 @@ public sealed class SurveyWindow : ModalWindow
     public SceneObject? _countdown;
     /// <summary>The seconds left, in that line.</summary>
     public TextLabel? _countdownText;
+    /// <summary>
+    /// The areas' display names for the submit label, for build indices 1 to 5: the string ids in the translation
+    /// project and the names in the source language, shown where the selected language has none.
+    /// </summary>
+    public string[] _areaNameIds = Array.Empty<string>();
+    public string[] _areaNames = (string[])FtpUploader.AreaNames.Clone();
 
     private Callback? _callback;
     private Timer? _timer;
     private int _selectedFlag = -1;
     private bool _closing;
     private int _shownSeconds = -1;
+    private bool _breakableOnFirstPage = true;
+    private bool _onForm;
 
     public int SelectedFlag => _selectedFlag;
     /// <summary>Whether the window stops the tour by itself.</summary>
@@ -84,6 +93,10 @@ public sealed class SurveyWindow : ModalWindow
         if (_closing) return;
         if (_main.IsAlive()) _main!.SetActive(false);
         if (_form.IsAlive()) _form!.SetActive(true);
+        // The form holds what the visitor types: a tap beside the window must not throw it away.
+        if (!_onForm) _breakableOnFirstPage = _isBreakable;
+        _onForm = true;
+        _isBreakable = false;
         ShowAnsweredScenes();
         // The form was switched off when the window was made, so its labels take the language now.
         SurveyLocalization.Apply();
@@ -96,6 +109,8 @@ public sealed class SurveyWindow : ModalWindow
         if (_closing) return;
         if (_form.IsAlive()) _form!.SetActive(false);
         if (_main.IsAlive()) _main!.SetActive(true);
+        if (_onForm) _isBreakable = _breakableOnFirstPage;
+        _onForm = false;
         TextInput.Focused?.Blur();
     }
 
@@ -149,17 +164,29 @@ public sealed class SurveyWindow : ModalWindow
         }
     }
 
-    /// <summary>The answered area scenes by their scene names, in scene order, joined by ", ".</summary>
-    public static string AnsweredScenes()
+    /// <summary>
+    /// The answered areas by their display names in the selected language, in scene order, joined by ", ". The
+    /// scene names (<see cref="SceneType"/>) stay where files use them: the question list and the answer store.
+    /// </summary>
+    public string AnsweredAreas()
     {
+        var localizer = Find.OfType<CrowdinLocalizer>();
         var sb = new StringBuilder();
         foreach (var entry in Survey.GetAnswers())
         {
             if (entry.Key is < 1 or > 5 || !Survey.IsAnswered(entry.Key)) continue;
             if (sb.Length > 0) sb.Append(", ");
-            sb.Append(((SceneType)entry.Key).ToString());
+            sb.Append(AreaName(entry.Key, localizer));
         }
         return sb.ToString();
+    }
+
+    private string AreaName(int buildIndex, CrowdinLocalizer? localizer)
+    {
+        int i = buildIndex - 1;
+        string source = i < _areaNames.Length ? _areaNames[i] : ((SceneType)buildIndex).ToString();
+        if (i >= _areaNameIds.Length || localizer == null) return source;
+        return localizer.TranslationOf(_areaNameIds[i]) ?? source;
     }
 
     private void ShowCountdown()
@@ -174,6 +201,6 @@ public sealed class SurveyWindow : ModalWindow
 
     private void ShowAnsweredScenes()
     {
-        if (_submitText.IsAlive()) _submitText!.Text = AnsweredScenes();
+        if (_submitText.IsAlive()) _submitText!.Text = AnsweredAreas();
     }
 }

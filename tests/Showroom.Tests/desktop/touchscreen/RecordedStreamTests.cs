@@ -108,6 +108,47 @@ public class RecordedStreamTests
         Story(stories[3], 750, 750, 750, 750, TouchPhase.Ended);
     }
 
+    [Fact]
+    public void A_panel_position_lands_in_the_window_where_the_window_lies_on_the_panels_monitor()
+    {
+        var contacts = new TouchContacts();
+        var decoder = new MultiTouchDecoder(new AxisRange(0, 4095), new AxisRange(0, 4095), 10, InputEventCodes.EventSize64);
+        // A 1280 × 720 window at (100, 50) on a second monitor of 1920 × 1080 to the right of the first.
+        var placement = new WindowPlacement(new Vector2(1920, 0), new Vector2(1920, 1080), new Vector2(2020, 50), new Vector2(1280, 720));
+        foreach (var (code, value) in new (ushort, int)[] { (InputEventCodes.AbsMtSlot, 0), (InputEventCodes.AbsMtTrackingId, 1), (InputEventCodes.AbsMtPositionX, 4095 / 4), (InputEventCodes.AbsMtPositionY, 4095 / 2) })
+            decoder.Apply(new InputEvent(0, 0, InputEventCodes.EvAbs, code, value), contacts, placement);
+        decoder.Apply(new InputEvent(0, 0, InputEventCodes.EvSyn, InputEventCodes.SynReport, 0), contacts, placement);
+        var touches = new List<Touch>();
+        contacts.Flush(touches, 720);
+        // A quarter across the monitor is 480 pixels into it, 380 into the window; half way down is 540, 490 in the window.
+        var at = Assert.Single(touches).Position;
+        Assert.True(Vector2.Distance(at, new Vector2(380, 720 - 490)) < 0.5f, $"{at}");
+    }
+
+    [Theory]
+    [InlineData("two-fingers")]
+    [InlineData("dropped")]
+    public void Reading_a_stream_into_the_frame_allocates_nothing(string name)
+    {
+        var layer = new TouchLayer();
+        var stream = new RecordedStream(name, layer.Contacts, Pacing.SixtyHertzSplit);
+        layer.Use(stream, "Touch input: a recording.");
+        var frame = new InputFrame { ScreenWidth = 1920, ScreenHeight = 1080 };
+        frame.Touches.Capacity = TouchContacts.MaxContacts;
+        var placement = WindowPlacement.FullScreen(1920, 1080);
+        int touches = 0;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int f = 0; f < stream.Frames + 2; f++)
+        {
+            frame.Touches.Clear();
+            layer.Read(frame, placement);
+            touches += frame.Touches.Count;
+        }
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.True(touches >= 6, $"{touches} touches read");
+        Assert.Equal(0, allocated);
+    }
+
     [Theory]
     [InlineData("two-fingers")]
     [InlineData("dropped")]

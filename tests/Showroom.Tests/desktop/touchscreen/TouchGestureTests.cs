@@ -14,11 +14,14 @@ public sealed class TouchGestureTests : IDisposable
     private sealed class TouchScreenInput : IInputSource
     {
         public readonly TouchLayer Layer = new();
+        /// <summary>Where the window's mouse rests, untouched (host coordinates).</summary>
+        public Vector2 Mouse = new(900, 660);
 
         public void Read(InputFrame frame)
         {
             frame.ScreenWidth = Platform.ScreenWidth;
             frame.ScreenHeight = Platform.ScreenHeight;
+            frame.PointerPosition = Mouse;
             frame.PrimaryHeld = false;
             Layer.Read(frame, WindowPlacement.FullScreen(Platform.ScreenWidth, Platform.ScreenHeight));
             frame.TouchSupported = true;
@@ -133,15 +136,50 @@ public sealed class TouchGestureTests : IDisposable
     }
 
     [Fact]
+    public void The_finger_left_after_a_pinch_pans_on_from_where_it_is_without_a_jump()
+    {
+        LoadOverview();
+        var handler = Find.OfType<CameraHandler>()!;
+        // An earlier drag leaves its last place behind.
+        Fingers.Down(1, new Vector2(100, 100));
+        Step();
+        Fingers.Move(1, new Vector2(110, 100));
+        Step();
+        Fingers.Up(1);
+        Step();
+        var start = handler.currentPosition;
+
+        // A pinch; one finger lifts, the other moves on by 96 pixels to the right.
+        Fingers.Down(1, new Vector2(900, 600));
+        Fingers.Down(2, new Vector2(1300, 600));
+        Step();
+        Fingers.Move(2, new Vector2(1320, 600));
+        Step();
+        Fingers.Up(2);
+        Step();
+        Fingers.Move(1, new Vector2(948, 600));
+        Step();
+        Fingers.Move(1, new Vector2(996, 600));
+        Step();
+        Fingers.Up(1);
+        Step();
+        // At most the 96 pixels' worth (a twentieth of the width: 1.25 units); none of the way back to the old drag.
+        float moved = handler.currentPosition.X - start.X;
+        Assert.True(moved <= 0f && moved >= -1.25f - 1e-3f, $"the camera's target moved by {moved} in x");
+        Assert.Equal(start.Y, handler.currentPosition.Y, 3);
+    }
+
+    [Fact]
     public void One_finger_looks_around_in_an_area_and_two_fingers_do_not_turn_it()
     {
         _host.Runtime.LoadNow(1);
         Step(240);
         var look = Find.OfType<FirstPersonCam>()!;
-        Assert.False(FirstPersonCam.rotationIsLocked);
-        // A point of the room that no panel covers.
+        // A point of the room that no panel covers, where the mouse rests too (over a panel it would lock the view).
         var at = new Vector2(900, 420);
         Assert.Null(_host.Runtime.EventSystem.HitTest(new Vector2(at.X, 1080 - at.Y)));
+        Assert.Equal(_input.Mouse, new Vector2(at.X, 1080 - at.Y));
+        Assert.False(FirstPersonCam.rotationIsLocked);
 
         var before = MathX.ToEuler(look.targetRotation);
         Fingers.Down(1, at);

@@ -37,21 +37,27 @@ public class QualityTests
         Assert.Equal(new[] { (1, 1, "label1", "4K"), (2, 2, "label2", "4K"), (0, 0, "label0", "Mobile") }, seen);
     }
 
-    [Fact]
-    public void A_scene_loaded_at_level_2_still_starts_with_the_light_profile()
+    [Theory]
+    [InlineData(0, "Mobile")]
+    [InlineData(1, "4K")]
+    [InlineData(2, "4K")]
+    public void A_scene_starts_with_the_profile_of_the_level_the_run_is_at(int level, string profile)
     {
         using var host = new TestHost();
-        SettingsHandler.currentQualitySettings = 2;
+        SettingsHandler.currentQualitySettings = level;
         ImageEffects? effects = null;
-        host.LoadScene(0, _ =>
+        try
         {
-            var cam = new SceneObject("camera");
-            effects = cam.Add<ImageEffects>();
-            cam.Add<ProfileSwitcher>();
-        });
-        host.Step();
-        Assert.Same(ImageEffectProfile.Mobile, effects!.Profile);
-        SettingsHandler.currentQualitySettings = 0;
+            host.LoadScene(0, _ =>
+            {
+                var cam = new SceneObject("camera");
+                effects = cam.Add<ImageEffects>();
+                cam.Add<ProfileSwitcher>();
+            });
+            host.Step();
+            Assert.Equal(profile, effects!.Profile!.Name);
+        }
+        finally { SettingsHandler.currentQualitySettings = 0; }
     }
 
     [Fact]

@@ -13,6 +13,7 @@ public class SurveyLocalizationTests
         ("survey.question.office.b", "Quiet operation"),
         ("survey.question.done", "Done"),
         ("area.office", "Office"),
+        ("area.parking", "Underground car park"),
         ("survey.menu.start", "Start survey"),
         ("survey.menu.stop", "End survey"),
         ("survey.window.title", "Finish the survey"),
@@ -62,9 +63,11 @@ public class SurveyLocalizationTests
             Assert.Equal("Finish the survey", window._main!.FindChild("Title")!.Get<TextLabel>()!.Text);
             Assert.Equal("Without input the survey ends in", window._countdown!.FindChild("Text")!.Get<TextLabel>()!.Text);
             Assert.Equal("10 s", window._countdownText!.Text);
+            // The submit label names the answered areas as the interface does, in the selected language.
+            Survey.SetAnswer(3, 0, true);
             window.OnClickFinish();
             Assert.Equal("Answered:", window._submitButton!.SceneObject.FindChild("AnsweredCaption")!.Get<TextLabel>()!.Text);
-            Assert.Equal("Office", window._submitText!.Text);
+            Assert.Equal("Office, Underground car park", window._submitText!.Text);
         }
         finally
         {

@@ -89,14 +89,14 @@ public class SurveyWindowTests
     }
 
     [Fact]
-    public void The_submit_label_lists_the_answered_area_scenes_in_scene_order()
+    public void The_submit_label_lists_the_answered_areas_by_their_display_names_in_scene_order()
     {
         using var f = new SurveyFixture();
         var window = OpenFromMenu(f, timed: false);
         Survey.SetAnswer(2, 3, true);
         f.Tap(window, "FinishButton");
-        Assert.Equal("Office, Residental, Hotel", window._submitText!.Text);
-        Assert.Equal("Office, Residental, Hotel", SurveyWindow.AnsweredScenes());
+        // Without a chosen language the source language's names, never the internal scene names.
+        Assert.Equal("Büro, Wohnung, Hotel", window._submitText!.Text);
     }
 
     [Fact]
@@ -252,6 +252,29 @@ public class SurveyWindowTests
         f.Settle();
         Assert.Empty(f.Windows);
         Assert.False(Survey.IsTourMode());
+    }
+
+    [Fact]
+    public void A_tap_beside_the_contact_form_keeps_the_typed_contact_while_the_first_page_still_breaks_off()
+    {
+        using var f = new SurveyFixture();
+        var window = OpenFromMenu(f, timed: false);
+        f.Tap(window, "FinishButton");
+        var keys = window._keyboard!.SceneObject.FindChild("Keyboard")!;
+        foreach (var c in "anna") f.Tap(keys.FindChild($"Key{(int)c}")!);
+        f.Tap(window._flags!.GetChild(2));
+
+        f.TapBlocker();
+        f.Settle();
+        Assert.Same(window, Assert.Single(f.Windows));
+        Assert.Equal("Anna", window._firstName!.Text);
+        Assert.Equal(2, window.SelectedFlag);
+
+        // Back on the first page nothing typed is at stake: a tap beside breaks the window off as before.
+        window.OnClickBack();
+        f.TapBlocker();
+        f.Settle();
+        Assert.Empty(f.Windows);
     }
 
     [Fact]

@@ -9,8 +9,8 @@ namespace Showroom.Desktop.Input.TouchScreen.Linux;
 /// </summary>
 public sealed class LinuxTouchScreen : ITouchDevice, IMultiTouchState
 {
-    public static string SysRoot = "/sys";
-    public static string DevRoot = "/dev";
+    public const string SysRoot = "/sys";
+    public const string DevRoot = "/dev";
 
     private readonly EventDeviceFile _file;
     private readonly TouchContacts _contacts;

@@ -1,0 +1,415 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Text;
+using System.Text.Json;
+using Showroom.Scenes;
+using SkiaSharp;
+
+namespace Showroom.Bench.Kiosk;
+
+/// <summary>One kiosk of the fair: the scene it is started in and its screen.</summary>
+public sealed record KioskDayVariant(string Name, int Scene, int Width, int Height, float Dpi)
+{
+    public static KioskDayVariant Tablet(int scene) => new($"tablet, scene {scene}", scene, 1920, 1080, 96f);
+    /// <summary>A small kiosk window, cheap to draw for a short run.</summary>
+    public static KioskDayVariant Small(int scene) => new($"small window, scene {scene}", scene, 1280, 720, 96f);
+    /// <summary>A phone held sideways: a small screen with a high density gets the phone interface.</summary>
+    public static KioskDayVariant Phone(int scene) => new($"phone, scene {scene}", scene, 2340, 1080, 420f);
+}
+
+/// <summary>Figures and faults of a kiosk day.</summary>
+public sealed class KioskDayReport
+{
+    public int Cycles { get; set; }
+    public long Frames { get; set; }
+    public int Checks { get; set; }
+    public int Pictures { get; set; }
+    public double Seconds { get; set; }
+    /// <summary>Every fault found, "variant: what", in the order found.</summary>
+    public List<string> Faults { get; } = new();
+    /// <summary>Per variant: resident memory at its first and its last check, and the managed heap then (MB).</summary>
+    public List<(string Variant, double ResidentStart, double ResidentEnd, double ManagedStart, double ManagedEnd)> Memory { get; } = new();
+    /// <summary>Per variant: (frame, resident MB, managed MB) at every check, for the growth over the day.</summary>
+    public Dictionary<string, List<(long Frame, double Resident, double Managed)>> MemoryAtChecks { get; } = new();
+
+    public override string ToString()
+    {
+        var ci = CultureInfo.InvariantCulture;
+        var sb = new StringBuilder();
+        sb.AppendFormat(ci, "kiosk day: {0} cycles, {1} frames, {2} checks, {3} pictures, {4:F0} s; {5} fault(s)", Cycles, Frames, Checks, Pictures, Seconds, Faults.Count);
+        foreach (var m in Memory)
+            sb.AppendLine().AppendFormat(ci, "  {0}: resident {1:F0} -> {2:F0} MB, managed heap {3:F1} -> {4:F1} MB", m.Variant, m.ResidentStart, m.ResidentEnd, m.ManagedStart, m.ManagedEnd);
+        return sb.ToString();
+    }
+}
+
+/// <summary>
+/// A day at a fair for the real program under a virtual screen: each kiosk (start scene, tablet or phone) runs
+/// cycles of idle, screensaver, a visitor who enters every area in turn (products from the list and from info
+/// points, X-ray and air flow, the quiz in one area and the survey with a contact in another), back to the
+/// overview and idle again. After every step the program checks its interface tree and saves its picture; this
+/// runner holds each picture against what the interface said it showed, and reads the log for errors and
+/// warnings. Its services are the program's own loopback stand-ins.
+/// </summary>
+public static class KioskDay
+{
+    /// <summary>Idle seconds before the screensaver, shorter than a kiosk's so that a day fits in a run.</summary>
+    public const int IdleSeconds = 12;
+    private static readonly string[] ContactNames = { "Anna", "Jonas", "Lea", "Paul" };
+
+    /// <param name="headless">Steps the program without a window: the interface tree and the log are checked, no pictures.</param>
+    /// <param name="areas">Areas the visitor of each cycle enters (the quiz is in the first, the survey in the third).</param>
+    public static KioskDayReport Run(int cycles, IReadOnlyList<KioskDayVariant> variants, string? program = null, Action<string>? progress = null,
+        bool headless = false, int areas = 5)
+    {
+        var report = new KioskDayReport { Cycles = cycles };
+        var total = Stopwatch.StartNew();
+        program ??= Hardening.DesktopSoak.FindProgram() ?? throw new FileNotFoundException("The program's build was not found (build src/Showroom.Desktop -c Release).");
+        foreach (var variant in variants)
+        {
+            progress?.Invoke($"kiosk day: {variant.Name}, {cycles} cycle(s)");
+            RunVariant(report, variant, cycles, program, progress, headless, areas);
+        }
+        report.Seconds = total.Elapsed.TotalSeconds;
+        return report;
+    }
+
+    private static void RunVariant(KioskDayReport report, KioskDayVariant variant, int cycles, string program, Action<string>? progress, bool headless, int areas)
+    {
+        var root = Path.Combine(Path.GetTempPath(), "showroom-kiosk-day", Guid.NewGuid().ToString("N")[..8]);
+        var data = Path.Combine(root, "data");
+        var shots = Path.Combine(root, "shots");
+        Directory.CreateDirectory(data);
+        File.WriteAllText(Path.Combine(data, "settings.json"), JsonSerializer.Serialize(new Dictionary<string, object>
+        {
+            [Autoplay.IdleSetting] = IdleSeconds,
+        }));
+        var probe = Explore(variant);
+        foreach (var (area, cover) in probe.CoveredHotspots)
+            report.Faults.Add($"{variant.Name}: the overview's hotspot of area {area} cannot be tapped: '{cover}' covers it");
+        var scriptText = Script(cycles, variant, probe, pictures: !headless, areas, out long frames, out var expected);
+        var script = Path.Combine(root, "day.txt");
+        File.WriteAllText(script, scriptText);
+        report.Frames += frames;
+
+        var info = new ProcessStartInfo(headless ? "dotnet" : "xvfb-run") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        var args = new List<string> { program, "--windowed", $"{variant.Width}x{variant.Height}", "--dpi", variant.Dpi.ToString(CultureInfo.InvariantCulture),
+            "--scene", variant.Scene.ToString(CultureInfo.InvariantCulture), "--data-dir", data, "--script", script };
+        if (headless) args.Insert(1, "--headless");
+        else
+        {
+            args.AddRange(new[] { "--screenshot", shots });
+            args.InsertRange(0, new[] { "-a", "-s", $"-screen 0 {Math.Max(1920, variant.Width)}x{Math.Max(1080, variant.Height)}x24", "dotnet" });
+        }
+        foreach (var a in args) info.ArgumentList.Add(a);
+        var output = new StringBuilder();
+        using (var process = new Process { StartInfo = info })
+        {
+            process.OutputDataReceived += (_, e) => { if (e.Data != null) lock (output) output.AppendLine(e.Data); };
+            process.ErrorDataReceived += (_, e) => { if (e.Data != null) lock (output) output.AppendLine(e.Data); };
+            process.Start();
+            process.BeginOutputReadLine();
+            process.BeginErrorReadLine();
+            var started = Stopwatch.StartNew();
+            while (!process.WaitForExit(10_000))
+            {
+                if (started.Elapsed > TimeSpan.FromMinutes(20 + 15 * cycles))
+                {
+                    process.Kill(entireProcessTree: true);
+                    report.Faults.Add($"{variant.Name}: the program did not end in time");
+                    break;
+                }
+                progress?.Invoke($"kiosk day: {variant.Name}, {started.Elapsed.TotalSeconds:F0} s");
+            }
+            process.WaitForExit();
+            if (process.ExitCode != 0)
+            {
+                string console;
+                lock (output) console = output.ToString();
+                report.Faults.Add($"{variant.Name}: the program ended with exit code {process.ExitCode}: {(console.Length > 600 ? console[^600..] : console)}");
+            }
+        }
+
+        var logFile = Path.Combine(data, "showroom.log");
+        var log = File.Exists(logFile) ? File.ReadAllLines(logFile) : Array.Empty<string>();
+        ReadLog(report, variant, log, expected);
+        if (!headless) CheckPictures(report, variant, shots);
+        // SHOWROOM_KIOSK_KEEP keeps the day's folder (script, log, pictures) to look at.
+        if (Environment.GetEnvironmentVariable("SHOWROOM_KIOSK_KEEP") is { Length: > 0 }) progress?.Invoke($"kiosk day: {variant.Name} kept in {root}");
+        else try { Directory.Delete(root, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+    }
+
+    // ---- the script ----
+
+    /// <summary>What a visitor can tap where a kiosk of this size starts a scene, found by starting it headless.</summary>
+    public sealed class Probe
+    {
+        /// <summary>Per area build index, the products whose info point is on the screen and not covered at the area's start.</summary>
+        public Dictionary<int, List<int>> InfoPoints { get; } = new();
+        /// <summary>Per area build index, the products whose list entry shows at the area's start (a phone's list shows a page).</summary>
+        public Dictionary<int, List<int>> ListEntries { get; } = new();
+        /// <summary>Hotspots of the overview that the interface covers: a visitor cannot tap them.</summary>
+        public Dictionary<int, string> CoveredHotspots { get; } = new();
+    }
+
+    public static Probe Explore(KioskDayVariant variant)
+    {
+        var probe = new Probe();
+        using var rig = new Fuzz.HeadlessRig("kiosk-day-probe");
+        Platform.Reachability = () => NetworkReachability.NotReachable;
+        Platform.ScreenWidth = variant.Width;
+        Platform.ScreenHeight = variant.Height;
+        Platform.ScreenDpi = variant.Dpi;
+        rig.Runtime.Input = new ScriptedInput();
+        global::Localization.LanguageScreen.initAppStart = false;
+        ShowroomScenes.Register(rig.Runtime);
+        for (int scene = 0; scene <= 5; scene++)
+        {
+            rig.Runtime.LoadNow(scene);
+            for (int i = 0; i < 180; i++) rig.Runtime.Step(1f / 60f);
+            if (scene == 0)
+            {
+                for (int area = 0; area < 5; area++)
+                    if (Covered(rig.Runtime, $"Marker_Hotspot_{area}_Button", variant, out var cover)) probe.CoveredHotspots[area] = cover;
+                continue;
+            }
+            var ids = new List<int>();
+            var entries = new List<int>();
+            foreach (var product in rig.Runtime.FindAllOfType<SingleProduct>())
+            {
+                if (!Covered(rig.Runtime, $"InfoPointMarker_{product.ProductID}_Button", variant, out _)) ids.Add(product.ProductID);
+                if (!Covered(rig.Runtime, $"ProductEntry_{product.ProductID}", variant, out _)) entries.Add(product.ProductID);
+            }
+            probe.InfoPoints[scene] = ids;
+            probe.ListEntries[scene] = entries;
+        }
+        return probe;
+    }
+
+    /// <summary>Whether the element cannot be tapped at its centre; <paramref name="cover"/> says what is in the way.</summary>
+    private static bool Covered(HostRuntime runtime, string name, KioskDayVariant variant, out string cover)
+    {
+        cover = "nothing on the screen";
+        var marker = runtime.FindByName(name);
+        if (marker == null || !marker.ActiveInHierarchy || marker.FindAbove<Canvas>() == null) return true;
+        var centre = UiEventSystem.ScreenCentreOf(marker);
+        if (centre.X < 0 || centre.Y < 0 || centre.X > variant.Width || centre.Y > variant.Height) { cover = "the screen's edge"; return true; }
+        var hit = runtime.EventSystem.HitTest(centre);
+        for (var o = hit; o != null; o = o.Parent) if (o == marker) return false;
+        cover = hit?.Name ?? "nothing";
+        return true;
+    }
+
+    /// <summary>Writes the script of a day; <paramref name="frames"/> is its length.</summary>
+    public static string Script(int cycles, KioskDayVariant variant, Probe probe, bool pictures, int areas, out long frames, out Dictionary<long, int> scenes)
+    {
+        var s = new ScriptWriter(pictures);
+        s.Comment($"kiosk day: {cycles} cycle(s), {variant.Name}");
+        // A first start greets with the language screen over the scene: its welcome, then its close button.
+        int scene = variant.Scene;
+        s.Scene = scene;
+        s.Wait(20).Tap("Yes").Wait(20).Tap("Close").Wait(60).Check("start");
+        for (int c = 0; c < cycles; c++)
+        {
+            s.Comment($"cycle {c}: idle until the screensaver");
+            s.Scene = 0;
+            s.Wait((IdleSeconds + 4) * 60 + (scene == 0 ? 0 : 300)).Check("screensaver");
+            // A touch ends it; the interface comes back with the overview's menus.
+            s.TapAt(variant.Width * 0.5f, variant.Height * 0.6f).Wait(150).Check("after the screensaver");
+            scene = 0;
+            int quizArea = c % 5, surveyArea = (c + 2) % 5;
+            for (int k = 0; k < Math.Clamp(areas, 1, 5); k++)
+            {
+                int area = (c + k) % 5;
+                // A hotspot the interface covers is left for the area menu, as a visitor would.
+                if (k == 0 && !probe.CoveredHotspots.ContainsKey(area)) s.Tap($"Marker_Hotspot_{area}_Button").Wait(330);
+                else s.Tap("AreasMenu").Wait(40).Tap($"Scene_{area}").Wait(270);
+                scene = area + 1;
+                s.Scene = scene;
+                s.Check($"area {area} entered");
+                Products(s, c, area, probe.ListEntries.GetValueOrDefault(scene) ?? new List<int>(), probe.InfoPoints.GetValueOrDefault(scene) ?? new List<int>());
+                s.Tap("XrayToggle").Wait(60).Check("X-ray on").Tap("AirFlowToggle").Wait(90).Check("air flow on");
+                s.Tap("XrayToggle").Wait(30).Tap("AirFlowToggle").Wait(60).Check("X-ray and air flow off");
+                if (area == quizArea) Quiz(s);
+                if (area == surveyArea) SurveyAndContact(s, c);
+            }
+            s.Comment("back to the overview");
+            scene = 0;
+            s.Scene = 0;
+            s.Tap("OverviewMenuHead").Wait(60).Tap("OverviewMenu_menu.tooverview").Wait(300).Check("overview");
+        }
+        s.Wait(30).Line("quit");
+        frames = s.Frame;
+        scenes = s.Scenes;
+        return s.ToString();
+    }
+
+    private static void Products(ScriptWriter s, int cycle, int area, List<int> entries, List<int> infoPoints)
+    {
+        // One product from the list, and one from its info point where one can be tapped from the start.
+        if (entries.Count == 0) return;
+        int id = entries[(cycle + area) % entries.Count];
+        s.Tap($"ProductEntry_{id}").Wait(150).Check($"product {id} from the list");
+        s.Tap("CloseButton").Wait(150).Check("back from the product");
+        if (infoPoints.Count == 0) return;
+        int point = infoPoints[cycle % infoPoints.Count];
+        s.Tap($"InfoPointMarker_{point}_Button").Wait(150).Check($"product {point} from its info point");
+        s.Tap("CloseButton").Wait(150).Check("back from the product");
+    }
+
+    private static void Quiz(ScriptWriter s)
+    {
+        s.Tap("ControlIcon").Wait(30).Tap("CategoryButton_2").Wait(30).Tap("Category_0").Wait(60).Check("quiz");
+        s.Tap("Answer_0_0").Tap("Next").Wait(60).Tap("Submit").Wait(60).Check("quiz sent");
+        s.Tap("CloseButton").Wait(30);
+    }
+
+    private static void SurveyAndContact(ScriptWriter s, int cycle)
+    {
+        s.Tap("Stub").Wait(120).Tap("StartStop").Wait(60).Check("survey question");
+        s.Tap("Answer1").Wait(10).Tap("DoneButton").Wait(60);
+        // Stopping the tour with an answer opens the survey window; its form takes the contact.
+        s.Tap("StartStop").Wait(60).Check("survey window").Tap("FinishButton").Wait(30);
+        s.Type(ContactNames[cycle % ContactNames.Length]).Tap("Next").Type("Muster").Tap("Next").Type("Kälte & Co.");
+        s.Tap($"Flag{cycle % 5}").Wait(20).Check("contact typed");
+        s.Tap("SubmitButton").Wait(90).Check("contact sent");
+    }
+
+    /// <summary>Script lines with a running frame count.</summary>
+    private sealed class ScriptWriter
+    {
+        private readonly StringBuilder _sb = new();
+        private readonly bool _pictures;
+        public ScriptWriter(bool pictures) => _pictures = pictures;
+        public long Frame { get; private set; } = 1;
+        /// <summary>The build index the visitor should be in at the next check.</summary>
+        public int Scene { get; set; }
+        /// <summary>Per check frame, the build index the visitor should be in.</summary>
+        public Dictionary<long, int> Scenes { get; } = new();
+
+        public ScriptWriter Comment(string text) { _sb.Append("# ").AppendLine(text); return this; }
+        public ScriptWriter Wait(int frames) { Frame += frames; return this; }
+        public ScriptWriter Line(string action) { _sb.Append(Frame.ToString(CultureInfo.InvariantCulture)).Append(' ').AppendLine(action); return this; }
+        public ScriptWriter Tap(string name) { Line("tap " + name); Frame += 3; return this; }
+        public ScriptWriter TapAt(float x, float y) { Line(string.Create(CultureInfo.InvariantCulture, $"tap {x:0} {y:0}")); Frame += 3; return this; }
+        public ScriptWriter Type(string text) { Line("type " + text); Frame += 2; return this; }
+        public ScriptWriter Check(string what)
+        {
+            Comment(what);
+            Scenes[Frame] = Scene;
+            if (_pictures) Line("shot");
+            Line("check");
+            Frame += 1;
+            return this;
+        }
+        public override string ToString() => _sb.ToString();
+    }
+
+    // ---- what the run left ----
+
+    private static void ReadLog(KioskDayReport report, KioskDayVariant variant, string[] log, Dictionary<long, int> expected)
+    {
+        var first = (Resident: 0.0, Managed: 0.0);
+        var last = first;
+        var series = new List<(long, double, double)>();
+        foreach (var line in log)
+        {
+            if (line.Contains(" [error] ", StringComparison.Ordinal) || line.Contains(" [warn] ", StringComparison.Ordinal))
+                report.Faults.Add($"{variant.Name}: {(line.Length > 24 ? line[24..] : line)}");
+            int at = line.IndexOf("Kiosk check, frame ", StringComparison.Ordinal);
+            if (at < 0 || !line.Contains("fault(s) in scene", StringComparison.Ordinal)) continue;
+            report.Checks++;
+            long frame = long.Parse(line[(at + 19)..line.IndexOf(':', at)], CultureInfo.InvariantCulture);
+            double managed = Number(line, "managed heap "), resident = Number(line, "resident ");
+            int quote = line.IndexOf("in scene '", StringComparison.Ordinal) + 10;
+            string sceneName = line[quote..line.IndexOf('\'', quote)];
+            if (expected.TryGetValue(frame, out var index) && sceneName != ShowroomScenes.Names[index])
+                report.Faults.Add($"{variant.Name}, frame {frame}: the visitor is in '{sceneName}' instead of '{ShowroomScenes.Names[index]}'");
+            series.Add((frame, resident, managed));
+            if (first.Resident == 0) first = (resident, managed);
+            last = (resident, managed);
+        }
+        report.Memory.Add((variant.Name, first.Resident, last.Resident, first.Managed, last.Managed));
+        report.MemoryAtChecks[variant.Name] = series;
+        if (report.Checks == 0) report.Faults.Add($"{variant.Name}: the program ran no check");
+    }
+
+    private static double Number(string line, string after)
+    {
+        int i = line.IndexOf(after, StringComparison.Ordinal);
+        if (i < 0) return 0;
+        i += after.Length;
+        int j = line.IndexOf(' ', i);
+        return double.TryParse(line[i..(j < 0 ? line.Length : j)], NumberStyles.Float, CultureInfo.InvariantCulture, out var v) ? v : 0;
+    }
+
+    /// <summary>
+    /// Each picture against its check: something is drawn at all; an open menu shows its dark text (a faint or
+    /// clipped menu has none); a shown window shows its plain background over a good share of its rectangle.
+    /// </summary>
+    private static void CheckPictures(KioskDayReport report, KioskDayVariant variant, string shots)
+    {
+        if (!Directory.Exists(shots)) { report.Faults.Add($"{variant.Name}: no pictures were saved"); return; }
+        foreach (var json in Directory.GetFiles(shots, "check-*.json").OrderBy(f => f, StringComparer.Ordinal))
+        {
+            var frame = Path.GetFileNameWithoutExtension(json)["check-".Length..];
+            var png = Path.Combine(shots, $"shot-{frame}.png");
+            if (!File.Exists(png)) { report.Faults.Add($"{variant.Name}, frame {frame}: no picture"); continue; }
+            using var bitmap = SKBitmap.Decode(png);
+            if (bitmap == null) { report.Faults.Add($"{variant.Name}, frame {frame}: the picture cannot be read"); continue; }
+            report.Pictures++;
+            if (Spread(bitmap, 0, 0, bitmap.Width, bitmap.Height) < 4)
+                report.Faults.Add($"{variant.Name}, frame {frame}: the picture is blank");
+            using var doc = JsonDocument.Parse(File.ReadAllText(json));
+            foreach (var panel in doc.RootElement.EnumerateArray())
+            {
+                string name = panel.GetProperty("name").GetString() ?? "";
+                int x = panel.GetProperty("x").GetInt32(), y = panel.GetProperty("y").GetInt32();
+                int w = Math.Min(panel.GetProperty("width").GetInt32(), bitmap.Width - x), h = Math.Min(panel.GetProperty("height").GetInt32(), bitmap.Height - y);
+                if (w < 4 || h < 4) continue;
+                if (panel.GetProperty("menu").GetBoolean())
+                {
+                    if (Share(bitmap, x, y, w, h, c => Brightness(c) < 110) < 0.001)
+                        report.Faults.Add($"{variant.Name}, frame {frame}: the open menu '{name}' shows no text on screen");
+                }
+                else if (panel.GetProperty("fill") is { ValueKind: JsonValueKind.Array } fill)
+                {
+                    int r = fill[0].GetInt32(), g = fill[1].GetInt32(), b = fill[2].GetInt32();
+                    double share = Share(bitmap, x, y, w, h, c => Math.Abs(c.Red - r) + Math.Abs(c.Green - g) + Math.Abs(c.Blue - b) < 24);
+                    if (share < 0.25)
+                        report.Faults.Add($"{variant.Name}, frame {frame}: the window '{name}' is not drawn where the interface has it ({share:P0} of it in its colour)");
+                }
+            }
+        }
+    }
+
+    private static int Brightness(SKColor c) => (c.Red + c.Green + c.Blue) / 3;
+
+    private static double Share(SKBitmap b, int x, int y, int w, int h, Func<SKColor, bool> test)
+    {
+        int count = 0, n = 0;
+        for (int j = y; j < y + h; j += 2)
+        for (int i = x; i < x + w; i += 2)
+        {
+            n++;
+            if (test(b.GetPixel(i, j))) count++;
+        }
+        return n == 0 ? 0 : (double)count / n;
+    }
+
+    private static double Spread(SKBitmap b, int x, int y, int w, int h)
+    {
+        double sum = 0, squares = 0;
+        int n = 0;
+        for (int j = y; j < y + h; j += 4)
+        for (int i = x; i < x + w; i += 4)
+        {
+            double l = Brightness(b.GetPixel(i, j));
+            sum += l;
+            squares += l * l;
+            n++;
+        }
+        double mean = sum / n;
+        return Math.Sqrt(Math.Max(0, squares / n - mean * mean));
+    }
+}

@@ -1,0 +1,49 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Text.Json;
+
+namespace Showroom.Desktop;
+
+/// <summary>
+/// The interface check a script asks for with "check": after the frame, every fault goes to the log as a warning,
+/// then one line with the count, the scene and the program's memory; with pictures, the open menus and windows as
+/// they stand on the screen are written beside the frame's picture ("check-NNNNN.json"), so that a run can hold
+/// the picture against what the interface says it shows.
+/// </summary>
+internal static class KioskCheck
+{
+    private static readonly InterfaceCheck Check = new();
+
+    public static void Run(HostRuntime runtime, long frame, RaylibRenderer? renderer, string? pictureDir)
+    {
+        Check.MeasureText = renderer != null ? renderer.MeasureText : null;
+        var faults = Check.Run(runtime);
+        for (int i = 0; i < faults.Count; i++) AppLog.Warning($"Kiosk check, frame {frame}: {faults[i]}");
+        long managed = GC.GetTotalMemory(forceFullCollection: false);
+        long committed = GC.GetGCMemoryInfo().TotalCommittedBytes;
+        long resident = Process.GetCurrentProcess().WorkingSet64;
+        AppLog.Info(string.Format(CultureInfo.InvariantCulture,
+            "Kiosk check, frame {0}: {1} fault(s) in scene '{2}'; managed heap {3:0.0} MB (committed {4:0.0} MB), resident {5:0.0} MB.",
+            frame, faults.Count, runtime.ActiveSceneName, managed / 1048576.0, committed / 1048576.0, resident / 1048576.0));
+        if (pictureDir == null) return;
+        var panels = Check.Panels(runtime);
+        var list = new List<Dictionary<string, object?>>(panels.Count);
+        foreach (var p in panels)
+        {
+            list.Add(new Dictionary<string, object?>
+            {
+                ["name"] = p.Name, ["menu"] = p.IsMenu, ["x"] = p.X, ["y"] = p.Y, ["width"] = p.Width, ["height"] = p.Height,
+                ["fill"] = p.Fill is { } c ? new[] { (int)MathF.Round(c.R * 255), (int)MathF.Round(c.G * 255), (int)MathF.Round(c.B * 255) } : null,
+            });
+        }
+        try
+        {
+            Directory.CreateDirectory(pictureDir);
+            File.WriteAllText(Path.Combine(pictureDir, $"check-{frame:D5}.json"), JsonSerializer.Serialize(list));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            AppLog.Error($"The check of frame {frame} could not be written to '{pictureDir}': {e.Message}");
+        }
+    }
+}
