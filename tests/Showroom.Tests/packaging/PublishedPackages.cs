@@ -94,8 +94,12 @@ public sealed class PublishedPackages : IDisposable
 
     public void Dispose()
     {
-        try { Directory.Delete(Root, recursive: true); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        // Wine's last processes may still be writing into the prefix for a moment after they were told to end.
+        for (int attempt = 0; attempt < 5 && Directory.Exists(Root); attempt++)
+        {
+            try { Directory.Delete(Root, recursive: true); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Thread.Sleep(1000); }
+        }
     }
 }
 
