@@ -67,6 +67,7 @@ public sealed class VisitFiguresTests : IDisposable
         _host.TapAt(300, 300);
         ScreensaverCamera.animatorEnabled = true;
         _host.Step();
+        VisitFigures.WaitForWrites();
     }
 
     [Fact]
@@ -99,6 +100,7 @@ public sealed class VisitFiguresTests : IDisposable
         _host.TapAt(10, 10);
         ScreensaverCamera.animatorEnabled = true;
         _host.Step();
+        VisitFigures.WaitForWrites();
         Assert.Equal("3", Csv(DayFile(_host))["visits"]);
         Assert.Equal("1", Csv(DayFile(_host))["quizzes finished"]);
     }
@@ -131,6 +133,7 @@ public sealed class VisitFiguresTests : IDisposable
         _host.TapAt(10, 10);
         ScreensaverCamera.animatorEnabled = true;
         _host.Step();
+        VisitFigures.WaitForWrites();
         Assert.True(Survey.WaitForDeliveries(TimeSpan.FromSeconds(30)));
         Assert.Equal("3", Csv(remote)["visits"]);
         Assert.Single(Directory.GetFiles(Path.Combine(ftp.BaseOnDisk, "visits"), "*.csv"));

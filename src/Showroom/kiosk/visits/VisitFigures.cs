@@ -19,7 +19,7 @@ public static class VisitFigures
     private static Day? _day;
     private static bool _inVisit;
     private static double _visitStart, _lastTap, _lastWrite;
-    private static bool _dirty;
+    private static volatile bool _dirty;
 
     /// <summary>This kiosk's name in the files it delivers: the setting, else the machine's name; letters, digits, "-" and "_".</summary>
     public static string KioskId
@@ -103,13 +103,15 @@ public static class VisitFigures
     public static void Flush(double now)
     {
         if (_dirty) Save(now);
+        WaitForWrites();
     }
 
     private static Day Current()
     {
         var date = Clock.Now.Date;
         if (_day != null && _day.Date == date) return _day;
-        if (_day != null && _dirty) Write(_day);
+        // The day just ended goes to its own file before counting starts afresh.
+        if (_day != null && _dirty) Write(PathOf(_day.Date), _day.ToCsv(KioskId), Interlocked.Increment(ref _saved));
         _dirty = false;
         _day = Load(date);
         return _day;
@@ -119,31 +121,56 @@ public static class VisitFigures
 
     private static string PathOf(DateTime date) => Path.Combine(Platform.PersistentDataPath, FileName(date));
 
+    /// <summary>Takes the figures now and writes them off the frame; a write that failed leaves them to the next save.</summary>
     private static void Save(double now)
     {
         _lastWrite = now;
         var day = Current();
         var copy = day.Copy();
         if (_inVisit) copy.VisitSeconds += _lastTap - _visitStart;
-        if (Write(copy)) _dirty = false;
-        Survey.WakeDelivery();
+        _dirty = false;
+        var path = PathOf(copy.Date);
+        var text = copy.ToCsv(KioskId);
+        long sequence = Interlocked.Increment(ref _saved);
+        var write = Task.Run(() =>
+        {
+            if (!Write(path, text, sequence)) _dirty = true;
+            Survey.WakeDelivery();
+        });
+        lock (WriteGate) _lastWriteTask = write;
     }
 
-    /// <summary>Replaces the day file whole (temporary file, then a move), so a kill never leaves half of it.</summary>
-    private static bool Write(Day day)
+    private static readonly object WriteGate = new();
+    private static long _saved, _written;
+    private static Task? _lastWriteTask;
+
+    /// <summary>Waits for the day file's last write (tests, program end).</summary>
+    public static void WaitForWrites()
     {
-        var path = PathOf(day.Date);
-        try
+        Task? last;
+        lock (WriteGate) last = _lastWriteTask;
+        last?.Wait(TimeSpan.FromSeconds(10));
+    }
+
+    /// <summary>Replaces the day file whole (temporary file, then a move), so a kill never leaves half of it; an older save never replaces a newer one.</summary>
+    private static bool Write(string path, string text, long sequence)
+    {
+        lock (WriteGate)
         {
-            var temp = path + ".new";
-            File.WriteAllText(temp, day.ToCsv(KioskId), new UTF8Encoding(false));
-            File.Move(temp, path, overwrite: true);
-            return true;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            AppLog.Warning($"The visit figures could not be written to '{path}' ({e.Message}); they are kept in memory.");
-            return false;
+            if (sequence < _written) return true;
+            try
+            {
+                var temp = path + ".new";
+                File.WriteAllText(temp, text, new UTF8Encoding(false));
+                File.Move(temp, path, overwrite: true);
+                _written = sequence;
+                return true;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                AppLog.Warning($"The visit figures could not be written to '{path}' ({e.Message}); they are kept in memory.");
+                return false;
+            }
         }
     }
 
@@ -165,6 +192,7 @@ public static class VisitFigures
     /// <summary>Forgets all state, as at the start of a process (tests only).</summary>
     internal static void ResetForTests()
     {
+        WaitForWrites();
         _day = null;
         _inVisit = false;
         _dirty = false;
