@@ -92,6 +92,8 @@ public sealed class RaylibRenderer : IFrameRenderer, IDisposable
     {
         long start = Stopwatch.GetTimestamp();
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+        // Before any target is bound: the shadow map draws into its own.
+        _scene.PrepareShadows(runtime);
         _post.Plan(w, h, Quality.Current, MainProfile(runtime));
         var dim = _ui.FindDim(runtime, w, h);
         bool drawing = false;

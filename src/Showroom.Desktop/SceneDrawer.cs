@@ -25,6 +25,9 @@ internal sealed unsafe class SceneDrawer : IDisposable
     private readonly SurfaceShader _lit, _xray, _sky;
     private readonly Shader _unlit;
     private readonly int _litLightDir, _litLightColor, _litAmbient, _litViewPos;
+    private readonly int _litShadowOn, _litLightVP, _litShadowMap, _litShadowTexel, _litDetail;
+    private readonly ShadowMap _shadow;
+    private bool _shadowsThisFrame;
     private readonly int _xrayViewPos, _xrayEdges;
     private RenderTexture2D _generatedSky;
     private RMaterial _mat;
@@ -33,6 +36,7 @@ internal sealed unsafe class SceneDrawer : IDisposable
     private readonly Mesh _skyMesh;
     private readonly Texture2D _white, _soft;
     private readonly Dictionary<string, Model> _models = new(StringComparer.Ordinal);
+    private readonly MeshCache _meshes = new();
 
     private readonly List<Camera> _cameras = new();
     private readonly List<Renderer> _renderers = new();
@@ -60,7 +64,7 @@ internal sealed unsafe class SceneDrawer : IDisposable
     {
         _textures = textures;
         _contentRoot = contentRoot;
-        _lit = new SurfaceShader(Shaders.SurfaceVertex, Shaders.LitFragment, ("_Alpha", 1f), ("_Glossiness", 0.5f), ("_Emission", 0f));
+        _lit = new SurfaceShader(Shaders.SurfaceVertex, Shaders.LitFragment, ("_Alpha", 1f), ("_Glossiness", 0.35f), ("_Metallic", 0f), ("_Emission", 0f));
         _xray = new SurfaceShader(Shaders.SurfaceVertex, Shaders.XrayFragment, ("_Alpha", 1f));
         _sky = new SurfaceShader(Shaders.SkyVertex, Shaders.SkyFragment, ("_Rotation", 0f));
         _mat = Raylib.LoadMaterialDefault();
@@ -69,6 +73,12 @@ internal sealed unsafe class SceneDrawer : IDisposable
         _litLightColor = _lit.Location("lightColor");
         _litAmbient = _lit.Location("ambient");
         _litViewPos = _lit.Location("viewPos");
+        _litShadowOn = _lit.Location("shadowOn");
+        _litLightVP = _lit.Location("lightVP");
+        _litShadowMap = _lit.Location("shadowMap");
+        _litShadowTexel = _lit.Location("shadowTexel");
+        _litDetail = _lit.Location("detail");
+        _shadow = new ShadowMap();
         _xrayViewPos = _xray.Location("viewPos");
         _xrayEdges = _xray.Location("edgeLines");
         _generatedSky = GenerateSky(2048, 1024);
@@ -85,7 +95,7 @@ internal sealed unsafe class SceneDrawer : IDisposable
         _shapeOffset[(int)MeshShape.Cylinder] = Matrix4x4.CreateTranslation(0, -0.5f, 0);
         _shapeOffset[(int)MeshShape.Cone] = Matrix4x4.CreateTranslation(0, -0.5f, 0);
         _skyMesh = Raylib.GenMeshSphere(1f, 24, 48);
-        _batches = new StaticBatches(_shapes, _shapeOffset);
+        _batches = new StaticBatches(_shapes, _shapeOffset, _meshes);
 
         var img = Raylib.GenImageColor(2, 2, RColor.White);
         _white = Raylib.LoadTextureFromImage(img);
@@ -171,6 +181,56 @@ internal sealed unsafe class SceneDrawer : IDisposable
 
     // ---- drawing ----
 
+    /// <summary>
+    /// Work before the frame's target is bound: at a level with shadows, the key light's shadow map when the scene
+    /// has changed.
+    /// </summary>
+    public void PrepareShadows(HostRuntime rt)
+    {
+        _shadowsThisFrame = Quality.Current.Shadows && _shadow.Valid;
+        if (!_shadowsThisFrame) return;
+        if (!_shadow.NeedsUpdate(rt.ActiveSceneIndex) && _shadow.Ready) return;
+        Collect(rt);
+        var dir = LightDirection();
+        var main = rt.MainCamera;
+        int mask = main?.CullingMask ?? Layers.Everything;
+        // The box of the scene's surfaces, leaving out the ground and the sky that reach far beyond the rooms.
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
+        for (int i = 0; i < _renderers.Count; i++)
+        {
+            var t = _renderers[i].Transform;
+            var size = t.LossyScale;
+            if (size.X > 45f || size.Z > 45f) continue;
+            var p = Mirror(t.Position);
+            min = Vector3.Min(min, p - Vector3.Abs(size) * 0.5f);
+            max = Vector3.Max(max, p + Vector3.Abs(size) * 0.5f);
+        }
+        if (min.X > max.X) { min = new Vector3(-10); max = new Vector3(10); }
+        var centre = (min + max) / 2f;
+        float radius = Math.Clamp((max - min).Length() / 2f, 4f, 45f);
+        _shadow.Begin(dir, centre, radius);
+        _mat.Shader = _unlit;
+        _mat.Maps[(int)MaterialMapIndex.Albedo].Texture = _white;
+        for (int i = 0; i < _renderers.Count; i++)
+        {
+            var r = _renderers[i];
+            if ((mask & (1 << r.SceneObject.Layer)) == 0 || HasTransparentSlot(r) || r.Shape == MeshShape.Model) continue;
+            if (r.Materials.Length == 0 || r.Materials[0] is not { Shader: "Standard" or "Unlit" }) continue;
+            var t = r.Transform;
+            var world = MirrorZ * (Matrix4x4.CreateScale(t.LossyScale) * Matrix4x4.CreateFromQuaternion(t.Rotation) * Matrix4x4.CreateTranslation(t.Position)) * MirrorZ;
+            if (r.Shape == MeshShape.Custom)
+            {
+                if (r.Mesh == null || r.Mesh.VertexCount == 0) continue;
+                Raylib.DrawMesh(_meshes.Get(r.Mesh), _mat, Matrix4x4.Transpose(world));
+            }
+            else Raylib.DrawMesh(_shapes[(int)r.Shape], _mat, Matrix4x4.Transpose(_shapeOffset[(int)r.Shape] * world));
+        }
+        _shadow.End();
+    }
+
+    private Vector3 LightDirection() => Vector3.Normalize(_light != null ? Mirror(_light.Transform.Forward) : new Vector3(0.3f, -1f, 0.2f));
+
     /// <summary>Draws every camera's view into the bound target of the given size; clears to black when there is none.</summary>
     public void Draw(HostRuntime rt, int targetW, int targetH)
     {
@@ -183,8 +243,9 @@ internal sealed unsafe class SceneDrawer : IDisposable
             int vx = (int)(cam.ViewportX * targetW), vy = (int)(cam.ViewportY * targetH);
             int vw = Math.Max(1, (int)(cam.ViewportWidth * targetW)), vh = Math.Max(1, (int)(cam.ViewportHeight * targetH));
             var t = cam.Transform;
-            DrawView(cam, t.Position, t.Forward, t.Up, cam.FieldOfView, vx, vy, vw, vh, targetW, targetH);
+            DrawView(cam, t.Position, t.Forward, t.Up, cam.EffectiveFieldOfView, vx, vy, vw, vh, targetW, targetH);
         }
+        _meshes.EndFrame(rt.ActiveSceneIndex);
     }
 
     /// <summary>
@@ -271,8 +332,11 @@ internal sealed unsafe class SceneDrawer : IDisposable
             Rlgl.EnableDepthMask();
         }
 
-        DrawParticles(cam, up, Vector3.Normalize(Vector3.Cross(forward, up)));
+        DrawParticles(cam, up, Vector3.Normalize(Vector3.Cross(forward, up)), Vector3.Normalize(forward));
 
+        Rlgl.ActiveTextureSlot(ShadowMap.Slot);
+        Rlgl.DisableTexture();
+        Rlgl.ActiveTextureSlot(0);
         Raylib.EndMode3D();
         Rlgl.Viewport(0, 0, targetW, targetH);
     }
@@ -321,6 +385,15 @@ internal sealed unsafe class SceneDrawer : IDisposable
             radius = b.Radius * scale;
             return true;
         }
+        if (r.Shape == MeshShape.Custom)
+        {
+            centre = default;
+            radius = 0;
+            if (r.Mesh == null || r.Mesh.VertexCount == 0) return false;
+            centre = Vector3.Transform(SceneDrawer.Mirror((r.Mesh.Min + r.Mesh.Max) / 2f), world);
+            radius = Vector3.Distance(r.Mesh.Min, r.Mesh.Max) / 2f * scale;
+            return true;
+        }
         centre = world.Translation;
         radius = ShapeRadius[(int)r.Shape] * scale;
         return true;
@@ -351,6 +424,19 @@ internal sealed unsafe class SceneDrawer : IDisposable
         _lit.SetVec3(_litLightColor, color);
         _lit.SetVec3(_litAmbient, ambient);
         _lit.SetVec3(_litViewPos, _eye);
+        _lit.SetFloat(_litDetail, Quality.Current.Effects ? 1f : 0f);
+        float shadowOn = _shadowsThisFrame && _shadow.Ready ? 1f : 0f;
+        _lit.SetFloat(_litShadowOn, shadowOn);
+        if (shadowOn > 0f)
+        {
+            Raylib.SetShaderValueMatrix(_lit.Shader, _litLightVP, _shadow.LightViewProjection);
+            _lit.SetFloat(_litShadowTexel, 1f / ShadowMap.Size);
+            int slot = ShadowMap.Slot;
+            Raylib.SetShaderValue(_lit.Shader, _litShadowMap, &slot, ShaderUniformDataType.Int);
+            Rlgl.ActiveTextureSlot(ShadowMap.Slot);
+            Rlgl.EnableTexture(_shadow.TextureId);
+            Rlgl.ActiveTextureSlot(0);
+        }
         _xray.SetVec3(_xrayViewPos, _eye);
     }
 
@@ -411,6 +497,19 @@ internal sealed unsafe class SceneDrawer : IDisposable
             DrawModel(r, model, mats, world, transparentPass);
             Rlgl.DrawRenderBatchActive();
             Rlgl.EnableBackfaceCulling();
+            return;
+        }
+
+        if (r.Shape == MeshShape.Custom)
+        {
+            if (r.Mesh == null || r.Mesh.VertexCount == 0) return;
+            var custom = _meshes.Get(r.Mesh);
+            for (int s = 0; s < mats.Length; s++)
+            {
+                var m = mats[s];
+                if (m == null || IsTransparent(m) != transparentPass) continue;
+                DrawMesh(custom, m, world, edges: true);
+            }
             return;
         }
 
@@ -507,7 +606,7 @@ internal sealed unsafe class SceneDrawer : IDisposable
         return model.MeshCount > 0;
     }
 
-    private void DrawParticles(Camera cam, Vector3 up, Vector3 right)
+    private void DrawParticles(Camera cam, Vector3 up, Vector3 right, Vector3 view)
     {
         bool any = false;
         for (int i = 0; i < _particles.Count; i++) if (_particles[i].Count > 0) { any = true; break; }
@@ -535,6 +634,27 @@ internal sealed unsafe class SceneDrawer : IDisposable
                 var c = ToRaylib(new HColor(p.Color.R * tint.R, p.Color.G * tint.G, p.Color.B * tint.B, p.Color.A * tint.A));
                 float h = p.Size * 0.5f;
                 var centre = Mirror(p.Position);
+                // A streak along the particle's path, bright at its head and fading towards its tail, so a stream
+                // shows which way it goes; one that moves towards the viewer stays a round puff.
+                var v = Mirror(p.Velocity);
+                var across = v - Vector3.Dot(v, view) * view;
+                float speed = across.Length();
+                if (speed > 0.05f)
+                {
+                    var along = across / speed;
+                    float length = Math.Clamp(speed * 0.35f, h * 2f, h * 7f);
+                    var side = Vector3.Normalize(Vector3.Cross(along, view)) * h;
+                    var head = centre + along * (length * 0.5f);
+                    var tail = centre - along * (length * 0.5f);
+                    Rlgl.Color4ub(c.R, c.G, c.B, 0);
+                    // Across the streak the soft picture's middle row: bright along its axis, fading to its sides.
+                    Rlgl.TexCoord2f(0.5f, 0); Vertex(tail + side);
+                    Rlgl.TexCoord2f(0.5f, 1); Vertex(tail - side);
+                    Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+                    Rlgl.TexCoord2f(0.5f, 1); Vertex(head - side);
+                    Rlgl.TexCoord2f(0.5f, 0); Vertex(head + side);
+                    continue;
+                }
                 var r = right * h;
                 var u = up * h;
                 Rlgl.Color4ub(c.R, c.G, c.B, c.A);
@@ -565,6 +685,8 @@ internal sealed unsafe class SceneDrawer : IDisposable
         foreach (var m in _models.Values) if (m.MeshCount > 0) Raylib.UnloadModel(m);
         _models.Clear();
         foreach (var s in _shapes) Raylib.UnloadMesh(s);
+        _meshes.Dispose();
+        _shadow.Dispose();
         Raylib.UnloadMesh(_skyMesh);
         Raylib.UnloadTexture(_white);
         Raylib.UnloadRenderTexture(_generatedSky);

@@ -11,14 +11,18 @@ internal static class Shaders
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
         in vec3 vertexNormal;
+        in vec4 vertexColor;
         uniform mat4 mvp;
         uniform mat4 matModel;
         uniform mat4 matNormal;
         out vec3 fragPos;
         out vec2 fragUV;
         out vec3 fragNormal;
+        out float fragAo;
         void main()
         {
+            // The baked ambient light rides in the vertex colour; meshes without colours read as 1 (open).
+            fragAo = vertexColor.r;
             fragPos = vec3(matModel * vec4(vertexPosition, 1.0));
             fragUV = vertexTexCoord;
             fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
@@ -27,38 +31,82 @@ internal static class Shaders
         """;
 
     /// <summary>
-    /// Ambient plus one directional light with a soft highlight. Material properties: "_Alpha" scales the opacity
-    /// (the fading sphere), "_Glossiness" the highlight, "_Emission" how much of the colour shines unlit.
+    /// Ambient plus one directional light, an environment term (sky from above, bounce from the floor below, and the
+    /// sky's reflection on glossy and metal surfaces), the ambient occlusion baked into the vertices and, at the high
+    /// level, the key light's shadow map read with soft edges. Material properties: "_Alpha" scales the opacity (the
+    /// fading sphere), "_Glossiness" is the smoothness (0 matt, 1 polished), "_Metallic" how metal the surface is
+    /// (tinted highlights, no diffuse), "_Emission" how much of the colour shines unlit.
     /// </summary>
     public const string LitFragment = """
         #version 330
         in vec3 fragPos;
         in vec2 fragUV;
         in vec3 fragNormal;
+        in float fragAo;
         uniform sampler2D texture0;
+        uniform sampler2D shadowMap;
         uniform vec4 colDiffuse;
         uniform vec3 lightDir;
         uniform vec3 lightColor;
         uniform vec3 ambient;
         uniform vec3 viewPos;
+        uniform mat4 lightVP;
+        uniform float shadowOn;
+        uniform float shadowTexel;
+        uniform float detail;
         uniform float _Alpha;
         uniform float _Glossiness;
+        uniform float _Metallic;
         uniform float _Emission;
         out vec4 finalColor;
+        const vec3 SKY = vec3(0.86, 0.92, 1.0);
+        const vec3 BOUNCE = vec3(1.0, 0.95, 0.88);
+        float sunShadow(vec3 n, float ndl)
+        {
+            vec4 ls = lightVP * vec4(fragPos + n * 0.02, 1.0);
+            vec3 p = ls.xyz / ls.w * 0.5 + 0.5;
+            if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
+            float bias = 0.0006 + 0.0025 * (1.0 - ndl);
+            float lit = 0.0;
+            // Nine taps a texel and a half apart: a soft edge a few centimetres wide.
+            for (int x = -1; x <= 1; x++)
+                for (int y = -1; y <= 1; y++)
+                    lit += p.z - bias > texture(shadowMap, p.xy + vec2(x, y) * shadowTexel * 1.5).r ? 0.0 : 1.0;
+            return lit / 9.0;
+        }
         void main()
         {
             vec4 base = texture(texture0, fragUV) * colDiffuse;
             vec3 n = normalize(fragNormal);
             if (!gl_FrontFacing) n = -n;
+            float ao = clamp(fragAo, 0.0, 1.0);
             vec3 toLight = -lightDir;
-            float diffuse = max(dot(n, toLight), 0.0);
+            float ndl = max(dot(n, toLight), 0.0);
+            float shadow = (shadowOn > 0.5 && ndl > 0.0) ? sunShadow(n, ndl) : 1.0;
+            // Shadowed surfaces keep a little of the sun, as light scattered by the room.
+            float sun = ndl * mix(0.18, 1.0, shadow);
             vec3 v = normalize(viewPos - fragPos);
             vec3 h = normalize(v + toLight);
-            float highlight = diffuse > 0.0 ? pow(max(dot(n, h), 0.0), 16.0 + 96.0 * _Glossiness) * 0.36 * _Glossiness : 0.0;
+            float gloss = clamp(_Glossiness, 0.0, 1.0);
+            float metal = clamp(_Metallic, 0.0, 1.0);
             // Light from the sky above and bounced off the floor below, so faces turned away from the sun do not
             // go flat: ceilings and the undersides of things get the bounce, which is the stronger indoors.
-            float hemi = max(-n.y, 0.0) * 0.24 + (n.y * 0.5 + 0.5) * 0.08;
-            vec3 c = base.rgb * (ambient + lightColor * diffuse + hemi) + lightColor * highlight;
+            vec3 env = BOUNCE * max(-n.y, 0.0) * 0.24 + SKY * (n.y * 0.5 + 0.5) * 0.08;
+            vec3 diffuse = base.rgb * (1.0 - 0.85 * metal) * ((ambient + env) * ao + lightColor * sun * mix(1.0, ao, 0.4));
+            vec3 c = diffuse;
+            // Highlights and the sky's reflection only where the level affords them: the low level stays cheap.
+            if (detail > 0.5)
+            {
+                vec3 f0 = mix(vec3(0.04), base.rgb, metal);
+                float shininess = exp2(3.0 + 8.0 * gloss);
+                float spec = pow(max(dot(n, h), 0.0), shininess) * (shininess + 8.0) / 25.0 * 0.36 * (0.3 + gloss);
+                // The sky mirrored in glossy and metal surfaces, fading towards the floor's bounce below the horizon.
+                vec3 r = reflect(-v, n);
+                vec3 skyRefl = mix(BOUNCE * 0.45, SKY * 0.85, smoothstep(-0.2, 0.4, r.y));
+                float fres = pow(1.0 - max(dot(n, v), 0.0), 5.0);
+                c += lightColor * f0 * spec * sun * 2.5 + skyRefl * (f0 + (1.0 - f0) * fres) * gloss * ao * 0.55;
+            }
+            else c += lightColor * pow(max(dot(n, h), 0.0), 24.0) * 0.12 * gloss * sun;
             c = mix(c, base.rgb, clamp(_Emission, 0.0, 1.0));
             // A soft shoulder instead of a hard clip, so sunlit white walls keep their windows and edges.
             vec3 over = max(c - 0.7, 0.0);
@@ -68,8 +116,9 @@ internal static class Shaders
         """;
 
     /// <summary>
-    /// The X-ray look: faint where a surface faces the viewer, bright at its silhouette (a fresnel term),
-    /// and on boxes also along the face borders, so the inner parts read through the shell.
+    /// The X-ray look: a clear, half see-through body, brighter at its silhouette (a fresnel term) and on boxes
+    /// also along the face borders, so the revealed parts read at a glance; a faint material colour gives the ghost
+    /// of the opened shell with the same shader.
     /// </summary>
     public const string XrayFragment = """
         #version 330
@@ -89,8 +138,10 @@ internal static class Shaders
             float border = min(min(fragUV.x, 1.0 - fragUV.x), min(fragUV.y, 1.0 - fragUV.y));
             float line = edgeLines * (1.0 - smoothstep(0.0, 0.035, border));
             float edge = clamp(max(rim, line), 0.0, 1.0);
-            vec3 c = colDiffuse.rgb * (0.45 + 1.1 * edge) + vec3(0.35) * edge;
-            finalColor = vec4(c, clamp(colDiffuse.a * _Alpha * (0.10 + 0.80 * edge), 0.0, 1.0));
+            // Faces lit a little from above so the shapes read, edges and silhouettes glowing brighter.
+            float shade = 0.75 + 0.25 * max(n.y, 0.0) + 0.15 * abs(n.x);
+            vec3 c = colDiffuse.rgb * (0.7 * shade + 0.8 * edge) + vec3(0.4) * edge;
+            finalColor = vec4(c, clamp(colDiffuse.a * _Alpha * (0.45 + 0.55 * edge), 0.0, 1.0));
         }
         """;
 

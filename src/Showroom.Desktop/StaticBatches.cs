@@ -46,11 +46,13 @@ internal sealed unsafe class StaticBatches : IDisposable
     private readonly List<Renderer> _stale = new();
     private readonly List<(HMaterial, int)> _staleBatches = new();
     private readonly Mesh[] _shapes;
+    private readonly MeshCache _meshes;
     private readonly Matrix4x4[] _shapeOffset;
     private long _frame;
 
-    public StaticBatches(Mesh[] shapes, Matrix4x4[] shapeOffset)
+    public StaticBatches(Mesh[] shapes, Matrix4x4[] shapeOffset, MeshCache meshes)
     {
+        _meshes = meshes;
         _shapes = shapes;
         _shapeOffset = shapeOffset;
     }
@@ -113,9 +115,12 @@ internal sealed unsafe class StaticBatches : IDisposable
     private static bool Mergeable(Renderer r)
     {
         if (r.Shape == MeshShape.Model || r.Materials.Length != 1) return false;
+        if (r.Shape == MeshShape.Custom && (r.Mesh == null || r.Mesh.VertexCount == 0)) return false;
         var m = r.Materials[0];
         return m != null && !SceneDrawer.IsTransparent(m) && m.Shader is "Standard" or "Unlit";
     }
+
+    private Mesh MeshOf(Renderer r) => r.Shape == MeshShape.Custom ? _meshes.Get(r.Mesh!) : _shapes[(int)r.Shape];
 
     private static bool SameMembers(List<Renderer> a, List<Renderer> b)
     {
@@ -136,15 +141,19 @@ internal sealed unsafe class StaticBatches : IDisposable
         if (b.Members.Count < 2) return;
 
         int vertices = 0;
+        bool colours = false;
         for (int i = 0; i < b.Members.Count; i++)
         {
-            var s = _shapes[(int)b.Members[i].Shape];
+            var s = MeshOf(b.Members[i]);
             vertices += s.Indices != null ? s.TriangleCount * 3 : s.VertexCount;
+            colours |= s.Colors != null;
         }
         var mesh = new Mesh { VertexCount = vertices, TriangleCount = vertices / 3 };
         mesh.Vertices = (float*)Raylib.MemAlloc((uint)(vertices * 3 * sizeof(float)));
         mesh.Normals = (float*)Raylib.MemAlloc((uint)(vertices * 3 * sizeof(float)));
         mesh.TexCoords = (float*)Raylib.MemAlloc((uint)(vertices * 2 * sizeof(float)));
+        // The baked ambient light of code-built meshes rides along; primitives count as open (white).
+        if (colours) mesh.Colors = (byte*)Raylib.MemAlloc((uint)(vertices * 4));
 
         int o = 0;
         var min = new Vector3(float.MaxValue);
@@ -152,8 +161,8 @@ internal sealed unsafe class StaticBatches : IDisposable
         for (int m = 0; m < b.Members.Count; m++)
         {
             var r = b.Members[m];
-            var s = _shapes[(int)r.Shape];
-            var world = _shapeOffset[(int)r.Shape] * _tracks[r].World;
+            var s = MeshOf(r);
+            var world = r.Shape == MeshShape.Custom ? _tracks[r].World : _shapeOffset[(int)r.Shape] * _tracks[r].World;
             Matrix4x4.Invert(world, out var inverse);
             var normalMatrix = Matrix4x4.Transpose(inverse);
             int count = s.Indices != null ? s.TriangleCount * 3 : s.VertexCount;
@@ -168,6 +177,8 @@ internal sealed unsafe class StaticBatches : IDisposable
                 mesh.Normals[o * 3] = n.X; mesh.Normals[o * 3 + 1] = n.Y; mesh.Normals[o * 3 + 2] = n.Z;
                 mesh.TexCoords[o * 2] = s.TexCoords != null ? s.TexCoords[v * 2] : 0;
                 mesh.TexCoords[o * 2 + 1] = s.TexCoords != null ? s.TexCoords[v * 2 + 1] : 0;
+                if (colours)
+                    for (int c = 0; c < 4; c++) mesh.Colors[o * 4 + c] = s.Colors != null ? s.Colors[v * 4 + c] : (byte)255;
                 min = Vector3.Min(min, p);
                 max = Vector3.Max(max, p);
                 o++;

@@ -1,6 +1,6 @@
 namespace Showroom.Host;
 
-public enum MeshShape { Box, Sphere, Cylinder, Plane, Cone, Model }
+public enum MeshShape { Box, Sphere, Cylinder, Plane, Cone, Model, Custom }
 
 /// <summary>Draws a mesh with one material per slot.</summary>
 public sealed class Renderer : Component
@@ -8,6 +8,8 @@ public sealed class Renderer : Component
     public MeshShape Shape = MeshShape.Box;
     /// <summary>glTF file below content/ when the shape is a model.</summary>
     public string? ModelPath;
+    /// <summary>The mesh when the shape is <see cref="MeshShape.Custom"/>.</summary>
+    public MeshData? Mesh;
     /// <summary>The materials of the mesh's slots, in slot order.</summary>
     public Material[] Materials = Array.Empty<Material>();
     /// <summary>Whether it draws; components switch it without switching the object.</summary>

@@ -67,7 +67,7 @@ public sealed class AreaScene
         var camera = World.MainCamera(null, first.Position, first.LookAt, 60f, 300f, mask);
         camera.SceneObject.Add<FirstPersonCam>(f => f.targetRotation = camera.Transform.Rotation);
         KioskWiring.Attach(shell, camera);
-        var area = new AreaScene(palette, handler, xray, shell, camera);
+        var area = new AreaScene(palette, handler, xray, shell, camera) { _bakeKey = "Area:" + title.Id };
         World.Sun(null, 55f, -30f);
         World.Sky(null, area.Palette.Sky);
         area.AddCameraPosition(first, firstCaption);
@@ -75,6 +75,10 @@ public sealed class AreaScene
     }
 
     private readonly MaterialsToXray _xray;
+    private string? _bakeKey;
+
+    /// <summary>What the X-ray view hides.</summary>
+    public IReadOnlyList<SceneObject> XrayCovers => _xray.objectsToInactivate;
 
     /// <summary>What the X-ray view hides (the suspended ceiling), so the ducts behind it show.</summary>
     public void HideInXray(SceneObject o)
@@ -121,7 +125,7 @@ public sealed class AreaScene
             .AddState(new AnimationState("clicked", 1f, loop: true)));
 
         // On the screen, a finger-sized marker mirrors it.
-        var marker = Marker.Build(Shell.Markers, point, Icons.Info, SourceText.None, Color.White, Palette.BrandBlue, 120f, $"InfoPointMarker_{id}");
+        var marker = Marker.Build(Shell.Markers, point, Icons.Info, title, Color.White, Palette.BrandBlue, 120f, $"InfoPointMarker_{id}");
         marker.Root.Add<InfoPointMarker>(m =>
         {
             m.Target = target3d;
@@ -164,14 +168,22 @@ public sealed class AreaScene
             s.Paths = new[] { path };
             s.StartColor = start;
             s.EndColor = end;
-            s.EmissionRate = 40f;
-            s.Speed = 1.3f;
-            s.MaxParticles = 500;
+            s.EmissionRate = 90f;
+            s.Speed = 1.4f;
+            s.StartSize = 0.08f;
+            s.EndSize = 0.16f;
+            s.MaxParticles = 900;
             s.Seed = 4000 + AirFlow.ChildCount;
         });
         return path;
     }
 
-    /// <summary>Ends the build: the list controllers go on once every entry is in.</summary>
-    public void Finish() => Shell.Finish();
+    /// <summary>Ends the build: the list controllers go on once every entry is in, and the ambient occlusion is baked.</summary>
+    public void Finish()
+    {
+        Shell.Finish();
+        ProductFraming.FrameAll(this);
+        AmbientBake.Bake(new[] { Geometry, Products }, Geometry, _bakeKey);
+        XrayGhosts.Build(_xray, _xray.objectsToInactivate, Palette.XrayGhost);
+    }
 }

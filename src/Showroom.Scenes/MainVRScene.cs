@@ -133,9 +133,11 @@ public static class MainVRScene
             float scale = v.Metrics.Scale;
             float left = v.Metrics.Margin;
             // Bottom left, where an area has its toggles; the survey menu keeps the corner by the side panel.
-            var hint = Ui.Panel(v.Canvas, "Hint", new Vector2(1500, 130) * scale, Anchor.BottomLeft, new Vector2(left, v.Metrics.Margin), Palette.PanelFill, 65 * scale);
-            Ui.Text(hint, "Text", OverviewHint, 50 * scale, TextAlign.Center, Palette.Ink);
+            // Upright, the side panel lies along the bottom: the hint stands on it.
+            var hint = Ui.Panel(v.Canvas, "Hint", new Vector2(v.HintWidth, v.HintHeight), Anchor.BottomLeft, new Vector2(left, v.HintBottom), Palette.PanelFill, 65 * scale);
+            Ui.Text(hint, "Text", OverviewHint, v.Metrics.Text(50), TextAlign.Center, Palette.Ink, margin: 30 * scale);
             v.PlaceBelowModals(hint);
+            v.FoldUnderPanels(hint);
         });
 
         // The screensaver flies slowly around the model while the idle watcher has it on.
@@ -147,6 +149,8 @@ public static class MainVRScene
         });
         new SceneObject("ScreensaverSetup").Add<StartAction>(a => a.Run = () => saver.MainCanvas = shell.Active.Canvas);
         shell.Finish();
+        // The grounds, paths and pavilions stand still: they get the same baked shading as the rooms.
+        AmbientBake.Bake(new[] { site }, site, "Overview");
     }
 
     /// <summary>A looping flight around the model at <paramref name="radius"/> and <paramref name="height"/> over it, in the model's own frame.</summary>
@@ -172,19 +176,13 @@ public static class MainVRScene
             float yaw = MathF.Atan2(to.X, to.Z) * MathX.Rad2Deg;
             World.Box(g, $"Path_{i}", new(2.4f, 0.06f, len), Plaza + new Vector3(to.X / 2f, 0.05f, to.Z / 2f), pal.Path, yaw);
         }
-        var trunk = pal.Standard("Trunk", Color.FromBytes(130, 108, 88));
-        var crown = pal.Standard("Crown", Color.FromBytes(124, 164, 116));
         Vector3[] trees =
         {
             new(-44, 0, 30), new(-40, 0, -18), new(-10, 0, 30), new(10, 0, 32), new(44, 0, 30), new(40, 0, -18),
             new(0, 0, -19), new(-46, 0, 6), new(46, 0, 4), new(-14, 0, 28), new(14, 0, 27), new(-28, 0, 24),
             new(28, 0, 24), new(-12, 0, -18), new(12, 0, -19),
         };
-        foreach (var t in trees)
-        {
-            World.Cylinder(g, "Trunk", 0.5f, 1.6f, t + new Vector3(0, 0.8f, 0), trunk);
-            World.Shape(g, "Crown", MeshShape.Cone, new(3.2f, 4.5f, 3.2f), t + new Vector3(0, 3.6f, 0), crown);
-        }
+        for (int i = 0; i < trees.Length; i++) PropModels.Tree(g, pal, trees[i], 6f, seed: i);
     }
 
     private static void OfficePavilion(SceneObject p, Palette pal)

@@ -40,10 +40,11 @@ public static class OfficeScene
     /// <summary>Supply air from the cassette's four sides, the grille and the fan-coil; extract air back to the ceiling inlets.</summary>
     private static void BuildAirFlow(AreaScene area)
     {
-        var fresh = new Color(0.55f, 0.82f, 0.97f, 0.7f);
-        var freshEnd = new Color(0.78f, 0.92f, 1f, 0.3f);
-        var warm = new Color(0.98f, 0.72f, 0.45f, 0.6f);
-        var warmEnd = new Color(0.96f, 0.6f, 0.4f, 0.25f);
+        // Supply air cool blue, extract air warm, as in the other areas.
+        var fresh = new Color(0.25f, 0.62f, 0.95f, 0.85f);
+        var freshEnd = new Color(0.5f, 0.78f, 1f, 0.4f);
+        var warm = new Color(0.98f, 0.6f, 0.3f, 0.8f);
+        var warmEnd = new Color(0.95f, 0.45f, 0.3f, 0.35f);
         const float y = CeilingHeight - 0.08f;
         // The cassette at (−3, 0.9) throws air flat along the ceiling, which then falls into the room.
         area.AddAirStream("CassetteNorth", fresh, freshEnd, new(-3f, y, 1.3f), new(-3f, y - 0.05f, 2.6f), new(-3f, 1.6f, 3.6f), new(-3f, 0.6f, 4.2f));
@@ -208,58 +209,35 @@ public static class OfficeScene
         // 0: ceiling cassette, flush in the ceiling above the first desk island.
         var cassette = area.AddProduct(Cassette, "Cassette", OfficeCassetteTitle, OfficeCassetteInfo,
             new(-3f, CeilingHeight, 0.9f), new(0, -0.45f, 0), new(-1.8f, 1.55f, -1.6f));
-        var c = cassette.Root;
-        World.Box(c, "Fascia", new(0.95f, 0.04f, 0.95f), new(0, -0.02f, 0), pal.Device);
-        World.Box(c, "Intake", new(0.5f, 0.01f, 0.5f), new(0, -0.045f, 0), pal.CeilingGrid);
-        for (int i = 0; i < 4; i++)
-        {
-            var side = i switch { 0 => new Vector3(0, 0, 0.38f), 1 => new Vector3(0, 0, -0.38f), 2 => new Vector3(0.38f, 0, 0), _ => new Vector3(-0.38f, 0, 0) };
-            var size = i < 2 ? new Vector3(0.6f, 0.012f, 0.06f) : new Vector3(0.06f, 0.012f, 0.6f);
-            World.Box(c, "Outlet", size, side + new Vector3(0, -0.046f, 0), pal.Highlight);
-        }
-        World.Box(c, "Housing", new(0.84f, 0.3f, 0.84f), new(0, 0.17f, 0), pal.Device).Tagged("Xray").OnLayer("Xray");
+        var (_, housing) = ProductModels.Cassette(cassette.Root, pal);
+        // Above the ceiling: only the X-ray view shows the housing.
+        housing.XrayParts();
 
         // 1: supply grille high on the back wall.
         var grille = area.AddProduct(Grille, "Grille", OfficeGrilleTitle, OfficeGrilleInfo,
             new(3f, 2.35f, 6.97f), new(0, 0.45f, -0.2f), new(3f, 1.65f, 3.6f));
-        World.Box(grille.Root, "Frame", new(1.25f, 0.36f, 0.04f), Vector3.Zero, pal.Device);
-        for (int i = 0; i < 5; i++)
-            World.Box(grille.Root, "Blade", new(1.15f, 0.025f, 0.05f), new(0, -0.12f + i * 0.06f, -0.02f), pal.DeviceDark);
+        ProductModels.Grille(grille.Root, pal, 1.25f, 0.36f);
 
         // 2: fan-coil unit under the left windows.
         var fancoil = area.AddProduct(FanCoil, "FanCoil", OfficeFanCoilTitle, OfficeFanCoilInfo,
             new(-9.75f, 0.4f, -1f), new(0.2f, 0.75f, 0), new(-7.2f, 1.3f, -2.4f));
-        World.Box(fancoil.Root, "Casing", new(0.28f, 0.62f, 1.5f), Vector3.Zero, pal.Device);
-        World.Box(fancoil.Root, "TopGrille", new(0.2f, 0.012f, 1.3f), new(0, 0.31f, 0), pal.DeviceDark);
-        World.Box(fancoil.Root, "Badge", new(0.01f, 0.05f, 0.3f), new(0.145f, 0.2f, 0.5f), pal.Highlight);
+        // Its front faces into the room (+x).
+        ProductModels.FanCoil(fancoil.Root, pal, 1.5f, 0.62f, 0.28f, yaw: -90f);
 
         // 3: room control panel by the meeting corner.
         var control = area.AddProduct(RoomControl, "RoomControl", OfficeControlTitle, OfficeControlInfo,
             new(8.2f, 1.45f, 6.98f), new(0, 0.35f, -0.15f), new(7.6f, 1.5f, 5.2f));
-        World.Box(control.Root, "Body", new(0.14f, 0.14f, 0.03f), Vector3.Zero, pal.Device);
-        World.Box(control.Root, "Display", new(0.09f, 0.06f, 0.01f), new(0, 0.02f, -0.017f), pal.Highlight);
+        ProductModels.RoomControl(control.Root, pal);
 
         // 4: air handling unit in the plant room, in sections: intake, filter, heat recovery, fans, coils.
         var ahu = area.AddProduct(AirHandler, "AirHandler", OfficeAhuTitle, OfficeAhuInfo,
             new(13.6f, 0, 1.2f), new(0, 2.45f, -0.6f), new(11.3f, 1.9f, -3.6f));
-        float[] lengths = { 0.9f, 0.8f, 1.4f, 1.0f, 0.9f };
-        float z = -2.5f;
-        for (int i = 0; i < lengths.Length; i++)
-        {
-            var mat = i % 2 == 0 ? pal.Device : pal.Standard("DeviceWarm", Color.FromBytes(226, 228, 230));
-            World.Box(ahu.Root, $"Section_{i}", new(1.6f, 1.9f, lengths[i] - 0.02f), new(0, 1.0f, z + lengths[i] / 2f), mat);
-            World.Box(ahu.Root, "Handle", new(0.03f, 0.25f, 0.05f), new(-0.815f, 1.1f, z + lengths[i] - 0.15f), pal.DeviceDark);
-            z += lengths[i];
-        }
-        World.Box(ahu.Root, "Plinth", new(1.7f, 0.1f, 5.1f), new(0, 0.05f, 0), pal.DeviceDark);
-        World.Box(ahu.Root, "Stripe", new(0.01f, 0.08f, 5f), new(-0.81f, 1.75f, 0), pal.Highlight);
+        ProductModels.AirHandler(ahu.Root, pal, 1.6f, 1.78f, new[] { 0.9f, 0.8f, 1.4f, 1.0f, 0.9f });
 
         // 5: fire damper where the supply duct passes the partition.
         var damper = area.AddProduct(FireDamper, "FireDamper", OfficeDamperTitle, OfficeDamperInfo,
             new(10.45f, 3.15f, 2f), new(0.1f, -0.6f, -0.6f), new(12.2f, 2.1f, -0.6f));
-        World.Box(damper.Root, "Casing", new(0.5f, 0.5f, 0.7f), Vector3.Zero, pal.Damper);
-        World.Box(damper.Root, "Flange", new(0.04f, 0.6f, 0.8f), new(-0.25f, 0, 0), pal.Metal);
-        World.Box(damper.Root, "Actuator", new(0.2f, 0.18f, 0.28f), new(0.1f, 0, -0.5f), pal.DeviceDark);
+        ProductModels.RectDamper(damper.Root, pal, pal.Damper, 0.62f, 0.42f, 0.5f);
 
         // 6: service and maintenance, a list entry only.
         area.AddService(Service, OfficeServiceTitle, OfficeServiceInfo);

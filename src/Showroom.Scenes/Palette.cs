@@ -26,10 +26,25 @@ public sealed class Palette
     /// <summary>An opaque, lit material shared by everything of this look in the scene.</summary>
     public Material Standard(string name, Color color) => Shared(name, () => new Material(name) { Color = color });
 
+    /// <summary>A lit material with a smoothness (0 matt, 1 polished) and a metal term (0 paint, 1 bare metal).</summary>
+    public Material Surface(string name, Color color, float metallic, float glossiness) => Shared(name, () =>
+    {
+        var m = new Material(name) { Color = color };
+        m.SetFloat("_Metallic", metallic);
+        m.SetFloat("_Glossiness", glossiness);
+        return m;
+    });
+
     public Material Unlit(string name, Color color) => Shared(name, () => new Material(name, "Unlit") { Color = color });
 
     /// <summary>A see-through material drawn after the opaque ones (glass).</summary>
-    public Material Glass(string name, Color color) => Shared(name, () => new Material(name) { Color = color, Transparent = true });
+    public Material Glass(string name, Color color) => Shared(name, () =>
+    {
+        // Polished, so it mirrors the sky at a glancing view.
+        var m = new Material(name) { Color = color, Transparent = true };
+        m.SetFloat("_Glossiness", 1f);
+        return m;
+    });
 
     // Room surfaces.
     public Material Floor => Standard("Floor", Color.FromBytes(214, 210, 202));
@@ -46,16 +61,16 @@ public sealed class Palette
     // Furniture.
     public Material DeskTop => Standard("DeskTop", Color.FromBytes(236, 232, 224));
     public Material Wood => Standard("Wood", Color.FromBytes(196, 168, 132));
-    public Material Metal => Standard("Metal", Color.FromBytes(150, 156, 162));
+    public Material Metal => Surface("Metal", Color.FromBytes(150, 156, 162), metallic: 0.7f, glossiness: 0.5f);
     public Material Fabric => Standard("Fabric", Color.FromBytes(72, 82, 94));
     public Material Screen => Standard("Screen", Color.FromBytes(34, 38, 44));
     public Material Plant => Standard("Plant", Color.FromBytes(96, 142, 98));
 
     // Equipment.
-    public Material Device => Standard("Device", Color.FromBytes(238, 239, 240));
+    public Material Device => Surface("Device", Color.FromBytes(238, 239, 240), metallic: 0f, glossiness: 0.55f);
     public Material DeviceDark => Standard("DeviceDark", Color.FromBytes(92, 98, 106));
     public Material Highlight => Standard("Highlight", BrandBlue);
-    public Material Duct => Standard("Duct", Color.FromBytes(200, 204, 208));
+    public Material Duct => Surface("Duct", Color.FromBytes(200, 204, 208), metallic: 0.55f, glossiness: 0.45f);
     public Material Damper => Standard("Damper", Color.FromBytes(204, 86, 64));
     public Material Pipe => Standard("Pipe", Color.FromBytes(176, 112, 72));
 
@@ -65,8 +80,11 @@ public sealed class Palette
     public Material Path => Standard("Path", Color.FromBytes(240, 238, 232));
     public Material Roof => Standard("Roof", Color.FromBytes(150, 158, 166));
 
+    /// <summary>What the X-ray view opens, drawn as a faint ghost of itself.</summary>
+    public Material XrayGhost => Shared("XrayGhost", () => new Material("XrayGhost", "Xray") { Color = Color.FromBytes(214, 224, 232, 70), Transparent = true });
+
     /// <summary>The see-through look of the X-ray view.</summary>
-    public Material Xray => Shared("Xray", () => new Material("Xray", "Xray") { Color = BrandBlue.WithAlpha(0.55f), Transparent = true });
+    public Material Xray => Shared("Xray", () => new Material("Xray", "Xray") { Color = Color.FromBytes(64, 176, 224, 220), Transparent = true });
 
     /// <summary>The soft particles of the air-flow view.</summary>
     public Material AirParticle => Shared("AirParticle", () => new Material("AirParticle", "Particle") { Color = Color.FromBytes(120, 196, 230, 170), Transparent = true });

@@ -1,7 +1,10 @@
 namespace Showroom.Scenes;
 
-/// <summary>What a stream of the air-flow view carries; each kind has its own colour and pace.</summary>
-public enum AirKind { Fresh, Extract, Smoke }
+/// <summary>
+/// What a stream of the air-flow view carries; each kind has its own colour and pace: outdoor air light, supply air
+/// cool blue, extract air warm, smoke dark grey.
+/// </summary>
+public enum AirKind { Fresh, Extract, Smoke, Supply }
 
 /// <summary>
 /// The air-flow view of an area: below the area's "AirFlow" object (hidden until the air-flow toggle shows it) one
@@ -46,30 +49,38 @@ public sealed class AirFlowBuilder
             switch (kind)
             {
                 case AirKind.Fresh:
-                    s.StartColor = new Color(0.55f, 0.82f, 0.97f, 0.7f);
-                    s.EndColor = new Color(0.78f, 0.92f, 1f, 0.35f);
-                    s.EmissionRate = 45f;
-                    s.Speed = 1.4f;
-                    s.StartSize = 0.07f;
-                    s.EndSize = 0.18f;
+                    s.StartColor = new Color(0.86f, 0.95f, 1f, 0.8f);
+                    s.EndColor = new Color(0.93f, 0.97f, 1f, 0.35f);
+                    s.EmissionRate = 90f;
+                    s.Speed = 1.5f;
+                    s.StartSize = 0.08f;
+                    s.EndSize = 0.16f;
+                    break;
+                case AirKind.Supply:
+                    s.StartColor = new Color(0.25f, 0.62f, 0.95f, 0.85f);
+                    s.EndColor = new Color(0.5f, 0.78f, 1f, 0.4f);
+                    s.EmissionRate = 90f;
+                    s.Speed = 1.5f;
+                    s.StartSize = 0.08f;
+                    s.EndSize = 0.16f;
                     break;
                 case AirKind.Extract:
-                    s.StartColor = new Color(0.98f, 0.72f, 0.45f, 0.6f);
-                    s.EndColor = new Color(0.96f, 0.6f, 0.4f, 0.3f);
-                    s.EmissionRate = 40f;
-                    s.Speed = 1.2f;
-                    s.StartSize = 0.07f;
-                    s.EndSize = 0.18f;
+                    s.StartColor = new Color(0.98f, 0.6f, 0.3f, 0.8f);
+                    s.EndColor = new Color(0.95f, 0.45f, 0.3f, 0.35f);
+                    s.EmissionRate = 80f;
+                    s.Speed = 1.3f;
+                    s.StartSize = 0.08f;
+                    s.EndSize = 0.16f;
                     break;
                 default:
-                    s.StartColor = new Color(0.36f, 0.37f, 0.4f, 0.7f);
-                    s.EndColor = new Color(0.55f, 0.56f, 0.58f, 0.25f);
-                    s.EmissionRate = 70f;
+                    s.StartColor = new Color(0.22f, 0.23f, 0.25f, 0.8f);
+                    s.EndColor = new Color(0.45f, 0.46f, 0.48f, 0.3f);
+                    s.EmissionRate = 110f;
                     s.Speed = 1.8f;
                     s.StartSize = 0.08f;
                     s.EndSize = 0.35f;
                     s.Spread = 0.25f;
-                    s.MaxParticles = 1400;
+                    s.MaxParticles = 2000;
                     break;
             }
         });

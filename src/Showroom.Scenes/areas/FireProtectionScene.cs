@@ -148,34 +148,23 @@ public static class FireProtectionScene
         // Its info point hangs below the ceiling, so it can be found before the X-ray view opens the void.
         var rect = area.AddProduct(RectDamper, "RectDamper", RectDamperTitle, RectDamperInfo,
             WallCrossing, new(-0.6f, -0.85f, -0.8f), new(4.2f, 2.2f, -0.6f));
-        World.Box(rect.Root, "Casing", new(0.5f, 0.5f, 0.9f), Vector3.Zero, red);
-        World.Box(rect.Root, "Flange_W", new(0.04f, 0.6f, 1.0f), new(-0.25f, 0, 0), pal.Metal);
-        World.Box(rect.Root, "Flange_E", new(0.04f, 0.6f, 1.0f), new(0.25f, 0, 0), pal.Metal);
-        World.Box(rect.Root, "Release", new(0.22f, 0.2f, 0.2f), new(0.36f, 0, -0.3f), pal.DeviceDark);
-        World.Box(rect.Root, "Label", new(0.01f, 0.12f, 0.3f), new(0.271f, 0.12f, 0.15f), pal.Highlight);
+        ProductModels.RectDamper(rect.Root, pal, red, 0.9f, 0.5f, 0.5f);
 
         // 1: round fire damper in the slab, where the riser passes into the storey above.
         var round = area.AddProduct(RoundDamper, "RoundDamper", RoundDamperTitle, RoundDamperInfo,
             SlabCrossing, new(0.7f, -1.45f, -0.2f), new(-4.6f, 1.6f, -4.6f));
-        World.Cylinder(round.Root, "Casing", 0.48f, 0.5f, Vector3.Zero, red);
-        World.Cylinder(round.Root, "Collar", 0.62f, 0.05f, new(0, -0.22f, 0), pal.Metal);
-        World.Box(round.Root, "Actuator", new(0.2f, 0.18f, 0.26f), new(0.36f, -0.1f, 0), pal.DeviceDark);
+        ProductModels.RoundDamper(round.Root, pal, red, 0.48f, 0.5f);
 
         // 2: smoke control damper on the smoke extraction duct in the technical zone.
         var smoke = area.AddProduct(SmokeControl, "SmokeControl", SmokeControlTitle, SmokeControlInfo,
             new(3.4f, 3.1f, -3f), new(0, -0.7f, 0.2f), new(3.8f, 1.6f, 0.4f));
-        World.Box(smoke.Root, "Casing", new(0.6f, 0.62f, 0.72f), Vector3.Zero, pal.Standard("SmokeDamper", Color.FromBytes(226, 150, 52)));
-        // It opens the duct's end towards the room: its blades face west.
-        World.Box(smoke.Root, "Blades", new(0.02f, 0.5f, 0.6f), new(-0.31f, 0, 0), pal.DeviceDark);
-        World.Box(smoke.Root, "Actuator", new(0.3f, 0.2f, 0.2f), new(0, 0.05f, 0.46f), pal.DeviceDark);
-        World.Box(smoke.Root, "Band", new(0.61f, 0.06f, 0.73f), new(0, 0.2f, 0), pal.Highlight);
+        // It opens the duct's end towards the room (west); its actuator sits on the duct's north side.
+        ProductModels.RectDamper(smoke.Root, pal, pal.Standard("SmokeDamper", Color.FromBytes(226, 150, 52)), 0.72f, 0.62f, 0.6f, blades: 3, yaw: 180f);
 
         // 3: smoke protection damper in the corridor's back wall, its grille flush below the ceiling.
         var sd = area.AddProduct(SmokeDamper, "SmokeDamper", SmokeDamperTitle, SmokeDamperInfo,
             new(-4f, 2.25f, 5.97f), new(0, -0.6f, -0.3f), new(-4f, 1.6f, 2.4f));
-        World.Box(sd.Root, "Frame", new(1.0f, 0.5f, 0.04f), Vector3.Zero, pal.Device);
-        for (int i = 0; i < 5; i++)
-            World.Box(sd.Root, "Blade", new(0.9f, 0.03f, 0.05f), new(0, -0.16f + i * 0.08f, -0.02f), pal.DeviceDark);
+        ProductModels.Grille(sd.Root, pal, 1.0f, 0.5f);
         World.Box(sd.Root, "Casing", new(0.9f, 0.44f, 0.3f), new(0, 0, 0.18f), red);
         World.Box(sd.Root, "Status", new(0.08f, 0.08f, 0.02f), new(0.6f, 0.1f, -0.02f), pal.Highlight);
 
@@ -206,11 +195,11 @@ public static class FireProtectionScene
     {
         var air = new AirFlowBuilder(area);
         float y = DuctY;
-        air.Stream(AirKind.Fresh, "Supply", new(9.4f, y + 0.3f, 2f), new(6f, y, 2f), new(0f, y, 2f), new(-3f, y, 2f), new(-3f, y - 0.05f, 0.2f), new(-3f, CeilingHeight - 0.1f, -0.8f), new(-2.4f, 1.6f, -2f), new(-2f, 0.6f, -2.6f));
-        air.Stream(AirKind.Fresh, "SupplyWest", new(-3f, y, 2f), new(-7f, y, 2f), new(-7f, y - 0.05f, 0.2f), new(-7f, CeilingHeight - 0.1f, -0.8f), new(-7.6f, 1.6f, -2f), new(-8f, 0.6f, -2.6f));
-        air.Stream(AirKind.Fresh, "Riser", new(-3f, y, 2f), new(-5.6f, y, 2f), new(-6f, y, 1f), new(-6f, y, -2.1f), new(-6f, SlabHeight, -2.5f), new(-6f, SlabHeight + 1.2f, -2.5f));
+        air.Stream(AirKind.Supply, "Supply", new(9.4f, y + 0.3f, 2f), new(6f, y, 2f), new(0f, y, 2f), new(-3f, y, 2f), new(-3f, y - 0.05f, 0.2f), new(-3f, CeilingHeight - 0.1f, -0.8f), new(-2.4f, 1.6f, -2f), new(-2f, 0.6f, -2.6f));
+        air.Stream(AirKind.Supply, "SupplyWest", new(-3f, y, 2f), new(-7f, y, 2f), new(-7f, y - 0.05f, 0.2f), new(-7f, CeilingHeight - 0.1f, -0.8f), new(-7.6f, 1.6f, -2f), new(-8f, 0.6f, -2.6f));
+        air.Stream(AirKind.Supply, "Riser", new(-3f, y, 2f), new(-5.6f, y, 2f), new(-6f, y, 1f), new(-6f, y, -2.1f), new(-6f, SlabHeight, -2.5f), new(-6f, SlabHeight + 1.2f, -2.5f));
         var fireAt = new Vector3(6.5f, 0.4f, -2.4f);
-        World.Sphere(air.Root, "Fire", 0.6f, fireAt + new Vector3(0, 0.25f, 0), area.Palette.Unlit("Fire", Color.FromBytes(255, 140, 40)));
+        Flame.Build(air.Root, area.Palette, fireAt, 0.7f);
         air.Stream(AirKind.Smoke, "SmokeUp", fireAt, fireAt + new Vector3(-0.6f, 1.2f, -0.2f), new(4.4f, 2.6f, -2.8f), new(2.9f, 3.1f, -3f), new(4.2f, 3.1f, -3f), new(9.6f, 3.1f, -3f), new(9.6f, SlabHeight + 1.5f, -3f));
         air.Stream(AirKind.Smoke, "SmokeSpread", fireAt, fireAt + new Vector3(0.5f, 1.4f, 0.3f), new(7.5f, 2.9f, -1.5f), new(4.6f, 3.0f, -2.4f), new(2.9f, 3.1f, -3f), new(4.2f, 3.1f, -3f));
     }

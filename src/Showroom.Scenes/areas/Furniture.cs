@@ -66,18 +66,6 @@ public static class Furniture
     }
 
     /// <summary>A parked car, nose towards −z before <paramref name="yaw"/>.</summary>
-    public static SceneObject Car(SceneObject parent, Palette pal, Vector3 at, Color body, float yaw = 0f)
-    {
-        var c = World.Group(parent, "Car", at, yaw);
-        var paint = pal.Standard("Car_" + body, body);
-        World.Box(c, "Body", new(1.8f, 0.6f, 4.3f), new(0, 0.55f, 0), paint);
-        World.Box(c, "Cabin", new(1.6f, 0.5f, 2.2f), new(0, 1.1f, 0.2f), pal.Standard("CarGlass", Color.FromBytes(70, 84, 98)));
-        for (int i = 0; i < 4; i++)
-        {
-            float x = i % 2 == 0 ? -0.86f : 0.86f;
-            float z = i < 2 ? -1.35f : 1.35f;
-            World.Tube(c, "Wheel", 0.62f, 0.22f, new(x, 0.31f, z), pal.Screen);
-        }
-        return c;
-    }
+    public static SceneObject Car(SceneObject parent, Palette pal, Vector3 at, Color body, float yaw = 0f) =>
+        PropModels.Car(parent, pal, at, body, yaw);
 }

@@ -160,8 +160,8 @@ public static class HotelScene
         // 3: room controller with the key-card switch beside the guest room's door.
         var control = area.AddProduct(RoomControl, "RoomControl", RoomControlTitle, RoomControlInfo,
             new(2.09f, 1.2f, 0.6f), new(0.3f, 0.35f, 0), new(4.2f, 1.45f, 1.2f));
-        World.Box(control.Root, "Controller", new(0.02f, 0.12f, 0.12f), new(0, 0.15f, 0), pal.Device);
-        World.Box(control.Root, "Display", new(0.01f, 0.05f, 0.08f), new(0.012f, 0.16f, 0), pal.Highlight);
+        // The controller faces +x, into the room; the card switch below it.
+        ProductModels.RoomControl(World.Group(control.Root, "ControllerMount", new(0, 0.15f, 0)), pal, 0.12f, yaw: -90f);
         World.Box(control.Root, "CardSwitch", new(0.02f, 0.1f, 0.1f), new(0, -0.05f, 0), pal.Device);
         World.Box(control.Root, "Card", new(0.005f, 0.06f, 0.085f), new(0.013f, -0.02f, 0), pal.Highlight);
 
@@ -189,11 +189,11 @@ public static class HotelScene
     private static AirFlowBuilder AirFlow(AreaScene area, Palette pal)
     {
         var air = new AirFlowBuilder(area);
-        air.Stream(AirKind.Fresh, "SlotAlongFront", new(-2.5f, 2.95f, -2.6f), new(-2.3f, 2.6f, -4.2f), new(-2.6f, 1.6f, -5.3f), new(-3f, 0.5f, -4.6f));
-        air.Stream(AirKind.Fresh, "SlotIntoLobby", new(-2.5f, 2.95f, -1.2f), new(-4f, 2.7f, -0.2f), new(-6f, 1.8f, 1f), new(-7f, 0.8f, 2f));
-        air.Stream(AirKind.Fresh, "Curtain", new(-4.8f, 2.45f, -5.7f), new(-4.8f, 1.3f, -5.75f), new(-4.6f, 0.15f, -5.6f), new(-4.2f, 0.1f, -4.8f));
-        air.Stream(AirKind.Fresh, "Curtain_B", new(-3.2f, 2.45f, -5.7f), new(-3.2f, 1.3f, -5.75f), new(-3.4f, 0.15f, -5.6f), new(-3.8f, 0.1f, -4.8f));
-        air.Stream(AirKind.Fresh, "FanCoil", new(3.6f, 2.45f, 1.6f), new(5f, 2.35f, 1.8f), new(7f, 1.9f, 2.6f), new(8.6f, 1.0f, 3.4f));
+        air.Stream(AirKind.Supply, "SlotAlongFront", new(-2.5f, 2.95f, -2.6f), new(-2.3f, 2.6f, -4.2f), new(-2.6f, 1.6f, -5.3f), new(-3f, 0.5f, -4.6f));
+        air.Stream(AirKind.Supply, "SlotIntoLobby", new(-2.5f, 2.95f, -1.2f), new(-4f, 2.7f, -0.2f), new(-6f, 1.8f, 1f), new(-7f, 0.8f, 2f));
+        air.Stream(AirKind.Supply, "Curtain", new(-4.8f, 2.45f, -5.7f), new(-4.8f, 1.3f, -5.75f), new(-4.6f, 0.15f, -5.6f), new(-4.2f, 0.1f, -4.8f));
+        air.Stream(AirKind.Supply, "Curtain_B", new(-3.2f, 2.45f, -5.7f), new(-3.2f, 1.3f, -5.75f), new(-3.4f, 0.15f, -5.6f), new(-3.8f, 0.1f, -4.8f));
+        air.Stream(AirKind.Supply, "FanCoil", new(3.6f, 2.45f, 1.6f), new(5f, 2.35f, 1.8f), new(7f, 1.9f, 2.6f), new(8.6f, 1.0f, 3.4f));
         air.Stream(AirKind.Extract, "Cooking", new(5f, 0.95f, -0.5f), new(5.2f, 1.7f, -0.6f), new(5.5f, 2.1f, -0.7f), new(7.8f, 2.9f, -1.0f), new(9f, SlabHeight + 2.5f, -1.4f));
         air.Stream(AirKind.Extract, "Cooking_B", new(7f, 0.95f, -0.5f), new(7f, 1.7f, -0.7f), new(7.6f, 2.6f, -0.9f), new(9f, SlabHeight + 2.5f, -1.4f));
         return air;

@@ -93,6 +93,8 @@ public static class IndustryHallScene
         // The channel in the floor that carries the displacement outlets' duct; its cover opens in the X-ray view.
         area.HideInXray(World.Box(g, "ChannelCover", new(20f, 0.03f, 1.0f), new(-4f, 0.015f, 6.2f), pal.Standard("ChannelCover", Color.FromBytes(104, 108, 112))));
         World.Box(g, "ChannelPit", new(20f, 0.02f, 1.0f), new(-4f, -0.6f, 6.2f), pal.DeviceDark);
+        // The services wall at the far end: its lining hides the riser and the header that feed the outlets.
+        area.HideInXray(World.Box(g, "ServicesWall", new(0.9f, 3.6f, 19.2f), new(-14.55f, 1.8f, 0), pal.Standard("Lining", Color.FromBytes(222, 226, 228))));
     }
 
     private static void Furnish(SceneObject f, Palette pal)
@@ -131,6 +133,9 @@ public static class IndustryHallScene
         var floor = World.Group(g, "FloorDucts");
         World.Box(floor, "Channel", new(19.6f, 0.4f, 0.7f), new(-4f, -0.3f, 6.2f), pal.Duct);
         World.Box(floor, "Riser", new(0.7f, 3.6f, 0.7f), new(-14.55f, 1.3f, 6.2f), pal.Duct);
+        World.Box(floor, "WallHeader", new(0.6f, 0.6f, 17f), new(-14.55f, 2.7f, -1.5f), pal.Duct);
+        World.Box(floor, "Branch", new(0.5f, 1.8f, 0.5f), new(-14.55f, 1.5f, -6f), pal.Duct);
+        World.Box(floor, "Branch", new(0.5f, 1.8f, 0.5f), new(-14.55f, 1.5f, -1f), pal.Duct);
         floor.XrayParts();
         // Behind the welding screens the extraction arm's duct runs up to the roof fan.
         var extract = World.Group(g, "ExtractDuct");
@@ -226,20 +231,20 @@ public static class IndustryHallScene
                 float a = k * MathF.PI / 2f + 0.4f;
                 var dir = new Vector3(MathF.Cos(a), 0, MathF.Sin(a));
                 var start = new Vector3(x, HallHeight - 2f, 3f);
-                air.Stream(AirKind.Fresh, $"Unit{i}_{k}", start, start + dir * 1.2f + new Vector3(0, -1.5f, 0), start + dir * 2.6f + new Vector3(0, -4.5f, 0), start + dir * 3.6f + new Vector3(0, -7.4f, 0));
+                air.Stream(AirKind.Supply, $"Unit{i}_{k}", start, start + dir * 1.2f + new Vector3(0, -1.5f, 0), start + dir * 2.6f + new Vector3(0, -4.5f, 0), start + dir * 3.6f + new Vector3(0, -7.4f, 0));
             }
         }
         // The nozzles throw their jets across the hall and down to the work zone.
         for (int i = 0; i < 2; i++)
         {
             float z = i == 0 ? 1f : -2.5f;
-            air.Stream(AirKind.Fresh, $"Nozzle_{i}", new(13.6f, 6f, z), new(11.5f, 4.8f, z), new(8f, 3f, z), new(4f, 1.6f, z), new(1f, 1.0f, z));
+            air.Stream(AirKind.Supply, $"Nozzle_{i}", new(13.6f, 6f, z), new(11.5f, 4.8f, z), new(8f, 3f, z), new(4f, 1.6f, z), new(1f, 1.0f, z));
         }
         // Displacement air creeps along the floor.
         for (int k = 0; k < 3; k++)
         {
             float dx = -1.2f + k * 1.2f;
-            air.Stream(AirKind.Fresh, $"Displacement_{k}", new(-4f + dx * 0.4f, 0.6f, 6.1f), new(-4f + dx, 0.3f, 5f), new(-4f + dx * 2.5f, 0.2f, 2.5f), new(-4f + dx * 3.5f, 0.5f, 0f));
+            air.Stream(AirKind.Supply, $"Displacement_{k}", new(-4f + dx * 0.4f, 0.6f, 6.1f), new(-4f + dx, 0.3f, 5f), new(-4f + dx * 2.5f, 0.2f, 2.5f), new(-4f + dx * 3.5f, 0.5f, 0f));
         }
         // Welding fumes rise into the hood and up the arm's duct.
         air.Stream(AirKind.Extract, "Fumes", new(5f, 1.1f, 5f), new(5f, 1.4f, 5.1f), new(5f, 1.9f, 5.25f), new(5f, 3.8f, 6.8f), new(5f, 6f, 7.2f), new(8f, 6f, 7.2f), new(8f, HallHeight + 1f, 7.2f));
@@ -283,11 +288,15 @@ public static class IndustryHallScene
         area.Shell.AddToEach(v =>
         {
             var r = InsetOf(v);
-            float h = CaptionHeight * v.Metrics.Scale;
-            var caption = Ui.Panel(v.Canvas, "ProductCameraCaption", new Vector2(r.Width * 3840f, h), Anchor.BottomLeft,
-                new Vector2(r.X * 3840f, (r.Y + r.Height) * 2160f), Palette.BrandBlue, 0);
-            Ui.Text(caption, "Text", ProductCamera, 44f * v.Metrics.Scale, TextAlign.Center, Color.White, bold: true);
-            v.PlaceBelowModals(caption);
+            float cw = v.Metrics.CanvasWidth, ch = v.Metrics.CanvasHeight;
+            float h = CaptionHeight(v.Metrics);
+            var caption = Ui.Panel(v.Canvas, "ProductCameraCaption", new Vector2(r.Width * cw, h), Anchor.BottomLeft,
+                new Vector2(r.X * cw, (r.Y + r.Height) * ch), Palette.BrandBlue, 0);
+            Ui.Text(caption, "Text", ProductCamera, v.Metrics.Text(44f), TextAlign.Center, Color.White, bold: true);
+            // Under the shell's panels and menus in drawing order: whatever opens over it covers it.
+            v.PlaceUnderPanels(caption);
+            // A panel opened over it takes its place: the caption folds while that panel is open.
+            v.FoldUnderPanels(caption);
         });
     }
 
@@ -301,24 +310,43 @@ public static class IndustryHallScene
     public static (float X, float Y, float Width, float Height) InsetOf(ShellVariant v)
     {
         var m = v.Metrics;
-        float gap = m.Margin / 3840f;
-        float right = (3840f - m.SideWidth) / 3840f - gap;
+        float cw = m.CanvasWidth, chh = m.CanvasHeight, gap = m.Margin;
+        float captionH = CaptionHeight(m);
+        // Left of the side panel and its tab; upright, the panel lies along the bottom and the whole width is free.
+        float right = m.Portrait ? cw - gap : cw - m.SideWidth - v.SideTab.SceneObject.Rect!.Width - 2 * gap;
         // The survey menu hangs from the bottom-right corner by its own right edge, scaled by its transform.
         var menu = v.SurveyMenu.SceneObject;
         var at = menu.Rect!.AnchoredPosition;
-        bool menuOnBottomRow = at.Y < m.Margin + v.TogglesRow.Rect!.Height;
+        bool menuOnBottomRow = !m.Portrait && at.Y < m.Margin + v.TogglesRow.Rect!.Height;
         if (menuOnBottomRow)
         {
-            float menuLeft = 3840f + at.X - menu.Rect.SizeDelta.X * menu.Transform.LocalScale.X;
-            right = MathF.Min(right, menuLeft / 3840f - gap);
-            float width = MathF.Min(0.22f, right - v.TogglesRight / 3840f - 2 * gap);
-            return (right - width, 0.04f, width, width * 1.2f);
+            float menuLeft = cw + at.X - SurveyMenuBuilder.OpenWidthOf(v.SurveyMenu);
+            right = MathF.Min(right, menuLeft - gap);
+            float width = MathF.Min(0.22f * cw, right - v.TogglesRight - 2 * gap);
+            float height = MathF.Min(width * 0.75f, v.TogglesRow.Rect!.Height - captionH);
+            if (width > 4 * captionH && height > 2 * captionH)
+                return ((right - width) / cw, gap / chh, width / cw, height / chh);
         }
-        float narrow = 0.13f, height = narrow * 1.2f;
-        float top = 1f - (m.MenuBarHeight + m.Margin) / 2160f - CaptionHeight * m.Scale / 2160f;
-        return (right - narrow, top - height, narrow, height);
+        // Else at the top under the menu bar, at the right of the free room and left of the survey menu's tab
+        // where that stands as high.
+        float w = MathF.Min(0.22f * cw, 0.45f * (right - gap)), h = w * 0.75f;
+        float top = chh - (m.MenuBarHeight + m.Margin) - captionH;
+        float stubTop = at.Y + menu.Rect.Height * menu.Transform.LocalScale.Y, stubLeft = cw + at.X - menu.Rect.Width * menu.Transform.LocalScale.X;
+        if (stubTop > top - h)
+        {
+            // Left of the survey menu's tab where that leaves room, else below it.
+            if (stubLeft - 2 * gap >= 6 * captionH) right = MathF.Min(right, stubLeft - gap);
+            else top = at.Y - gap - captionH;
+        }
+        w = MathF.Min(w, 0.45f * (right - gap));
+        // Wide enough for its caption on one line.
+        w = MathF.Min(MathF.Max(w, Ui.EstimateWidth(ProductCamera.German, m.Text(44f), bold: true) + 80f * m.Scale), right - gap);
+        h = w * 0.75f;
+        return ((right - w) / cw, (top - h) / chh, w / cw, h / chh);
     }
 
-    /// <summary>The caption's height over the picture, in interface units of a tablet.</summary>
-    public const float CaptionHeight = 90f;
+    /// <summary>The caption's height over the picture.</summary>
+    private static float CaptionHeight(ShellMetrics m) => MathF.Max(90f * m.Scale, m.Text(44f) * 1.6f);
+
+
 }

@@ -45,7 +45,13 @@ public static class ParkingScene
         var asphalt = pal.Standard("Asphalt", Color.FromBytes(118, 122, 126));
         var marking = pal.Standard("Marking", Color.FromBytes(246, 246, 240));
         World.Box(g, "Deck", new(35f, 0.1f, 20.4f), new(-2.5f, -0.05f, 0), asphalt);
-        World.Box(g, "Slab", new(35f, 0.3f, 20.4f), new(-2.5f, SlabHeight + 0.15f, 0), pal.Unlit("SlabBelow", Color.FromBytes(204, 204, 200)));
+        var soffit = pal.Unlit("SlabBelow", Color.FromBytes(204, 204, 200));
+        World.Box(g, "Slab_North", new(35f, 0.3f, 9f), new(-2.5f, SlabHeight + 0.15f, 5.7f), soffit);
+        World.Box(g, "Slab_South", new(35f, 0.3f, 9f), new(-2.5f, SlabHeight + 0.15f, -5.7f), soffit);
+        World.Box(g, "Slab_Top", new(35f, 0.3f, 2.4f), new(-2.5f, SlabHeight + 0.45f, 0), soffit);
+        // Over the aisle the slab is hollow: the smoke extract header and the sprinkler main run inside it, and the
+        // X-ray view opens its underside.
+        area.HideInXray(World.Box(g, "Slab_Aisle", new(35f, 0.3f, 2.4f), new(-2.5f, SlabHeight + 0.15f, 0), soffit));
         World.Box(g, "BackWall", new(35f, SlabHeight, 0.3f), new(-2.5f, SlabHeight / 2f, 10.15f), pal.Wall);
         World.Box(g, "FrontWall", new(35f, SlabHeight, 0.3f), new(-2.5f, SlabHeight / 2f, -10.15f), pal.Wall);
         World.Box(g, "ShaftSideWall", new(0.3f, SlabHeight, 20.4f), new(-20.15f, SlabHeight / 2f, 0), pal.Wall);
@@ -115,6 +121,11 @@ public static class ParkingScene
         var inlet = World.Group(g, "InletChannel");
         World.Box(inlet, "Channel", new(2.2f, SlabHeight + 2f, 0.5f), new(10f, SlabHeight / 2f + 1f, 10.55f), pal.Duct);
         inlet.XrayParts();
+        // In the hollow of the slab over the aisle: the smoke extract header towards the shaft and the sprinkler main.
+        var header = World.Group(g, "SlabHeader");
+        World.Box(header, "SmokeHeader", new(27f, 0.24f, 1.1f), new(0.5f, SlabHeight + 0.15f, -0.35f), pal.Duct);
+        World.Tube(header, "SprinklerMain", 0.12f, 27f, new(0.5f, SlabHeight + 0.15f, 0.7f), pal.Damper);
+        header.XrayParts();
         // Above the slab: the discharge stack from the fan to the roof of the building.
         var stack = World.Group(g, "DischargeStack");
         World.Box(stack, "Stack", new(1f, 4f, 1f), new(-18f, SlabHeight + 2f, 6.8f), pal.Duct);
@@ -150,10 +161,8 @@ public static class ParkingScene
         // 3: smoke control damper in the shaft's front wall.
         var damper = area.AddProduct(SmokeDamper, "SmokeDamper", SmokeDamperTitle, SmokeDamperInfo,
             new(-12.7f, 1.6f, 3.45f), new(0, 0.75f, -0.25f), new(-10.6f, 1.6f, 0.6f));
-        World.Box(damper.Root, "Frame", new(1.3f, 1.0f, 0.12f), Vector3.Zero, pal.Damper);
-        for (int i = 0; i < 4; i++)
-            World.Box(damper.Root, "Blade", new(1.16f, 0.2f, 0.03f), new(0, -0.33f + i * 0.22f, -0.06f), pal.Metal);
-        World.Box(damper.Root, "Actuator", new(0.22f, 0.18f, 0.14f), new(0.8f, 0.3f, -0.04f), pal.DeviceDark);
+        // In the shaft's front wall, the air through it along z: four blades behind the grille face.
+        ProductModels.RectDamper(damper.Root, pal, pal.Damper, 1.3f, 1.0f, 0.3f, blades: 4, yaw: 90f);
 
         // 4: make-up air opening with its louvre in the back wall.
         var inlet = area.AddProduct(Inlet, "Inlet", InletTitle, InletInfo,
@@ -165,20 +174,11 @@ public static class ParkingScene
         // 5: the control panel of the car park ventilation by the entrance.
         var control = area.AddProduct(Control, "Control", ControlTitle, ControlInfo,
             new(14.95f, 1.4f, -2.5f), new(-0.25f, 0.75f, 0), new(12.3f, 1.6f, -3.6f));
-        World.Box(control.Root, "Cabinet", new(0.25f, 1.2f, 0.8f), Vector3.Zero, pal.Device);
-        World.Box(control.Root, "Display", new(0.01f, 0.22f, 0.34f), new(-0.13f, 0.25f, 0), pal.Highlight);
-        World.Box(control.Root, "Stop", new(0.04f, 0.1f, 0.1f), new(-0.14f, -0.1f, 0.2f), pal.Damper);
+        // On the wall at x 15, facing into the car park (−x).
+        ProductModels.ControlCabinet(control.Root, pal, 0.8f, 1.2f, 0.25f, yaw: 90f);
     }
 
-    private static void JetFanBody(SceneObject root, Palette pal)
-    {
-        World.Tube(root, "Casing", 0.5f, 1.9f, Vector3.Zero, pal.Metal);
-        World.Tube(root, "SilencerIn", 0.56f, 0.35f, new(0.95f, 0, 0), pal.DeviceDark);
-        World.Tube(root, "SilencerOut", 0.56f, 0.35f, new(-0.95f, 0, 0), pal.DeviceDark);
-        World.Box(root, "Hanger", new(0.08f, 0.3f, 0.5f), new(0.5f, 0.3f, 0), pal.Metal);
-        World.Box(root, "Hanger", new(0.08f, 0.3f, 0.5f), new(-0.5f, 0.3f, 0), pal.Metal);
-        World.Tube(root, "Band", 0.52f, 0.08f, new(0, 0, 0), pal.Highlight);
-    }
+    private static void JetFanBody(SceneObject root, Palette pal) => ProductModels.JetFan(root, pal, 2.6f, 0.5f);
 
     /// <summary>
     /// Smoke rising from the burning car, pushed along the aisle by the jet fans into the shaft and out through the
@@ -189,7 +189,7 @@ public static class ParkingScene
         var air = new AirFlowBuilder(area);
         float under = SlabHeight - 0.35f;
         // The fire shows with its smoke.
-        World.Sphere(air.Root, "Fire", 0.7f, FireAt + new Vector3(0, 0.3f, 0), pal.Unlit("Fire", Color.FromBytes(255, 140, 40)));
+        Flame.Build(air.Root, pal, FireAt, 0.9f);
         air.Stream(AirKind.Smoke, "FromFire", FireAt, FireAt + new Vector3(-0.5f, 1.4f, -1.5f), new(-2.5f, under, 0.6f), new(-8f, under, 2f), new(-12.6f, 1.7f, 3.8f), new(-12.8f, 2.2f, 6.8f), new(-15.2f, 2.1f, 6.8f), new(-18f, 4.5f, 6.8f));
         air.Stream(AirKind.Smoke, "Spread", FireAt, FireAt + new Vector3(0.6f, 1.5f, 0.8f), new(-1f, under, 2.6f), new(-9f, under, 3.2f), new(-12.7f, 1.5f, 3.6f));
         air.Stream(AirKind.Fresh, "ThroughRamp", new(22f, 2.4f, -7f), new(15.5f, 1.6f, -7f), new(12f, 1.8f, -1.5f), new(5.5f, under, 0f), new(-2.5f, under, 0.2f), new(-9f, 1.8f, 1.5f));

@@ -118,11 +118,7 @@ public static class ResidentialScene
         // 0: ventilation unit with heat recovery, on the back wall of the ground floor's bathroom.
         var mvhr = area.AddProduct(Mvhr, "Mvhr", MvhrTitle, MvhrInfo,
             new(3.6f, 1.2f, 7.65f), new(0, 0.85f, -0.4f), new(3.6f, 1.6f, 3.9f));
-        World.Box(mvhr.Root, "Casing", new(1.2f, 1.3f, 0.6f), Vector3.Zero, pal.Device);
-        World.Box(mvhr.Root, "Panel", new(1.1f, 0.9f, 0.02f), new(0, -0.1f, -0.31f), pal.Standard("DeviceWarm", Color.FromBytes(226, 228, 230)));
-        World.Box(mvhr.Root, "Display", new(0.2f, 0.08f, 0.01f), new(0, 0.45f, -0.32f), pal.Highlight);
-        for (int i = 0; i < 4; i++)
-            World.Cylinder(mvhr.Root, "Spigot", 0.16f, 0.35f, new(-0.42f + i * 0.28f, 0.82f, 0), pal.Duct);
+        ProductModels.CompactUnit(mvhr.Root, pal, 1.2f, 1.3f, 0.6f);
 
         // 1: decentralised unit in the outside wall of the second floor's living room.
         var pendulum = area.AddProduct(Pendulum, "Pendulum", PendulumTitle, PendulumInfo,
@@ -146,8 +142,8 @@ public static class ResidentialScene
         // 4: room control unit on the hall wall of the ground floor.
         var control = area.AddProduct(Control, "Control", ControlTitle, ControlInfo,
             new(1.93f, 1.45f, 1.3f), new(-0.3f, 0.3f, 0), new(-0.4f, 1.55f, 0.6f));
-        World.Box(control.Root, "Body", new(0.02f, 0.14f, 0.14f), Vector3.Zero, pal.Device);
-        World.Box(control.Root, "Display", new(0.01f, 0.06f, 0.09f), new(-0.012f, 0.02f, 0), pal.Highlight);
+        // On the hall wall at x 2, facing the living room (−x).
+        ProductModels.RoomControl(control.Root, pal, yaw: 90f);
 
         // 5: fire damper where the first floor's extract duct enters the shaft.
         var damper = area.AddProduct(Damper, "Damper", DamperTitle, DamperInfo,
@@ -158,10 +154,7 @@ public static class ResidentialScene
         // 6: roof cowl over the shaft.
         var roof = area.AddProduct(Roof, "Roof", RoofTitle, RoofInfo,
             new(7.85f, Storeys * StoreyHeight + 0.3f, 6.2f), new(0, 1.5f, -0.3f), new(4.6f, Storeys * StoreyHeight + 2.3f, 2.4f));
-        World.Box(roof.Root, "Base", new(1.4f, 0.6f, 1.4f), new(0, 0.3f, 0), pal.Metal);
-        World.Box(roof.Root, "Hood", new(1.7f, 0.12f, 1.7f), new(0, 0.95f, 0), pal.DeviceDark);
-        World.Box(roof.Root, "Louvre", new(1.42f, 0.3f, 1.42f), new(0, 0.75f, 0), pal.Frame);
-        World.Box(roof.Root, "Band", new(1.41f, 0.05f, 1.41f), new(0, 0.55f, 0), pal.Highlight);
+        ProductModels.RoofHood(roof.Root, pal, 1.4f);
     }
 
     /// <summary>Fresh air down the shaft into the flats' bedrooms and living rooms; stale air from kitchen and bath back up and out.</summary>
@@ -172,8 +165,8 @@ public static class ResidentialScene
         for (int s = 0; s < Storeys; s++)
         {
             float y = s * StoreyHeight + CeilingDrop + 0.18f;
-            air.Stream(AirKind.Fresh, $"Supply_{s}", new(7.6f, top, 5.9f), new(7.5f, y + 0.4f, 5.8f), new(5f, y, 5.3f), new(-1.8f, y, 5.3f), new(-1.8f, y, 3.2f), new(-1.2f, y - 1.4f, 2.4f));
-            air.Stream(AirKind.Fresh, $"Living_{s}", new(-1.8f, y, 5.3f), new(-3.5f, y - 0.3f, 5.3f), new(-6f, y - 1.2f, 4.5f), new(-7.5f, y - 2f, 3f));
+            air.Stream(AirKind.Supply, $"Supply_{s}", new(7.6f, top, 5.9f), new(7.5f, y + 0.4f, 5.8f), new(5f, y, 5.3f), new(-1.8f, y, 5.3f), new(-1.8f, y, 3.2f), new(-1.2f, y - 1.4f, 2.4f));
+            air.Stream(AirKind.Supply, $"Living_{s}", new(-1.8f, y, 5.3f), new(-3.5f, y - 0.3f, 5.3f), new(-6f, y - 1.2f, 4.5f), new(-7.5f, y - 2f, 3f));
             air.Stream(AirKind.Extract, $"Kitchen_{s}", new(4.6f, s * StoreyHeight + 1.2f, 3.8f), new(4.6f, y, 3.8f), new(4.6f, y, 6.4f), new(8.1f, y + 0.3f, 6.6f), new(8.15f, top, 6.6f));
             air.Stream(AirKind.Extract, $"Bath_{s}", new(3.5f, s * StoreyHeight + 0.4f, 2.9f), new(2.1f, s * StoreyHeight + 0.2f, 3f), new(3f, s * StoreyHeight + 1.5f, 6.2f), new(3f, y, 6.4f), new(6.9f, y, 6.4f));
         }

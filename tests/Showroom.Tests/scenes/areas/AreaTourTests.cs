@@ -29,6 +29,8 @@ public class AreaTourTests
 
         for (int area = 0; area < 6; area++)
         {
+            // A small screen keeps its menus in a column that waits folded for the menu button.
+            if (!Find.OfType<MenuHandler>()!.menusAreOpen) { host.Tap(Named("MenuToggle")); host.Step(90); }
             host.Tap(Named("AreasMenu"));
             host.Step(5);
             host.Tap(Named($"Scene_{area}"));
@@ -53,6 +55,7 @@ public class AreaTourTests
             host.Step(10);
             Assert.True(Find.OfType<ParticleHandler>()!.PSystem!.ActiveInHierarchy, $"air flow in scene {area + 1}");
 
+            if (!Find.OfType<MenuHandler>()!.menusAreOpen) { host.Tap(Named("MenuToggle")); host.Step(90); }
             host.Tap(Named("OverviewMenuHead"));
             host.Step(90);
             host.Tap(Named("OverviewMenu_menu.tooverview"));

@@ -1,0 +1,135 @@
+namespace Showroom.Scenes;
+
+/// <summary>
+/// Draws the markers over the scene so that each can be seen and tapped: after they follow their 3D points, a
+/// marker that would lie on one placed before it, or under a panel of the interface (which would take its taps),
+/// is lifted or lowered clear of them, with a leader line to its point; where only its caption is in the way, the
+/// caption is left out (the button stays); and where nothing near clears it, it is hidden. Runs after every marker
+/// has moved, each frame, without allocating.
+/// </summary>
+public sealed class MarkerLayout : Component
+{
+    public List<Marker> Markers = new();
+    /// <summary>The canvases of the two interface variants; the one kept on this screen has the panels markers keep clear of.</summary>
+    public SceneObject? TabletInterface, PhoneInterface;
+    private SceneObject? Interface => PhoneInterface.IsAlive() && PhoneInterface!.ActiveInHierarchy ? PhoneInterface : TabletInterface;
+    /// <summary>How far a marker may be lifted, in diameters, before it is left where it is.</summary>
+    public float MaxLift = 2.5f;
+
+    private (Vector2 Min, Vector2 Max)[] _placed = Array.Empty<(Vector2, Vector2)>();
+    private readonly List<UiRect> _obstacles = new();
+    private readonly List<UiGroup?> _obstacleGroups = new();
+
+    protected override void OnStart()
+    {
+        _placed = new (Vector2, Vector2)[Markers.Count];
+        _obstacles.Clear();
+        _obstacleGroups.Clear();
+        var ui = Interface;
+        if (!ui.IsAlive()) return;
+        var children = ui!.Children;
+        var canvas = ui.Rect!.Size;
+        for (int i = 0; i < children.Count; i++)
+        {
+            var r = children[i].Rect;
+            // Layers over the whole screen (the modal layer, the loading screen, the start menu) hide the scene
+            // as a whole while they show; they are no panels to keep clear of.
+            if (r == null || r.Width < 1 || r.Height < 1 || r.Width >= canvas.X - 1 && r.Height >= canvas.Y - 1) continue;
+            _obstacles.Add(r);
+            _obstacleGroups.Add(children[i].Get<UiGroup>());
+        }
+        // The side panel's tab stands outside the panel's rectangle.
+        if (ui.FindChild("SidePanel")?.FindChild("SideTab") is { Rect: { } tab }) { _obstacles.Add(tab); _obstacleGroups.Add(null); }
+        // A column of menus hangs below the bar; each menu in it widens on its own.
+        if (ui.FindChild(ShellVariant.MenusDropName) is { } menus && menus.FindChild("Menus") is { } column)
+            foreach (var menu in column.Children)
+                if (menu.Rect != null) { _obstacles.Add(menu.Rect); _obstacleGroups.Add(null); }
+    }
+
+    protected override void OnFrame()
+    {
+        int placed = 0;
+        for (int i = 0; i < Markers.Count; i++)
+        {
+            var m = Markers[i];
+            if (!m.Root.IsAlive()) continue;
+            m.Follow.Place();
+            if (!m.Root.ActiveInHierarchy || m.Root.Get<UiGroup>() is { Alpha: < 0.5f } || !m.Follow.IsInView)
+            {
+                m.BodyGroup.Show(true);
+                continue;
+            }
+            // Lift (or lower) the body by the least that clears the markers placed before it; without its caption
+            // where that does not clear them; hidden where nothing does.
+            bool captionFits = Clear(m, placed, withCaption: true, out float lift, out var rect);
+            bool clear = captionFits || Clear(m, placed, withCaption: false, out lift, out rect);
+            if (m.CaptionGroup != null) m.CaptionGroup.Alpha = captionFits ? 1f : 0f;
+            m.Body.Rect!.AnchoredPosition = new Vector2(0, lift);
+            m.Leader.SetActive(lift != 0);
+            if (lift != 0)
+            {
+                var leader = m.Leader.Rect!;
+                leader.Pivot = new Vector2(0.5f, lift > 0 ? 0f : 1f);
+                leader.SizeDelta = new Vector2(leader.SizeDelta.X, MathF.Abs(lift));
+            }
+            if (!clear) { m.BodyGroup.Show(false); continue; }
+            m.BodyGroup.Show(true);
+            _placed[placed++] = rect;
+        }
+    }
+
+    /// <summary>The smallest shift, up or down in quarter diameters up to <see cref="MaxLift"/>, at which the marker clears the placed ones.</summary>
+    private bool Clear(Marker m, int placed, bool withCaption, out float lift, out (Vector2 Min, Vector2 Max) rect)
+    {
+        float step = m.Diameter * 0.25f;
+        int steps = (int)(MaxLift * 4);
+        for (int k = 0; k <= 2 * steps; k++)
+        {
+            lift = (k + 1) / 2 * step * (k % 2 == 1 ? 1 : -1);
+            rect = BodyRect(m, lift, withCaption);
+            if (!Collides(rect, placed) && !UnderPanel(rect) && (k == 0 || OnCanvas(rect))) return true;
+        }
+        lift = 0;
+        rect = BodyRect(m, 0, withCaption);
+        return false;
+    }
+
+    private static (Vector2 Min, Vector2 Max) BodyRect(Marker m, float lift, bool withCaption)
+    {
+        var (min, max) = m.Root.Rect!.CanvasRect;
+        float top = max.Y + lift, bottom = withCaption || m.Caption == null ? min.Y + lift : top - m.Diameter - m.Diameter * 0.1f;
+        return (new Vector2(min.X, bottom), new Vector2(max.X, top));
+    }
+
+    private bool Collides((Vector2 Min, Vector2 Max) r, int placed)
+    {
+        for (int i = 0; i < placed; i++)
+            if (Overlap(r, _placed[i])) return true;
+        return false;
+    }
+
+    /// <summary>Whether a shifted marker still lies wholly on the screen.</summary>
+    private bool OnCanvas((Vector2 Min, Vector2 Max) r)
+    {
+        if (Rect == null) return true;
+        var (min, max) = Rect.CanvasRect;
+        return r.Min.X >= min.X && r.Min.Y >= min.Y && r.Max.X <= max.X && r.Max.Y <= max.Y;
+    }
+
+    private bool UnderPanel((Vector2 Min, Vector2 Max) r)
+    {
+        for (int i = 0; i < _obstacles.Count; i++)
+        {
+            var o = _obstacles[i];
+            if (!o.Owner.ActiveInHierarchy) continue;
+            var g = _obstacleGroups[i];
+            if (g != null && g.Alpha < 0.5f) continue;
+            if (o.Owner.Transform.LossyScale.X == 0) continue;
+            if (Overlap(r, o.CanvasRect)) return true;
+        }
+        return false;
+    }
+
+    private static bool Overlap((Vector2 Min, Vector2 Max) a, (Vector2 Min, Vector2 Max) b) =>
+        a.Min.X < b.Max.X && b.Min.X < a.Max.X && a.Min.Y < b.Max.Y && b.Min.Y < a.Max.Y;
+}

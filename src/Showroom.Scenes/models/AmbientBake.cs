@@ -1,0 +1,318 @@
+namespace Showroom.Scenes;
+
+/// <summary>The parts a code-built mesh was made of, kept on its object for the ambient-occlusion bake.</summary>
+public sealed class ModelParts : Component
+{
+    /// <summary>The parts' boxes in the mesh's own coordinates.</summary>
+    public Occluder[] Parts = Array.Empty<Occluder>();
+    /// <summary>For each vertex of the mesh, the part it belongs to.</summary>
+    public int[] PartOfVertex = Array.Empty<int>();
+}
+
+/// <summary>
+/// Bakes ambient occlusion into a scene once it is built: every still box of the room shell and the furniture
+/// becomes a subdivided mesh, and every vertex of those and of the code-built models gets the share of sky it
+/// sees, by rays against the boxes of everything around it. Corners, the floor under a desk and the underside of a
+/// unit then read as solid at no cost per frame.
+/// </summary>
+public static class AmbientBake
+{
+    /// <summary>How far a ray looks for something that blocks the light, in metres.</summary>
+    public const float Reach = 1.1f;
+    /// <summary>Cell size of the subdivided boxes, in metres.</summary>
+    public const float Cell = 0.75f;
+
+    private static readonly Vector3[] Directions = MakeDirections(10);
+    private static readonly int XrayLayer = Layers.NameToLayer("Xray");
+
+    private sealed class Blocker
+    {
+        public required Occluder Box;
+        public required Matrix4x4 Inverse;
+        public required Vector3 Min, Max;
+        public required Renderer Owner;
+        public int Part;
+    }
+
+    /// <summary>
+    /// Bakes the scene below <paramref name="roots"/>. Boxes below <paramref name="still"/> (the room, the furniture)
+    /// are turned into subdivided meshes first; code-built meshes anywhere are shaded where they are.
+    /// </summary>
+    /// <remarks>
+    /// A scene is built the same way each time, so with a <paramref name="cacheKey"/> the light found on the first
+    /// build is kept for the process and handed to later builds of the same scene (the kiosk enters each area many
+    /// times a day); a build that differs in its meshes is baked afresh.
+    /// </remarks>
+    public static void Bake(IReadOnlyList<SceneObject> roots, SceneObject still, string? cacheKey = null)
+    {
+        var renderers = new List<Renderer>();
+        foreach (var root in roots) Collect(root, renderers);
+        ConvertStillBoxes(renderers, still);
+        if (cacheKey != null && TryReuse(cacheKey, renderers)) return;
+        Shade(renderers);
+        if (cacheKey != null) Keep(cacheKey, renderers);
+    }
+
+    private static readonly Dictionary<string, float[][]> Baked = new(StringComparer.Ordinal);
+    private static readonly object BakedLock = new();
+
+    private static bool TryReuse(string key, List<Renderer> renderers)
+    {
+        float[][]? kept;
+        lock (BakedLock) Baked.TryGetValue(key, out kept);
+        if (kept == null) return false;
+        int k = 0;
+        foreach (var r in renderers)
+        {
+            if (r.Shape != MeshShape.Custom || r.Mesh == null) continue;
+            if (k >= kept.Length || kept[k].Length != r.Mesh.VertexCount) return false;
+            k++;
+        }
+        if (k != kept.Length) return false;
+        k = 0;
+        foreach (var r in renderers)
+            if (r.Shape == MeshShape.Custom && r.Mesh != null) Array.Copy(kept[k++], r.Mesh.Ambient, r.Mesh.VertexCount);
+        return true;
+    }
+
+    private static void Keep(string key, List<Renderer> renderers)
+    {
+        var kept = new List<float[]>();
+        foreach (var r in renderers)
+            if (r.Shape == MeshShape.Custom && r.Mesh != null) kept.Add((float[])r.Mesh.Ambient.Clone());
+        lock (BakedLock) Baked[key] = kept.ToArray();
+    }
+
+    private static void ConvertStillBoxes(List<Renderer> renderers, SceneObject still)
+    {
+        // Still boxes become meshes with their own vertices.
+        foreach (var r in renderers)
+        {
+            if (r.Shape != MeshShape.Box || !IsBelow(r.SceneObject, still) || r.SceneObject.Components.Count > 1) continue;
+            var scale = r.Transform.LossyScale;
+            var b = new MeshBuilder().Box(Vector3.One, Matrix4x4.Identity, 0f, Cell, new Vector3(MathF.Abs(scale.X), MathF.Abs(scale.Y), MathF.Abs(scale.Z)));
+            r.Mesh = b.Build();
+            r.Shape = MeshShape.Custom;
+        }
+    }
+
+    private static void Shade(List<Renderer> renderers)
+    {
+        var blockers = new List<Blocker>();
+        foreach (var r in renderers)
+        {
+            var world = WorldMatrix(r.Transform);
+            switch (r.Shape)
+            {
+                case MeshShape.Box:
+                case MeshShape.Custom when r.SceneObject.Get<ModelParts>() == null && r.Mesh != null && IsUnitBox(r.Mesh):
+                    AddBlocker(blockers, new Occluder(Matrix4x4.Identity, new Vector3(0.5f)).Transformed(world), r, 0);
+                    break;
+                case MeshShape.Cylinder:
+                case MeshShape.Sphere:
+                    // A round part blocks about as much as a box a little smaller than its bounds.
+                    AddBlocker(blockers, new Occluder(Matrix4x4.Identity, new Vector3(0.4f)).Transformed(world), r, 0);
+                    break;
+                case MeshShape.Custom when r.SceneObject.Get<ModelParts>() is { } parts:
+                    for (int i = 0; i < parts.Parts.Length; i++) AddBlocker(blockers, parts.Parts[i].Transformed(world), r, i);
+                    break;
+            }
+        }
+
+        var near = new List<Blocker>();
+        var close = new List<Blocker>();
+        foreach (var r in renderers)
+        {
+            if (r.Shape != MeshShape.Custom || r.Mesh == null) continue;
+            var world = WorldMatrix(r.Transform);
+            var mesh = r.Mesh;
+            var parts = r.SceneObject.Get<ModelParts>();
+            // Only what lies within reach of this mesh can shade it.
+            var (min, max) = Bounds(mesh.Min, mesh.Max, world);
+            min -= new Vector3(Reach);
+            max += new Vector3(Reach);
+            near.Clear();
+            foreach (var b in blockers)
+                if (b.Max.X >= min.X && b.Min.X <= max.X && b.Max.Y >= min.Y && b.Min.Y <= max.Y && b.Max.Z >= min.Z && b.Min.Z <= max.Z)
+                    near.Add(b);
+            if (near.Count == 0) continue;
+            for (int v = 0; v < mesh.VertexCount; v++)
+            {
+                int part = parts != null && v < parts.PartOfVertex.Length ? parts.PartOfVertex[v] : 0;
+                var p = Vector3.Transform(mesh.Positions[v], world);
+                var n = Vector3.TransformNormal(mesh.Normals[v], world);
+                if (n.LengthSquared() < 1e-12f) continue;
+                n = Vector3.Normalize(n);
+                mesh.Ambient[v] = Shade(p, n, near, close, r, part);
+            }
+        }
+    }
+
+    /// <summary>The share of open sky (1 open, lower where something is close) seen from <paramref name="p"/> facing <paramref name="n"/>.</summary>
+    private static float Shade(Vector3 p, Vector3 n, List<Blocker> candidates, List<Blocker> near, Renderer self, int selfPart)
+    {
+        // Only blockers within reach of this point, in front of its surface, can shade it.
+        near.Clear();
+        float reach2 = Reach * Reach;
+        for (int k = 0; k < candidates.Count; k++)
+        {
+            var b = candidates[k];
+            if (ReferenceEquals(b.Owner, self) && b.Part == selfPart) continue;
+            var q = Vector3.Clamp(p, b.Min, b.Max);
+            if (Vector3.DistanceSquared(q, p) > reach2) continue;
+            // A box wholly behind the surface's plane cannot be seen from it.
+            if (Vector3.Dot(q - p, n) < -0.02f && BehindPlane(b, p, n)) continue;
+            near.Add(b);
+        }
+        if (near.Count == 0) return 1f;
+        // A basis around the normal for the fixed directions.
+        var t = MathF.Abs(n.Y) < 0.9f ? Vector3.Normalize(Vector3.Cross(Vector3.UnitY, n)) : Vector3.Normalize(Vector3.Cross(Vector3.UnitX, n));
+        var bt = Vector3.Cross(n, t);
+        var origin = p + n * 0.01f;
+        float blocked = 0, total = 0;
+        for (int d = 0; d < Directions.Length; d++)
+        {
+            var local = Directions[d];
+            var dir = t * local.X + n * local.Y + bt * local.Z;
+            // The directions are spread by the cosine already, so each counts the same.
+            const float weight = 1f;
+            total += weight;
+            float nearest = Reach;
+            for (int k = 0; k < near.Count; k++)
+            {
+                var b = near[k];
+                // Quick reject: the ray's segment misses the blocker's bounds.
+                if (!SegmentNearBox(origin, dir, nearest, b.Min, b.Max)) continue;
+                float hit = Hit(b, origin, dir, nearest);
+                if (hit < nearest) nearest = hit;
+            }
+            if (nearest < Reach)
+            {
+                float f = nearest / Reach;
+                blocked += weight * (1f - f * f);
+            }
+        }
+        float open = 1f - blocked / total;
+        return Math.Clamp(0.2f + 0.8f * open, 0.2f, 1f);
+    }
+
+
+    private static bool BehindPlane(Blocker b, Vector3 p, Vector3 n)
+    {
+        for (int i = 0; i < 8; i++)
+        {
+            var c = new Vector3((i & 1) == 0 ? b.Min.X : b.Max.X, (i & 2) == 0 ? b.Min.Y : b.Max.Y, (i & 4) == 0 ? b.Min.Z : b.Max.Z);
+            if (Vector3.Dot(c - p, n) > 0.0f) return false;
+        }
+        return true;
+    }
+
+    private static bool SegmentNearBox(Vector3 o, Vector3 d, float length, Vector3 min, Vector3 max)
+    {
+        var e = o + d * length;
+        var lo = Vector3.Min(o, e);
+        var hi = Vector3.Max(o, e);
+        return hi.X >= min.X && lo.X <= max.X && hi.Y >= min.Y && lo.Y <= max.Y && hi.Z >= min.Z && lo.Z <= max.Z;
+    }
+
+    /// <summary>Distance along the ray to the blocker's box, or <paramref name="limit"/> when it misses within it.</summary>
+    private static float Hit(Blocker b, Vector3 origin, Vector3 dir, float limit)
+    {
+        var o = Vector3.Transform(origin, b.Inverse);
+        var d = Vector3.TransformNormal(dir, b.Inverse);
+        var h = b.Box.HalfSize;
+        float t0 = 0f, t1 = limit;
+        for (int axis = 0; axis < 3; axis++)
+        {
+            float oa = axis == 0 ? o.X : axis == 1 ? o.Y : o.Z;
+            float da = axis == 0 ? d.X : axis == 1 ? d.Y : d.Z;
+            float ha = axis == 0 ? h.X : axis == 1 ? h.Y : h.Z;
+            if (MathF.Abs(da) < 1e-9f)
+            {
+                if (oa < -ha || oa > ha) return limit;
+                continue;
+            }
+            float ta = (-ha - oa) / da, tb = (ha - oa) / da;
+            if (ta > tb) (ta, tb) = (tb, ta);
+            t0 = MathF.Max(t0, ta);
+            t1 = MathF.Min(t1, tb);
+            if (t0 > t1) return limit;
+        }
+        return t0;
+    }
+
+    private static void AddBlocker(List<Blocker> into, Occluder box, Renderer owner, int part)
+    {
+        // What the view leaves out until the X-ray view (ducts above the ceiling) shades nothing one sees.
+        if (owner.SceneObject.Layer == XrayLayer) return;
+        // Strips and sheets (a ceiling grid, a door frame) would only darken long bands around them at grazing angles.
+        var extent = new Vector3(
+            Vector3.TransformNormal(new Vector3(box.HalfSize.X, 0, 0), box.Placement).Length(),
+            Vector3.TransformNormal(new Vector3(0, box.HalfSize.Y, 0), box.Placement).Length(),
+            Vector3.TransformNormal(new Vector3(0, 0, box.HalfSize.Z), box.Placement).Length());
+        if (MathF.Min(extent.X, MathF.Min(extent.Y, extent.Z)) < 0.02f) return;
+        if (!Matrix4x4.Invert(box.Placement, out var inverse)) return;
+        var (min, max) = Bounds(-box.HalfSize, box.HalfSize, box.Placement);
+        into.Add(new Blocker { Box = box, Inverse = inverse, Min = min, Max = max, Owner = owner, Part = part });
+    }
+
+    private static bool IsUnitBox(MeshData m) =>
+        Vector3.DistanceSquared(m.Min, new Vector3(-0.5f)) < 1e-6f && Vector3.DistanceSquared(m.Max, new Vector3(0.5f)) < 1e-6f;
+
+    private static (Vector3 Min, Vector3 Max) Bounds(Vector3 lo, Vector3 hi, Matrix4x4 m)
+    {
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
+        for (int i = 0; i < 8; i++)
+        {
+            var c = new Vector3((i & 1) == 0 ? lo.X : hi.X, (i & 2) == 0 ? lo.Y : hi.Y, (i & 4) == 0 ? lo.Z : hi.Z);
+            var w = Vector3.Transform(c, m);
+            min = Vector3.Min(min, w);
+            max = Vector3.Max(max, w);
+        }
+        return (min, max);
+    }
+
+    /// <summary>The object's placement in the world, as the drawing program places its mesh.</summary>
+    public static Matrix4x4 WorldMatrix(Transform t) =>
+        Matrix4x4.CreateScale(t.LossyScale) * Matrix4x4.CreateFromQuaternion(t.Rotation) * Matrix4x4.CreateTranslation(t.Position);
+
+    private static void Collect(SceneObject o, List<Renderer> into)
+    {
+        if (!o.ActiveSelf || o.Rect != null) return;
+        foreach (var c in o.Components)
+            if (c is Renderer { Visible: true } r && r.Materials.Length > 0 && BlocksLight(r)) into.Add(r);
+        foreach (var child in o.Children) Collect(child, into);
+    }
+
+    /// <summary>Glass, the sky, particles and the X-ray look let the light through.</summary>
+    private static bool BlocksLight(Renderer r)
+    {
+        var m = r.Materials[0];
+        if (m == null || m.Transparent || m.Color.A < 0.99f) return false;
+        return m.Shader is "Standard" or "Unlit";
+    }
+
+    private static bool IsBelow(SceneObject o, SceneObject root)
+    {
+        for (var p = o; p != null; p = p.Parent) if (ReferenceEquals(p, root)) return true;
+        return false;
+    }
+
+    /// <summary>Directions over the upper hemisphere (y is the normal), spread evenly by a golden-angle spiral.</summary>
+    private static Vector3[] MakeDirections(int count)
+    {
+        var d = new Vector3[count];
+        float golden = MathF.PI * (3f - MathF.Sqrt(5f));
+        for (int i = 0; i < count; i++)
+        {
+            // Cosine-distributed heights: more rays near the normal.
+            float u = (i + 0.5f) / count;
+            float r = MathF.Sqrt(u);
+            float y = MathF.Sqrt(1f - u);
+            float a = i * golden;
+            d[i] = new Vector3(r * MathF.Cos(a), y, r * MathF.Sin(a));
+        }
+        return d;
+    }
+}

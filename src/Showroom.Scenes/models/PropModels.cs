@@ -1,0 +1,82 @@
+using static Showroom.Scenes.MeshBuilder;
+
+namespace Showroom.Scenes;
+
+/// <summary>
+/// Props that frame the products, built with the same care: cars with a shaped body, glass house and wheels, trees
+/// with a trunk and a crown of clustered leaves.
+/// </summary>
+public static class PropModels
+{
+    /// <summary>A parked car standing on y 0 of its group, nose towards −z before <paramref name="yaw"/>.</summary>
+    public static SceneObject Car(SceneObject parent, Palette pal, Vector3 at, Color body, float yaw = 0f)
+    {
+        var kit = new ModelKit();
+        var paint = kit.In(pal.Surface("CarPaint_" + body, body, metallic: 0.35f, glossiness: 0.8f));
+        var glass = kit.In(pal.Surface("CarGlass", Color.FromBytes(52, 64, 78), metallic: 0.2f, glossiness: 0.95f));
+        var dark = kit.In(pal.Standard("CarTrim", Color.FromBytes(40, 42, 46)));
+        var tyre = kit.In(pal.Standard("Tyre", Color.FromBytes(30, 31, 34)));
+        var rim = kit.In(pal.Surface("Rim", Color.FromBytes(190, 194, 198), metallic: 0.8f, glossiness: 0.7f));
+        var light = kit.In(pal.Unlit("CarLamp", Color.FromBytes(250, 248, 236)));
+        var tail = kit.In(pal.Unlit("CarTail", Color.FromBytes(200, 40, 36)));
+        // The lower body, its bonnet and boot a little lower than the waist.
+        paint.Box(new(1.78f, 0.5f, 4.3f), At(0, 0.55f, 0), bevel: 0.12f);
+        paint.Box(new(1.7f, 0.16f, 3.9f), At(0, 0.84f, 0.05f), bevel: 0.07f);
+        // The glass house: a side outline pushed across the car, windscreen raked towards the nose (−z).
+        var house = new Vector2[] { new(-1.05f, 0f), new(1.2f, 0f), new(0.95f, 0.46f), new(-0.3f, 0.5f), new(-0.85f, 0.42f) };
+        // The outline's x runs along the car; turned so that its +x points to the nose.
+        glass.Extrude(house, 1.5f, At(new Vector3(0, 0.9f, 0.1f), 0, 90f, 0));
+        paint.Box(new(1.56f, 0.05f, 1.5f), At(0, 1.41f, 0.15f), bevel: 0.02f);
+        dark.Box(new(1.8f, 0.1f, 4.32f), At(0, 0.36f, 0), bevel: 0.04f);
+        // Lamps front and back.
+        light.Box(new(0.34f, 0.1f, 0.04f), At(0.6f, 0.72f, -2.15f), bevel: 0.02f);
+        light.Box(new(0.34f, 0.1f, 0.04f), At(-0.6f, 0.72f, -2.15f), bevel: 0.02f);
+        tail.Box(new(0.36f, 0.1f, 0.04f), At(0.6f, 0.74f, 2.15f), bevel: 0.02f);
+        tail.Box(new(0.36f, 0.1f, 0.04f), At(-0.6f, 0.74f, 2.15f), bevel: 0.02f);
+        // Wheels: a rounded tyre and a rim, on an axis across the car.
+        var tyreProfile = new Vector2[] { new(0.2f, -0.11f), new(0.29f, -0.11f), new(0.32f, -0.07f), new(0.32f, 0.07f), new(0.29f, 0.11f), new(0.2f, 0.11f) };
+        for (int i = 0; i < 4; i++)
+        {
+            float x = i % 2 == 0 ? -0.8f : 0.8f;
+            float z = i < 2 ? -1.35f : 1.35f;
+            var axis = At(new Vector3(x, 0.32f, z), 0, 0, 90f);
+            tyre.Lathe(tyreProfile, axis, 20);
+            rim.Cylinder(0.2f, 0.18f, axis, 16);
+            dark.Cylinder(0.06f, 0.2f, axis, 10);
+        }
+        return kit.Place(parent, "Car", at, yaw);
+    }
+
+    /// <summary>A tree of about <paramref name="height"/> metres standing on y 0 of its group: a tapering trunk and a crown of clustered leaf balls.</summary>
+    public static SceneObject Tree(SceneObject parent, Palette pal, Vector3 at, float height = 5.5f, int seed = 0)
+    {
+        var kit = new ModelKit();
+        var rnd = new Random(seed);
+        var trunkProfile = new Vector2[] { new(0.16f, 0f), new(0.12f, height * 0.35f), new(0.08f, height * 0.6f), new(0.001f, height * 0.62f) };
+        kit.In(pal.Standard("Trunk", Color.FromBytes(120, 98, 80))).Lathe(trunkProfile, Matrix4x4.Identity, 10);
+        var leaves = new[] { kit.In(pal.Surface("Leaves", Color.FromBytes(104, 150, 96), 0f, 0.2f)), kit.In(pal.Surface("LeavesLight", Color.FromBytes(134, 174, 112), 0f, 0.2f)) };
+        float crown = height * 0.28f;
+        for (int i = 0; i < 7; i++)
+        {
+            float a = i * 2.4f + (float)rnd.NextDouble();
+            float r = i == 0 ? 0 : crown * (0.45f + 0.25f * (float)rnd.NextDouble());
+            float y = height * 0.62f + (i == 0 ? crown * 0.4f : crown * (0.1f + 0.6f * (float)rnd.NextDouble()));
+            float size = crown * (i == 0 ? 0.85f : 0.55f + 0.2f * (float)rnd.NextDouble());
+            Ball(leaves[i % 2], new Vector3(MathF.Cos(a) * r, y, MathF.Sin(a) * r), size);
+        }
+        return kit.Place(parent, "Tree", at);
+    }
+
+    /// <summary>A slightly flattened ball of leaves.</summary>
+    private static void Ball(MeshBuilder b, Vector3 centre, float radius)
+    {
+        const int rings = 7;
+        var profile = new Vector2[rings + 1];
+        for (int k = 0; k <= rings; k++)
+        {
+            float t = MathF.PI * k / rings;
+            profile[k] = new Vector2(MathF.Max(MathF.Sin(t) * radius, 0.001f), -MathF.Cos(t) * radius * 0.85f);
+        }
+        b.Lathe(profile, At(centre), 12, caps: false);
+    }
+}
