@@ -67,6 +67,9 @@ public static class Program
         SettingsHandler.currentQualitySettings = Quality.CurrentLevel;
         var runtime = new HostRuntime();
         RegisterScenes(runtime, cl.Placeholder);
+        // Counts the visits of the day from the first frame on; it lives across every scene load.
+        VisitWatcher.Attach();
+        StaffMonitor.Attach();
         if (runtime.Scenes.Get(cl.Scene) == null)
         {
             Console.Error.WriteLine(UnknownScene(runtime.Scenes, cl.Scene));

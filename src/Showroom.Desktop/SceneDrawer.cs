@@ -243,7 +243,7 @@ internal sealed unsafe class SceneDrawer : IDisposable
             int vx = (int)(cam.ViewportX * targetW), vy = (int)(cam.ViewportY * targetH);
             int vw = Math.Max(1, (int)(cam.ViewportWidth * targetW)), vh = Math.Max(1, (int)(cam.ViewportHeight * targetH));
             var t = cam.Transform;
-            DrawView(cam, t.Position, t.Forward, t.Up, cam.FieldOfView, vx, vy, vw, vh, targetW, targetH);
+            DrawView(cam, t.Position, t.Forward, t.Up, cam.EffectiveFieldOfView, vx, vy, vw, vh, targetW, targetH);
         }
         _meshes.EndFrame(rt.ActiveSceneIndex);
     }

@@ -125,7 +125,7 @@ public sealed class AreaScene
             .AddState(new AnimationState("clicked", 1f, loop: true)));
 
         // On the screen, a finger-sized marker mirrors it.
-        var marker = Marker.Build(Shell.Markers, point, Icons.Info, SourceText.None, Color.White, Palette.BrandBlue, 120f, $"InfoPointMarker_{id}");
+        var marker = Marker.Build(Shell.Markers, point, Icons.Info, title, Color.White, Palette.BrandBlue, 120f, $"InfoPointMarker_{id}");
         marker.Root.Add<InfoPointMarker>(m =>
         {
             m.Target = target3d;
@@ -182,7 +182,6 @@ public sealed class AreaScene
     public void Finish()
     {
         Shell.Finish();
-        MarkerLayout.AddTo(Shell);
         ProductFraming.FrameAll(this);
         AmbientBake.Bake(new[] { Geometry, Products }, Geometry, _bakeKey);
         XrayGhosts.Build(_xray, _xray.objectsToInactivate, Palette.XrayGhost);

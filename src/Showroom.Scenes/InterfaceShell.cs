@@ -34,8 +34,11 @@ public sealed class InterfaceShell
         var events = new SceneObject("EventManager").Add<CustomEventManager>();
         // Markers draw under the interface, so windows and menus cover them.
         var markers = Ui.Canvas("Markers", -1);
-        var tablet = new ShellVariant("Interface", ShellMetrics.Tablet, kind, title, routes);
-        var phone = new ShellVariant("InterfaceMobile", ShellMetrics.Phone, kind, title, routes);
+        var markerLayout = markers.Add<MarkerLayout>();
+        var tablet = new ShellVariant("Interface", ShellMetrics.ForScreen(phone: false), kind, title, routes);
+        var phone = new ShellVariant("InterfaceMobile", ShellMetrics.ForScreen(phone: true), kind, title, routes);
+        markerLayout.TabletInterface = tablet.Canvas;
+        markerLayout.PhoneInterface = phone.Canvas;
         tablet.Canvas.SetActive(false);
         phone.Canvas.SetActive(false);
         IdleWatcher.Build();
@@ -87,6 +90,10 @@ public sealed class InterfaceShell
     /// <summary>Adds the list controllers once every entry is in.</summary>
     public void Finish()
     {
-        foreach (var v in Variants) v.FinishAreaLists();
+        foreach (var v in Variants)
+        {
+            v.FinishAreaLists();
+            v.RaiseDropDowns();
+        }
     }
 }

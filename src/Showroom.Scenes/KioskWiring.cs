@@ -43,7 +43,7 @@ public static class KioskWiring
     private static void AddQualityControl(ShellVariant v, ProfileSwitcher profiles)
     {
         float s = v.Metrics.Scale;
-        var button = Ui.Button(v.StartMenu, QualityControlName, SourceText.None, new Vector2(520, 110) * s, Anchor.TopRight, new Vector2(-60, -60) * s);
+        var button = Ui.Button(v.StartMenu, QualityControlName, SourceText.None, new Vector2(520 * s, v.Metrics.Target(110)), Anchor.TopRight, new Vector2(-60, -60) * s);
         var handler = button.SceneObject.Add<SettingsHandler>(h => h.PostProfile = profiles);
         for (int i = 0; i < KioskTexts.QualityLevels.Length; i++)
         {

@@ -133,9 +133,11 @@ public static class MainVRScene
             float scale = v.Metrics.Scale;
             float left = v.Metrics.Margin;
             // Bottom left, where an area has its toggles; the survey menu keeps the corner by the side panel.
-            var hint = Ui.Panel(v.Canvas, "Hint", new Vector2(1500, 130) * scale, Anchor.BottomLeft, new Vector2(left, v.Metrics.Margin), Palette.PanelFill, 65 * scale);
-            Ui.Text(hint, "Text", OverviewHint, 50 * scale, TextAlign.Center, Palette.Ink);
+            // Upright, the side panel lies along the bottom: the hint stands on it.
+            var hint = Ui.Panel(v.Canvas, "Hint", new Vector2(v.HintWidth, v.HintHeight), Anchor.BottomLeft, new Vector2(left, v.HintBottom), Palette.PanelFill, 65 * scale);
+            Ui.Text(hint, "Text", OverviewHint, v.Metrics.Text(50), TextAlign.Center, Palette.Ink, margin: 30 * scale);
             v.PlaceBelowModals(hint);
+            v.FoldUnderPanels(hint);
         });
 
         // The screensaver flies slowly around the model while the idle watcher has it on.

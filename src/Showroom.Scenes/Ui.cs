@@ -152,6 +152,22 @@ public static class Ui
         return new ListBuilder(root, rowHeight, fontSize);
     }
 
+    /// <summary>
+    /// About how wide <paramref name="text"/> is set in the interface font at <paramref name="fontSize"/>, on one line:
+    /// enough to size a button to its caption before anything is drawn (the drawing program measures exactly).
+    /// </summary>
+    public static float EstimateWidth(string text, float fontSize, bool bold = false) => EstimateWidth(text.AsSpan(), fontSize, bold);
+
+    public static float EstimateWidth(ReadOnlySpan<char> text, float fontSize, bool bold = false)
+    {
+        float em = 0;
+        foreach (char c in text)
+            em += c == ' ' ? 0.26f : char.IsUpper(c) ? 0.66f : char.IsDigit(c) ? 0.57f : c is 'i' or 'l' or 'j' or 't' or 'f' or 'r' or '.' or ',' or '\'' or '’' ? 0.32f
+                : c is 'm' or 'w' or 'M' or 'W' ? 0.86f : 0.56f;
+        // A font is sized by its height from descender to ascender, about 1.36 of its em.
+        return em * fontSize / 1.36f * (bold ? 1.11f : 1.04f);
+    }
+
     /// <summary>Adds a group element, shown or hidden.</summary>
     public static UiGroup Group(this SceneObject o, bool shown)
     {

@@ -50,7 +50,8 @@ public static class World
         var o = new SceneObject("Main Camera", parent) { Tag = "MainCamera" };
         o.Transform.LocalPosition = position;
         o.Transform.LookAt(lookAt);
-        return o.Add<Camera>(c => { c.FieldOfView = fieldOfView; c.FarClip = farClip; c.CullingMask = cullingMask; });
+        // The scenes are composed for a landscape screen: upright, the view keeps their width.
+        return o.Add<Camera>(c => { c.FieldOfView = fieldOfView; c.FarClip = farClip; c.CullingMask = cullingMask; c.KeepsWidth = true; });
     }
 
     /// <summary>The sun of the scene: a directional light pointing down at <paramref name="pitch"/> degrees.</summary>

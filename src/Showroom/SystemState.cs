@@ -38,6 +38,10 @@ internal static class SystemState
         QuizHandler.ResetProcessState();
         Modals.ResetProcessState();
         Survey.ResetForTests();
+        SharedTally.ResetForTests();
+        VisitFigures.ResetForTests();
+        VisitWatcher.ResetProcessState();
+        StaffMonitor.ResetProcessState();
 
         // languages
         CrowdinLocalizer.savedLanguage = Language.NotInitialized;

@@ -164,8 +164,9 @@ public static class DesktopSoak
     /// </summary>
     private static string Script(int journeys, Random random)
     {
-        // The first start greets with the language screen: its welcome button, then its close button (1280x720).
-        var sb = new StringBuilder("# visitor journeys of the desktop soak\n120 tap 640 438\n180 tap 853 563\n");
+        // The first start greets with the language screen: its welcome button, then its close button, by name (the
+        // screen lays itself out for the window's size).
+        var sb = new StringBuilder("# visitor journeys of the desktop soak\n120 tap Yes\n180 tap Close\n");
         for (int j = 0; j < journeys; j++)
         {
             int start = Lead + j * FramesPerJourney;

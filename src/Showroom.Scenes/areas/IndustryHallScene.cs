@@ -288,11 +288,15 @@ public static class IndustryHallScene
         area.Shell.AddToEach(v =>
         {
             var r = InsetOf(v);
-            float h = CaptionHeight * v.Metrics.Scale;
-            var caption = Ui.Panel(v.Canvas, "ProductCameraCaption", new Vector2(r.Width * 3840f, h), Anchor.BottomLeft,
-                new Vector2(r.X * 3840f, (r.Y + r.Height) * 2160f), Palette.BrandBlue, 0);
-            Ui.Text(caption, "Text", ProductCamera, 44f * v.Metrics.Scale, TextAlign.Center, Color.White, bold: true);
-            v.PlaceBelowModals(caption);
+            float cw = v.Metrics.CanvasWidth, ch = v.Metrics.CanvasHeight;
+            float h = CaptionHeight(v.Metrics);
+            var caption = Ui.Panel(v.Canvas, "ProductCameraCaption", new Vector2(r.Width * cw, h), Anchor.BottomLeft,
+                new Vector2(r.X * cw, (r.Y + r.Height) * ch), Palette.BrandBlue, 0);
+            Ui.Text(caption, "Text", ProductCamera, v.Metrics.Text(44f), TextAlign.Center, Color.White, bold: true);
+            // Under the shell's panels and menus in drawing order: whatever opens over it covers it.
+            v.PlaceUnderPanels(caption);
+            // A panel opened over it takes its place: the caption folds while that panel is open.
+            v.FoldUnderPanels(caption);
         });
     }
 
@@ -306,24 +310,48 @@ public static class IndustryHallScene
     public static (float X, float Y, float Width, float Height) InsetOf(ShellVariant v)
     {
         var m = v.Metrics;
-        float gap = m.Margin / 3840f;
-        float right = (3840f - m.SideWidth) / 3840f - gap;
+        float cw = m.CanvasWidth, chh = m.CanvasHeight, gap = m.Margin;
+        float captionH = CaptionHeight(m);
+        // Left of the side panel and its tab; upright, the panel lies along the bottom and the whole width is free.
+        float right = m.Portrait ? cw - gap : cw - m.SideWidth - v.SideTab.SceneObject.Rect!.Width - 2 * gap;
         // The survey menu hangs from the bottom-right corner by its own right edge, scaled by its transform.
         var menu = v.SurveyMenu.SceneObject;
         var at = menu.Rect!.AnchoredPosition;
-        bool menuOnBottomRow = at.Y < m.Margin + v.TogglesRow.Rect!.Height;
+        bool menuOnBottomRow = !m.Portrait && at.Y < m.Margin + v.TogglesRow.Rect!.Height;
         if (menuOnBottomRow)
         {
-            float menuLeft = 3840f + at.X - menu.Rect.SizeDelta.X * menu.Transform.LocalScale.X;
-            right = MathF.Min(right, menuLeft / 3840f - gap);
-            float width = MathF.Min(0.22f, right - v.TogglesRight / 3840f - 2 * gap);
-            return (right - width, 0.04f, width, width * 1.2f);
+            float menuLeft = cw + at.X - SurveyMenuBuilder.OpenWidthOf(v.SurveyMenu);
+            right = MathF.Min(right, menuLeft - gap);
+            float width = MathF.Min(0.22f * cw, right - v.TogglesRight - 2 * gap);
+            float height = MathF.Min(width * 0.75f, v.TogglesRow.Rect!.Height - captionH);
+            if (width > 4 * captionH && height > 2 * captionH)
+                return ((right - width) / cw, gap / chh, width / cw, height / chh);
         }
-        float narrow = 0.13f, height = narrow * 1.2f;
-        float top = 1f - (m.MenuBarHeight + m.Margin) / 2160f - CaptionHeight * m.Scale / 2160f;
-        return (right - narrow, top - height, narrow, height);
+        // Else at the top under the menu bar, at the right of the free room and left of the survey menu's tab
+        // where that stands as high.
+        float w = MathF.Min(0.22f * cw, 0.45f * (right - gap)), h = w * 0.75f;
+        float top = chh - (m.MenuBarHeight + m.Margin) - captionH;
+        float stubTop = at.Y + menu.Rect.Height * menu.Transform.LocalScale.Y, stubLeft = cw + at.X - menu.Rect.Width * menu.Transform.LocalScale.X;
+        if (stubTop > top - h)
+        {
+            // Left of the survey menu's tab where that leaves room, else below it.
+            if (stubLeft - 2 * gap >= 6 * captionH) right = MathF.Min(right, stubLeft - gap);
+            else top = at.Y - gap - captionH;
+        }
+        w = MathF.Min(w, 0.45f * (right - gap));
+        // Wide enough for its caption on one line.
+        w = MathF.Min(MathF.Max(w, Ui.EstimateWidth(ProductCamera.German, m.Text(44f), bold: true) + 80f * m.Scale), right - gap);
+        h = w * 0.75f;
+        // Never smaller than its caption, never past the screen's edges.
+        w = MathF.Max(w, 6 * captionH);
+        h = w * 0.75f;
+        float x = MathF.Min(MathF.Max(gap, right - w), cw - gap - w);
+        float y = MathF.Min(MathF.Max(gap, top - h), chh - gap - captionH - h);
+        return (x / cw, y / chh, w / cw, h / chh);
     }
 
-    /// <summary>The caption's height over the picture, in interface units of a tablet.</summary>
-    public const float CaptionHeight = 90f;
+    /// <summary>The caption's height over the picture.</summary>
+    private static float CaptionHeight(ShellMetrics m) => MathF.Max(90f * m.Scale, m.Text(44f) * 1.6f);
+
+
 }

@@ -1,171 +1,135 @@
 namespace Showroom.Scenes;
 
 /// <summary>
-/// Keeps the touch markers of a screen canvas tappable: after they follow their 3D points, a marker that would sit
-/// under the menu bar, the side panel, the toggles or an open window is moved to the nearest free place beside it,
-/// and markers that would overlap are pushed apart. Markers off the screen stay where they are. Runs as a late root
-/// object, after the markers have been placed for the frame.
+/// Draws the markers over the scene so that each can be seen and tapped: after they follow their 3D points, a
+/// marker that would lie on one placed before it, or under a panel of the interface (which would take its taps),
+/// is lifted or lowered clear of them, with a leader line to its point; where only its caption is in the way, the
+/// caption is left out (the button stays); and where nothing near clears it, it is hidden. Runs after every marker
+/// has moved, each frame, without allocating.
 /// </summary>
 public sealed class MarkerLayout : Component
 {
-    /// <summary>The canvas the markers live on.</summary>
-    public SceneObject? Layer;
-    /// <summary>The interface canvases whose named panels keep markers out.</summary>
-    public SceneObject[] Interfaces = Array.Empty<SceneObject>();
-    /// <summary>Names of the panels markers keep clear of.</summary>
-    public string[] KeepOutNames = { "MenuBar", "SidePanel", "TogglesRow", "SurveyMenu", "InfoWindow", "ControlWindow" };
-    /// <summary>A marker's radius in the layer's units, its halo included, and the gap kept around it.</summary>
-    public float Radius = 74f, Gap = 12f;
+    public List<Marker> Markers = new();
+    /// <summary>The canvases of the two interface variants; the one kept on this screen has the panels markers keep clear of.</summary>
+    public SceneObject? TabletInterface, PhoneInterface;
+    private SceneObject? Interface => PhoneInterface.IsAlive() && PhoneInterface!.ActiveInHierarchy ? PhoneInterface : TabletInterface;
+    /// <summary>How far a marker may be lifted, in diameters, before it is left where it is.</summary>
+    public float MaxLift = 2.5f;
 
-    /// <summary>Adds the layout for the shell's markers; call once every marker is in, so that it runs after them.</summary>
-    public static MarkerLayout AddTo(InterfaceShell shell) =>
-        new SceneObject("MarkerLayout").Add<MarkerLayout>(m => { m.Layer = shell.Markers; m.Interfaces = new[] { shell.Tablet.Canvas, shell.Phone.Canvas }; });
-
-    private WorldAnchor[] _anchors = Array.Empty<WorldAnchor>();
-    private UiGroup?[] _groups = Array.Empty<UiGroup?>();
-    private Vector2[] _points = Array.Empty<Vector2>();
-    private bool[] _placed = Array.Empty<bool>();
-    private UiRect[] _keepOut = Array.Empty<UiRect>();
-    private Vector2[] _keepMin = Array.Empty<Vector2>(), _keepMax = Array.Empty<Vector2>();
-    private Canvas? _canvas;
+    private (Vector2 Min, Vector2 Max)[] _placed = Array.Empty<(Vector2, Vector2)>();
+    private readonly List<UiRect> _obstacles = new();
+    private readonly List<UiGroup?> _obstacleGroups = new();
 
     protected override void OnStart()
     {
-        if (Layer == null) return;
-        _canvas = Layer.Get<Canvas>();
-        var anchors = new List<WorldAnchor>();
-        foreach (var child in Layer.Children)
-            if (child.Get<WorldAnchor>() is { } a) anchors.Add(a);
-        _anchors = anchors.ToArray();
-        _groups = new UiGroup?[_anchors.Length];
-        for (int i = 0; i < _anchors.Length; i++) _groups[i] = _anchors[i].Get<UiGroup>();
-        _points = new Vector2[_anchors.Length];
-        _placed = new bool[_anchors.Length];
-        var keep = new List<UiRect>();
-        foreach (var ui in Interfaces)
+        _placed = new (Vector2, Vector2)[Markers.Count];
+        _obstacles.Clear();
+        _obstacleGroups.Clear();
+        var ui = Interface;
+        if (!ui.IsAlive()) return;
+        var children = ui!.Children;
+        var canvas = ui.Rect!.Size;
+        for (int i = 0; i < children.Count; i++)
         {
-            if (!ui.IsAlive()) continue;
-            foreach (var name in KeepOutNames)
-                if (ui.FindChild(name) is { Rect: { } r }) keep.Add(r);
+            var r = children[i].Rect;
+            // Layers over the whole screen (the modal layer, the loading screen, the start menu) hide the scene
+            // as a whole while they show; they are no panels to keep clear of.
+            if (r == null || r.Width < 1 || r.Height < 1 || r.Width >= canvas.X - 1 && r.Height >= canvas.Y - 1) continue;
+            _obstacles.Add(r);
+            _obstacleGroups.Add(children[i].Get<UiGroup>());
         }
-        _keepOut = keep.ToArray();
-        _keepMin = new Vector2[_keepOut.Length];
-        _keepMax = new Vector2[_keepOut.Length];
+        // The side panel's tab stands outside the panel's rectangle.
+        if (ui.FindChild("SidePanel")?.FindChild("SideTab") is { Rect: { } tab }) { _obstacles.Add(tab); _obstacleGroups.Add(null); }
+        // A column of menus hangs below the bar; each menu in it widens on its own.
+        if (ui.FindChild(ShellVariant.MenusDropName) is { } menus && menus.FindChild("Menus") is { } column)
+            foreach (var menu in column.Children)
+                if (menu.Rect != null) { _obstacles.Add(menu.Rect); _obstacleGroups.Add(null); }
     }
 
-    protected override void OnFrame() => Arrange();
-
-    /// <summary>Places every marker for this frame and moves them clear of the panels and of each other.</summary>
-    public void Arrange()
+    protected override void OnFrame()
     {
-        if (_canvas == null || _anchors.Length == 0) return;
-        _canvas.Layout();
-        var half = new Vector2(Platform.ScreenWidth, Platform.ScreenHeight) / (2f * _canvas.ScaleFactor);
-        int panels = 0;
-        for (int k = 0; k < _keepOut.Length; k++)
+        int placed = 0;
+        for (int i = 0; i < Markers.Count; i++)
         {
-            var r = _keepOut[k];
-            if (!r.Owner.IsAlive() || !r.Owner.ActiveInHierarchy || Hidden(r.Owner)) continue;
-            var c = r.Owner.FindAbove<Canvas>();
-            if (c == null) continue;
-            var (min, max) = r.CanvasRect;
-            // Into this layer's units through the screen: the interface canvases may scale differently.
-            _keepMin[panels] = _canvas.ScreenToCanvas(c.CanvasToScreen(min));
-            _keepMax[panels] = _canvas.ScreenToCanvas(c.CanvasToScreen(max));
-            panels++;
-        }
-
-        for (int i = 0; i < _anchors.Length; i++)
-        {
-            var a = _anchors[i];
-            a.Place();
-            var p = a.Transform.Position;
-            _points[i] = new Vector2(p.X, p.Y);
-            bool shown = a.SceneObject.ActiveInHierarchy && (_groups[i] == null || _groups[i]!.Alpha > 0.01f);
-            _placed[i] = shown && a.IsInView && MathF.Abs(p.X) <= half.X && MathF.Abs(p.Y) <= half.Y;
-        }
-
-        float clear = Radius + Gap;
-        for (int pass = 0; pass < 4; pass++)
-        {
-            for (int i = 0; i < _anchors.Length; i++)
-                if (_placed[i]) _points[i] = OutOfPanels(_points[i], panels, clear, half);
-            for (int i = 0; i < _anchors.Length; i++)
+            var m = Markers[i];
+            if (!m.Root.IsAlive()) continue;
+            m.Follow.Place();
+            if (!m.Root.ActiveInHierarchy || m.Root.Get<UiGroup>() is { Alpha: < 0.5f } || !m.Follow.IsInView)
             {
-                if (!_placed[i]) continue;
-                for (int j = i + 1; j < _anchors.Length; j++)
-                {
-                    if (!_placed[j]) continue;
-                    var d = _points[j] - _points[i];
-                    float len = d.Length();
-                    float want = 2f * clear;
-                    if (len >= want) continue;
-                    // Apart along the line between them; straight sideways when they sit on the same spot.
-                    var dir = len > 1e-3f ? d / len : new Vector2(1f, 0f);
-                    var push = dir * ((want - len) / 2f);
-                    _points[i] -= push;
-                    _points[j] += push;
-                }
+                m.BodyGroup.Show(true);
+                continue;
             }
-        }
-        for (int i = 0; i < _anchors.Length; i++)
-        {
-            if (!_placed[i]) continue;
-            _points[i] = OutOfPanels(_points[i], panels, clear, half);
-            _anchors[i].Transform.Position = new Vector3(_points[i], 0);
+            // Lift (or lower) the body by the least that clears the markers placed before it; without its caption
+            // where that does not clear them; hidden where nothing does.
+            bool captionFits = Clear(m, placed, withCaption: true, out float lift, out var rect);
+            bool clear = captionFits || Clear(m, placed, withCaption: false, out lift, out rect);
+            if (m.CaptionGroup != null) m.CaptionGroup.Alpha = captionFits ? 1f : 0f;
+            m.Body.Rect!.AnchoredPosition = new Vector2(0, lift);
+            m.Leader.SetActive(lift != 0);
+            if (lift != 0)
+            {
+                var leader = m.Leader.Rect!;
+                leader.Pivot = new Vector2(0.5f, lift > 0 ? 0f : 1f);
+                leader.SizeDelta = new Vector2(leader.SizeDelta.X, MathF.Abs(lift));
+            }
+            if (!clear) { m.BodyGroup.Show(false); continue; }
+            m.BodyGroup.Show(true);
+            _placed[placed++] = rect;
         }
     }
 
-    private static bool Hidden(SceneObject o)
+    /// <summary>The smallest shift, up or down in quarter diameters up to <see cref="MaxLift"/>, at which the marker clears the placed ones.</summary>
+    private bool Clear(Marker m, int placed, bool withCaption, out float lift, out (Vector2 Min, Vector2 Max) rect)
     {
-        for (var p = o; p != null; p = p.Parent)
-            if (p.Get<UiGroup>() is { } g && g.Alpha <= 0.01f) return true;
+        float step = m.Diameter * 0.25f;
+        int steps = (int)(MaxLift * 4);
+        for (int k = 0; k <= 2 * steps; k++)
+        {
+            lift = (k + 1) / 2 * step * (k % 2 == 1 ? 1 : -1);
+            rect = BodyRect(m, lift, withCaption);
+            if (!Collides(rect, placed) && !UnderPanel(rect) && (k == 0 || OnCanvas(rect))) return true;
+        }
+        lift = 0;
+        rect = BodyRect(m, 0, withCaption);
         return false;
     }
 
-    /// <summary>The nearest point to <paramref name="p"/> that keeps <paramref name="clear"/> from every panel and from the screen's edges.</summary>
-    private Vector2 OutOfPanels(Vector2 p, int panels, float clear, Vector2 half)
+    private static (Vector2 Min, Vector2 Max) BodyRect(Marker m, float lift, bool withCaption)
     {
-        p = OnScreen(p, clear, half);
-        int inside = PanelAt(p, panels, clear);
-        if (inside < 0) return p;
-        // Candidates: just outside each side of each panel, level with the point; the nearest that is free wins, so a
-        // marker in the corner where the side panel meets the menu bar goes left rather than up into the bar.
-        var best = p;
-        float bestDistance = float.MaxValue;
-        for (int k = 0; k < panels; k++)
-        {
-            var min = _keepMin[k] - new Vector2(clear);
-            var max = _keepMax[k] + new Vector2(clear);
-            for (int side = 0; side < 4; side++)
-            {
-                var c = side switch
-                {
-                    0 => new Vector2(min.X - 0.5f, p.Y),
-                    1 => new Vector2(max.X + 0.5f, p.Y),
-                    2 => new Vector2(p.X, min.Y - 0.5f),
-                    _ => new Vector2(p.X, max.Y + 0.5f),
-                };
-                if (MathF.Abs(c.X) > half.X - clear || MathF.Abs(c.Y) > half.Y - clear) continue;
-                if (PanelAt(c, panels, clear) >= 0) continue;
-                float d = Vector2.DistanceSquared(c, p);
-                if (d < bestDistance) { bestDistance = d; best = c; }
-            }
-        }
-        return best;
+        var (min, max) = m.Root.Rect!.CanvasRect;
+        float top = max.Y + lift, bottom = withCaption || m.Caption == null ? min.Y + lift : top - m.Diameter - m.Diameter * 0.1f;
+        return (new Vector2(min.X, bottom), new Vector2(max.X, top));
     }
 
-    private int PanelAt(Vector2 p, int panels, float clear)
+    private bool Collides((Vector2 Min, Vector2 Max) r, int placed)
     {
-        for (int k = 0; k < panels; k++)
-        {
-            var min = _keepMin[k] - new Vector2(clear);
-            var max = _keepMax[k] + new Vector2(clear);
-            if (p.X > min.X && p.X < max.X && p.Y > min.Y && p.Y < max.Y) return k;
-        }
-        return -1;
+        for (int i = 0; i < placed; i++)
+            if (Overlap(r, _placed[i])) return true;
+        return false;
     }
 
-    private static Vector2 OnScreen(Vector2 p, float clear, Vector2 half) =>
-        new(Math.Clamp(p.X, -half.X + clear, half.X - clear), Math.Clamp(p.Y, -half.Y + clear, half.Y - clear));
+    /// <summary>Whether a shifted marker still lies wholly on the screen.</summary>
+    private bool OnCanvas((Vector2 Min, Vector2 Max) r)
+    {
+        if (Rect == null) return true;
+        var (min, max) = Rect.CanvasRect;
+        return r.Min.X >= min.X && r.Min.Y >= min.Y && r.Max.X <= max.X && r.Max.Y <= max.Y;
+    }
+
+    private bool UnderPanel((Vector2 Min, Vector2 Max) r)
+    {
+        for (int i = 0; i < _obstacles.Count; i++)
+        {
+            var o = _obstacles[i];
+            if (!o.Owner.ActiveInHierarchy) continue;
+            var g = _obstacleGroups[i];
+            if (g != null && g.Alpha < 0.5f) continue;
+            if (o.Owner.Transform.LossyScale.X == 0) continue;
+            if (Overlap(r, o.CanvasRect)) return true;
+        }
+        return false;
+    }
+
+    private static bool Overlap((Vector2 Min, Vector2 Max) a, (Vector2 Min, Vector2 Max) b) =>
+        a.Min.X < b.Max.X && b.Min.X < a.Max.X && a.Min.Y < b.Max.Y && b.Min.Y < a.Max.Y;
 }

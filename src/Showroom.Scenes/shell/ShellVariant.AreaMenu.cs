@@ -60,7 +60,8 @@ public sealed partial class ShellVariant
         }
         AreaGroups = group;
 
-        BackToAreasButton = Button(subPage, "BackToAreas", MenuAreas, S(280, 80), Anchor.TopRight, new Vector2(-S(20), S(0)), AreaSwitcher.BackToScenarios, ButtonStyle.Quiet);
+        float backW = MathF.Max(S(280), Ui.EstimateWidth(MenuAreas.German, S(40)) + S(90));
+        BackToAreasButton = Button(subPage, "BackToAreas", MenuAreas, new Vector2(backW, T(80)), Anchor.TopRight, new Vector2(-S(20), S(0)), AreaSwitcher.BackToScenarios, ButtonStyle.Quiet);
         var back = BackToAreasButton.SceneObject;
         back.FindBelow<TextLabel>()!.FontSize = S(40);
         back.FindBelow<TextLabel>()!.Color = Palette.BrandBlue;

@@ -24,10 +24,54 @@ public sealed partial class ShellVariant
 
     private void BuildControlUnit()
     {
-        float pageW = S(1104), w = pageW + S(120), h = MathF.Min(S(1560), 2160 - Top - _m.Margin);
-        // Shown, it stands clear of the tab on the side panel's edge, which must stay tappable.
-        float inX = -(_m.SideWidth + S(96 + 16) + _m.Margin / 2f), outX = inX + S(200);
-        ControlUnit = Ui.Panel(Canvas, "ControlUnit", new Vector2(w, h), Anchor.TopRight, new Vector2(outX, -Top));
+        // Shown, it stands clear of the tab on the side panel's edge, which must stay tappable; upright, it takes
+        // the room between the bar and the toggles.
+        float tab = T(96) + S(16);
+        float w = _m.Portrait ? _m.CanvasWidth - 2 * _m.Margin : MathF.Min(S(1224), _m.CanvasWidth - _m.SideWidth - tab - _m.Margin * 2.5f);
+        float h = _m.Portrait ? _m.CanvasHeight - Top - TogglesTop - S(Ui.Gap) : MathF.Min(S(1560), _m.CanvasHeight - Top - _m.Margin);
+        float pageW = w - S(120);
+        // A screen too short for a quiz page below the bar (a phone on its side) gives the unit its whole height:
+        // the bar folds away while the unit is open.
+        float quizNeed = S(40) + T(120) + S(40) + QuizQuestionBlock(pageW) + 2 * (T(120) + S(14)) + S(30) + T(130) + S(60);
+        // It ends above what shares the bottom with it (the toggles, the survey menu, the overview's hint) where
+        // the quiz still fits that way; else it takes the whole height and they fold while it is open.
+        float unitRight = _m.Portrait ? _m.CanvasWidth - _m.Margin : _m.CanvasWidth - (_m.SideWidth + tab + _m.Margin / 2f), unitLeft = unitRight - w;
+        float bottomLimit = 0;
+        void Below(float left, float right, float top) { if (left < unitRight && unitLeft < right) bottomLimit = MathF.Max(bottomLimit, top); }
+        var survey = SurveyMenuEdges;
+        Below(survey.Left, survey.Right, survey.Top);
+        if (_kind == ShellKind.Area) Below(_m.Margin, TogglesRight, TogglesTop);
+        else Below(_m.Margin, _m.Margin + HintWidth, HintBottom + HintHeight);
+        float above = _m.CanvasHeight - Top - bottomLimit - S(Ui.Gap);
+        // Where the quiz does not fit above them, the unit reaches down to the bottom (upright: to the side panel's
+        // sheet) and they fold while it is open.
+        float floor = _m.Portrait ? 2 * _m.Margin + _m.SideHeight + S(Ui.Gap) : _m.Margin;
+        h = above >= quizNeed ? MathF.Min(h, above) : _m.CanvasHeight - Top - floor;
+        CoversMenuBar = !_m.Portrait && quizNeed > h && _m.CanvasHeight - 2 * _m.Margin > h;
+        float top = Top;
+        if (CoversMenuBar)
+        {
+            h = _m.CanvasHeight - 2 * _m.Margin;
+            top = _m.Margin;
+            // Alone it still leaves half of the scene free.
+            w = MathF.Min(w, 0.49f * _m.CanvasWidth * _m.CanvasHeight / h);
+            pageW = w - S(120);
+        }
+        float inX = _m.Portrait ? -_m.Margin : -(_m.SideWidth + tab + _m.Margin / 2f), outX = inX + S(200);
+        ControlUnitSlide = S(200);
+        // The title, the three categories and the close button share one row where it is wide enough.
+        float closeW = CloseSize.X, catW = MathF.Max(S(340), S(110) + S(30) + MaxWidth(S(44), ControlClimate, ControlVentilation, ControlQuiz));
+        float titleW = Ui.EstimateWidth(ControlTitle.German, S(Ui.TitleSize), bold: true) + S(40);
+        // Short of room, the categories show their icons only and the title gives way.
+        // Where three captions do not fit side by side (even in a row of their own), the categories show their
+        // icons, and on a screen that gives the unit its whole height the title gives way too.
+        bool iconsOnly = CoversMenuBar && titleW + 3 * (catW + S(30)) + closeW > pageW
+            || MathF.Min(catW, (pageW - 2 * S(30)) / 3f) - S(120) < MaxWidth(S(44), ControlClimate, ControlVentilation, ControlQuiz);
+        if (iconsOnly) { catW = MathF.Max(T(120), S(180)); if (CoversMenuBar) titleW = 0; }
+        bool oneRow = titleW + 3 * (catW + S(30)) + closeW <= pageW;
+        if (!oneRow) catW = MathF.Min(catW, (pageW - 2 * S(30)) / 3f);
+        float catH = T(120), headerH = oneRow ? S(40) + MathF.Max(catH, CloseSize.Y) + S(40) : S(190) + catH + S(40);
+        ControlUnit = Ui.Panel(Canvas, "ControlUnit", new Vector2(w, h), Anchor.TopRight, new Vector2(outX, -top));
         var group = ControlUnit.Group(false);
         ControlUnit.Add<PointerDownTracker>();
         // Slides in from behind the side panel while fading in, and back out.
@@ -43,13 +87,14 @@ public sealed partial class ShellVariant
             .AddState(new AnimationState(ControlUnitHandler.InState, 0.35f, sample: (o, t) => Pose(o, Ease(t))))
             .AddState(new AnimationState(ControlUnitHandler.OutState, 0.25f, sample: (o, t) => Pose(o, 1f - Ease(t)))));
         Ui.Panel(ControlUnit, "Accent", new Vector2(w, S(14)), Anchor.Top, default, Palette.BrandBlue, S(7));
-        Ui.Label(ControlUnit, "Title", ControlTitle, new Vector2(w - S(460), S(100)), Anchor.TopLeft, new Vector2(S(60), -S(50)), S(Ui.TitleSize), bold: true);
+        if (titleW > 0 || !oneRow) Ui.Label(ControlUnit, "Title", ControlTitle, new Vector2(oneRow ? titleW : w - S(160) - closeW, S(100)), Anchor.TopLeft, new Vector2(S(60), oneRow ? -(headerH - S(100)) / 2f : -S(50)), S(Ui.TitleSize), bold: true);
 
         // Category buttons above a strip of three pages: climate, ventilation, quiz.
-        var viewport = Ui.Element(ControlUnit, "Viewport", new Vector2(pageW, h - S(380)), Anchor.TopLeft, new Vector2(S(60), -S(340)));
-        var strip = Ui.Element(viewport, "Categories", new Vector2(pageW * 3, h - S(380)), Anchor.TopLeft);
+        float pageH = h - headerH - S(40);
+        var viewport = Ui.Element(ControlUnit, "Viewport", new Vector2(pageW, pageH), Anchor.TopLeft, new Vector2(S(60), -headerH));
+        var strip = Ui.Element(viewport, "Categories", new Vector2(pageW * 3, pageH), Anchor.TopLeft);
         var pages = new SceneObject[3];
-        for (int i = 0; i < 3; i++) pages[i] = Ui.Element(strip, $"ControlPage_{i}", new Vector2(pageW, h - S(380)), Anchor.TopLeft, new Vector2(i * pageW, 0));
+        for (int i = 0; i < 3; i++) pages[i] = Ui.Element(strip, $"ControlPage_{i}", new Vector2(pageW, pageH), Anchor.TopLeft, new Vector2(i * pageW, 0));
         viewport.Add<UiClip>();
         viewport.Add<ViewportFade>(f => f.Pages = new List<SceneObject>(pages));
 
@@ -59,9 +104,11 @@ public sealed partial class ShellVariant
         var buttons = new UiButton[3];
         for (int i = 0; i < 3; i++)
         {
-            buttons[i] = Button(ControlUnit, $"CategoryButton_{i}", SourceText.None, S(340, 120), Anchor.TopLeft, new Vector2(S(60) + i * S(370), -S(190)));
-            images[i] = Ui.Image(buttons[i].SceneObject, "Icon", icons[i], S(64, 64), Anchor.Left, new Vector2(S(30), 0), Palette.Ink);
-            Ui.Label(buttons[i].SceneObject, "Text", captions[i], S(230, 44 * 1.3f), Anchor.Left, new Vector2(S(110), 0), S(44));
+            float catX = oneRow ? S(60) + titleW + i * (catW + S(30)) : S(60) + i * (catW + S(30));
+            float catY = oneRow ? -(headerH - catH) / 2f : -S(190);
+            buttons[i] = Button(ControlUnit, $"CategoryButton_{i}", SourceText.None, new Vector2(catW, catH), Anchor.TopLeft, new Vector2(catX, catY));
+            images[i] = Ui.Image(buttons[i].SceneObject, "Icon", icons[i], S(64, 64), iconsOnly ? Anchor.Center : Anchor.Left, new Vector2(iconsOnly ? 0 : S(30), 0), Palette.Ink);
+            if (!iconsOnly) Ui.Label(buttons[i].SceneObject, "Text", captions[i], new Vector2(catW - S(120), S(44) * 1.3f), Anchor.Left, new Vector2(S(110), 0), S(44));
         }
         Categories = strip.Add<MenuLerper>(l =>
         {
@@ -75,11 +122,25 @@ public sealed partial class ShellVariant
             buttons[i].OnClick.Add(() => Categories.ChooseCategory(category));
         }
         ControlUnitHandler = ControlUnit.Add<ControlUnitHandler>(c => c.ControllLerper = Categories);
-        Button(ControlUnit, "CloseButton", WindowClose, S(300, 110), Anchor.TopRight, new Vector2(-S(40), -S(40)), ControlUnitHandler.CloseControlUnit);
+        Button(ControlUnit, "CloseButton", WindowClose, CloseSize, Anchor.TopRight, new Vector2(-S(40), oneRow ? -(headerH - CloseSize.Y) / 2f : -S(40)), ControlUnitHandler.CloseControlUnit);
 
-        BuildClimatePage(pages[0], pageW);
-        BuildVentilationPage(pages[1], pageW);
-        BuildQuiz(pages[2], pageW, h - S(380));
+        BuildClimatePage(pages[0], pageW, pageH);
+        BuildVentilationPage(pages[1], pageW, pageH);
+        BuildQuiz(pages[2], pageW, pageH);
+    }
+
+    /// <summary>The unit takes the screen's whole height and the bar folds while it is open.</summary>
+    public bool CoversMenuBar { get; private set; }
+    /// <summary>How far the unit slides in from where it waits hidden.</summary>
+    private float ControlUnitSlide { get; set; }
+
+
+    /// <summary>Height of a quiz page's area name and question.</summary>
+    private float QuizQuestionBlock(float pageW)
+    {
+        float q = 0;
+        foreach (var page in QuizPages) q = MathF.Max(q, TextHeight(page.Question, S(50), pageW));
+        return S(80) + q + S(20);
     }
 
     private void ToggleControlUnit()
@@ -90,24 +151,33 @@ public sealed partial class ShellVariant
 
     private void OpenQuiz() => ControlUnitHandler.OpenControlWithQuiz();
 
-    private void BuildClimatePage(SceneObject page, float w)
+    private static float MaxWidth(float fontSize, params SourceText[] texts)
+    {
+        float widest = 0;
+        foreach (var t in texts) widest = MathF.Max(widest, Ui.EstimateWidth(t.German, fontSize));
+        return widest;
+    }
+
+    private void BuildClimatePage(SceneObject page, float w, float pageH)
     {
         Ui.Label(page, "Heading", ControlClimate, new Vector2(w, S(90)), Anchor.TopLeft, new Vector2(0, -S(20)), S(56), bold: true);
         Ui.Label(page, "Text", ControlClimateText, new Vector2(w, S(70)), Anchor.TopLeft, new Vector2(0, -S(130)), S(44), color: Palette.InkSoft);
-        var dial = Ui.Panel(page, "Dial", S(520, 520), Anchor.Top, new Vector2(0, -S(260)), Palette.WallTint, S(260));
-        Ui.Panel(dial, "Ring", S(440, 440), Anchor.Center, default, Color.White, S(220));
+        float d = MathF.Min(S(520), pageH - S(280));
+        var dial = Ui.Panel(page, "Dial", new Vector2(d), Anchor.Top, new Vector2(0, -S(250)), Palette.WallTint, d / 2);
+        Ui.Panel(dial, "Ring", new Vector2(d - S(80)), Anchor.Center, default, Color.White, d / 2 - S(40));
         Ui.Label(dial, "Value", ControlSetpoint, S(400, 160), Anchor.Center, default, S(120), TextAlign.Center, Palette.BrandBlue, bold: true);
     }
 
-    private void BuildVentilationPage(SceneObject page, float w)
+    private void BuildVentilationPage(SceneObject page, float w, float pageH)
     {
         Ui.Label(page, "Heading", ControlVentilation, new Vector2(w, S(90)), Anchor.TopLeft, new Vector2(0, -S(20)), S(56), bold: true);
         Ui.Label(page, "Text", ControlVentilationText, new Vector2(w, S(140)), Anchor.TopLeft, new Vector2(0, -S(130)), S(44), color: Palette.InkSoft);
         // The fan button steps through the three fan levels and flashes as it changes.
-        var fan = Ui.Element(page, "FanButton", S(360, 360), Anchor.Top, new Vector2(0, -S(330)));
+        float d = MathF.Max(T(150), MathF.Min(S(360), pageH - S(320)));
+        var fan = Ui.Element(page, "FanButton", new Vector2(d), Anchor.Top, new Vector2(0, -S(300)));
         // The icon fades back to white after each flash, so it stands on a coloured disc.
         var bg = fan.Add<UiImage>(i => { i.Picture = Icons.RoundIdle; i.Color = Palette.BrandBlue; });
-        var icon = Ui.Image(fan, "Icon", Icons.FanLevels[0], S(220, 220), Anchor.Center);
+        var icon = Ui.Image(fan, "Icon", Icons.FanLevels[0], new Vector2(d * 0.6f), Anchor.Center);
         fan.Add<buttonScript>(b =>
         {
             b.icon = icon;
@@ -122,47 +192,76 @@ public sealed partial class ShellVariant
     private void BuildQuiz(SceneObject page, float pageW, float pageH)
     {
         // The quiz slides its own strip of pages: start, one page per area, submit, thanks.
+        float lowerH = T(130) + S(10);
+        float bodyH = pageH - lowerH - S(30);
         var viewport = Ui.Element(page, "QuizViewport", new Vector2(pageW, pageH), Anchor.TopLeft);
-        var strip = Ui.Element(viewport, "QuizPages", new Vector2(pageW * 8, pageH - S(170)), Anchor.TopLeft);
+        var strip = Ui.Element(viewport, "QuizPages", new Vector2(pageW * 8, bodyH), Anchor.TopLeft);
         var pages = new List<SceneObject>();
         SceneObject Page(int i)
         {
-            var p = Ui.Element(strip, $"QuizPage_{i}", new Vector2(pageW, pageH - S(170)), Anchor.TopLeft, new Vector2(i * pageW, 0));
+            var p = Ui.Element(strip, $"QuizPage_{i}", new Vector2(pageW, bodyH), Anchor.TopLeft, new Vector2(i * pageW, 0));
             pages.Add(p);
             return p;
         }
 
+        // The areas to choose from stand in one column where it fits, else in two or three; the intro gives way first.
         var start = Page(QuizHandler.StartPage);
         Ui.Label(start, "Title", QuizTitle, new Vector2(pageW, S(90)), Anchor.TopLeft, new Vector2(0, -S(10)), S(56), bold: true);
-        Ui.Label(start, "Intro", QuizIntro, new Vector2(pageW, S(150)), Anchor.TopLeft, new Vector2(0, -S(110)), S(42), color: Palette.InkSoft);
+        float introH = TextHeight(QuizIntro, S(42), pageW), catH = T(118), catStep = catH + S(16);
+        bool intro = S(110) + introH + S(30) + 3 * catStep <= bodyH;
+        if (intro) Ui.Label(start, "Intro", QuizIntro, new Vector2(pageW, introH), Anchor.TopLeft, new Vector2(0, -S(110)), S(42), color: Palette.InkSoft);
+        float catTop = intro ? S(110) + introH + S(30) : S(110);
+        int catColumns = catTop + 5 * catStep <= bodyH ? 1 : catTop + 3 * catStep <= bodyH ? 2 : 3;
+        int catRows = (QuizHandler.CategoryCount + catColumns - 1) / catColumns;
+        float catW = (pageW - (catColumns - 1) * S(24)) / catColumns;
         var categoryImages = new UiImage?[QuizHandler.CategoryCount];
         for (int c = 0; c < QuizHandler.CategoryCount; c++)
         {
             int category = c;
-            var b = Button(start, $"Category_{c}", SourceText.None, new Vector2(pageW, S(118)), Anchor.TopLeft, new Vector2(0, -S(290) - c * S(134)));
+            int col = c / catRows, row = c % catRows;
+            var b = Button(start, $"Category_{c}", SourceText.None, new Vector2(catW, catH), Anchor.TopLeft, new Vector2(col * (catW + S(24)), -catTop - row * catStep));
             categoryImages[c] = Ui.Image(b.SceneObject, "Mark", Icons.RadioOff, S(52, 52), Anchor.Left, new Vector2(S(30), 0), Palette.BrandBlue);
-            Ui.Label(b.SceneObject, "Text", MainVRScene.AreaNames[c], new Vector2(pageW - S(140), S(46 * 1.3f)), Anchor.Left, new Vector2(S(110), 0), S(46));
+            Ui.Label(b.SceneObject, "Text", MainVRScene.AreaNames[c], new Vector2(catW - S(140), S(46 * 1.3f)), Anchor.Left, new Vector2(S(110), 0), S(46));
             b.OnClick.Add(() => Quiz.ChangeButtonStates(category));
             QuizButtons[$"Category_{c}"] = b;
         }
 
-        // The four answers fit between the question and the buttons below the pages (a phone's shorter unit packs them closer).
-        float answerStep = MathF.Min(S(150), (pageH - S(140) - S(20) - S(250)) / Category.SlotCount);
-        float answerH = answerStep - S(14);
+        // The four answers fit between the question and the buttons below the pages: in one column where they
+        // fit, else two by two.
+        float questionTop = S(80), questionSize = S(50), questionH = QuizQuestionBlock(pageW) - S(100);
+        float answersTop = questionTop + questionH + S(20), room = bodyH - answersTop;
+        // A page too short for two rows of answers below the area's name and the question leaves the name out
+        // (the question names the area) and sets the question smaller, down to the readable floor.
+        bool shortPage = room < 2 * (T(120) + S(14));
+        if (shortPage)
+        {
+            questionTop = S(10);
+            questionSize = MathF.Max(_m.MinText, S(50) * 0.8f);
+            float q = 0;
+            foreach (var quizPage in QuizPages) q = MathF.Max(q, TextHeight(quizPage.Question, questionSize, pageW));
+            questionH = q;
+            answersTop = questionTop + questionH + S(20);
+            room = bodyH - answersTop;
+        }
+        float answerStep = MathF.Max(T(120) + S(14), MathF.Min(S(150), room / Category.SlotCount));
+        int answerColumns = answerStep * Category.SlotCount <= room ? 1 : 2;
+        if (answerColumns == 2) answerStep = MathF.Max(T(120) + S(14), MathF.Min(S(220), room / 2f));
+        float answerH = answerStep - S(14), answerW = (pageW - (answerColumns - 1) * S(24)) / answerColumns;
         var answers = new SceneObject?[QuizHandler.CategoryCount];
         for (int c = 0; c < QuizHandler.CategoryCount; c++)
         {
             var p = Page(c + 1);
-            Ui.Label(p, "Area", MainVRScene.AreaNames[c], new Vector2(pageW, S(70)), Anchor.TopLeft, new Vector2(0, -S(10)), S(40), color: Palette.BrandBlue, bold: true);
-            Ui.Label(p, "Question", QuizPages[c].Question, new Vector2(pageW, S(150)), Anchor.TopLeft, new Vector2(0, -S(80)), S(50), bold: true);
-            var list = Ui.Element(p, "Answers", new Vector2(pageW, Category.SlotCount * answerStep), Anchor.TopLeft, new Vector2(0, -S(250)));
+            if (!shortPage) Ui.Label(p, "Area", MainVRScene.AreaNames[c], new Vector2(pageW, S(70)), Anchor.TopLeft, new Vector2(0, -S(10)), S(40), color: Palette.BrandBlue, bold: true);
+            Ui.Label(p, "Question", QuizPages[c].Question, new Vector2(pageW, questionH), Anchor.TopLeft, new Vector2(0, -questionTop), questionSize, bold: true);
+            var list = Ui.Element(p, "Answers", new Vector2(pageW, Category.SlotCount / answerColumns * answerStep), Anchor.TopLeft, new Vector2(0, -answersTop));
             answers[c] = list;
-            for (int s = 0; s < Category.SlotCount; s++)
+            for (int sl = 0; sl < Category.SlotCount; sl++)
             {
-                var b = Button(list, $"Answer_{c}_{s}", SourceText.None, new Vector2(pageW, answerH), Anchor.TopLeft, new Vector2(0, -s * answerStep));
+                int col = sl % answerColumns, row = sl / answerColumns;
+                var b = Button(list, $"Answer_{c}_{sl}", SourceText.None, new Vector2(answerW, answerH), Anchor.TopLeft, new Vector2(col * (answerW + S(24)), -row * answerStep));
                 var mark = Ui.Image(b.SceneObject, "Mark", Icons.BoxOff, S(56, 56), Anchor.Left, new Vector2(S(30), 0), Palette.BrandBlue);
-                // One line high and centred, as left-aligned text starts at the top of its box; a longer answer wraps below.
-                var text = Ui.Label(b.SceneObject, "Text", QuizPages[c].Answers[s], new Vector2(pageW - S(150), S(42 * 1.3f)), Anchor.Left, new Vector2(S(110), 0), S(42));
+                // Centred in the button's height; a longer answer wraps to a second line inside it.
+                var text = Ui.Label(b.SceneObject, "Text", QuizPages[c].Answers[sl], new Vector2(answerW - S(150), answerH - S(10)), Anchor.Left, new Vector2(S(110), 0), S(42));
                 int category = c;
                 b.SceneObject.Add<QuizButton>(q =>
                 {
@@ -174,30 +273,30 @@ public sealed partial class ShellVariant
                     q.activeSprite = Icons.BoxOn;
                     q.InactiveSprite = Icons.BoxOff;
                 });
-                QuizButtons[$"Answer_{c}_{s}"] = b;
+                QuizButtons[$"Answer_{c}_{sl}"] = b;
             }
         }
 
         var submit = Page(QuizHandler.SubmitPage);
         Ui.Label(submit, "Title", QuizSubmitTitle, new Vector2(pageW, S(90)), Anchor.TopLeft, new Vector2(0, -S(10)), S(56), bold: true);
         Ui.Label(submit, "Text", QuizSubmitText, new Vector2(pageW, S(150)), Anchor.TopLeft, new Vector2(0, -S(110)), S(42), color: Palette.InkSoft);
-        var field = Ui.Panel(submit, "EmailField", new Vector2(pageW, S(130)), Anchor.TopLeft, new Vector2(0, -S(300)), Color.White, S(20));
+        var field = Ui.Panel(submit, "EmailField", new Vector2(pageW, T(130)), Anchor.TopLeft, new Vector2(0, -S(280)), Color.White, S(20));
         Ui.Panel(field, "Underline", new Vector2(pageW - S(40), S(4)), Anchor.Bottom, new Vector2(0, S(14)), Palette.BrandBlue, S(2));
         var typed = Ui.Text(field, "Text", SourceText.None, S(46), margin: S(30));
         var placeholder = Ui.Text(field, "Placeholder", QuizEmail, S(46), color: Palette.InkSoft, margin: S(30));
         QuizEmailInput = field.Add<TextInput>(t => { t.TextComponent = typed; t.Placeholder = placeholder; t.CharacterLimit = 120; });
-        var send = Button(submit, "Submit", QuizSubmit, new Vector2(S(420), S(130)), Anchor.TopLeft, new Vector2(0, -S(480)), style: ButtonStyle.Primary);
+        var send = Button(submit, "Submit", QuizSubmit, new Vector2(S(420), T(130)), Anchor.TopLeft, new Vector2(0, -S(300) - T(130) - S(30)), style: ButtonStyle.Primary);
         QuizButtons["Submit"] = send;
 
         var thanks = Page(QuizHandler.ThanksPage);
         Ui.Label(thanks, "Title", QuizThanksTitle, new Vector2(pageW, S(100)), Anchor.TopLeft, new Vector2(0, -S(10)), S(64), bold: true);
         Ui.Label(thanks, "Text", QuizThanksText, new Vector2(pageW, S(100)), Anchor.TopLeft, new Vector2(0, -S(130)), S(46), color: Palette.InkSoft);
-        QuizButtons["Restart"] = Button(thanks, "Restart", QuizRestart, new Vector2(S(420), S(130)), Anchor.TopLeft, new Vector2(0, -S(300)));
+        QuizButtons["Restart"] = Button(thanks, "Restart", QuizRestart, new Vector2(S(420), T(130)), Anchor.TopLeft, new Vector2(0, -S(260)));
 
         // Below the pages: back to the start and on to the submit page, shown on the area pages only.
-        var lower = Ui.Element(page, "LowerButtons", new Vector2(pageW, S(140)), Anchor.BottomLeft);
-        QuizButtons["Back"] = Button(lower, "Back", WindowBack, new Vector2(S(360), S(130)), Anchor.Left);
-        QuizButtons["Next"] = Button(lower, "Next", QuizNext, new Vector2(S(360), S(130)), Anchor.Right, style: ButtonStyle.Primary);
+        var lower = Ui.Element(page, "LowerButtons", new Vector2(pageW, lowerH), Anchor.BottomLeft);
+        QuizButtons["Back"] = Button(lower, "Back", WindowBack, new Vector2(S(360), T(130)), Anchor.Left);
+        QuizButtons["Next"] = Button(lower, "Next", QuizNext, new Vector2(S(360), T(130)), Anchor.Right, style: ButtonStyle.Primary);
 
         viewport.Add<UiClip>();
         viewport.Add<ViewportFade>(f => f.Pages = pages);

@@ -24,23 +24,36 @@ public sealed partial class ShellVariant
     /// </summary>
     private void BuildGalleryWindow()
     {
-        const float w = 2000f, h = 1200f, arrow = 150f, pageW = w - 2 * (arrow + 70f), pageH = h - 360f;
+        // Drawn at the variant's scale, or larger where its text would be too small to read, in a window that
+        // keeps to the screen: its own sizes stay those of the design. Upright, a page puts its picture above its text.
+        float fit = MathF.Max(_m.Scale, _m.MinText / 46f);
+        float w = MathF.Min(2000f, (_m.CanvasWidth - 2 * _m.Margin) / fit), h = MathF.Min(_m.Portrait ? 2000f : 1200f, (_m.CanvasHeight - 2 * _m.Margin) / fit);
+        bool stacked = w < 1500f;
+        // A phone on its side lets the screen adaptation enlarge the window and move it aside, where it still fits.
+        bool adapt = _m.IsPhone && !_m.Portrait && _m.CanvasWidth / 2f - _m.Margin - 380f >= w / 2f * fit && _m.CanvasHeight / 2f - _m.Margin >= h / 2f * fit;
+        // Its targets keep the finger's floor in its own units.
+        float arrow = MathF.Max(150f, _m.MinTarget / fit), pageW = w - 2 * (arrow + 70f), pageH = h - 360f;
         // Centred on the room beside the side panel.
-        GalleryWindow = Ui.Window(Canvas, "GalleryWindow", new Vector2(w, h), Anchor.Center, new Vector2(-_m.SideWidth / 2f, 0), shown: false);
+        float x = _m.Portrait ? 0 : MathF.Max(-_m.SideWidth / 2f, -(_m.CanvasWidth / 2f - _m.Margin - w / 2f * fit));
+        GalleryWindow = Ui.Window(Canvas, "GalleryWindow", new Vector2(w, h), Anchor.Center, new Vector2(x, 0), shown: false);
+        float baseScale = adapt ? fit / 1.43f : fit;
+        GalleryWindow.Transform.LocalScale = new Vector3(baseScale, baseScale, 1f);
         Ui.Panel(GalleryWindow, "Accent", new Vector2(w, 14), Anchor.Top, default, Palette.BrandBlue, 7);
         var header = Ui.Element(GalleryWindow, "DragHandle", new Vector2(w, 180), Anchor.Top);
         header.Add<UiImage>(i => i.Color = Color.Transparent);
         // The overview's pan-and-zoom camera is locked by the one handler, an area's look-around by the other.
         if (_kind == ShellKind.Overview) header.Add<dragWindowHandler>(d => d.panelToMove = GalleryWindow.Rect);
         else header.Add<DragWindow>(d => d.panelToMove = GalleryWindow.Rect);
-        Ui.Label(GalleryWindow, "Title", ReferencesTitle, new Vector2(w - 500, 100), Anchor.TopLeft, new Vector2(80, -60), Ui.TitleSize, bold: true);
+        // The title keeps to one line beside the close button, smaller where the window is narrow.
+        float titleW = w - 480, titleSize = MathF.Min(Ui.TitleSize, Ui.TitleSize * titleW / MathF.Max(1f, Ui.EstimateWidth(ReferencesTitle.German, Ui.TitleSize, bold: true) * 1.06f));
+        Ui.Label(GalleryWindow, "Title", ReferencesTitle, new Vector2(titleW, 100), Anchor.TopLeft, new Vector2(80, -60), MathF.Max(titleSize, _m.MinText / fit), bold: true);
 
         var viewport = Ui.Element(GalleryWindow, "Viewport", new Vector2(pageW, pageH), Anchor.Top, new Vector2(0, -200));
         // The strip is one page wide: its width is the distance between two pages.
         var strip = Ui.Element(viewport, "Pages", new Vector2(pageW, pageH), Anchor.Left);
         var pages = new List<SceneObject>();
         for (int i = 0; i < ReferenceProjects.Length; i++)
-            pages.Add(ReferencePage(strip, i, pageW, pageH));
+            pages.Add(ReferencePage(strip, i, pageW, pageH, stacked));
         viewport.Add<UiClip>();
         viewport.Add<ViewportFade>(f => f.Pages = pages);
 
@@ -52,28 +65,38 @@ public sealed partial class ShellVariant
             r.buttonLeft = GalleryLeft;
             r.buttonRight = GalleryRight;
         });
-        Button(GalleryWindow, "GalleryClose", WindowClose, new Vector2(300, 110), Anchor.TopRight, new Vector2(-40, -40), Gallery.CloseWindow);
+        Ui.Button(GalleryWindow, "GalleryClose", WindowClose, new Vector2(300, MathF.Max(110f, _m.MinTarget / fit)), Anchor.TopRight, new Vector2(-40, -40), Gallery.CloseWindow);
 
-        if (_m == ShellMetrics.Phone)
+        if (adapt)
             GalleryWindow.Add<AdaptScreenSize>(a => a.ReferenceWindow = GalleryWindow.Rect);
     }
 
     private UiButton GalleryArrow(string name, string icon, float size, Anchor anchor, float x)
     {
-        var b = Button(GalleryWindow, name, SourceText.None, new Vector2(size), anchor, new Vector2(x, -60), style: ButtonStyle.Round);
+        var b = Ui.Button(GalleryWindow, name, SourceText.None, new Vector2(size), anchor, new Vector2(x, -60), style: ButtonStyle.Round);
         Ui.Image(b.SceneObject, "Icon", icon, new Vector2(size * 0.45f), Anchor.Center, tint: Palette.Ink);
         return b;
     }
 
-    private static SceneObject ReferencePage(SceneObject strip, int i, float pageW, float pageH)
+    private static SceneObject ReferencePage(SceneObject strip, int i, float pageW, float pageH, bool stacked)
     {
         var (title, text, picture) = ReferenceProjects[i];
         var page = Ui.Element(strip, $"Page_{i}", new Vector2(pageW, pageH), Anchor.Left, new Vector2(i * pageW, 0));
+        if (stacked)
+        {
+            float pictureH = pageH * 0.36f;
+            Ui.Panel(page, "PictureFrame", new Vector2(pageW, pictureH), Anchor.Top, default, Palette.WallTint, Ui.Radius);
+            Ui.Image(page, "Picture", picture, new Vector2(pageW - 60, pictureH - 60), Anchor.Top, new Vector2(0, -30), Palette.BrandBlue);
+            Ui.Label(page, "Title", title, new Vector2(pageW, 150), Anchor.TopLeft, new Vector2(0, -pictureH - 30), 58, bold: true);
+            Ui.Label(page, "Text", text, new Vector2(pageW, pageH - pictureH - 290), Anchor.TopLeft, new Vector2(0, -pictureH - 200), 46);
+            Ui.Label(page, "Number", new SourceText("", $"{i + 1} / {ReferenceProjects.Length}"), new Vector2(pageW, 60), Anchor.BottomRight, new Vector2(0, 10), 46, color: Palette.InkSoft);
+            return page;
+        }
         Ui.Panel(page, "PictureFrame", new Vector2(pageW * 0.45f, pageH), Anchor.Left, default, Palette.WallTint, Ui.Radius);
         Ui.Image(page, "Picture", picture, new Vector2(pageW * 0.45f - 60, pageH - 60), Anchor.Left, new Vector2(30, 0), Palette.BrandBlue);
         Ui.Label(page, "Title", title, new Vector2(pageW * 0.5f, 100), Anchor.TopRight, new Vector2(0, -20), 58, bold: true);
         Ui.Label(page, "Text", text, new Vector2(pageW * 0.5f, pageH - 300), Anchor.TopRight, new Vector2(0, -150), 46);
-        Ui.Label(page, "Number", new SourceText("", $"{i + 1} / {ReferenceProjects.Length}"), new Vector2(pageW * 0.5f, 60), Anchor.BottomRight, new Vector2(0, 10), 40, color: Palette.InkSoft);
+        Ui.Label(page, "Number", new SourceText("", $"{i + 1} / {ReferenceProjects.Length}"), new Vector2(pageW * 0.5f, 60), Anchor.BottomRight, new Vector2(0, 10), 46, color: Palette.InkSoft);
         return page;
     }
 

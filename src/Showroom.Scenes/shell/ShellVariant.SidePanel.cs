@@ -22,23 +22,37 @@ public sealed partial class ShellVariant
     public UiButton ControlIcon { get; private set; } = null!;
 
     private bool _sideHidden;
+    private float _rowStep;
 
     private void BuildSidePanel(SourceText title)
     {
-        float w = _m.SideWidth, height = 2160 - Top - _m.Margin;
-        // Anchored to the right edge: hiding slides it out by its own width.
-        var side = Ui.Panel(Canvas, "SidePanel", new Vector2(w, height), Anchor.TopRight, new Vector2(0, -Top), radius: S(Ui.Radius));
+        float w = _m.SideWidth, height = _m.SideHeight;
+        // Anchored to the right edge: hiding slides it out by its own width. Upright, it is a sheet along the bottom.
+        var side = _m.Portrait
+            ? Ui.Panel(Canvas, "SidePanel", new Vector2(w, height), Anchor.BottomRight, new Vector2(0, _m.Margin), radius: S(Ui.Radius))
+            : Ui.Panel(Canvas, "SidePanel", new Vector2(w, height), Anchor.TopRight, new Vector2(0, -Top), radius: S(Ui.Radius));
         side.Add<PointerDownTracker>();
         SidePanel = side;
-        SideTitle = Ui.Label(side, "Title", title, new Vector2(w - S(120), S(120)), Anchor.TopLeft, new Vector2(S(60), -S(40)), S(Ui.TitleSize), bold: true);
-        Ui.Panel(side, "Rule", new Vector2(w - S(120), S(4)), Anchor.TopLeft, new Vector2(S(60), -S(170)), Palette.Divider, S(2));
-
-        float rowH = S(260), menuTop = S(200), menuH = height - menuTop - rowH - S(40), menuW = w - S(80);
+        // The title keeps to one line: a long one is set smaller, down to the readable floor.
+        float titleSize = MathF.Max(_m.MinText, MathF.Min(S(Ui.TitleSize), S(Ui.TitleSize) * (w - S(120)) / MathF.Max(1f, Ui.EstimateWidth(title.German, S(Ui.TitleSize), bold: true) * 1.05f)));
+        float step = MathF.Max(S(240), MathF.Max(T(140), MathF.Max(Ui.EstimateWidth(PanelPositions.German, S(38)), Ui.EstimateWidth(PanelControlUnit.German, S(38)))) + S(Ui.Gap));
+        float rowH = T(140) + S(38) * 1.6f + S(60), menuW = w - S(80);
+        float listTop = _kind == ShellKind.Area ? MathF.Max(S(100), T(80) + S(10)) : S(100);
+        // On a short panel the title gives its place to the list, which shows at least three entries then.
+        float titleH = titleSize * 1.3f, menuTop = S(40) + titleH + S(40);
+        bool titled = height - menuTop - rowH - S(40) - listTop >= 3 * Row(128);
+        if (!titled) menuTop = S(40);
+        float menuH = height - menuTop - rowH - S(40);
+        SideTitle = Ui.Label(side, "Title", title, new Vector2(w - S(120), titleH), Anchor.TopLeft, new Vector2(S(60), -S(40)), titleSize, bold: true);
+        SideTitle.SceneObject.SetActive(titled);
+        var rule = Ui.Panel(side, "Rule", new Vector2(w - S(120), S(4)), Anchor.TopLeft, new Vector2(S(60), -(S(40) + titleH + S(16))), Palette.Divider, S(2));
+        rule.SetActive(titled);
         var listHeading = _kind == ShellKind.Area ? PanelProducts : MenuAreas;
         ListMenu = BottomMenuAt(side, "ListMenu", menuW, menuH, menuTop, out var listContent);
         if (_kind == ShellKind.Area) listContent = BuildAreaSwitcher(listContent, menuW, menuH);
         Ui.Label(listContent, "Heading", listHeading, new Vector2(menuW - S(80), S(80)), Anchor.TopLeft, new Vector2(S(40), 0), S(44), color: Palette.InkSoft, bold: true);
-        ProductList = Ui.List(listContent, "ProductList", new Vector2(menuW, menuH - S(100)), Anchor.Top, new Vector2(0, -S(100)), S(128), S(Ui.BodySize));
+        // In an area the list starts below the button back to the areas.
+        ProductList = Ui.List(listContent, "ProductList", new Vector2(menuW, menuH - listTop), Anchor.Top, new Vector2(0, -listTop), Row(128), S(Ui.BodySize));
 
         if (_kind == ShellKind.Area)
         {
@@ -46,16 +60,19 @@ public sealed partial class ShellVariant
             Ui.Label(posContent, "Heading", PanelPositions, new Vector2(menuW - S(80), S(80)), Anchor.TopLeft, new Vector2(S(40), 0), S(44), color: Palette.InkSoft, bold: true);
             // The guide takes up to four rows and the products by place the rest; either list scrolls when it holds more.
             float lists = menuH - S(100) - S(130);
-            float guideH = MathF.Min(S(4 * 120), lists * 0.42f);
-            FloorGuide = Ui.List(posContent, "FloorGuide", new Vector2(menuW, guideH), Anchor.Top, new Vector2(0, -S(100)), S(120), S(Ui.BodySize));
+            float guideH = MathF.Min(4 * Row(120), MathF.Max(lists * 0.42f, Row(120) * 1.5f));
+            FloorGuide = Ui.List(posContent, "FloorGuide", new Vector2(menuW, guideH), Anchor.Top, new Vector2(0, -S(100)), Row(120), S(Ui.BodySize));
             Ui.Label(posContent, "ProductsHeading", PanelProductsByPlace, new Vector2(menuW - S(80), S(80)), Anchor.TopLeft, new Vector2(S(40), -S(130) - guideH), S(44), color: Palette.InkSoft, bold: true);
-            PositionalList = Ui.List(posContent, "PositionalList", new Vector2(menuW, lists - guideH), Anchor.Top, new Vector2(0, -S(230) - guideH), S(104), S(42));
+            PositionalList = Ui.List(posContent, "PositionalList", new Vector2(menuW, lists - guideH), Anchor.Top, new Vector2(0, -S(230) - guideH), Row(104), S(42));
         }
 
         // The icon row that opens the bottom menus; the control icon opens the control unit beside the panel.
-        var row = Ui.Element(side, "IconRow", new Vector2(w - S(80), rowH), Anchor.Bottom, new Vector2(0, S(40)));
+        var row = Ui.Element(side, "IconRow", new Vector2(w - S(80), rowH), Anchor.Bottom, new Vector2(0, S(20)));
         Ui.Panel(row, "Rule", new Vector2(w - S(120), S(4)), Anchor.Top, default, Palette.Divider, S(2));
-        float step = S(240);
+        // The fields and their captions stay inside the row.
+        int fields = _kind == ShellKind.Area ? 3 : 2;
+        step = MathF.Min(step, (w - S(80)) / fields);
+        _rowStep = step;
         float first = _kind == ShellKind.Area ? -step : -step / 2f;
         ProductsIcon = RowField(row, "ProductsIcon", _kind == ShellKind.Area ? Icons.Products : Icons.Areas, _kind == ShellKind.Area ? PanelProducts : MenuAreas, first, ListMenu);
         if (PositionsMenu != null) PositionsIcon = RowField(row, "PositionsIcon", Icons.Positions, PanelPositions, 0, PositionsMenu);
@@ -70,7 +87,7 @@ public sealed partial class ShellVariant
         SidePanelMenu = side.Add<SidePanelMenu>();
 
         // A tab on the panel's outer edge slides it away and back.
-        SideTab = Button(side, "SideTab", SourceText.None, S(96, 220), Anchor.Left, new Vector2(-S(96) - S(16), 0), ToggleSidePanel);
+        SideTab = Button(side, "SideTab", SourceText.None, new Vector2(T(96), T(220)), Anchor.Left, new Vector2(-T(96) - S(16), 0), ToggleSidePanel);
         Ui.Image(SideTab.SceneObject, "Icon", Icons.ChevronRight, S(48, 48), Anchor.Center, tint: Palette.Ink);
 
         // Greets the visitor with the first list open; runs after the bottom menus closed themselves at start.
@@ -91,8 +108,11 @@ public sealed partial class ShellVariant
 
     private UiButton RowField(SceneObject row, string name, string icon, SourceText caption, float x, BottomMenu? menu)
     {
-        var b = Ui.IconButton(row, name, icon, caption, S(140), Anchor.Center, new Vector2(x, S(30)));
-        b.SceneObject.FindBelow<TextLabel>()!.FontSize = S(38);
+        var b = Ui.IconButton(row, name, icon, caption, T(140), Anchor.Center, new Vector2(x, S(30)));
+        var label = b.SceneObject.FindBelow<TextLabel>()!;
+        label.FontSize = S(38);
+        label.SceneObject.Rect!.SizeDelta = new Vector2(_rowStep - S(10), S(38) * 1.4f);
+        label.SceneObject.Rect.AnchoredPosition = new Vector2(0, -S(38) * 1.5f);
         var image = b.SceneObject.FindChild("Icon")!.Get<UiImage>()!;
         b.SceneObject.Add<BottomUIField>(f => f.imageIcon = image);
         if (menu != null) b.OnClick.Add(menu.OpenAndCloseMenu);
@@ -166,7 +186,10 @@ public sealed partial class ShellVariant
             p.inactiveColor = Palette.Ink;
         });
         // The alphabetical list: entries sorted by their (translated) titles a moment after start, then stacked.
-        ProductList.Root.Add<SortProducts>();
+        var sorter = ProductList.Root.Add<SortProducts>();
+        // Sorted already before the first frame (the labels carry their language from the scene's creation), so
+        // the later sort finds the order it would make and the list does not jump under the visitor's eyes.
+        ProductList.Root.Add<StartAction>(a => a.Run = sorter.Sort);
         ProductList.Root.Add<VerticallLayouter>(l => l._spacing = -S(12));
     }
 

@@ -30,19 +30,30 @@ public sealed partial class ShellVariant
     private void BuildToggles()
     {
         // Toggles of the render modes and windows in the bottom-left corner, below the info window; the survey
-        // menu keeps the bottom beside the side panel.
-        float itemW = S(280), w = 4 * itemW + S(80);
-        TogglesRow = Ui.Panel(Canvas, "TogglesRow", new Vector2(w, S(300)), Anchor.BottomLeft, new Vector2(_m.Margin, _m.Margin));
+        // menu keeps the bottom beside the side panel. Upright, they stand on the side panel's sheet.
+        SourceText[] captions = { ToggleXray, ToggleAirFlow, ToggleInfoPoints, ToggleInfoWindow };
+        float button = T(150), caption = S(38), widest = 0;
+        foreach (var c in captions) widest = MathF.Max(widest, Ui.EstimateWidth(c.German, caption));
+        float itemW = MathF.Max(S(280), MathF.Max(button, widest) + S(30));
+        // They keep clear of the side panel's tab (on a sheet along the bottom when upright).
+        float room = _m.Portrait ? _m.CanvasWidth - 2 * _m.Margin : _m.CanvasWidth - _m.SideWidth - T(96) - S(16) - 2 * _m.Margin - S(Ui.Gap);
+        itemW = MathF.Min(itemW, (room - S(80)) / 4f);
+        float w = 4 * itemW + S(80), h = button + caption * 1.5f + S(70);
+        float bottom = _m.Portrait ? 2 * _m.Margin + _m.SideHeight : _m.Margin;
+        TogglesRow = Ui.Panel(Canvas, "TogglesRow", new Vector2(w, h), Anchor.BottomLeft, new Vector2(_m.Margin, bottom));
         TogglesRow.Group(_kind == ShellKind.Area);
         TogglesRow.Add<PointerDownTracker>();
         UiButton Toggle(int i, string name, string icon, SourceText text, CustomEvent kind, Action<CustomEventManager> flip)
         {
-            var b = Ui.IconButton(TogglesRow, name, icon, text, S(150), Anchor.Left, new Vector2(S(40) + S(65) + i * itemW, S(40)), () =>
+            var b = Ui.IconButton(TogglesRow, name, icon, text, button, Anchor.Top, new Vector2(S(40) + itemW / 2 + i * itemW - w / 2, -S(30)), () =>
             {
                 var manager = CustomEventManager.GetInstance();
                 if (manager != null) flip(manager);
             });
-            b.SceneObject.FindChild("Caption")!.Get<TextLabel>()!.FontSize = S(38);
+            var label = b.SceneObject.FindChild("Caption")!.Get<TextLabel>()!;
+            label.FontSize = caption;
+            label.SceneObject.Rect!.SizeDelta = new Vector2(itemW, caption * 1.4f);
+            label.SceneObject.Rect.AnchoredPosition = new Vector2(0, -caption * 1.45f);
             var image = b.SceneObject.FindChild("Icon")!.Get<UiImage>()!;
             b.SceneObject.Add<CycleButton>(c =>
             {
@@ -52,8 +63,8 @@ public sealed partial class ShellVariant
                 c.activeColor = Palette.BrandBlue;
                 c.passiveColor = Palette.Ink;
             });
-            // One dot per state, lined up under the button; the dot of the state shown is blue.
-            var dots = Ui.Element(b.SceneObject, "Dots", S(60, 22), Anchor.Bottom, new Vector2(0, -S(100)));
+            // One dot per state, lined up under the caption; the dot of the state shown is blue.
+            var dots = Ui.Element(b.SceneObject, "Dots", S(60, 22), Anchor.Bottom, new Vector2(0, -caption * 1.5f - S(30)));
             dots.Add<HorizontalLayouter>(l => l._spacing = S(18));
             dots.Add<CycleDotsHandler>(d => { d._selectedColor = Palette.BrandBlue; d._unselectedColor = Palette.Unselected; });
             return b;
@@ -67,18 +78,23 @@ public sealed partial class ShellVariant
     /// <summary>Where the toggles end on the canvas, for what shares the bottom of the screen with them.</summary>
     public float TogglesRight => _m.Margin + TogglesRow.Rect!.Width;
 
+    /// <summary>Where the toggles' top lies above the canvas's bottom edge.</summary>
+    public float TogglesTop => TogglesRow.Rect!.AnchoredPosition.Y + TogglesRow.Rect.Height;
+
     private void BuildInfoWindow()
     {
         float w = _m.InfoWidth;
-        InfoWindow = Ui.Window(Canvas, "InfoWindow", new Vector2(w, _m.InfoHeight), Anchor.TopLeft, new Vector2(_m.Margin, -Top));
+        // It ends above the toggles, which stay in reach while it is open.
+        float h = MathF.Min(_m.InfoHeight, _m.CanvasHeight - Top - TogglesTop - S(Ui.Gap));
+        InfoWindow = Ui.Window(Canvas, "InfoWindow", new Vector2(w, h), Anchor.TopLeft, new Vector2(_m.Margin, -Top));
         InfoWindow.Add<PointerDownTracker>();
         Ui.Panel(InfoWindow, "Accent", new Vector2(w, S(14)), Anchor.Top, default, Palette.BrandBlue, S(7));
         Ui.Label(InfoWindow, "Heading", InfoWindowTitle, new Vector2(w - S(400), S(90)), Anchor.TopLeft, new Vector2(S(70), -S(50)), S(44), color: Palette.InkSoft, bold: true);
         InfoWindowHandler = InfoWindow.Add<InfoWindowHandler_>();
-        InfoWindowClose = Button(InfoWindow, "CloseButton", WindowClose, S(300, 110), Anchor.TopRight, new Vector2(-S(40), -S(40)), InfoWindowHandler.CloseInfoWindow);
+        InfoWindowClose = Button(InfoWindow, "CloseButton", WindowClose, CloseSize, Anchor.TopRight, new Vector2(-S(40), -S(40)), InfoWindowHandler.CloseInfoWindow);
         // Closing a product's window also takes the visitor back to where they stood before picking it.
         if (_routes.FlyBack is { } flyBack) InfoWindowClose.OnClick.Add(flyBack);
-        InfoFields = Ui.Fill(InfoWindow, "InfoFields", S(70), S(60), S(70), S(190));
+        InfoFields = Ui.Fill(InfoWindow, "InfoFields", S(70), S(60), S(70), S(80) + CloseSize.Y);
     }
 
     /// <summary>A product's info field inside the main info window: its title and explanatory text, hidden until picked.</summary>
@@ -87,17 +103,25 @@ public sealed partial class ShellVariant
         float w = _m.InfoWidth - S(140);
         var field = Ui.Fill(InfoFields, $"InfoField_{id}");
         field.Group(false);
-        Ui.Label(field, "Title", title, new Vector2(w, S(100)), Anchor.TopLeft, default, S(Ui.TitleSize), bold: true);
-        Ui.Panel(field, "Rule", S(120, 8), Anchor.TopLeft, new Vector2(0, -S(120)), Palette.BrandBlue, S(4));
-        Ui.Label(field, "Text", text, new Vector2(w, _m.InfoHeight - S(420)), Anchor.TopLeft, new Vector2(0, -S(170)), S(48));
+        // The title keeps to one line where a smaller size down to the readable floor allows, else takes two.
+        float titleSize = FitOneLine(title, S(Ui.TitleSize), w, bold: true);
+        float titleH = titleSize * 1.25f * (Ui.EstimateWidth(title.German, titleSize, bold: true) * 1.05f > w ? 2 : 1), below = titleH - S(100);
+        Ui.Label(field, "Title", title, new Vector2(w, titleH), Anchor.TopLeft, default, titleSize, bold: true);
+        Ui.Panel(field, "Rule", S(120, 8), Anchor.TopLeft, new Vector2(0, -S(120) - MathF.Max(0, below)), Palette.BrandBlue, S(4));
+        // The text scrolls where the window is short for it.
+        float shift = MathF.Max(0, below);
+        var body = Ui.Label(field, "Text", text, new Vector2(w, InfoFields.Rect!.Height - S(190) - shift), Anchor.TopLeft, new Vector2(0, -S(170) - shift), S(48));
+        ScrollText.Make(body);
         field.Add<SingleInfoField>(f => f.ID = id);
         return field;
     }
 
     private void BuildAreaInfoWindow()
     {
-        float w = S(1500);
-        AreaInfoWindow = Ui.Panel(Canvas, "AreaInfoWindow", new Vector2(w, S(560)), Anchor.Top, new Vector2(S(120), -Top));
+        // Beside the info window's place where there is room, else in it (they fold each other).
+        float room = _m.Portrait ? _m.CanvasWidth - 2 * _m.Margin : _m.CanvasWidth - _m.SideWidth - T(96) - 3 * _m.Margin;
+        float w = MathF.Min(S(1500), room);
+        AreaInfoWindow = Ui.Panel(Canvas, "AreaInfoWindow", new Vector2(w, S(560)), Anchor.TopLeft, new Vector2(_m.Margin, -Top));
         AreaInfoWindow.Add<UiGroup>();
         AreaInfoWindow.Add<InfoWindowHandler>();
         Ui.Panel(AreaInfoWindow, "Accent", new Vector2(w, S(14)), Anchor.Top, default, Palette.BrandBlue, S(7));
@@ -105,17 +129,35 @@ public sealed partial class ShellVariant
         AreaInfoText = Ui.Label(AreaInfoWindow, "Text", SourceText.None, new Vector2(w - S(140), S(380)), Anchor.TopLeft, new Vector2(S(70), -S(150)), S(46));
     }
 
-    /// <summary>The text of the window about the area (its localization id is the text's own).</summary>
-    public void SetAreaInfo(SourceText text) => Ui.SetText(AreaInfoText, text);
+    /// <summary>The text of the window about the area (its localization id is the text's own); the window grows to hold it.</summary>
+    public void SetAreaInfo(SourceText text)
+    {
+        Ui.SetText(AreaInfoText, text);
+        float w = AreaInfoWindow.Rect!.Width - S(140);
+        // Room for the longer of the German text and a translation a fifth longer; where the screen is short for
+        // it, the window ends at the screen's bottom and the text scrolls.
+        float textH = TextHeight(text, S(46), w / 1.2f), room = _m.CanvasHeight - Top - _m.Margin;
+        float height = MathF.Min(MathF.Min(S(150) + textH + S(60), room), 0.49f * _m.CanvasWidth * _m.CanvasHeight / AreaInfoWindow.Rect.Width);
+        AreaInfoWindow.Rect.SizeDelta = new Vector2(AreaInfoWindow.Rect.Width, height);
+        AreaInfoText.SceneObject.Rect!.SizeDelta = new Vector2(w, height - S(150) - S(40));
+        ScrollText.Make(AreaInfoText);
+    }
 
     private void BuildSceneSelector()
     {
         // Drops below the areas head of the menu bar; one field per area, the loaded area's highlighted.
-        float rowH = S(124);
-        var x = AreasButton.SceneObject.Rect!.AnchoredPosition.X + Menus.SceneObject.Rect!.AnchoredPosition.X;
-        SceneSelector = Ui.Window(Canvas, "SceneSelector", new Vector2(S(700), 6 * rowH + S(60)), Anchor.TopLeft, new Vector2(x, -(_m.MenuBarHeight + S(20))));
+        // Drops below the areas head, or beside it where the menus stand in a column.
+        float rowH = Row(124), w = S(700);
+        var scaler = Menus.SceneObject.Parent!.Rect!;
+        float x = MenusInColumn ? _m.Margin + (260f * MenuScale + S(Ui.Gap)) : scaler.AnchoredPosition.X;
+        float y = MenusInColumn ? _m.MenuBarHeight + S(16) : _m.MenuBarHeight + S(20);
+        w = MathF.Min(w, _m.CanvasWidth - x - _m.Margin);
+        // Where six rows do not fit below the bar, the list shows what fits and scrolls.
+        float view = MathF.Min(6 * rowH, _m.CanvasHeight - y - _m.Margin - S(60));
+        bool scrolls = view < 6 * rowH;
+        SceneSelector = Ui.Window(Canvas, "SceneSelector", new Vector2(w, view + S(60)), Anchor.TopLeft, new Vector2(x, -y));
         SceneSelector.Add<PointerDownTracker>();
-        SceneList = Ui.List(SceneSelector, "SceneList", new Vector2(S(640), 6 * rowH), Anchor.Top, new Vector2(0, -S(30)), rowH, S(Ui.BodySize));
+        SceneList = Ui.List(SceneSelector, "SceneList", new Vector2(w - S(60), view), Anchor.Top, new Vector2(0, -S(30)), rowH, S(Ui.BodySize));
         var names = MainVRScene.AreaNames;
         for (int i = 0; i < 6; i++)
         {
@@ -126,37 +168,88 @@ public sealed partial class ShellVariant
         SceneSelect = SceneList.Root.Add<UISelect>(s => { s.activeColor = Palette.BrandBlue; s.passiveColor = Palette.Ink; });
         // An area whose label reads "NO" in the chosen language leaves the list; the rows close up and the window follows.
         SceneSelector.Add<ApplicationAreaHandler>();
-        SceneList.Root.Add<VerticallLayouter>(l => l._spacing = -S(12));
-        SceneSelector.Add<AutoResizer>(r => r._spacing = S(60));
+        if (scrolls)
+        {
+            // The column's height goes to an element of its own, so the list keeps the height it shows.
+            var stack = Ui.Element(SceneSelector, "StackHeight", new Vector2(0, 0), Anchor.Top);
+            stack.SetActive(false);
+            SceneList.Root.Add<VerticallLayouter>(l => { l._spacing = -rowH / 10f; l.windowHeight = stack.Rect; });
+        }
+        else
+        {
+            SceneList.Root.Add<VerticallLayouter>(l => l._spacing = -rowH / 10f);
+            SceneSelector.Add<AutoResizer>(r => r._spacing = S(60));
+        }
     }
 
     private void ToggleSceneSelector() => ShowSceneSelector(SceneSelector.Get<UiGroup>()!.Alpha < 0.5f);
 
     private void ShowSceneSelector(bool shown) => SceneSelector.Get<UiGroup>()!.Show(shown);
 
+    /// <summary>The widest a centred window may be on this canvas, up to its designed width.</summary>
+    private float DialogWidth(float designed) => MathF.Min(S(designed), _m.CanvasWidth - 2 * _m.Margin);
+
+    /// <summary>The size of a window's close button.</summary>
+    private Vector2 CloseSize => new(MathF.Max(S(300), Ui.EstimateWidth(WindowClose.German, S(Ui.ButtonTextSize)) + S(60)), T(110));
+
+    /// <summary>
+    /// Puts a window's buttons along its bottom, side by side where their captions fit, else one above the other,
+    /// and returns the height they take from the window's bottom edge (with the margin above them).
+    /// </summary>
+    private float ButtonRow(SceneObject window, float width, float margin, params (string Name, SourceText Caption, Action Click, ButtonStyle Style)[] buttons)
+    {
+        float gap = S(Ui.Gap) * 2, h = T(130), inner = width - 2 * margin;
+        float each = (inner - (buttons.Length - 1) * gap) / buttons.Length, needed = 0;
+        foreach (var b in buttons) needed = MathF.Max(needed, Ui.EstimateWidth(b.Caption.German, S(Ui.ButtonTextSize), b.Style == ButtonStyle.Primary) + S(60));
+        bool row = needed <= each;
+        for (int i = 0; i < buttons.Length; i++)
+        {
+            var (name, caption, click, style) = buttons[i];
+            if (row)
+                Button(window, name, caption, new Vector2(each, h), Anchor.BottomLeft, new Vector2(margin + i * (each + gap), margin), click, style);
+            else
+                // The first button stands at the top, as it does on the left in a row.
+                Button(window, name, caption, new Vector2(inner, h), Anchor.BottomLeft, new Vector2(margin, margin + (buttons.Length - 1 - i) * (h + gap)), click, style);
+        }
+        return margin + (row ? h : buttons.Length * h + (buttons.Length - 1) * gap) + margin;
+    }
+
+    /// <summary>The size at which <paramref name="text"/> fits one line of <paramref name="width"/>, at most <paramref name="size"/> and at least the readable floor.</summary>
+    private float FitOneLine(SourceText text, float size, float width, bool bold = false) =>
+        MathF.Max(_m.MinText, MathF.Min(size, size * width / MathF.Max(1f, Ui.EstimateWidth(text.German, size, bold) * 1.06f)));
+
+    /// <summary>Height of a text set in <paramref name="width"/>, from the estimated length of its lines.</summary>
+    private static float TextHeight(SourceText text, float fontSize, float width) =>
+        fontSize * 1.3f * MathF.Max(1f, MathF.Ceiling(Ui.EstimateWidth(text.German, fontSize) * 1.1f / MathF.Max(1f, width)));
+
     private void BuildQuitWindow()
     {
-        QuitWindow = Ui.Window(Canvas, "QuitWindow", S(1300, 560), Anchor.Center, shown: false);
-        Ui.Panel(QuitWindow, "Accent", new Vector2(S(1300), S(14)), Anchor.Top, default, Palette.BrandBlue, S(7));
-        var header = Ui.Element(QuitWindow, "DragHandle", new Vector2(S(1300), S(150)), Anchor.Top);
+        float w = DialogWidth(1300), pad = S(70), textW = w - 2 * pad;
+        float textH = TextHeight(QuitText, S(46), textW);
+        QuitWindow = Ui.Window(Canvas, "QuitWindow", new Vector2(w, S(560)), Anchor.Center, shown: false);
+        Ui.Panel(QuitWindow, "Accent", new Vector2(w, S(14)), Anchor.Top, default, Palette.BrandBlue, S(7));
+        var header = Ui.Element(QuitWindow, "DragHandle", new Vector2(w, S(150)), Anchor.Top);
         header.Add<UiImage>(i => i.Color = Color.Transparent);
         header.Add<dragWindowHandler>(d => d.panelToMove = QuitWindow.Rect);
-        Ui.Label(QuitWindow, "Title", QuitTitle, S(1160, 100), Anchor.TopLeft, new Vector2(S(70), -S(60)), S(Ui.TitleSize), bold: true);
-        Ui.Label(QuitWindow, "Text", QuitText, S(1160, 140), Anchor.TopLeft, new Vector2(S(70), -S(170)), S(46), color: Palette.InkSoft);
+        Ui.Label(QuitWindow, "Title", QuitTitle, new Vector2(textW, S(100)), Anchor.TopLeft, new Vector2(pad, -S(60)), S(Ui.TitleSize), bold: true);
+        Ui.Label(QuitWindow, "Text", QuitText, new Vector2(textW, textH), Anchor.TopLeft, new Vector2(pad, -S(170)), S(46), color: Palette.InkSoft);
         Quit = QuitWindow.Add<QuitApplicationWindow>();
-        Button(QuitWindow, "ResetButton", QuitReset, S(360, 130), Anchor.BottomLeft, new Vector2(S(70), S(60)), Quit.ResetApp);
-        Button(QuitWindow, "CancelButton", QuitCancel, S(360, 130), Anchor.Bottom, new Vector2(0, S(60)), Quit.CloseWindow);
-        Button(QuitWindow, "QuitAppButton", MenuQuit, S(360, 130), Anchor.BottomRight, new Vector2(-S(70), S(60)), Quit.Quit, ButtonStyle.Primary);
+        float buttons = ButtonRow(QuitWindow, w, S(60),
+            ("ResetButton", QuitReset, Quit.ResetApp, ButtonStyle.Plain),
+            ("CancelButton", QuitCancel, Quit.CloseWindow, ButtonStyle.Plain),
+            ("QuitAppButton", MenuQuit, Quit.Quit, ButtonStyle.Primary));
+        QuitWindow.Rect!.Height = S(170) + textH + S(30) + buttons;
     }
 
     private void OpenQuitWindow() => Quit.OpenWindow();
 
     private void BuildReferencesWindow()
     {
-        float w = S(2000), h = S(1200), slideW = w - S(160);
+        float w = DialogWidth(2000), h = MathF.Min(S(_m.Portrait ? 2000 : 1200), _m.CanvasHeight - 2 * _m.Margin), slideW = w - S(160);
         ReferencesWindow = Ui.Window(Canvas, "ReferencesWindow", new Vector2(w, h), Anchor.Center, shown: false);
         Ui.Panel(ReferencesWindow, "Accent", new Vector2(w, S(14)), Anchor.Top, default, Palette.BrandBlue, S(7));
-        Ui.Label(ReferencesWindow, "Title", ReferencesTitle, new Vector2(w - S(500), S(100)), Anchor.TopLeft, new Vector2(S(80), -S(60)), S(Ui.TitleSize), bold: true);
+        float refTitleW = w - S(160) - CloseSize.X;
+        Ui.Label(ReferencesWindow, "Title", ReferencesTitle, new Vector2(refTitleW, S(100)), Anchor.TopLeft, new Vector2(S(80), -S(60)), FitOneLine(ReferencesTitle, S(Ui.TitleSize), refTitleW, bold: true), bold: true);
         var viewport = Ui.Element(ReferencesWindow, "Viewport", new Vector2(slideW, h - S(340)), Anchor.TopLeft, new Vector2(S(80), -S(200)));
         var strip = Ui.Element(viewport, "Slides", new Vector2(slideW * 3, h - S(340)), Anchor.Left);
         var slides = new List<SceneObject>();
@@ -166,20 +259,34 @@ public sealed partial class ShellVariant
             (Reference2Title, Reference2Text, Icons.ReferenceHotel),
             (Reference3Title, Reference3Text, Icons.ReferenceHousing),
         };
+        // Upright, a slide puts its picture above its text.
+        bool stacked = _m.Portrait;
+        float slideH = h - S(340);
         for (int i = 0; i < refs.Length; i++)
         {
-            var slide = Ui.Element(strip, $"Slide_{i}", new Vector2(slideW, h - S(340)), Anchor.Left, new Vector2(i * slideW, 0));
-            Ui.Panel(slide, "PictureFrame", new Vector2(slideW * 0.45f, h - S(360)), Anchor.Left, default, Palette.WallTint, S(Ui.Radius));
-            Ui.Image(slide, "Picture", refs[i].Picture, new Vector2(slideW * 0.45f - S(60), h - S(420)), Anchor.Left, new Vector2(S(30), 0), Palette.BrandBlue);
-            Ui.Label(slide, "Title", refs[i].Title, new Vector2(slideW * 0.5f, S(100)), Anchor.TopRight, new Vector2(0, -S(20)), S(58), bold: true);
-            Ui.Label(slide, "Text", refs[i].Text, new Vector2(slideW * 0.5f, h - S(520)), Anchor.TopRight, new Vector2(0, -S(150)), S(46));
+            var slide = Ui.Element(strip, $"Slide_{i}", new Vector2(slideW, slideH), Anchor.Left, new Vector2(i * slideW, 0));
+            if (stacked)
+            {
+                float pictureH = slideH * 0.36f;
+                Ui.Panel(slide, "PictureFrame", new Vector2(slideW, pictureH), Anchor.Top, default, Palette.WallTint, S(Ui.Radius));
+                Ui.Image(slide, "Picture", refs[i].Picture, new Vector2(slideW - S(60), pictureH - S(60)), Anchor.Top, new Vector2(0, -S(30)), Palette.BrandBlue);
+                Ui.Label(slide, "Title", refs[i].Title, new Vector2(slideW, S(150)), Anchor.TopLeft, new Vector2(0, -pictureH - S(30)), S(58), bold: true);
+                Ui.Label(slide, "Text", refs[i].Text, new Vector2(slideW, slideH - pictureH - S(220)), Anchor.TopLeft, new Vector2(0, -pictureH - S(200)), S(46));
+            }
+            else
+            {
+                Ui.Panel(slide, "PictureFrame", new Vector2(slideW * 0.45f, slideH - S(20)), Anchor.Left, default, Palette.WallTint, S(Ui.Radius));
+                Ui.Image(slide, "Picture", refs[i].Picture, new Vector2(slideW * 0.45f - S(60), slideH - S(80)), Anchor.Left, new Vector2(S(30), 0), Palette.BrandBlue);
+                Ui.Label(slide, "Title", refs[i].Title, new Vector2(slideW * 0.5f, S(100)), Anchor.TopRight, new Vector2(0, -S(20)), S(58), bold: true);
+                Ui.Label(slide, "Text", refs[i].Text, new Vector2(slideW * 0.5f, slideH - S(180)), Anchor.TopRight, new Vector2(0, -S(150)), S(46));
+            }
             slides.Add(slide);
         }
         viewport.Add<UiClip>();
         viewport.Add<ViewportFade>(f => f.Pages = slides);
         strip.Add<SlideshowHandler>(s => s.thisTransform = strip.Rect);
         References = ReferencesWindow.Add<ReferenceHandler_>();
-        Button(ReferencesWindow, "CloseButton", WindowClose, S(300, 110), Anchor.TopRight, new Vector2(-S(40), -S(40)), References.CloseReferences);
+        Button(ReferencesWindow, "CloseButton", WindowClose, CloseSize, Anchor.TopRight, new Vector2(-S(40), -S(40)), References.CloseReferences);
 
         // The product video plays full screen; this element only carries its controller.
         var video = Ui.Element(Canvas, "Video", Vector2.Zero, Anchor.Center);
@@ -197,10 +304,12 @@ public sealed partial class ShellVariant
         StartMenu.Add<UiImage>(i => i.Color = Palette.Scrim);
         var scrim = StartMenu.Add<UiButton>(b => { b.NormalColor = b.HighlightedColor = b.PressedColor = Color.White; });
         StartMenu.Group(false);
-        var window = Ui.Panel(StartMenu, "Window", S(1400, 760), Anchor.Center);
-        Ui.Panel(window, "Accent", new Vector2(S(1400), S(14)), Anchor.Top, default, Palette.BrandBlue, S(7));
-        Ui.Label(window, "Title", StartTitle, S(1260, 110), Anchor.TopLeft, new Vector2(S(70), -S(60)), S(80), bold: true);
-        Ui.Label(window, "Text", StartText, S(1260, 260), Anchor.TopLeft, new Vector2(S(70), -S(190)), S(48), color: Palette.InkSoft);
+        float w = DialogWidth(1400), pad = S(70), textW = w - 2 * pad;
+        float titleH = TextHeight(StartTitle, S(80), textW), textH = TextHeight(StartText, S(48), textW);
+        var window = Ui.Panel(StartMenu, "Window", new Vector2(w, S(760)), Anchor.Center);
+        Ui.Panel(window, "Accent", new Vector2(w, S(14)), Anchor.Top, default, Palette.BrandBlue, S(7));
+        Ui.Label(window, "Title", StartTitle, new Vector2(textW, titleH), Anchor.TopLeft, new Vector2(pad, -S(60)), S(80), bold: true);
+        Ui.Label(window, "Text", StartText, new Vector2(textW, textH), Anchor.TopLeft, new Vector2(pad, -S(90) - titleH), S(48), color: Palette.InkSoft);
         Action close, restart;
         if (_kind == ShellKind.Overview)
         {
@@ -217,9 +326,11 @@ public sealed partial class ShellVariant
             restart = holder.RestartApp;
         }
         scrim.OnClick.Add(close);
-        Button(window, "RestartButton", MenuRestart, S(380, 140), Anchor.BottomLeft, new Vector2(S(70), S(70)), restart);
-        Button(window, "VideoButton", MenuVideo, S(380, 140), Anchor.Bottom, new Vector2(0, S(70)), () => { close(); PlayVideo(); });
-        Button(window, "ContinueButton", StartContinue, S(380, 140), Anchor.BottomRight, new Vector2(-S(70), S(70)), close, ButtonStyle.Primary);
+        float buttons = ButtonRow(window, w, S(70),
+            ("RestartButton", MenuRestart, restart, ButtonStyle.Plain),
+            ("VideoButton", MenuVideo, () => { close(); PlayVideo(); }, ButtonStyle.Plain),
+            ("ContinueButton", StartContinue, close, ButtonStyle.Primary));
+        window.Rect!.Height = S(120) + titleH + textH + buttons;
     }
 
     private Action? _openStartMenu;

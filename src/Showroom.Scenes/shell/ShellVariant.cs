@@ -28,6 +28,8 @@ public sealed partial class ShellVariant
         BuildToggles();
         BuildInfoWindow();
         BuildAreaInfoWindow();
+        // The survey menu first: the control unit keeps above it where it can.
+        SurveyMenu = BuildSurveyMenu();
         BuildControlUnit();
         BuildLockBadge();
         BuildMenuBar();
@@ -35,9 +37,51 @@ public sealed partial class ShellVariant
         BuildSceneSelector();
         BuildModals();
         BuildLoadingScreen();
+        BuildPanelFolder();
+    }
+
+    public PanelFolder Folder { get; private set; } = null!;
+
+    /// <summary>
+    /// Makes <paramref name="element"/> (a child of this canvas, placed already) fold while a panel that would lie
+    /// over it is open, so that no panel covers it and nothing takes its place under a panel.
+    /// </summary>
+    public void FoldUnderPanels(SceneObject element, Func<(Vector2 Min, Vector2 Max)>? at = null) => Folder.FoldCandidates.Add((element, at));
+
+    /// <summary>The panels that fold each other where together they would hide the scene.</summary>
+    private void BuildPanelFolder()
+    {
+        bool Shown(SceneObject o) => o.Get<UiGroup>() is { } g && g.Alpha > 0.5f;
+        var side = new PanelFolder.Panel { Rect = SidePanel.Rect!, IsShown = () => !_sideHidden, Fold = () => { if (!_sideHidden) ToggleSidePanel(); } };
+        var info = new PanelFolder.Panel { Rect = InfoWindow.Rect!, IsShown = () => Shown(InfoWindow), Fold = () => InfoWindowClose.OnClick.Invoke(InfoWindowClose) };
+        var areaInfo = new PanelFolder.Panel
+        {
+            Rect = AreaInfoWindow.Rect!,
+            IsShown = () => Shown(AreaInfoWindow),
+            Fold = () => { if (CustomEventManager.GetInstance() is { } m) m.OnEnableInfoWindow(); },
+        };
+        var control = new PanelFolder.Panel { Rect = ControlUnit.Rect!, IsShown = () => ControlUnitHandler.controlUnitIsIn, Fold = ControlUnitHandler.CloseControlUnit };
+        // The open survey menu does not fold the panels (it is a menu), but what it lies over folds while it is open.
+        var survey = new PanelFolder.Panel { Rect = SurveyMenu.SceneObject.Rect!, IsShown = () => SurveyMenu.isOpen, Fold = SurveyMenu.CloseMenu, FoldsOthers = false };
+        Folder = Canvas.Add<PanelFolder>(f => f.Panels = new List<PanelFolder.Panel> { side, info, areaInfo, control, survey });
+        // Where each stands when open (the control unit slides in from its hidden place).
+        float slide = ControlUnitSlide;
+        Folder.OpenPlaces.Add((info, () => InfoWindow.Rect!.CanvasRect));
+        Folder.OpenPlaces.Add((areaInfo, () => AreaInfoWindow.Rect!.CanvasRect));
+        Folder.OpenPlaces.Add((control, () => { var (a, b) = ControlUnit.Rect!.CanvasRect; return (a - new Vector2(slide, 0), b - new Vector2(slide, 0)); }));
+        // What an open panel lies over on a small screen folds while it is open.
+        FoldUnderPanels(MenuBar);
+        FoldUnderPanels(TogglesRow);
+        var (sl, sb, sr, st) = SurveyMenuEdges;
+        FoldUnderPanels(SurveyMenu.SceneObject, () => (new Vector2(sl, sb) - Half, new Vector2(sr, st) - Half));
+        Folder.OpenPlaces.Add((survey, () => (new Vector2(sl, sb) - Half, new Vector2(sr, st) - Half)));
     }
 
     private float S(float v) => v * _m.Scale;
+    /// <summary>A side of something tapped: scaled, and never below the finger's floor.</summary>
+    private float T(float v) => _m.Target(v);
+    /// <summary>The step of a list whose entries are nine tenths of it high, with entries a finger can hit.</summary>
+    private float Row(float v) => MathF.Max(S(v), _m.MinTarget / 0.9f + 1f);
 
     /// <summary>A button of this variant: its caption grows with the variant, as every other text of it does.</summary>
     private UiButton Button(SceneObject parent, string name, SourceText caption, Vector2 size, Anchor anchor, Vector2 offset = default,
@@ -49,6 +93,19 @@ public sealed partial class ShellVariant
     }
     private Vector2 S(float w, float h) => new(w * _m.Scale, h * _m.Scale);
     private float Top => _m.MenuBarHeight + _m.Margin;
+
+    /// <summary>
+    /// Raises the drop-downs (the column of menus, the list of areas) over everything the scene placed on the
+    /// canvas, below the shell's windows; run once the scene's entries are in.
+    /// </summary>
+    public void RaiseDropDowns()
+    {
+        if (MenusInColumn) MenusHolder.SiblingIndex = ReferencesWindow.SiblingIndex;
+        SceneSelector.SiblingIndex = ReferencesWindow.SiblingIndex;
+    }
+
+    /// <summary>Puts an element just above the side panel in drawing order, below the toggles, windows and menus.</summary>
+    public void PlaceUnderPanels(SceneObject element) => element.SiblingIndex = TogglesRow.SiblingIndex;
 
     /// <summary>Puts an element below the shell's windows, so they, the modal layer and the loading screen stay on top of it.</summary>
     public void PlaceBelowModals(SceneObject element) => element.SiblingIndex = ReferencesWindow.SiblingIndex;
@@ -89,19 +146,65 @@ public sealed partial class ShellVariant
         var blockerButton = InputBlocker.Add<UiButton>(b => { b.NormalColor = b.HighlightedColor = b.PressedColor = Color.White; });
         var layer = ModalLayer.Add<Modals>(m => m._inputBlocker = InputBlocker);
         blockerButton.OnClick.Add(layer.OnBreakModals);
-        // The survey menu keeps the bottom beside the side panel and opens to the left, under the shell's windows
-        // in drawing order. Where the open menu would reach the toggles (a phone), it sits above them instead, and
-        // then also clear of the side panel's tab.
-        float right = _m.SideWidth + _m.Margin;
-        float room = 3840f - right - TogglesRight - S(Ui.Gap);
-        float bottom = _m.Margin;
-        if (room < SurveyMenuBuilder.OpenWidth * _m.Scale)
-        {
-            bottom = _m.Margin + TogglesRow.Rect!.Height + S(Ui.Gap);
-            right = _m.SideWidth - SideTab.SceneObject.Rect!.AnchoredPosition.X + S(Ui.Gap);
-        }
-        SurveyMenu = SurveyMenuBuilder.Build(Canvas, InfoWindow, right, bottom, _m.Scale);
     }
+
+    /// <summary>
+    /// The survey menu keeps the bottom beside the side panel, clear of the panel's tab, and opens to the left under
+    /// the shell's windows in drawing order. Where the open menu would reach the toggles (or the overview's hint),
+    /// it hangs below the bar at the same side instead. Upright, the side panel is a sheet along the bottom: the
+    /// menu stands on it.
+    /// </summary>
+    private SurveyMenu BuildSurveyMenu()
+    {
+        float tab = T(96) + S(16);
+        float bottom = _m.Portrait ? _m.Margin + _m.SideHeight + _m.Margin : _m.Margin;
+        float right = _m.Portrait ? _m.Margin : _m.SideWidth + tab + S(Ui.Gap);
+        float maxWidth = _m.CanvasWidth - right - _m.Margin;
+        var fit = new SurveyMenuBuilder.Fit(_m.Scale, _m.MinTarget, _m.MinText, maxWidth);
+        var menu = SurveyMenuBuilder.Build(Canvas, InfoWindow, right, bottom, fit);
+        // What shares the bottom row with it on the left: the toggles in an area, the hint in the overview (which
+        // gives up width for it, down to two thirds of its design).
+        float open = SurveyMenuBuilder.OpenWidthOf(menu);
+        if (_kind == ShellKind.Overview && !_m.Portrait)
+        {
+            float beside = _m.CanvasWidth - right - open - S(Ui.Gap) - _m.Margin;
+            if (beside >= S(1000)) _hintWidth = MathF.Min(HintWidth, beside);
+        }
+        float left = _kind == ShellKind.Area ? TogglesRight : _m.Margin + HintWidth;
+        // Where the open menu would reach them, it hangs from the top instead, below the bar, and keeps the
+        // scene's middle free; the windows that open there fold it while they are open.
+        if (_m.CanvasWidth - right - open - S(Ui.Gap) < left)
+        {
+            float height = menu.SceneObject.Rect!.Height * menu.Transform.LocalScale.Y;
+            menu.SceneObject.Rect.AnchoredPosition = new Vector2(-right, _m.CanvasHeight - Top - height);
+        }
+        return menu;
+    }
+
+    /// <summary>The open survey menu's rectangle: left, bottom, right and top edges in units from the canvas's bottom-left corner.</summary>
+    private (float Left, float Bottom, float Right, float Top) SurveyMenuEdges
+    {
+        get
+        {
+            var r = SurveyMenu.SceneObject.Rect!;
+            float right = _m.CanvasWidth + r.AnchoredPosition.X, bottom = r.AnchoredPosition.Y;
+            return (right - SurveyMenuBuilder.OpenWidthOf(SurveyMenu), bottom, right, bottom + r.Height * SurveyMenu.Transform.LocalScale.Y);
+        }
+    }
+
+    /// <summary>Height of what lies along the bottom on the left: the toggles, or the overview's hint.</summary>
+    private float BottomRowHeight => _kind == ShellKind.Area ? TogglesRow.Rect!.Height : HintHeight;
+
+    /// <summary>Half the canvas: from units measured from its bottom-left corner to canvas space, whose origin is its middle.</summary>
+    private Vector2 Half => new(_m.CanvasWidth / 2f, _m.CanvasHeight / 2f);
+
+    /// <summary>Where the overview's hint stands above the canvas's bottom edge: on the side panel's sheet when upright.</summary>
+    public float HintBottom => _m.Portrait ? 2 * _m.Margin + _m.SideHeight : _m.Margin;
+
+    /// <summary>The overview's hint along the bottom: as wide as the room beside the side panel allows, up to its design.</summary>
+    public float HintWidth => _hintWidth ?? MathF.Min(S(1500), (_m.Portrait ? _m.CanvasWidth : _m.CanvasWidth - _m.SideWidth - T(96) - S(16)) - 2 * _m.Margin - (_m.Portrait ? 0 : S(300)));
+    private float? _hintWidth;
+    public float HintHeight => MathF.Max(S(130), _m.Text(50) * 1.2f * MathF.Ceiling(Ui.EstimateWidth(ShowroomTexts.OverviewHint.German, _m.Text(50)) * 1.08f / (HintWidth - 60 * _m.Scale)) + S(50));
 
     public SurveyMenu SurveyMenu { get; private set; } = null!;
 

@@ -7,8 +7,20 @@ public static class SurveyLook
     public static readonly Color ControlFill = Color.FromBytes(238, 241, 243);
     public static readonly Color AnswerFill = Color.FromBytes(245, 247, 248);
     public const float WindowRadius = 40f;
-    /// <summary>How much larger the windows are on a phone; the largest still fits the canvas's height.</summary>
-    public const float PhoneScale = 1.25f;
+    /// <summary>The smallest text and the smallest target the windows are designed with, in their own units.</summary>
+    public const float SmallestText = 46f, SmallestTarget = 126f;
+
+    /// <summary>
+    /// The factor a window of <paramref name="size"/> is drawn at on this screen: large enough that its smallest text
+    /// can be read and its smallest target hit, but no larger than the screen leaves room for (which wins).
+    /// </summary>
+    public static float ScaleFor(Vector2 size)
+    {
+        var m = ShellMetrics.ForThisScreen();
+        float needed = MathF.Max(1f, MathF.Max(m.MinText / SmallestText, m.MinTarget / SmallestTarget));
+        float fit = MathF.Min((m.CanvasWidth - 2 * m.Margin) / size.X, (m.CanvasHeight - 2 * m.Margin) / size.Y);
+        return MathF.Min(needed, fit);
+    }
 
     /// <summary>
     /// A centred window of <paramref name="size"/> with its group element, an accent bar and the opening and
@@ -16,9 +28,8 @@ public static class SurveyLook
     /// </summary>
     public static (SceneObject Window, UiGroup Group) Window(SceneObject? parent, string name, Vector2 size)
     {
-        // Windows are made while a scene runs, after the device check: a phone shows them larger, as it does the
-        // rest of its interface.
-        float scale = CheckDevice.isPhone ? PhoneScale : 1f;
+        // Windows are made while a scene runs: a small screen shows them larger, as it does the rest of its interface.
+        float scale = ScaleFor(size);
         var w = SceneObject.Interface(name, parent);
         w.Rect!.SizeDelta = size;
         w.Add<UiImage>(i => { i.Color = Color.White; i.CornerRadius = WindowRadius; });

@@ -32,8 +32,8 @@ public static class SurveyWindowBuilder
         // so the localizer finds its text; the window hides it unless it ends the tour by itself. The text ends where
         // the seconds begin, whatever its length in the language shown.
         var countdown = Ui.Element(w, "Countdown", new Vector2(1300, 64), Anchor.Top, new Vector2(0, -100));
-        Ui.Label(countdown, "Text", SurveyTexts.WindowCountdown, new Vector2(1080, 64), Anchor.Left, default, 44, TextAlign.Right, Palette.Signal);
-        var seconds = Ui.Label(countdown, "Seconds", SourceText.None, new Vector2(200, 64), Anchor.Left, new Vector2(1100, 0), 44,
+        Ui.Label(countdown, "Text", SurveyTexts.WindowCountdown, new Vector2(1080, 64), Anchor.Left, default, 46, TextAlign.Right, Palette.Signal);
+        var seconds = Ui.Label(countdown, "Seconds", SourceText.None, new Vector2(200, 64), Anchor.Left, new Vector2(1100, 0), 46,
             color: Palette.Signal, bold: true);
 
         window._main = main;
@@ -63,7 +63,7 @@ public static class SurveyWindowBuilder
     {
         var form = Ui.Fill(w, "Form");
         Ui.Label(form, "Title", SurveyTexts.FormTitle, new Vector2(1600, 100), Anchor.TopLeft, new Vector2(Inset, -80), 72, bold: true);
-        SurveyLook.SecondaryButton(form, "BackButton", SurveyTexts.FormBack, new Vector2(360, 120), Anchor.TopRight, new Vector2(-Inset, -70), window.OnClickBack);
+        SurveyLook.SecondaryButton(form, "BackButton", SurveyTexts.FormBack, new Vector2(360, 130), Anchor.TopRight, new Vector2(-Inset, -65), window.OnClickBack);
 
         var keyboard = form.Add<TouchKeyboard>(k => { k.focusColor = Palette.BrandBlue; k.idleColor = Palette.Divider; });
         var first = Field(form, keyboard, 0, "FirstName", SurveyTexts.FormFirstName, NameLimit);
@@ -71,7 +71,7 @@ public static class SurveyWindowBuilder
         var company = Field(form, keyboard, 2, "Company", SurveyTexts.FormCompany, CompanyLimit);
 
         Ui.Label(form, "Country", SurveyTexts.FormCountry, new Vector2(400, 64), Anchor.TopLeft, new Vector2(Inset, -480), 46, color: Palette.InkSoft);
-        Ui.Label(form, "CountryHint", SurveyTexts.FormCountryHint, new Vector2(1100, 64), Anchor.TopLeft, new Vector2(Inset + 300, -480), 42,
+        Ui.Label(form, "CountryHint", SurveyTexts.FormCountryHint, new Vector2(1100, 64), Anchor.TopLeft, new Vector2(Inset + 300, -480), 46,
             color: Palette.InkSoft);
         var flags = Ui.Element(form, "Flags", new Vector2(5 * FlagStep, 230), Anchor.TopLeft, new Vector2(Inset, -560));
         for (int i = 0; i < FlagPictures.Length; i++)
@@ -81,17 +81,17 @@ public static class SurveyWindowBuilder
             flag.Add<UiImage>(img => { img.Picture = FlagPictures[index]; img.PreserveAspect = true; });
             var b = flag.Add<UiButton>(b => { b.NormalColor = b.HighlightedColor = Color.White; });
             b.OnClick.Add(() => window.OnSelectFlag(index));
-            Ui.Label(flag, "Caption", SurveyTexts.Flags[i], new Vector2(280, 56), Anchor.Bottom, new Vector2(0, -66), 38, TextAlign.Center, Palette.Ink);
+            Ui.Label(flag, "Caption", SurveyTexts.Flags[i], new Vector2(280, 62), Anchor.Bottom, new Vector2(0, -68), 46, TextAlign.Center, Palette.Ink);
         }
 
         var submit = Ui.Button(form, "SubmitButton", SourceText.None, new Vector2(880, 330), Anchor.TopRight, new Vector2(-Inset, -500),
             window.OnClickSubmit, ButtonStyle.Primary);
         Ui.Label(submit.SceneObject, "Caption", SurveyTexts.FormSubmit, new Vector2(820, 80), Anchor.Top, new Vector2(0, -30), 64, TextAlign.Center,
             Color.White, bold: true);
-        Ui.Label(submit.SceneObject, "AnsweredCaption", SurveyTexts.FormAnswered, new Vector2(820, 50), Anchor.Top, new Vector2(0, -124), 40,
+        Ui.Label(submit.SceneObject, "AnsweredCaption", SurveyTexts.FormAnswered, new Vector2(820, 58), Anchor.Top, new Vector2(0, -120), 46,
             TextAlign.Center, Color.White);
         // Five scene names take two lines at this size.
-        var submitText = Ui.Label(submit.SceneObject, "Answered", SourceText.None, new Vector2(820, 120), Anchor.Top, new Vector2(0, -180), 40,
+        var submitText = Ui.Label(submit.SceneObject, "Answered", SourceText.None, new Vector2(820, 120), Anchor.Top, new Vector2(0, -180), 46,
             TextAlign.Center, Color.White);
 
         BuildKeys(form, keyboard);
@@ -113,7 +113,7 @@ public static class SurveyWindowBuilder
     {
         float x = Inset + column * (FieldWidth + FieldGap);
         Ui.Label(form, name + "Caption", caption, new Vector2(FieldWidth, 64), Anchor.TopLeft, new Vector2(x, -230), 46, color: Palette.InkSoft);
-        var box = Ui.Panel(form, name, new Vector2(FieldWidth, 124), Anchor.TopLeft, new Vector2(x, -300), SurveyLook.ControlFill, 18);
+        var box = Ui.Panel(form, name, new Vector2(FieldWidth, 130), Anchor.TopLeft, new Vector2(x, -300), SurveyLook.ControlFill, 18);
         var text = Ui.Label(box, "Text", SourceText.None, new Vector2(FieldWidth - 60, 64), Anchor.Left, new Vector2(30, 0), 52);
         text.Wrap = false;
         var underline = Ui.Panel(box, "Underline", new Vector2(FieldWidth - 36, 8), Anchor.Bottom, new Vector2(0, 0), Palette.Divider, 4);
@@ -128,7 +128,7 @@ public static class SurveyWindowBuilder
     /// <summary>A German layout: digits, three rows of letters with the umlauts, and a row with space and the next-field key.</summary>
     private static void BuildKeys(SceneObject form, TouchKeyboard keyboard)
     {
-        const float unit = 196f, keyH = 112f, rowStep = 126f;
+        const float unit = 196f, keyH = 126f, rowStep = 140f;
         float width = 12 * unit;
         var keys = Ui.Element(form, "Keyboard", new Vector2(width, 5 * rowStep), Anchor.Bottom, new Vector2(0, 70));
         for (int r = 0; r < LetterRows.Length; r++)
@@ -144,7 +144,7 @@ public static class SurveyWindowBuilder
                 if (char.IsLetter(c) && char.ToUpperInvariant(c) != c) keyboard.AddLetterKey(label, c);
                 x += unit;
             }
-            if (r == 0) Key(keys, "Backspace", SurveyTexts.KeyDelete.German, x, y, unit, keyboard.Backspace, special: true, fontSize: 36);
+            if (r == 0) Key(keys, "Backspace", SurveyTexts.KeyDelete.German, x, y, unit, keyboard.Backspace, special: true, fontSize: 46);
         }
         float bottom = -4 * rowStep;
         Key(keys, "Ampersand", "&", 1.5f * unit, bottom, unit, () => keyboard.Press('&'));

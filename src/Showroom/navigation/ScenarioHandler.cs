@@ -65,9 +65,9 @@ public sealed class ScenarioHandler : CustomEventListener
             var infoPoint = product.thisInfoPoint;
             if (!infoPoint.IsAlive() || !infoPoint!.thisButton.IsAlive()) continue;
             int id = product.ProductID;
-            infoPoint.thisButton!.OnClick.Add(() => ChooseInfoAndFly(id));
+            infoPoint.thisButton!.OnClick.Add(() => { VisitFigures.ProductOpened(fromInfoPoint: true); ChooseInfoAndFly(id); });
             if (!product.isService && product._productField.IsAlive() && product._productField!.thisButton.IsAlive())
-                product._productField.thisButton!.OnClick.Add(() => ChooseInfoAndFly(id));
+                product._productField.thisButton!.OnClick.Add(() => { VisitFigures.ProductOpened(fromInfoPoint: false); ChooseInfoAndFly(id); });
             infoPoint.SetActive(false);
         }
 

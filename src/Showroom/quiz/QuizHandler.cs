@@ -189,6 +189,7 @@ public sealed class QuizHandler : Component
             var content = QuizResultFile.Content(email, categories, headlines, Platform.NewLine);
             var path = QuizResultFile.Write(folder, name, content);
             AppLog.Info($"Quiz result written to '{Path.GetFullPath(path)}'.");
+            VisitFigures.QuizFinished();
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)

@@ -186,6 +186,7 @@ internal sealed class ContactDelivery : IDisposable
                 }
             }
         }
+        if (!ftpDown && Settings.Has(FtpUploader.HostKey) && VisitFileDelivery.DeliverPending() is { } filesFailed) FilesFailed(filesFailed);
         lock (_gate) if (_roundFailures == 0) _backOff = TimeSpan.Zero;
     }
 
@@ -228,6 +229,7 @@ internal sealed class ContactDelivery : IDisposable
             _pending.Remove(item);
             _sent++;
         }
+        StaffMonitor.Delivered(item.GetTypeName());
         ToFrame(RaiseChanged);
     }
 
@@ -246,6 +248,20 @@ internal sealed class ContactDelivery : IDisposable
             Monitor.PulseAll(_gate);
         }
         ToFrame(RaiseChanged);
+    }
+
+    /// <summary>Files delivered beside the contacts (visit figures) that did not arrive: the same back-off, no contact counted as failed.</summary>
+    private void FilesFailed(FtpFailure failure)
+    {
+        AppLog.Warning($"Visit figures were not delivered ({failure}); they are sent again later.");
+        lock (_gate)
+        {
+            _roundFailures++;
+            if (_roundFailures == 1)
+                _backOff = _backOff == TimeSpan.Zero ? FirstBackOff : TimeSpan.FromTicks(Math.Min(_backOff.Ticks * 2, LongestBackOff.Ticks));
+            _nextRound = DateTime.UtcNow + _backOff;
+            Monitor.PulseAll(_gate);
+        }
     }
 
     private void RaiseChanged() => Changed?.Invoke();

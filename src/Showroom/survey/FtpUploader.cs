@@ -25,7 +25,7 @@ public static class FtpUploader
 
     /// <summary>The tally's area elements, for the area scenes 1 to 5 in this order.</summary>
     public static readonly string[] AreaNames = { "Büro", "Wohnung", "Tiefgarage", "Hotel", "Brandschutz" };
-    private static readonly string[] CounterNames = { "A", "B", "C", "D" };
+    internal static readonly string[] CounterNames = { "A", "B", "C", "D" };
 
     private static string _host => Settings.GetString(HostKey, "");
     private static string _userName => Settings.GetString(UserKey, "");
@@ -43,6 +43,9 @@ public static class FtpUploader
         }
     }
 
+    /// <summary>The remote base folder, with a leading and a trailing "/".</summary>
+    internal static string BaseFolder => _ftpLocation;
+
     /// <summary>Delivers one submission on the calling thread; the callback runs once when the answer file did not arrive.</summary>
     public static void Upload(FtpAnswerContactItem item, Action failureCallback)
     {
@@ -52,7 +55,8 @@ public static class FtpUploader
     /// <summary>
     /// Delivers one submission from memory (no local file): the answer file into "answers", then the tally. A
     /// submission with an id is delivered at most once whatever is resent: its answer file carries the id, so a resend
-    /// finds it rather than storing a second one, and the tally records the ids it has counted, so it is counted once.
+    /// finds it rather than storing a second one, and the tally is rebuilt from the answer files (<see cref="SharedTally"/>;
+    /// under the adding rule it records the ids it has counted instead), so it is counted once.
     /// </summary>
     public static FtpDelivery Deliver(FtpAnswerContactItem item)
     {
@@ -67,7 +71,7 @@ public static class FtpUploader
             var stored = UploadAnswerFile(client, answersFolder, item);
             if (stored == null) return new FtpDelivery(false, false, client.LastFailure ?? Unknown("store"), null);
             client.Stage = "tally";
-            var tally = UpdateResultsOnServer(item, client);
+            var tally = SharedTally.Enabled ? SharedTally.Rewrite(client, _ftpLocation, _host) : UpdateResultsOnServer(item, client);
             return new FtpDelivery(true, tally != TallyOutcome.Retry, tally == TallyOutcome.Retry ? client.LastFailure ?? Unknown("tally") : null, stored);
         }
         catch (Exception e)
@@ -156,7 +160,7 @@ public static class FtpUploader
 
     private static byte[] Utf8(XmlDocument doc) => System.Text.Encoding.UTF8.GetBytes(XmlHelper.ToText(doc));
 
-    private enum TallyOutcome { Counted, LeftAsItIs, Retry }
+    internal enum TallyOutcome { Counted, LeftAsItIs, Retry }
 
     /// <summary>
     /// Adds the submission to the tally. Retry when the server could not be asked or did not take the new tally (a
@@ -218,7 +222,7 @@ public static class FtpUploader
     /// A tally step that failed: tried again later when the server went away meanwhile (the tally remembers what it
     /// counted, so a retry cannot count twice); otherwise the server refuses it, and the tally is left as it is.
     /// </summary>
-    private static TallyOutcome Stopped(FtpClient client, FtpFailure? before, string what)
+    internal static TallyOutcome Stopped(FtpClient client, FtpFailure? before, string what)
     {
         var failure = client.LastFailure;
         if (failure != null && !ReferenceEquals(failure, before) && failure.Connection) return TallyOutcome.Retry;

@@ -103,6 +103,7 @@ public static class Survey
         if (answers != null) { answers.SubmissionId = id; items.Add(answers); }
         if (lead != null) { lead.SubmissionId = id; items.Add(lead); }
         if (items.Count == 0) return;
+        VisitFigures.SurveySent();
         var delivery = Delivery();
         bool written = _queue.Add(items);
         AppLog.Info(written
@@ -120,6 +121,9 @@ public static class Survey
 
     /// <summary>Waits until the delivery worker has nothing under way (tests and tools); false when the time ran out.</summary>
     public static bool WaitForDeliveries(TimeSpan timeout) => _delivery?.WaitIdle(timeout) ?? true;
+
+    /// <summary>Starts a round of deliveries now: files beside the contacts (the day's visit figures) or staff asking for a retry.</summary>
+    public static void WakeDelivery() => Delivery().Enqueue(Array.Empty<ContactItem>());
 
     /// <summary>Starts the delivery worker, which reads the queue and sends every contact in it again, off the frame loop.</summary>
     private static void RestoreData() => Delivery();

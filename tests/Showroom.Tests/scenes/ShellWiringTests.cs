@@ -48,9 +48,15 @@ public class ShellWiringTests
 
         Assert.Equal(phone, CheckDevice.isPhone);
         var window = Named("GalleryWindow");
-        var metrics = phone ? ShellMetrics.Phone : ShellMetrics.Tablet;
-        Assert.Equal(phone ? 1.43f : 1f, window.Transform.LocalScale.X, 3);
-        Assert.Equal(phone ? new Vector2(380, 0) : new Vector2(-metrics.SideWidth / 2f, 0), window.Rect!.AnchoredPosition);
+        var metrics = ShellMetrics.ForScreen(phone);
+        // Where the screen adaptation has room for it, it enlarges the phone's window and moves it aside; else the
+        // window stays centred beside the side panel, drawn large enough to read. It keeps to the screen either way.
+        if (window.Get<AdaptScreenSize>() != null) Assert.Equal(new Vector2(380, 0), window.Rect!.AnchoredPosition);
+        else Assert.Equal(0f, window.Rect!.AnchoredPosition.Y, 3);
+        var (min, max) = window.Rect.CanvasRect;
+        Assert.True(min.X >= -metrics.CanvasWidth / 2 && max.X <= metrics.CanvasWidth / 2 && min.Y >= -metrics.CanvasHeight / 2 && max.Y <= metrics.CanvasHeight / 2,
+            $"the gallery {min}..{max} leaves the screen");
+        Assert.True(window.Transform.LossyScale.X * 46f >= metrics.MinText - 0.01f, $"gallery text at {window.Transform.LossyScale.X * 46f} below {metrics.MinText}");
     }
 
     [Fact]

@@ -95,6 +95,8 @@ public sealed class ContactDeliveryTests : IDisposable
         using var hung = new HungFtpServer();
         using var ftp = FtpTarget.Start(FtpTarget.StandIn);
         ftp.Configure();
+        // This case is about the rule that adds each submission to the downloaded tally.
+        Settings.Set(SharedTally.RuleKey, "add");
         Settings.Set("ftp.host", hung.Address);
         Settings.Set("ftp.read-timeout-seconds", "2");
         EmptyScene(_host);
@@ -133,6 +135,8 @@ public sealed class ContactDeliveryTests : IDisposable
     {
         using var ftp = FtpTarget.Start(server);
         ftp.Configure();
+        // This case is about the rule that adds each submission to the downloaded tally.
+        Settings.Set(SharedTally.RuleKey, "add");
         var item = Answers("twice");
         item.SubmissionId = "0a1b2c3d4e5f";
         var other = Answers("other", scene1Answer: 1);

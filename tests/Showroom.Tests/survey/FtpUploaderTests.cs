@@ -90,6 +90,8 @@ public class FtpUploaderTests
         using var host = new TestHost();
         using var ftp = FtpTarget.Start(server);
         ftp.Configure();
+        // This case is about the rule that adds each submission to the downloaded tally.
+        Settings.Set(SharedTally.RuleKey, "add");
         FtpUploader.Upload(Submission(First), () => Assert.Fail("first delivery failed"));
         File.Move(ftp.TallyOnDisk, ftp.TallyOnDisk + FtpClient.PartSuffix, overwrite: true);
 
@@ -202,6 +204,8 @@ public class FtpUploaderTests
         using var host = new TestHost();
         using var ftp = FtpTarget.Start(server);
         ftp.Configure();
+        // This case is about the rule that adds each submission to the downloaded tally.
+        Settings.Set(SharedTally.RuleKey, "add");
         File.WriteAllText(ftp.TallyOnDisk, "<results><B\u00fcro><A>12</A><B>x</B></B\u00fcro></results>");
         ftp.GiveToServer(ftp.TallyOnDisk);
         int failures = 0;

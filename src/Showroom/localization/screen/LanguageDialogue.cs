@@ -11,6 +11,8 @@ public sealed class LanguageDialogue : Component
     public static UiGroup? activeCanvasGroup;
     public CrowdinLocalizer? Localizer;
     public LanguageScreen? thisLanguageScreen;
+    /// <summary>Labels in the windows that name the language the window is about; filled as a window shows.</summary>
+    public List<TextLabel> LanguageNames = new();
 
     protected override void OnCreate()
     {
@@ -42,6 +44,10 @@ public sealed class LanguageDialogue : Component
 
     private void ShowWindow(UiGroup? window)
     {
+        // The question names the language it is about, in that language's own name.
+        var name = chosenLanguage.OrNone()?.LanguageName;
+        foreach (var label in LanguageNames)
+            if (label.IsAlive()) label.Text = name.IsAlive() ? name!.Text : "";
         Marks.Show(_thisCanvasGroup, true);
         Marks.Show(activeCanvasGroup.OrNone(), false);
         Marks.Show(window, true);
@@ -54,10 +60,15 @@ public sealed class LanguageDialogue : Component
         Marks.Show(activeCanvasGroup.OrNone(), false);
     }
 
+    /// <summary>Downloads the chosen language; once it is in, it becomes the current one (<see cref="SwitchTo"/>).</summary>
     public void DownloadLanguage()
     {
         Marks.Show(_thisCanvasGroup, false);
-        chosenLanguage.OrNone()?.OnInstall(false);
+        if (chosenLanguage.OrNone() is { } chosen)
+        {
+            chosen.OnInstall(false);
+            chosen.SwitchWhenInstalled = true;
+        }
         Marks.Show(activeCanvasGroup.OrNone(), false);
     }
 
@@ -76,5 +87,12 @@ public sealed class LanguageDialogue : Component
         if (chosen != null) Localizer.OrNone()?.SelectLanguage(chosen.Language);
         Marks.Show(activeCanvasGroup.OrNone(), false);
         SceneLoader.LoadInBackground(SceneLoader.ActiveSceneIndex);
+    }
+
+    /// <summary>Makes a language that was just downloaded the current one, as a confirmed switch does.</summary>
+    public void SwitchTo(LanguageOption option)
+    {
+        chosenLanguage = option;
+        SwitchLanguage();
     }
 }

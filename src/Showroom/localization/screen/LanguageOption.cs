@@ -38,6 +38,17 @@ public sealed class LanguageOption : Component
     public SceneObject? AvailableIndicator;
     public GlobalLanguageHandler? globalLanguage;
     public LanguageDialogue? ConfirmationWindow;
+    /// <summary>
+    /// Why a dimmed entry cannot be chosen: the share of its texts the service has translated, before a label that
+    /// says it is not complete yet; or, without a network, a label that says so. Each is switched on when it applies.
+    /// </summary>
+    public TextLabel? ProgressPercent;
+    public SceneObject? IncompleteReason;
+    public SceneObject? OfflineReason;
+    /// <summary>The code below the name; a reason stands in its place.</summary>
+    public SceneObject? CodeLabel;
+    /// <summary>Set when the visitor confirmed a download: the language becomes the current one once it is in.</summary>
+    public bool SwitchWhenInstalled;
 
     private volatile float _installationProgress;
     /// <summary>Download progress, 0 to 1: written by worker threads, read once per frame.</summary>
@@ -152,9 +163,22 @@ public sealed class LanguageOption : Component
             while (!progress.IsCompleted) yield return null;
             int percent = progress.IsCompletedSuccessfully ? progress.Result : 0;
             SetAvailableState(percent > LanguageTranlationThreshold);
+            // A dimmed entry says why: how much the service has translated so far.
+            if (progress.IsCompletedSuccessfully && percent <= LanguageTranlationThreshold) ShowReason(percent);
             if (CrowdinLocalizer.savedLanguage == Language) SelectLanguage();
         }
-        // Offline and not installed: the entry stays dimmed.
+        // Offline and not installed: the entry stays dimmed, and says that it needs the network.
+        else ShowReason(null);
+    }
+
+    /// <summary>Shows why the entry is dimmed: the translated share, or (none) that it needs a network.</summary>
+    private void ShowReason(int? percent)
+    {
+        if (percent is { } p && ProgressPercent.IsAlive()) ProgressPercent!.Text = p.ToString(System.Globalization.CultureInfo.InvariantCulture) + " %";
+        Marks.Show(ProgressPercent, percent != null);
+        Marks.Show(IncompleteReason, percent != null);
+        Marks.Show(OfflineReason, percent == null);
+        Marks.Show(CodeLabel, false);
     }
 
     protected override void OnFrame()
@@ -196,6 +220,7 @@ public sealed class LanguageOption : Component
     /// <summary>Cancels the download; the synchronisation then ends as cancelled and sets the final state.</summary>
     public void OnCancelDownload()
     {
+        SwitchWhenInstalled = false;
         RenewCancellation();
         Marks.Show(AvailableIndicator, false);
         ClearProgressDisplay();
@@ -232,6 +257,10 @@ public sealed class LanguageOption : Component
         State = installed ? InstallationState.Installed
             : isUpdate ? InstallationState.UpdateRequired
             : InstallationState.NotInstalled;
+        // The download's confirmation was also the choice of the language: no second tap, no second window.
+        bool switchNow = installed && SwitchWhenInstalled;
+        SwitchWhenInstalled = false;
+        if (switchNow) ConfirmationWindow.OrNone()?.SwitchTo(this);
     }
 
     /// <summary>

@@ -29,9 +29,23 @@ public class AreaTourTests
 
         for (int area = 0; area < 6; area++)
         {
+            // A small screen keeps its menus in a column that waits folded for the menu button.
+            if (!Find.OfType<MenuHandler>()!.menusAreOpen) { host.Tap(Named("MenuToggle")); host.Step(90); }
             host.Tap(Named("AreasMenu"));
             host.Step(5);
-            host.Tap(Named($"Scene_{area}"));
+            // A short screen shows some of the areas at a time: the visitor drags the list to the one wanted.
+            var row = Named($"Scene_{area}");
+            if (row.Get<UiGroup>() is { Alpha: < 0.5f })
+            {
+                var at = UiEventSystem.ScreenCentreOf(Named("SceneList"));
+                host.Input.MoveTo(at.X, at.Y);
+                host.Input.Press();
+                host.Step();
+                for (int i = 1; i <= 10; i++) { host.Input.MoveTo(at.X, at.Y + i * 60); host.Step(); }
+                host.Input.Release();
+                host.Step(2);
+            }
+            host.Tap(row);
             StepUntilScene(host, area + 1);
 
             // The visitor picks the entry at the top of the product list.
@@ -53,6 +67,7 @@ public class AreaTourTests
             host.Step(10);
             Assert.True(Find.OfType<ParticleHandler>()!.PSystem!.ActiveInHierarchy, $"air flow in scene {area + 1}");
 
+            if (!Find.OfType<MenuHandler>()!.menusAreOpen) { host.Tap(Named("MenuToggle")); host.Step(90); }
             host.Tap(Named("OverviewMenuHead"));
             host.Step(90);
             host.Tap(Named("OverviewMenu_menu.tooverview"));

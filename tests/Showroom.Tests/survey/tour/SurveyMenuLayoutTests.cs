@@ -29,9 +29,10 @@ public class SurveyMenuLayoutTests
         host.StepSeconds(3f);
         Assert.True(menu.isOpen);
         var (min, max) = menu.SceneObject.Rect!.CanvasRect;
-        Assert.Equal(SurveyMenuBuilder.OpenWidth * menu.Transform.LocalScale.X, max.X - min.X, 1f);
-        // Canvas space has its origin in the middle of the 3840 × 2160 canvas.
-        Assert.True(min.X >= -1920 && min.Y >= -1080 && max.X <= 1920 && max.Y <= 1080, $"menu {min}..{max} leaves the canvas");
+        Assert.Equal(SurveyMenuBuilder.OpenWidthOf(menu), max.X - min.X, 1f);
+        // Canvas space has its origin in the middle of the canvas.
+        var (cMin, cMax) = menu.SceneObject.FindAbove<Canvas>()!.Rect!.CanvasRect;
+        Assert.True(min.X >= cMin.X && min.Y >= cMin.Y && max.X <= cMax.X && max.Y <= cMax.Y, $"menu {min}..{max} leaves the canvas");
 
         var others = new List<string> { "MenuBar", "SidePanel", "SideTab" };
         others.Add(scene == 0 ? "Hint" : "TogglesRow");
@@ -42,7 +43,9 @@ public class SurveyMenuLayoutTests
         {
             var other = host.Runtime.FindByName(name);
             Assert.NotNull(other);
-            var (oMin, oMax) = other!.Rect!.CanvasRect;
+            // What folds while the open menu lies over it (the toggles on a small screen) is not in its way.
+            if (other!.Get<UiGroup>() is { Alpha: < 0.5f }) continue;
+            var (oMin, oMax) = other.Rect!.CanvasRect;
             bool overlap = min.X < oMax.X && oMin.X < max.X && min.Y < oMax.Y && oMin.Y < max.Y;
             Assert.False(overlap, $"the survey menu {min}..{max} overlaps '{name}' {oMin}..{oMax}");
         }
@@ -99,10 +102,9 @@ public class SurveyWindowLayoutTests
 
     private static void AssertOpenAndOnScreen(ModalWindow w)
     {
-        Assert.Equal(ExpectedScale, w.Transform.LocalScale.X, 3);
+        Assert.Equal(SurveyLook.ScaleFor(w.SceneObject.Rect!.SizeDelta), w.Transform.LocalScale.X, 3);
         var (min, max) = w.SceneObject.Rect!.CanvasRect;
-        Assert.True(min.X >= -1920 && min.Y >= -1080 && max.X <= 1920 && max.Y <= 1080, $"{w.Name} {min}..{max} leaves the screen");
+        var (cMin, cMax) = w.SceneObject.FindAbove<Canvas>()!.Rect!.CanvasRect;
+        Assert.True(min.X >= cMin.X && min.Y >= cMin.Y && max.X <= cMax.X && max.Y <= cMax.Y, $"{w.Name} {min}..{max} leaves the screen");
     }
-
-    private static float ExpectedScale => CheckDevice.isPhone ? SurveyLook.PhoneScale : 1f;
 }

@@ -1,0 +1,121 @@
+using System.Diagnostics;
+using System.Globalization;
+using Showroom.StandIns.Ftp;
+
+namespace Showroom.Bench.Delivery;
+
+/// <summary>
+/// What one FTP delivery costs with 100, 1,000 and 10,000 answer files already on the server (the FTP stand-in on
+/// loopback): the first delivery of a kiosk that has counted none of them, then deliveries of a kiosk that has
+/// counted them all (one new file each), next to the rule that adds to the downloaded tally. Medians of a few runs,
+/// and the warm delivery as a multiple of the one at 100 files.
+/// </summary>
+public sealed class TallyBench : IBenchmark
+{
+    private static readonly int[] Sizes = { 100, 1_000, 10_000 };
+    private const int WarmRuns = 7;
+
+    public string Name => "tally";
+
+    public void Run()
+    {
+        var root = Path.Combine(Path.GetTempPath(), "showroom-bench-tally-" + Environment.ProcessId);
+        double? warmAt100 = null, addAt100 = null;
+        Console.WriteLine("answer files | first delivery (reads all) | delivery, all counted | ratio to 100 | less its two listings | adding rule | ratio to 100 | one listing | files read per delivery");
+        try
+        {
+            foreach (var size in Sizes)
+            {
+                var serverRoot = Path.Combine(root, size.ToString(CultureInfo.InvariantCulture), "server");
+                var answers = Path.Combine(serverRoot, "base", "answers");
+                Directory.CreateDirectory(answers);
+                for (int i = 0; i < size; i++)
+                    File.WriteAllText(Path.Combine(answers, $"answer_2026-12-24_10-00-00_{i:x12}.dat"), AnswerText(Item("seed" + i, i)));
+                var password = "Bench-" + Guid.NewGuid().ToString("N")[..8];
+                using var server = FtpServerStandIn.Start(serverRoot, "kiosk", password);
+                Settings.Set(FtpUploader.HostKey, server.Address);
+                Settings.Set(FtpUploader.UserKey, "kiosk");
+                Settings.Set(FtpUploader.PasswordKey, password);
+                Settings.Set(FtpUploader.BaseFolderKey, "/base/");
+                var dataDir = Path.Combine(root, size.ToString(CultureInfo.InvariantCulture), "kiosk");
+                Directory.CreateDirectory(dataDir);
+                Platform.PersistentDataPath = dataDir;
+                SharedTally.ResetForTests();
+                Settings.Set(SharedTally.RuleKey, "answers");
+
+                int n = 0;
+                double cold = Deliver(size, ref n);
+                var warm = new List<double>();
+                long recordBefore = RecordLines(dataDir);
+                for (int r = 0; r < WarmRuns; r++) warm.Add(Deliver(size, ref n));
+                double readPerDelivery = (RecordLines(dataDir) - recordBefore) / (double)WarmRuns;
+                Settings.Set(SharedTally.RuleKey, "add");
+                var add = new List<double>();
+                for (int r = 0; r < WarmRuns; r++) add.Add(Deliver(size, ref n));
+
+                var listings = new List<double>();
+                using (var client = FtpUploader.CreateClient())
+                {
+                    for (int r = 0; r < WarmRuns; r++)
+                    {
+                        var names = new List<string>();
+                        var start = Stopwatch.GetTimestamp();
+                        client.DirectoryListSimple("/base/answers", names);
+                        listings.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
+                    }
+                }
+                double w = Median(warm), a = Median(add), l = Median(listings);
+                warmAt100 ??= w;
+                addAt100 ??= a;
+                Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "{0,12} | {1,22:0.0} ms | {2,17:0.0} ms | {3,12:0.00} | {4,18:0.0} ms | {5,8:0.0} ms | {6,12:0.00} | {7,8:0.0} ms | {8:0.0}",
+                    size, cold, w, w / warmAt100.Value, w - 2 * l, a, a / addAt100.Value, l, readPerDelivery));
+            }
+        }
+        finally
+        {
+            try { Directory.Delete(root, recursive: true); } catch (IOException) { }
+        }
+    }
+
+    private static double Deliver(int size, ref int n)
+    {
+        var item = Item("bench" + size + "-" + n, 1000 + n);
+        item.SubmissionId = (size * 1000 + n++).ToString("x12", CultureInfo.InvariantCulture);
+        var start = Stopwatch.GetTimestamp();
+        var result = FtpUploader.Deliver(item);
+        var ms = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+        if (!result.Complete) Console.WriteLine("  a delivery did not complete: " + result.Failure);
+        return ms;
+    }
+
+    private static long RecordLines(string dataDir)
+    {
+        var path = Path.Combine(dataDir, SharedTally.RecordFileName);
+        return File.Exists(path) ? File.ReadAllLines(path).Length : 0;
+    }
+
+    private static FtpAnswerContactItem Item(string name, int seed)
+    {
+        var random = new Random(seed);
+        var answers = new OrderedDictionary<int, bool[]>();
+        for (int scene = 1; scene <= 5; scene++)
+            answers.Add(scene, new[] { random.Next(2) == 0, random.Next(2) == 0, random.Next(2) == 0, random.Next(2) == 0 });
+        var item = ContactItem.CreateContact<FtpAnswerContactItem>(name, "Muster", "Acme", CountryFlag.Swiss);
+        item.SetAnswers(answers);
+        return item;
+    }
+
+    private static string AnswerText(FtpAnswerContactItem item)
+    {
+        var doc = XmlHelper.NewDocument();
+        doc.AppendChild(doc.CreateElement("amswers"));
+        item.AppendToDocument(doc);
+        return XmlHelper.ToText(doc);
+    }
+
+    private static double Median(List<double> values)
+    {
+        values.Sort();
+        return values[values.Count / 2];
+    }
+}

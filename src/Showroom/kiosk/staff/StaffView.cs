@@ -1,0 +1,202 @@
+using System.Numerics;
+
+/// <summary>
+/// The staff view: an overlay canvas of its own above every scene's interface, first a PIN pad, then the figures of
+/// <see cref="StaffFigures"/> and three actions (retry deliveries now, export the contact queue, next quality level).
+/// A tap outside the pad or the buttons closes it; so does a minute without a tap (<see cref="StaffMonitor"/>).
+/// Built from the host's interface elements, so it is tested like any other interface and drawn by the same drawer.
+/// </summary>
+public sealed class StaffView
+{
+    public const int SortOrder = 10_000;
+    private const int MaxPinLength = 12;
+    private static readonly Color Dim = new(0.02f, 0.03f, 0.05f, 0.86f);
+    private static readonly Color PanelColor = new(0.1f, 0.12f, 0.15f, 0.97f);
+    private static readonly Color Brand = Color.FromBytes(48, 147, 188);
+    private static readonly Color ButtonColor = new(0.24f, 0.27f, 0.31f);
+
+    private readonly StaffMonitor _monitor;
+    private SceneObject? _root;
+    private TextLabel? _pinText, _pinMessage;
+    private readonly List<TextLabel> _lines = new();
+    private TextLabel? _actionResult;
+    private string _entered = "";
+    private int _wrongTries;
+
+    internal StaffView(StaffMonitor monitor) => _monitor = monitor;
+
+    public bool IsOpen => _root.IsAlive();
+    public bool ShowsFigures { get; private set; }
+    /// <summary>The figures' lines as shown now (tests, screenshots).</summary>
+    public IReadOnlyList<TextLabel> Lines => _lines;
+    public SceneObject? Root => _root.OrNone();
+    public string? PinMessage => _pinMessage?.Text;
+    public UiButton? OkButton { get; private set; }
+    public UiButton? RetryButton { get; private set; }
+    public UiButton? ExportButton { get; private set; }
+    public UiButton? QualityButton { get; private set; }
+    public UiButton? Background { get; private set; }
+    public string? ActionResult => _actionResult?.Text;
+    private readonly UiButton?[] _digits = new UiButton?[10];
+    public UiButton? Digit(int d) => _digits[d];
+
+    public void OpenPinPad()
+    {
+        Close();
+        _entered = "";
+        ShowsFigures = false;
+        var panel = NewOverlay(new Vector2(1100, 1500));
+        Label(panel, "Title", "Staff PIN", new Vector2(0, 640), new Vector2(1000, 110), 80, bold: true);
+        _pinText = Label(panel, "Entered", "", new Vector2(0, 500), new Vector2(1000, 110), 90);
+        _pinMessage = Label(panel, "Message", "", new Vector2(0, 390), new Vector2(1000, 80), 56, color: new Color(1f, 0.55f, 0.5f));
+        for (int d = 0; d < 10; d++)
+        {
+            int digit = d;
+            // 1 2 3 / 4 5 6 / 7 8 9 / 0 below the middle.
+            var at = d == 0 ? new Vector2(0, -420) : new Vector2(((d - 1) % 3 - 1) * 300, 210 - (d - 1) / 3 * 210);
+            _digits[d] = Button(panel, "Digit" + d, d.ToString(System.Globalization.CultureInfo.InvariantCulture), at, new Vector2(260, 180), ButtonColor, () => Type(digit));
+        }
+        Button(panel, "Clear", "Clear", new Vector2(-300, -420), new Vector2(260, 180), ButtonColor, () => { _entered = ""; ShowEntered(); });
+        OkButton = Button(panel, "Ok", "OK", new Vector2(300, -420), new Vector2(260, 180), Brand, Submit);
+    }
+
+    private void Type(int digit)
+    {
+        if (_entered.Length >= MaxPinLength) return;
+        _entered += (char)('0' + digit);
+        ShowEntered();
+    }
+
+    private void ShowEntered()
+    {
+        if (_pinText != null) _pinText.Text = new string('•', _entered.Length);
+    }
+
+    private void Submit()
+    {
+        if (StaffMonitor.PinMatches(_entered))
+        {
+            _wrongTries = 0;
+            AppLog.Info("Staff view opened.");
+            OpenFigures();
+            return;
+        }
+        _wrongTries++;
+        _entered = "";
+        ShowEntered();
+        AppLog.Warning($"A wrong staff PIN was entered ({_wrongTries} in a row).");
+        // Three wrong in a row close the pad: guessing means holding the corner again each time.
+        if (_wrongTries >= 3)
+        {
+            _wrongTries = 0;
+            Close();
+            return;
+        }
+        if (_pinMessage != null) _pinMessage.Text = "Wrong PIN";
+    }
+
+    private void OpenFigures()
+    {
+        Close();
+        ShowsFigures = true;
+        var panel = NewOverlay(new Vector2(3400, 1800));
+        Label(panel, "Title", "Kiosk status", new Vector2(0, 790), new Vector2(3200, 110), 80, bold: true);
+        _lines.Clear();
+        for (int i = 0; i < 10; i++)
+            _lines.Add(Label(panel, "Line" + i, "", new Vector2(0, 650 - i * 110), new Vector2(3200, 100), 54, align: TextAlign.Left));
+        _actionResult = Label(panel, "ActionResult", "", new Vector2(0, -560), new Vector2(3200, 90), 54, color: new Color(0.7f, 0.85f, 1f));
+        RetryButton = Button(panel, "Retry", "Retry deliveries now", new Vector2(-1050, -740), new Vector2(950, 170), Brand, () =>
+        {
+            StaffMonitor.RetryDeliveries();
+            Say("Deliveries are being tried again.");
+        });
+        ExportButton = Button(panel, "Export", "Export contact queue", new Vector2(0, -740), new Vector2(950, 170), ButtonColor, () =>
+        {
+            var copy = StaffMonitor.ExportQueue();
+            Say(copy != null ? "Copied to " + copy : "Nothing copied: the queue is empty or the folder cannot be written (see the log).");
+        });
+        QualityButton = Button(panel, "Quality", "Next quality level", new Vector2(1050, -740), new Vector2(950, 170), ButtonColor, () =>
+        {
+            Say("Quality level " + StaffMonitor.CycleQuality() + ".");
+        });
+        Refresh();
+    }
+
+    private void Say(string text)
+    {
+        if (_actionResult != null) _actionResult.Text = text;
+        Refresh();
+    }
+
+    /// <summary>Fills the figure lines from the figures now.</summary>
+    public void Refresh()
+    {
+        if (!ShowsFigures) return;
+        var lines = StaffFigures.Gather(_monitor).Lines();
+        for (int i = 0; i < _lines.Count; i++) _lines[i].Text = i < lines.Count ? lines[i] : "";
+    }
+
+    public void Close()
+    {
+        if (_root.IsAlive()) SceneObject.Destroy(_root);
+        _root = null;
+        _lines.Clear();
+        OkButton = RetryButton = ExportButton = QualityButton = Background = null;
+        Array.Clear(_digits);
+    }
+
+    /// <summary>A canvas above everything, a dimming layer that takes every tap (and closes the view), and a panel.</summary>
+    private SceneObject NewOverlay(Vector2 size)
+    {
+        var root = SceneObject.Interface("StaffView", null);
+        root.KeepAcrossLoads();
+        root.Add<Canvas>(c => c.SortOrder = SortOrder);
+        _root = root;
+        var dim = SceneObject.Interface("Dim", root);
+        dim.Rect!.AnchorMin = Vector2.Zero;
+        dim.Rect.AnchorMax = Vector2.One;
+        dim.Rect.SizeDelta = Vector2.Zero;
+        dim.Add<UiImage>(i => { i.Color = Dim; i.RaycastTarget = true; });
+        Background = dim.Add<UiButton>();
+        Background.OnClick.Add(Close);
+        var panel = SceneObject.Interface("Panel", root);
+        panel.Rect!.SizeDelta = size;
+        // The panel takes taps too, so one on it between the buttons does not close the view.
+        panel.Add<UiImage>(i => { i.Color = PanelColor; i.CornerRadius = 40; i.RaycastTarget = true; });
+        return panel;
+    }
+
+    private static TextLabel Label(SceneObject parent, string name, string text, Vector2 at, Vector2 size, float fontSize,
+        bool bold = false, TextAlign align = TextAlign.Center, Color? color = null)
+    {
+        var o = SceneObject.Interface(name, parent);
+        o.Rect!.SizeDelta = size;
+        o.Rect.AnchoredPosition = at;
+        return o.Add<TextLabel>(t =>
+        {
+            t.Text = text;
+            t.FontSize = fontSize;
+            t.Bold = bold;
+            t.Alignment = align;
+            t.Wrap = false;
+            t.MiddleLine = true;
+            t.Color = color ?? Color.White;
+        });
+    }
+
+    private static UiButton Button(SceneObject parent, string name, string caption, Vector2 at, Vector2 size, Color color, Action onClick)
+    {
+        var o = SceneObject.Interface(name, parent);
+        o.Rect!.SizeDelta = size;
+        o.Rect.AnchoredPosition = at;
+        var image = o.Add<UiImage>(i => { i.Color = color; i.CornerRadius = 28; });
+        var button = o.Add<UiButton>(b => b.TargetGraphic = image);
+        button.OnClick.Add(onClick);
+        var label = SceneObject.Interface("Caption", o);
+        label.Rect!.AnchorMin = Vector2.Zero;
+        label.Rect.AnchorMax = Vector2.One;
+        label.Rect.SizeDelta = Vector2.Zero;
+        label.Add<TextLabel>(t => { t.Text = caption; t.FontSize = 60; t.Bold = true; t.Alignment = TextAlign.Center; t.Wrap = false; t.MiddleLine = true; t.Color = Color.White; });
+        return button;
+    }
+}
