@@ -31,11 +31,12 @@ public class KioskProgramTests
         Assert.DoesNotContain("[error]", program.Log);
         Assert.Contains("Quality 'Low'", program.Log);
 
-        // The low level draws the room at half the resolution without anti-aliasing: the same view, coarser.
+        // The low level draws the room at half the resolution without anti-aliasing, shadows or the environment
+        // light: the same view, coarser and flatter.
         using var high = program.Shot(150);
         using var low = program.Shot(230);
         double change = DesktopProgram.Difference(high, low, View.X, View.Y, View.W, View.H);
-        Assert.True(change > 1 && change < 40, $"the view changed by {change:0.0}");
+        Assert.True(change > 1 && change < 60, $"the view changed by {change:0.0}");
 
         var file = Path.Combine(program.DataDir, "StreamingAssets", "panorama.jpg");
         Assert.True(File.Exists(file), program.Log);
