@@ -85,9 +85,9 @@ internal sealed class BenchRun
         // The dialog lane measures an open dialog at rest, not the moment after it opened.
         if (renderer != null) renderer.DimSettleSeconds = 0;
         int lane = _bench.LaneOf(measured);
-        var spec = _bench.LaneSpec(lane);
-        if (measured % FrameBench.Block == 0) Enter(spec);
-        bool floor = spec.Kind == BenchLaneKind.Floor && renderer != null;
+        var setup = _bench.LaneSetup(lane);
+        if (measured % FrameBench.Block == 0) Enter(setup);
+        bool floor = setup.Kind == BenchLaneKind.Floor && renderer != null;
         if (FrameBench.Settling(measured))
         {
             if (floor) renderer!.DrawFloor();
@@ -104,10 +104,10 @@ internal sealed class BenchRun
         if (_bench.Done) NextScene(runtime);
     }
 
-    private void Enter(BenchLane spec)
+    private void Enter(BenchLane setup)
     {
-        if (spec.Kind != BenchLaneKind.Floor) Quality.SetLevel(spec.Level);
-        if (!_scripted) ShowDialog(spec.Kind == BenchLaneKind.Dialog);
+        if (setup.Kind != BenchLaneKind.Floor) Quality.SetLevel(setup.Level);
+        if (!_scripted) ShowDialog(setup.Kind == BenchLaneKind.Dialog);
     }
 
     /// <summary>Opens or closes the language panel with its welcome window, as the first start shows them.</summary>

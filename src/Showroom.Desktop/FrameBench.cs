@@ -31,9 +31,9 @@ public sealed class FrameBench
 
     private readonly Lane[] _lanes;
 
-    private sealed class Lane(BenchLane spec, int frames)
+    private sealed class Lane(BenchLane setup, int frames)
     {
-        public readonly BenchLane Spec = spec;
+        public readonly BenchLane Setup = setup;
         public readonly long[] Frame = new long[frames];
         public readonly long[] Draw = new long[frames];
         public readonly int[] DrawCalls = new int[frames];
@@ -52,7 +52,7 @@ public sealed class FrameBench
 
     public int Lanes => _lanes.Length;
 
-    public BenchLane LaneSpec(int lane) => _lanes[lane].Spec;
+    public BenchLane LaneSetup(int lane) => _lanes[lane].Setup;
 
     public bool Done
     {
@@ -100,7 +100,7 @@ public sealed class FrameBench
         Array.Sort(frames);
         Array.Sort(update);
         Array.Sort(calls);
-        return new Figures(l.Spec.Name, l.Spec.Kind, l.Count, Percentile(frames, l.Count, 0.50), Percentile(frames, l.Count, 0.99), Percentile(frames, l.Count, 1.0),
+        return new Figures(l.Setup.Name, l.Setup.Kind, l.Count, Percentile(frames, l.Count, 0.50), Percentile(frames, l.Count, 0.99), Percentile(frames, l.Count, 1.0),
             Percentile(update, l.Count, 0.50), Percentile(update, l.Count, 0.99), l.Count > 0 ? (double)l.Allocated / l.Count : 0,
             l.Count > 0 ? calls[l.Count / 2] : 0);
     }
@@ -110,7 +110,7 @@ public sealed class FrameBench
     {
         get
         {
-            for (int i = 0; i < _lanes.Length; i++) if (_lanes[i].Spec.Kind == BenchLaneKind.Floor) return i;
+            for (int i = 0; i < _lanes.Length; i++) if (_lanes[i].Setup.Kind == BenchLaneKind.Floor) return i;
             return -1;
         }
     }
@@ -128,7 +128,7 @@ public sealed class FrameBench
         var floor = floorLane >= 0 ? FiguresOf(floorLane) : default;
         int reference = -1;
         for (int i = 0; i < _lanes.Length; i++)
-            if (_lanes[i].Spec.Kind == BenchLaneKind.View && (reference < 0 || _lanes[i].Spec.Level >= _lanes[reference].Spec.Level)) reference = i;
+            if (_lanes[i].Setup.Kind == BenchLaneKind.View && (reference < 0 || _lanes[i].Setup.Level >= _lanes[reference].Setup.Level)) reference = i;
         var refFigures = reference >= 0 ? FiguresOf(reference) : default;
         for (int i = 0; i < _lanes.Length; i++)
         {

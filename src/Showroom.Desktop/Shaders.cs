@@ -99,12 +99,12 @@ internal static class Shaders
             {
                 vec3 f0 = mix(vec3(0.04), base.rgb, metal);
                 float shininess = exp2(3.0 + 8.0 * gloss);
-                float spec = pow(max(dot(n, h), 0.0), shininess) * (shininess + 8.0) / 25.0 * 0.36 * (0.3 + gloss);
+                float glint = pow(max(dot(n, h), 0.0), shininess) * (shininess + 8.0) / 25.0 * 0.36 * (0.3 + gloss);
                 // The sky mirrored in glossy and metal surfaces, fading towards the floor's bounce below the horizon.
                 vec3 r = reflect(-v, n);
                 vec3 skyRefl = mix(BOUNCE * 0.45, SKY * 0.85, smoothstep(-0.2, 0.4, r.y));
                 float fres = pow(1.0 - max(dot(n, v), 0.0), 5.0);
-                c += lightColor * f0 * spec * sun * 2.5 + skyRefl * (f0 + (1.0 - f0) * fres) * gloss * ao * 0.55;
+                c += lightColor * f0 * glint * sun * 2.5 + skyRefl * (f0 + (1.0 - f0) * fres) * gloss * ao * 0.55;
             }
             else c += lightColor * pow(max(dot(n, h), 0.0), 24.0) * 0.12 * gloss * sun;
             c = mix(c, base.rgb, clamp(_Emission, 0.0, 1.0));

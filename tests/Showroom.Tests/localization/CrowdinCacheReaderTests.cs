@@ -13,10 +13,10 @@ public sealed class CrowdinCacheReaderTests
     private static TranslationString Str(int id, string context, string? text, string? identifier = "", int revision = 1) =>
         new() { Id = id, projectId = 7, Context = context, Text = text!, Identifier = identifier!, Revision = revision };
 
-    private static Dictionary<string, CrowdinLocalizerCache.LanguageContainer> Languages(params (string Code, TranslationString[] Strings)[] spec)
+    private static Dictionary<string, CrowdinLocalizerCache.LanguageContainer> Languages(params (string Code, TranslationString[] Strings)[] languages)
     {
         var map = new Dictionary<string, CrowdinLocalizerCache.LanguageContainer>(StringComparer.Ordinal);
-        foreach (var (code, strings) in spec)
+        foreach (var (code, strings) in languages)
         {
             var c = new CrowdinLocalizerCache.LanguageContainer(code);
             foreach (var s in strings) c.AddTranslation(s, s.Context);
