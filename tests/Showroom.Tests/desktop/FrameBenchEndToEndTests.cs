@@ -3,8 +3,9 @@ namespace Showroom.Tests.desktop;
 /// <summary>The program's frame benchmark in a real window: its lanes, the floor they are measured against, and what each lane shows.</summary>
 public class FrameBenchEndToEndTests
 {
-    // The welcome window's button at 1920 × 1080: the brand blue while the first-start dialogs are open.
-    private static readonly (int X, int Y, int W, int H) WelcomeButton = (880, 630, 160, 50);
+    // The welcome's button in the head of the language panel at 1920 × 1080: the brand blue while the first-start
+    // dialogs are open.
+    private static readonly (int X, int Y, int W, int H) WelcomeButton = (1190, 175, 170, 45);
 
     [SkippableFact]
     public void The_bench_measures_the_floor_each_level_with_the_dialogs_closed_and_a_lane_with_a_dialog_open()
