@@ -121,7 +121,9 @@ public static class FtpReplyFuzz
         FtpUploader.Upload(item, () => failures++);
 
         FuzzRun.Require(failures <= 1, $"the failure was reported {failures} times");
-        FuzzRun.Require(Directory.GetFileSystemEntries(rig.DataDir).Length == 0, "a working file stayed in the data folder");
+        // The shared tally's record of counted answer files is kept on purpose; anything else is a left-over working file.
+        FuzzRun.Require(Directory.GetFileSystemEntries(rig.DataDir).All(f => Path.GetFileName(f) == SharedTally.RecordFileName),
+            "a working file stayed in the data folder");
         FuzzRun.Require(Directory.GetFileSystemEntries(rig.Parent).Length == 1, "a file was written beside the data folder");
         if (failures == 0)
         {
