@@ -44,6 +44,8 @@ public class FoundFaultsTests
         using var host = new TestHost();
         using var ftp = FtpTarget.Start(FtpTarget.StandIn);
         ftp.Configure();
+        // The rule that adds to the downloaded tally is the one a counter can overflow in.
+        Settings.Set(SharedTally.RuleKey, "add");
         var tally = "<results>" + string.Concat(FtpUploader.AreaNames.Select(a => $"<{a}><A>2147483647</A><B>0</B><C>0</C><D>0</D></{a}>")) + "</results>";
         File.WriteAllText(ftp.TallyOnDisk, tally);
         var item = ContactItem.CreateContact<FtpAnswerContactItem>("Max", "Muster", "Acme", CountryFlag.Germany);
