@@ -221,24 +221,7 @@ public static class AmbientBake
         var o = Vector3.Transform(origin, b.Inverse);
         var d = Vector3.TransformNormal(dir, b.Inverse);
         var h = b.Box.HalfSize;
-        float t0 = 0f, t1 = limit;
-        for (int axis = 0; axis < 3; axis++)
-        {
-            float oa = axis == 0 ? o.X : axis == 1 ? o.Y : o.Z;
-            float da = axis == 0 ? d.X : axis == 1 ? d.Y : d.Z;
-            float ha = axis == 0 ? h.X : axis == 1 ? h.Y : h.Z;
-            if (MathF.Abs(da) < 1e-9f)
-            {
-                if (oa < -ha || oa > ha) return limit;
-                continue;
-            }
-            float ta = (-ha - oa) / da, tb = (ha - oa) / da;
-            if (ta > tb) (ta, tb) = (tb, ta);
-            t0 = MathF.Max(t0, ta);
-            t1 = MathF.Min(t1, tb);
-            if (t0 > t1) return limit;
-        }
-        return t0;
+        return Occluder.SlabDistance(o, d, h, limit);
     }
 
     private static void AddBlocker(List<Blocker> into, Occluder box, Renderer owner, int part)

@@ -285,12 +285,21 @@ public readonly record struct Occluder(Matrix4x4 Placement, Vector3 HalfSize)
         if (!Matrix4x4.Invert(Placement, out var inverse)) return limit;
         var o = Vector3.Transform(origin, inverse);
         var d = Vector3.TransformNormal(direction, inverse);
+        return SlabDistance(o, d, HalfSize, limit);
+    }
+
+    /// <summary>
+    /// Distance along a ray, given in the box's own space, to an axis-aligned box of half size
+    /// <paramref name="half"/> about the origin, or <paramref name="limit"/> when it misses within it; 0 from inside.
+    /// </summary>
+    internal static float SlabDistance(Vector3 o, Vector3 d, Vector3 half, float limit)
+    {
         float t0 = 0f, t1 = limit;
         for (int axis = 0; axis < 3; axis++)
         {
             float oa = axis == 0 ? o.X : axis == 1 ? o.Y : o.Z;
             float da = axis == 0 ? d.X : axis == 1 ? d.Y : d.Z;
-            float ha = axis == 0 ? HalfSize.X : axis == 1 ? HalfSize.Y : HalfSize.Z;
+            float ha = axis == 0 ? half.X : axis == 1 ? half.Y : half.Z;
             if (MathF.Abs(da) < 1e-9f)
             {
                 if (oa < -ha || oa > ha) return limit;
