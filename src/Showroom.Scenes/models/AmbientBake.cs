@@ -21,6 +21,8 @@ public static class AmbientBake
     public const float Reach = 1.1f;
     /// <summary>Cell size of the subdivided boxes, in metres.</summary>
     public const float Cell = 0.75f;
+    /// <summary>Edge of the tiles the vertices are shaded in, in metres.</summary>
+    private const float Tile = 2f;
 
     private static readonly Vector3[] Directions = MakeDirections(10);
     private static readonly int XrayLayer = Layers.NameToLayer("Xray");
@@ -47,14 +49,28 @@ public static class AmbientBake
     {
         var renderers = new List<Renderer>();
         foreach (var root in roots) Collect(root, renderers);
-        ConvertStillBoxes(renderers, still);
+        // The cheapest level keeps the room's boxes as plain primitives: their many vertices cost it more than the
+        // soft corners give; the models keep their baked light, which costs no extra vertices.
+        renderers.AddRange(ContactShadows.Lay(renderers, still));
+        bool rooms = SubdivideRooms;
+        if (rooms) ConvertStillBoxes(renderers, still);
+        if (cacheKey != null) cacheKey += rooms ? ":rooms" : ":models";
         if (cacheKey != null && TryReuse(cacheKey, renderers)) return;
         Shade(renderers);
         if (cacheKey != null) Keep(cacheKey, renderers);
     }
 
+    /// <summary>Whether the room's still boxes become subdivided, baked meshes: at every level but the lowest.</summary>
+    public static bool SubdivideRooms => Quality.CurrentLevel > 0;
+
     private static readonly Dictionary<string, float[][]> Baked = new(StringComparer.Ordinal);
     private static readonly object BakedLock = new();
+
+    /// <summary>Forgets the light kept from earlier builds, so the next build of every scene bakes afresh.</summary>
+    public static void Forget()
+    {
+        lock (BakedLock) Baked.Clear();
+    }
 
     private static bool TryReuse(string key, List<Renderer> renderers)
     {
@@ -119,33 +135,62 @@ public static class AmbientBake
             }
         }
 
-        var near = new List<Blocker>();
-        var close = new List<Blocker>();
+        // The work goes out in tiles: the vertices of one mesh within one tile share the short list of what lies
+        // within reach of the tile, so a floor under a whole room does not test every box of the room per vertex.
+        var tiles = new List<(Renderer Renderer, Matrix4x4 World, ModelParts? Parts, List<int> Vertices)>();
+        var byTile = new Dictionary<(int, int, int), List<int>>();
         foreach (var r in renderers)
         {
             if (r.Shape != MeshShape.Custom || r.Mesh == null) continue;
             var world = WorldMatrix(r.Transform);
             var mesh = r.Mesh;
             var parts = r.SceneObject.Get<ModelParts>();
-            // Only what lies within reach of this mesh can shade it.
-            var (min, max) = Bounds(mesh.Min, mesh.Max, world);
+            byTile.Clear();
+            for (int v = 0; v < mesh.VertexCount; v++)
+            {
+                var p = Vector3.Transform(mesh.Positions[v], world);
+                var key = ((int)MathF.Floor(p.X / Tile), (int)MathF.Floor(p.Y / Tile), (int)MathF.Floor(p.Z / Tile));
+                if (!byTile.TryGetValue(key, out var list)) byTile[key] = list = new List<int>();
+                list.Add(v);
+            }
+            foreach (var list in byTile.Values) tiles.Add((r, world, parts, list));
+        }
+
+        // Every vertex is shaded on its own and written once, so tiles go to the thread pool side by side.
+        Parallel.ForEach(tiles, () => (Near: new List<Blocker>(), Close: new List<Blocker>()), (tile, _, lists) =>
+        {
+            var (r, world, parts, vertices) = tile;
+            var mesh = r.Mesh!;
+            var min = new Vector3(float.MaxValue);
+            var max = new Vector3(float.MinValue);
+            foreach (var v in vertices)
+            {
+                var p = Vector3.Transform(mesh.Positions[v], world);
+                min = Vector3.Min(min, p);
+                max = Vector3.Max(max, p);
+            }
+            // Only what lies within reach of this tile can shade it.
             min -= new Vector3(Reach);
             max += new Vector3(Reach);
+            var near = lists.Near;
             near.Clear();
             foreach (var b in blockers)
                 if (b.Max.X >= min.X && b.Min.X <= max.X && b.Max.Y >= min.Y && b.Min.Y <= max.Y && b.Max.Z >= min.Z && b.Min.Z <= max.Z)
                     near.Add(b);
-            if (near.Count == 0) continue;
-            for (int v = 0; v < mesh.VertexCount; v++)
+            if (near.Count == 0) return lists;
+            // A contact patch keeps its own darkening under the baked light.
+            var own = r.SceneObject.Get<ContactShadow>()?.Darkening;
+            foreach (var v in vertices)
             {
                 int part = parts != null && v < parts.PartOfVertex.Length ? parts.PartOfVertex[v] : 0;
                 var p = Vector3.Transform(mesh.Positions[v], world);
                 var n = Vector3.TransformNormal(mesh.Normals[v], world);
                 if (n.LengthSquared() < 1e-12f) continue;
                 n = Vector3.Normalize(n);
-                mesh.Ambient[v] = Shade(p, n, near, close, r, part);
+                mesh.Ambient[v] = (own != null && v < own.Length ? own[v] : 1f) * Shade(p, n, near, lists.Close, r, part);
             }
-        }
+            return lists;
+        }, _ => { });
     }
 
     /// <summary>The share of open sky (1 open, lower where something is close) seen from <paramref name="p"/> facing <paramref name="n"/>.</summary>
