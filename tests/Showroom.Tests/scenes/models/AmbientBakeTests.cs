@@ -27,6 +27,7 @@ public class AmbientBakeTests
     }
 
     private static Renderer FloorOf(SceneObject room) => room.FindChild("Floor")!.Get<Renderer>()!;
+    private static Renderer DrawnFloor(SceneObject room) => room.FindChild("Floor")!.Components.OfType<Renderer>().Single(r => r.Visible);
 
     private static List<(Renderer Renderer, ContactShadow Shadow)> Patches(SceneObject room) =>
         room.FindAllBelow<ContactShadow>().Select(c => (c.SceneObject.Get<Renderer>()!, c)).ToList();
@@ -91,17 +92,16 @@ public class AmbientBakeTests
     [InlineData(0, false)]
     [InlineData(1, true)]
     [InlineData(2, true)]
-    public void The_rooms_boxes_are_subdivided_and_darkened_in_their_corners_above_the_lowest_level(int level, bool subdivided)
+    public void The_rooms_boxes_are_drawn_subdivided_and_darkened_in_their_corners_above_the_lowest_level(int level, bool subdivided)
     {
         using var host = new TestHost();
         var (room, _, _) = Room(level, new Vector3(2f, 0, -2f));
-        var floor = FloorOf(room);
-        if (!subdivided)
-        {
-            Assert.Equal(MeshShape.Box, floor.Shape);
-            return;
-        }
-        Assert.Equal(MeshShape.Custom, floor.Shape);
+        Assert.Equal(subdivided ? MeshShape.Custom : MeshShape.Box, DrawnFloor(room).Shape);
+        // The level changes while the scene runs (the kiosk adapts it): the other form is drawn from the next frame.
+        Quality.SetLevel(subdivided ? 0 : 2);
+        host.Step();
+        Assert.Equal(subdivided ? MeshShape.Box : MeshShape.Custom, DrawnFloor(room).Shape);
+        var floor = room.FindChild("Floor")!.Components.OfType<Renderer>().Single(r => r.Shape == MeshShape.Custom);
         var mesh = floor.Mesh!;
         var world = AmbientBake.WorldMatrix(floor.Transform);
         float byWall = 1f, open = 0f;
