@@ -15,13 +15,15 @@ public sealed class ContactShadow : Component
 public static class ContactShadows
 {
     /// <summary>Light left under the middle of a piece of furniture, a unit or a car.</summary>
-    public const float Darkest = 0.5f;
+    public const float Darkest = 0.2f;
     /// <summary>How close above a floor's top the lowest part of a thing must end to count as standing on it, in metres.</summary>
     private const float Touch = 0.06f;
     /// <summary>Height of the patch over the floor, enough that the depth test keeps them apart at the kiosk's distance.</summary>
     private const float Lift = 0.01f;
     /// <summary>Things larger than this across (rooms, buildings) or taller (walls, columns) cast no contact shadow.</summary>
     private const float MaxAcross = 6f, MaxArea = 16f, MaxGroupHeight = 7f, MaxPieceHeight = 2.5f;
+    /// <summary>Things lower than this lie flat on the floor (markings, mats), in metres.</summary>
+    private const float MinHeight = 0.05f;
     /// <summary>Floors are boxes at least this wide and deep.</summary>
     private const float MinFloor = 1.5f;
 
@@ -76,8 +78,9 @@ public static class ContactShadows
     private static bool Fits(Vector3 min, Vector3 max, float maxHeight)
     {
         var size = max - min;
+        // Markings and mats lie flat on the floor and cast nothing.
         return size.X <= MaxAcross && size.Z <= MaxAcross && size.X * size.Z <= MaxArea && size.Y <= maxHeight
-            && MathF.Min(size.X, size.Z) >= 0.04f;
+            && MathF.Min(size.X, size.Z) >= 0.04f && size.Y >= MinHeight;
     }
 
     /// <summary>The highest floor whose top the footprint stands on, with its middle over the floor.</summary>
@@ -102,8 +105,8 @@ public static class ContactShadows
     private static Renderer Patch(Floor floor, string name, Vector3 min, Vector3 max)
     {
         var size = max - min;
-        float inset = MathF.Min(size.X, size.Z) * 0.15f;
-        float margin = Math.Clamp(size.Y * 0.25f, 0.08f, 0.35f);
+        float inset = MathF.Min(size.X, size.Z) * 0.05f;
+        float margin = Math.Clamp(size.Y * 0.3f, 0.1f, 0.5f);
         float y = floor.Max.Y + Lift;
         var inner = (Lo: new Vector2(min.X + inset, min.Z + inset), Hi: new Vector2(max.X - inset, max.Z - inset));
         var outer = (Lo: new Vector2(min.X - margin, min.Z - margin), Hi: new Vector2(max.X + margin, max.Z + margin));

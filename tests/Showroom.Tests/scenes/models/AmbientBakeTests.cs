@@ -147,3 +147,21 @@ public class AmbientBakeTests
         Assert.True(shaded > 20, $"{shaded} points of the plate's top shaded by the cube");
     }
 }
+
+public class ContactShadowScenesTests
+{
+    [Theory]
+    [InlineData(0)]
+    [InlineData(2)]
+    public void Every_car_in_the_car_park_stands_on_a_patch_and_the_floor_markings_get_none(int level)
+    {
+        using var host = ShowroomHost.Create();
+        Quality.SetLevel(level);
+        host.Runtime.LoadNow(3);
+        var cars = Find.AllOfType<Renderer>().Select(r => r.SceneObject.Parent).Where(p => p?.Name == "Car").Distinct().ToList();
+        var patches = Find.AllOfType<ContactShadow>().Select(c => c.SceneObject.Name).ToList();
+        Assert.True(cars.Count >= 4, $"{cars.Count} cars");
+        Assert.Equal(cars.Count, patches.Count(n => n == "Car_ContactShadow"));
+        Assert.DoesNotContain(patches, n => n.StartsWith("BayLine") || n.StartsWith("Stripe"));
+    }
+}
