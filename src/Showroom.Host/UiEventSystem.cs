@@ -196,7 +196,7 @@ public sealed class UiEventSystem
         {
             if (comps[i] is not T h || !comps[i].IsActiveAndEnabled) continue;
             try { call(h, _event); }
-            catch (Exception e) { _runtime.ReportException(comps[i], "pointer handler", e); }
+            catch (Exception e) { HostRuntime.ReportException(comps[i], "pointer handler", e); }
         }
     }
 

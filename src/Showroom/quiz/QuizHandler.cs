@@ -15,7 +15,7 @@ public sealed class QuizHandler : Component
     public const float SlideSpeed = 5f;
 
     /// <summary>Headlines of the categories in the result file.</summary>
-    public static readonly string[] Headlines = { "Büro", "Wohnung", "Tiefgarage", "Hotel", "Brandschutz" };
+    public static readonly string[] DefaultHeadlines = { "Büro", "Wohnung", "Tiefgarage", "Hotel", "Brandschutz" };
 
     // ---- process-wide state, kept across scene loads ----
 
@@ -51,7 +51,7 @@ public sealed class QuizHandler : Component
     protected override void OnStart()
     {
         if (!quizIsInitialised) BuildStore(Answers);
-        Array.Copy(Headlines, headlines, Math.Min(headlines.Length, Headlines.Length));
+        Array.Copy(DefaultHeadlines, headlines, Math.Min(headlines.Length, DefaultHeadlines.Length));
         for (int i = 0; i < CategoryCount; i++) ShowPlain(i);
 
         if (quizIsActive)

@@ -117,7 +117,7 @@ public sealed class SurveyMenu : SingleMenu
         }
     }
 
-    private void LoadQuestion(int sceneIndex)
+    private static void LoadQuestion(int sceneIndex)
     {
         var root = XmlHelper.LoadXml(QuestionsListPath, "");
         if (root == null)
