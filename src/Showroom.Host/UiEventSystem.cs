@@ -92,7 +92,7 @@ public sealed class UiEventSystem
             _dragTarget = hit != null ? FindHandler<IDragBegin>(hit) ?? FindHandler<IDragMove>(hit) : null;
             _dragging = false;
             if (_pressTarget != null) Send<IPointerPress>(_pressTarget, static (h, e) => h.OnPointerPress(e));
-            if (hit == null && TextInput.Focused.IsAlive()) TextInput.Focused!.Blur();
+            if (hit == null && TextInput.Focused.IsAlive()) TextInput.Focused.Blur();
         }
 
         if (InputState.PrimaryHeld && _dragTarget.IsAlive())
