@@ -309,7 +309,9 @@ public sealed class CrowdinClientTests : IDisposable
 
         client.Dispose();
 
-        Assert.True(Ended(Task.WhenAll(queries).ContinueWith(_ => { }, TaskScheduler.Default), 10), "the requests were not cancelled");
+        // Waited for here, not in a continuation: a pool thread may be slow to come on a busy machine.
+        Assert.True(SpinWait.SpinUntil(() => queries.All(q => q.IsCompleted), TimeSpan.FromSeconds(30)),
+            "the requests were not cancelled: " + string.Join(", ", queries.Select(q => q.Status)));
         Assert.All(queries, q => Assert.True(q.IsCanceled, q.Exception?.InnerException?.ToString() ?? q.Status.ToString()));
         Assert.True(SpinWait.SpinUntil(() => client.IsReleased, TimeSpan.FromSeconds(5)));
         Assert.Equal(2, standIn.Requests.Count);
