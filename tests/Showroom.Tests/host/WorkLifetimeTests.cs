@@ -1,6 +1,7 @@
 namespace Showroom.Tests.host;
 
 /// <summary>An owner's background work: cancelled when the owner goes, its resources disposed after the last piece.</summary>
+[Collection(nameof(WorkLifetimeTests))]
 public sealed class WorkLifetimeTests
 {
     [Fact]
