@@ -162,6 +162,6 @@ public class ContactShadowScenesTests
         var patches = Find.AllOfType<ContactShadow>().Select(c => c.SceneObject.Name).ToList();
         Assert.True(cars.Count >= 4, $"{cars.Count} cars");
         Assert.Equal(cars.Count, patches.Count(n => n == "Car_ContactShadow"));
-        Assert.DoesNotContain(patches, n => n.StartsWith("BayLine") || n.StartsWith("Stripe"));
+        Assert.DoesNotContain(patches, n => n.StartsWith("BayLine", StringComparison.Ordinal) || n.StartsWith("Stripe", StringComparison.Ordinal));
     }
 }
