@@ -25,7 +25,7 @@ public static class ContactShadows
     /// <summary>Things lower than this lie flat on the floor (markings, mats), in metres.</summary>
     private const float MinHeight = 0.05f;
     /// <summary>Floors are boxes at least this wide and deep.</summary>
-    private const float MinFloor = 1.5f;
+    private const float MinFloor = 2.5f;
 
     private readonly record struct Floor(Renderer Renderer, Vector3 Min, Vector3 Max);
 
@@ -78,7 +78,9 @@ public static class ContactShadows
     private static bool Fits(Vector3 min, Vector3 max, float maxHeight)
     {
         var size = max - min;
-        // Markings and mats lie flat on the floor and cast nothing.
+        // Markings and mats lie flat on the floor and cast nothing; walls and doors (thin and tall) meet the floor in
+        // a corner, which the bake darkens where the rooms are subdivided.
+        if (MathF.Min(size.X, size.Z) < 0.15f && size.Y > 1.2f) return false;
         return size.X <= MaxAcross && size.Z <= MaxAcross && size.X * size.Z <= MaxArea && size.Y <= maxHeight
             && MathF.Min(size.X, size.Z) >= 0.04f && size.Y >= MinHeight;
     }

@@ -164,4 +164,15 @@ public class ContactShadowScenesTests
         Assert.Equal(cars.Count, patches.Count(n => n == "Car_ContactShadow"));
         Assert.DoesNotContain(patches, n => n.StartsWith("BayLine", StringComparison.Ordinal) || n.StartsWith("Stripe", StringComparison.Ordinal));
     }
+
+    [Fact]
+    public void The_flats_furniture_stands_on_patches_and_neither_a_beds_covers_nor_the_walls_get_one()
+    {
+        using var host = ShowroomHost.Create();
+        host.Runtime.LoadNow(2);
+        var patches = Find.AllOfType<ContactShadow>().Select(c => c.SceneObject.Name).ToList();
+        foreach (var piece in new[] { "Sofa", "Table", "Chair", "Kitchen" })
+            Assert.Contains(piece + "_ContactShadow", patches);
+        Assert.DoesNotContain(patches, n => n.StartsWith("Blanket", StringComparison.Ordinal) || n.StartsWith("Pillow", StringComparison.Ordinal) || n.Contains("Wall", StringComparison.Ordinal));
+    }
 }
