@@ -113,12 +113,21 @@ internal sealed unsafe class PostEffects : IDisposable
         Raylib.BeginTextureMode(_scene);
     }
 
+    /// <summary>
+    /// Unbinds the 3D picture's target and builds the bloom from it here, while no other target is bound: the bloom's
+    /// own targets end by binding the window, which inside a caller's target would send the rest of its drawing there.
+    /// </summary>
     public void EndScene()
     {
-        if (!_direct) Raylib.EndTextureMode();
+        if (_direct) return;
+        Raylib.EndTextureMode();
+        if ((_effects & Effect.Bloom) != 0) BuildBloom();
     }
 
-    /// <summary>Draws the 3D picture over the whole window with the effects planned; nothing for a direct frame.</summary>
+    /// <summary>
+    /// Draws the 3D picture with the effects planned over the whole of what is bound (the window or a caller's
+    /// target); nothing for a direct frame. Binds no target of its own.
+    /// </summary>
     public void Present(int screenW, int screenH)
     {
         if (_direct) return;
@@ -131,7 +140,6 @@ internal sealed unsafe class PostEffects : IDisposable
         }
         var p = _profile;
         float bloom = p?.Bloom ?? 0f;
-        if ((_effects & Effect.Bloom) != 0) BuildBloom();
         float exposure = p?.Exposure ?? 1f, tone = p?.ToneMapping ?? 0f, saturation = p?.Saturation ?? 1f, vignette = p?.Vignette ?? 0f;
         float aspect = (float)screenW / Math.Max(1, screenH);
         var texel = new Vector2(1f / TargetWidth, 1f / TargetHeight);
