@@ -151,7 +151,7 @@ public sealed class RaylibRenderer : IFrameRenderer, IDisposable
             if (MeasureWork)
             {
                 Rlgl.DrawRenderBatchActive();
-                GlFinish.Wait();
+                OpenGl.Finish();
                 LastWorkTicks = Stopwatch.GetTimestamp() - start;
             }
             if (drawing) Raylib.EndDrawing();

@@ -79,6 +79,10 @@ internal sealed unsafe class SceneDrawer : IDisposable
         _litShadowTexel = _lit.Location("shadowTexel");
         _litDetail = _lit.Location("detail");
         _shadow = new ShadowMap();
+        // The comparing sampler keeps its own slot even while shadows are off: two kinds of sampler on one slot
+        // make every draw with the shader fail.
+        int shadowSlot = ShadowMap.Slot;
+        Raylib.SetShaderValue(_lit.Shader, _litShadowMap, &shadowSlot, ShaderUniformDataType.Int);
         _xrayViewPos = _xray.Location("viewPos");
         _xrayEdges = _xray.Location("edgeLines");
         _generatedSky = GenerateSky(2048, 1024);
@@ -431,8 +435,6 @@ internal sealed unsafe class SceneDrawer : IDisposable
         {
             Raylib.SetShaderValueMatrix(_lit.Shader, _litLightVP, _shadow.LightViewProjection);
             _lit.SetFloat(_litShadowTexel, 1f / ShadowMap.Size);
-            int slot = ShadowMap.Slot;
-            Raylib.SetShaderValue(_lit.Shader, _litShadowMap, &slot, ShaderUniformDataType.Int);
             Rlgl.ActiveTextureSlot(ShadowMap.Slot);
             Rlgl.EnableTexture(_shadow.TextureId);
             Rlgl.ActiveTextureSlot(0);
