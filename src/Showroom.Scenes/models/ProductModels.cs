@@ -7,7 +7,7 @@ namespace Showroom.Scenes;
 /// grilles, dampers, jet fans, roof hoods, ventilation units and room control units. Each model is built with its
 /// front towards −z and its origin where the area's product pivot sits (noted per model); a yaw turns the front.
 /// </summary>
-public static class ProductModels
+public static partial class ProductModels
 {
     /// <summary>
     /// A four-way ceiling cassette, origin at the ceiling's underside: the fascia with its four louvred outlets and
