@@ -163,12 +163,13 @@ public static class IndustryHallScene
 
         // 1: a long-throw nozzle on the duct along the right wall.
         var nozzle = area.AddProduct(Nozzle, "Nozzle", NozzleTitle, NozzleInfo,
-            new(13.8f, 6.2f, 1f), new(-0.4f, -0.9f, 0), new(9.5f, 3.2f, -1.8f));
+            new(13.8f, 6.2f, 1f), new(-0.4f, -0.9f, 0), new(12.2f, 4.6f, -2.6f));
         // Its mounting face sits on the duct's side; it throws into the hall (−x), turned down in its ball joint.
         ProductModels.JetNozzle(World.Group(nozzle.Root, "Mount", new(0.25f, 0, 0)), pal, 0.4f, tilt: 22f);
         var row = World.Group(area.Geometry, "NozzleRow");
-        for (int i = 0; i < 3; i++)
-            ProductModels.JetNozzle(World.Group(row, $"Nozzle_{i}", new(14.05f, 6.2f, -5f + i * 3.5f + (i > 0 ? 2.5f : 0))), pal, 0.4f, tilt: 22f);
+        // More of its kind along the duct, where the air-flow view shows their jets; none on the exhibit's own place.
+        foreach (float z in new[] { -5f, -2.5f, 4.5f })
+            ProductModels.JetNozzle(World.Group(row, "Nozzle", new(14.05f, 6.2f, z)), pal, 0.4f, tilt: 22f);
 
         // 2: a displacement outlet standing against the back wall, fed from the floor channel.
         var disp = area.AddProduct(Displacement, "Displacement", DisplacementTitle, DisplacementInfo,
@@ -201,13 +202,11 @@ public static class IndustryHallScene
     {
         var air = new AirFlowBuilder(area);
         // Two roof units installed in the hall: their distributors hang under the roof.
-        var unitMat = area.Palette.Device;
         for (int i = 0; i < 2; i++)
         {
             float x = -10f + i * 10f;
-            World.Box(area.Geometry, "InstalledShaft", new(0.8f, 1.6f, 0.8f), new(x, HallHeight - 0.8f, 3f), unitMat);
-            World.Cylinder(area.Geometry, "InstalledDistributor", 1.0f, 0.4f, new(x, HallHeight - 1.8f, 3f), unitMat);
-            World.Box(area.Geometry, "InstalledTop", new(1.6f, 1f, 1.6f), new(x, HallHeight + 0.9f, 3f), unitMat);
+            // The same unit as on the stage, its roof part standing on the roof.
+            ProductModels.HallUnit(World.Group(area.Geometry, "InstalledUnit", new(x, HallHeight + 0.4f - 1.5f, 3f)), area.Palette, roofY: 1.5f);
             for (int k = 0; k < 4; k++)
             {
                 float a = k * MathF.PI / 2f + 0.4f;
