@@ -100,6 +100,9 @@ public static class HotelScene
         Furniture.Chair(f, pal, new(-4.6f, 0, -3.0f), -90f);
         Furniture.Plant(f, pal, new(-9.4f, 0, 5.2f), 1.2f);
         Furniture.Plant(f, pal, new(1.3f, 0, -5.3f), 1.1f);
+        // The receptionist behind the desk and a guest on the way in give the lobby its scale.
+        PropModels.Person(f, pal, new(-7.2f, 0, 4.5f), 0f, 1.7f);
+        PropModels.Person(f, pal, new(-5.6f, 0, -0.6f), 215f, 1.8f, stride: 0.35f);
         // Guest room.
         Furniture.Bed(f, pal, new(6.5f, 0, 4.8f), 0f);
         World.Box(f, "Nightstand", new(0.5f, 0.5f, 0.45f), new(8f, 0.25f, 5.6f), pal.Wood);

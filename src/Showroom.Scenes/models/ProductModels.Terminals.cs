@@ -193,7 +193,7 @@ public static partial class ProductModels
     /// A through-the-wall unit with a fan and heat store, origin at the wall's face, front along −x: the round cover
     /// with its air gap, its status ring and the sleeve into the wall.
     /// </summary>
-    public static SceneObject WallVentilator(SceneObject parent, Palette pal, float diameter = 0.34f)
+    public static SceneObject WallVentilator(SceneObject parent, Palette pal, float diameter = 0.34f, float yaw = 0f)
     {
         var kit = new ModelKit();
         float r = diameter / 2f;
@@ -204,7 +204,7 @@ public static partial class ProductModels
         kit.In(pal.Device).Lathe(cover, outward, 48);
         kit.In(pal.Highlight).Lathe(new Vector2[] { new(r * 0.34f, 0.067f), new(r * 0.3f, 0.069f), new(r * 0.26f, 0.069f), new(r * 0.22f, 0.067f) }, outward, 36, caps: false);
         kit.In(Galvanised(pal)).Lathe(new Vector2[] { new(r * 0.7f, -0.3f), new(r * 0.7f, 0.0f) }, outward, 32, caps: false);
-        return kit.Place(parent, "WallVentilator");
+        return kit.Place(parent, "WallVentilator", default, yaw);
     }
 
     /// <summary>
