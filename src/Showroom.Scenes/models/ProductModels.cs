@@ -219,7 +219,7 @@ public static partial class ProductModels
         }
         // The cap: a shallow pyramid standing proud of the sides.
         Span<Vector2> cap = stackalloc Vector2[] { new(0.001f, 0.34f), new(size * 0.8f, 0.04f), new(size * 0.8f, 0f), new(0.001f, 0f) };
-        kit.In(pal.DeviceDark, "Cap").Lathe(cap, At(0, 0.94f, 0) * Matrix4x4.CreateFromQuaternion(MathX.Euler(0, 45f, 0)), 4);
+        dark.Lathe(cap, At(0, 0.94f, 0) * Matrix4x4.CreateFromQuaternion(MathX.Euler(0, 45f, 0)), 4);
         kit.In(pal.Highlight).Box(new(size + 0.01f, 0.05f, size + 0.01f), At(0, 0.45f, 0));
         return kit.Place(parent, "RoofHood");
     }
