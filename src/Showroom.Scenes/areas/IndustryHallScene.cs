@@ -166,7 +166,7 @@ public static class IndustryHallScene
 
         // 1: a long-throw nozzle on the duct along the right wall.
         var nozzle = area.AddProduct(Nozzle, "Nozzle", NozzleTitle, NozzleInfo,
-            new(13.8f, 6.2f, 1f), new(-0.4f, -0.9f, 0), new(12.2f, 4.6f, -2.6f));
+            new(13.8f, 6.2f, 1f), new(-0.6f, -0.5f, -0.3f), new(12.2f, 4.6f, -2.6f));
         // Its mounting face sits on the duct's side; it throws into the hall (−x), turned down in its ball joint.
         ProductModels.JetNozzle(World.Group(nozzle.Root, "Mount", new(0.25f, 0, 0)), pal, 0.4f, tilt: 22f);
         var row = World.Group(area.Geometry, "NozzleRow");
