@@ -9,24 +9,35 @@ namespace Showroom.Scenes;
 public static class PropModels
 {
     /// <summary>A parked car standing on y 0 of its group, nose towards −z before <paramref name="yaw"/>.</summary>
-    /// <remarks><paramref name="wheelSegments"/> rounds the tyres; a car seen only from afar (the overview) takes fewer.</remarks>
-    public static SceneObject Car(SceneObject parent, Palette pal, Vector3 at, Color body, float yaw = 0f, int wheelSegments = 20)
+    /// <remarks>
+    /// A <paramref name="distant"/> car, seen only from afar (the overview), keeps its outline — body, bonnet, glass
+    /// house, wheels — in a tenth of the vertices and half the parts, so that the scene's build and bake stay as quick
+    /// as with plain boxes.
+    /// </remarks>
+    public static SceneObject Car(SceneObject parent, Palette pal, Vector3 at, Color body, float yaw = 0f, bool distant = false)
     {
         var kit = new ModelKit();
         var paint = kit.In(pal.Surface("CarPaint_" + body, body, metallic: 0.35f, glossiness: 0.8f));
         var glass = kit.In(pal.Surface("CarGlass", Color.FromBytes(52, 64, 78), metallic: 0.2f, glossiness: 0.95f));
-        var dark = kit.In(pal.Standard("CarTrim", Color.FromBytes(40, 42, 46)));
         var tyre = kit.In(pal.Standard("Tyre", Color.FromBytes(30, 31, 34)));
-        var rim = kit.In(pal.Surface("Rim", Color.FromBytes(190, 194, 198), metallic: 0.8f, glossiness: 0.7f));
-        var light = kit.In(pal.Unlit("CarLamp", Color.FromBytes(250, 248, 236)));
-        var tail = kit.In(pal.Unlit("CarTail", Color.FromBytes(200, 40, 36)));
         // The lower body, its bonnet and boot a little lower than the waist.
-        paint.Box(new(1.78f, 0.5f, 4.3f), At(0, 0.55f, 0), bevel: 0.12f);
-        paint.Box(new(1.7f, 0.16f, 3.9f), At(0, 0.84f, 0.05f), bevel: 0.07f);
+        paint.Box(new(1.78f, 0.5f, 4.3f), At(0, 0.55f, 0), bevel: distant ? 0f : 0.12f);
+        paint.Box(new(1.7f, 0.16f, 3.9f), At(0, 0.84f, 0.05f), bevel: distant ? 0f : 0.07f);
         // The glass house: a side outline pushed across the car, windscreen raked towards the nose (−z).
         var house = new Vector2[] { new(-1.05f, 0f), new(1.2f, 0f), new(0.95f, 0.46f), new(-0.3f, 0.5f), new(-0.85f, 0.42f) };
         // The outline's x runs along the car; turned so that its +x points to the nose.
         glass.Extrude(house, 1.5f, At(new Vector3(0, 0.9f, 0.1f), 0, 90f, 0));
+        if (distant)
+        {
+            foreach (float x in new[] { -0.8f, 0.8f })
+            foreach (float z in new[] { -1.35f, 1.35f })
+                tyre.Cylinder(0.32f, 0.22f, At(new Vector3(x, 0.32f, z), 0, 0, 90f), 8);
+            return kit.Place(parent, "Car", at, yaw);
+        }
+        var dark = kit.In(pal.Standard("CarTrim", Color.FromBytes(40, 42, 46)));
+        var rim = kit.In(pal.Surface("Rim", Color.FromBytes(190, 194, 198), metallic: 0.8f, glossiness: 0.7f));
+        var light = kit.In(pal.Unlit("CarLamp", Color.FromBytes(250, 248, 236)));
+        var tail = kit.In(pal.Unlit("CarTail", Color.FromBytes(200, 40, 36)));
         paint.Box(new(1.56f, 0.05f, 1.5f), At(0, 1.41f, 0.15f), bevel: 0.02f);
         dark.Box(new(1.8f, 0.1f, 4.32f), At(0, 0.36f, 0), bevel: 0.04f);
         // Lamps front and back.
@@ -41,9 +52,9 @@ public static class PropModels
             float x = i % 2 == 0 ? -0.8f : 0.8f;
             float z = i < 2 ? -1.35f : 1.35f;
             var axis = At(new Vector3(x, 0.32f, z), 0, 0, 90f);
-            tyre.Lathe(tyreProfile, axis, wheelSegments);
-            rim.Cylinder(0.2f, 0.18f, axis, Math.Max(6, wheelSegments * 4 / 5));
-            if (wheelSegments >= 12) dark.Cylinder(0.06f, 0.2f, axis, 10);
+            tyre.Lathe(tyreProfile, axis, 20);
+            rim.Cylinder(0.2f, 0.18f, axis, 16);
+            dark.Cylinder(0.06f, 0.2f, axis, 10);
         }
         return kit.Place(parent, "Car", at, yaw);
     }
