@@ -14,7 +14,7 @@ public static class Furniture
     {
         var kit = new ModelKit();
         var fabric = kit.In(pal.Fabric);
-        var cushion = kit.In(pal.Standard("Cushion", Color.FromBytes(92, 104, 118)));
+        var cushion = fabric;
         var legs = kit.In(pal.Metal);
         fabric.Box(new(2.1f, 0.26f, 0.9f), At(0, 0.24f, 0), bevel: 0.04f);
         fabric.Box(new(2.1f, 0.5f, 0.2f), At(0, 0.6f, 0.35f), bevel: 0.06f);
@@ -124,7 +124,6 @@ public static class Furniture
         metal.Box(new(1.44f, 0.3f, 0.012f), At(0, 0.52f, 0.32f));
         var screen = kit.In(pal.Screen);
         screen.Box(new(0.6f, 0.36f, 0.025f), At(0, 1.04f, 0.22f), bevel: 0.006f);
-        kit.In(pal.Standard("ScreenFace", Color.FromBytes(60, 74, 92))).Box(new(0.57f, 0.33f, 0.004f), At(0, 1.045f, 0.206f));
         metal.Box(new(0.04f, 0.2f, 0.03f), At(0, 0.84f, 0.24f));
         metal.Box(new(0.22f, 0.012f, 0.16f), At(0, 0.756f, 0.24f), bevel: 0.004f);
         kit.In(pal.DeviceDark).Box(new(0.44f, 0.015f, 0.14f), At(0, 0.758f, -0.12f), bevel: 0.004f);
@@ -136,7 +135,7 @@ public static class Furniture
     {
         var kit = new ModelKit();
         var carcass = kit.In(pal.Device);
-        var front = kit.In(pal.Standard("KitchenFront", Color.FromBytes(228, 230, 228)));
+        var front = carcass;
         var metal = kit.In(pal.Metal);
         var dark = kit.In(pal.DeviceDark);
         carcass.Box(new(length, 0.1f, 0.54f), At(0, 0.05f, 0.03f));
@@ -155,8 +154,8 @@ public static class Furniture
         }
         // The hob with its four zones, and the sink with its tap.
         float hx = -length / 4f;
-        dark.Box(new(0.6f, 0.008f, 0.5f), At(hx, 0.904f, 0), bevel: 0.003f);
-        var zone = kit.In(pal.Standard("HobZone", Color.FromBytes(70, 74, 80)));
+        kit.In(pal.Screen).Box(new(0.6f, 0.008f, 0.5f), At(hx, 0.904f, 0), bevel: 0.003f);
+        var zone = dark;
         foreach (float x in new[] { -0.14f, 0.14f })
         foreach (float z in new[] { -0.11f, 0.11f })
             zone.Lathe(new Vector2[] { new(0.08f, 0.908f), new(0.09f, 0.909f), new(0.09f, 0.91f), new(0.08f, 0.91f) }, At(hx + x, 0, z), 20);
@@ -174,9 +173,9 @@ public static class Furniture
         var kit = new ModelKit();
         float s = size;
         Span<Vector2> pot = stackalloc Vector2[] { new(0.16f * s, 0), new(0.2f * s, 0.4f * s), new(0.22f * s, 0.42f * s), new(0.22f * s, 0.45f * s), new(0.19f * s, 0.45f * s) };
-        kit.In(pal.Standard("Pot", Color.FromBytes(96, 100, 104))).Lathe(pot, Matrix4x4.Identity, 20);
-        kit.In(pal.Standard("Soil", Color.FromBytes(70, 56, 46))).Cylinder(0.19f * s, 0.01f, At(0, 0.42f * s, 0), 16);
-        var leaves = new[] { kit.In(pal.Plant), kit.In(pal.Standard("PlantLight", Color.FromBytes(126, 166, 104))) };
+        kit.In(pal.Concrete).Lathe(pot, Matrix4x4.Identity, 20);
+        kit.In(pal.Screen).Cylinder(0.19f * s, 0.01f, At(0, 0.42f * s, 0), 16);
+        var leaves = kit.In(pal.Plant);
         var rnd = new Random(7);
         Span<Vector2> leaf = stackalloc Vector2[] { new(0, 0), new(0.035f, 0.2f), new(0.04f, 0.5f), new(0.025f, 0.8f), new(0, 1f), new(-0.025f, 0.8f), new(-0.04f, 0.5f), new(-0.035f, 0.2f) };
         Span<Vector2> scaled = stackalloc Vector2[leaf.Length];
@@ -186,7 +185,7 @@ public static class Furniture
             for (int k = 0; k < leaf.Length; k++) scaled[k] = new Vector2(leaf[k].X * s * 1.6f, leaf[k].Y * length);
             float turn = i * 137.5f, lean = 8f + 24f * (float)rnd.NextDouble();
             // Each leaf stands in the pot, leaning out from the middle.
-            leaves[i % 2].Extrude(scaled, 0.008f, At(Vector3.Zero, -lean, 0, 0) * At(new Vector3(0, 0.42f * s, 0), 0, turn, 0));
+            leaves.Extrude(scaled, 0.008f, At(Vector3.Zero, -lean, 0, 0) * At(new Vector3(0, 0.42f * s, 0), 0, turn, 0));
         }
         return kit.Place(parent, "Plant", at);
     }

@@ -15,7 +15,7 @@ public static partial class ProductModels
         var kit = new ModelKit();
         var white = kit.In(pal.Device);
         var dark = kit.In(pal.DeviceDark);
-        var blade = kit.In(pal.Standard("SlotBlade", Color.FromBytes(58, 62, 68)));
+        var blade = kit.In(pal.Screen);
         const float slotWidth = 0.032f, divider = 0.01f, rail = 0.028f;
         float width = slots * slotWidth + (slots - 1) * divider + 2 * rail;
         float half = width / 2f;
@@ -61,7 +61,7 @@ public static partial class ProductModels
         var kit = new ModelKit();
         var white = kit.In(pal.Device);
         var dark = kit.In(pal.DeviceDark);
-        var ends = kit.In(pal.Standard("CurtainEnd", Color.FromBytes(70, 76, 84)));
+        var ends = dark;
         float d = depth / 2f, h = height / 2f;
         // The cross-section, its +x to the front; turned so that the section's x runs to −z and the casing along x.
         Span<Vector2> section = stackalloc Vector2[]
@@ -144,7 +144,7 @@ public static partial class ProductModels
         var kit = new ModelKit();
         var white = kit.In(pal.Device);
         var dark = kit.In(pal.DeviceDark);
-        var holes = kit.In(pal.Standard("Perforation", Color.FromBytes(118, 124, 132)));
+        var holes = dark;
         const float plinth = 0.1f;
         dark.Box(new(width - 0.04f, plinth, depth - 0.04f), At(0, plinth / 2f, 0), bevel: 0.01f);
         white.Box(new(width, height - plinth - 0.06f, depth), At(0, plinth + (height - plinth - 0.06f) / 2f, 0), bevel: 0.02f);

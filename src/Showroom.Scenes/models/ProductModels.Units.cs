@@ -5,8 +5,8 @@ namespace Showroom.Scenes;
 /// <summary>Units that move or treat the air: hoods, flow controllers, fans, extraction arms, hall units, sensors.</summary>
 public static partial class ProductModels
 {
-    /// <summary>Brushed stainless steel of kitchens.</summary>
-    public static Material Stainless(Palette pal) => pal.Surface("Stainless", Color.FromBytes(226, 230, 234), metallic: 0.4f, glossiness: 0.6f);
+    /// <summary>Stainless steel, the same as the kitchen's and the workshop's steel furniture (one material, one draw).</summary>
+    public static Material Stainless(Palette pal) => AreaLook.Steel(pal);
 
     /// <summary>
     /// A kitchen extract hood on the wall, origin at the canopy's centre, front towards −z, length along x: the
@@ -40,7 +40,7 @@ public static partial class ProductModels
                 filter.Box(new(0.008f, 0.04f, 0.4f), At(new Vector3(x - fw / 2f + 0.04f + k * (fw - 0.08f) / 6f, -h - 0.02f, 0.08f), 0, 0, 25f));
         }
         // Lamps along the front, under the gutter's line.
-        var lamp = kit.In(pal.Unlit("HoodLamp", Color.FromBytes(255, 248, 230)));
+        var lamp = kit.In(pal.Unlit("Downlight", Color.FromBytes(255, 250, 236)));
         for (int i = 0; i < 3; i++)
             lamp.Box(new(0.5f, 0.008f, 0.08f), At(-length / 3f + i * length / 3f, -h - 0.006f, -d + 0.12f), bevel: 0.002f);
         // The extract spigot on top, with its flange, and the brand band on the front.
@@ -71,13 +71,12 @@ public static partial class ProductModels
         float side = -width / 2f;
         // The damper shaft comes out on the −z side into the actuator.
         dark.Cylinder(0.012f, 0.06f, At(new Vector3(0.05f, 0, side - 0.03f), 90f), 10);
-        var actuator = kit.In(pal.Standard("Actuator", Color.FromBytes(60, 64, 70)));
-        actuator.Box(new(0.24f, 0.14f, 0.08f), At(0.08f, 0, side - 0.1f), bevel: 0.012f);
+        dark.Box(new(0.24f, 0.14f, 0.08f), At(0.08f, 0, side - 0.1f), bevel: 0.012f);
         kit.In(pal.Device).Box(new(0.16f, 0.12f, 0.05f), At(0.08f, -0.16f, side - 0.09f), bevel: 0.01f);
         Display(kit, pal, new Vector3(0.08f, -0.145f, side - 0.116f), 0.06f, 0.035f);
-        kit.In(pal.Unlit("LedGreen", Color.FromBytes(70, 220, 120))).Box(new(0.012f, 0.012f, 0.004f), At(0.13f, -0.19f, side - 0.117f));
+        kit.In(pal.Unlit("DisplayGlow", Color.FromBytes(150, 210, 236))).Box(new(0.012f, 0.012f, 0.004f), At(0.13f, -0.19f, side - 0.117f));
         // The measuring tubes from the cross in the inlet to the controller's pressure sensor.
-        var tube = kit.In(pal.Standard("Hose", Color.FromBytes(236, 236, 230)));
+        var tube = kit.In(pal.Device);
         tube.Rod(new(-length / 2f + 0.06f, 0.04f, side - 0.005f), new(0.0f, -0.12f, side - 0.06f), 0.005f, 8);
         tube.Rod(new(-length / 2f + 0.1f, 0.04f, side - 0.005f), new(0.03f, -0.12f, side - 0.06f), 0.005f, 8);
         kit.In(pal.Highlight).Box(new(0.2f, 0.06f, 0.004f), At(-0.14f, height * 0.25f, side - 0.003f));
@@ -144,7 +143,7 @@ public static partial class ProductModels
         var body = kit.Place(parent, "DestratFan");
 
         var rotorKit = new ModelKit();
-        var blade = rotorKit.In(pal.Surface("FanBlade", Color.FromBytes(196, 202, 208), metallic: 0.6f, glossiness: 0.5f));
+        var blade = rotorKit.In(pal.Metal);
         var rdark = rotorKit.In(pal.DeviceDark);
         Span<Vector2> hub = stackalloc Vector2[] { new(0.001f, -0.06f), new(0.36f, -0.05f), new(0.4f, -0.02f), new(0.4f, 0.02f), new(0.001f, 0.03f) };
         rdark.Lathe(hub, Matrix4x4.Identity, 36);
@@ -175,7 +174,7 @@ public static partial class ProductModels
         var kit = new ModelKit();
         var arm = kit.In(pal.Standard("ArmYellow", Color.FromBytes(232, 190, 60)));
         var dark = kit.In(pal.DeviceDark);
-        var hose = kit.In(pal.Standard("Hose", Color.FromBytes(236, 236, 230)));
+        var hose = kit.In(pal.Device);
         // The bracket and the swivel.
         dark.Box(new(0.34f, 0.34f, 0.04f), At(mount + new Vector3(0, 0.05f, 0.2f)), bevel: 0.01f);
         dark.Box(new(0.12f, 0.08f, 0.2f), At(mount + new Vector3(0, 0.05f, 0.1f)), bevel: 0.01f);
@@ -247,7 +246,7 @@ public static partial class ProductModels
         white.Box(new(0.8f, 0.62f, 0.8f), At(0, roofY - 0.35f, 0), bevel: 0.02f);
         dark.Box(new(0.82f, 0.06f, 0.82f), At(0, roofY - 0.69f, 0));
         white.Box(new(0.76f, 0.36f, 0.76f), At(0, roofY - 0.9f, 0), bevel: 0.015f);
-        kit.In(pal.Standard("Actuator", Color.FromBytes(60, 64, 70))).Box(new(0.08f, 0.14f, 0.18f), At(0.44f, roofY - 0.35f, 0), bevel: 0.01f);
+        dark.Box(new(0.08f, 0.14f, 0.18f), At(0.44f, roofY - 0.35f, 0), bevel: 0.01f);
         // The swirl distributor: a cone under the shaft and a ring of vanes round its outlet.
         Span<Vector2> distributor = stackalloc Vector2[] { new(0.001f, 0.05f), new(0.5f, 0.12f), new(0.52f, 0.18f), new(0.5f, 0.34f), new(0.36f, 0.46f), new(0.36f, 0.55f) };
         white.Lathe(distributor, Matrix4x4.Identity, 40, caps: false);
@@ -278,7 +277,7 @@ public static partial class ProductModels
         dark.Box(new(diameter + 0.3f, 0.08f, 0.12f), At(0, 0.04f, r * 0.7f), bevel: 0.01f);
         foreach (float x in new[] { -r, r })
         foreach (float z in new[] { -r * 0.7f, r * 0.7f })
-            kit.In(pal.Standard("Rubber", Color.FromBytes(40, 42, 46))).Cylinder(0.06f, 0.08f, At(x, 0.12f, z), 12);
+            dark.Cylinder(0.06f, 0.08f, At(x, 0.12f, z), 12);
         dark.Box(new(diameter * 0.9f, 0.06f, diameter * 0.9f), At(0, 0.19f, 0));
         Span<Vector2> casing = stackalloc Vector2[]
         {
@@ -330,7 +329,7 @@ public static partial class ProductModels
     {
         var kit = new ModelKit();
         kit.In(pal.Device).Box(new(0.34f, 0.12f, 0.24f), Matrix4x4.Identity, bevel: 0.015f);
-        kit.In(pal.Standard("DetectorCover", Color.FromBytes(214, 226, 232))).Box(new(0.22f, 0.05f, 0.16f), At(0, -0.08f, 0), bevel: 0.02f);
+        kit.In(pal.Standard("DeviceWarm", Color.FromBytes(226, 228, 230))).Box(new(0.22f, 0.05f, 0.16f), At(0, -0.08f, 0), bevel: 0.02f);
         Span<Vector2> head = stackalloc Vector2[] { new(0.001f, -0.04f), new(0.05f, -0.035f), new(0.06f, -0.01f), new(0.06f, 0f) };
         kit.In(pal.Device).Lathe(head, At(0, -0.105f, 0), 24);
         kit.In(pal.Unlit("LedRed", Color.FromBytes(230, 40, 30))).Box(new(0.02f, 0.02f, 0.006f), At(0.12f, 0, -0.122f), bevel: 0.003f);
