@@ -223,6 +223,7 @@ public static class Program
             using var renderer = new RaylibRenderer(ResourceRegistry.ContentRoot);
             runtime.Renderer = renderer;
             Platform.PanoramaCapture = renderer.Panorama;
+            Platform.ModelPictures = renderer.ModelPictures;
             Platform.ScreenDpi = cl.Dpi ?? MonitorDpi();
             using var windowInput = new WindowInput();
             var scripted = script != null ? new ScriptInput(script, () => runtime) : null;
@@ -271,6 +272,7 @@ public static class Program
             if (bench != null) PrintBench(bench, cl, runtime);
             runtime.Renderer = null;
             Platform.PanoramaCapture = null;
+            Platform.ModelPictures = null;
             return 0;
         }
         finally
