@@ -128,11 +128,6 @@ public static class Program
         }
         // A read-only or missing data folder must not stop the kiosk: it runs without what it would keep there.
         var folderProblem = TryCreateFolder(Platform.PersistentDataPath) ?? TryCreateFolder(Platform.StreamingAssetsPath);
-        if (folderProblem == null)
-        {
-            // Off the frame thread: a first run without the delivered video gets a sample while the window opens.
-            _ = Task.Run(() => VideoController.EnsureProductVideo(Platform.StreamingAssetsPath));
-        }
         try
         {
             _fileLog = new FileLogSink(Path.Combine(Platform.PersistentDataPath, "showroom.log"));

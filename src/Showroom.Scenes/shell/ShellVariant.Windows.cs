@@ -311,15 +311,13 @@ public sealed partial class ShellVariant
             if (stacked)
             {
                 float pictureH = slideH * 0.36f;
-                Ui.Panel(slide, "PictureFrame", new Vector2(slideW, pictureH), Anchor.Top, default, Palette.WallTint, S(Ui.Radius));
-                Ui.Image(slide, "Picture", refs[i].Picture, new Vector2(slideW - S(60), pictureH - S(60)), Anchor.Top, new Vector2(0, -S(30)), Palette.BrandBlue);
+                ReferencePicture(slide, refs[i].Picture, new Vector2(slideW, pictureH), Anchor.Top, S(12));
                 Ui.Label(slide, "Title", refs[i].Title, new Vector2(slideW, S(150)), Anchor.TopLeft, new Vector2(0, -pictureH - S(30)), S(58), bold: true);
                 Ui.Label(slide, "Text", refs[i].Text, new Vector2(slideW, slideH - pictureH - S(220)), Anchor.TopLeft, new Vector2(0, -pictureH - S(200)), S(46));
             }
             else
             {
-                Ui.Panel(slide, "PictureFrame", new Vector2(slideW * 0.45f, slideH - S(20)), Anchor.Left, default, Palette.WallTint, S(Ui.Radius));
-                Ui.Image(slide, "Picture", refs[i].Picture, new Vector2(slideW * 0.45f - S(60), slideH - S(80)), Anchor.Left, new Vector2(S(30), 0), Palette.BrandBlue);
+                ReferencePicture(slide, refs[i].Picture, new Vector2(slideW * 0.45f, slideH - S(20)), Anchor.TopLeft, S(12));
                 Ui.Label(slide, "Title", refs[i].Title, new Vector2(slideW * 0.5f, S(100)), Anchor.TopRight, new Vector2(0, -S(20)), S(58), bold: true);
                 Ui.Label(slide, "Text", refs[i].Text, new Vector2(slideW * 0.5f, slideH - S(180)), Anchor.TopRight, new Vector2(0, -S(150)), S(46));
             }
