@@ -96,4 +96,89 @@ public class PicturesEndToEndTests
         Assert.Equal(content, Listing(ResourceRegistry.ContentRoot));
         Assert.False(File.Exists(Path.Combine(program.DataDir, "StreamingAssets", "Kalvora-Video.mp4")));
     }
+
+    private sealed record Window(string Name, int X, int Y, int Width, int Height);
+
+    private static Window Panel(DesktopProgram program, int frame, string name)
+    {
+        var file = Path.Combine(program.ShotDir, $"check-{frame:D5}.json");
+        Assert.True(File.Exists(file), $"No check of frame {frame}.\n{program.Log}");
+        using var doc = JsonDocument.Parse(File.ReadAllText(file));
+        foreach (var e in doc.RootElement.EnumerateArray())
+            if (e.GetProperty("name").GetString() == name)
+                return new Window(name, e.GetProperty("x").GetInt32(), e.GetProperty("y").GetInt32(), e.GetProperty("width").GetInt32(), e.GetProperty("height").GetInt32());
+        throw new Xunit.Sdk.XunitException($"'{name}' is not shown in frame {frame}.");
+    }
+
+    private static bool IsInk(SKColor c) => c.Red + c.Green + c.Blue < 3 * 110;
+
+    private static bool IsBrandBlue(SKColor c) => Math.Abs(c.Red - 48) < 30 && Math.Abs(c.Green - 147) < 30 && Math.Abs(c.Blue - 188) < 30;
+
+    private static bool RowHasInk(SKBitmap shot, int y, int x0, int x1)
+    {
+        for (int x = x0; x < x1; x++) if (IsInk(shot.GetPixel(x, y))) return true;
+        return false;
+    }
+
+    [SkippableFact]
+    public void A_title_of_two_lines_stands_clear_of_its_line_and_picture_and_the_references_show_pictures_of_the_scenes()
+    {
+        DesktopProgram.SkipWithoutVirtualScreen();
+        using var program = new DesktopProgram();
+        // In English, the hotel's controller for the kitchen has the longest title of the areas.
+        program.Run($"""
+            20 tap en-GB
+            40 tap Yes
+            150 tap ProductEntry_{HotelScene.Vav}
+            230 check
+            230 shot
+            232 tap ReferencesMenuHead
+            +40 tap ReferencesMenu_menu.references.open
+            +60 check
+            +0 shot
+            +2 quit
+            """, "--scene", "4");
+        Assert.True(program.ExitCode == 0, $"Exit code {program.ExitCode}.\n{program.Output}\n{program.Log}");
+        Assert.Contains("Synced language 'en-GB'", program.Log);
+        Assert.DoesNotContain("[error]", program.Log);
+        // The title, the picture and the text each fit their boxes.
+        Assert.DoesNotContain("of 'Title' does not fit", program.Log);
+        Assert.DoesNotContain("Picture 'Pictures/", program.Log);
+
+        var window = Panel(program, 230, "InfoWindow");
+        var picture = Assert.Single(Pictures(program, 230));
+        Assert.Equal($"model:hotel.title/{HotelScene.Vav}", picture.Picture);
+        using (var shot = program.Shot(230))
+        {
+            // The brand line under the title: the first blue row below the window's own accent.
+            int left = window.X + 20, right = window.X + window.Width - 20;
+            int rule = -1;
+            for (int y = window.Y + 40; y < picture.Y && rule < 0; y++)
+                for (int x = window.X + 30; x < window.X + 160; x++)
+                    if (IsBrandBlue(shot.GetPixel(x, y))) { rule = y; break; }
+            Assert.True(rule > 0, "no brand line below the title");
+            // Two lines of title above it, each a band of ink with a gap between them.
+            int bands = 0;
+            bool inBand = false;
+            for (int y = window.Y + 40; y < rule - 6; y++)
+            {
+                bool ink = RowHasInk(shot, y, left, right);
+                if (ink && !inBand) bands++;
+                inBand = ink;
+            }
+            Assert.True(bands >= 3, $"{bands} bands of ink above the line: the heading and two lines of title expected");
+            // Clear rows just above the line, between the line and the picture, and the picture shows the model.
+            for (int y = rule - 6; y < rule; y++) Assert.False(RowHasInk(shot, y, left, right), $"ink at row {y}, just above the line at {rule}");
+            for (int y = rule + 10; y < picture.Y; y++) Assert.False(RowHasInk(shot, y, left, right), $"ink at row {y}, between the line and the picture");
+            Assert.True(ModelShare(shot, picture) > 0.05, "the picture does not show the model");
+        }
+
+        // The references' first page shows the office as the showroom draws it: a picture with light and shade,
+        // not a flat pictogram in one tint.
+        int at = 232 + 40 + 60;
+        var gallery = Panel(program, at, "GalleryWindow");
+        using var page = program.Shot(at);
+        var (spread, mean) = DesktopProgram.Spread(page, gallery.X + gallery.Width / 8, gallery.Y + gallery.Height / 4, gallery.Width / 4, gallery.Height / 4);
+        Assert.True(spread > 25 && mean > 60, $"reference picture: spread {spread:0.0}, mean {mean:0}");
+    }
 }
