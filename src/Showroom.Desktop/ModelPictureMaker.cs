@@ -71,16 +71,16 @@ internal sealed class ModelPictureMaker : IModelPictures
     private bool Draw(SceneObject model, Vector3 viewPoint, out Texture2D texture)
     {
         texture = default;
-        if (!FrameView(model, viewPoint, out var eye, out var forward, out var up, out float near, out float far)) return false;
-        _camera.NearClip = near;
-        _camera.FarClip = far;
+        if (ModelFraming.Frame(model, viewPoint, _camera.CullingMask, FieldOfView, (float)Width / Height, Fill) is not { } view) return false;
+        _camera.NearClip = view.Near;
+        _camera.FarClip = view.Far;
         int w = Width * Supersample, h = Height * Supersample;
         var target = Raylib.LoadRenderTexture(w, h);
         if (target.Id == 0) return false;
         try
         {
             Raylib.BeginTextureMode(target);
-            _scene.DrawOnly(model, _camera, eye, forward, up, FieldOfView, w, h);
+            _scene.DrawOnly(model, _camera, view.Eye, view.Forward, view.Up, FieldOfView, w, h);
             Raylib.EndTextureMode();
             var image = Raylib.LoadImageFromTexture(target.Texture);
             // A drawn target lies bottom row first.
@@ -96,29 +96,35 @@ internal sealed class ModelPictureMaker : IModelPictures
         Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
         return true;
     }
+}
 
+/// <summary>A view of a model: where the eye stands, where it looks, and the depth range the model lies in.</summary>
+public readonly record struct ModelView(Vector3 Eye, Vector3 Forward, Vector3 Up, float Near, float Far);
+
+/// <summary>Frames a model for its picture, from what is drawn below it.</summary>
+public static class ModelFraming
+{
     /// <summary>
-    /// The view from the side of <paramref name="viewPoint"/> at which the model's box fills the picture; false when
-    /// nothing below the model is drawn.
+    /// The view from the side of <paramref name="viewPoint"/> at which the box of what is drawn below
+    /// <paramref name="model"/> (on the layers of <paramref name="layerMask"/>) lies inside <paramref name="fill"/> of a
+    /// picture of the given vertical field of view and aspect, as near as that allows; null when nothing below it is drawn.
     /// </summary>
-    internal bool FrameView(SceneObject model, Vector3 viewPoint, out Vector3 eye, out Vector3 forward, out Vector3 up, out float near, out float far)
+    public static ModelView? Frame(SceneObject model, Vector3 viewPoint, int layerMask, float fieldOfView, float aspect, float fill)
     {
-        eye = forward = up = default;
-        near = far = 0;
         var corners = new List<Vector3>();
-        Corners(model, _camera.CullingMask, corners);
-        if (corners.Count == 0) return false;
+        Corners(model, layerMask, corners);
+        if (corners.Count == 0) return null;
         var min = new Vector3(float.MaxValue);
         var max = new Vector3(float.MinValue);
         foreach (var c in corners) { min = Vector3.Min(min, c); max = Vector3.Max(max, c); }
         var centre = (min + max) / 2f;
         var from = viewPoint - centre;
         if (from.LengthSquared() < 1e-6f) from = new Vector3(-0.4f, 0.35f, -1f);
-        forward = Vector3.Normalize(-from);
-        up = MathF.Abs(forward.Y) > 0.97f ? new Vector3(0, 0, 1) : Vector3.UnitY;
+        var forward = Vector3.Normalize(-from);
+        var up = MathF.Abs(forward.Y) > 0.97f ? new Vector3(0, 0, 1) : Vector3.UnitY;
         var right = Vector3.Normalize(Vector3.Cross(up, forward));
         up = Vector3.Cross(forward, right);
-        float tanV = MathF.Tan(FieldOfView * MathX.Deg2Rad / 2f) * Fill, tanH = tanV * Width / Height;
+        float tanV = MathF.Tan(fieldOfView * MathX.Deg2Rad / 2f) * fill, tanH = tanV * aspect;
         // The nearest distance at which every corner of the box lies inside the picture.
         float distance = 0.05f, depth = 0f;
         foreach (var c in corners)
@@ -129,12 +135,8 @@ internal sealed class ModelPictureMaker : IModelPictures
             distance = MathF.Max(distance, toward + MathF.Abs(Vector3.Dot(p, up)) / tanV);
             depth = MathF.Max(depth, p.Length());
         }
-        eye = centre - forward * distance;
-        near = MathF.Max(0.01f, distance - depth * 1.2f);
-        far = distance + depth * 1.2f + 0.1f;
-        return true;
+        return new ModelView(centre - forward * distance, forward, up, MathF.Max(0.01f, distance - depth * 1.2f), distance + depth * 1.2f + 0.1f);
     }
-
     /// <summary>The corners of the boxes of what is drawn below <paramref name="o"/> on the given layers, in world space.</summary>
     private static void Corners(SceneObject o, int mask, List<Vector3> into)
     {
