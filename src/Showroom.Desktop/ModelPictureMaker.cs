@@ -75,21 +75,31 @@ internal sealed class ModelPictureMaker : IModelPictures
         _camera.NearClip = view.Near;
         _camera.FarClip = view.Far;
         int w = Width * Supersample, h = Height * Supersample;
-        var target = Raylib.LoadRenderTexture(w, h);
-        if (target.Id == 0) return false;
+        var large = Raylib.LoadRenderTexture(w, h);
+        var small = Raylib.LoadRenderTexture(Width, Height);
         try
         {
-            Raylib.BeginTextureMode(target);
+            if (large.Id == 0 || small.Id == 0) return false;
+            Raylib.BeginTextureMode(large);
             _scene.DrawOnly(model, _camera, view.Eye, view.Forward, view.Up, FieldOfView, w, h);
             Raylib.EndTextureMode();
-            var image = Raylib.LoadImageFromTexture(target.Texture);
-            // A drawn target lies bottom row first.
-            Raylib.ImageFlipVertical(ref image);
-            Raylib.ImageResize(ref image, Width, Height);
+            // Halved on the graphics card: filtered between texels, each pixel is the mean of the four it covers.
+            Raylib.SetTextureFilter(large.Texture, TextureFilter.Bilinear);
+            Raylib.BeginTextureMode(small);
+            Rlgl.DisableColorBlend();
+            Raylib.DrawTexturePro(large.Texture, new Rectangle(0, 0, w, h), new Rectangle(0, 0, Width, Height), Vector2.Zero, 0, Raylib_cs.Color.White);
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableColorBlend();
+            Raylib.EndTextureMode();
+            var image = Raylib.LoadImageFromTexture(small.Texture);
             texture = Raylib.LoadTextureFromImage(image);
             Raylib.UnloadImage(image);
         }
-        finally { Raylib.UnloadRenderTexture(target); }
+        finally
+        {
+            if (large.Id != 0) Raylib.UnloadRenderTexture(large);
+            if (small.Id != 0) Raylib.UnloadRenderTexture(small);
+        }
         if (texture.Id == 0) return false;
         Raylib.GenTextureMipmaps(ref texture);
         Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
