@@ -107,6 +107,9 @@ public static class Program
             "-crf", "24", "-pix_fmt", "yuv420p", "-movflags", "+faststart", "-an", file);
     }
 
+    /// <summary>The unit's sections as the office's plant room has them: intake, filter, heat recovery, fans, coils.</summary>
+    private static readonly float[] AirHandlerSections = { 0.9f, 0.8f, 1.4f, 1.0f, 0.9f };
+
     private static Camera BuildTurntable()
     {
         var pal = new Palette();
@@ -118,7 +121,7 @@ public static class Program
         for (int i = 0; i < 4; i++)
             World.Box(stage, $"ContactShadow_{i}", new Vector3(1.75f + i * 0.18f, 0.002f, 5.15f + i * 0.18f), new Vector3(0, 0.002f + i * 0.0005f, 0),
                 new Material("ContactShadow") { Color = new Color(0.1f, 0.12f, 0.15f, 0.12f), Transparent = true });
-        ProductModels.AirHandler(stage, pal, 1.6f, 1.78f, new[] { 0.9f, 0.8f, 1.4f, 1.0f, 0.9f });
+        ProductModels.AirHandler(stage, pal, 1.6f, 1.78f, AirHandlerSections);
         var camera = World.MainCamera(null, new Vector3(0, 2.8f, -7.4f), new Vector3(0, 0.95f, 0), 40f, 60f);
         camera.SolidBackground = true;
         camera.Background = Color.FromBytes(214, 222, 228);

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text.Json;
 using Showroom.Scenes;
 using SkiaSharp;
@@ -67,13 +68,13 @@ public class PicturesEndToEndTests
         var shots = new List<(int Product, int Frame)>();
         foreach (int id in products)
         {
-            script.Append($"{frame} tap ProductEntry_{id}\n");
+            script.Append(CultureInfo.InvariantCulture, $"{frame} tap ProductEntry_{id}\n");
             frame += 80;
-            script.Append($"{frame} check\n{frame} shot\n");
+            script.Append(CultureInfo.InvariantCulture, $"{frame} check\n{frame} shot\n");
             shots.Add((id, frame));
             frame += 2;
         }
-        script.Append($"{frame} quit\n");
+        script.Append(CultureInfo.InvariantCulture, $"{frame} quit\n");
         program.Run(script.ToString(), "--scene", "1");
 
         Assert.True(program.ExitCode == 0, $"Exit code {program.ExitCode}.\n{program.Output}\n{program.Log}");
