@@ -10,8 +10,9 @@ namespace Showroom.Desktop;
 /// the picture, from the side it is meant to be seen from, on the picture's background, drawn at twice the size and
 /// scaled down so its edges are smooth. Requests are kept until a frame's drawing begins, before any target is bound;
 /// one picture is drawn per frame, so that an area asking for all of its products at its start spreads the work over
-/// its first frames (behind its loading screen) instead of holding up one. A picture is drawn once and then kept by
-/// its name in the texture cache for the run.
+/// its first frames (behind its loading screen) instead of holding up one, and none in the frame that asked, so that
+/// an area's first picture comes as fast as before. A picture is drawn once and then kept by its name in the texture
+/// cache for the run.
 /// </summary>
 internal sealed class ModelPictureMaker : IModelPictures
 {
@@ -26,6 +27,8 @@ internal sealed class ModelPictureMaker : IModelPictures
     private readonly TextureCache _textures;
     private readonly List<(string Name, SceneObject Model, Vector3 ViewPoint, HColor Background)> _pending = new();
     private readonly Camera _camera;
+    /// <summary>The frame in which the oldest waiting request came.</summary>
+    private long _askedInFrame;
 
     public ModelPictureMaker(SceneDrawer scene, TextureCache textures)
     {
@@ -43,12 +46,14 @@ internal sealed class ModelPictureMaker : IModelPictures
     {
         if (_textures.Has(picture)) return;
         for (int i = 0; i < _pending.Count; i++) if (_pending[i].Name == picture) return;
+        if (_pending.Count == 0) _askedInFrame = Clock.FrameCount;
         _pending.Add((picture, model, viewPoint, background));
     }
 
     /// <summary>Draws the next picture asked for; call before the frame binds any target.</summary>
     public void DrawPending()
     {
+        if (_pending.Count == 0 || Clock.FrameCount <= _askedInFrame) return;
         while (_pending.Count > 0)
         {
             var (name, model, viewPoint, background) = _pending[0];
