@@ -106,20 +106,28 @@ public sealed partial class ShellVariant
         float w = _m.InfoWidth - S(140);
         var field = Ui.Fill(InfoFields, $"InfoField_{id}");
         field.Group(false);
-        // The title always has room for two lines, at a size where it takes no more, translations included; a
-        // one-line title stands on the middle of that room. So a title that wraps never runs into the line below it.
+        // The title has room for two lines, at a size where it takes no more, translations included; a one-line
+        // title stands on the middle of that room. So a title that wraps never runs into the line below it. A window
+        // too short for that and a few lines of text keeps its title to one line, and shows no picture.
+        float fieldH = InfoFields.Rect!.Height, textSize = S(48), fewLines = 3 * textSize * 1.3f;
         float titleSize = TitleSize(title, w);
-        float titleH = TitleLines * titleSize * TitleLineHeight;
+        int lines = TitleLines;
+        if (TitleLines * titleSize * TitleLineHeight + S(72) + fewLines > fieldH)
+        {
+            lines = 1;
+            titleSize = FitOneLine(title, S(Ui.TitleSize), w, bold: true);
+        }
+        float titleH = lines * titleSize * TitleLineHeight;
         var titleLabel = Ui.Label(field, "Title", title, new Vector2(w, titleH), Anchor.TopLeft, default, titleSize, bold: true);
         titleLabel.MiddleLine = true;
         float y = titleH + S(24);
         Ui.Panel(field, "Rule", S(120, 8), Anchor.TopLeft, new Vector2(0, -y), Palette.BrandBlue, S(4));
         y += S(8) + S(40);
-        float fieldH = InfoFields.Rect!.Height;
-        if (picture is { } p)
+        // Shaped as the drawn picture, at most two fifths of the field, and only where a few lines of text still fit below.
+        float pictureH = MathF.Min(MathF.Min(w * 3f / 5f, fieldH * 0.4f), fieldH - y - S(40) - fewLines);
+        if (picture is { } p && lines == TitleLines && pictureH >= S(200))
         {
-            // Shaped as the drawn picture, and never more than two fifths of the field, so the text keeps its room.
-            float pictureH = MathF.Min(w * 3f / 5f, fieldH * 0.4f), pictureW = MathF.Min(w, pictureH * 5f / 3f);
+            float pictureW = MathF.Min(w, pictureH * 5f / 3f);
             Ui.Panel(field, "PictureFrame", new Vector2(w, pictureH), Anchor.TopLeft, new Vector2(0, -y), Palette.WallTint, S(Ui.Radius));
             var image = Ui.Image(field, "Picture", null, new Vector2(pictureW, pictureH), Anchor.TopLeft, new Vector2((w - pictureW) / 2f, -y));
             field.Add<ModelPicture>(m =>
@@ -133,7 +141,8 @@ public sealed partial class ShellVariant
             y += pictureH + S(40);
         }
         // The text scrolls where the window is short for it.
-        var body = Ui.Label(field, "Text", text, new Vector2(w, MathF.Max(S(100), fieldH - y - S(20))), Anchor.TopLeft, new Vector2(0, -y), S(48));
+        // The text keeps inside the field, even where the window leaves it no room.
+        var body = Ui.Label(field, "Text", text, new Vector2(w, MathF.Max(0f, fieldH - y - S(20))), Anchor.TopLeft, new Vector2(0, -y), textSize);
         ScrollText.Make(body);
         field.Add<SingleInfoField>(f => f.ID = id);
         return field;
