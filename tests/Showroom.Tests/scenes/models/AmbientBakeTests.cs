@@ -48,7 +48,7 @@ public class AmbientBakeTests
 
         var mesh = patch.Renderer.Mesh!;
         var world = AmbientBake.WorldMatrix(patch.Renderer.Transform);
-        var seat = chair.FindChild("Seat")!.Transform.Position;
+        var seat = chair.Transform.Position;
         float darkest = 1f, rim = 0f;
         for (int v = 0; v < mesh.VertexCount; v++)
         {
