@@ -1,4 +1,4 @@
-using Showroom.Scenes;
+namespace Showroom.Scenes;
 
 /// <summary>
 /// The survey window for a screen too small for the designed one (a phone either way up, an upright tablet): the
