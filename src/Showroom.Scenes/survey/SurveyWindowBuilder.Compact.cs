@@ -38,7 +38,7 @@ public static partial class SurveyWindowBuilder
 
         var (w, _) = SurveyLook.Window(parent, "SurveyWindow", new Vector2(width, height));
         var window = w.Add<SurveyWindow>();
-        window._main = BuildCompactMain(w, window, inner, t);
+        window._main = BuildCompactMain(w, window, inner, t, MathF.Max(0f, (height - main) / 2f));
 
         var form = Ui.Fill(w, "Form");
         var pages = form.Add<PageSwitch>();
@@ -114,10 +114,11 @@ public static partial class SurveyWindowBuilder
         return CompactPad + CountdownH + 2 * 72f * 1.2f + CompactGap + text + CompactGap + t + CompactGap + buttons + CompactPad;
     }
 
-    private static SceneObject BuildCompactMain(SceneObject w, SurveyWindow window, float inner, float t)
+    /// <summary>The first page, its content <paramref name="drop"/> lower so that it stands in the middle of a window the form makes tall.</summary>
+    private static SceneObject BuildCompactMain(SceneObject w, SurveyWindow window, float inner, float t, float drop)
     {
         var main = Ui.Fill(w, "Main");
-        float y = -(CompactPad + CountdownH);
+        float y = -(CompactPad + CountdownH) - drop;
         float titleH = 2 * 72f * 1.2f;
         Ui.Label(main, "Title", SurveyTexts.WindowTitle, new Vector2(inner, titleH), Anchor.TopLeft, new Vector2(CompactInset, y), 72, bold: true);
         y -= titleH + CompactGap;
