@@ -25,7 +25,13 @@ internal sealed class ModelPictureMaker : IModelPictures
 
     private readonly SceneDrawer _scene;
     private readonly TextureCache _textures;
-    private readonly List<(string Name, SceneObject Model, Vector3 ViewPoint, HColor Background)> _pending = new();
+    /// <summary>
+    /// Frames a model may show nothing before its picture is given up: an area holds its meshes back while their light
+    /// is baked over its first frames, so a picture asked for at its start finds nothing drawn until then.
+    /// </summary>
+    private const int FramesToWaitForModel = 120;
+
+    private readonly List<(string Name, SceneObject Model, Vector3 ViewPoint, HColor Background, int Tries)> _pending = new();
     private readonly Camera _camera;
     /// <summary>The frame in which the oldest waiting request came.</summary>
     private long _askedInFrame;
@@ -47,7 +53,7 @@ internal sealed class ModelPictureMaker : IModelPictures
         if (_textures.Has(picture)) return;
         for (int i = 0; i < _pending.Count; i++) if (_pending[i].Name == picture) return;
         if (_pending.Count == 0) _askedInFrame = Clock.FrameCount;
-        _pending.Add((picture, model, viewPoint, background));
+        _pending.Add((picture, model, viewPoint, background, 0));
     }
 
     /// <summary>Draws the next picture asked for; call before the frame binds any target.</summary>
@@ -56,13 +62,19 @@ internal sealed class ModelPictureMaker : IModelPictures
         if (_pending.Count == 0 || Clock.FrameCount <= _askedInFrame) return;
         while (_pending.Count > 0)
         {
-            var (name, model, viewPoint, background) = _pending[0];
+            var (name, model, viewPoint, background, tries) = _pending[0];
             _pending.RemoveAt(0);
             if (!model.IsAlive() || _textures.Has(name)) continue;
             long start = Stopwatch.GetTimestamp();
             _camera.Background = background;
             if (!Draw(model, viewPoint, out var texture))
             {
+                if (tries < FramesToWaitForModel)
+                {
+                    // Tried again next frame, after the others: the model may not be shown yet.
+                    _pending.Add((name, model, viewPoint, background, tries + 1));
+                    return;
+                }
                 AppLog.Warning($"No picture of '{model.Name}' for '{name}': nothing below it is drawn.");
                 continue;
             }
