@@ -347,7 +347,7 @@ internal sealed unsafe class SceneDrawer : IDisposable
         {
             var b = batches[i];
             if ((cam.CullingMask & (1 << b.Layer)) == 0) continue;
-            if (!Visible(b.Centre, b.Radius)) { Culled++; continue; }
+            if (!Visible(b.Centre, b.Radius) || !AnyMemberVisible(b)) { Culled++; continue; }
             _opaque.Add(new ViewDraw { Batch = b, World = Matrix4x4.Identity, Distance = Vector3.DistanceSquared(b.Centre, _eye), Order = -1 });
         }
         // Nearest first, so that the depth test turns away the hidden parts of what lies behind before they are shaded.
@@ -407,6 +407,17 @@ internal sealed unsafe class SceneDrawer : IDisposable
             if (p.X * centre.X + p.Y * centre.Y + p.Z * centre.Z + p.W < -radius) return false;
         }
         return true;
+    }
+
+    private bool AnyMemberVisible(StaticBatches.Batch b)
+    {
+        var bounds = b.MemberBounds;
+        for (int i = 0; i < bounds.Count; i++)
+        {
+            var m = bounds[i];
+            if (Visible(new Vector3(m.X, m.Y, m.Z), m.W)) return true;
+        }
+        return false;
     }
 
     /// <summary>A sphere around what the renderer draws, in raylib's space; false when it draws nothing (a missing model).</summary>

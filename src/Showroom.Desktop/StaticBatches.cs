@@ -37,6 +37,11 @@ internal sealed unsafe class StaticBatches : IDisposable
         public bool HasMesh;
         public Vector3 Centre;
         public float Radius;
+        /// <summary>
+        /// A sphere around each member (centre and radius), so that a view which sees the batch's wide bounds but none
+        /// of its members can leave it out: a small view into one corner of a hall would otherwise draw every batch.
+        /// </summary>
+        public readonly List<Vector4> MemberBounds = new();
         public long UsedFrame;
     }
 
@@ -138,6 +143,7 @@ internal sealed unsafe class StaticBatches : IDisposable
             b.Mesh = default;
             b.HasMesh = false;
         }
+        b.MemberBounds.Clear();
         if (b.Members.Count < 2) return;
 
         int vertices = 0;
@@ -166,6 +172,8 @@ internal sealed unsafe class StaticBatches : IDisposable
             Matrix4x4.Invert(world, out var inverse);
             var normalMatrix = Matrix4x4.Transpose(inverse);
             int count = s.Indices != null ? s.TriangleCount * 3 : s.VertexCount;
+            var memberMin = new Vector3(float.MaxValue);
+            var memberMax = new Vector3(float.MinValue);
             for (int k = 0; k < count; k++)
             {
                 int v = s.Indices != null ? s.Indices[k] : k;
@@ -179,10 +187,14 @@ internal sealed unsafe class StaticBatches : IDisposable
                 mesh.TexCoords[o * 2 + 1] = s.TexCoords != null ? s.TexCoords[v * 2 + 1] : 0;
                 if (colours)
                     for (int c = 0; c < 4; c++) mesh.Colors[o * 4 + c] = s.Colors != null ? s.Colors[v * 4 + c] : (byte)255;
-                min = Vector3.Min(min, p);
-                max = Vector3.Max(max, p);
+                memberMin = Vector3.Min(memberMin, p);
+                memberMax = Vector3.Max(memberMax, p);
                 o++;
             }
+            if (count == 0) continue;
+            b.MemberBounds.Add(new Vector4((memberMin + memberMax) / 2, Vector3.Distance(memberMin, memberMax) / 2));
+            min = Vector3.Min(min, memberMin);
+            max = Vector3.Max(max, memberMax);
         }
         Raylib.UploadMesh(ref mesh, false);
         b.Mesh = mesh;
