@@ -134,6 +134,7 @@ public static class Program
             AppLog.AddSink(_fileLog);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { folderProblem ??= e.Message; }
+        if (cl.ContentDir != null) ResourceRegistry.ContentRoot = Path.GetFullPath(cl.ContentDir);
         AppLog.Info($"Showroom starting; data folder '{Platform.PersistentDataPath}', content '{ResourceRegistry.ContentRoot}'.");
         if (folderProblem != null)
             AppLog.Error($"The data folder '{Platform.PersistentDataPath}' cannot be used ({folderProblem}); the showroom runs without keeping anything there.");

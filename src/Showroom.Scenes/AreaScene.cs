@@ -192,7 +192,8 @@ public sealed class AreaScene
     {
         Shell.Finish();
         ProductFraming.FrameAll(this);
-        AmbientBake.Bake(new[] { Geometry, Products }, Geometry, _bakeKey);
+        // Behind the loading screen, which shows how far it is and stays up until the light is in.
+        AmbientBake.Bake(new[] { Geometry, Products }, Geometry, _bakeKey, overFrames: true);
         XrayGhosts.Build(_xray, _xray.objectsToInactivate, Palette.XrayGhost);
     }
 }

@@ -316,21 +316,33 @@ public static class IndustryHallScene
         float w = MathF.Min(0.22f * cw, 0.45f * (right - gap)), h = w * 0.75f;
         float top = chh - (m.MenuBarHeight + m.Margin) - captionH;
         float stubTop = at.Y + menu.Rect.Height * menu.Transform.LocalScale.Y, stubLeft = cw + at.X - menu.Rect.Width * menu.Transform.LocalScale.X;
+        // Wide enough for its caption on one line.
+        float captionW = Ui.EstimateWidth(ProductCamera.German, m.Text(44f), bold: true) + 80f * m.Scale;
         if (stubTop > top - h)
         {
-            // Left of the survey menu's tab where that leaves room, else below it.
-            if (stubLeft - 2 * gap >= 6 * captionH) right = MathF.Min(right, stubLeft - gap);
+            // Left of the survey menu's tab where that leaves room for the caption, else below it.
+            if (stubLeft - 2 * gap >= captionW) right = MathF.Min(right, stubLeft - gap);
             else top = at.Y - gap - captionH;
         }
         w = MathF.Min(w, 0.45f * (right - gap));
-        // Wide enough for its caption on one line.
-        w = MathF.Min(MathF.Max(w, Ui.EstimateWidth(ProductCamera.German, m.Text(44f), bold: true) + 80f * m.Scale), right - gap);
-        h = w * 0.75f;
+        w = MathF.Min(MathF.Max(w, captionW), right - gap);
         // Never smaller than its caption, never past the screen's edges.
-        w = MathF.Max(w, 6 * captionH);
+        w = MathF.Max(w, captionW);
         h = w * 0.75f;
         float x = MathF.Min(MathF.Max(gap, right - w), cw - gap - w);
         float y = MathF.Min(MathF.Max(gap, top - h), chh - gap - captionH - h);
+        // On a short screen the picture would reach down over the toggles: beside them where the room right of
+        // them takes it, else only as tall as the room above them.
+        float togglesTop = m.Margin + v.TogglesRow.Rect!.Height, togglesRight = v.TogglesRight;
+        if (!m.Portrait && y < togglesTop + gap && x < togglesRight + gap)
+        {
+            if (togglesRight + gap + w <= right) x = togglesRight + gap;
+            else
+            {
+                float room = top - togglesTop - gap;
+                if (room >= 2 * captionH) { h = room; y = togglesTop + gap; }
+            }
+        }
         return (x / cw, y / chh, w / cw, h / chh);
     }
 
