@@ -35,13 +35,13 @@ internal sealed unsafe class StaticBatches : IDisposable
         public List<Renderer> Pending = new();
         public Mesh Mesh;
         public bool HasMesh;
-        public Vector3 Centre;
-        public float Radius;
+        /// <summary>The box around every member.</summary>
+        public Box Bounds;
         /// <summary>
-        /// A sphere around each member (centre and radius), so that a view which sees the batch's wide bounds but none
-        /// of its members can leave it out: a small view into one corner of a hall would otherwise draw every batch.
+        /// The box around each member, so that a view which sees the batch's wide bounds but none of its members can
+        /// leave it out: a small view into one corner of a hall would otherwise draw every batch.
         /// </summary>
-        public readonly List<Vector4> MemberBounds = new();
+        public readonly List<Box> MemberBounds = new();
         public long UsedFrame;
     }
 
@@ -192,15 +192,14 @@ internal sealed unsafe class StaticBatches : IDisposable
                 o++;
             }
             if (count == 0) continue;
-            b.MemberBounds.Add(new Vector4((memberMin + memberMax) / 2, Vector3.Distance(memberMin, memberMax) / 2));
+            b.MemberBounds.Add(Box.FromMinMax(memberMin, memberMax));
             min = Vector3.Min(min, memberMin);
             max = Vector3.Max(max, memberMax);
         }
         Raylib.UploadMesh(ref mesh, false);
         b.Mesh = mesh;
         b.HasMesh = true;
-        b.Centre = (min + max) / 2;
-        b.Radius = Vector3.Distance(min, max) / 2;
+        b.Bounds = Box.FromMinMax(min, max);
         Rebuilds++;
     }
 
