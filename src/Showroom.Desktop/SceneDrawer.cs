@@ -355,7 +355,7 @@ internal sealed unsafe class SceneDrawer : IDisposable
         for (int i = 0; i < _opaque.Count; i++)
         {
             var d = _opaque[i];
-            if (d.Batch != null) DrawMesh(d.Batch.Mesh, d.Batch.Material, Matrix4x4.Identity, edges: false);
+            if (d.Batch != null) DrawMesh(d.Batch.Mesh, d.Batch.Material, Matrix4x4.Identity, edges: false, d.Batch.HasPalette ? d.Batch.Palette : null);
             else DrawRenderer(d.Renderer!, d.World, transparentPass: false);
         }
 
@@ -567,7 +567,8 @@ internal sealed unsafe class SceneDrawer : IDisposable
         }
     }
 
-    private void DrawMesh(Mesh mesh, HMaterial m, Matrix4x4 world, bool edges)
+    /// <param name="palette">A merged batch's colours, one texel per material, drawn instead of the material's colour and picture.</param>
+    private void DrawMesh(Mesh mesh, HMaterial m, Matrix4x4 world, bool edges, Texture2D? palette = null)
     {
         var color = m.Color;
         bool cull = true;
@@ -590,8 +591,16 @@ internal sealed unsafe class SceneDrawer : IDisposable
                 _lit.Apply(m);
                 break;
         }
-        _mat.Maps[(int)MaterialMapIndex.Albedo].Color = ToRaylib(color);
-        _mat.Maps[(int)MaterialMapIndex.Albedo].Texture = _textures.TryGet(m.Texture, out var tex) ? tex : _white;
+        if (palette is { } colours)
+        {
+            _mat.Maps[(int)MaterialMapIndex.Albedo].Color = RColor.White;
+            _mat.Maps[(int)MaterialMapIndex.Albedo].Texture = colours;
+        }
+        else
+        {
+            _mat.Maps[(int)MaterialMapIndex.Albedo].Color = ToRaylib(color);
+            _mat.Maps[(int)MaterialMapIndex.Albedo].Texture = _textures.TryGet(m.Texture, out var tex) ? tex : _white;
+        }
         if (!cull) Rlgl.DisableBackfaceCulling();
         Raylib.DrawMesh(mesh, _mat, Matrix4x4.Transpose(world));
         if (!cull) Rlgl.EnableBackfaceCulling();
