@@ -60,6 +60,15 @@ internal sealed unsafe class SceneDrawer : IDisposable
     /// <summary>Meshes drawn in the last frame (for the benchmark's report).</summary>
     public int DrawCalls { get; private set; }
 
+    /// <summary>When set, the next frame counts the fragments its 3D views shade (the benchmark's overdraw); cleared once counted.</summary>
+    public bool CountFragments { get; set; }
+
+    /// <summary>
+    /// Fragments that passed the depth test in the last counted frame over the pixels of its 3D picture: how often each
+    /// pixel was shaded; 0 where the driver cannot count.
+    /// </summary>
+    public double Overdraw { get; private set; }
+
     public SceneDrawer(TextureCache textures, string contentRoot)
     {
         _textures = textures;
@@ -277,6 +286,8 @@ internal sealed unsafe class SceneDrawer : IDisposable
         Prepare(rt);
         DrawCalls = 0;
         if (_cameras.Count == 0) { Raylib.ClearBackground(RColor.Black); return; }
+        bool counting = CountFragments && OpenGl.BeginCountingFragments();
+        CountFragments = false;
         for (int i = 0; i < _cameras.Count; i++)
         {
             var cam = _cameras[i];
@@ -284,6 +295,11 @@ internal sealed unsafe class SceneDrawer : IDisposable
             int vw = Math.Max(1, (int)(cam.ViewportWidth * targetW)), vh = Math.Max(1, (int)(cam.ViewportHeight * targetH));
             var t = cam.Transform;
             DrawView(cam, t.Position, t.Forward, t.Up, cam.EffectiveFieldOfView, vx, vy, vw, vh, targetW, targetH);
+        }
+        if (counting)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Overdraw = (double)OpenGl.EndCountingFragments() / Math.Max(1, targetW * targetH);
         }
         _meshes.EndFrame(rt.ActiveSceneIndex);
     }

@@ -295,7 +295,8 @@ internal sealed unsafe class StaticBatches : IDisposable
     private static void MakePalette(Batch b)
     {
         int n = b.PaletteMaterials.Count;
-        b.PaletteColours = new RColor[n];
+        // Kept across merges: a level change that swaps the room's boxes merges again, and should not allocate.
+        if (b.PaletteColours.Length != n) b.PaletteColours = new RColor[n];
         for (int i = 0; i < n; i++) b.PaletteColours[i] = SceneDrawer.ToRaylib(b.PaletteMaterials[i].Color);
         uint id;
         // Unfiltered and without mipmaps, so that each texel keeps exactly its material's colour.
