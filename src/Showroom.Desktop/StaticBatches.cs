@@ -70,9 +70,6 @@ internal sealed unsafe class StaticBatches : IDisposable
     private readonly Dictionary<HMaterial, (long Frame, Look Look)> _looks = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<HMaterial, int> _paletteIndex = new(ReferenceEqualityComparer.Instance);
     private readonly List<Batch> _drawn = new();
-    private readonly List<Renderer> _stale = new();
-    private readonly List<Look> _staleBatches = new();
-    private readonly List<HMaterial> _staleLooks = new();
     private readonly Mesh[] _shapes;
     private readonly MeshCache _meshes;
     private readonly Matrix4x4[] _shapeOffset;
@@ -307,27 +304,22 @@ internal sealed unsafe class StaticBatches : IDisposable
         b.HasPalette = id != 0;
     }
 
-    /// <summary>Forgets renderers gone from the scene and frees batches unused for a while (after a scene load).</summary>
+    /// <summary>
+    /// Forgets renderers gone from the scene and frees batches unused for a while (after a scene load). Entries are
+    /// removed while the dictionaries are walked, which they allow, so that dropping a whole scene's worth allocates no
+    /// list to hold them.
+    /// </summary>
     private void Prune()
     {
-        _stale.Clear();
-        foreach (var (r, t) in _tracks) if (r.IsDestroyed || t.SeenFrame < _frame - 300) _stale.Add(r);
-        for (int i = 0; i < _stale.Count; i++) _tracks.Remove(_stale[i]);
-        _stale.Clear();
-        _staleLooks.Clear();
-        foreach (var (m, l) in _looks) if (l.Frame < _frame - 300) _staleLooks.Add(m);
-        for (int i = 0; i < _staleLooks.Count; i++) _looks.Remove(_staleLooks[i]);
-        _staleLooks.Clear();
-        _staleBatches.Clear();
-        foreach (var (key, b) in _batches) if (b.Members.Count == 0 && b.UsedFrame < _frame - 300) _staleBatches.Add(key);
-        for (int i = 0; i < _staleBatches.Count; i++)
+        foreach (var (r, t) in _tracks) if (r.IsDestroyed || t.SeenFrame < _frame - 300) _tracks.Remove(r);
+        foreach (var (m, l) in _looks) if (l.Frame < _frame - 300) _looks.Remove(m);
+        foreach (var (key, b) in _batches)
         {
-            var b = _batches[_staleBatches[i]];
+            if (b.Members.Count != 0 || b.UsedFrame >= _frame - 300) continue;
             if (b.HasMesh) Raylib.UnloadMesh(b.Mesh);
             FreePalette(b);
-            _batches.Remove(_staleBatches[i]);
+            _batches.Remove(key);
         }
-        _staleBatches.Clear();
     }
 
     public void Dispose()
