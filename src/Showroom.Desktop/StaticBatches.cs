@@ -8,10 +8,11 @@ namespace Showroom.Desktop;
 /// Merges the primitives that stand still into one mesh per look and layer, so that a room of walls, desks and
 /// chairs costs a handful of draws instead of hundreds. Materials without a picture that differ only in colour share
 /// a look: their colours go into a small palette texture, one texel each, which the merged vertices point at, so a
-/// hall of thirty coloured materials draws as a few meshes. A material with a picture keeps a batch of its own. The scene's model does not say what is static, so this is
-/// watched: a renderer whose world matrix has not changed for <see cref="StillFrames"/> frames joins the batch of its
-/// look; one that moves, changes look, hides or goes away leaves it, and the batch is merged anew from its
-/// remaining members. A colour changed at run time only rewrites its texel. Things that keep moving (fan blades, a product turning) are never merged and draw on their own.
+/// hall of thirty coloured materials draws as a few meshes; a material with a picture keeps a batch of its own.
+/// The scene's model does not say what is static, so this is watched: a renderer whose world matrix and look have not
+/// changed for <see cref="StillFrames"/> frames joins the batch of its look; one that moves, changes look, hides or
+/// goes away leaves it, and the batch is merged anew from its remaining members. A colour changed at run time only
+/// rewrites its texel. Things that keep moving (fan blades, a product turning) are never merged and draw on their own.
 /// Merged meshes hold world-space positions and normals, so they draw with the same shaders and an identity matrix.
 /// </summary>
 internal sealed unsafe class StaticBatches : IDisposable
