@@ -25,6 +25,7 @@ internal sealed class BenchRun
     private readonly bool _scripted;
     private readonly List<(string Scene, FrameBench Bench)> _finished = new();
     private FrameBench _bench;
+    private readonly StepProfile _profile = new();
     private int _sceneIndex;
     private long _frameInScene;
 
@@ -78,6 +79,7 @@ internal sealed class BenchRun
         _frameInScene++;
         if (_frameInScene <= WarmUp)
         {
+            WarmLevels();
             runtime.Step(dt);
             return;
         }
@@ -90,20 +92,46 @@ internal sealed class BenchRun
         bool floor = setup.Kind == BenchLaneKind.Floor && renderer != null;
         if (FrameBench.Settling(measured))
         {
+            // The last frame before counting starts also counts the fragments: waiting for that count stalls the frame.
+            bool count = setup.Kind == BenchLaneKind.View && renderer != null && measured % FrameBench.Block == FrameBench.Settle - 1;
+            if (count) renderer!.CountFragments();
             if (floor) renderer!.DrawFloor();
             else runtime.Step(dt);
+            if (count) _bench.RecordOverdraw(lane, renderer!.Overdraw);
             return;
         }
         long cpu = ProcessCpu.Nanoseconds;
+        var pause = GC.GetTotalPauseDuration();
         long bytes = GC.GetAllocatedBytesForCurrentThread();
         long start = Stopwatch.GetTimestamp();
         if (floor) renderer!.DrawFloor();
-        else runtime.Step(dt);
+        else
+        {
+            runtime.Profile = _profile;
+            runtime.Step(dt);
+            runtime.Profile = null;
+        }
         long ticks = Stopwatch.GetTimestamp() - start;
         long allocated = GC.GetAllocatedBytesForCurrentThread() - bytes;
         long cpuUsed = ProcessCpu.Nanoseconds - cpu;
-        _bench.Record(lane, ticks, floor ? ticks : renderer?.LastDrawTicks ?? 0, allocated, floor ? 0 : renderer?.DrawCalls ?? 0, cpuUsed);
+        long paused = (long)((GC.GetTotalPauseDuration() - pause).TotalSeconds * Stopwatch.Frequency);
+        _bench.Record(lane, ticks, floor ? ticks : renderer?.LastDrawTicks ?? 0, allocated, floor ? 0 : renderer?.DrawCalls ?? 0, cpuUsed,
+            floor ? null : _profile, paused);
         if (_bench.Done) NextScene(runtime);
+    }
+
+    /// <summary>
+    /// In the last part of the warm-up every level measured runs for a turn, so that what a level does once when first
+    /// shown (merging the meshes of the room boxes it swaps in) happens before measuring, not in a lane's first turn.
+    /// </summary>
+    private void WarmLevels()
+    {
+        if (_scripted) return;
+        const int turn = 16;
+        long first = WarmUp - turn * _lanes.Length;
+        if (_frameInScene <= first || (_frameInScene - first - 1) % turn != 0) return;
+        var lane = _lanes[(int)((_frameInScene - first - 1) / turn)];
+        if (lane.Kind != BenchLaneKind.Floor) Quality.SetLevel(lane.Level);
     }
 
     private void Enter(BenchLane setup)
@@ -153,7 +181,8 @@ internal sealed class BenchRun
         var ci = CultureInfo.InvariantCulture;
         var sb = new StringBuilder();
         sb.AppendFormat(ci, "Bench sweep of {0} scenes at {1}x{2}, {3} frames a lane: frame p50/p99 in ms, then p50/p99 as multiples of the floor's; " +
-                            "host update p99 in ms; draw calls; allocated bytes per frame; processor time per frame (all threads) as a multiple of the floor's.", _finished.Count, width, height, _frames).AppendLine();
+                            "host update p99 in ms; draw calls; allocated bytes per frame; processor time per frame (all threads) as a multiple of the floor's; " +
+                            "fragments shaded per pixel of the 3D picture.", _finished.Count, width, height, _frames).AppendLine();
         sb.Append("| scene | floor ms |");
         foreach (var l in _lanes) if (l.Kind != BenchLaneKind.Floor) sb.Append(' ').Append(l.Name).Append(" |");
         sb.AppendLine();
@@ -170,11 +199,21 @@ internal sealed class BenchRun
             {
                 if (i == floorLane) continue;
                 var f = bench.FiguresOf(i);
-                sb.AppendFormat(ci, " {0:0.0}/{1:0.0} ({2:0.00}x/{3:0.00}x) upd {4:0.00}, {5} draws, {6:0} B, cpu {7:0.00}x |", f.P50, f.P99,
+                sb.AppendFormat(ci, " {0:0.0}/{1:0.0} ({2:0.00}x/{3:0.00}x) upd {4:0.00}, {5} draws, {6:0} B, cpu {7:0.00}x", f.P50, f.P99,
                     FrameBench.Ratio(f.P50, floor.P50), FrameBench.Ratio(f.P99, floor.P99), f.UpdateP99, f.DrawCalls, f.BytesPerFrame,
                     FrameBench.Ratio(f.CpuP50, floor.CpuP50));
+                if (f.Overdraw > 0) sb.AppendFormat(ci, ", overdraw {0:0.00}x", f.Overdraw);
+                sb.Append(" |");
             }
             sb.AppendLine();
+        }
+        sb.AppendLine("Host update by part, per scene and lane:");
+        for (int s = 0; s < _finished.Count; s++)
+        {
+            var (scene, bench) = _finished[s];
+            for (int i = 0; i < bench.Lanes; i++)
+                if (bench.LaneSetup(i).Kind != BenchLaneKind.Floor)
+                    sb.AppendFormat(ci, "  {0} {1} {2}: {3}", _scenes[s], scene, bench.LaneSetup(i).Name, bench.UpdateBreakdown(i)).AppendLine();
         }
         return sb.ToString().TrimEnd();
     }

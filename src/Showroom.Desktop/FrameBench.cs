@@ -38,8 +38,27 @@ public sealed class FrameBench
         public readonly long[] Draw = new long[frames];
         public readonly int[] DrawCalls = new int[frames];
         public readonly long[] Cpu = new long[frames];
+        /// <summary>Ticks of each part of the host step, part by part, frame by frame.</summary>
+        public readonly long[][] PartTicks = NewParts(frames);
+        public readonly long[] PartBytes = new long[StepProfile.Parts];
+        /// <summary>Time the garbage collector held the process still during the frame.</summary>
+        public readonly long[] GcPause = new long[frames];
+        /// <summary>The slowest per-frame component of each frame.</summary>
+        public readonly Type?[] Slowest = new Type?[frames];
+        public readonly long[] SlowestTicks = new long[frames];
+        /// <summary>Bytes per component type that allocated the most in a frame, over the lane.</summary>
+        public readonly Dictionary<Type, long> Allocators = new();
         public int Count;
         public long Allocated;
+        public double OverdrawSum;
+        public int OverdrawCount;
+
+        private static long[][] NewParts(int frames)
+        {
+            var parts = new long[StepProfile.Parts][];
+            for (int i = 0; i < parts.Length; i++) parts[i] = new long[frames];
+            return parts;
+        }
     }
 
     /// <param name="frames">Frames to measure in each lane.</param>
@@ -71,16 +90,39 @@ public sealed class FrameBench
     public static bool Settling(long measured) => measured % Block < Settle;
 
     /// <param name="cpuNanoseconds">Processor time of the whole process during the frame, every thread; 0 where unknown.</param>
-    public void Record(int lane, long frameTicks, long drawTicks, long allocatedBytes, int drawCalls = 0, long cpuNanoseconds = 0)
+    /// <param name="profile">Where the host step's time and bytes went; null where the frame had no host step (the floor).</param>
+    /// <param name="gcPauseTicks">Stopwatch ticks the garbage collector paused the process during the frame.</param>
+    public void Record(int lane, long frameTicks, long drawTicks, long allocatedBytes, int drawCalls = 0, long cpuNanoseconds = 0,
+        StepProfile? profile = null, long gcPauseTicks = 0)
     {
         var l = _lanes[lane];
         if (l.Count >= l.Frame.Length) return;
+        l.GcPause[l.Count] = gcPauseTicks;
+        if (profile != null)
+        {
+            for (int p = 0; p < StepProfile.Parts; p++)
+            {
+                l.PartTicks[p][l.Count] = profile.Ticks[p];
+                l.PartBytes[p] += profile.Bytes[p];
+            }
+            l.Slowest[l.Count] = profile.Slowest;
+            l.SlowestTicks[l.Count] = profile.SlowestTicks;
+            if (profile.Allocator is { } a) l.Allocators[a] = l.Allocators.GetValueOrDefault(a) + profile.AllocatorBytes;
+        }
         l.Cpu[l.Count] = cpuNanoseconds;
         l.Frame[l.Count] = frameTicks;
         l.Draw[l.Count] = drawTicks;
         l.DrawCalls[l.Count] = drawCalls;
         l.Count++;
         l.Allocated += allocatedBytes;
+    }
+
+    /// <summary>Records one count of fragments shaded per pixel of the 3D picture (taken in a frame that is not timed).</summary>
+    public void RecordOverdraw(int lane, double fragmentsPerPixel)
+    {
+        if (fragmentsPerPixel <= 0) return;
+        _lanes[lane].OverdrawSum += fragmentsPerPixel;
+        _lanes[lane].OverdrawCount++;
     }
 
     public static double Percentile(long[] sorted, int count, double p)
@@ -91,7 +133,7 @@ public sealed class FrameBench
     }
 
     public readonly record struct Figures(string Name, BenchLaneKind Kind, int Frames, double P50, double P99, double Max,
-        double UpdateP50, double UpdateP99, double BytesPerFrame, int DrawCalls, double CpuP50);
+        double UpdateP50, double UpdateP99, double BytesPerFrame, int DrawCalls, double CpuP50, double Overdraw);
 
     public Figures FiguresOf(int lane)
     {
@@ -107,7 +149,8 @@ public sealed class FrameBench
         Array.Sort(calls);
         return new Figures(l.Setup.Name, l.Setup.Kind, l.Count, Percentile(frames, l.Count, 0.50), Percentile(frames, l.Count, 0.99), Percentile(frames, l.Count, 1.0),
             Percentile(update, l.Count, 0.50), Percentile(update, l.Count, 0.99), l.Count > 0 ? (double)l.Allocated / l.Count : 0,
-            l.Count > 0 ? calls[l.Count / 2] : 0, l.Count > 0 ? cpu[(l.Count - 1) / 2] / 1e6 : 0);
+            l.Count > 0 ? calls[l.Count / 2] : 0, l.Count > 0 ? cpu[(l.Count - 1) / 2] / 1e6 : 0,
+            l.OverdrawCount > 0 ? l.OverdrawSum / l.OverdrawCount : 0);
     }
 
     /// <summary>The floor lane's index, or -1 when the run has none (no window).</summary>
@@ -146,8 +189,9 @@ public sealed class FrameBench
             }
             sb.AppendFormat(ci,
                 "  {0,-12} {1} frames: frame p50 {2:0.00} ms, p99 {3:0.00} ms, max {4:0.00} ms; host update p50 {5:0.000} ms, p99 {6:0.000} ms; " +
-                "allocated {7:0.0} bytes/frame; {8} draw calls; processor p50 {9:0.00} ms a frame (all threads).", f.Name, f.Frames, f.P50, f.P99, f.Max, f.UpdateP50, f.UpdateP99,
-                f.BytesPerFrame, f.DrawCalls, f.CpuP50).AppendLine();
+                "allocated {7:0.0} bytes/frame; {8} draw calls; processor p50 {9:0.00} ms a frame (all threads){10}.", f.Name, f.Frames, f.P50, f.P99, f.Max, f.UpdateP50, f.UpdateP99,
+                f.BytesPerFrame, f.DrawCalls, f.CpuP50, f.Overdraw > 0 ? string.Format(ci, "; overdraw {0:0.00}x (fragments shaded per pixel)", f.Overdraw) : "").AppendLine();
+            sb.AppendFormat(ci, "  {0,-12} host update: {1}", f.Name, UpdateBreakdown(i)).AppendLine();
         }
         for (int i = 0; i < _lanes.Length; i++)
         {
@@ -165,4 +209,53 @@ public sealed class FrameBench
     }
 
     public static double Ratio(double a, double b) => b > 0 ? a / b : 0;
+
+    /// <summary>
+    /// Where a lane's host update went: each part's p99 (the drawing left out, it is not the update), the frames in
+    /// which the garbage collector paused the process, and which component was the slowest in the frames whose update
+    /// went over its 1 ms budget; then the bytes each part allocated per frame, where any did.
+    /// </summary>
+    public string UpdateBreakdown(int lane)
+    {
+        var ci = CultureInfo.InvariantCulture;
+        var l = _lanes[lane];
+        var sb = new StringBuilder();
+        if (l.Count == 0 || l.Setup.Kind == BenchLaneKind.Floor) return "";
+        sb.Append("p99 ms");
+        var sorted = new long[l.Count];
+        for (int p = 0; p < StepProfile.Parts; p++)
+        {
+            if (p == (int)StepProfile.Part.Draw) continue;
+            Array.Copy(l.PartTicks[p], sorted, l.Count);
+            Array.Sort(sorted);
+            sb.AppendFormat(ci, " {0} {1:0.00}", ((StepProfile.Part)p).ToString().ToLowerInvariant(), Percentile(sorted, l.Count, 0.99));
+        }
+        int paused = 0;
+        long longest = 0;
+        for (int i = 0; i < l.Count; i++)
+            if (l.GcPause[i] > 0) { paused++; longest = Math.Max(longest, l.GcPause[i]); }
+        sb.AppendFormat(ci, "; collector paused {0} frames (longest {1:0.00} ms)", paused, longest * 1000.0 / Stopwatch.Frequency);
+        var over = new Dictionary<Type, int>();
+        long budget = (long)(UpdateBudgetMs * Stopwatch.Frequency / 1000);
+        for (int i = 0; i < l.Count; i++)
+            if (l.Frame[i] - l.Draw[i] > budget && l.Slowest[i] is { } t) over[t] = over.GetValueOrDefault(t) + 1;
+        Array.Copy(l.SlowestTicks, sorted, l.Count);
+        Array.Sort(sorted);
+        sb.AppendFormat(ci, "; slowest component's step p50 {0:0.00} ms, p99 {1:0.00} ms", Percentile(sorted, l.Count, 0.5), Percentile(sorted, l.Count, 0.99));
+        if (over.Count > 0)
+        {
+            sb.Append("; slowest component in updates over 1 ms:");
+            foreach (var (t, n) in over.OrderByDescending(kv => kv.Value)) sb.AppendFormat(ci, " {0} x{1}", t.Name, n);
+        }
+        bool any = false;
+        for (int p = 0; p < StepProfile.Parts; p++)
+        {
+            if (l.PartBytes[p] == 0) continue;
+            sb.Append(any ? ", " : "; bytes/frame by part: ");
+            any = true;
+            sb.AppendFormat(ci, "{0} {1:0.0}", ((StepProfile.Part)p).ToString().ToLowerInvariant(), (double)l.PartBytes[p] / l.Count);
+        }
+        foreach (var (t, bytes) in l.Allocators.OrderByDescending(kv => kv.Value)) sb.AppendFormat(ci, ", {0} {1} B in all", t.Name, bytes);
+        return sb.ToString();
+    }
 }

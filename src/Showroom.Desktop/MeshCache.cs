@@ -16,7 +16,6 @@ internal sealed unsafe class MeshCache : IDisposable
     }
 
     private readonly Dictionary<MeshData, Uploaded> _meshes = new(ReferenceEqualityComparer.Instance);
-    private readonly List<MeshData> _stale = new();
     private long _frame;
     private long _sceneChangedAt = -1;
     private int _scene = int.MinValue;
@@ -37,10 +36,13 @@ internal sealed unsafe class MeshCache : IDisposable
         _frame++;
         if (sceneIndex != _scene) { _scene = sceneIndex; _sceneChangedAt = _frame; }
         if (_frame != _sceneChangedAt + 30) return;
-        _stale.Clear();
-        foreach (var kv in _meshes) if (kv.Value.LastFrame < _sceneChangedAt) _stale.Add(kv.Key);
-        foreach (var d in _stale) { Free(_meshes[d]); _meshes.Remove(d); }
-        _stale.Clear();
+        // Removing while walking is allowed and, unlike a list of what to remove, allocates nothing.
+        foreach (var (d, u) in _meshes)
+        {
+            if (u.LastFrame >= _sceneChangedAt) continue;
+            Free(u);
+            _meshes.Remove(d);
+        }
     }
 
     private static Mesh Upload(MeshData d)

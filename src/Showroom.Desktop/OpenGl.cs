@@ -25,6 +25,10 @@ internal static unsafe class OpenGl
     private static readonly delegate* unmanaged<int, uint, void> BindFramebufferCall;
     private static readonly delegate* unmanaged<int, int> CheckFramebufferStatusCall;
     private static readonly delegate* unmanaged<int, int, int, int, int, int, int, int, int, int, void> BlitFramebufferCall;
+    private static readonly delegate* unmanaged<int, uint*, void> GenQueriesCall;
+    private static readonly delegate* unmanaged<int, uint, void> BeginQueryCall;
+    private static readonly delegate* unmanaged<int, void> EndQueryCall;
+    private static readonly delegate* unmanaged<uint, int, ulong*, void> GetQueryObjectCall;
 
     static OpenGl()
     {
@@ -56,6 +60,10 @@ internal static unsafe class OpenGl
             BindFramebufferCall = (delegate* unmanaged<int, uint, void>)Get("glBindFramebuffer");
             CheckFramebufferStatusCall = (delegate* unmanaged<int, int>)Get("glCheckFramebufferStatus");
             BlitFramebufferCall = (delegate* unmanaged<int, int, int, int, int, int, int, int, int, int, void>)Get("glBlitFramebuffer");
+            GenQueriesCall = (delegate* unmanaged<int, uint*, void>)Get("glGenQueries");
+            BeginQueryCall = (delegate* unmanaged<int, uint, void>)Get("glBeginQuery");
+            EndQueryCall = (delegate* unmanaged<int, void>)Get("glEndQuery");
+            GetQueryObjectCall = (delegate* unmanaged<uint, int, ulong*, void>)Get("glGetQueryObjectui64v");
             return;
         }
     }
@@ -157,5 +165,35 @@ internal static unsafe class OpenGl
         BindFramebufferCall(DrawFramebuffer, to);
         BlitFramebufferCall(0, 0, width, height, 0, 0, width, height, ColorBufferBit, Nearest);
         BindFramebufferCall(Framebuffer, 0);
+    }
+
+    private const int SamplesPassed = 0x8914, QueryResult = 0x8866;
+    private static uint _fragmentQuery;
+
+    /// <summary>
+    /// Starts counting the samples that pass the depth test (a pixel's worth each without multisampling); false where
+    /// the driver cannot count.
+    /// </summary>
+    public static bool BeginCountingFragments()
+    {
+        if (GenQueriesCall == null || BeginQueryCall == null || EndQueryCall == null || GetQueryObjectCall == null) return false;
+        if (_fragmentQuery == 0)
+        {
+            uint id;
+            GenQueriesCall(1, &id);
+            _fragmentQuery = id;
+        }
+        if (_fragmentQuery == 0) return false;
+        BeginQueryCall(SamplesPassed, _fragmentQuery);
+        return true;
+    }
+
+    /// <summary>Stops counting and waits for the count (a stall: only for measuring).</summary>
+    public static long EndCountingFragments()
+    {
+        EndQueryCall(SamplesPassed);
+        ulong n = 0;
+        GetQueryObjectCall(_fragmentQuery, QueryResult, &n);
+        return (long)n;
     }
 }

@@ -74,6 +74,12 @@ public sealed class RaylibRenderer : IFrameRenderer, IDisposable
     /// </summary>
     public double DimSettleSeconds { get; set; } = 0.5;
 
+    /// <summary>Counts the fragments of the next frame's 3D views; see <see cref="Overdraw"/>.</summary>
+    public void CountFragments() => _scene.CountFragments = true;
+
+    /// <summary>Fragments shaded per pixel of the 3D picture in the last counted frame.</summary>
+    public double Overdraw => _scene.Overdraw;
+
     /// <summary>Meshes drawn in the last frame's 3D views (none when the picture below a dim was kept).</summary>
     public int DrawCalls => _keptBelow ? 0 : _scene.DrawCalls;
 

@@ -43,22 +43,31 @@ internal sealed unsafe class SceneDrawer : IDisposable
     private readonly List<Matrix4x4> _worlds = new();
     private readonly StaticBatches _batches;
     private readonly List<ParticleObject> _particles = new();
-    private readonly Dictionary<string, (Vector3 Centre, float Radius)> _modelBounds = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, (Vector3 Min, Vector3 Max)> _modelBounds = new(StringComparer.Ordinal);
     private readonly List<ViewDraw> _opaque = new();
     private readonly List<ViewDraw> _transparent = new();
     // Comparison delegates made once: sorting with an IComparer makes a new delegate of it on every call.
     // Equal distances keep hierarchy order, so that ties draw as they always did.
     private static readonly Comparison<ViewDraw> FarthestFirst = static (a, b) => b.Distance != a.Distance ? b.Distance.CompareTo(a.Distance) : a.Order.CompareTo(b.Order);
     private static readonly Comparison<ViewDraw> NearestFirst = static (a, b) => a.Distance != b.Distance ? a.Distance.CompareTo(b.Distance) : a.Order.CompareTo(b.Order);
-    /// <summary>Radius of the sphere around each unit primitive, by shape.</summary>
-    private static readonly float[] ShapeRadius = { 0.8661f, 0.5f, 0.7072f, 0.7072f, 0.7072f };
-    private readonly Vector4[] _planes = new Vector4[6];
+    /// <summary>The box of each unit primitive, by shape, centred once its raylib offset is applied.</summary>
+    private static readonly Vector3[] ShapeHalf = { new(0.5f), new(0.5f), new(0.5f), new(0.5f, 0f, 0.5f), new(0.5f) };
+    private ViewFrustum _frustum;
     private Renderer? _skyRenderer;
     private Light? _light;
     private Vector3 _eye;
 
     /// <summary>Meshes drawn in the last frame (for the benchmark's report).</summary>
     public int DrawCalls { get; private set; }
+
+    /// <summary>When set, the next frame counts the fragments its 3D views shade (the benchmark's overdraw); cleared once counted.</summary>
+    public bool CountFragments { get; set; }
+
+    /// <summary>
+    /// Fragments that passed the depth test in the last counted frame over the pixels of its 3D picture: how often each
+    /// pixel was shaded; 0 where the driver cannot count.
+    /// </summary>
+    public double Overdraw { get; private set; }
 
     public SceneDrawer(TextureCache textures, string contentRoot)
     {
@@ -277,6 +286,8 @@ internal sealed unsafe class SceneDrawer : IDisposable
         Prepare(rt);
         DrawCalls = 0;
         if (_cameras.Count == 0) { Raylib.ClearBackground(RColor.Black); return; }
+        bool counting = CountFragments && OpenGl.BeginCountingFragments();
+        CountFragments = false;
         for (int i = 0; i < _cameras.Count; i++)
         {
             var cam = _cameras[i];
@@ -284,6 +295,11 @@ internal sealed unsafe class SceneDrawer : IDisposable
             int vw = Math.Max(1, (int)(cam.ViewportWidth * targetW)), vh = Math.Max(1, (int)(cam.ViewportHeight * targetH));
             var t = cam.Transform;
             DrawView(cam, t.Position, t.Forward, t.Up, cam.EffectiveFieldOfView, vx, vy, vw, vh, targetW, targetH);
+        }
+        if (counting)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Overdraw = (double)OpenGl.EndCountingFragments() / Math.Max(1, targetW * targetH);
         }
         _meshes.EndFrame(rt.ActiveSceneIndex);
     }
@@ -326,7 +342,7 @@ internal sealed unsafe class SceneDrawer : IDisposable
 
         SetLighting();
         float aspect = (float)vw / vh;
-        SetFrustum(Matrix4x4.CreateLookAt(_eye, _eye + forward, up) * Matrix4x4.CreatePerspectiveFieldOfView(fov * MathF.PI / 180f, aspect, near, far));
+        _frustum = ViewFrustum.FromViewProjection(Matrix4x4.CreateLookAt(_eye, _eye + forward, up) * Matrix4x4.CreatePerspectiveFieldOfView(fov * MathF.PI / 180f, aspect, near, far));
         _opaque.Clear();
         _transparent.Clear();
         Culled = 0;
@@ -336,9 +352,9 @@ internal sealed unsafe class SceneDrawer : IDisposable
             if ((cam.CullingMask & (1 << r.SceneObject.Layer)) == 0) continue;
             if (_studioLight == null && _batches.TrackOf(r).Batch != null) continue;
             var world = _worlds[i];
-            if (!Bounds(r, world, out var centre, out float radius)) continue;
-            if (!Visible(centre, radius)) { Culled++; continue; }
-            var d = new ViewDraw { Renderer = r, World = world, Distance = Vector3.DistanceSquared(centre, _eye), Order = i };
+            if (!Bounds(r, world, out var box)) continue;
+            if (!_frustum.Sees(box)) { Culled++; continue; }
+            var d = new ViewDraw { Renderer = r, World = world, Distance = Vector3.DistanceSquared(box.Centre, _eye), Order = i };
             if (HasTransparentSlot(r)) _transparent.Add(d);
             if (HasOpaqueSlot(r)) _opaque.Add(d);
         }
@@ -347,15 +363,15 @@ internal sealed unsafe class SceneDrawer : IDisposable
         {
             var b = batches[i];
             if ((cam.CullingMask & (1 << b.Layer)) == 0) continue;
-            if (!Visible(b.Centre, b.Radius)) { Culled++; continue; }
-            _opaque.Add(new ViewDraw { Batch = b, World = Matrix4x4.Identity, Distance = Vector3.DistanceSquared(b.Centre, _eye), Order = -1 });
+            if (!_frustum.Sees(b.Bounds) || !AnyMemberVisible(b)) { Culled++; continue; }
+            _opaque.Add(new ViewDraw { Batch = b, World = Matrix4x4.Identity, Distance = Vector3.DistanceSquared(b.Bounds.Centre, _eye), Order = -1 });
         }
         // Nearest first, so that the depth test turns away the hidden parts of what lies behind before they are shaded.
         CollectionsMarshal.AsSpan(_opaque).Sort(NearestFirst);
         for (int i = 0; i < _opaque.Count; i++)
         {
             var d = _opaque[i];
-            if (d.Batch != null) DrawMesh(d.Batch.Mesh, d.Batch.Material, Matrix4x4.Identity, edges: false);
+            if (d.Batch != null) DrawMesh(d.Batch.Mesh, d.Batch.Material, Matrix4x4.Identity, edges: false, d.Batch.HasPalette ? d.Batch.Palette : null);
             else DrawRenderer(d.Renderer!, d.World, transparentPass: false);
         }
 
@@ -381,61 +397,36 @@ internal sealed unsafe class SceneDrawer : IDisposable
         Rlgl.Viewport(0, 0, targetW, targetH);
     }
 
-    /// <summary>The six planes of the view's frustum from its view-projection matrix (row vectors, depth 0 to 1), facing inwards.</summary>
-    private void SetFrustum(Matrix4x4 m)
+    private bool AnyMemberVisible(StaticBatches.Batch b)
     {
-        _planes[0] = new Vector4(m.M14 + m.M11, m.M24 + m.M21, m.M34 + m.M31, m.M44 + m.M41);
-        _planes[1] = new Vector4(m.M14 - m.M11, m.M24 - m.M21, m.M34 - m.M31, m.M44 - m.M41);
-        _planes[2] = new Vector4(m.M14 + m.M12, m.M24 + m.M22, m.M34 + m.M32, m.M44 + m.M42);
-        _planes[3] = new Vector4(m.M14 - m.M12, m.M24 - m.M22, m.M34 - m.M32, m.M44 - m.M42);
-        _planes[4] = new Vector4(m.M13, m.M23, m.M33, m.M43);
-        _planes[5] = new Vector4(m.M14 - m.M13, m.M24 - m.M23, m.M34 - m.M33, m.M44 - m.M43);
-        for (int i = 0; i < 6; i++)
+        var bounds = b.MemberBounds;
+        for (int i = 0; i < bounds.Count; i++)
         {
-            var p = _planes[i];
-            float length = new Vector3(p.X, p.Y, p.Z).Length();
-            if (length > 0) _planes[i] = p / length;
+            if (_frustum.Sees(bounds[i])) return true;
         }
+        return false;
     }
 
-    /// <summary>Whether a sphere reaches into the view's frustum.</summary>
-    private bool Visible(Vector3 centre, float radius)
+    /// <summary>The box around what the renderer draws, in raylib's space; false when it draws nothing (a missing model).</summary>
+    private bool Bounds(Renderer r, in Matrix4x4 world, out Box box)
     {
-        for (int i = 0; i < 6; i++)
-        {
-            var p = _planes[i];
-            if (p.X * centre.X + p.Y * centre.Y + p.Z * centre.Z + p.W < -radius) return false;
-        }
-        return true;
-    }
-
-    /// <summary>A sphere around what the renderer draws, in raylib's space; false when it draws nothing (a missing model).</summary>
-    private bool Bounds(Renderer r, in Matrix4x4 world, out Vector3 centre, out float radius)
-    {
-        float scale = MathF.Sqrt(MathF.Max(MathF.Max(
-            world.M11 * world.M11 + world.M12 * world.M12 + world.M13 * world.M13,
-            world.M21 * world.M21 + world.M22 * world.M22 + world.M23 * world.M23),
-            world.M31 * world.M31 + world.M32 * world.M32 + world.M33 * world.M33));
+        box = default;
         if (r.Shape == MeshShape.Model)
         {
-            centre = default;
-            radius = 0;
             if (!TryModel(r.ModelPath, out _) || !_modelBounds.TryGetValue(r.ModelPath!, out var b)) return false;
-            centre = Vector3.Transform(b.Centre, world);
-            radius = b.Radius * scale;
+            box = Box.Around(world, b.Min, b.Max);
             return true;
         }
         if (r.Shape == MeshShape.Custom)
         {
-            centre = default;
-            radius = 0;
             if (r.Mesh == null || r.Mesh.VertexCount == 0) return false;
-            centre = Vector3.Transform(SceneDrawer.Mirror((r.Mesh.Min + r.Mesh.Max) / 2f), world);
-            radius = Vector3.Distance(r.Mesh.Min, r.Mesh.Max) / 2f * scale;
+            var min = r.Mesh.Min;
+            var max = r.Mesh.Max;
+            box = Box.Around(world, new Vector3(min.X, min.Y, -max.Z), new Vector3(max.X, max.Y, -min.Z));
             return true;
         }
-        centre = world.Translation;
-        radius = ShapeRadius[(int)r.Shape] * scale;
+        var half = ShapeHalf[(int)r.Shape];
+        box = Box.Around(world, -half, half);
         return true;
     }
 
@@ -592,7 +583,8 @@ internal sealed unsafe class SceneDrawer : IDisposable
         }
     }
 
-    private void DrawMesh(Mesh mesh, HMaterial m, Matrix4x4 world, bool edges)
+    /// <param name="palette">A merged batch's colours, one texel per material, drawn instead of the material's colour and picture.</param>
+    private void DrawMesh(Mesh mesh, HMaterial m, Matrix4x4 world, bool edges, Texture2D? palette = null)
     {
         var color = m.Color;
         bool cull = true;
@@ -615,8 +607,16 @@ internal sealed unsafe class SceneDrawer : IDisposable
                 _lit.Apply(m);
                 break;
         }
-        _mat.Maps[(int)MaterialMapIndex.Albedo].Color = ToRaylib(color);
-        _mat.Maps[(int)MaterialMapIndex.Albedo].Texture = _textures.TryGet(m.Texture, out var tex) ? tex : _white;
+        if (palette is { } colours)
+        {
+            _mat.Maps[(int)MaterialMapIndex.Albedo].Color = RColor.White;
+            _mat.Maps[(int)MaterialMapIndex.Albedo].Texture = colours;
+        }
+        else
+        {
+            _mat.Maps[(int)MaterialMapIndex.Albedo].Color = ToRaylib(color);
+            _mat.Maps[(int)MaterialMapIndex.Albedo].Texture = _textures.TryGet(m.Texture, out var tex) ? tex : _white;
+        }
         if (!cull) Rlgl.DisableBackfaceCulling();
         Raylib.DrawMesh(mesh, _mat, Matrix4x4.Transpose(world));
         if (!cull) Rlgl.EnableBackfaceCulling();
@@ -639,9 +639,9 @@ internal sealed unsafe class SceneDrawer : IDisposable
                 else
                 {
                     AppLog.Info($"Model '{path}' loaded: {model.MeshCount} mesh(es), {model.MaterialCount} material(s).");
-                    // Its box with the model's own transform, around which a sphere is culled.
+                    // Its box with the model's own transform, which the view culls once placed.
                     var box = Raylib.GetModelBoundingBox(model);
-                    _modelBounds[path] = ((box.Min + box.Max) / 2, Vector3.Distance(box.Min, box.Max) / 2);
+                    _modelBounds[path] = (box.Min, box.Max);
                 }
             }
             _models[path] = model;

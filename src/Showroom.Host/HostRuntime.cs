@@ -47,12 +47,17 @@ public sealed class HostRuntime
     /// <summary>True while a background load is under way.</summary>
     public bool IsLoading => _pendingLoad != null;
 
+    /// <summary>When set, each step records where its time and allocations went (the benchmark's phase figures).</summary>
+    public StepProfile? Profile { get; set; }
+
     // ---- the frame ----
 
     /// <summary>Steps one frame of <paramref name="dt"/> seconds.</summary>
     public void Step(float dt)
     {
         if (dt < 0) dt = 0;
+        var profile = Profile;
+        profile?.Begin();
         Clock.FrameCount++;
         Clock.Elapsed += dt;
         Clock.DeltaTime = dt;
@@ -65,6 +70,7 @@ public sealed class HostRuntime
             EventSystem.PointerCovered();
         }
         else EventSystem.Process();
+        profile?.End(StepProfile.Part.Input);
 
         _fixedAccumulator += dt;
         float fixedDt = Clock.FixedDeltaTime;
@@ -81,20 +87,28 @@ public sealed class HostRuntime
             if (ran) InputState.FixedStepsDone();
         }
         Clock.DeltaTime = dt;
+        profile?.End(StepProfile.Part.Fixed);
 
         RunPhase(Phase.Start);
+        profile?.End(StepProfile.Part.Start);
         RunPhase(Phase.Frame);
+        profile?.End(StepProfile.Part.Frame);
         StepRoutines();
+        profile?.End(StepProfile.Part.Routines);
         FullScreenVideo.Update(dt);
+        profile?.End(StepProfile.Part.Video);
 
         if (Renderer != null)
         {
             try { Renderer.Draw(this); }
             catch (Exception e) { AppLog.Error($"Drawing failed: {e.GetType().Name}: {e.Message}"); }
         }
+        profile?.End(StepProfile.Part.Draw);
 
         FlushDestroyQueue();
+        profile?.End(StepProfile.Part.Flush);
         CarryOutLoad();
+        profile?.End(StepProfile.Part.Load);
     }
 
     private enum Phase { Fixed, Start, Frame }
@@ -115,7 +129,14 @@ public sealed class HostRuntime
                     break;
                 case Phase.Frame:
                     if (!c.Started) continue;
-                    Invoke(c, "per-frame step", static x => x.RunFrame());
+                    if (Profile is { } profile)
+                    {
+                        long bytes = GC.GetAllocatedBytesForCurrentThread();
+                        long start = System.Diagnostics.Stopwatch.GetTimestamp();
+                        Invoke(c, "per-frame step", static x => x.RunFrame());
+                        profile.Component(c, System.Diagnostics.Stopwatch.GetTimestamp() - start, GC.GetAllocatedBytesForCurrentThread() - bytes);
+                    }
+                    else Invoke(c, "per-frame step", static x => x.RunFrame());
                     break;
                 case Phase.Fixed:
                     if (!c.Started) continue;

@@ -31,4 +31,29 @@ public class FrameBenchEndToEndTests
         (r, g, b) = DesktopProgram.Mean(program.Shot(112), WelcomeButton.X, WelcomeButton.Y, WelcomeButton.W, WelcomeButton.H);
         Assert.False(b > r + 60 && g > r + 40, $"The view lane still shows the welcome window: ({r:0}, {g:0}, {b:0}).");
     }
+
+    /// <summary>
+    /// The industry hall has the most meshes and a second view (the product camera's picture) that sees every layer:
+    /// at every level its frame stays within 60 draws, and the bench counts how often each pixel was shaded.
+    /// </summary>
+    [SkippableFact]
+    public void The_industry_hall_draws_in_at_most_sixty_calls_at_every_level_and_its_overdraw_is_counted()
+    {
+        DesktopProgram.SkipWithoutVirtualScreen();
+        using var program = new DesktopProgram();
+        program.Run(null, "--scene", "6", "--bench", "10");
+        Assert.True(program.ExitCode == 0, program.Output);
+
+        var lanes = System.Text.RegularExpressions.Regex.Matches(program.Output,
+            @"  (Low|Medium|High) +10 frames: .*?; (\d+) draw calls; .*?overdraw ([0-9.]+)x");
+        Assert.True(lanes.Count == 3, program.Output);
+        foreach (System.Text.RegularExpressions.Match lane in lanes)
+        {
+            int calls = int.Parse(lane.Groups[2].Value, System.Globalization.CultureInfo.InvariantCulture);
+            double overdraw = double.Parse(lane.Groups[3].Value, System.Globalization.CultureInfo.InvariantCulture);
+            Assert.True(calls is > 0 and <= 60, $"{lane.Groups[1].Value}: {calls} draw calls.");
+            // The hall fills the whole picture: each pixel is shaded at least once.
+            Assert.True(overdraw >= 1, $"{lane.Groups[1].Value}: overdraw {overdraw}.");
+        }
+    }
 }

@@ -85,11 +85,15 @@ public static class VisitFigures
     public static void QuizFinished() => Count(d => d.Quizzes++);
     public static void SurveySent() => Count(d => d.Surveys++);
 
-    public static void LanguageChosen(string language) => Count(d =>
+    // Without a lambda: one that captures the language would allocate on every call, in a frame.
+    public static void LanguageChosen(string language)
     {
+        if (!_inVisit) return;
+        var d = Current();
         d.Languages.TryGetValue(language, out var n);
         d.Languages[language] = n + 1;
-    });
+        _dirty = true;
+    }
 
     // The screensaver's own camera flight switches nothing; what happens outside a visit is not a visitor's doing.
     private static void Count(Action<Day> change)
