@@ -9,6 +9,11 @@ public sealed class ContactShadow : Component
 {
     /// <summary>The patch's own darkening per vertex (1 at the rim), before the bake multiplies its light in.</summary>
     public float[] Darkening = Array.Empty<float>();
+    /// <summary>
+    /// The twin of the patch drawn over the floor's baked twin (where the rooms are subdivided); the object's first
+    /// renderer is the one drawn over the plain floor. Each meets its own floor's light at the rim.
+    /// </summary>
+    public Renderer? Baked;
 }
 
 /// <summary>Finds what stands on a floor and lays a <see cref="ContactShadow"/> patch under it.</summary>

@@ -150,6 +150,68 @@ public class AmbientBakeTests
 
 public class ContactShadowScenesTests
 {
+    /// <summary>The light a drawn floor shows at <paramref name="p"/> on its top: a plain box has none baked in.</summary>
+    private static float? DrawnLightAt(Renderer floor, Vector3 p)
+    {
+        if (floor.Shape == MeshShape.Box) return 1f;
+        var mesh = floor.Mesh!;
+        var world = AmbientBake.WorldMatrix(floor.Transform);
+        var t = mesh.Triangles;
+        for (int i = 0; i < t.Length; i += 3)
+        {
+            if (mesh.Normals[t[i]].Y < 0.99f) continue;
+            var a = Vector3.Transform(mesh.Positions[t[i]], world);
+            var b = Vector3.Transform(mesh.Positions[t[i + 1]], world);
+            var c = Vector3.Transform(mesh.Positions[t[i + 2]], world);
+            float d = (b.Z - c.Z) * (a.X - c.X) + (c.X - b.X) * (a.Z - c.Z);
+            float wa = ((b.Z - c.Z) * (p.X - c.X) + (c.X - b.X) * (p.Z - c.Z)) / d;
+            float wb = ((c.Z - a.Z) * (p.X - c.X) + (a.X - c.X) * (p.Z - c.Z)) / d;
+            float wc = 1f - wa - wb;
+            if (wa >= 0 && wb >= 0 && wc >= 0) return wa * mesh.Ambient[t[i]] + wb * mesh.Ambient[t[i + 1]] + wc * mesh.Ambient[t[i + 2]];
+        }
+        return null;
+    }
+
+    public static TheoryData<int, int> AreasAndLevels => new() { { 1, 1 }, { 2, 0 }, { 2, 1 }, { 3, 2 }, { 4, 1 }, { 5, 1 }, { 6, 1 } };
+
+    // The floor's baked light lies at its cell corners, so beside a sofa it is darker than what a patch's rim would
+    // see at its own place: a patch that kept that light showed as a light ring around the furniture.
+    [Theory, MemberData(nameof(AreasAndLevels))]
+    public void A_patch_meets_the_floor_it_is_drawn_on_at_its_rim_without_a_step_in_light(int area, int level)
+    {
+        using var host = ShowroomHost.Create();
+        Quality.SetLevel(level);
+        AmbientBake.Forget();
+        host.Runtime.LoadNow(area);
+        host.StepSeconds(1.5f);
+        Assert.False(SceneBuildProgress.Busy);
+        var patches = Find.AllOfType<ContactShadow>().ToList();
+        Assert.NotEmpty(patches);
+        int rims = 0;
+        var steps = new List<string>();
+        foreach (var patch in patches)
+        {
+            var drawn = patch.SceneObject.Components.OfType<Renderer>().Single(r => r.Visible);
+            var floor = patch.SceneObject.Parent!.Components.OfType<Renderer>().Single(r => r.Visible);
+            var mesh = drawn.Mesh!;
+            var world = AmbientBake.WorldMatrix(drawn.Transform);
+            var centre = Vector3.Zero;
+            for (int v = 0; v < mesh.VertexCount; v++) centre += Vector3.Transform(mesh.Positions[v], world) / mesh.VertexCount;
+            for (int v = 0; v < mesh.VertexCount; v++)
+            {
+                if (patch.Darkening[v] < 1f) continue;
+                var p = Vector3.Transform(mesh.Positions[v], world);
+                // Just outside the rim, on the floor itself.
+                var outward = new Vector3(p.X - centre.X, 0, p.Z - centre.Z);
+                if (DrawnLightAt(floor, p + Vector3.Normalize(outward) * 0.02f) is not { } beside) continue;
+                rims++;
+                if (MathF.Abs(mesh.Ambient[v] - beside) > 0.03f) steps.Add($"{patch.SceneObject.Name}: rim {mesh.Ambient[v]:0.00}, floor {beside:0.00}");
+            }
+        }
+        Assert.True(rims >= patches.Count, $"{rims} rim corners checked of {patches.Count} patches");
+        Assert.True(steps.Count == 0, string.Join("\n", steps));
+    }
+
     [Theory]
     [InlineData(0)]
     [InlineData(2)]
