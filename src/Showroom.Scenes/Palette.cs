@@ -56,6 +56,11 @@ public sealed class Palette
     public Material CeilingGrid => Standard("CeilingGrid", Color.FromBytes(208, 210, 212));
     public Material Concrete => Standard("Concrete", Color.FromBytes(188, 188, 184));
     public Material WindowGlass => Glass("WindowGlass", Color.FromBytes(190, 220, 235, 70));
+    /// <summary>
+    /// The glazing of the overview's buildings, seen from afar against their own walls: opaque, darker than the walls
+    /// and polished, so the windows read as windows and mirror the sky at the levels that draw it.
+    /// </summary>
+    public Material FacadeGlass => Surface("FacadeGlass", Color.FromBytes(104, 134, 158), metallic: 0.25f, glossiness: 0.92f);
     public Material Frame => Standard("Frame", Color.FromBytes(120, 126, 132));
 
     // Furniture.
