@@ -29,6 +29,10 @@ public sealed class AirFlowBuilder
     {
         if (points.Length < 2) throw new ArgumentException("A stream needs a start and an end.", nameof(points));
         var emitter = Emitter(kind);
+        // Room for each path's particles, so that a kind with many outlets is as dense at each as one with few.
+        var sender = emitter.Get<SplineParticleEmitter>()!;
+        int paths = emitter.ChildCount + 1;
+        sender.MaxParticles = (Looks[kind].MaxParticles ?? PerPath) * paths;
         var o = new SceneObject(name, emitter);
         o.Layer = emitter.Layer;
         var path = o.Add<SplinePath>();
@@ -37,9 +41,12 @@ public sealed class AirFlowBuilder
     }
 
     /// <summary>How a kind of air looks and moves. Smoke is the odd one: faster, wider, swelling as it goes, and with
-    /// room for more particles, since its plume is the densest.</summary>
+    /// room for more particles a path, since its plume is the densest.</summary>
     private sealed record StreamLook(Color Start, Color End, float Rate, float Speed, float EndSize,
         float? Spread = null, int? MaxParticles = null);
+
+    /// <summary>Particles a path of a kind may hold at once, unless its look says otherwise.</summary>
+    private const int PerPath = 900;
 
     private static readonly Dictionary<AirKind, StreamLook> Looks = new()
     {
@@ -68,7 +75,6 @@ public sealed class AirFlowBuilder
             s.StartSize = 0.08f;
             s.EndSize = look.EndSize;
             if (look.Spread is { } spread) s.Spread = spread;
-            if (look.MaxParticles is { } max) s.MaxParticles = max;
         });
         _emitters[kind] = e;
         return e;
