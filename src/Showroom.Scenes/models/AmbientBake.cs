@@ -299,47 +299,61 @@ public static class AmbientBake
         }
 
         /// <summary>
-        /// Gives each contact patch's rim the light of the floor it lies on. The floor's twin is shaded at its cell
-        /// corners only, so near a sofa its light between them is darker than what the patch's rim sees at its own
-        /// place; left so, the rim reads as a light ring around the patch. The plain floor has no baked light at all.
+        /// Gives each contact patch's rim the light of what it lies on: the floor, or a larger patch below it. The
+        /// floor's twin is shaded at its cell corners only, so near a sofa its light between them is darker than what
+        /// the patch's rim sees at its own place; left so, the rim reads as a light ring around the patch. The plain
+        /// floor has no baked light at all.
         /// </summary>
         private void MatchPatchRims()
         {
-            var floors = new Dictionary<Renderer, Vector3[]>(ReferenceEqualityComparer.Instance);
+            // Per floor and per kind of floor (plain or twin), the patches on it from the lowest up.
+            var groups = new Dictionary<(SceneObject Floor, bool Baked), List<(Renderer Renderer, ContactShadow Patch, Vector3[] World)>>();
             foreach (var r in _renderers)
             {
-                if (r.SceneObject.Get<ContactShadow>() is not { } patch || r.Mesh is not { } mesh) continue;
-                bool overTwin = ReferenceEquals(r, patch.Baked);
-                MeshData? floor = null;
-                Vector3[] corners = Array.Empty<Vector3>();
-                if (overTwin)
-                {
-                    if (r.SceneObject.Parent?.Components.OfType<Renderer>().FirstOrDefault(f => f.Shape == MeshShape.Custom && f.Mesh != null) is not { Mesh: { } m } twin) continue;
-                    floor = m;
-                    if (!floors.TryGetValue(twin, out corners!))
-                    {
-                        var floorWorld = WorldMatrix(twin.Transform);
-                        corners = new Vector3[m.VertexCount];
-                        for (int v = 0; v < corners.Length; v++)
-                            corners[v] = m.Normals[v].Y > 0f ? Vector3.Transform(m.Positions[v], floorWorld) : new Vector3(float.NaN);
-                        floors[twin] = corners;
-                    }
-                }
+                if (r.SceneObject.Get<ContactShadow>() is not { } patch || r.Mesh is not { } mesh || r.SceneObject.Parent is not { } floor) continue;
                 var world = WorldMatrix(r.Transform);
-                for (int v = 0; v < mesh.VertexCount && v < patch.Darkening.Length; v++)
+                var points = new Vector3[mesh.VertexCount];
+                for (int v = 0; v < points.Length; v++) points[v] = Vector3.Transform(mesh.Positions[v], world);
+                var key = (floor, ReferenceEquals(r, patch.Baked));
+                if (!groups.TryGetValue(key, out var list)) groups[key] = list = new();
+                list.Add((r, patch, points));
+            }
+            foreach (var ((floor, baked), list) in groups)
+            {
+                MeshData? twin = null;
+                var twinTop = Array.Empty<Vector3>();
+                if (baked)
                 {
-                    if (patch.Darkening[v] < 1f) continue;
-                    if (floor == null) mesh.Ambient[v] = 1f;
-                    else if (FloorLight(floor, corners, Vector3.Transform(mesh.Positions[v], world)) is { } light) mesh.Ambient[v] = light;
+                    if (floor.Components.OfType<Renderer>().FirstOrDefault(f => f.Shape == MeshShape.Custom && f.Mesh != null) is not { Mesh: { } m } t) continue;
+                    twin = m;
+                    var floorWorld = WorldMatrix(t.Transform);
+                    twinTop = new Vector3[m.VertexCount];
+                    for (int v = 0; v < twinTop.Length; v++)
+                        twinTop[v] = m.Normals[v].Y > 0f ? Vector3.Transform(m.Positions[v], floorWorld) : new Vector3(float.NaN);
+                }
+                list.Sort((x, y) => x.World[0].Y.CompareTo(y.World[0].Y));
+                for (int i = 0; i < list.Count; i++)
+                {
+                    var (r, patch, points) = list[i];
+                    var mesh = r.Mesh!;
+                    for (int v = 0; v < points.Length && v < patch.Darkening.Length; v++)
+                    {
+                        if (patch.Darkening[v] < 1f) continue;
+                        float? light = null;
+                        for (int j = i - 1; j >= 0 && light == null; j--)
+                            if (list[j].World[0].Y < points[v].Y - 1e-4f) light = SurfaceLight(list[j].Renderer.Mesh!, list[j].World, points[v]);
+                        light ??= twin == null ? 1f : SurfaceLight(twin, twinTop, points[v]);
+                        if (light is { } value) mesh.Ambient[v] = value;
+                    }
                 }
             }
         }
 
         /// <summary>
-        /// The baked light of the floor's top straight below <paramref name="p"/>, or null where none lies under it;
-        /// <paramref name="top"/> holds the world positions of the mesh's upward vertices (NaN for the others).
+        /// The baked light of a flat surface's top straight below <paramref name="p"/>, or null where none lies under
+        /// it; <paramref name="top"/> holds the world positions of the mesh's upward vertices (NaN for the others).
         /// </summary>
-        private static float? FloorLight(MeshData floor, Vector3[] top, Vector3 p)
+        private static float? SurfaceLight(MeshData floor, Vector3[] top, Vector3 p)
         {
             var t = floor.Triangles;
             for (int i = 0; i + 2 < t.Length; i += 3)
@@ -354,7 +368,8 @@ public static class AmbientBake
                 float wa = ((b.Z - c.Z) * (p.X - c.X) + (c.X - b.X) * (p.Z - c.Z)) / d;
                 float wb = ((c.Z - a.Z) * (p.X - c.X) + (a.X - c.X) * (p.Z - c.Z)) / d;
                 float wc = 1f - wa - wb;
-                const float slack = -1e-4f;
+                // A rim clipped to the floor lies on its edge: a little slack keeps it on the floor.
+                const float slack = -2e-3f;
                 if (wa < slack || wb < slack || wc < slack) continue;
                 return wa * floor.Ambient[t[i]] + wb * floor.Ambient[t[i + 1]] + wc * floor.Ambient[t[i + 2]];
             }
