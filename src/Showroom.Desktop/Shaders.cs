@@ -84,7 +84,7 @@ internal static class Shaders
             float shadow = (shadowOn > 0.5 && ndl > 0.0) ? sunShadow(n, ndl) : 1.0;
             // Shadowed surfaces keep a share of the sun, as light scattered by the room and its lamps: under a slab
             // the whole floor of a room lies in the sun's shadow, and less left it grey beside the levels without shadows.
-            float sun = ndl * mix(0.42, 1.0, shadow);
+            float sun = ndl * mix(0.55, 1.0, shadow);
             vec3 v = normalize(viewPos - fragPos);
             vec3 h = normalize(v + toLight);
             float gloss = clamp(_Glossiness, 0.0, 1.0);
