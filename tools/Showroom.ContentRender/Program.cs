@@ -115,8 +115,11 @@ public static class Program
         var pal = new Palette();
         World.Sun(null, 55f, 140f, 1.1f);
         var stage = World.Group(null, "Stage");
-        World.Cylinder(stage, "Plinth", 7.6f, 0.08f, new Vector3(0, -0.04f, 0), pal.Standard("Plinth", Color.FromBytes(226, 230, 233)));
-        World.Cylinder(stage, "PlinthEdge", 7.7f, 0.02f, new Vector3(0, -0.075f, 0), pal.Highlight);
+        // The plinth from many segments: the camera passes close to its rim, where a coarse one shows its corners.
+        var plinth = new ModelKit();
+        plinth.In(pal.Standard("Plinth", Color.FromBytes(226, 230, 233))).Cylinder(3.8f, 0.08f, MeshBuilder.At(0, -0.04f, 0), 128);
+        plinth.In(pal.Highlight).Cylinder(3.85f, 0.02f, MeshBuilder.At(0, -0.075f, 0), 128);
+        plinth.Place(stage, "Plinth");
         // A soft contact shadow: layers of a faint dark sheet, each a little larger than the one above it; many thin
         // steps, so that the film shows a fall-off and not a stack of rectangles.
         const int layers = 12;
