@@ -59,7 +59,8 @@ internal sealed class ModelPictureMaker : IModelPictures
     /// <summary>Draws the next picture asked for; call before the frame binds any target.</summary>
     public void DrawPending()
     {
-        if (_pending.Count == 0 || Clock.FrameCount <= _askedInFrame) return;
+        // While a scene's light is being baked its meshes are held hidden: a picture drawn then would find nothing.
+        if (_pending.Count == 0 || Clock.FrameCount <= _askedInFrame || SceneBuildProgress.Busy) return;
         while (_pending.Count > 0)
         {
             var (name, model, viewPoint, background, tries) = _pending[0];

@@ -7,9 +7,10 @@ namespace Showroom.Desktop;
 /// The 3D picture's way to the screen. A level that smooths no edges, applies no image effect and renders at the
 /// window's size draws the 3D view straight into the window. Otherwise the view is drawn into an off-screen target at
 /// the level's render scale and brought to the window in one pass, compiled with only the effects in use: edge
-/// smoothing (when the level has anti-aliasing) and the main camera's image-effect profile (when the level has
-/// effects): bloom, exposure, tone mapping, saturation, vignette. A scaled view without effects is stretched onto the
-/// window as it is. The interface is drawn afterwards at the window's full resolution, so text stays sharp at every level.
+/// smoothing (at a level with anti-aliasing, and at the others where a graphics card draws) and the main camera's
+/// image-effect profile (when the level has effects): bloom, exposure, tone mapping, saturation, vignette. A scaled
+/// view without effects is stretched onto the window as it is. The interface is drawn afterwards at the window's full
+/// resolution, so text stays sharp at every level.
 /// </summary>
 internal sealed unsafe class PostEffects : IDisposable
 {
@@ -34,6 +35,7 @@ internal sealed unsafe class PostEffects : IDisposable
     // Where the driver offers it, edges are smoothed by drawing the 3D view with several samples a pixel into this
     // buffer and resolving it into the scene's picture; elsewhere the pass's luma-guided filter smooths them.
     private int _samples;
+    private readonly bool _software;
     private uint _msFramebuffer, _msColor, _msDepth;
     private int _msWidth, _msHeight;
     private bool _multisample;
@@ -49,7 +51,8 @@ internal sealed unsafe class PostEffects : IDisposable
         // A software renderer runs the samples on the processor: there four samples a pixel made the high level's
         // frame about half as dear again, the filter about a fifth, so it gets the filter.
         var device = OpenGl.RendererName();
-        _samples = OpenGl.SoftwareRenderer(device) ? 0 : Math.Min(4, OpenGl.MaxSamplesOffered());
+        _software = OpenGl.SoftwareRenderer(device);
+        _samples = _software ? 0 : Math.Min(4, OpenGl.MaxSamplesOffered());
         if (_samples < 2) _samples = 0;
         AppLog.Info(_samples > 0
             ? $"Anti-aliasing by {_samples} samples a pixel ('{device}')."
@@ -77,7 +80,11 @@ internal sealed unsafe class PostEffects : IDisposable
         var p = level.Effects ? profile : null;
         var effects = Effect.None;
         bool multisample = level.AntiAliasing && _samples > 0;
-        if (level.AntiAliasing && !multisample) effects |= Effect.Smooth;
+        // The levels without anti-aliasing get the edge filter where a graphics card runs it, for which its few
+        // texture reads a pixel are next to nothing. A software renderer runs them on the processor: there the filter
+        // made the low level's frame about a third dearer and the medium one's a quarter, so they go without.
+        bool smooth = !multisample && (level.AntiAliasing || !_software);
+        if (smooth) effects |= Effect.Smooth;
         if (p != null)
         {
             if (p.Bloom > 0) effects |= Effect.Bloom;
@@ -89,7 +96,7 @@ internal sealed unsafe class PostEffects : IDisposable
         {
             _level = level;
             _profile = p;
-            AppLog.Info($"Quality '{level.Name}': 3D picture {w}x{h}{(direct ? " straight into the window" : "")}, anti-aliasing {(level.AntiAliasing ? "on" : "off")}, " +
+            AppLog.Info($"Quality '{level.Name}': 3D picture {w}x{h}{(direct ? " straight into the window" : "")}, anti-aliasing {(level.AntiAliasing ? "on" : smooth ? "by the edge filter" : "off")}, " +
                         $"image effects {(p != null ? $"'{p.Name}' ({Describe(effects & ~Effect.Smooth)})" : "off")}, at most {level.MaxParticles} particles per stream.");
         }
         _effects = effects;

@@ -82,8 +82,9 @@ internal static class Shaders
             vec3 toLight = -lightDir;
             float ndl = max(dot(n, toLight), 0.0);
             float shadow = (shadowOn > 0.5 && ndl > 0.0) ? sunShadow(n, ndl) : 1.0;
-            // Shadowed surfaces keep a little of the sun, as light scattered by the room.
-            float sun = ndl * mix(0.18, 1.0, shadow);
+            // Shadowed surfaces keep a share of the sun, as light scattered by the room and its lamps: under a slab
+            // the whole floor of a room lies in the sun's shadow, and less left it grey beside the levels without shadows.
+            float sun = ndl * mix(0.55, 1.0, shadow);
             vec3 v = normalize(viewPos - fragPos);
             vec3 h = normalize(v + toLight);
             float gloss = clamp(_Glossiness, 0.0, 1.0);

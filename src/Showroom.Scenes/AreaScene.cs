@@ -163,30 +163,6 @@ public sealed class AreaScene
         return parts;
     }
 
-    /// <summary>Adds a stream of the air-flow view through <paramref name="points"/> (world coordinates).</summary>
-    public SplinePath AddAirStream(string name, Color start, Color end, params Vector3[] points)
-    {
-        var emitter = World.Group(AirFlow, name);
-        emitter.Layer = AirFlow.Layer;
-        var path = emitter.Add<SplinePath>();
-        path.SetControlPoints(points);
-        var particles = emitter.Add<ParticleObject>(p => p.Material = Palette.AirParticle);
-        emitter.Add<SplineParticleEmitter>(s =>
-        {
-            s.Particles = particles;
-            s.Paths = new[] { path };
-            s.StartColor = start;
-            s.EndColor = end;
-            s.EmissionRate = 90f;
-            s.Speed = 1.4f;
-            s.StartSize = 0.08f;
-            s.EndSize = 0.16f;
-            s.MaxParticles = 900;
-            s.Seed = 4000 + AirFlow.ChildCount;
-        });
-        return path;
-    }
-
     /// <summary>Ends the build: the list controllers go on once every entry is in, and the ambient occlusion is baked.</summary>
     public void Finish()
     {

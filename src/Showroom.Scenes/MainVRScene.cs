@@ -192,7 +192,7 @@ public static class MainVRScene
         {
             float y = 0.6f + floor * 3.4f;
             World.Box(p, "Slab", new(14f, 0.4f, 9f), new(0, y + 0.2f, 0), pal.Wall);
-            World.Box(p, "Glass", new(13.6f, 3f, 8.6f), new(0, y + 1.9f, 0), pal.WindowGlass);
+            World.Box(p, "Glass", new(13.6f, 3f, 8.6f), new(0, y + 1.9f, 0), pal.FacadeGlass);
             World.Box(p, "Core", new(3f, 3f, 3f), new(-4f, y + 1.9f, 1f), pal.WallAccent);
         }
         World.Box(p, "Roof", new(14.4f, 0.5f, 9.4f), new(0, 7.65f, 0), pal.Wall);
@@ -210,7 +210,7 @@ public static class MainVRScene
             World.Box(p, "RoofR", new(4.4f, 0.3f, 8.6f), new(x + 1.75f, 7.6f, 0), pal.Roof).Turned(0, 0, -35f);
             for (int w = 0; w < 3; w++)
                 for (int f = 0; f < 2; f++)
-                    World.Box(p, "Window", new(1.2f, 1.3f, 0.1f), new(x - 2.2f + w * 2.2f, 2.3f + f * 2.6f, -4.02f), pal.WindowGlass);
+                    World.Box(p, "Window", new(1.2f, 1.3f, 0.1f), new(x - 2.2f + w * 2.2f, 2.3f + f * 2.6f, -4.02f), pal.FacadeGlass);
         }
     }
 
@@ -231,10 +231,10 @@ public static class MainVRScene
     private static void HotelPavilion(SceneObject p, Palette pal)
     {
         World.Box(p, "Base", new(14f, 0.6f, 12f), new(0, 0.3f, 0), pal.Path);
-        World.Box(p, "Lobby", new(12f, 3.4f, 9f), new(0, 2.3f, 0), pal.WindowGlass);
+        World.Box(p, "Lobby", new(12f, 3.4f, 9f), new(0, 2.3f, 0), pal.FacadeGlass);
         World.Box(p, "Tower", new(8f, 11f, 7f), new(1f, 9.5f, 0.5f), pal.Wall);
         for (int f = 0; f < 4; f++)
-            World.Box(p, "Band", new(8.1f, 0.9f, 7.1f), new(1f, 6f + f * 2.6f, 0.5f), pal.WindowGlass);
+            World.Box(p, "Band", new(8.1f, 0.9f, 7.1f), new(1f, 6f + f * 2.6f, 0.5f), pal.FacadeGlass);
         World.Box(p, "Canopy", new(6f, 0.3f, 2.5f), new(0, 3.9f, -5.2f), pal.Highlight);
         World.Box(p, "Roof", new(8.4f, 0.4f, 7.4f), new(1f, 15.2f, 0.5f), pal.Roof);
     }

@@ -42,25 +42,21 @@ public static class OfficeScene
     /// <summary>Supply air from the cassette's four sides, the grille and the fan-coil; extract air back to the ceiling inlets.</summary>
     private static void BuildAirFlow(AreaScene area)
     {
-        // Supply air cool blue, extract air warm, as in the other areas.
-        var fresh = new Color(0.25f, 0.62f, 0.95f, 0.85f);
-        var freshEnd = new Color(0.5f, 0.78f, 1f, 0.4f);
-        var warm = new Color(0.98f, 0.6f, 0.3f, 0.8f);
-        var warmEnd = new Color(0.95f, 0.45f, 0.3f, 0.35f);
+        var air = new AirFlowBuilder(area);
         const float y = CeilingHeight - 0.08f;
         // The cassette at (−3, 0.9) throws air flat along the ceiling, which then falls into the room.
-        area.AddAirStream("CassetteNorth", fresh, freshEnd, new(-3f, y, 1.3f), new(-3f, y - 0.05f, 2.6f), new(-3f, 1.6f, 3.6f), new(-3f, 0.6f, 4.2f));
-        area.AddAirStream("CassetteSouth", fresh, freshEnd, new(-3f, y, 0.5f), new(-3f, y - 0.05f, -0.8f), new(-3f, 1.6f, -1.8f), new(-3f, 0.6f, -2.4f));
-        area.AddAirStream("CassetteEast", fresh, freshEnd, new(-2.6f, y, 0.9f), new(-1.3f, y - 0.05f, 0.9f), new(-0.3f, 1.6f, 0.9f), new(0.3f, 0.6f, 0.9f));
-        area.AddAirStream("CassetteWest", fresh, freshEnd, new(-3.4f, y, 0.9f), new(-4.7f, y - 0.05f, 0.9f), new(-5.7f, 1.6f, 0.9f), new(-6.3f, 0.6f, 0.9f));
+        air.Stream(AirKind.Supply, "CassetteNorth", new(-3f, y, 1.3f), new(-3f, y - 0.05f, 2.6f), new(-3f, 1.6f, 3.6f), new(-3f, 0.6f, 4.2f));
+        air.Stream(AirKind.Supply, "CassetteSouth", new(-3f, y, 0.5f), new(-3f, y - 0.05f, -0.8f), new(-3f, 1.6f, -1.8f), new(-3f, 0.6f, -2.4f));
+        air.Stream(AirKind.Supply, "CassetteEast", new(-2.6f, y, 0.9f), new(-1.3f, y - 0.05f, 0.9f), new(-0.3f, 1.6f, 0.9f), new(0.3f, 0.6f, 0.9f));
+        air.Stream(AirKind.Supply, "CassetteWest", new(-3.4f, y, 0.9f), new(-4.7f, y - 0.05f, 0.9f), new(-5.7f, 1.6f, 0.9f), new(-6.3f, 0.6f, 0.9f));
         // The grille on the back wall throws its jet far into the room.
-        area.AddAirStream("Grille", fresh, freshEnd, new(3f, 2.35f, 6.9f), new(3f, 2.4f, 5f), new(3f, 2.0f, 2.6f), new(3f, 1.1f, 1f));
+        air.Stream(AirKind.Supply, "Grille", new(3f, 2.35f, 6.9f), new(3f, 2.4f, 5f), new(3f, 2.0f, 2.6f), new(3f, 1.1f, 1f));
         // The fan-coil blows up the window, the air turns along the ceiling.
-        area.AddAirStream("FanCoil", fresh, freshEnd, new(-9.7f, 0.75f, -1f), new(-9.75f, 1.9f, -1f), new(-9.3f, 2.6f, -1f), new(-7.6f, 2.5f, -1f));
+        air.Stream(AirKind.Supply, "FanCoil", new(-9.7f, 0.75f, -1f), new(-9.75f, 1.9f, -1f), new(-9.3f, 2.6f, -1f), new(-7.6f, 2.5f, -1f));
         // Used air rises to the extract inlets.
-        area.AddAirStream("ExtractA", warm, warmEnd, new(-6f, 0.9f, -4f), new(-6f, 1.8f, -3.2f), new(-6f, CeilingHeight - 0.05f, -2.5f));
-        area.AddAirStream("ExtractB", warm, warmEnd, new(-1f, 0.9f, -4.2f), new(-1f, 1.8f, -3.3f), new(-1f, CeilingHeight - 0.05f, -2.5f));
-        area.AddAirStream("ExtractC", warm, warmEnd, new(4f, 0.9f, -4f), new(4f, 1.8f, -3.2f), new(4f, CeilingHeight - 0.05f, -2.5f));
+        air.Stream(AirKind.Extract, "ExtractA", new(-6f, 0.9f, -4f), new(-6f, 1.8f, -3.2f), new(-6f, CeilingHeight - 0.05f, -2.5f));
+        air.Stream(AirKind.Extract, "ExtractB", new(-1f, 0.9f, -4.2f), new(-1f, 1.8f, -3.3f), new(-1f, CeilingHeight - 0.05f, -2.5f));
+        air.Stream(AirKind.Extract, "ExtractC", new(4f, 0.9f, -4f), new(4f, 1.8f, -3.2f), new(4f, CeilingHeight - 0.05f, -2.5f));
     }
 
     private static void BuildShell(SceneObject g, Palette pal)

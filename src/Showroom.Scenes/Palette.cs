@@ -56,6 +56,11 @@ public sealed class Palette
     public Material CeilingGrid => Standard("CeilingGrid", Color.FromBytes(208, 210, 212));
     public Material Concrete => Standard("Concrete", Color.FromBytes(188, 188, 184));
     public Material WindowGlass => Glass("WindowGlass", Color.FromBytes(190, 220, 235, 70));
+    /// <summary>
+    /// The glazing of the overview's buildings, seen from afar against their own walls: opaque, darker than the walls
+    /// and polished, so the windows read as windows and mirror the sky at the levels that draw it.
+    /// </summary>
+    public Material FacadeGlass => Surface("FacadeGlass", Color.FromBytes(104, 134, 158), metallic: 0.25f, glossiness: 0.92f);
     public Material Frame => Standard("Frame", Color.FromBytes(120, 126, 132));
 
     // Furniture.
@@ -86,8 +91,11 @@ public sealed class Palette
     /// <summary>The see-through look of the X-ray view.</summary>
     public Material Xray => Shared("Xray", () => new Material("Xray", "Xray") { Color = Color.FromBytes(64, 176, 224, 220), Transparent = true });
 
-    /// <summary>The soft particles of the air-flow view.</summary>
-    public Material AirParticle => Shared("AirParticle", () => new Material("AirParticle", "Particle") { Color = Color.FromBytes(120, 196, 230, 170), Transparent = true });
+    /// <summary>
+    /// The soft particles of the air-flow view. White: the drawing multiplies each particle's own colour (its kind of
+    /// air) by it, and a tint here turned warm extract air olive and smoke blue.
+    /// </summary>
+    public Material AirParticle => Shared("AirParticle", () => new Material("AirParticle", "Particle") { Color = new Color(1f, 1f, 1f, 0.78f), Transparent = true });
 
     /// <summary>The turning sky; its "_Rotation" is the turn in degrees.</summary>
     public Material Sky => Shared("Sky", () =>

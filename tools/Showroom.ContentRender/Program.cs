@@ -115,12 +115,17 @@ public static class Program
         var pal = new Palette();
         World.Sun(null, 55f, 140f, 1.1f);
         var stage = World.Group(null, "Stage");
-        World.Cylinder(stage, "Plinth", 7.6f, 0.08f, new Vector3(0, -0.04f, 0), pal.Standard("Plinth", Color.FromBytes(226, 230, 233)));
-        World.Cylinder(stage, "PlinthEdge", 7.7f, 0.02f, new Vector3(0, -0.075f, 0), pal.Highlight);
-        // A soft contact shadow: layers of a faint dark sheet, each a little larger than the one above it.
-        for (int i = 0; i < 4; i++)
-            World.Box(stage, $"ContactShadow_{i}", new Vector3(1.75f + i * 0.18f, 0.002f, 5.15f + i * 0.18f), new Vector3(0, 0.002f + i * 0.0005f, 0),
-                new Material("ContactShadow") { Color = new Color(0.1f, 0.12f, 0.15f, 0.12f), Transparent = true });
+        // The plinth from many segments: the camera passes close to its rim, where a coarse one shows its corners.
+        var plinth = new ModelKit();
+        plinth.In(pal.Standard("Plinth", Color.FromBytes(226, 230, 233))).Cylinder(3.8f, 0.08f, MeshBuilder.At(0, -0.04f, 0), 128);
+        plinth.In(pal.Highlight).Cylinder(3.85f, 0.02f, MeshBuilder.At(0, -0.075f, 0), 128);
+        plinth.Place(stage, "Plinth");
+        // A soft contact shadow: layers of a faint dark sheet, each a little larger than the one above it; many thin
+        // steps, so that the film shows a fall-off and not a stack of rectangles.
+        const int layers = 12;
+        var shade = new Material("ContactShadow") { Color = new Color(0.1f, 0.12f, 0.15f, 0.045f), Transparent = true };
+        for (int i = 0; i < layers; i++)
+            World.Box(stage, $"ContactShadow_{i}", new Vector3(1.7f + i * 0.065f, 0.002f, 5.1f + i * 0.065f), new Vector3(0, 0.002f + i * 0.0004f, 0), shade);
         ProductModels.AirHandler(stage, pal, 1.6f, 1.78f, AirHandlerSections);
         var camera = World.MainCamera(null, new Vector3(0, 2.8f, -7.4f), new Vector3(0, 0.95f, 0), 40f, 60f);
         camera.SolidBackground = true;

@@ -29,6 +29,10 @@ public sealed class AirFlowBuilder
     {
         if (points.Length < 2) throw new ArgumentException("A stream needs a start and an end.", nameof(points));
         var emitter = Emitter(kind);
+        // Room for each path's particles, so that a kind with many outlets is as dense at each as one with few.
+        var sender = emitter.Get<SplineParticleEmitter>()!;
+        int paths = emitter.ChildCount + 1;
+        sender.MaxParticles = (Looks[kind].MaxParticles ?? PerPath) * paths;
         var o = new SceneObject(name, emitter);
         o.Layer = emitter.Layer;
         var path = o.Add<SplinePath>();
@@ -36,53 +40,41 @@ public sealed class AirFlowBuilder
         return path;
     }
 
+    /// <summary>How a kind of air looks and moves. Smoke is the odd one: faster, wider, swelling as it goes, and with
+    /// room for more particles a path, since its plume is the densest.</summary>
+    private sealed record StreamLook(Color Start, Color End, float Rate, float Speed, float EndSize,
+        float? Spread = null, int? MaxParticles = null);
+
+    /// <summary>Particles a path of a kind may hold at once, unless its look says otherwise.</summary>
+    private const int PerPath = 900;
+
+    private static readonly Dictionary<AirKind, StreamLook> Looks = new()
+    {
+        [AirKind.Fresh] = new(new Color(0.86f, 0.95f, 1f, 0.8f), new Color(0.93f, 0.97f, 1f, 0.35f), 90f, 1.5f, 0.16f),
+        [AirKind.Supply] = new(new Color(0.25f, 0.62f, 0.95f, 0.85f), new Color(0.5f, 0.78f, 1f, 0.4f), 90f, 1.5f, 0.16f),
+        [AirKind.Extract] = new(new Color(0.98f, 0.6f, 0.3f, 0.8f), new Color(0.95f, 0.45f, 0.3f, 0.35f), 80f, 1.3f, 0.16f),
+        [AirKind.Smoke] = new(new Color(0.22f, 0.23f, 0.25f, 0.8f), new Color(0.45f, 0.46f, 0.48f, 0.3f), 110f, 1.8f, 0.35f,
+            Spread: 0.25f, MaxParticles: 2000),
+    };
+
     private SceneObject Emitter(AirKind kind)
     {
         if (_emitters.TryGetValue(kind, out var e)) return e;
         e = World.Group(Root, kind + "Air");
         e.Layer = Root.Layer;
         var particles = e.Add<ParticleObject>(p => p.Material = _palette.AirParticle);
+        var look = Looks[kind];
         e.Add<SplineParticleEmitter>(s =>
         {
             s.Particles = particles;
             s.Seed = 1000 + (int)kind;
-            switch (kind)
-            {
-                case AirKind.Fresh:
-                    s.StartColor = new Color(0.86f, 0.95f, 1f, 0.8f);
-                    s.EndColor = new Color(0.93f, 0.97f, 1f, 0.35f);
-                    s.EmissionRate = 90f;
-                    s.Speed = 1.5f;
-                    s.StartSize = 0.08f;
-                    s.EndSize = 0.16f;
-                    break;
-                case AirKind.Supply:
-                    s.StartColor = new Color(0.25f, 0.62f, 0.95f, 0.85f);
-                    s.EndColor = new Color(0.5f, 0.78f, 1f, 0.4f);
-                    s.EmissionRate = 90f;
-                    s.Speed = 1.5f;
-                    s.StartSize = 0.08f;
-                    s.EndSize = 0.16f;
-                    break;
-                case AirKind.Extract:
-                    s.StartColor = new Color(0.98f, 0.6f, 0.3f, 0.8f);
-                    s.EndColor = new Color(0.95f, 0.45f, 0.3f, 0.35f);
-                    s.EmissionRate = 80f;
-                    s.Speed = 1.3f;
-                    s.StartSize = 0.08f;
-                    s.EndSize = 0.16f;
-                    break;
-                default:
-                    s.StartColor = new Color(0.22f, 0.23f, 0.25f, 0.8f);
-                    s.EndColor = new Color(0.45f, 0.46f, 0.48f, 0.3f);
-                    s.EmissionRate = 110f;
-                    s.Speed = 1.8f;
-                    s.StartSize = 0.08f;
-                    s.EndSize = 0.35f;
-                    s.Spread = 0.25f;
-                    s.MaxParticles = 2000;
-                    break;
-            }
+            s.StartColor = look.Start;
+            s.EndColor = look.End;
+            s.EmissionRate = look.Rate;
+            s.Speed = look.Speed;
+            s.StartSize = 0.08f;
+            s.EndSize = look.EndSize;
+            if (look.Spread is { } spread) s.Spread = spread;
         });
         _emitters[kind] = e;
         return e;

@@ -25,7 +25,7 @@ public static class ResidentialScene
     // Just outside the open front at eye height, so the slabs above and below stay out of the picture and the
     // whole flat opens up behind the front edge.
     private static CameraSpot Floor(string name, int storey) =>
-        new(name, new(-1f, storey * StoreyHeight + 1.6f, -1.4f), new(0.5f, storey * StoreyHeight + 1.15f, 6f));
+        new(name, new(-1.6f, storey * StoreyHeight + 1.75f, -3.4f), new(-0.9f, storey * StoreyHeight + 1.1f, 6f));
 
     public static void Build(HostRuntime rt)
     {

@@ -104,8 +104,9 @@ public static class AmbientBake
         foreach (var root in roots) Collect(root, renderers);
         // The cheapest level draws the room's boxes as plain primitives (their twins' many vertices cost it more than
         // the soft corners give); the models keep their baked light there, which costs no extra vertices.
-        renderers.AddRange(ContactShadows.Lay(renderers, still));
-        var twins = AddRoomTwins(renderers, still);
+        var patches = ContactShadows.Lay(renderers, still);
+        renderers.AddRange(patches);
+        var twins = AddRoomTwins(renderers, patches, still);
         var plain = new HashSet<Renderer>(ReferenceEqualityComparer.Instance);
         foreach (var t in twins) plain.Add(t.SceneObject.Get<Renderer>()!);
         renderers.RemoveAll(plain.Contains);
@@ -166,9 +167,10 @@ public static class AmbientBake
 
     /// <summary>
     /// Gives every still box a subdivided twin mesh on the same object, drawn instead of the box at the levels that
-    /// show the rooms' baked light; returns the twins, which the bake shades like any other mesh.
+    /// show the rooms' baked light, and every contact patch a twin drawn over it; returns the boxes' twins, which the
+    /// bake shades like any other mesh (the patches' twins join <paramref name="renderers"/>).
     /// </summary>
-    private static List<Renderer> AddRoomTwins(List<Renderer> renderers, SceneObject still)
+    private static List<Renderer> AddRoomTwins(List<Renderer> renderers, List<Renderer> patches, SceneObject still)
     {
         var plain = new List<Renderer>();
         var baked = new List<Renderer>();
@@ -181,8 +183,22 @@ public static class AmbientBake
             plain.Add(r);
             baked.Add(r.SceneObject.Add<Renderer>(t => { t.Shape = MeshShape.Custom; t.Mesh = mesh; t.Materials = materials; }));
         }
+        // A patch lies over one floor or the other, so it comes in two as well: each meets its own floor's light at the
+        // rim. Both are shaded; the plain one stays in the list.
+        var boxTwins = new List<Renderer>(baked);
+        foreach (var p in patches)
+        {
+            if (p.Mesh is not { } m || p.SceneObject.Get<ContactShadow>() is not { } shadow) continue;
+            var mesh = new MeshData((Vector3[])m.Positions.Clone(), (Vector3[])m.Normals.Clone(), (Vector2[])m.Uvs.Clone(), (float[])m.Ambient.Clone(), (int[])m.Triangles.Clone());
+            var materials = (Material[])p.Materials.Clone();
+            var twin = p.SceneObject.Add<Renderer>(t => { t.Shape = MeshShape.Custom; t.Mesh = mesh; t.Materials = materials; });
+            shadow.Baked = twin;
+            plain.Add(p);
+            baked.Add(twin);
+            renderers.Add(twin);
+        }
         if (plain.Count > 0) still.Add<RoomShading>(s => { s.Plain = plain.ToArray(); s.Baked = baked.ToArray(); s.Show(SubdivideRooms); });
-        return baked;
+        return boxTwins;
     }
 
     /// <summary>The shading of one scene's meshes, in tiles that can be done a share at a time.</summary>
@@ -276,9 +292,88 @@ public static class AmbientBake
             }, _ => { });
             _done += count;
             if (!IsDone) return;
+            MatchPatchRims();
             if (_cacheKey != null) Keep(_cacheKey, _renderers);
             foreach (var (r, visible) in _held) r.Visible = visible;
             _held.Clear();
+        }
+
+        /// <summary>
+        /// Gives each contact patch's rim the light of what it lies on: the floor, or a larger patch below it. The
+        /// floor's twin is shaded at its cell corners only, so near a sofa its light between them is darker than what
+        /// the patch's rim sees at its own place; left so, the rim reads as a light ring around the patch. The plain
+        /// floor has no baked light at all.
+        /// </summary>
+        private void MatchPatchRims()
+        {
+            // Per floor and per kind of floor (plain or twin), the patches on it from the lowest up.
+            var groups = new Dictionary<(SceneObject Floor, bool Baked), List<(Renderer Renderer, ContactShadow Patch, Vector3[] World)>>();
+            foreach (var r in _renderers)
+            {
+                if (r.SceneObject.Get<ContactShadow>() is not { } patch || r.Mesh is not { } mesh || r.SceneObject.Parent is not { } floor) continue;
+                var world = WorldMatrix(r.Transform);
+                var points = new Vector3[mesh.VertexCount];
+                for (int v = 0; v < points.Length; v++) points[v] = Vector3.Transform(mesh.Positions[v], world);
+                var key = (floor, ReferenceEquals(r, patch.Baked));
+                if (!groups.TryGetValue(key, out var list)) groups[key] = list = new();
+                list.Add((r, patch, points));
+            }
+            foreach (var ((floor, baked), list) in groups)
+            {
+                MeshData? twin = null;
+                var twinTop = Array.Empty<Vector3>();
+                if (baked)
+                {
+                    if (floor.Components.OfType<Renderer>().FirstOrDefault(f => f.Shape == MeshShape.Custom && f.Mesh != null) is not { Mesh: { } m } t) continue;
+                    twin = m;
+                    var floorWorld = WorldMatrix(t.Transform);
+                    twinTop = new Vector3[m.VertexCount];
+                    for (int v = 0; v < twinTop.Length; v++)
+                        twinTop[v] = m.Normals[v].Y > 0f ? Vector3.Transform(m.Positions[v], floorWorld) : new Vector3(float.NaN);
+                }
+                list.Sort((x, y) => x.World[0].Y.CompareTo(y.World[0].Y));
+                for (int i = 0; i < list.Count; i++)
+                {
+                    var (r, patch, points) = list[i];
+                    var mesh = r.Mesh!;
+                    for (int v = 0; v < points.Length && v < patch.Darkening.Length; v++)
+                    {
+                        if (patch.Darkening[v] < 1f) continue;
+                        float? light = null;
+                        for (int j = i - 1; j >= 0 && light == null; j--)
+                            if (list[j].World[0].Y < points[v].Y - 1e-4f) light = SurfaceLight(list[j].Renderer.Mesh!, list[j].World, points[v]);
+                        light ??= twin == null ? 1f : SurfaceLight(twin, twinTop, points[v]);
+                        if (light is { } value) mesh.Ambient[v] = value;
+                    }
+                }
+            }
+        }
+
+        /// <summary>
+        /// The baked light of a flat surface's top straight below <paramref name="p"/>, or null where none lies under
+        /// it; <paramref name="top"/> holds the world positions of the mesh's upward vertices (NaN for the others).
+        /// </summary>
+        private static float? SurfaceLight(MeshData floor, Vector3[] top, Vector3 p)
+        {
+            var t = floor.Triangles;
+            for (int i = 0; i + 2 < t.Length; i += 3)
+            {
+                var a = top[t[i]];
+                if (!(MathF.Abs(p.Y - a.Y) <= 0.05f)) continue;
+                var b = top[t[i + 1]];
+                var c = top[t[i + 2]];
+                // Barycentric weights in the floor's plane, seen from above.
+                float d = (b.Z - c.Z) * (a.X - c.X) + (c.X - b.X) * (a.Z - c.Z);
+                if (MathF.Abs(d) < 1e-9f) continue;
+                float wa = ((b.Z - c.Z) * (p.X - c.X) + (c.X - b.X) * (p.Z - c.Z)) / d;
+                float wb = ((c.Z - a.Z) * (p.X - c.X) + (a.X - c.X) * (p.Z - c.Z)) / d;
+                float wc = 1f - wa - wb;
+                // A rim clipped to the floor lies on its edge: a little slack keeps it on the floor.
+                const float slack = -2e-3f;
+                if (wa < slack || wb < slack || wc < slack) continue;
+                return wa * floor.Ambient[t[i]] + wb * floor.Ambient[t[i + 1]] + wc * floor.Ambient[t[i + 2]];
+            }
+            return null;
         }
 
         private void ShadeTile(Tile tile, List<Blocker> near, List<Blocker> close)

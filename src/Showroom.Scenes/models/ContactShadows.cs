@@ -9,6 +9,11 @@ public sealed class ContactShadow : Component
 {
     /// <summary>The patch's own darkening per vertex (1 at the rim), before the bake multiplies its light in.</summary>
     public float[] Darkening = Array.Empty<float>();
+    /// <summary>
+    /// The twin of the patch drawn over the floor's baked twin (where the rooms are subdivided); the object's first
+    /// renderer is the one drawn over the plain floor. Each meets its own floor's light at the rim.
+    /// </summary>
+    public Renderer? Baked;
 }
 
 /// <summary>Finds what stands on a floor and lays a <see cref="ContactShadow"/> patch under it.</summary>
@@ -61,19 +66,50 @@ public static class ContactShadows
             groups[parent] = groups.TryGetValue(parent, out var g) ? (Vector3.Min(g.Min, min), Vector3.Max(g.Max, max)) : (min, max);
         }
 
+        var wanted = new List<(Floor Floor, string Name, Vector3 Min, Vector3 Max)>();
         foreach (var (group, (min, max)) in groups)
             if (Fits(min, max, MaxGroupHeight) && Support(floors, min, max) is { } floor)
-                laid.Add(Patch(floor, group.Name, min, max));
+                wanted.Add((floor, group.Name, min, max));
         foreach (var (r, min, max) in pieces)
         {
             var parent = r.SceneObject.Parent;
             // A part of a group that got its patch is under that patch already.
             if (parent != null && groups.TryGetValue(parent, out var g) && Fits(g.Min, g.Max, MaxGroupHeight) && Support(floors, g.Min, g.Max) != null) continue;
             if (Fits(min, max, MaxPieceHeight) && Support(floors, min, max) is { } floor)
-                laid.Add(Patch(floor, r.SceneObject.Name, min, max));
+                wanted.Add((floor, r.SceneObject.Name, min, max));
+        }
+        // Patches that overlap (a chair's in a desk's) would fight over the same depth and show as stripes: on each
+        // floor the largest lies lowest and each further one a layer above every patch it overlaps.
+        foreach (var onFloor in wanted.GroupBy(w => w.Floor.Renderer))
+        {
+            var placed = new List<(Vector2 Lo, Vector2 Hi, int Layer)>();
+            foreach (var (floor, name, min, max) in onFloor.OrderByDescending(w => (w.Max.X - w.Min.X) * (w.Max.Z - w.Min.Z)))
+            {
+                var (lo, hi) = Reach(min, max);
+                int layer = 0;
+                foreach (var p in placed)
+                    if (p.Lo.X < hi.X && p.Hi.X > lo.X && p.Lo.Y < hi.Y && p.Hi.Y > lo.Y) layer = Math.Max(layer, p.Layer + 1);
+                layer = Math.Min(layer, MaxLayer);
+                placed.Add((lo, hi, layer));
+                laid.Add(Patch(floor, name, min, max, Lift + LayerStep * layer));
+            }
         }
         return laid;
     }
+
+    /// <summary>Height between the layers of a floor's patches, in metres, and the highest layer.</summary>
+    private const float LayerStep = 0.0015f;
+    private const int MaxLayer = 10;
+
+    /// <summary>How far the patch under a footprint reaches, seen from above (before it is clipped to its floor).</summary>
+    private static (Vector2 Lo, Vector2 Hi) Reach(Vector3 min, Vector3 max)
+    {
+        float margin = Margin(max - min);
+        return (new Vector2(min.X - margin, min.Z - margin), new Vector2(max.X + margin, max.Z + margin));
+    }
+
+    /// <summary>The width of a patch's open rim around its footprint: wider for taller things.</summary>
+    private static float Margin(Vector3 size) => Math.Clamp(size.Y * 0.3f, 0.1f, 0.5f);
 
     private static bool Fits(Vector3 min, Vector3 max, float maxHeight)
     {
@@ -104,12 +140,12 @@ public static class ContactShadows
     /// The patch below the floor's object, in the floor's own coordinates: an inner rectangle a little inside the
     /// footprint at <see cref="Darkest"/>, an outer one around it, wider for taller things, open at the rim.
     /// </summary>
-    private static Renderer Patch(Floor floor, string name, Vector3 min, Vector3 max)
+    private static Renderer Patch(Floor floor, string name, Vector3 min, Vector3 max, float lift)
     {
         var size = max - min;
         float inset = MathF.Min(size.X, size.Z) * 0.05f;
-        float margin = Math.Clamp(size.Y * 0.3f, 0.1f, 0.5f);
-        float y = floor.Max.Y + Lift;
+        float margin = Margin(size);
+        float y = floor.Max.Y + lift;
         var inner = (Lo: new Vector2(min.X + inset, min.Z + inset), Hi: new Vector2(max.X - inset, max.Z - inset));
         var outer = (Lo: new Vector2(min.X - margin, min.Z - margin), Hi: new Vector2(max.X + margin, max.Z + margin));
         // Clipped to the floor, so that a patch never hangs over its edge.

@@ -43,10 +43,12 @@ public sealed class Flame : Component
     public static Flame Build(SceneObject parent, Palette pal, Vector3 at, float size = 0.8f)
     {
         var root = World.Group(parent, "Fire", at);
+        // The outer shades see-through, so the brighter tongues inside them glow through instead of hiding behind
+        // the red.
         var shades = new[]
         {
-            pal.Unlit("FlameOuter", Color.FromBytes(226, 70, 24)),
-            pal.Unlit("FlameMiddle", Color.FromBytes(250, 140, 30)),
+            pal.Unlit("FlameOuter", Color.FromBytes(226, 70, 24, 130)),
+            pal.Unlit("FlameMiddle", Color.FromBytes(250, 140, 30, 190)),
             pal.Unlit("FlameCore", Color.FromBytes(255, 222, 110)),
         };
         // A teardrop: wide low, drawn out to a point.

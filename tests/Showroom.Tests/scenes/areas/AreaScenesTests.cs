@@ -141,6 +141,31 @@ public class AreaScenesTests
         Assert.False(air.ActiveSelf);
     }
 
+    // What a particle shows is its own colour times its material's: a tinted material once turned extract air olive.
+    [Theory, MemberData(nameof(OfficeAndAreas))]
+    public void Each_stream_of_the_air_flow_is_drawn_in_its_kinds_colour(int buildIndex)
+    {
+        using var host = Load(buildIndex);
+        var air = Find.OfType<ParticleHandler>()!.PSystem!;
+        var emitters = air.FindAllBelow<SplineParticleEmitter>(includeInactive: true).ToList();
+        Assert.NotEmpty(emitters);
+        foreach (var e in emitters)
+        {
+            var tint = e.Particles!.Material!.Color;
+            var c = new Color(e.StartColor.R * tint.R, e.StartColor.G * tint.G, e.StartColor.B * tint.B, 1f);
+            string kind = e.SceneObject.Name;
+            string what = $"{kind} drawn as ({c.R:0.00}, {c.G:0.00}, {c.B:0.00})";
+            switch (kind)
+            {
+                case "SupplyAir": Assert.True(c.B > 0.8f && c.B > c.R + 0.5f, what); break;
+                case "ExtractAir": Assert.True(c.R > 0.85f && c.R > c.B + 0.4f, what); break;
+                case "SmokeAir": Assert.True(MathF.Max(c.R, MathF.Max(c.G, c.B)) < 0.5f && MathF.Abs(c.R - c.B) < 0.08f, what); break;
+                case "FreshAir": Assert.True(MathF.Min(c.R, MathF.Min(c.G, c.B)) > 0.8f, what); break;
+                default: Assert.Fail($"a stream outside the kinds of air: {kind}"); break;
+            }
+        }
+    }
+
     [Theory, MemberData(nameof(Areas))]
     public void The_positions_menu_flies_to_each_camera_position_and_shows_the_lock_where_turning_is_locked(int buildIndex)
     {

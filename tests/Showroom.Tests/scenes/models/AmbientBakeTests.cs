@@ -150,6 +150,110 @@ public class AmbientBakeTests
 
 public class ContactShadowScenesTests
 {
+    /// <summary>The light a drawn surface (a floor or a patch) shows on its top at <paramref name="p"/>, or null where it does not reach; a plain box has none baked in.</summary>
+    private static float? DrawnLightAt(Renderer surface, Vector3 p)
+    {
+        if (surface.Shape == MeshShape.Box) return 1f;
+        var mesh = surface.Mesh!;
+        var world = AmbientBake.WorldMatrix(surface.Transform);
+        var t = mesh.Triangles;
+        for (int i = 0; i < t.Length; i += 3)
+        {
+            if (mesh.Normals[t[i]].Y < 0.99f) continue;
+            var a = Vector3.Transform(mesh.Positions[t[i]], world);
+            var b = Vector3.Transform(mesh.Positions[t[i + 1]], world);
+            var c = Vector3.Transform(mesh.Positions[t[i + 2]], world);
+            float d = (b.Z - c.Z) * (a.X - c.X) + (c.X - b.X) * (a.Z - c.Z);
+            if (MathF.Abs(d) < 1e-9f) continue;
+            float wa = ((b.Z - c.Z) * (p.X - c.X) + (c.X - b.X) * (p.Z - c.Z)) / d;
+            float wb = ((c.Z - a.Z) * (p.X - c.X) + (a.X - c.X) * (p.Z - c.Z)) / d;
+            float wc = 1f - wa - wb;
+            if (wa >= 0 && wb >= 0 && wc >= 0) return wa * mesh.Ambient[t[i]] + wb * mesh.Ambient[t[i + 1]] + wc * mesh.Ambient[t[i + 2]];
+        }
+        return null;
+    }
+
+    private static float Height(Renderer patch) => Vector3.Transform(patch.Mesh!.Positions[0], AmbientBake.WorldMatrix(patch.Transform)).Y;
+
+    private static (Vector2 Lo, Vector2 Hi) Footprint(Renderer patch)
+    {
+        var world = AmbientBake.WorldMatrix(patch.Transform);
+        var lo = new Vector2(float.MaxValue);
+        var hi = new Vector2(float.MinValue);
+        foreach (var q in patch.Mesh!.Positions)
+        {
+            var w = Vector3.Transform(q, world);
+            lo = Vector2.Min(lo, new Vector2(w.X, w.Z));
+            hi = Vector2.Max(hi, new Vector2(w.X, w.Z));
+        }
+        return (lo, hi);
+    }
+
+    private static bool OnEdge((Vector2 Lo, Vector2 Hi) f, Vector3 p)
+    {
+        const float e = 0.01f;
+        bool near = p.X > f.Lo.X - e && p.X < f.Hi.X + e && p.Z > f.Lo.Y - e && p.Z < f.Hi.Y + e;
+        bool inside = p.X > f.Lo.X + e && p.X < f.Hi.X - e && p.Z > f.Lo.Y + e && p.Z < f.Hi.Y - e;
+        return near && !inside;
+    }
+
+    public static TheoryData<int, int> AreasAndLevels => new() { { 1, 1 }, { 1, 2 }, { 2, 0 }, { 2, 1 }, { 3, 2 }, { 4, 1 }, { 5, 1 }, { 6, 1 } };
+
+    // The floor's baked light lies at its cell corners, so beside a sofa it is darker than what a patch's rim would
+    // see at its own place: a patch that kept that light showed as a light ring around the furniture. Patches that
+    // overlap at one height (a chair's in a desk's) fought over the depth and showed as stripes.
+    [Theory, MemberData(nameof(AreasAndLevels))]
+    public void A_patch_meets_what_it_lies_on_at_its_rim_and_overlapping_patches_lie_at_different_heights(int area, int level)
+    {
+        using var host = ShowroomHost.Create();
+        Quality.SetLevel(level);
+        AmbientBake.Forget();
+        host.Runtime.LoadNow(area);
+        host.StepSeconds(1.5f);
+        Assert.False(SceneBuildProgress.Busy);
+        var patches = Find.AllOfType<ContactShadow>().ToList();
+        Assert.NotEmpty(patches);
+        var drawn = patches.Select(p => p.SceneObject.Components.OfType<Renderer>().Single(r => r.Visible)).ToList();
+        int rims = 0;
+        var steps = new List<string>();
+        var fights = new List<string>();
+        for (int k = 0; k < patches.Count; k++)
+        {
+            var patch = patches[k];
+            var mine = drawn[k];
+            var floor = patch.SceneObject.Parent!.Components.OfType<Renderer>().Single(r => r.Visible);
+            var below = drawn.Where((d, i) => i != k && ReferenceEquals(patches[i].SceneObject.Parent, patch.SceneObject.Parent) && Height(d) < Height(mine) - 1e-4f)
+                .OrderByDescending(Height).ToList();
+            var (lo, hi) = Footprint(mine);
+            for (int i = 0; i < patches.Count; i++)
+            {
+                if (i <= k || !ReferenceEquals(patches[i].SceneObject.Parent, patch.SceneObject.Parent)) continue;
+                var (olo, ohi) = Footprint(drawn[i]);
+                bool overlap = olo.X < hi.X && ohi.X > lo.X && olo.Y < hi.Y && ohi.Y > lo.Y;
+                if (overlap && MathF.Abs(Height(drawn[i]) - Height(mine)) < 1e-3f) fights.Add($"{patch.SceneObject.Name} and {patches[i].SceneObject.Name}");
+            }
+            var mesh = mine.Mesh!;
+            var world = AmbientBake.WorldMatrix(mine.Transform);
+            for (int v = 0; v < mesh.VertexCount; v++)
+            {
+                if (patch.Darkening[v] < 1f) continue;
+                // What is drawn right under the rim: the highest patch below that reaches there, or the floor. A rim
+                // corner on the very edge of a patch below (desks in a row) may take either.
+                var p = Vector3.Transform(mesh.Positions[v], world);
+                if (below.Any(b => OnEdge(Footprint(b), p))) continue;
+                float? beside = null;
+                foreach (var b in below) if ((beside = DrawnLightAt(b, p)) != null) break;
+                beside ??= DrawnLightAt(floor, p);
+                if (beside is not { } light) continue;
+                rims++;
+                if (MathF.Abs(mesh.Ambient[v] - light) > 0.03f) steps.Add($"{patch.SceneObject.Name}: rim {mesh.Ambient[v]:0.00}, beside it {light:0.00}");
+            }
+        }
+        Assert.True(rims >= patches.Count, $"{rims} rim corners checked of {patches.Count} patches");
+        Assert.True(fights.Count == 0, "overlapping at one height: " + string.Join(", ", fights));
+        Assert.True(steps.Count == 0, string.Join("\n", steps));
+    }
+
     [Theory]
     [InlineData(0)]
     [InlineData(2)]
