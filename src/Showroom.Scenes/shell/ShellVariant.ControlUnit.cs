@@ -28,6 +28,10 @@ public sealed partial class ShellVariant
         // the room between the bar and the toggles.
         float tab = T(96) + S(16);
         float w = _m.Portrait ? _m.CanvasWidth - 2 * _m.Margin : MathF.Min(S(1224), _m.CanvasWidth - _m.SideWidth - tab - _m.Margin * 2.5f);
+        // In the overview it folds the side panel and takes its place, up to the tab the panel leaves at the
+        // screen's edge: the hotspots, laid out to stay clear of the panel, stay in view beside it.
+        bool inPanelPlace = _kind == ShellKind.Overview && !_m.Portrait;
+        if (inPanelPlace) w = MathF.Min(w, _m.SideWidth - _m.Margin / 2f);
         float h = _m.Portrait ? _m.CanvasHeight - Top - TogglesTop - S(Ui.Gap) : MathF.Min(S(1560), _m.CanvasHeight - Top - _m.Margin);
         float pageW = w - S(120);
         // A screen too short for a quiz page below the bar (a phone on its side) gives the unit its whole height:
@@ -35,7 +39,7 @@ public sealed partial class ShellVariant
         float quizNeed = S(40) + T(120) + S(40) + QuizQuestionBlock(pageW) + 2 * (T(120) + S(14)) + S(30) + T(130) + S(60);
         // It ends above what shares the bottom with it (the toggles, the survey menu, the overview's hint) where
         // the quiz still fits that way; else it takes the whole height and they fold while it is open.
-        float unitRight = _m.Portrait ? _m.CanvasWidth - _m.Margin : _m.CanvasWidth - (_m.SideWidth + tab + _m.Margin / 2f), unitLeft = unitRight - w;
+        float unitRight = _m.Portrait ? _m.CanvasWidth - _m.Margin : _m.CanvasWidth - (inPanelPlace ? tab + _m.Margin / 2f : _m.SideWidth + tab + _m.Margin / 2f), unitLeft = unitRight - w;
         float bottomLimit = 0;
         void Below(float left, float right, float top) { if (left < unitRight && unitLeft < right) bottomLimit = MathF.Max(bottomLimit, top); }
         var survey = SurveyMenuEdges;
@@ -57,7 +61,7 @@ public sealed partial class ShellVariant
             w = MathF.Min(w, 0.49f * _m.CanvasWidth * _m.CanvasHeight / h);
             pageW = w - S(120);
         }
-        float inX = _m.Portrait ? -_m.Margin : -(_m.SideWidth + tab + _m.Margin / 2f), outX = inX + S(200);
+        float inX = _m.Portrait ? -_m.Margin : -(_m.CanvasWidth - unitRight), outX = inX + S(200);
         ControlUnitSlide = S(200);
         // The title, the three categories and the close button share one row where it is wide enough.
         float closeW = CloseSize.X, catW = MathF.Max(S(340), S(110) + S(30) + MaxWidth(S(44), ControlClimate, ControlVentilation, ControlQuiz));
@@ -87,7 +91,12 @@ public sealed partial class ShellVariant
             .AddState(new AnimationState(ControlUnitHandler.InState, 0.35f, sample: (o, t) => Pose(o, Ease(t))))
             .AddState(new AnimationState(ControlUnitHandler.OutState, 0.25f, sample: (o, t) => Pose(o, 1f - Ease(t)))));
         Ui.Panel(ControlUnit, "Accent", new Vector2(w, S(14)), Anchor.Top, default, Palette.BrandBlue, S(7));
-        if (titleW > 0 || !oneRow) Ui.Label(ControlUnit, "Title", ControlTitle, new Vector2(oneRow ? titleW : w - S(160) - closeW, S(100)), Anchor.TopLeft, new Vector2(S(60), oneRow ? -(headerH - S(100)) / 2f : -S(50)), S(Ui.TitleSize), bold: true);
+        // Above the categories, beside the close button, a narrow unit sets its title smaller to keep it on one line;
+        // where even the readable floor does not fit there, the close button keeps that row to itself.
+        float titleRoom = oneRow ? titleW : w - S(160) - closeW;
+        bool titleFits = oneRow || Ui.EstimateWidth(ControlTitle.German, _m.MinText, bold: true) * 1.06f <= titleRoom;
+        if ((titleW > 0 || !oneRow) && titleFits) Ui.Label(ControlUnit, "Title", ControlTitle, new Vector2(titleRoom, S(100)), Anchor.TopLeft, new Vector2(S(60), oneRow ? -(headerH - S(100)) / 2f : -S(50)),
+            oneRow ? S(Ui.TitleSize) : FitOneLine(ControlTitle, S(Ui.TitleSize), titleRoom, bold: true), bold: true);
 
         // Category buttons above a strip of three pages: climate, ventilation, quiz.
         float pageH = h - headerH - S(40);

@@ -58,6 +58,7 @@ public sealed class ScreenLayoutTests(ITestOutputHelper output)
             Assert.Equal(scene, host.Runtime.ActiveSceneIndex);
             audit.Check("start");
             bool area = scene is >= 1 and <= 5;
+            int hotspots = HotspotsInView();
 
             // The bar's menus, each open in turn, and the list of areas below its head.
             var menus = Find.OfType<MenuHandler>()!;
@@ -102,10 +103,25 @@ public sealed class ScreenLayoutTests(ITestOutputHelper output)
                     audit.Expect(Shown("InfoWindow"), "product window", "a list entry opens the product's window");
                     audit.Check("product window");
                 }
+                int closedLook = Named("InfoWindowToggle").Get<CycleButton>()!.ShownIndex;
                 Tap("InfoWindowToggle");
                 audit.Check("product and area windows");
+                // The area window closes by its own button too (on a phone the toggles fold under it), and the
+                // toggle then shows it closed; the visitor opens it again for the rest of the walk.
+                if (Shown("AreaInfoWindow"))
+                {
+                    Tap("AreaInfoClose");
+                    audit.Expect(!Shown("AreaInfoWindow"), "area window closed", "the area window's close button closes it");
+                    audit.Expect(Named("InfoWindowToggle").Get<CycleButton>()!.ShownIndex == closedLook, "area window closed",
+                        "the info window toggle shows the area window closed again");
+                    Tap("InfoWindowToggle");
+                }
             }
             OpenControlUnit();
+            // In the overview the unit leaves the hotspots in view that the scene showed beside the side panel.
+            if (scene == 0)
+                audit.Expect(HotspotsInView() >= hotspots, "control unit open",
+                    $"the open control unit leaves the {hotspots} hotspots in view (it shows {HotspotsInView()})");
             for (int category = 0; category < 3; category++)
             {
                 Tap($"CategoryButton_{category}");
@@ -199,6 +215,17 @@ public sealed class ScreenLayoutTests(ITestOutputHelper output)
                     audit.Check("contact form, country");
                 }
             }
+        }
+
+        /// <summary>The overview's hotspots whose button shows: switched on, in the camera's view and not folded away under a panel.</summary>
+        private static int HotspotsInView()
+        {
+            int shown = 0;
+            for (int i = 0; i < 5; i++)
+                if (Find.ByName($"Marker_Hotspot_{i}") is { ActiveInHierarchy: true } m && m.Get<WorldAnchor>() is { IsInView: true }
+                    && m.FindChild("Body")?.Get<UiGroup>() is { Alpha: > 0.5f })
+                    shown++;
+            return shown;
         }
 
         private void OpenControlUnit()
