@@ -135,7 +135,8 @@ public sealed class ScreenLayoutTests(ITestOutputHelper output)
             audit.Check("quiz submit page");
             QuizHandler.currentCategory = QuizHandler.StartPage;
             // Everything at once: the side panel back, the survey menu open over it all.
-            if (Find.OfType<SidePanelMenu>()!.Rect!.AnchoredPosition.X > 1f) Tap("SideTab");
+            // (In the overview the open unit stands where the panel was, and the panel's tab folds under it.)
+            if (Find.OfType<SidePanelMenu>()!.Rect!.AnchoredPosition.X > 1f && Named("SideTab").Get<UiGroup>() is not { Alpha: < 0.5f }) Tap("SideTab");
             audit.Check("panels together");
             var survey = Find.OfType<SurveyMenu>()!;
             // Folded under an open panel, its tab comes back when the visitor closes that panel.
@@ -145,6 +146,8 @@ public sealed class ScreenLayoutTests(ITestOutputHelper output)
             audit.Expect(survey.isOpen, "survey menu open", "a tap on the survey's tab opens it");
             audit.Check("survey menu open");
 
+            // The bar folded under a unit that takes the screen's height comes back when the visitor closes the unit.
+            if (Named("MenuBar").Get<UiGroup>() is { Alpha: < 0.5f }) { Find.OfType<ControlUnitHandler>()!.CloseControlUnit(); host.StepSeconds(1f); }
             // The windows over everything, one at a time (the quit button may stand in the column of menus).
             if (!Named("QuitButton").ActiveInHierarchy || Find.OfType<MenuHandler>()!.menusAreOpen == false && Named("QuitButton").IsBelow(menus.SceneObject))
                 Tap("MenuToggle");
