@@ -52,6 +52,10 @@ public sealed partial class ShellVariant
         // sheet) and they fold while it is open.
         float floor = _m.Portrait ? 2 * _m.Margin + _m.SideHeight + S(Ui.Gap) : _m.Margin;
         h = above >= quizNeed ? MathF.Min(h, above) : _m.CanvasHeight - Top - floor;
+        // Upright and still short for the quiz, it reaches over the sheet (which folds while the unit is open, as
+        // the two would cover too much together), as far as the quiz needs and half of the screen allows.
+        if (_m.Portrait && !inPanelPlace && quizNeed > h)
+            h = MathF.Max(h, MathF.Min(MathF.Min(quizNeed, _m.CanvasHeight - Top - _m.Margin), 0.49f * _m.CanvasWidth * _m.CanvasHeight / w));
         CoversMenuBar = !_m.Portrait && quizNeed > h && _m.CanvasHeight - 2 * _m.Margin > h;
         float top = Top;
         if (inPanelPlace && _m.Portrait)
@@ -169,7 +173,12 @@ public sealed partial class ShellVariant
         else ControlUnitHandler.OpenControlUnit();
     }
 
-    private void OpenQuiz() => ControlUnitHandler.OpenControlWithQuiz();
+    private void OpenQuiz()
+    {
+        // The column of menus hangs over the place the unit opens in: it folds up as the quiz opens from it.
+        if (MenusInColumn && Menus.menusAreOpen) Menus.CloseMenus();
+        ControlUnitHandler.OpenControlWithQuiz();
+    }
 
     private static float MaxWidth(float fontSize, params SourceText[] texts)
     {
@@ -185,7 +194,9 @@ public sealed partial class ShellVariant
         float d = MathF.Min(S(520), pageH - S(280));
         var dial = Ui.Panel(page, "Dial", new Vector2(d), Anchor.Top, new Vector2(0, -S(250)), Palette.WallTint, d / 2);
         Ui.Panel(dial, "Ring", new Vector2(d - S(80)), Anchor.Center, default, Color.White, d / 2 - S(40));
-        Ui.Label(dial, "Value", ControlSetpoint, S(400, 160), Anchor.Center, default, S(120), TextAlign.Center, Palette.BrandBlue, bold: true);
+        // The value keeps inside the ring where the page leaves the dial small.
+        float valueSize = MathF.Max(_m.MinText, MathF.Min(S(120), (d - S(80)) * 0.8f / MathF.Max(1f, Ui.EstimateWidth(ControlSetpoint.German, 1f, bold: true) * 1.1f)));
+        Ui.Label(dial, "Value", ControlSetpoint, new Vector2(MathF.Max(d - S(80), S(100)), valueSize * 1.4f), Anchor.Center, default, valueSize, TextAlign.Center, Palette.BrandBlue, bold: true);
     }
 
     private void BuildVentilationPage(SceneObject page, float w, float pageH)
@@ -281,7 +292,8 @@ public sealed partial class ShellVariant
             foreach (var answer in quizPage.Answers)
                 foreach (var word in answer.German.Split(' '))
                     longestWord = MathF.Max(longestWord, Ui.EstimateWidth(word, S(42)));
-        bool twoColumns = (pageW - S(24)) / 2f - S(150) >= longestWord * 1.1f;
+        // (Set smaller down to the readable floor, as two by two they may be.)
+        bool twoColumns = (pageW - S(24)) / 2f - S(150) >= longestWord * 1.1f * MathF.Min(1f, _m.MinText / S(42));
         // A page too short for two rows of answers below the area's name and the question (or, too narrow for two
         // columns, for four rows) leaves the name out (the question names the area) and sets the question smaller,
         // down to the readable floor.

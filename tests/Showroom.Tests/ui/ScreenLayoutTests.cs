@@ -72,6 +72,19 @@ public sealed class ScreenLayoutTests(ITestOutputHelper output)
                 audit.Check(head + " open");
                 Tap(head + "Head");
             }
+            // The quiz opened from its menu: whatever drop-down of the bar still shows keeps off the unit.
+            Tap("QuizMenuHead");
+            Tap("QuizMenu_menu.quiz.open");
+            audit.Expect(ControlUnitHandler.controlUnitIsIn, "quiz from the menu", "the menu's entry opens the quiz");
+            if (Find.ByName(ShellVariant.MenusDropName) is { ActiveInHierarchy: true } drop && drop.FindChild("Menus") is { } column
+                && column.Transform.LossyScale.X > 0.01f)
+                audit.Expect(!Overlap(column.Rect!.CanvasRect, Named("ControlUnit").Rect!.CanvasRect), "quiz from the menu",
+                    "the column of menus folds as the quiz opens from it");
+            audit.Check("quiz from the menu");
+            Find.OfType<ControlUnitHandler>()!.CloseControlUnit();
+            host.StepSeconds(1.5f);
+            if (!menus.menusAreOpen) Tap("MenuToggle");
+            if (Named("QuizMenu").Get<SingleMenu>()!.isOpen) Tap("QuizMenuHead");
             Tap("AreasMenu");
             Assert.True(Shown("SceneSelector"), "the areas head shows the list of areas");
             audit.Check("list of areas");
@@ -219,6 +232,9 @@ public sealed class ScreenLayoutTests(ITestOutputHelper output)
                 }
             }
         }
+
+        private static bool Overlap((Vector2 Min, Vector2 Max) a, (Vector2 Min, Vector2 Max) b) =>
+            a.Min.X < b.Max.X - 1 && b.Min.X < a.Max.X - 1 && a.Min.Y < b.Max.Y - 1 && b.Min.Y < a.Max.Y - 1;
 
         /// <summary>The overview's hotspots whose button shows: switched on, in the camera's view and not folded away under a panel.</summary>
         private static int HotspotsInView()
