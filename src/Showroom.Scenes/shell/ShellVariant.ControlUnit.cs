@@ -53,9 +53,9 @@ public sealed partial class ShellVariant
         float floor = _m.Portrait ? 2 * _m.Margin + _m.SideHeight + S(Ui.Gap) : _m.Margin;
         h = above >= quizNeed ? MathF.Min(h, above) : _m.CanvasHeight - Top - floor;
         // Upright and still short for the quiz, it reaches over the sheet (which folds while the unit is open, as
-        // the two would cover too much together), as far as the quiz needs and half of the screen allows.
+        // the two would cover too much together), as far as half of the screen allows: the more answers show.
         if (_m.Portrait && !inPanelPlace && quizNeed > h)
-            h = MathF.Max(h, MathF.Min(MathF.Min(quizNeed, _m.CanvasHeight - Top - _m.Margin), 0.49f * _m.CanvasWidth * _m.CanvasHeight / w));
+            h = MathF.Max(h, MathF.Min(_m.CanvasHeight - Top - _m.Margin, 0.49f * _m.CanvasWidth * _m.CanvasHeight / w));
         CoversMenuBar = !_m.Portrait && quizNeed > h && _m.CanvasHeight - 2 * _m.Margin > h;
         float top = Top;
         if (inPanelPlace && _m.Portrait)

@@ -76,7 +76,7 @@ public sealed class ScreenLayoutTests(ITestOutputHelper output)
             Tap("QuizMenuHead");
             Tap("QuizMenu_menu.quiz.open");
             audit.Expect(ControlUnitHandler.controlUnitIsIn, "quiz from the menu", "the menu's entry opens the quiz");
-            if (Find.ByName(ShellVariant.MenusDropName) is { ActiveInHierarchy: true } drop && drop.FindChild("Menus") is { } column
+            if (Find.ByName(Showroom.Scenes.ShellVariant.MenusDropName) is { ActiveInHierarchy: true } drop && drop.FindChild("Menus") is { } column
                 && column.Transform.LossyScale.X > 0.01f)
                 audit.Expect(!Overlap(column.Rect!.CanvasRect, Named("ControlUnit").Rect!.CanvasRect), "quiz from the menu",
                     "the column of menus folds as the quiz opens from it");
