@@ -195,8 +195,8 @@ public sealed class ListBuilder(SceneObject root, float rowHeight, float fontSiz
     public float FontSize { get; } = fontSize;
 
     /// <summary>
-    /// The next entry: a full-width card with a grey marker and a caption on the left. The caption's box is one line
-    /// high and centred, because left-aligned text starts at the top of its box.
+    /// The next entry: a full-width card with a grey marker and a caption on the left. The caption's box takes the
+    /// card's height and sets its lines on the middle, so a long title that wraps stays inside the card.
     /// </summary>
     public UiButton Add(string name, SourceText caption, Action? onClick = null)
     {
@@ -206,7 +206,7 @@ public sealed class ListBuilder(SceneObject root, float rowHeight, float fontSiz
         b.SceneObject.Get<UiImage>()!.Color = Palette.Card;
         float pad = FontSize * 0.45f;
         Ui.Panel(b.SceneObject, "Marker", new Vector2(FontSize * 0.2f, height * 0.5f), Anchor.Left, new Vector2(pad, 0), Palette.Unselected, FontSize * 0.1f);
-        Ui.Label(b.SceneObject, "Text", caption, new Vector2(width - 3 * pad, FontSize * 1.3f), Anchor.Left, new Vector2(2 * pad, 0), FontSize, TextAlign.Left);
+        Ui.Label(b.SceneObject, "Text", caption, new Vector2(width - 3 * pad, MathF.Max(FontSize * 1.3f, height - FontSize * 0.2f)), Anchor.Left, new Vector2(2 * pad, 0), FontSize, TextAlign.Left);
         return b;
     }
 }

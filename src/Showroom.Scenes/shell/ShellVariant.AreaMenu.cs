@@ -10,6 +10,9 @@ public sealed partial class ShellVariant
     public GroupSliderHandler? AreaGroups { get; private set; }
     public UiButton? BackToAreasButton { get; private set; }
 
+    /// <summary>The button back to the areas: its chevron and its caption on one line.</summary>
+    private float BackToAreasWidth => MathF.Max(S(280), Ui.EstimateWidth(MenuAreas.German, S(40)) * 1.2f + S(110));
+
     /// <summary>
     /// Turns an area's list menu into a strip of two pages seen through <paramref name="content"/>: the list of
     /// areas on the left, the area's own list on the right (returned, for the caller to fill). The area opens on
@@ -60,8 +63,7 @@ public sealed partial class ShellVariant
         }
         AreaGroups = group;
 
-        float backW = MathF.Max(S(280), Ui.EstimateWidth(MenuAreas.German, S(40)) + S(90));
-        BackToAreasButton = Button(subPage, "BackToAreas", MenuAreas, new Vector2(backW, T(80)), Anchor.TopRight, new Vector2(-S(20), S(0)), AreaSwitcher.BackToScenarios, ButtonStyle.Quiet);
+        BackToAreasButton = Button(subPage, "BackToAreas", MenuAreas, new Vector2(BackToAreasWidth, T(80)), Anchor.TopRight, new Vector2(-S(20), S(0)), AreaSwitcher.BackToScenarios, ButtonStyle.Quiet);
         var back = BackToAreasButton.SceneObject;
         back.FindBelow<TextLabel>()!.FontSize = S(40);
         back.FindBelow<TextLabel>()!.Color = Palette.BrandBlue;

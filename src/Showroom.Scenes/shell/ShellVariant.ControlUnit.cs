@@ -28,6 +28,11 @@ public sealed partial class ShellVariant
         // the room between the bar and the toggles.
         float tab = T(96) + S(16);
         float w = _m.Portrait ? _m.CanvasWidth - 2 * _m.Margin : MathF.Min(S(1224), _m.CanvasWidth - _m.SideWidth - tab - _m.Margin * 2.5f);
+        // In the overview it folds the side panel and takes its place (the tab the panel leaves at the screen's
+        // edge folds under it while it is open): the hotspots, laid out to stay clear of the panel, stay in view.
+        // Upright it stands on the bottom where the sheet was, as tall as the quiz needs.
+        bool inPanelPlace = _kind == ShellKind.Overview;
+        if (inPanelPlace) w = _m.Portrait ? _m.SideWidth - _m.Margin : MathF.Min(w, _m.SideWidth - _m.Margin / 2f);
         float h = _m.Portrait ? _m.CanvasHeight - Top - TogglesTop - S(Ui.Gap) : MathF.Min(S(1560), _m.CanvasHeight - Top - _m.Margin);
         float pageW = w - S(120);
         // A screen too short for a quiz page below the bar (a phone on its side) gives the unit its whole height:
@@ -35,7 +40,7 @@ public sealed partial class ShellVariant
         float quizNeed = S(40) + T(120) + S(40) + QuizQuestionBlock(pageW) + 2 * (T(120) + S(14)) + S(30) + T(130) + S(60);
         // It ends above what shares the bottom with it (the toggles, the survey menu, the overview's hint) where
         // the quiz still fits that way; else it takes the whole height and they fold while it is open.
-        float unitRight = _m.Portrait ? _m.CanvasWidth - _m.Margin : _m.CanvasWidth - (_m.SideWidth + tab + _m.Margin / 2f), unitLeft = unitRight - w;
+        float unitRight = _m.Portrait ? _m.CanvasWidth - _m.Margin : _m.CanvasWidth - (inPanelPlace ? _m.Margin / 2f : _m.SideWidth + tab + _m.Margin / 2f), unitLeft = unitRight - w;
         float bottomLimit = 0;
         void Below(float left, float right, float top) { if (left < unitRight && unitLeft < right) bottomLimit = MathF.Max(bottomLimit, top); }
         var survey = SurveyMenuEdges;
@@ -47,8 +52,17 @@ public sealed partial class ShellVariant
         // sheet) and they fold while it is open.
         float floor = _m.Portrait ? 2 * _m.Margin + _m.SideHeight + S(Ui.Gap) : _m.Margin;
         h = above >= quizNeed ? MathF.Min(h, above) : _m.CanvasHeight - Top - floor;
+        // Upright and still short for the quiz, it reaches over the sheet (which folds while the unit is open, as
+        // the two would cover too much together), as far as half of the screen allows: the more answers show.
+        if (_m.Portrait && !inPanelPlace && quizNeed > h)
+            h = MathF.Max(h, MathF.Min(_m.CanvasHeight - Top - _m.Margin, 0.49f * _m.CanvasWidth * _m.CanvasHeight / w));
         CoversMenuBar = !_m.Portrait && quizNeed > h && _m.CanvasHeight - 2 * _m.Margin > h;
         float top = Top;
+        if (inPanelPlace && _m.Portrait)
+        {
+            h = MathF.Min(MathF.Max(_m.SideHeight, quizNeed), _m.CanvasHeight - Top - _m.Margin);
+            top = _m.CanvasHeight - _m.Margin - h;
+        }
         if (CoversMenuBar)
         {
             h = _m.CanvasHeight - 2 * _m.Margin;
@@ -57,7 +71,7 @@ public sealed partial class ShellVariant
             w = MathF.Min(w, 0.49f * _m.CanvasWidth * _m.CanvasHeight / h);
             pageW = w - S(120);
         }
-        float inX = _m.Portrait ? -_m.Margin : -(_m.SideWidth + tab + _m.Margin / 2f), outX = inX + S(200);
+        float inX = _m.Portrait ? -_m.Margin : -(_m.CanvasWidth - unitRight), outX = inX + S(200);
         ControlUnitSlide = S(200);
         // The title, the three categories and the close button share one row where it is wide enough.
         float closeW = CloseSize.X, catW = MathF.Max(S(340), S(110) + S(30) + MaxWidth(S(44), ControlClimate, ControlVentilation, ControlQuiz));
@@ -67,7 +81,12 @@ public sealed partial class ShellVariant
         // icons, and on a screen that gives the unit its whole height the title gives way too.
         bool iconsOnly = CoversMenuBar && titleW + 3 * (catW + S(30)) + closeW > pageW
             || MathF.Min(catW, (pageW - 2 * S(30)) / 3f) - S(120) < MaxWidth(S(44), ControlClimate, ControlVentilation, ControlQuiz);
-        if (iconsOnly) { catW = MathF.Max(T(120), S(180)); if (CoversMenuBar) titleW = 0; }
+        if (iconsOnly)
+        {
+            if (CoversMenuBar) titleW = 0;
+            // Icons keep to a finger's width where a wider button would push the close button to a row of its own.
+            catW = MathF.Max(T(120), MathF.Min(S(180), (pageW - titleW - closeW) / 3f - S(30)));
+        }
         bool oneRow = titleW + 3 * (catW + S(30)) + closeW <= pageW;
         if (!oneRow) catW = MathF.Min(catW, (pageW - 2 * S(30)) / 3f);
         float catH = T(120), headerH = oneRow ? S(40) + MathF.Max(catH, CloseSize.Y) + S(40) : S(190) + catH + S(40);
@@ -87,7 +106,12 @@ public sealed partial class ShellVariant
             .AddState(new AnimationState(ControlUnitHandler.InState, 0.35f, sample: (o, t) => Pose(o, Ease(t))))
             .AddState(new AnimationState(ControlUnitHandler.OutState, 0.25f, sample: (o, t) => Pose(o, 1f - Ease(t)))));
         Ui.Panel(ControlUnit, "Accent", new Vector2(w, S(14)), Anchor.Top, default, Palette.BrandBlue, S(7));
-        if (titleW > 0 || !oneRow) Ui.Label(ControlUnit, "Title", ControlTitle, new Vector2(oneRow ? titleW : w - S(160) - closeW, S(100)), Anchor.TopLeft, new Vector2(S(60), oneRow ? -(headerH - S(100)) / 2f : -S(50)), S(Ui.TitleSize), bold: true);
+        // Above the categories, beside the close button, a narrow unit sets its title smaller to keep it on one line;
+        // where even the readable floor does not fit there, the close button keeps that row to itself.
+        float titleRoom = oneRow ? titleW : w - S(160) - closeW;
+        bool titleFits = oneRow || Ui.EstimateWidth(ControlTitle.German, _m.MinText, bold: true) * 1.06f <= titleRoom;
+        if ((titleW > 0 || !oneRow) && titleFits) Ui.Label(ControlUnit, "Title", ControlTitle, new Vector2(titleRoom, S(100)), Anchor.TopLeft, new Vector2(S(60), oneRow ? -(headerH - S(100)) / 2f : -S(50)),
+            oneRow ? S(Ui.TitleSize) : FitOneLine(ControlTitle, S(Ui.TitleSize), titleRoom, bold: true), bold: true);
 
         // Category buttons above a strip of three pages: climate, ventilation, quiz.
         float pageH = h - headerH - S(40);
@@ -149,7 +173,12 @@ public sealed partial class ShellVariant
         else ControlUnitHandler.OpenControlUnit();
     }
 
-    private void OpenQuiz() => ControlUnitHandler.OpenControlWithQuiz();
+    private void OpenQuiz()
+    {
+        // The column of menus hangs over the place the unit opens in: it folds up as the quiz opens from it.
+        if (MenusInColumn && Menus.menusAreOpen) Menus.CloseMenus();
+        ControlUnitHandler.OpenControlWithQuiz();
+    }
 
     private static float MaxWidth(float fontSize, params SourceText[] texts)
     {
@@ -165,7 +194,9 @@ public sealed partial class ShellVariant
         float d = MathF.Min(S(520), pageH - S(280));
         var dial = Ui.Panel(page, "Dial", new Vector2(d), Anchor.Top, new Vector2(0, -S(250)), Palette.WallTint, d / 2);
         Ui.Panel(dial, "Ring", new Vector2(d - S(80)), Anchor.Center, default, Color.White, d / 2 - S(40));
-        Ui.Label(dial, "Value", ControlSetpoint, S(400, 160), Anchor.Center, default, S(120), TextAlign.Center, Palette.BrandBlue, bold: true);
+        // The value keeps inside the ring where the page leaves the dial small.
+        float valueSize = MathF.Max(_m.MinText, MathF.Min(S(120), (d - S(80)) * 0.8f / MathF.Max(1f, Ui.EstimateWidth(ControlSetpoint.German, 1f, bold: true) * 1.1f)));
+        Ui.Label(dial, "Value", ControlSetpoint, new Vector2(MathF.Max(d - S(80), S(100)), valueSize * 1.4f), Anchor.Center, default, valueSize, TextAlign.Center, Palette.BrandBlue, bold: true);
     }
 
     private void BuildVentilationPage(SceneObject page, float w, float pageH)
@@ -206,22 +237,47 @@ public sealed partial class ShellVariant
 
         // The areas to choose from stand in one column where it fits, else in two or three; the intro gives way first.
         var start = Page(QuizHandler.StartPage);
-        Ui.Label(start, "Title", QuizTitle, new Vector2(pageW, S(90)), Anchor.TopLeft, new Vector2(0, -S(10)), S(56), bold: true);
         float introH = TextHeight(QuizIntro, S(42), pageW), catH = T(118), catStep = catH + S(16);
+        float longestName = 0;
+        foreach (var name in MainVRScene.AreaNames) longestName = MathF.Max(longestName, Ui.EstimateWidth(name.German, S(46)));
+        bool NamesFit(int columns) => (pageW - (columns - 1) * S(24)) / columns - S(140) >= longestName * 1.05f;
+        int Columns(float top) => top + 5 * catStep <= bodyH ? 1 : top + 3 * catStep <= bodyH ? 2 : 3;
         bool intro = S(110) + introH + S(30) + 3 * catStep <= bodyH;
-        if (intro) Ui.Label(start, "Intro", QuizIntro, new Vector2(pageW, introH), Anchor.TopLeft, new Vector2(0, -S(110)), S(42), color: Palette.InkSoft);
         float catTop = intro ? S(110) + introH + S(30) : S(110);
-        int catColumns = catTop + 5 * catStep <= bodyH ? 1 : catTop + 3 * catStep <= bodyH ? 2 : 3;
+        int catColumns = Columns(catTop);
+        // Where the names do not fit that many columns, the title gives its room to the list first.
+        bool titled = true;
+        if (!NamesFit(catColumns) && Columns(S(110)) < catColumns) { intro = false; catTop = S(110); catColumns = Columns(catTop); }
+        if (!NamesFit(catColumns) && Columns(S(10)) < catColumns) { intro = false; titled = false; catTop = S(10); catColumns = Columns(catTop); }
+        if (titled) Ui.Label(start, "Title", QuizTitle, new Vector2(pageW, S(90)), Anchor.TopLeft, new Vector2(0, -S(10)), S(56), bold: true);
+        if (intro) Ui.Label(start, "Intro", QuizIntro, new Vector2(pageW, introH), Anchor.TopLeft, new Vector2(0, -S(110)), S(42), color: Palette.InkSoft);
+        // Where the names fit no number of columns the page holds, they stand in one column that scrolls.
+        bool catScroll = (pageW - (catColumns - 1) * S(24)) / catColumns - S(140) < longestName * 1.05f * _m.MinText / S(46);
+        if (catScroll) catColumns = 1;
         int catRows = (QuizHandler.CategoryCount + catColumns - 1) / catColumns;
-        float catW = (pageW - (catColumns - 1) * S(24)) / catColumns;
+        float catW = (pageW - (catColumns - 1) * S(24)) / catColumns - (catScroll ? S(24) : 0);
+        var catParent = start;
+        if (catScroll)
+        {
+            float viewH = bodyH - catTop, barW = S(8);
+            catParent = Ui.Element(start, "Categories", new Vector2(pageW, viewH), Anchor.TopLeft, new Vector2(0, -catTop));
+            var track = Ui.Panel(start, "CategoriesScrollBar", new Vector2(barW, viewH), Anchor.TopRight, new Vector2(0, -catTop), Palette.Divider, barW / 2f);
+            var thumb = Ui.Panel(track, "Thumb", new Vector2(barW, viewH), Anchor.Top, default, Palette.BrandBlue.WithAlpha(0.7f), barW / 2f);
+            track.Get<UiImage>()!.RaycastTarget = thumb.Get<UiImage>()!.RaycastTarget = false;
+            catParent.Add<UiClip>();
+            catParent.Add<ScrollList>(sl => { sl.ViewHeight = viewH; sl.Track = track; sl.Thumb = thumb; });
+            catTop = 0;
+        }
+        // Names set smaller where they still do not fit, down to the readable floor.
+        float nameSize = MathF.Max(_m.MinText, MathF.Min(S(46), S(46) * (catW - S(140)) / MathF.Max(1f, longestName * 1.05f)));
         var categoryImages = new UiImage?[QuizHandler.CategoryCount];
         for (int c = 0; c < QuizHandler.CategoryCount; c++)
         {
             int category = c;
             int col = c / catRows, row = c % catRows;
-            var b = Button(start, $"Category_{c}", SourceText.None, new Vector2(catW, catH), Anchor.TopLeft, new Vector2(col * (catW + S(24)), -catTop - row * catStep));
+            var b = Button(catParent, $"Category_{c}", SourceText.None, new Vector2(catW, catH), Anchor.TopLeft, new Vector2(col * (catW + S(24)), -catTop - row * catStep));
             categoryImages[c] = Ui.Image(b.SceneObject, "Mark", Icons.RadioOff, S(52, 52), Anchor.Left, new Vector2(S(30), 0), Palette.BrandBlue);
-            Ui.Label(b.SceneObject, "Text", MainVRScene.AreaNames[c], new Vector2(catW - S(140), S(46 * 1.3f)), Anchor.Left, new Vector2(S(110), 0), S(46));
+            Ui.Label(b.SceneObject, "Text", MainVRScene.AreaNames[c], new Vector2(catW - S(140), nameSize * 1.3f), Anchor.Left, new Vector2(S(110), 0), nameSize);
             b.OnClick.Add(() => Quiz.ChangeButtonStates(category));
             QuizButtons[$"Category_{c}"] = b;
         }
@@ -230,9 +286,18 @@ public sealed partial class ShellVariant
         // fit, else two by two.
         float questionTop = S(80), questionSize = S(50), questionH = QuizQuestionBlock(pageW) - S(100);
         float answersTop = questionTop + questionH + S(20), room = bodyH - answersTop;
-        // A page too short for two rows of answers below the area's name and the question leaves the name out
-        // (the question names the area) and sets the question smaller, down to the readable floor.
-        bool shortPage = room < 2 * (T(120) + S(14));
+        // Two columns only where the longest word of an answer fits a column's text box.
+        float longestWord = 0;
+        foreach (var quizPage in QuizPages)
+            foreach (var answer in quizPage.Answers)
+                foreach (var word in answer.German.Split(' '))
+                    longestWord = MathF.Max(longestWord, Ui.EstimateWidth(word, S(42)));
+        // (Set smaller down to the readable floor, as two by two they may be.)
+        bool twoColumns = (pageW - S(24)) / 2f - S(150) >= longestWord * 1.1f * MathF.Min(1f, _m.MinText / S(42));
+        // A page too short for two rows of answers below the area's name and the question (or, too narrow for two
+        // columns, for four rows) leaves the name out (the question names the area) and sets the question smaller,
+        // down to the readable floor.
+        bool shortPage = room < (twoColumns ? 2 : 4) * (T(120) + S(14));
         if (shortPage)
         {
             questionTop = S(10);
@@ -244,24 +309,39 @@ public sealed partial class ShellVariant
             room = bodyH - answersTop;
         }
         float answerStep = MathF.Max(T(120) + S(14), MathF.Min(S(150), room / Category.SlotCount));
-        int answerColumns = answerStep * Category.SlotCount <= room ? 1 : 2;
+        // Too narrow for two columns and too short for four rows (a phone held upright), the one column scrolls.
+        int answerColumns = answerStep * Category.SlotCount <= room || !twoColumns ? 1 : 2;
+        bool answersScroll = answerColumns == 1 && answerStep * Category.SlotCount > room + 1f;
         if (answerColumns == 2) answerStep = MathF.Max(T(120) + S(14), MathF.Min(S(220), room / 2f));
-        float answerH = answerStep - S(14), answerW = (pageW - (answerColumns - 1) * S(24)) / answerColumns;
+        float answerH = answerStep - S(14), answerW = (pageW - (answerColumns - 1) * S(24)) / answerColumns - (answersScroll ? S(24) : 0);
+        // Two by two where the words are long for a column: the answers are set smaller, down to the readable floor.
+        float answerSize = answerColumns == 1 ? S(42) : MathF.Max(_m.MinText, MathF.Min(S(42), S(42) * (answerW - S(150)) / MathF.Max(1f, longestWord * 1.1f)));
         var answers = new SceneObject?[QuizHandler.CategoryCount];
         for (int c = 0; c < QuizHandler.CategoryCount; c++)
         {
             var p = Page(c + 1);
             if (!shortPage) Ui.Label(p, "Area", MainVRScene.AreaNames[c], new Vector2(pageW, S(70)), Anchor.TopLeft, new Vector2(0, -S(10)), S(40), color: Palette.BrandBlue, bold: true);
             Ui.Label(p, "Question", QuizPages[c].Question, new Vector2(pageW, questionH), Anchor.TopLeft, new Vector2(0, -questionTop), questionSize, bold: true);
-            var list = Ui.Element(p, "Answers", new Vector2(pageW, Category.SlotCount / answerColumns * answerStep), Anchor.TopLeft, new Vector2(0, -answersTop));
+            float listH = answersScroll ? room : Category.SlotCount / answerColumns * answerStep;
+            var list = Ui.Element(p, "Answers", new Vector2(pageW, listH), Anchor.TopLeft, new Vector2(0, -answersTop));
             answers[c] = list;
+            if (answersScroll)
+            {
+                // A thin bar on the right shows that more answers lie below, as on the side panel's lists.
+                float barW = S(8);
+                var track = Ui.Panel(p, "AnswersScrollBar", new Vector2(barW, listH), Anchor.TopRight, new Vector2(0, -answersTop), Palette.Divider, barW / 2f);
+                var thumb = Ui.Panel(track, "Thumb", new Vector2(barW, listH), Anchor.Top, default, Palette.BrandBlue.WithAlpha(0.7f), barW / 2f);
+                track.Get<UiImage>()!.RaycastTarget = thumb.Get<UiImage>()!.RaycastTarget = false;
+                list.Add<UiClip>();
+                list.Add<ScrollList>(sl => { sl.ViewHeight = listH; sl.Track = track; sl.Thumb = thumb; });
+            }
             for (int sl = 0; sl < Category.SlotCount; sl++)
             {
                 int col = sl % answerColumns, row = sl / answerColumns;
                 var b = Button(list, $"Answer_{c}_{sl}", SourceText.None, new Vector2(answerW, answerH), Anchor.TopLeft, new Vector2(col * (answerW + S(24)), -row * answerStep));
                 var mark = Ui.Image(b.SceneObject, "Mark", Icons.BoxOff, S(56, 56), Anchor.Left, new Vector2(S(30), 0), Palette.BrandBlue);
                 // Centred in the button's height; a longer answer wraps to a second line inside it.
-                var text = Ui.Label(b.SceneObject, "Text", QuizPages[c].Answers[sl], new Vector2(answerW - S(150), answerH - S(10)), Anchor.Left, new Vector2(S(110), 0), S(42));
+                var text = Ui.Label(b.SceneObject, "Text", QuizPages[c].Answers[sl], new Vector2(answerW - S(150), answerH - S(10)), Anchor.Left, new Vector2(S(110), 0), answerSize);
                 int category = c;
                 b.SceneObject.Add<QuizButton>(q =>
                 {
@@ -295,8 +375,9 @@ public sealed partial class ShellVariant
 
         // Below the pages: back to the start and on to the submit page, shown on the area pages only.
         var lower = Ui.Element(page, "LowerButtons", new Vector2(pageW, lowerH), Anchor.BottomLeft);
-        QuizButtons["Back"] = Button(lower, "Back", WindowBack, new Vector2(S(360), T(130)), Anchor.Left);
-        QuizButtons["Next"] = Button(lower, "Next", QuizNext, new Vector2(S(360), T(130)), Anchor.Right, style: ButtonStyle.Primary);
+        float lowerW = MathF.Min(S(360), (pageW - S(24)) / 2f);
+        QuizButtons["Back"] = Button(lower, "Back", WindowBack, new Vector2(lowerW, T(130)), Anchor.Left);
+        QuizButtons["Next"] = Button(lower, "Next", QuizNext, new Vector2(lowerW, T(130)), Anchor.Right, style: ButtonStyle.Primary);
 
         viewport.Add<UiClip>();
         viewport.Add<ViewportFade>(f => f.Pages = pages);

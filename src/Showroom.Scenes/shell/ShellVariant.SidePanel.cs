@@ -59,7 +59,13 @@ public sealed partial class ShellVariant
         var listHeading = _kind == ShellKind.Area ? PanelProducts : MenuAreas;
         ListMenu = BottomMenuAt(side, "ListMenu", menuW, menuH, menuTop, out var listContent);
         if (_kind == ShellKind.Area) listContent = BuildAreaSwitcher(listContent, menuW, menuH);
-        Ui.Label(listContent, "Heading", listHeading, new Vector2(menuW - S(80), S(80)), Anchor.TopLeft, new Vector2(S(40), 0), S(44), color: Palette.InkSoft, bold: true);
+        // In an area the heading shares its line with the button back to the areas: it stands on that button's
+        // middle line and ends before it.
+        float headingW = _kind == ShellKind.Area ? menuW - S(80) - BackToAreasWidth - S(Ui.Gap) : menuW - S(80);
+        var heading = Ui.Label(listContent, "Heading", listHeading, new Vector2(headingW, _kind == ShellKind.Area ? T(80) : S(80)), Anchor.TopLeft,
+            new Vector2(S(40), 0), S(44), color: Palette.InkSoft, bold: true);
+        heading.MiddleLine = _kind == ShellKind.Area;
+        heading.Wrap = false;
         // In an area the list starts below the button back to the areas.
         ProductList = Ui.List(listContent, "ProductList", new Vector2(menuW, menuH - listTop), Anchor.Top, new Vector2(0, -listTop), Row(128), S(Ui.BodySize));
 

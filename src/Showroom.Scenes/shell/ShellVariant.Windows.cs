@@ -86,6 +86,10 @@ public sealed partial class ShellVariant
         float w = _m.InfoWidth;
         // It ends above the toggles, which stay in reach while it is open.
         float h = MathF.Min(_m.InfoHeight, _m.CanvasHeight - Top - TogglesTop - S(Ui.Gap));
+        // Where that leaves no room for a title and a few lines below its close button (a phone on its side), it
+        // reaches down to the bottom instead, and the toggles fold while it is open.
+        float fieldsNeed = S(Ui.TitleSize) * TitleLineHeight + S(72) + 4 * S(48) * 1.3f;
+        if (h - S(140) - CloseSize.Y < fieldsNeed) h = MathF.Min(_m.InfoHeight, _m.CanvasHeight - Top - _m.Margin);
         InfoWindow = Ui.Window(Canvas, "InfoWindow", new Vector2(w, h), Anchor.TopLeft, new Vector2(_m.Margin, -Top));
         InfoWindow.Add<PointerDownTracker>();
         Ui.Panel(InfoWindow, "Accent", new Vector2(w, S(14)), Anchor.Top, default, Palette.BrandBlue, S(7));
@@ -177,9 +181,21 @@ public sealed partial class ShellVariant
         AreaInfoWindow.Add<UiGroup>();
         AreaInfoWindow.Add<InfoWindowHandler>();
         Ui.Panel(AreaInfoWindow, "Accent", new Vector2(w, S(14)), Anchor.Top, default, Palette.BrandBlue, S(7));
-        Ui.Label(AreaInfoWindow, "Heading", AreaInfoTitle, new Vector2(w - S(140), S(90)), Anchor.TopLeft, new Vector2(S(70), -S(50)), S(44), color: Palette.InkSoft, bold: true);
-        AreaInfoText = Ui.Label(AreaInfoWindow, "Text", SourceText.None, new Vector2(w - S(140), S(380)), Anchor.TopLeft, new Vector2(S(70), -S(150)), S(46));
+        Ui.Label(AreaInfoWindow, "Heading", AreaInfoTitle, new Vector2(w - S(180) - CloseSize.X, S(90)), Anchor.TopLeft, new Vector2(S(70), -S(50)), S(44), color: Palette.InkSoft, bold: true);
+        // Where it folds the toggles (a phone), its own button is the way back to the scene; it flips the toggle's
+        // state as a tap on the toggle would.
+        AreaInfoClose = Button(AreaInfoWindow, "AreaInfoClose", WindowClose, CloseSize, Anchor.TopRight, new Vector2(-S(40), -S(40)), () =>
+        {
+            if (CustomEventManager.GetInstance() is { } m && AreaInfoWindow.Get<UiGroup>() is { Alpha: > 0.5f }) m.OnEnableInfoWindow();
+        });
+        AreaInfoText = Ui.Label(AreaInfoWindow, "Text", SourceText.None, new Vector2(w - S(140), S(380)), Anchor.TopLeft, new Vector2(S(70), -AreaInfoTextTop), S(46));
     }
+
+    /// <summary>The close button of the window about the area.</summary>
+    public UiButton AreaInfoClose { get; private set; } = null!;
+
+    /// <summary>Where the area window's text starts below its top: under the heading and the close button.</summary>
+    private float AreaInfoTextTop => MathF.Max(S(150), S(40) + CloseSize.Y + S(30));
 
     /// <summary>The text of the window about the area (its localization id is the text's own); the window grows to hold it.</summary>
     public void SetAreaInfo(SourceText text)
@@ -189,9 +205,9 @@ public sealed partial class ShellVariant
         // Room for the longer of the German text and a translation a fifth longer; where the screen is short for
         // it, the window ends at the screen's bottom and the text scrolls.
         float textH = TextHeight(text, S(46), w / 1.2f), room = _m.CanvasHeight - Top - _m.Margin;
-        float height = MathF.Min(MathF.Min(S(150) + textH + S(60), room), 0.49f * _m.CanvasWidth * _m.CanvasHeight / AreaInfoWindow.Rect.Width);
+        float height = MathF.Min(MathF.Min(AreaInfoTextTop + textH + S(60), room), 0.49f * _m.CanvasWidth * _m.CanvasHeight / AreaInfoWindow.Rect.Width);
         AreaInfoWindow.Rect.SizeDelta = new Vector2(AreaInfoWindow.Rect.Width, height);
-        AreaInfoText.SceneObject.Rect!.SizeDelta = new Vector2(w, height - S(150) - S(40));
+        AreaInfoText.SceneObject.Rect!.SizeDelta = new Vector2(w, height - AreaInfoTextTop - S(40));
         ScrollText.Make(AreaInfoText);
     }
 

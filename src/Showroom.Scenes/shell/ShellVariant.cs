@@ -72,6 +72,11 @@ public sealed partial class ShellVariant
         // What an open panel lies over on a small screen folds while it is open.
         FoldUnderPanels(MenuBar);
         FoldUnderPanels(TogglesRow);
+        // The side panel's tab where the hidden panel leaves it (the overview's control unit stands over it).
+        var tabSize = SideTab.SceneObject.Rect!.SizeDelta;
+        float tabCentreY = _m.Portrait ? _m.Margin + _m.SideHeight / 2f : _m.CanvasHeight - Top - _m.SideHeight / 2f;
+        FoldUnderPanels(SideTab.SceneObject, () => (new Vector2(_m.CanvasWidth - S(16) - tabSize.X, tabCentreY - tabSize.Y / 2f) - Half,
+            new Vector2(_m.CanvasWidth - S(16), tabCentreY + tabSize.Y / 2f) - Half));
         var (sl, sb, sr, st) = SurveyMenuEdges;
         FoldUnderPanels(SurveyMenu.SceneObject, () => (new Vector2(sl, sb) - Half, new Vector2(sr, st) - Half));
         Folder.OpenPlaces.Add((survey, () => (new Vector2(sl, sb) - Half, new Vector2(sr, st) - Half)));

@@ -38,6 +38,8 @@ public static class SurveyTexts
     public static readonly SourceText FormAnswered = new("survey.form.answered", "Beantwortet:");
     public static readonly SourceText FormSubmit = new("survey.form.submit", "Absenden");
     public static readonly SourceText FormBack = new("survey.form.back", "Zurück");
+    /// <summary>The paged form's way on to the country and the submit button; it must not read like the keyboard's next-field key.</summary>
+    public static readonly SourceText FormToCountry = new("survey.form.tocountry", "Land wählen");
 
     // Country flags, in the order of the flag buttons.
     public static readonly SourceText FlagGermany = new("survey.flag.germany", "Deutschland");
@@ -49,6 +51,8 @@ public static class SurveyTexts
     // Touch keyboard.
     public static readonly SourceText KeySpace = new("survey.key.space", "Leerzeichen");
     public static readonly SourceText KeyNext = new("survey.key.next", "Weiter");
+    /// <summary>The paged form's next-field key, named for what it does beside the key that leaves the page.</summary>
+    public static readonly SourceText KeyNextField = new("survey.key.nextfield", "Nächstes Feld");
     public static readonly SourceText KeyDelete = new("survey.key.delete", "Löschen");
 
     /// <summary>The area names of the build indices 1 to 5.</summary>

@@ -232,7 +232,7 @@ public static partial class SurveyWindowBuilder
         var delete = new KeySpec("Backspace", SurveyTexts.KeyDelete.German, 1, keyboard.Backspace, true);
         var shift = new KeySpec("Shift", "Aa", 1.5f, keyboard.Shift, true);
         var space = new KeySpec("Space", SurveyTexts.KeySpace.German, 0, keyboard.Space);
-        var next = new KeySpec("Next", SurveyTexts.KeyNext.German, 2, keyboard.NextField, true);
+        var next = new KeySpec("Next", SurveyTexts.KeyNextField.German, NextFieldUnits(unit), keyboard.NextField, true);
         var (back, onward) = LeaveKeys(page, unit);
         PageSwitch? digits = null;
         if (rowCount == 5)
@@ -269,6 +269,10 @@ public static partial class SurveyWindowBuilder
         digits.KeyCaptions = new[] { "123", "abc" };
     }
 
+    /// <summary>Key widths, in halves of a unit, that hold the next-field key's caption.</summary>
+    private static float NextFieldUnits(float unit) =>
+        MathF.Max(2f, MathF.Ceiling((Ui.EstimateWidth(SurveyTexts.KeyNextField.German, CompactText) + 60f) / unit * 2f) / 2f);
+
     /// <summary>The keys that leave the typing page; without <paramref name="page"/> they only take their room (to count rows).</summary>
     private static (KeySpec Back, KeySpec Onward) LeaveKeys(PageKeys? page, float unit)
     {
@@ -276,7 +280,7 @@ public static partial class SurveyWindowBuilder
         Action back = page == null ? () => { } : page.Window.OnClickBack;
         Action onward = page == null ? () => { } : () => page.Pages.Show(1);
         return (new KeySpec("BackButton", SurveyTexts.FormBack.German, Units(SurveyTexts.FormBack, 1.5f), back, true, Localized: SurveyTexts.FormBack),
-            new KeySpec("ToCountry", SurveyTexts.WindowFinish.German, Units(SurveyTexts.WindowFinish, 2f), onward, true, Localized: SurveyTexts.WindowFinish));
+            new KeySpec("ToCountry", SurveyTexts.FormToCountry.German, Units(SurveyTexts.FormToCountry, 2f), onward, true, Localized: SurveyTexts.FormToCountry));
     }
 
     /// <summary>The keys in alphabetical order, in <paramref name="columns"/> columns: letters, then digits and signs, then the keys that act.</summary>
@@ -301,7 +305,7 @@ public static partial class SurveyWindowBuilder
         Put(new KeySpec("Shift", "Aa", 1, Do(keyboard == null ? null : keyboard.Shift), true));
         Put(new KeySpec("Backspace", SurveyTexts.KeyDelete.German, Units(SurveyTexts.KeyDelete, 1), Do(keyboard == null ? null : keyboard.Backspace), true));
         Put(new KeySpec("Space", SurveyTexts.KeySpace.German, Math.Min(columns, Math.Max(3, Units(SurveyTexts.KeySpace, 3))), Do(keyboard == null ? null : keyboard.Space)));
-        Put(new KeySpec("Next", SurveyTexts.KeyNext.German, Units(SurveyTexts.KeyNext, 2), Do(keyboard == null ? null : keyboard.NextField), true));
+        Put(new KeySpec("Next", SurveyTexts.KeyNextField.German, Units(SurveyTexts.KeyNextField, 2), Do(keyboard == null ? null : keyboard.NextField), true));
         Break();
         var (back, onward) = LeaveKeys(page, unit);
         Put(back with { Units = MathF.Ceiling(back.Units) });

@@ -230,9 +230,11 @@ internal sealed class ScreenAudit
             // Inside a window onto a strip: what lies mostly outside it is not seen; what shows is cut to it.
             float w = MathF.Min(max.X, c.Max.X) - MathF.Max(min.X, c.Min.X), h = MathF.Min(max.Y, c.Max.Y) - MathF.Max(min.Y, c.Min.Y);
             float own = MathF.Max(1, (max.X - min.X) * (max.Y - min.Y));
-            // A text that scrolls in its box is seen where the box shows it.
+            // A text that scrolls in its box is seen where the box shows it. A strip of pages that draws nothing
+            // itself (the quiz's, the control unit's) lies mostly outside its window by design: what it holds is
+            // looked at piece by piece.
             bool scrolls = o.Parent?.Get<ScrollText>() != null;
-            if (w <= 0 || h <= 0 || (w * h < own * 0.5f && !scrolls)) return;
+            if (w <= 0 || h <= 0 || (w * h < own * 0.5f && !scrolls && (Draws(o) || IsTarget(o)))) return;
             min = Vector2.Max(min, c.Min);
             max = Vector2.Min(max, c.Max);
         }

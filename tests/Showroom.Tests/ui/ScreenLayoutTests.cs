@@ -58,6 +58,7 @@ public sealed class ScreenLayoutTests(ITestOutputHelper output)
             Assert.Equal(scene, host.Runtime.ActiveSceneIndex);
             audit.Check("start");
             bool area = scene is >= 1 and <= 5;
+            int hotspots = HotspotsInView();
 
             // The bar's menus, each open in turn, and the list of areas below its head.
             var menus = Find.OfType<MenuHandler>()!;
@@ -71,6 +72,19 @@ public sealed class ScreenLayoutTests(ITestOutputHelper output)
                 audit.Check(head + " open");
                 Tap(head + "Head");
             }
+            // The quiz opened from its menu: whatever drop-down of the bar still shows keeps off the unit.
+            Tap("QuizMenuHead");
+            Tap("QuizMenu_menu.quiz.open");
+            audit.Expect(ControlUnitHandler.controlUnitIsIn, "quiz from the menu", "the menu's entry opens the quiz");
+            if (Find.ByName(Showroom.Scenes.ShellVariant.MenusDropName) is { ActiveInHierarchy: true } drop && drop.FindChild("Menus") is { } column
+                && column.Transform.LossyScale.X > 0.01f)
+                audit.Expect(!Overlap(column.Rect!.CanvasRect, Named("ControlUnit").Rect!.CanvasRect), "quiz from the menu",
+                    "the column of menus folds as the quiz opens from it");
+            audit.Check("quiz from the menu");
+            Find.OfType<ControlUnitHandler>()!.CloseControlUnit();
+            host.StepSeconds(1.5f);
+            if (!menus.menusAreOpen) Tap("MenuToggle");
+            if (Named("QuizMenu").Get<SingleMenu>()!.isOpen) Tap("QuizMenuHead");
             Tap("AreasMenu");
             Assert.True(Shown("SceneSelector"), "the areas head shows the list of areas");
             audit.Check("list of areas");
@@ -102,10 +116,25 @@ public sealed class ScreenLayoutTests(ITestOutputHelper output)
                     audit.Expect(Shown("InfoWindow"), "product window", "a list entry opens the product's window");
                     audit.Check("product window");
                 }
+                int closedLook = Named("InfoWindowToggle").Get<CycleButton>()!.ShownIndex;
                 Tap("InfoWindowToggle");
                 audit.Check("product and area windows");
+                // The area window closes by its own button too (on a phone the toggles fold under it), and the
+                // toggle then shows it closed; the visitor opens it again for the rest of the walk.
+                if (Shown("AreaInfoWindow"))
+                {
+                    Tap("AreaInfoClose");
+                    audit.Expect(!Shown("AreaInfoWindow"), "area window closed", "the area window's close button closes it");
+                    audit.Expect(Named("InfoWindowToggle").Get<CycleButton>()!.ShownIndex == closedLook, "area window closed",
+                        "the info window toggle shows the area window closed again");
+                    Tap("InfoWindowToggle");
+                }
             }
             OpenControlUnit();
+            // In the overview the unit leaves the hotspots in view that the scene showed beside the side panel.
+            if (scene == 0)
+                audit.Expect(HotspotsInView() >= hotspots, "control unit open",
+                    $"the open control unit leaves the {hotspots} hotspots in view (it shows {HotspotsInView()})");
             for (int category = 0; category < 3; category++)
             {
                 Tap($"CategoryButton_{category}");
@@ -119,7 +148,8 @@ public sealed class ScreenLayoutTests(ITestOutputHelper output)
             audit.Check("quiz submit page");
             QuizHandler.currentCategory = QuizHandler.StartPage;
             // Everything at once: the side panel back, the survey menu open over it all.
-            if (Find.OfType<SidePanelMenu>()!.Rect!.AnchoredPosition.X > 1f) Tap("SideTab");
+            // (In the overview the open unit stands where the panel was, and the panel's tab folds under it.)
+            if (Find.OfType<SidePanelMenu>()!.Rect!.AnchoredPosition.X > 1f && Named("SideTab").Get<UiGroup>() is not { Alpha: < 0.5f }) Tap("SideTab");
             audit.Check("panels together");
             var survey = Find.OfType<SurveyMenu>()!;
             // Folded under an open panel, its tab comes back when the visitor closes that panel.
@@ -129,6 +159,8 @@ public sealed class ScreenLayoutTests(ITestOutputHelper output)
             audit.Expect(survey.isOpen, "survey menu open", "a tap on the survey's tab opens it");
             audit.Check("survey menu open");
 
+            // The bar folded under a unit that takes the screen's height comes back when the visitor closes the unit.
+            if (Named("MenuBar").Get<UiGroup>() is { Alpha: < 0.5f }) { Find.OfType<ControlUnitHandler>()!.CloseControlUnit(); host.StepSeconds(1f); }
             // The windows over everything, one at a time (the quit button may stand in the column of menus).
             if (!Named("QuitButton").ActiveInHierarchy || Find.OfType<MenuHandler>()!.menusAreOpen == false && Named("QuitButton").IsBelow(menus.SceneObject))
                 Tap("MenuToggle");
@@ -199,6 +231,20 @@ public sealed class ScreenLayoutTests(ITestOutputHelper output)
                     audit.Check("contact form, country");
                 }
             }
+        }
+
+        private static bool Overlap((Vector2 Min, Vector2 Max) a, (Vector2 Min, Vector2 Max) b) =>
+            a.Min.X < b.Max.X - 1 && b.Min.X < a.Max.X - 1 && a.Min.Y < b.Max.Y - 1 && b.Min.Y < a.Max.Y - 1;
+
+        /// <summary>The overview's hotspots whose button shows: switched on, in the camera's view and not folded away under a panel.</summary>
+        private static int HotspotsInView()
+        {
+            int shown = 0;
+            for (int i = 0; i < 5; i++)
+                if (Find.ByName($"Marker_Hotspot_{i}") is { ActiveInHierarchy: true } m && m.Get<WorldAnchor>() is { IsInView: true }
+                    && m.FindChild("Body")?.Get<UiGroup>() is { Alpha: > 0.5f })
+                    shown++;
+            return shown;
         }
 
         private void OpenControlUnit()

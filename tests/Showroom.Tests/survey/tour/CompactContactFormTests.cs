@@ -29,6 +29,11 @@ public class CompactContactFormTests
         SceneObject Below(string name) => Descendant(form, name) ?? throw new InvalidOperationException($"no {name}");
         void Tap(SceneObject o) { Assert.True(o.ActiveInHierarchy, $"{o.Name} shows"); host.Tap(o); host.Step(); }
 
+        // The key to the next field and the key on to the country page say where each goes: no word of one
+        // caption is in the other ("Weiter" beside "Weiter zum Absenden" read as the same key).
+        string[] Words(string key) => Key(key).FindBelow<TextLabel>()!.Text.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Empty(Words("Next").Intersect(Words("ToCountry"), StringComparer.OrdinalIgnoreCase));
+
         foreach (char c in "ada") Tap(Key($"Key{(int)c}"));
         Tap(Key("Next"));
         // Where the digits are behind "123", they come up in place of the top row of letters and go again.
