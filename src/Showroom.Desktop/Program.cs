@@ -179,7 +179,9 @@ public static class Program
         for (long frame = 1; ; frame++)
         {
             if (Platform.QuitRequested) break;
+            long stepStart = Stopwatch.GetTimestamp();
             StepMeasured(runtime, cl.FixedDt, frame, bench, null);
+            StaffMonitor.FrameWorked(Stopwatch.GetElapsedTime(stepStart).TotalMilliseconds);
             if (plan.IsCheckFrame(frame)) KioskCheck.Run(runtime, frame, null, null);
             if (ScriptFailed(scripted)) return 1;
             if (plan.IsLastFrame(frame, bench is { Done: false })) break;
@@ -232,7 +234,8 @@ public static class Program
             var bench = BenchRun.From(cl, runtime, window: true, scripted: script != null);
             // Runs that must repeat exactly keep their level; a live kiosk follows its frame times.
             var adaptive = plan.Automated ? null : AdaptiveQuality.FromSettings(cl.QualityLevel);
-            renderer.MeasureWork = adaptive != null;
+            // The staff view shows the same work time, so it is measured wherever there is a staff view.
+            renderer.MeasureWork = adaptive != null || !string.IsNullOrEmpty(Settings.Get(StaffMonitor.PinKey));
             long loadStart = Stopwatch.GetTimestamp();
             runtime.LoadNow(bench?.FirstScene ?? cl.Scene);
             var load = Stopwatch.GetElapsedTime(loadStart);
@@ -255,8 +258,10 @@ public static class Program
                 StepMeasured(runtime, dt, frame, bench, renderer);
                 longest.Add(frame, Stopwatch.GetElapsedTime(stepStart));
                 // The frame's work: its update and its drawing until finished, without the wait for the display.
-                adaptive?.Observe(Stopwatch.GetElapsedTime(stepStart).TotalMilliseconds - Ms(renderer.LastDrawTicks - renderer.LastWorkTicks),
-                    Stopwatch.GetElapsedTime(_started).TotalSeconds);
+                double workMs = Stopwatch.GetElapsedTime(stepStart).TotalMilliseconds;
+                if (renderer.MeasureWork) workMs -= Ms(renderer.LastDrawTicks - renderer.LastWorkTicks);
+                adaptive?.Observe(workMs, Stopwatch.GetElapsedTime(_started).TotalSeconds);
+                StaffMonitor.FrameWorked(workMs);
                 // After the frame's figures, so that the check's own time counts in none of them.
                 if (plan.IsCheckFrame(frame)) KioskCheck.Run(runtime, frame, renderer, cl.ScreenshotDir);
                 if (ScriptFailed(scripted)) return 1;

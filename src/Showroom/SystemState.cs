@@ -42,6 +42,7 @@ internal static class SystemState
         VisitFigures.ResetForTests();
         VisitWatcher.ResetProcessState();
         StaffMonitor.ResetProcessState();
+        LanguageSyncs.ResetProcessState();
 
         // languages
         CrowdinLocalizer.savedLanguage = Language.NotInitialized;

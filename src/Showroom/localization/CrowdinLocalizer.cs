@@ -245,6 +245,21 @@ public sealed class CrowdinLocalizer : Component
             return false;
         }
 
+        LanguageSyncs.Started(InLanguageCode);
+        bool synced = false;
+        try
+        {
+            synced = await SyncWhole(InLanguageCode, InCancalationToken, OnProgress);
+            return synced;
+        }
+        finally
+        {
+            LanguageSyncs.Ended(InLanguageCode, synced);
+        }
+    }
+
+    private async Task<bool> SyncWhole(string InLanguageCode, CancellationToken InCancalationToken, Action<float>? OnProgress)
+    {
         long started = Stopwatch.GetTimestamp();
         var token = InCancalationToken;
         ExceptionDispatchInfo? failure = null;

@@ -18,7 +18,8 @@ public static class VisitFigures
 
     private static Day? _day;
     private static bool _inVisit;
-    private static double _visitStart, _lastTap, _lastWrite;
+    private static double _visitStart, _lastTap, _lastWrite, _tapBefore;
+    private static bool _lastTapStartedVisit;
     private static volatile bool _dirty;
 
     /// <summary>This kiosk's name in the files it delivers: the setting, else the machine's name; letters, digits, "-" and "_".</summary>
@@ -51,6 +52,8 @@ public static class VisitFigures
     public static void Tap(double now)
     {
         var day = Current();
+        _lastTapStartedVisit = !_inVisit;
+        _tapBefore = _lastTap;
         if (!_inVisit)
         {
             _inVisit = true;
@@ -60,6 +63,24 @@ public static class VisitFigures
         }
         _lastTap = now;
         if (_dirty && now - _lastWrite >= WriteEverySeconds) Save(now);
+    }
+
+    /// <summary>
+    /// The last tap was staff's (the press that opened the staff view), not a visitor's: a visit it started is taken
+    /// back, and a visit under way ends where it was before that press.
+    /// </summary>
+    public static void TakeBackLastTap()
+    {
+        if (!_inVisit) return;
+        if (_lastTapStartedVisit)
+        {
+            var day = Current();
+            day.Visits = Math.Max(0, day.Visits - 1);
+            _inVisit = false;
+            _dirty = true;
+        }
+        else _lastTap = _tapBefore;
+        _lastTapStartedVisit = false;
     }
 
     /// <summary>The screensaver took over: the visit ended at its last tap.</summary>
@@ -196,7 +217,8 @@ public static class VisitFigures
         _day = null;
         _inVisit = false;
         _dirty = false;
-        _visitStart = _lastTap = _lastWrite = 0;
+        _visitStart = _lastTap = _lastWrite = _tapBefore = 0;
+        _lastTapStartedVisit = false;
     }
 
     /// <summary>One day's figures.</summary>
