@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Service.Crowdin;
 using System.Text.Json;
 using Showroom.Tests.survey;
 
@@ -67,21 +68,75 @@ public sealed class StaffViewTests : IDisposable
         EnterPin(typed);
         Assert.Equal(opens, Monitor.View!.ShowsFigures);
         Assert.Equal(opens || wrong, Monitor.ViewOpen);
-        if (wrong) Assert.Equal("Wrong PIN", Monitor.View.PinMessage);
+        if (wrong) Assert.Equal(StaffTexts.WrongPin.German, Monitor.View.PinMessage);
         Assert.DoesNotContain(_host.Log.Lines, l => l.Message.Contains(pin!, StringComparison.Ordinal));
     }
 
     [Fact]
-    public void Three_wrong_pins_close_the_pad_and_a_tap_outside_or_a_minute_idle_closes_the_view()
+    public void Wrong_pins_lock_the_pad_for_longer_each_time_and_the_right_pin_ends_the_lock()
     {
         Settings.Set(StaffMonitor.PinKey, "4711");
         HoldCorner();
         EnterPin("1");
         EnterPin("2");
         Assert.True(Monitor.ViewOpen);
+        Assert.Equal(StaffTexts.WrongPin.German, Monitor.View!.PinMessage);
         EnterPin("3");
         Assert.False(Monitor.ViewOpen);
 
+        // Locked for 30 s: the pad says so, and the right PIN is not taken meanwhile.
+        double[] locks = { 30, 60, 120 };
+        foreach (var seconds in locks)
+        {
+            HoldCorner();
+            Assert.True(Monitor.ViewOpen);
+            Assert.StartsWith("Gesperrt: nächster Versuch in ", Monitor.View!.PinMessage);
+            EnterPin("4711");
+            Assert.False(Monitor.View.ShowsFigures);
+            Monitor.View.Close();
+            _host.StepSeconds((float)seconds - 2 * StaffMonitor.HoldSeconds - 3);
+            HoldCorner();
+            Assert.StartsWith("Gesperrt", Monitor.View!.PinMessage);
+            Monitor.View.Close();
+            _host.StepSeconds(3);
+            // The lock is over: a wrong PIN now locks for twice as long.
+            HoldCorner();
+            Assert.Equal("", Monitor.View!.PinMessage);
+            EnterPin("9");
+            Assert.False(Monitor.ViewOpen);
+            Assert.Equal(seconds * 2, StaffMonitor.PinLock.SecondsLeft(Clock.Elapsed), 0);
+        }
+        Assert.Contains(_host.Log.Lines, l => l.Message.Contains("locked for 240 s", StringComparison.Ordinal));
+        _host.StepSeconds(241);
+        HoldCorner();
+        EnterPin("4711");
+        Assert.True(Monitor.View!.ShowsFigures);
+        Assert.Equal(0, StaffMonitor.PinLock.WrongInARow);
+    }
+
+    [Theory]
+    [InlineData(1, 0)]
+    [InlineData(2, 0)]
+    [InlineData(3, 30)]
+    [InlineData(4, 60)]
+    [InlineData(8, 960)]
+    [InlineData(12, 3600)]
+    [InlineData(200, 3600)]
+    public void The_lock_doubles_from_the_third_wrong_pin_up_to_an_hour(int wrong, double seconds)
+    {
+        var pinLock = new PinLock();
+        double last = 0;
+        for (int i = 0; i < wrong; i++) last = pinLock.Wrong(100);
+        Assert.Equal(seconds, last);
+        Assert.Equal(seconds, pinLock.SecondsLeft(100));
+        pinLock.Right();
+        Assert.Equal(0, pinLock.SecondsLeft(100));
+    }
+
+    [Fact]
+    public void A_tap_outside_or_a_minute_idle_closes_the_view()
+    {
+        Settings.Set(StaffMonitor.PinKey, "4711");
         HoldCorner();
         EnterPin("4711");
         Assert.True(Monitor.View!.ShowsFigures);
@@ -128,16 +183,16 @@ public sealed class StaffViewTests : IDisposable
         HoldCorner();
         EnterPin("4711");
         var text = string.Join("\n", Monitor.View!.Lines.Select(l => l.Text));
-        Assert.Contains("Contacts: 1 queued, 0 sent, 1 failed attempts since start", text);
-        Assert.Contains("Last failure: connect stage", text);
-        Assert.Contains("Last delivery: FTP none since start, lead service none since start", text);
-        Assert.Contains("Endpoints: FTP 127.0.0.1, lead service leads.example.com, translation service api.crowdin.com", text);
-        Assert.Contains("quality level " + Quality.CurrentLevel, text);
-        Assert.Contains("settings file: none; defaults in use", text);
-        Assert.Contains("Today: 1 visits", text);
-        Assert.Contains("1 surveys, 0 quizzes, 1 products opened, 1 X-ray and 2 air-flow switches", text);
+        Assert.Contains("Kontakte: 1 in der Warteschlange, 0 gesendet, 1 fehlgeschlagene Versuche seit dem Start", text);
+        Assert.Contains("Letzter Fehler: Schritt connect", text);
+        Assert.Contains("Zuletzt erfolgreich: FTP nicht seit dem Start, Lead-Dienst nicht seit dem Start, Übersetzungsdienst nicht seit dem Start", text);
+        Assert.Contains("Endpunkte: FTP 127.0.0.1, lead service leads.example.com, translation service api.crowdin.com", text);
+        Assert.Contains("Qualitätsstufe " + Quality.CurrentLevel, text);
+        Assert.Contains("Einstellungsdatei: keine, Standardwerte", text);
+        Assert.Contains("Heute: 1 Besuche", text);
+        Assert.Contains("1 Umfragen, 0 Quiz, 1 Produkte geöffnet, 1 Röntgen- und 2 Luftstrom-Umschaltungen", text);
         Assert.Matches(@"p50 \d+\.\d ms, p99 \d+\.\d ms", text);
-        Assert.Matches(@"Free space in the data folder: \d+\.\d GB", text);
+        Assert.Matches(@"Freier Platz im Datenordner: \d+\.\d GB", text);
         foreach (var secret in new[] { "S3cret!pass#", "LeadToken99", "kioskuser", "leaduser" }) Assert.DoesNotContain(secret, text);
 
         // The status file carries the same figures, and no secret either.
@@ -165,7 +220,7 @@ public sealed class StaffViewTests : IDisposable
         var copy = Assert.Single(Directory.GetFiles(export));
         Assert.Equal(File.ReadAllText(Survey.dataFilePath), File.ReadAllText(copy));
         Assert.True(File.Exists(Survey.dataFilePath), "a copy, never a move");
-        Assert.StartsWith("Copied to ", Monitor.View.ActionResult);
+        Assert.StartsWith("Kopiert nach ", Monitor.View.ActionResult);
 
         int level = Quality.CurrentLevel;
         _host.Tap(Monitor.View.QualityButton!.SceneObject);
@@ -212,5 +267,108 @@ public sealed class StaffViewTests : IDisposable
             Assert.True(doc.RootElement.TryGetProperty("contacts", out _));
             Assert.True(doc.RootElement.TryGetProperty("today", out _));
         }
+    }
+
+    [Fact]
+    public void The_staff_press_the_pin_pad_and_the_view_are_no_visit_and_do_not_lengthen_one()
+    {
+        Settings.Set(StaffMonitor.PinKey, "4711");
+        HoldCorner();
+        EnterPin("1");
+        EnterPin("4711");
+        _host.Tap(Monitor.View!.QualityButton!.SceneObject);
+        _host.TapAt(5, 5);
+        Assert.False(Monitor.ViewOpen);
+        Assert.Equal(0, VisitFigures.Today.Visits);
+        Assert.False(VisitFigures.InVisit);
+
+        // A visitor's 10 s, then staff hold the corner during the same visit: still one visit of 10 s.
+        _host.TapAt(500, 500);
+        _host.StepSeconds(10);
+        _host.TapAt(500, 500);
+        HoldCorner();
+        EnterPin("4711");
+        _host.StepSeconds(20);
+        _host.TapAt(5, 5);
+        var today = VisitFigures.Today;
+        Assert.Equal(1, today.Visits);
+        Assert.InRange(today.VisitSeconds, 9.9, 10.5);
+    }
+
+    [Fact]
+    public void The_frame_times_shown_are_the_work_times_the_program_reports_not_the_frame_intervals()
+    {
+        // The host steps 1/60 s frames; the program reports 5 ms of work for most and 40 ms for a few.
+        for (int i = 0; i < 300; i++)
+        {
+            _host.Step();
+            StaffMonitor.FrameWorked(i % 50 == 0 ? 40 : 5);
+        }
+        Monitor.FramePercentiles(out double p50, out double p99);
+        Assert.Equal(5, p50, 3);
+        Assert.Equal(40, p99, 3);
+        // Frames older than a minute drop out.
+        for (int i = 0; i < 61 * 60; i++)
+        {
+            _host.Step();
+            StaffMonitor.FrameWorked(2);
+        }
+        Monitor.FramePercentiles(out p50, out p99);
+        Assert.Equal((2.0, 2.0), (p50, p99));
+    }
+
+    [Fact]
+    public void Languages_and_the_last_sync_come_from_the_localization_and_the_texts_follow_the_selected_language()
+    {
+        var project = Showroom.StandIns.Translation.TranslationProject.Load(Path.Combine(ResourceRegistry.ContentRoot, "translations", "Nimbara"));
+        using var standIn = Showroom.Tests.localization.TranslationTestSupport.Start(project);
+        Showroom.Tests.localization.TranslationTestSupport.ResetStatics();
+        Settings.Set(StaffMonitor.PinKey, "4711");
+        Localization.CrowdinLocalizer? localizer = null;
+        // A scene with a localizer and no language panel at all.
+        _host.LoadScene(1, _ => localizer = new SceneObject("Localizer").Add<Localization.CrowdinLocalizer>(), "Area");
+        _host.Step();
+        Assert.Empty(_host.Runtime.FindAllOfType<Localization.LanguageOption>());
+
+        HoldCorner();
+        EnterPin("4711");
+        var before = string.Join("\n", Monitor.View!.Lines.Select(l => l.Text));
+        Assert.Contains("Übersetzungsdienst nicht seit dem Start", before);
+
+        Clock.NowProvider = () => new DateTime(2026, 12, 24, 10, 30, 0);
+        Assert.True(Showroom.Tests.localization.TranslationTestSupport.Finish(_host, localizer!.SyncLanguageLatest("en-GB", CancellationToken.None, null)));
+        Localization.CrowdinLocalizer.LanguageProgress = new() { new LangaugeProgress { code = "pl", translated_progress = 40 } };
+        Localization.LanguageSyncs.Started("it");
+        localizer.SelectLanguage(Localization.Language.enGB);
+        Monitor.View.Close();
+        HoldCorner();
+        Assert.Equal("Staff PIN", Monitor.View!.Root!.FindBelow<TextLabel>()!.Text);
+        EnterPin("4711");
+        var text = string.Join("\n", Monitor.View.Lines.Select(l => l.Text));
+        Assert.Contains("Last success: FTP none since start, lead service none since start, translation service 2026-12-24 10:30:00", text);
+        Assert.Contains("Languages: en-GB installed, it installing, pl not installed (40 %)", text);
+        Assert.Contains("Contacts: 0 queued", text);
+        Assert.Contains(Monitor.View.Root!.FindAllBelow<TextLabel>(), l => l.Text == "Retry deliveries now");
+
+        Monitor.WriteStatus(wait: true);
+        using var doc = JsonDocument.Parse(File.ReadAllText(Path.Combine(_host.DataDir, StaffFigures.StatusFileName)));
+        Assert.Equal("2026-12-24T10:30:00", doc.RootElement.GetProperty("lastDelivery").GetProperty("translation").GetString());
+        var languages = doc.RootElement.GetProperty("languages");
+        Assert.Equal("installed", languages.GetProperty("en-GB").GetProperty("state").GetString());
+        Assert.Equal("installing", languages.GetProperty("it").GetProperty("state").GetString());
+        Assert.Equal(40, languages.GetProperty("pl").GetProperty("translatedPercent").GetInt32());
+    }
+
+    [Fact]
+    public void A_translation_whose_placeholders_do_not_fit_falls_back_to_the_source_text()
+    {
+        Assert.Equal("Version 1.0, in Betrieb seit 0d", StaffTexts.Format(StaffTexts.Version, "1.0", "0d"));
+        Localization.CrowdinLocalizer? localizer = null;
+        _host.LoadScene(1, _ => localizer = new SceneObject("Localizer").Add<Localization.CrowdinLocalizer>(), "Area");
+        _host.Step();
+        localizer!.Cache.AddTranslation(new TranslationString { Context = "staff.version\nx", Text = "Version {0}, up {7}" }, "v", "fr");
+        localizer.SelectLanguage(Localization.Language.fr);
+        Assert.Equal("Version 1.0, in Betrieb seit 0d", StaffTexts.Format(StaffTexts.Version, "1.0", "0d"));
+        Assert.Contains(_host.Log.Lines, l => l.Message.Contains("'staff.version' does not fit", StringComparison.Ordinal));
     }
 }

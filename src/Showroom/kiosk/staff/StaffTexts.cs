@@ -43,7 +43,7 @@ public static class StaffTexts
     public static readonly SourceText SettingsRead = new("staff.settings.read", "gelesen");
     public static readonly SourceText SettingsBroken = new("staff.settings.broken", "nicht lesbar");
     public static readonly SourceText SettingsNone = new("staff.settings.none", "keine, Standardwerte");
-    public static readonly SourceText Today = new("staff.today", "Heute: {0} Besuche, {1} s pro Besuch, {2} Umfragen, {3} Quiz, {4} Produkte geöffnet, {5}× Röntgen- und {6}× Luftstrom-Ansicht umgeschaltet");
+    public static readonly SourceText Today = new("staff.today", "Heute: {0} Besuche, {1} s pro Besuch, {2} Umfragen, {3} Quiz, {4} Produkte geöffnet, {5} Röntgen- und {6} Luftstrom-Umschaltungen");
 
     public static IReadOnlyList<SourceText> All { get; } = Collect();
 
