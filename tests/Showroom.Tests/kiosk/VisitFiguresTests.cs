@@ -1,5 +1,6 @@
 using Localization;
 
+using Showroom.Tests.scenes;
 using Showroom.Tests.survey;
 
 namespace Showroom.Tests.kiosk;
@@ -137,5 +138,26 @@ public sealed class VisitFiguresTests : IDisposable
         Assert.True(Survey.WaitForDeliveries(TimeSpan.FromSeconds(30)));
         Assert.Equal("3", Csv(remote)["visits"]);
         Assert.Single(Directory.GetFiles(Path.Combine(ftp.BaseOnDisk, "visits"), "*.csv"));
+    }
+
+    [Fact]
+    public void A_service_opened_from_the_product_list_counts_as_a_product_opened_from_the_list()
+    {
+        using var host = ShowroomHost.Create();
+        host.Runtime.LoadNow(1);
+        VisitWatcher.Attach();
+        host.StepSeconds(3f);
+        host.TapAt(Platform.ScreenWidth / 2f, Platform.ScreenHeight / 2f);
+        Assert.True(VisitFigures.InVisit);
+        var entries = host.Runtime.FindAllOfType<SingleProductField>();
+        var service = entries.First(f => f.ID == Showroom.Scenes.OfficeScene.Service).SceneObject.Get<UiButton>()!;
+        var product = entries.First(f => f.ID == Showroom.Scenes.OfficeScene.Grille).SceneObject.Get<UiButton>()!;
+
+        service.OnClick.Invoke();
+        host.Step();
+        Assert.Equal(Showroom.Scenes.OfficeScene.Service, ScenarioHandler.activeProduct!.ProductID);
+        product.OnClick.Invoke();
+        host.Step();
+        Assert.Equal((2, 0), (VisitFigures.Today.ProductsFromList, VisitFigures.Today.ProductsFromInfoPoints));
     }
 }
