@@ -368,6 +368,9 @@ public static class SharedTally
     /// </summary>
     internal sealed class Record
     {
+        /// <summary>Called once the new file is open and still empty: where the kill run stops a compaction.</summary>
+        internal static Action? MidRewrite;
+
         /// <summary>Lines beyond the live ones before the record is compacted.</summary>
         internal const int CompactSlack = 256;
 
@@ -452,6 +455,7 @@ public static class SharedTally
             var temp = FilePath + ".new";
             using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
             {
+                MidRewrite?.Invoke();
                 stream.Write(new UTF8Encoding(false).GetBytes(sb.ToString()));
                 stream.Flush(flushToDisk: true);
             }

@@ -144,6 +144,55 @@ public sealed class SharedTallyTests : IDisposable
         Assert.Equal(FleetFigures.SumOfAnswerFiles(ftp.AnswersOnDisk), FleetFigures.Tally(ftp.TallyOnDisk));
     }
 
+    [Fact]
+    public void The_record_is_compacted_as_it_grows_and_a_kill_at_any_moment_keeps_everything_it_had_written()
+    {
+        var kiosk = Path.Combine(AppContext.BaseDirectory, "Showroom.FleetKiosk.dll");
+        var dataDir = Path.Combine(_host.DataDir, "killed");
+        var path = RecordOf(dataDir);
+        var random = new Random(20261225);
+        long written = 0, longest = 0;
+        for (int round = 0; round < 10; round++)
+        {
+            var psi = new System.Diagnostics.ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+            psi.ArgumentList.Add(kiosk);
+            psi.ArgumentList.Add("record");
+            psi.ArgumentList.Add(dataDir);
+            // Every other run is stopped in the middle of a compaction, the others at a random step.
+            bool inCompaction = round % 2 == 1;
+            psi.ArgumentList.Add(inCompaction ? "stop-in-compaction" : "go-on");
+            long target = written + 300 + random.Next(0, 300), last = 0;
+            using var reached = new ManualResetEventSlim();
+            using var p = new System.Diagnostics.Process { StartInfo = psi };
+            p.OutputDataReceived += (_, e) =>
+            {
+                if (e.Data is { } line && line.StartsWith("counted ", StringComparison.Ordinal))
+                {
+                    Interlocked.Exchange(ref last, long.Parse(line[8..], CultureInfo.InvariantCulture));
+                    if (!inCompaction && Interlocked.Read(ref last) >= target) reached.Set();
+                }
+                if (inCompaction && e.Data == "compacting") reached.Set();
+            };
+            p.Start();
+            p.BeginOutputReadLine();
+            p.BeginErrorReadLine();
+            Assert.True(reached.Wait(TimeSpan.FromSeconds(120)), "the writer got on");
+            Thread.Sleep(random.Next(0, 50));
+            p.Kill(entireProcessTree: true);
+            p.WaitForExit();
+            written = Interlocked.Read(ref last);
+
+            // Whatever moment the kill hit (an append, a compaction, its rename), every step it reported is there.
+            longest = Math.Max(longest, File.ReadAllLines(path).Length);
+            var record = SharedTally.Record.Load(path, "ftp://kill.example/base/");
+            Assert.True(record.Offsets["kiosk.tsv"].Offset >= written, $"round {round}: read position {record.Offsets["kiosk.tsv"].Offset} behind step {written}");
+            for (long step = 10; step <= written; step += 10) Assert.True(record.Flags.ContainsKey($"answer_k_{step}.dat"), $"round {round}: step {step} lost");
+        }
+        // Thousands of lines appended, yet the file holds little more than its live ones.
+        Assert.True(written >= 1500, $"only {written} steps");
+        Assert.InRange(longest, written / 10, 2 * (written / 10 + 1) + SharedTally.Record.CompactSlack + 2);
+    }
+
     private static XmlDocument AnswerDocument(FtpAnswerContactItem item)
     {
         var doc = XmlHelper.NewDocument();
