@@ -6,9 +6,11 @@ namespace Showroom.Bench.Delivery;
 
 /// <summary>
 /// What one FTP delivery costs with 100, 1,000 and 10,000 answer files already on the server (the FTP stand-in on
-/// loopback): the first delivery of a kiosk that has counted none of them, then deliveries of a kiosk that has
-/// counted them all (one new file each), next to the rule that adds to the downloaded tally. Medians of a few runs,
-/// and the warm delivery as a multiple of the one at 100 files.
+/// loopback): the first delivery of a kiosk when no index names them (put there by hand: it lists and reads them
+/// all, and adopts them into its index), the first delivery of a second kiosk (it lists the folder once and reads
+/// the index), then deliveries of a kiosk that has counted them all (one new file each), next to the rule that adds
+/// to the downloaded tally and to one listing of the folder. Medians of a few runs, and the warm delivery as a
+/// multiple of the one at 100 files.
 /// </summary>
 public sealed class TallyBench : IBenchmark
 {
@@ -21,7 +23,7 @@ public sealed class TallyBench : IBenchmark
     {
         var root = Path.Combine(Path.GetTempPath(), "showroom-bench-tally-" + Environment.ProcessId);
         double? warmAt100 = null, addAt100 = null;
-        Console.WriteLine("answer files | first delivery (reads all) | delivery, all counted | ratio to 100 | less its two listings | adding rule | ratio to 100 | one listing | files read per delivery");
+        Console.WriteLine("answer files | first delivery, no index | first delivery, second kiosk | delivery, all counted | ratio to 100 | adding rule | ratio to 100 | one listing | files counted per delivery");
         try
         {
             foreach (var size in Sizes)
@@ -40,11 +42,20 @@ public sealed class TallyBench : IBenchmark
                 var dataDir = Path.Combine(root, size.ToString(CultureInfo.InvariantCulture), "kiosk");
                 Directory.CreateDirectory(dataDir);
                 Platform.PersistentDataPath = dataDir;
+                Settings.Set(VisitFigures.KioskIdKey, "bench-1");
                 SharedTally.ResetForTests();
                 Settings.Set(SharedTally.RuleKey, "answers");
 
                 int n = 0;
                 double cold = Deliver(size, ref n);
+                var second = Path.Combine(root, size.ToString(CultureInfo.InvariantCulture), "kiosk-2");
+                Directory.CreateDirectory(second);
+                Platform.PersistentDataPath = second;
+                Settings.Set(VisitFigures.KioskIdKey, "bench-2");
+                SharedTally.ResetForTests();
+                double secondCold = Deliver(size, ref n);
+                Platform.PersistentDataPath = dataDir;
+                Settings.Set(VisitFigures.KioskIdKey, "bench-1");
                 var warm = new List<double>();
                 long recordBefore = RecordLines(dataDir);
                 for (int r = 0; r < WarmRuns; r++) warm.Add(Deliver(size, ref n));
@@ -67,8 +78,8 @@ public sealed class TallyBench : IBenchmark
                 double w = Median(warm), a = Median(add), l = Median(listings);
                 warmAt100 ??= w;
                 addAt100 ??= a;
-                Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "{0,12} | {1,22:0.0} ms | {2,17:0.0} ms | {3,12:0.00} | {4,18:0.0} ms | {5,8:0.0} ms | {6,12:0.00} | {7,8:0.0} ms | {8:0.0}",
-                    size, cold, w, w / warmAt100.Value, w - 2 * l, a, a / addAt100.Value, l, readPerDelivery));
+                Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "{0,12} | {1,20:0.0} ms | {2,25:0.0} ms | {3,17:0.0} ms | {4,12:0.00} | {5,8:0.0} ms | {6,12:0.00} | {7,8:0.0} ms | {8:0.0}",
+                    size, cold, secondCold, w, w / warmAt100.Value, a, a / addAt100.Value, l, readPerDelivery));
             }
         }
         finally
@@ -91,7 +102,7 @@ public sealed class TallyBench : IBenchmark
     private static long RecordLines(string dataDir)
     {
         var path = Path.Combine(dataDir, SharedTally.RecordFileName);
-        return File.Exists(path) ? File.ReadAllLines(path).Length : 0;
+        return File.Exists(path) ? File.ReadAllLines(path).Count(l => l.StartsWith("answer_", StringComparison.Ordinal)) : 0;
     }
 
     private static FtpAnswerContactItem Item(string name, int seed)

@@ -168,7 +168,7 @@ public static class SharedTally
                 {
                     var bytes = client.DownloadBytesFrom(indexFolder + "/" + index, from);
                     if (bytes == null) return false;
-                    from += ParseIndex(bytes, counted);
+                    from += ParseIndex(bytes, record, counted);
                 }
                 offsets.Add((index, from, size));
             }
@@ -182,7 +182,7 @@ public static class SharedTally
     }
 
     /// <summary>Takes the whole lines of an index's tail; the bytes they span (a cut-off last line is read again next time).</summary>
-    private static long ParseIndex(byte[] bytes, List<(string Name, string Flags)> into)
+    private static long ParseIndex(byte[] bytes, Record record, List<(string Name, string Flags)> into)
     {
         int end = Array.LastIndexOf(bytes, (byte)'\n');
         if (end < 0) return 0;
@@ -195,7 +195,10 @@ public static class SharedTally
             if (tab <= 0) continue;
             var name = line[..tab];
             var flags = line[(tab + 1)..^1];
-            if (IsAnswerName(name) && WellFormed(flags)) into.Add((name, flags));
+            if (!IsAnswerName(name) || !WellFormed(flags)) continue;
+            // This kiosk's own lines come back once; the record has them already.
+            if (record.Flags.TryGetValue(name, out var known) && known == flags) continue;
+            into.Add((name, flags));
         }
         return end + 1;
     }
