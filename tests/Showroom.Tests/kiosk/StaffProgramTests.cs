@@ -43,9 +43,8 @@ public class StaffProgramTests
         Assert.Contains("Visit figures delivered to the FTP server as '/showroom/visits/visits_stand-3_", log);
         var remote = Assert.Single(Directory.GetFiles(Path.Combine(program.DataDir, "ftp-stand-in", "showroom", "visits"), "visits_stand-3_*.csv"));
         var csv = File.ReadAllLines(remote).Skip(1).Select(l => l.Split(',')).ToDictionary(p => p[0], p => p[1]);
-        // The survey's visitor, the one after the first screensaver, and the staff's press after the second (flushed
-        // at the end of the run): the kiosk cannot tell a long press from a visitor's first tap.
-        Assert.Equal("3", csv["visits"]);
+        // The survey's visitor and the one after the first screensaver; the staff's press after the second is no visit.
+        Assert.Equal("2", csv["visits"]);
         Assert.Equal("1", csv["surveys sent"]);
         Assert.Equal("stand-3", csv["kiosk"]);
         Assert.True(double.Parse(csv["seconds per visit"], System.Globalization.CultureInfo.InvariantCulture) > 0);

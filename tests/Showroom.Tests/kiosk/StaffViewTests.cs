@@ -186,7 +186,7 @@ public sealed class StaffViewTests : IDisposable
         Assert.Contains("Kontakte: 1 in der Warteschlange, 0 gesendet, 1 fehlgeschlagene Versuche seit dem Start", text);
         Assert.Contains("Letzter Fehler: Schritt connect", text);
         Assert.Contains("Zuletzt erfolgreich: FTP nicht seit dem Start, Lead-Dienst nicht seit dem Start, Übersetzungsdienst nicht seit dem Start", text);
-        Assert.Contains("Endpunkte: FTP 127.0.0.1, lead service leads.example.com, translation service api.crowdin.com", text);
+        Assert.Contains("Endpunkte: FTP 127.0.0.1, Lead-Dienst leads.example.com, Übersetzungsdienst api.crowdin.com", text);
         Assert.Contains("Qualitätsstufe " + Quality.CurrentLevel, text);
         Assert.Contains("Einstellungsdatei: keine, Standardwerte", text);
         Assert.Contains("Heute: 1 Besuche", text);
@@ -348,6 +348,7 @@ public sealed class StaffViewTests : IDisposable
         Assert.Contains("Last success: FTP none since start, lead service none since start, translation service 2026-12-24 10:30:00", text);
         Assert.Contains("Languages: en-GB installed, it installing, pl not installed (40 %)", text);
         Assert.Contains("Contacts: 0 queued", text);
+        Assert.Contains("Endpoints: FTP not configured, lead service not configured, translation service 127.0.0.1", text);
         Assert.Contains(Monitor.View.Root!.FindAllBelow<TextLabel>(), l => l.Text == "Retry deliveries now");
 
         Monitor.WriteStatus(wait: true);
@@ -370,5 +371,26 @@ public sealed class StaffViewTests : IDisposable
         localizer.SelectLanguage(Localization.Language.fr);
         Assert.Equal("Version 1.0, in Betrieb seit 0d", StaffTexts.Format(StaffTexts.Version, "1.0", "0d"));
         Assert.Contains(_host.Log.Lines, l => l.Message.Contains("'staff.version' does not fit", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void Every_staff_text_is_in_the_translation_project_with_both_translations_and_the_same_placeholders()
+    {
+        var project = Showroom.StandIns.Translation.TranslationProject.Load(Path.Combine(ResourceRegistry.ContentRoot, "translations", "Nimbara"));
+        static string Holes(string text) => string.Join(",", System.Text.RegularExpressions.Regex.Matches(text, @"\{\d+\}").Select(m => m.Value).Order());
+        Assert.NotEmpty(StaffTexts.All);
+        foreach (var text in StaffTexts.All)
+        {
+            var s = project.Strings.SingleOrDefault(p => p.Identifier == text.Id);
+            Assert.True(s != null, $"{text.Id} is not in the project");
+            Assert.Equal(text.German, s!.Text);
+            Assert.Equal(text.Id, s.Context.Split('\n')[0]);
+            foreach (var code in Showroom.Tests.scenes.TranslationCoverageTests.Languages)
+            {
+                var translated = s.Translations.GetValueOrDefault(code);
+                Assert.False(string.IsNullOrWhiteSpace(translated), $"{text.Id}: no {code}");
+                Assert.Equal(Holes(text.German), Holes(translated!));
+            }
+        }
     }
 }

@@ -116,12 +116,13 @@ public sealed record StaffFigures(
         if (Delivery.Blocked != null) lines.Add(StaffTexts.Format(StaffTexts.HeldBack, Delivery.Blocked));
         lines.Add(StaffTexts.Format(StaffTexts.LastDelivery, When(LastFtpDelivery), When(LastLeadDelivery), When(LastTranslationSync)));
         var langs = new StringBuilder();
-        for (int i = 0; i < Languages.Count; i++) langs.Append(i > 0 ? ", " : "").Append(Languages[i].Code).Append(' ').Append(StateShown(Languages[i]));
+        // The source language is kept under "Default"; staff know it by its code, as the language screen shows it.
+        for (int i = 0; i < Languages.Count; i++)
+            langs.Append(i > 0 ? ", " : "").Append(Languages[i].Code == LanguageCodes.Default ? "de" : Languages[i].Code).Append(' ').Append(StateShown(Languages[i]));
         if (Languages.Count == 0) langs.Append(StaffTexts.Text(StaffTexts.NoLanguages));
         lines.Add(StaffTexts.Format(StaffTexts.Languages, langs.ToString()));
-        var ends = new StringBuilder();
-        for (int i = 0; i < Endpoints.Count; i++) ends.Append(i > 0 ? ", " : "").Append(Endpoints[i].Service).Append(' ').Append(Shown(Endpoints[i].Host));
-        lines.Add(StaffTexts.Format(StaffTexts.Endpoints, ends.ToString()));
+        // In the order Gather gives them: FTP, lead service, translation service.
+        lines.Add(StaffTexts.Format(StaffTexts.Endpoints, Shown(Endpoints[0].Host), Shown(Endpoints[1].Host), Shown(Endpoints[2].Host)));
         lines.Add(StaffTexts.Format(StaffTexts.Version, Version, Uptime.ToString(@"%d\d\ hh\:mm\:ss", CultureInfo.InvariantCulture)));
         lines.Add(StaffTexts.Format(StaffTexts.Frames, FrameP50Ms.ToString("0.0", CultureInfo.InvariantCulture), FrameP99Ms.ToString("0.0", CultureInfo.InvariantCulture), QualityLevel));
         lines.Add(StaffTexts.Format(StaffTexts.Space, Size(FreeBytes), SettingsShown()));

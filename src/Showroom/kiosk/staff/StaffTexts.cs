@@ -34,7 +34,7 @@ public static class StaffTexts
     public static readonly SourceText Installing = new("staff.language.installing", "wird installiert");
     public static readonly SourceText Updating = new("staff.language.updating", "wird aktualisiert");
     public static readonly SourceText NotInstalled = new("staff.language.not-installed", "nicht installiert ({0} %)");
-    public static readonly SourceText Endpoints = new("staff.endpoints", "Endpunkte: {0}");
+    public static readonly SourceText Endpoints = new("staff.endpoints", "Endpunkte: FTP {0}, Lead-Dienst {1}, Übersetzungsdienst {2}");
     public static readonly SourceText NotConfigured = new("staff.not-configured", "nicht eingerichtet");
     public static readonly SourceText Version = new("staff.version", "Version {0}, in Betrieb seit {1}");
     public static readonly SourceText Frames = new("staff.frames", "Bildzeit der letzten Minute: p50 {0} ms, p99 {1} ms; Qualitätsstufe {2}");
