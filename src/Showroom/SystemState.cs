@@ -43,6 +43,7 @@ internal static class SystemState
         VisitWatcher.ResetProcessState();
         StaffMonitor.ResetProcessState();
         LanguageSyncs.ResetProcessState();
+        StaffTexts.ResetProcessState();
 
         // languages
         CrowdinLocalizer.savedLanguage = Language.NotInitialized;

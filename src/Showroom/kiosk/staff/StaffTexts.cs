@@ -47,6 +47,8 @@ public static class StaffTexts
 
     public static IReadOnlyList<SourceText> All { get; } = Collect();
 
+    private static readonly HashSet<string> Misfits = new(StringComparer.Ordinal);
+
     /// <summary>The text in the selected language, or the source text when there is no translation of it.</summary>
     public static string Text(SourceText text) => Find.OfType<CrowdinLocalizer>()?.TranslationOf(text.Id) ?? text.German;
 
@@ -60,9 +62,16 @@ public static class StaffTexts
         try { return string.Format(CultureInfo.InvariantCulture, format, figures); }
         catch (FormatException)
         {
-            AppLog.Warning($"The translation of '{text.Id}' does not fit its figures; the source text is shown.");
+            // Said once per text: the open view asks again every second.
+            lock (Misfits)
+                if (Misfits.Add(text.Id)) AppLog.Warning($"The translation of '{text.Id}' does not fit its figures; the source text is shown.");
             return string.Format(CultureInfo.InvariantCulture, text.German, figures);
         }
+    }
+
+    internal static void ResetProcessState()
+    {
+        lock (Misfits) Misfits.Clear();
     }
 
     private static SourceText[] Collect()
