@@ -217,9 +217,12 @@ public static class SharedTally
         // A line of ours cut off by a kill is closed first, so it stays a line of its own that readers leave out.
         if (sizes.TryGetValue(own, out var size) && record.Offsets.TryGetValue(own, out var read) && size > read.Offset) sb.Append('\n');
         foreach (var (name, flags) in lines) sb.Append(name).Append('\t').Append(flags).Append(";\n");
-        if (!client.AppendBytes(indexFolder + "/" + own, Encoding.UTF8.GetBytes(sb.ToString()))) return false;
-        // Counted now; the index's offset stays, so these lines are read back once more, to the same effect.
-        record.Append(lines, new List<(string, long, long)>());
+        var bytes = Encoding.UTF8.GetBytes(sb.ToString());
+        if (!client.AppendBytes(indexFolder + "/" + own, bytes)) return false;
+        // Nobody else writes this index, so it now ends where this append ended: read up to there, nothing to read back.
+        long end = (sizes.TryGetValue(own, out var before) ? before : 0) + bytes.Length;
+        sizes[own] = end;
+        record.Append(lines, new List<(string, long, long)> { (own, end, end) });
         return true;
     }
 
