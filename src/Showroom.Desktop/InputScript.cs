@@ -196,7 +196,7 @@ public sealed class InputScript
 /// same way as a touch screen's (<see cref="TouchLayer"/>): they stay down until they end, and the first of them
 /// is the pointer.
 /// </summary>
-public sealed class ScriptInput : IInputSource
+public sealed class ScriptInput : IInputSource, IDisposable
 {
     private readonly InputScript _script;
     private readonly ScriptedInput _input = new();
@@ -210,6 +210,8 @@ public sealed class ScriptInput : IInputSource
         _runtime = runtime;
         foreach (var a in script.Actions) if (a.Op == InputScript.Op.Touch) _input.TouchSupported = true;
     }
+
+    public void Dispose() => _touches.Dispose();
 
     /// <summary>How a <c>mark</c> line starts in the log.</summary>
     public const string MarkPrefix = "Script mark: ";

@@ -169,7 +169,7 @@ public static class Program
 
     private static int RunHeadless(CommandLine cl, RunPlan plan, HostRuntime runtime, InputScript? script)
     {
-        var scripted = script != null ? new ScriptInput(script, () => runtime) : null;
+        using var scripted = script != null ? new ScriptInput(script, () => runtime) : null;
         runtime.Input = scripted ?? (IInputSource)new ScriptedInput();
         Platform.ScreenWidth = cl.Width;
         Platform.ScreenHeight = cl.Height;
@@ -227,7 +227,7 @@ public static class Program
             Platform.PanoramaCapture = renderer.Panorama;
             Platform.ScreenDpi = cl.Dpi ?? MonitorDpi();
             using var windowInput = new WindowInput();
-            var scripted = script != null ? new ScriptInput(script, () => runtime) : null;
+            using var scripted = script != null ? new ScriptInput(script, () => runtime) : null;
             runtime.Input = scripted ?? (IInputSource)windowInput;
             Platform.ScreenWidth = Raylib.GetScreenWidth();
             Platform.ScreenHeight = Raylib.GetScreenHeight();

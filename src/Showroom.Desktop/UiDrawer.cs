@@ -391,7 +391,7 @@ internal sealed unsafe class UiDrawer
     private void DrawCaret()
     {
         var f = TextInput.Focused;
-        if (!f.IsAlive() || !f!.IsActiveAndEnabled || !f.TextComponent.IsAlive()) return;
+        if (!f.IsAlive() || !f.IsActiveAndEnabled || !f.TextComponent.IsAlive()) return;
         var label = f.TextComponent!;
         if (!_layouts.TryGetValue(label, out var layout) || layout.EndFrame != _frame) return;
         // Half a second on, half a second off, on the frame clock so that pictures repeat.

@@ -35,7 +35,7 @@ public abstract class Component : HostObject
         {
             if (_enabled == value) return;
             _enabled = value;
-            OwnerOrNull?.Runtime.OnComponentEnabledChanged(this);
+            if (OwnerOrNull != null) HostRuntime.OnComponentEnabledChanged(this);
         }
     }
 
@@ -88,7 +88,7 @@ public abstract class Component : HostObject
     }
 
     /// <summary>Abandons the routine where it stands; null or a finished routine is ignored.</summary>
-    public void StopRoutine(Routine? routine) => routine?.Stop();
+    public static void StopRoutine(Routine? routine) => routine?.Stop();
 
     public void StopAllRoutines()
     {

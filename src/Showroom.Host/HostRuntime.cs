@@ -146,13 +146,13 @@ public sealed class HostRuntime
         SceneWalk.Roots(_roots, includeInactive: false, ref visitor);
     }
 
-    internal void Invoke(Component c, string what, Action<Component> hook)
+    internal static void Invoke(Component c, string what, Action<Component> hook)
     {
         try { hook(c); }
         catch (Exception e) { ReportException(c, what, e); }
     }
 
-    internal void ReportException(Component c, string what, Exception e)
+    internal static void ReportException(Component c, string what, Exception e)
     {
         AppLog.Error($"{c.GetType().Name} on '{c.Name}' failed in its {what}: {e.GetType().Name}: {e.Message}");
     }
@@ -213,7 +213,7 @@ public sealed class HostRuntime
         TryCreate(c);
     }
 
-    private void TryCreate(Component c)
+    private static void TryCreate(Component c)
     {
         if (c.IsDestroyed || c.Created || c.OwnerOrNull is not { ActiveInHierarchy: true }) return;
         c.Created = true;
@@ -225,13 +225,13 @@ public sealed class HostRuntime
         }
     }
 
-    internal void OnComponentEnabledChanged(Component c)
+    internal static void OnComponentEnabledChanged(Component c)
     {
         if (!c.Created) return;
         UpdateEnabledHook(c);
     }
 
-    private void UpdateEnabledHook(Component c)
+    private static void UpdateEnabledHook(Component c)
     {
         bool on = c.IsActiveAndEnabled;
         if (on == c.EnabledHookState) return;
@@ -299,7 +299,7 @@ public sealed class HostRuntime
     }
 
     /// <summary>Destroys an object or component at once, running destruction hooks below it.</summary>
-    public void DestroyNow(HostObject o)
+    public static void DestroyNow(HostObject o)
     {
         if (o.IsDestroyed) return;
         switch (o)
@@ -315,14 +315,14 @@ public sealed class HostRuntime
         }
     }
 
-    private void DestroyTree(SceneObject so)
+    private static void DestroyTree(SceneObject so)
     {
         foreach (var child in so.Children.ToArray()) DestroyTree(child);
         foreach (var c in so.ComponentList.ToArray()) DestroyComponent(c);
         so.IsDestroyed = true;
     }
 
-    private void DestroyComponent(Component c)
+    private static void DestroyComponent(Component c)
     {
         if (c.IsDestroyed) return;
         c.StopAllRoutines();

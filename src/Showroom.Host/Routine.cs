@@ -45,7 +45,7 @@ public sealed class Routine
         }
         catch (Exception e)
         {
-            runtime.ReportException(Owner, "routine", e);
+            HostRuntime.ReportException(Owner, "routine", e);
             more = false;
         }
         if (!IsRunning) return;

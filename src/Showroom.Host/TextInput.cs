@@ -34,14 +34,14 @@ public sealed class TextInput : Component, IPointerClick
 
     private void Refresh()
     {
-        if (TextComponent.IsAlive()) TextComponent!.Text = _text;
-        if (Placeholder.IsAlive()) Placeholder!.SceneObject.SetActive(_text.Length == 0);
+        if (TextComponent.IsAlive()) TextComponent.Text = _text;
+        if (Placeholder.IsAlive()) Placeholder.SceneObject.SetActive(_text.Length == 0);
     }
 
     public void Focus()
     {
         if (!Interactable || !UiGroup.EffectiveInteractable(SceneObject)) return;
-        if (Focused.IsAlive() && Focused != this) Focused!.Blur();
+        if (Focused.IsAlive() && Focused != this) Focused.Blur();
         Focused = this;
         OnSelect.Invoke(this);
     }

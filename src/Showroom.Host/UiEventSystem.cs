@@ -92,7 +92,7 @@ public sealed class UiEventSystem
             _dragTarget = hit != null ? FindHandler<IDragBegin>(hit) ?? FindHandler<IDragMove>(hit) : null;
             _dragging = false;
             if (_pressTarget != null) Send<IPointerPress>(_pressTarget, static (h, e) => h.OnPointerPress(e));
-            if (hit == null && TextInput.Focused.IsAlive()) TextInput.Focused!.Blur();
+            if (hit == null && TextInput.Focused.IsAlive()) TextInput.Focused.Blur();
         }
 
         if (InputState.PrimaryHeld && _dragTarget.IsAlive())
@@ -196,7 +196,7 @@ public sealed class UiEventSystem
         {
             if (comps[i] is not T h || !comps[i].IsActiveAndEnabled) continue;
             try { call(h, _event); }
-            catch (Exception e) { _runtime.ReportException(comps[i], "pointer handler", e); }
+            catch (Exception e) { HostRuntime.ReportException(comps[i], "pointer handler", e); }
         }
     }
 

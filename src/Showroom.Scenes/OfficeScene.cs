@@ -10,6 +10,8 @@ public static class OfficeScene
 {
     public const float CeilingHeight = 2.8f;
     public const float SlabHeight = 3.5f;
+    /// <summary>Lengths of the air handler's sections: intake, filter, heat recovery, fans, coils.</summary>
+    private static readonly float[] OfficeAhuSections = { 0.9f, 0.8f, 1.4f, 1.0f, 0.9f };
 
     /// <summary>The products of the office by id, as their list entries and info fields know them.</summary>
     public const int Cassette = 0, Grille = 1, FanCoil = 2, RoomControl = 3, AirHandler = 4, FireDamper = 5, Service = 6;
@@ -232,7 +234,7 @@ public static class OfficeScene
         // 4: air handling unit in the plant room, in sections: intake, filter, heat recovery, fans, coils.
         var ahu = area.AddProduct(AirHandler, "AirHandler", OfficeAhuTitle, OfficeAhuInfo,
             new(13.6f, 0, 1.2f), new(0, 2.45f, -0.6f), new(11.3f, 1.9f, -3.6f));
-        ProductModels.AirHandler(ahu.Root, pal, 1.6f, 1.78f, new[] { 0.9f, 0.8f, 1.4f, 1.0f, 0.9f });
+        ProductModels.AirHandler(ahu.Root, pal, 1.6f, 1.78f, OfficeAhuSections);
 
         // 5: fire damper where the supply duct passes the partition.
         var damper = area.AddProduct(FireDamper, "FireDamper", OfficeDamperTitle, OfficeDamperInfo,

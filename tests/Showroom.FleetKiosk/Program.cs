@@ -1,6 +1,8 @@
 using System.Globalization;
 using Showroom.Host;
 
+namespace Showroom.FleetKiosk;
+
 /// <summary>
 /// One kiosk of a fleet reduced to its survey store, for the test that runs several of them against one FTP server
 /// and kills them: starts the store (which delivers what an earlier run left queued), then submits surveys one after

@@ -1,5 +1,7 @@
 using Showroom.Host;
 
+namespace Showroom.QueueWorker;
+
 /// <summary>
 /// A kiosk reduced to its contact queue, for the test that kills it: starts the survey store (which uploads what an
 /// earlier run left queued), then submits contacts one after another, both kinds in turn, and prints "done NAME" as

@@ -56,5 +56,6 @@ public abstract class ShowroomSceneTest : IDisposable
         CustomEventManager._event.Unsubscribe(_recorder);
         ResetStatics();
         Host.Dispose();
+        GC.SuppressFinalize(this);
     }
 }

@@ -1,12 +1,11 @@
 using System.Runtime.CompilerServices;
-[assembly: CollectionBehavior(DisableTestParallelization = true)]
 
 namespace Showroom.Tests;
 
 /// <summary>
 /// A headless runtime for one test: a manual clock, scripted input, a captured log, and the process-wide
-/// state reset through its one list, then set to known platform values. Tests share that state, so they never
-/// run in parallel.
+/// state reset through its one list, then set to known platform values. Tests share that state, so a class that
+/// uses one runs in the assembly's serial collection (see TestCollections.cs).
 /// </summary>
 public sealed class TestHost : IDisposable
 {

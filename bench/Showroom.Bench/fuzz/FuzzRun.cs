@@ -26,7 +26,7 @@ public sealed class FuzzReport
 }
 
 /// <summary>Thrown by a check when an input breaks a property of its reader.</summary>
-public sealed class PropertyBroken(string message) : Exception(message);
+public sealed class PropertyBrokenException(string message) : Exception(message);
 
 /// <summary>
 /// Runs a reader over generated inputs. Input <c>i</c> of seed <c>s</c> is drawn from its own generator state
@@ -44,7 +44,7 @@ public static class FuzzRun
         return gen.Generate(pcg, null, out _);
     }
 
-    /// <param name="check">Feeds one input to the reader and checks its properties; throws <see cref="PropertyBroken"/> on a fault.</param>
+    /// <param name="check">Feeds one input to the reader and checks its properties; throws <see cref="PropertyBrokenException"/> on a fault.</param>
     /// <param name="save">The input's bytes, for the fault file.</param>
     /// <param name="maxFaults">Stops after this many faults: one fault usually repeats thousands of times.</param>
     public static FuzzReport Run<T>(string reader, Gen<T> gen, Func<T, FuzzOutcome> check, Func<T, byte[]> save,
@@ -63,7 +63,7 @@ public static class FuzzRun
             {
                 outcome = check(input);
             }
-            catch (PropertyBroken e) { problem = e.Message; outcome = FuzzOutcome.Rejected; }
+            catch (PropertyBrokenException e) { problem = e.Message; outcome = FuzzOutcome.Rejected; }
             catch (Exception e) { problem = $"{e.GetType().Name} escaped: {e.Message}"; outcome = FuzzOutcome.Rejected; }
             one.Stop();
             report.SlowestMs = Math.Max(report.SlowestMs, one.Elapsed.TotalMilliseconds);
@@ -99,6 +99,6 @@ public static class FuzzRun
 
     public static void Require(bool condition, string problem)
     {
-        if (!condition) throw new PropertyBroken(problem);
+        if (!condition) throw new PropertyBrokenException(problem);
     }
 }

@@ -71,7 +71,7 @@ public static class LeadAnswerFuzz
             // Clear the way for the next input.
             foreach (var c in rig.Runtime.FindAllOfType<SnapAddyUploader>()) SceneObject.Destroy(c.SceneObject);
             rig.Runtime.Step(1f / 60f);
-            throw new PropertyBroken("the upload did not end within its time-out" + Escaped(rig));
+            throw new PropertyBrokenException("the upload did not end within its time-out" + Escaped(rig));
         }
         var escaped = rig.Log.Lines.FirstOrDefault(l => l.Message.Contains("failed in its", StringComparison.Ordinal));
         FuzzRun.Require(escaped.Message == null, "an exception escaped into the frame loop: " + escaped.Message);

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text;
 using System.Xml;
 using CsCheck;
@@ -40,8 +41,8 @@ public static class QuestionListFuzz
         var sb = new StringBuilder("<?xml version=\"1.0\" encoding=\"utf-8\"?>\n<!-- questions per area -->\n<questions>\n");
         foreach (var scene in Scenes)
         {
-            sb.Append($"  <question scene=\"{scene}\">\n    <text id=\"survey.question.{scene}\">Was ist Ihnen wichtig?</text>\n");
-            foreach (var c in "abcd") sb.Append($"    <answer id=\"survey.question.{scene}.{c}\">Antwort {c} &amp; mehr</answer>\n");
+            sb.Append(CultureInfo.InvariantCulture, $"  <question scene=\"{scene}\">\n    <text id=\"survey.question.{scene}\">Was ist Ihnen wichtig?</text>\n");
+            foreach (var c in "abcd") sb.Append(CultureInfo.InvariantCulture, $"    <answer id=\"survey.question.{scene}.{c}\">Antwort {c} &amp; mehr</answer>\n");
             sb.Append("  </question>\n");
         }
         sb.Append("</questions>\n");

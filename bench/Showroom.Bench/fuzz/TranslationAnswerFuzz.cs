@@ -83,7 +83,7 @@ public static class TranslationAnswerFuzz
         };
         bool ended = ((IAsyncResult)task).AsyncWaitHandle.WaitOne(TimeSpan.FromSeconds(90));
         FuzzRun.Require(ended, "the operation did not end");
-        if (task.IsCanceled) throw new PropertyBroken("the operation ended as cancelled though nobody cancelled it");
+        if (task.IsCanceled) throw new PropertyBrokenException("the operation ended as cancelled though nobody cancelled it");
         if (task.IsFaulted)
         {
             var e = task.Exception!.InnerException!;

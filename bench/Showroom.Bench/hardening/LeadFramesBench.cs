@@ -66,7 +66,7 @@ public sealed class LeadFramesBench : IBenchmark
         }
         try
         {
-            ProgramRun.Start(data, settings, ProgramRun.SurveyScript("Bench", after: 900), limit: TimeSpan.FromMinutes(4));
+            ProgramRun.Start(data, settings, ProgramRun.SurveyScript("Bench", "+900 quit"), limit: TimeSpan.FromMinutes(4));
             var log = ProgramRun.ReadShared(Path.Combine(data, "showroom.log"));
             double first = ProgramRun.Figure(log, @"First frame drawn (\d+) ms after start");
             double longest = ProgramRun.Figure(log, @"Longest frame ([\d.]+) ms");

@@ -58,7 +58,7 @@ public sealed class ProgramKillBench : IBenchmark
                     _ => text => Submissions(text).Count > before,
                 };
                 var delay = point switch { 1 => TimeSpan.Zero, 2 => TimeSpan.FromMilliseconds(random.Next(5, 400)), _ => TimeSpan.Zero };
-                var run = ProgramRun.Start(data, settings, ProgramRun.SurveyScript(name, after: 300), trigger, delay);
+                var run = ProgramRun.Start(data, settings, ProgramRun.SurveyScript(name, "+300 quit"), trigger, delay);
                 foreach (var id in Submissions(ProgramRun.ReadShared(log)).Skip(before)) acknowledged[id] = name;
                 if (run.Output.Contains(password, StringComparison.Ordinal) || run.Output.Contains(Token, StringComparison.Ordinal))
                     faults.Add($"run {k}: a credential reached the console");

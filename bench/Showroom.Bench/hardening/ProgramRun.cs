@@ -17,8 +17,12 @@ public sealed class ProgramRun
     public string Output { get; private set; } = "";
     public TimeSpan Elapsed { get; private set; }
 
-    /// <summary>The survey in the office: tour, two answers (the office's B and D), the form with a name and a flag, submit.</summary>
-    public static string SurveyScript(string name, int after) => $"""
+    /// <summary>
+    /// A visitor's survey in the office: past the welcome and the language panel, start the tour, tick two answers (the
+    /// office's B and D), end the tour, and submit the form with a name and the Swiss flag; then the script lines
+    /// <paramref name="afterSubmit"/> (frames counted on from the submit, such as "+60 quit").
+    /// </summary>
+    public static string SurveyScript(string name, string afterSubmit) => $"""
         60 tap Yes
         +40 tap Close
         +40 tap Stub
@@ -31,7 +35,7 @@ public sealed class ProgramRun
         +40 type {name}
         +2 tap Flag2
         +12 tap SubmitButton
-        +{after} quit
+        {afterSubmit.Trim()}
         """;
 
     /// <summary>

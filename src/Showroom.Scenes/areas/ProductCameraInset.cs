@@ -14,7 +14,7 @@ public sealed class ProductCameraInset : Component
     {
         if (!Target.IsAlive()) return;
         var r = CheckDevice.isPhone ? OnPhone : OnTablet;
-        Target!.ViewportX = r.X;
+        Target.ViewportX = r.X;
         Target.ViewportY = r.Y;
         Target.ViewportWidth = r.Z;
         Target.ViewportHeight = r.W;

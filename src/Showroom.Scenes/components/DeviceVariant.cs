@@ -13,6 +13,6 @@ public sealed class DeviceVariant : Component
     protected override void OnCreate()
     {
         var keep = CheckDevice.isPhone ? MobileCanvas : TabletCanvas;
-        if (keep.IsAlive()) keep!.SetActive(true);
+        if (keep.IsAlive()) keep.SetActive(true);
     }
 }

@@ -14,7 +14,7 @@ public sealed class FollowActive : Component
     protected override void OnFrame()
     {
         if (_group == null) return;
-        bool shown = Source.IsAlive() && Source!.ActiveInHierarchy;
+        bool shown = Source.IsAlive() && Source.ActiveInHierarchy;
         if (_group.Interactable != shown || (_group.Alpha > 0f) != shown) _group.Show(shown);
     }
 }

@@ -29,17 +29,17 @@ public sealed class InfoPointMarker : Component
 
     private void Forward()
     {
-        if (Target.IsAlive() && Target!.SceneObject.ActiveInHierarchy) Target.OnClick.Invoke(Target);
+        if (Target.IsAlive() && Target.SceneObject.ActiveInHierarchy) Target.OnClick.Invoke(Target);
     }
 
     protected override void OnFrame() => Mirror();
 
     private void Mirror()
     {
-        bool shown = Target.IsAlive() && Target!.SceneObject.ActiveInHierarchy;
+        bool shown = Target.IsAlive() && Target.SceneObject.ActiveInHierarchy;
         if (_group != null) _group.Show(shown);
-        bool clicked = _animator.IsAlive() && _animator!.CurrentStateName == "clicked";
-        if (Fill.IsAlive()) Fill!.Color = clicked ? ClickedFill : IdleFill;
-        if (Icon.IsAlive()) Icon!.Color = clicked ? ClickedIcon : IdleIcon;
+        bool clicked = _animator.IsAlive() && _animator.CurrentStateName == "clicked";
+        if (Fill.IsAlive()) Fill.Color = clicked ? ClickedFill : IdleFill;
+        if (Icon.IsAlive()) Icon.Color = clicked ? ClickedIcon : IdleIcon;
     }
 }

@@ -12,7 +12,7 @@ public sealed class MarkerLayout : Component
     public List<Marker> Markers = new();
     /// <summary>The canvases of the two interface variants; the one kept on this screen has the panels markers keep clear of.</summary>
     public SceneObject? TabletInterface, PhoneInterface;
-    private SceneObject? Interface => PhoneInterface.IsAlive() && PhoneInterface!.ActiveInHierarchy ? PhoneInterface : TabletInterface;
+    private SceneObject? Interface => PhoneInterface.IsAlive() && PhoneInterface.ActiveInHierarchy ? PhoneInterface : TabletInterface;
     /// <summary>How far a marker may be lifted, in diameters, before it is left where it is.</summary>
     public float MaxLift = 2.5f;
 
@@ -27,7 +27,7 @@ public sealed class MarkerLayout : Component
         _obstacleGroups.Clear();
         var ui = Interface;
         if (!ui.IsAlive()) return;
-        var children = ui!.Children;
+        var children = ui.Children;
         var canvas = ui.Rect!.Size;
         for (int i = 0; i < children.Count; i++)
         {

@@ -42,13 +42,13 @@ public sealed class ScrollText : Component, IDragBegin, IDragMove, IDragEnd
 
     protected override void OnFrame()
     {
-        if (Label.IsAlive() && Label!.Version != _version) Measure();
+        if (Label.IsAlive() && Label.Version != _version) Measure();
     }
 
     private void Measure()
     {
         if (!Label.IsAlive() || Rect == null) return;
-        _version = Label!.Version;
+        _version = Label.Version;
         float width = Rect.Width, size = Label.FontSize;
         // Lines as the drawing program breaks them, from the estimated width of each word.
         float line = 0, space = Ui.EstimateWidth(" ", size);
@@ -75,7 +75,7 @@ public sealed class ScrollText : Component, IDragBegin, IDragMove, IDragEnd
     private void Apply(float offset)
     {
         _offset = MathX.Clamp(offset, 0, MathF.Max(0, _textHeight - (Rect?.Height ?? 0)));
-        if (Label.IsAlive()) Label!.SceneObject.Rect!.AnchoredPosition = new Vector2(0, _offset);
+        if (Label.IsAlive()) Label.SceneObject.Rect!.AnchoredPosition = new Vector2(0, _offset);
     }
 
     public void OnDragBegin(PointerEvent e)

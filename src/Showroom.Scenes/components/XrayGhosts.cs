@@ -15,10 +15,10 @@ public sealed class XrayGhosts : Component
 
     protected override void OnFrame()
     {
-        bool on = Xray.IsAlive() && Xray!.IsXrayOn;
+        bool on = Xray.IsAlive() && Xray.IsXrayOn;
         if (on == _shown || !Ghosts.IsAlive()) return;
         _shown = on;
-        Ghosts!.SetActive(on);
+        Ghosts.SetActive(on);
     }
 
     /// <summary>Builds the ghosts of <paramref name="covers"/> in <paramref name="ghost"/> and the component that shows them.</summary>

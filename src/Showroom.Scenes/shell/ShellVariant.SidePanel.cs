@@ -156,7 +156,7 @@ public sealed partial class ShellVariant
         entry.OnClick.Add(() =>
         {
             var scenario = Find.OfType<ScenarioHandler>();
-            if (scenario.IsAlive() && scenario!.currentCameraPosition == index) scenario.FlyBackToCurrentPos();
+            if (scenario.IsAlive() && scenario.currentCameraPosition == index) scenario.FlyBackToCurrentPos();
         });
         return entry;
     }

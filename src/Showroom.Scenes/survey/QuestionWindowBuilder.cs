@@ -1,4 +1,4 @@
-using Showroom.Scenes;
+namespace Showroom.Scenes;
 
 /// <summary>
 /// Builds the resource "Survey/questionWindow": the area's name, the question, a hint, four answer buttons with a

@@ -1,4 +1,4 @@
-using Showroom.Scenes;
+namespace Showroom.Scenes;
 
 /// <summary>Shared pieces of the survey's windows: the window frame and the colours of its controls.</summary>
 public static class SurveyLook

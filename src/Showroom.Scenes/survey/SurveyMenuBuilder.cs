@@ -1,4 +1,4 @@
-using Showroom.Scenes;
+namespace Showroom.Scenes;
 
 /// <summary>
 /// Builds the survey menu at the bottom of an interface canvas, right-aligned: a stub with the survey icon and the

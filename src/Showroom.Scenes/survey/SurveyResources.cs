@@ -1,3 +1,5 @@
+namespace Showroom.Scenes;
+
 /// <summary>The survey's resources by path: the question window and the survey window.</summary>
 public static class SurveyResources
 {

@@ -1,5 +1,6 @@
 using System.Reflection;
-using Showroom.Scenes;
+
+namespace Showroom.Scenes;
 
 /// <summary>
 /// Every fixed text of the survey screens, in German, the source language of the translation project. The question

@@ -1,4 +1,4 @@
-using Showroom.Scenes;
+namespace Showroom.Scenes;
 
 /// <summary>
 /// Builds the resource "Survey/surveyWindow": a first page with the finish, restart and stop buttons, and the

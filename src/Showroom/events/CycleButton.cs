@@ -30,7 +30,7 @@ public class CycleButton : CustomEventListener
         thisText = FindBelow<TextLabel>();
         if (thisText != null) thisText.Color = passiveColor;
         if (_cycleSprites == null || _cycleSprites.Length == 0 || !_imageToChange.IsAlive()) return;
-        _imageToChange!.Picture = _cycleSprites[0];
+        _imageToChange.Picture = _cycleSprites[0];
         ShownIndex = 0;
         // The scene's manager may have broadcast before this button started (it switches the info points on before
         // its first frame): the whole look, picture, colours and dots, starts from the toggle's state.
@@ -50,7 +50,7 @@ public class CycleButton : CustomEventListener
         ShownIndex = value;
         var color = value < 1 ? passiveColor : activeColor;
         _imageToChange.Color = color;
-        if (thisText.IsAlive()) thisText!.Color = color;
+        if (thisText.IsAlive()) thisText.Color = color;
         _listener?.OnCycle(value);
     }
 

@@ -18,7 +18,7 @@ public abstract class DataWindowHandler : CustomEventListener
     {
         dataWindowIsOpen = value;
         if (!_canvasGroup.IsAlive()) return;
-        _canvasGroup!.Alpha = value ? 1f : 0f;
+        _canvasGroup.Alpha = value ? 1f : 0f;
         _canvasGroup.BlocksPointerInput = value;
         _canvasGroup.Interactable = value;
     }

@@ -29,7 +29,7 @@ public sealed class FieldKeyboard : Component
 
     protected override void OnFrame()
     {
-        bool wanted = field.IsAlive() && field!.IsFocused && field.SceneObject.ActiveInHierarchy
+        bool wanted = field.IsAlive() && field.IsFocused && field.SceneObject.ActiveInHierarchy
                       && UiGroup.EffectiveInteractable(field.SceneObject);
         if (wanted == _shown) return;
         if (wanted) Show(); else Hide();

@@ -13,7 +13,7 @@ public sealed class CrowdinLocalizationTarget : Component
     public void Localize(string InLocalization)
     {
         if (_label == null && IsAttached) _label = Get<TextLabel>();
-        if (_label.IsAlive()) _label!.Text = InLocalization;
+        if (_label.IsAlive()) _label.Text = InLocalization;
         else AppLog.Warning($"Localization target '{LocalizationID}' on '{Name}' has no text label.");
     }
 }

@@ -1,5 +1,6 @@
 using System.Collections.Concurrent;
 using System.Diagnostics;
+using System.Diagnostics.CodeAnalysis;
 using System.Runtime.CompilerServices;
 using System.Runtime.ExceptionServices;
 using Service.Crowdin;
@@ -12,7 +13,7 @@ namespace Localization;
 /// Requests and cache adds run on worker threads; every step that touches the scene or ends a task runs on the
 /// frame thread, where this component's per-frame step takes the continuations over.
 /// </summary>
-public sealed class CrowdinLocalizer : Component
+public sealed class CrowdinLocalizer : Component, IDisposable
 {
     public const string TokenSetting = "crowdin.token";
     public const string ProjectKeySetting = "crowdin.project-key";
@@ -46,8 +47,9 @@ public sealed class CrowdinLocalizer : Component
     private volatile bool _initialized;
     public bool IsInitialized => _initialized;
 
-    // Ends the waits for initialisation and progress when the localizer goes, so no task is left polling.
-    private readonly CancellationTokenSource _lifetime = new();
+    // Ends the waits for initialisation and progress and the synchronisations in flight when the localizer goes,
+    // so no task is left polling or writing into a cache nobody reads.
+    private readonly WorkLifetime _lifetime = new();
     private readonly ConcurrentQueue<Action> _frameQueue = new();
     private readonly object _frameGate = new();
     private bool _frameClosed;
@@ -137,9 +139,22 @@ public sealed class CrowdinLocalizer : Component
     protected override void OnDestroy()
     {
         CancelManually();
-        _lifetime.Cancel();
+        Dispose();
         CloseFrameQueue();
     }
+
+    /// <summary>
+    /// Cancels every wait and synchronisation of this localizer, then the client's requests; what they hold is
+    /// disposed as the last of them ends. Destroying the localizer does this.
+    /// </summary>
+    public void Dispose()
+    {
+        _lifetime.Dispose();
+        Client.Dispose();
+    }
+
+    /// <summary>Whether the localizer went and every wait, synchronisation and request it had running has ended.</summary>
+    internal bool IsReleased => _lifetime.IsReleased && Client.IsReleased;
 
     /// <summary>Cancels the project lookup and the progress fetch.</summary>
     public void CancelManually()
@@ -231,7 +246,24 @@ public sealed class CrowdinLocalizer : Component
     /// <paramref name="OnProgress"/> is called on worker threads with the share of ended translations.
     /// Called on the frame thread; the task also ends there, in every outcome.
     /// </summary>
+    [SuppressMessage("Design", "CA1068", Justification = "The signature callers were given: the token before the progress callback.")]
     public async Task<bool> SyncLanguageLatest(string InLanguageCode, CancellationToken InCancalationToken, Action<float>? OnProgress)
+    {
+        if (!_lifetime.TryEnter())
+        {
+            AppLog.Info("Sync process aborted.");
+            return false;
+        }
+        try
+        {
+            // The caller's cancellation or the localizer's end, whichever comes first.
+            using var either = CancellationTokenSource.CreateLinkedTokenSource(InCancalationToken, _lifetime.Token);
+            return await Sync(InLanguageCode, OnProgress, either.Token);
+        }
+        finally { _lifetime.Exit(); }
+    }
+
+    private async Task<bool> Sync(string InLanguageCode, Action<float>? OnProgress, CancellationToken InCancalationToken)
     {
         if (!IsOnline())
         {
@@ -276,7 +308,7 @@ public sealed class CrowdinLocalizer : Component
             }
             else
             {
-                await TranslateAll(strings, InLanguageCode, token, OnProgress).ConfigureAwait(false);
+                await TranslateAll(strings, InLanguageCode, OnProgress, token).ConfigureAwait(false);
             }
         }
         catch (OperationCanceledException) when (token.IsCancellationRequested)
@@ -303,7 +335,7 @@ public sealed class CrowdinLocalizer : Component
         return true;
     }
 
-    private Task TranslateAll(List<TranslationString> strings, string language, CancellationToken token, Action<float>? onProgress)
+    private Task TranslateAll(List<TranslationString> strings, string language, Action<float>? onProgress, CancellationToken token)
     {
         var tasks = new List<Task>(strings.Count);
         float total = strings.Count;
@@ -391,6 +423,7 @@ public sealed class CrowdinLocalizer : Component
 
     private async Task<bool> Delay(int milliseconds)
     {
+        if (!_lifetime.TryEnter()) return false;
         try
         {
             await Task.Delay(milliseconds, _lifetime.Token).ConfigureAwait(false);
@@ -399,8 +432,9 @@ public sealed class CrowdinLocalizer : Component
         {
             return false;
         }
+        finally { _lifetime.Exit(); }
         await ToFrameThread();
-        return !_lifetime.IsCancellationRequested;
+        return !_lifetime.IsEnding;
     }
 
     /// <summary>Continues on the frame thread at this localizer's next per-frame step (at once once it is gone).</summary>

@@ -116,8 +116,8 @@ public sealed class CameraHandler : Component
     private void PanCamera(Vector3 newPanPosition)
     {
         var d = lastPanPosition - newPanPosition;
-        float w = cam.IsAlive() ? cam!.PixelWidth : Platform.ScreenWidth;
-        float h = cam.IsAlive() ? cam!.PixelHeight : Platform.ScreenHeight;
+        float w = cam.IsAlive() ? cam.PixelWidth : Platform.ScreenWidth;
+        float h = cam.IsAlive() ? cam.PixelHeight : Platform.ScreenHeight;
         float dx = w > 0 ? d.X / w : 0f;
         float dy = h > 0 ? d.Y / h : 0f;
 
@@ -131,6 +131,6 @@ public sealed class CameraHandler : Component
     private void ZoomCamera(float offset, float zoomSpeed)
     {
         if (offset == 0f || !cam.IsAlive()) return;
-        cam!.FieldOfView = MathX.Clamp(cam.FieldOfView - offset * zoomSpeed, ZoomBounds[0], ZoomBounds[1]);
+        cam.FieldOfView = MathX.Clamp(cam.FieldOfView - offset * zoomSpeed, ZoomBounds[0], ZoomBounds[1]);
     }
 }

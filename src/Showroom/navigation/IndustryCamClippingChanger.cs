@@ -11,7 +11,7 @@ public sealed class IndustryCamClippingChanger : Component
     protected override void OnStart()
     {
         mainCamera = Camera.Main?.Transform;
-        if (ProductCamera.IsAlive()) previousClippingPlaneValue = ProductCamera!.FarClip;
+        if (ProductCamera.IsAlive()) previousClippingPlaneValue = ProductCamera.FarClip;
     }
 
     protected override void OnFrame()
@@ -19,6 +19,6 @@ public sealed class IndustryCamClippingChanger : Component
         if (!ProductCamera.IsAlive() || CameraTarget == null || mainCamera == null) return;
         if (!mainCamera.Owner.IsAlive() || !CameraTarget.Owner.IsAlive()) return;
         bool atTarget = Vector3.Distance(mainCamera.Position, CameraTarget.Position) < 1f;
-        ProductCamera!.FarClip = atTarget ? ClippingPlaneValue : previousClippingPlaneValue;
+        ProductCamera.FarClip = atTarget ? ClippingPlaneValue : previousClippingPlaneValue;
     }
 }

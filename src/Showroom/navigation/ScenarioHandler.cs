@@ -63,11 +63,11 @@ public sealed class ScenarioHandler : CustomEventListener
         foreach (var product in allProducts)
         {
             var infoPoint = product.thisInfoPoint;
-            if (!infoPoint.IsAlive() || !infoPoint!.thisButton.IsAlive()) continue;
+            if (!infoPoint.IsAlive() || !infoPoint.thisButton.IsAlive()) continue;
             int id = product.ProductID;
-            infoPoint.thisButton!.OnClick.Add(() => { VisitFigures.ProductOpened(fromInfoPoint: true); ChooseInfoAndFly(id); });
-            if (!product.isService && product._productField.IsAlive() && product._productField!.thisButton.IsAlive())
-                product._productField.thisButton!.OnClick.Add(() => { VisitFigures.ProductOpened(fromInfoPoint: false); ChooseInfoAndFly(id); });
+            infoPoint.thisButton.OnClick.Add(() => { VisitFigures.ProductOpened(fromInfoPoint: true); ChooseInfoAndFly(id); });
+            if (!product.isService && product._productField.IsAlive() && product._productField.thisButton.IsAlive())
+                product._productField.thisButton.OnClick.Add(() => { VisitFigures.ProductOpened(fromInfoPoint: false); ChooseInfoAndFly(id); });
             infoPoint.SetActive(false);
         }
 
@@ -82,7 +82,7 @@ public sealed class ScenarioHandler : CustomEventListener
         if (active == null) return;
 
         var infoPoint = active.thisInfoPoint;
-        bool flies = infoPoint.IsAlive() && infoPoint!.cameraFacer.IsAlive() && infoPoint.cameraFacer!.hasCamFlight;
+        bool flies = infoPoint.IsAlive() && infoPoint.cameraFacer.IsAlive() && infoPoint.cameraFacer.hasCamFlight;
         previousPosition = flies ? infoPoint!.Transform.Parent : null;
 
         StopRoutine(FlyRoutine);
@@ -197,7 +197,7 @@ public sealed class ScenarioHandler : CustomEventListener
         if (!newPosition.Owner.IsAlive()) { FirstPersonCam.rotationIsLocked = lockAfterwards; yield break; }
         cam.Position = newPosition.Position;
         cam.Rotation = newPosition.Rotation;
-        if (camRotationHandler.IsAlive()) camRotationHandler!.targetRotation = newPosition.Rotation;
+        if (camRotationHandler.IsAlive()) camRotationHandler.targetRotation = newPosition.Rotation;
         FirstPersonCam.rotationIsLocked = lockAfterwards;
         ArriveAt(newPosition, lockAfterwards);
     }
@@ -246,7 +246,7 @@ public sealed class ScenarioHandler : CustomEventListener
         }
         cam.Position = position;
         cam.Rotation = rotation;
-        if (camRotationHandler.IsAlive()) camRotationHandler!.targetRotation = rotation;
+        if (camRotationHandler.IsAlive()) camRotationHandler.targetRotation = rotation;
         FirstPersonCam.rotationIsLocked = lockAfterwards;
         ArriveAt(newPosition, lockAfterwards);
     }
@@ -255,7 +255,7 @@ public sealed class ScenarioHandler : CustomEventListener
     {
         var screen = LoadingScreen;
         if (!screen.IsAlive()) yield break;
-        screen!.Alpha = 1f;
+        screen.Alpha = 1f;
         screen.Interactable = true;
         screen.BlocksPointerInput = true;
         while (screen.Alpha > 0.01f)
@@ -271,7 +271,7 @@ public sealed class ScenarioHandler : CustomEventListener
         var screen = LoadingScreen;
         if (screen.IsAlive())
         {
-            screen!.Alpha = 0f;
+            screen.Alpha = 0f;
             screen.Interactable = true;
             screen.BlocksPointerInput = true;
             while (screen.Alpha < 0.97f)
@@ -297,12 +297,12 @@ public sealed class ScenarioHandler : CustomEventListener
 
     public override void OnChangeRenderType(bool value)
     {
-        if (XrayHandler.IsAlive()) XrayHandler!.SwitchXray(value);
+        if (XrayHandler.IsAlive()) XrayHandler.SwitchXray(value);
     }
 
     public override void OnEnableInfopoints(bool value)
     {
         foreach (var product in allProducts)
-            if (product.IsAlive() && product.thisInfoPoint.IsAlive()) product.thisInfoPoint!.SetActive(value);
+            if (product.IsAlive() && product.thisInfoPoint.IsAlive()) product.thisInfoPoint.SetActive(value);
     }
 }

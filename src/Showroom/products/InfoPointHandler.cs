@@ -27,7 +27,7 @@ public sealed class InfoPointHandler : Component
     public void SetActive(bool active)
     {
         EnsureLinked();
-        if (infoObject.IsAlive()) infoObject!.SetActive(active);
+        if (infoObject.IsAlive()) infoObject.SetActive(active);
     }
 
     public void Clicked() => Play("clicked");
@@ -36,6 +36,6 @@ public sealed class InfoPointHandler : Component
     private void Play(string state)
     {
         EnsureLinked();
-        if (thisAnimator.IsAlive()) thisAnimator!.Play(state);
+        if (thisAnimator.IsAlive()) thisAnimator.Play(state);
     }
 }

@@ -31,6 +31,6 @@ public sealed class InfoWindowHandler_ : Component
     private void Show(bool shown)
     {
         isOpen = shown;
-        if (thisCV.IsAlive()) thisCV!.Show(shown);
+        if (thisCV.IsAlive()) thisCV.Show(shown);
     }
 }

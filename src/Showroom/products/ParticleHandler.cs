@@ -5,6 +5,6 @@ public sealed class ParticleHandler : CustomEventListener
 
     public override void OnChangeAirFlow(bool value)
     {
-        if (PSystem.IsAlive()) PSystem!.SetActive(value);
+        if (PSystem.IsAlive()) PSystem.SetActive(value);
     }
 }

@@ -29,9 +29,9 @@ public sealed class SingleInfoField : Component
 
     public void ShowInfo()
     {
-        if (sizeAdaptor.IsAlive()) sizeAdaptor!.EnableInfoField();
+        if (sizeAdaptor.IsAlive()) sizeAdaptor.EnableInfoField();
         Show(true);
-        if (ParentInfoWindow.IsAlive()) ParentInfoWindow!.OpenInfoWindow();
+        if (ParentInfoWindow.IsAlive()) ParentInfoWindow.OpenInfoWindow();
     }
 
     public void HideInfo() => Show(false);
@@ -39,6 +39,6 @@ public sealed class SingleInfoField : Component
     private void Show(bool shown)
     {
         isOpen = shown;
-        if (thisCV.IsAlive()) thisCV!.Show(shown);
+        if (thisCV.IsAlive()) thisCV.Show(shown);
     }
 }

@@ -17,13 +17,13 @@ public sealed class SingleInfoPoint : Component
 
     public void OpenText()
     {
-        if (thisCG.IsAlive()) thisCG!.Show(true);
+        if (thisCG.IsAlive()) thisCG.Show(true);
         if (WindowRect != null) WindowRect.Size = new Vector2(WindowWidth, thisHeight);
     }
 
     // The window keeps the height it was given.
     public void CloseText()
     {
-        if (thisCG.IsAlive()) thisCG!.Show(false);
+        if (thisCG.IsAlive()) thisCG.Show(false);
     }
 }

@@ -42,8 +42,8 @@ public sealed class SingleProduct : Component
     public void ShowOrHideProduct()
     {
         if (!string.Equals(TestString, HiddenLabel, StringComparison.Ordinal)) return;
-        if (_productField.IsAlive()) _productField!.DeactivateProductField();
-        if (thisInfoPoint.IsAlive()) thisInfoPoint!.SceneObject.SetActive(false);
+        if (_productField.IsAlive()) _productField.DeactivateProductField();
+        if (thisInfoPoint.IsAlive()) thisInfoPoint.SceneObject.SetActive(false);
         thisInfoPoint = null;
     }
 
@@ -52,18 +52,18 @@ public sealed class SingleProduct : Component
     public void ActivateProduct()
     {
         ScenarioHandler.activeProduct = this;
-        if (_infoField.IsAlive()) _infoField!.ShowInfo();
+        if (_infoField.IsAlive()) _infoField.ShowInfo();
         if (isService) return;
-        if (thisInfoPoint.IsAlive()) thisInfoPoint!.Clicked();
-        if (_productField.IsAlive()) _productField!.ChangeToActive();
+        if (thisInfoPoint.IsAlive()) thisInfoPoint.Clicked();
+        if (_productField.IsAlive()) _productField.ChangeToActive();
         FirstPersonCam.rotationIsLocked = true;
     }
 
     public void DeactivateProduct()
     {
-        if (!isService && thisInfoPoint.IsAlive()) thisInfoPoint!.Idle();
-        if (_infoField.IsAlive()) _infoField!.HideInfo();
-        if (!isService && _productField.IsAlive()) _productField!.ChangeToInactive();
+        if (!isService && thisInfoPoint.IsAlive()) thisInfoPoint.Idle();
+        if (_infoField.IsAlive()) _infoField.HideInfo();
+        if (!isService && _productField.IsAlive()) _productField.ChangeToInactive();
         // The slot is cleared only by the product that holds it, so a stray call cannot drop another product.
         if (ScenarioHandler.activeProduct == null || ScenarioHandler.activeProduct == this) ScenarioHandler.activeProduct = null;
         if (!isService) FirstPersonCam.rotationIsLocked = false;

@@ -43,7 +43,7 @@ public sealed class SingleProductField : Component
     private void SetLook(Color color, string? font)
     {
         if (!thisText.IsAlive()) return;
-        thisText!.Color = color;
+        thisText.Color = color;
         if (font != null) thisText.Font = font;
     }
 

@@ -12,6 +12,6 @@ public sealed class TextField : Component
     {
         foreach (var t in texts)
             if (t.IsAlive()) t.Color = _ColorToSet;
-        if (image.IsAlive()) image!.Color = _ColorToSet;
+        if (image.IsAlive()) image.Color = _ColorToSet;
     }
 }

@@ -21,7 +21,7 @@ public sealed class ClickerHandler : Component
         Button(rightButton)?.OnClick.Add(OnRightClicked);
     }
 
-    private static UiButton? Button(UiImage? image) => image.IsAlive() ? image!.SceneObject.Get<UiButton>() : null;
+    private static UiButton? Button(UiImage? image) => image.IsAlive() ? image.SceneObject.Get<UiButton>() : null;
 
     private void OnLeftClicked()
     {
@@ -52,9 +52,9 @@ public sealed class ClickerHandler : Component
 
     private void Apply(string? leftSprite, Color leftColor, string? rightSprite, Color rightColor)
     {
-        if (leftButton.IsAlive()) leftButton!.Picture = leftSprite;
-        if (leftButtonText.IsAlive()) leftButtonText!.Color = leftColor;
-        if (rightButton.IsAlive()) rightButton!.Picture = rightSprite;
-        if (rightButtonText.IsAlive()) rightButtonText!.Color = rightColor;
+        if (leftButton.IsAlive()) leftButton.Picture = leftSprite;
+        if (leftButtonText.IsAlive()) leftButtonText.Color = leftColor;
+        if (rightButton.IsAlive()) rightButton.Picture = rightSprite;
+        if (rightButtonText.IsAlive()) rightButtonText.Color = rightColor;
     }
 }

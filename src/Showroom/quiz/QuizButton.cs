@@ -83,10 +83,10 @@ public sealed class QuizButton : Component
     {
         if (AnswerText.IsAlive())
         {
-            AnswerText!.Font = font;
+            AnswerText.Font = font;
             AnswerText.Color = color;
         }
-        if (AnswerImage.IsAlive()) AnswerImage!.Picture = sprite;
+        if (AnswerImage.IsAlive()) AnswerImage.Picture = sprite;
     }
 
     /// <summary>Unticks the answer after a short delay; an answer ticked in the meantime is unticked too.</summary>

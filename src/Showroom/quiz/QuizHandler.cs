@@ -15,7 +15,7 @@ public sealed class QuizHandler : Component
     public const float SlideSpeed = 5f;
 
     /// <summary>Headlines of the categories in the result file.</summary>
-    public static readonly string[] Headlines = { "Büro", "Wohnung", "Tiefgarage", "Hotel", "Brandschutz" };
+    public static readonly string[] DefaultHeadlines = { "Büro", "Wohnung", "Tiefgarage", "Hotel", "Brandschutz" };
 
     // ---- process-wide state, kept across scene loads ----
 
@@ -51,12 +51,12 @@ public sealed class QuizHandler : Component
     protected override void OnStart()
     {
         if (!quizIsInitialised) BuildStore(Answers);
-        Array.Copy(Headlines, headlines, Math.Min(headlines.Length, Headlines.Length));
+        Array.Copy(DefaultHeadlines, headlines, Math.Min(headlines.Length, DefaultHeadlines.Length));
         for (int i = 0; i < CategoryCount; i++) ShowPlain(i);
 
         if (quizIsActive)
         {
-            if (quizButtons.IsAlive()) quizButtons!.ClickOnButton(0);
+            if (quizButtons.IsAlive()) quizButtons.ClickOnButton(0);
             int scene = SceneLoader.ActiveSceneIndex;
             int area = scene - 1;
             if (scene != 0 && scene != FurtherSceneIndex && area >= 0 && area < CategoryCount)
@@ -68,7 +68,7 @@ public sealed class QuizHandler : Component
         }
         else if (quizButtons.IsAlive())
         {
-            quizButtons!.ClickOnButton(1);
+            quizButtons.ClickOnButton(1);
         }
         currentCategory = StartPage;
     }
@@ -83,7 +83,7 @@ public sealed class QuizHandler : Component
             var category = new Category();
             found.Clear();
             var container = i < containers.Length ? containers[i] : null;
-            if (container.IsAlive()) container!.FindAllBelow(false, found);
+            if (container.IsAlive()) container.FindAllBelow(false, found);
             for (int s = 0; s < Category.SlotCount; s++) category.answers.Add(s < found.Count ? found[s] : null);
             if (found.Count < Category.SlotCount)
                 AppLog.Warning($"Quiz category {i} has {found.Count} answer buttons instead of {Category.SlotCount}.");
@@ -101,7 +101,7 @@ public sealed class QuizHandler : Component
             thisTransform!.AnchoredPosition = MathX.Lerp(thisTransform.AnchoredPosition, PageOffset(currentCategory), Clock.DeltaTime * SlideSpeed);
 
         bool onCategoryPage = currentCategory is > StartPage and < SubmitPage;
-        if (lowerButtons.IsAlive()) lowerButtons!.SetActive(onCategoryPage);
+        if (lowerButtons.IsAlive()) lowerButtons.SetActive(onCategoryPage);
         if (!onCategoryPage)
             for (int i = 0; i < CategoryCount; i++) ShowPlain(i);
     }
@@ -165,7 +165,7 @@ public sealed class QuizHandler : Component
     /// <summary>Empties the e-mail field at once and unticks every answer a moment later.</summary>
     public void Reset()
     {
-        if (emailInput.IsAlive()) emailInput!.Text = "";
+        if (emailInput.IsAlive()) emailInput.Text = "";
         if (categories == null) return;
         for (int c = 0; c < categories.Count; c++)
         {
@@ -181,7 +181,7 @@ public sealed class QuizHandler : Component
     /// <summary>Writes the result file of the current answers; false (and a log line) when it cannot be written.</summary>
     internal bool TryWriteOutput()
     {
-        string email = emailInput.IsAlive() ? emailInput!.Text : "";
+        string email = emailInput.IsAlive() ? emailInput.Text : "";
         string folder = QuizResultFile.Folder(Platform.Current);
         try
         {

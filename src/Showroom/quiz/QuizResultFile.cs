@@ -9,6 +9,7 @@ public static class QuizResultFile
 {
     public const string NoEmailPrefix = "NO_EMAIL_";
     public const string NameFormat = "{0}_{1:yyyy-MM-dd_HH-mm-ss-fff}";
+    private static readonly CompositeFormat ParsedNameFormat = CompositeFormat.Parse(NameFormat);
     public const string Rule = "--------------------------";
 
     /// <summary>Longest e-mail part of a file name, in UTF-8 bytes; keeps the name inside every file system's limit.</summary>
@@ -49,7 +50,7 @@ public static class QuizResultFile
     public static string FileName(string email, DateTime now)
     {
         string prefix = email.Length > 0 ? SafeNameComponent(email) + "_" : NoEmailPrefix;
-        return string.Format(CultureInfo.InvariantCulture, NameFormat, prefix, now) + ".txt";
+        return string.Format(CultureInfo.InvariantCulture, ParsedNameFormat, prefix, now) + ".txt";
     }
 
     /// <summary>
@@ -66,7 +67,7 @@ public static class QuizResultFile
         {
             sb.Append(newLine);
             sb.Append(Rule).Append(newLine);
-            sb.Append(c < headlines.Count ? headlines[c] : QuizHandler.Headlines[c]).Append(newLine);
+            sb.Append(c < headlines.Count ? headlines[c] : QuizHandler.DefaultHeadlines[c]).Append(newLine);
             sb.Append(Rule).Append(newLine);
             if (categories == null || c >= categories.Count) continue;
             var slots = categories[c].answers;

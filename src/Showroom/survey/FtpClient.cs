@@ -219,10 +219,10 @@ public sealed class FtpClient : IDisposable
     });
 
     /// <summary>The lines of the LIST reply and one empty entry; on failure one empty entry.</summary>
-    public string[] DirectoryListDetailed(string directory) => Run("LIST", new[] { "" }, c =>
+    public string[] DirectoryListDetailed(string directory) => Run("LIST", [""], c =>
     {
         var items = c.GetListing(directory, FtpListOption.ForceList | FtpListOption.AllFiles);
-        if (items.Length == 0) return new[] { "" };
+        if (items.Length == 0) return [""];
         var lines = new string[items.Length + 1];
         for (int i = 0; i < items.Length; i++) lines[i] = items[i].Input ?? items[i].Name;
         lines[^1] = "";

@@ -8,7 +8,7 @@ using System.Text.Json;
 /// its own carrier object, which is kept across scene loads: a contact in flight still reports its outcome after
 /// the visitor moved on, so a failed one is queued instead of dropped.
 /// </summary>
-public sealed class SnapAddyUploader : Component
+public sealed class SnapAddyUploader : Component, IDisposable
 {
     public const string EndpointKey = "snapaddy.endpoint";
     public const string TokenKey = "snapaddy.token";
@@ -27,7 +27,8 @@ public sealed class SnapAddyUploader : Component
 
     private Action? _failureCallback;
     private Action? _successCallback;
-    private CancellationTokenSource? _cts;
+    // The request's time-out and cancellation; its token source goes once the request has ended.
+    private WorkLifetime? _request;
     private bool _reported;
 
     /// <summary>Whether a lead service endpoint is set (by the operator, or pointing at the local stand-in).</summary>
@@ -133,9 +134,12 @@ public sealed class SnapAddyUploader : Component
     {
         _failureCallback = failureCallback;
         _successCallback = successCallback;
-        _cts = new CancellationTokenSource(RequestTimeout());
+        var request = _request = new WorkLifetime(timeout: RequestTimeout());
+        request.TryEnter();
         var body = BuildBody(item);
-        var task = Send(body, _cts.Token);
+        var task = Send(body, request.Token);
+        task.ContinueWith(static (_, r) => ((WorkLifetime)r!).Exit(), request, CancellationToken.None,
+            TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
         while (!task.IsCompleted) yield return null;
 
         var (status, text) = task.IsCompletedSuccessfully ? task.Result : Unexpected(task.Exception);
@@ -212,10 +216,15 @@ public sealed class SnapAddyUploader : Component
     {
         if (!_reported)
         {
-            _cts?.Cancel();
             AppLog.Warning("Contact upload abandoned before the service answered.");
             Report(false);
         }
-        _cts?.Dispose();
+        Dispose();
     }
+
+    /// <summary>Cancels the request if it still runs; its token source goes once it has ended. Destroying the carrier does this.</summary>
+    public void Dispose() => _request?.Dispose();
+
+    /// <summary>Whether the uploader went and its request has ended.</summary>
+    internal bool IsReleased => _request?.IsReleased ?? false;
 }

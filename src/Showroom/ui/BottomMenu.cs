@@ -38,7 +38,7 @@ public sealed class BottomMenu : Component
 
     public void OpenMenu()
     {
-        if (MobileMenuHandler.activeBottomMenu.IsAlive()) MobileMenuHandler.activeBottomMenu!.CloseMenu();
+        if (MobileMenuHandler.activeBottomMenu.IsAlive()) MobileMenuHandler.activeBottomMenu.CloseMenu();
         MobileMenuHandler.activeBottomMenu = this;
         StopRoutine(SlidingRoutine);
         SlidingRoutine = StartRoutine(OpenSlide());
@@ -93,11 +93,11 @@ public sealed class BottomMenu : Component
     private void SetInput(bool on)
     {
         if (!_menuCG.IsAlive()) return;
-        _menuCG!.Interactable = on;
+        _menuCG.Interactable = on;
         _menuCG.BlocksPointerInput = on;
     }
 
-    private void SetAlpha(float a) { if (_menuCG.IsAlive()) _menuCG!.Alpha = a; }
+    private void SetAlpha(float a) { if (_menuCG.IsAlive()) _menuCG.Alpha = a; }
 
     private void SetWidth(float w) { if (menu != null && menu.Owner.IsAlive()) menu.Width = w; }
 }

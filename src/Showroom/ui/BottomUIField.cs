@@ -25,18 +25,18 @@ public sealed class BottomUIField : Component
         set
         {
             a = value;
-            if (imageIcon.IsAlive()) imageIcon!.Picture = value ? activeImage : passiveImage;
+            if (imageIcon.IsAlive()) imageIcon.Picture = value ? activeImage : passiveImage;
         }
     }
 
     public void SetBGColor(Color color)
     {
-        if (imageBG.IsAlive()) imageBG!.Color = color;
+        if (imageBG.IsAlive()) imageBG.Color = color;
     }
 
     public void SetTextColor(Color color)
     {
-        if (imageIcon.IsAlive()) imageIcon!.Color = color;
+        if (imageIcon.IsAlive()) imageIcon.Color = color;
         for (int i = 0; i < texts.Count; i++) if (texts[i].IsAlive()) texts[i].Color = color;
     }
 }

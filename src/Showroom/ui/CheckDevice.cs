@@ -35,7 +35,7 @@ public sealed class CheckDevice : Component
     private static void Remove(SceneObject? variant)
     {
         if (!variant.IsAlive()) return;
-        variant!.SetActive(false);
+        variant.SetActive(false);
         SceneObject.Destroy(variant);
     }
 }

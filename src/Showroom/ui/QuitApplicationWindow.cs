@@ -19,7 +19,7 @@ public sealed class QuitApplicationWindow : Component
     // Opening and closing always write both flags, whoever set them before.
     private void SetOpen(bool open)
     {
-        if (thisCV.IsAlive()) thisCV!.Show(open);
+        if (thisCV.IsAlive()) thisCV.Show(open);
         _windowIsOpen = open;
         CameraHandler.cameraIsLocked = open;
         FirstPersonCam.rotationIsLocked = open;

@@ -37,29 +37,29 @@ public sealed class ReferenceHandler : Component
         thisCV = Get<UiGroup>();
         CloseWindow();
         currentWidth = ImageCanvas?.Width ?? 0f;
-        if (buttonRight.IsAlive()) buttonRightChildren = buttonRight!.FindAllBelow<UiImage>();
-        if (buttonLeft.IsAlive()) buttonLeftChildren = buttonLeft!.FindAllBelow<UiImage>();
+        if (buttonRight.IsAlive()) buttonRightChildren = buttonRight.FindAllBelow<UiImage>();
+        if (buttonLeft.IsAlive()) buttonLeftChildren = buttonLeft.FindAllBelow<UiImage>();
         numberOfImages = ImageCanvas?.Owner.ChildCount ?? 0;
-        if (buttonRight.IsAlive()) buttonRight!.OnClick.Add(IncrementCounter);
-        if (buttonLeft.IsAlive()) buttonLeft!.OnClick.Add(DecrementCounter);
+        if (buttonRight.IsAlive()) buttonRight.OnClick.Add(IncrementCounter);
+        if (buttonLeft.IsAlive()) buttonLeft.OnClick.Add(DecrementCounter);
         SetOpacity(buttonLeftChildren, transparency);
     }
 
     public void OpenWindow()
     {
-        if (thisCV.IsAlive()) thisCV!.Show(true);
+        if (thisCV.IsAlive()) thisCV.Show(true);
         FirstPersonCam.rotationIsLocked = true;
         currentIndex = 0;
         SetOpacity(buttonLeftChildren, OpeningLeftArrowOpacity);
         SetOpacity(buttonRightChildren, 1f);
         RestartSlide();
-        if (!CheckDevice.isPhone && sizeAdapter.IsAlive()) sizeAdapter!.EnableInfoField();
+        if (!CheckDevice.isPhone && sizeAdapter.IsAlive()) sizeAdapter.EnableInfoField();
     }
 
     /// <summary>Hides the window and frees the camera; a slide under way runs on.</summary>
     public void CloseWindow()
     {
-        if (thisCV.IsAlive()) thisCV!.Show(false);
+        if (thisCV.IsAlive()) thisCV.Show(false);
         FirstPersonCam.rotationIsLocked = false;
     }
 

@@ -17,17 +17,17 @@ public sealed class ReferenceHandler_ : Component
         referencesAreOpen = true;
         if (thisSlideShow.IsAlive())
         {
-            thisSlideShow!.slideShowHasStarted = true;
+            thisSlideShow.slideShowHasStarted = true;
             thisSlideShow.currentCounter = 0;
             thisSlideShow.targetCounter = 0;
         }
-        if (thisCV.IsAlive()) thisCV!.Show(true);
+        if (thisCV.IsAlive()) thisCV.Show(true);
     }
 
     public void CloseReferences()
     {
         referencesAreOpen = false;
-        if (thisSlideShow.IsAlive()) thisSlideShow!.slideShowHasStarted = false;
-        if (thisCV.IsAlive()) thisCV!.Show(false);
+        if (thisSlideShow.IsAlive()) thisSlideShow.slideShowHasStarted = false;
+        if (thisCV.IsAlive()) thisCV.Show(false);
     }
 }

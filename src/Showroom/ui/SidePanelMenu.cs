@@ -49,7 +49,7 @@ public sealed class SidePanelMenu : Component
     public void ResetSideMenu()
     {
         for (int i = 0; i < bottomMenus.Count; i++) if (bottomMenus[i].IsAlive()) bottomMenus[i].CloseMenu();
-        if (bottomUISelect.IsAlive()) bottomUISelect!.ResetFields();
+        if (bottomUISelect.IsAlive()) bottomUISelect.ResetFields();
     }
 
     private IEnumerator Slide(bool hide)

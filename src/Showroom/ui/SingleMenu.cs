@@ -57,7 +57,7 @@ public class SingleMenu : Component
 
     public void OpenMenu()
     {
-        if (MenuHandler.activeMenu.IsAlive()) MenuHandler.activeMenu!.CloseMenu();
+        if (MenuHandler.activeMenu.IsAlive()) MenuHandler.activeMenu.CloseMenu();
         MenuHandler.activeMenu = this;
         StopRoutine(MovementRoutine);
         MovementRoutine = StartRoutine(Opening());
@@ -79,8 +79,8 @@ public class SingleMenu : Component
 
     private void ShowChevron(bool open)
     {
-        if (_chevronOpen.IsAlive()) _chevronOpen!.Color = open ? _chevronColor : _chevronColor.WithAlpha(0);
-        if (_chevronClosed.IsAlive()) _chevronClosed!.Color = open ? _chevronColor.WithAlpha(0) : _chevronColor;
+        if (_chevronOpen.IsAlive()) _chevronOpen.Color = open ? _chevronColor : _chevronColor.WithAlpha(0);
+        if (_chevronClosed.IsAlive()) _chevronClosed.Color = open ? _chevronColor.WithAlpha(0) : _chevronColor;
     }
 
     // Both animations start from the width the rectangle has now, so reversing one continues without a jump.

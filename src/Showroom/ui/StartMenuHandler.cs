@@ -11,13 +11,13 @@ public sealed class StartMenuHandler : Component
 
     public void OpenMenu()
     {
-        if (thisCV.IsAlive()) thisCV!.Show(true);
+        if (thisCV.IsAlive()) thisCV.Show(true);
         CameraHandler.cameraIsLocked = true;
     }
 
     public void CloseMenu()
     {
-        if (thisCV.IsAlive()) thisCV!.Show(false);
+        if (thisCV.IsAlive()) thisCV.Show(false);
         CameraHandler.cameraIsLocked = false;
     }
 }

@@ -15,13 +15,13 @@ public sealed class StartMenuHolder : Component
     public void OpenStartMenu()
     {
         FirstPersonCam.rotationIsLocked = true;
-        if (thisCanvas.IsAlive()) thisCanvas!.Show(true);
+        if (thisCanvas.IsAlive()) thisCanvas.Show(true);
     }
 
     public void CloseStartMenu()
     {
         FirstPersonCam.rotationIsLocked = false;
-        if (thisCanvas.IsAlive()) thisCanvas!.Show(false);
+        if (thisCanvas.IsAlive()) thisCanvas.Show(false);
     }
 
     /// <summary>Loads the overview in place of all scenes; process-wide state is kept.</summary>

@@ -29,7 +29,7 @@ public sealed class UISelect : Component
         if (index == _fieldcounter) return;
         // A scene without a field of its own (build index 6) highlights nothing rather than failing.
         if (index < 0 || index >= _fields.Count) return;
-        if (_activeTextField.IsAlive()) _activeTextField!.SetColor(passiveColor);
+        if (_activeTextField.IsAlive()) _activeTextField.SetColor(passiveColor);
         _activeTextField = _fields[index];
         _activeTextField.SetColor(activeColor);
     }

@@ -18,7 +18,7 @@ public sealed class VideoController : Component
     {
         if (thisCV.IsAlive())
         {
-            thisCV!.Alpha = 0;
+            thisCV.Alpha = 0;
             thisCV.BlocksPointerInput = false;
             thisCV.Interactable = false;
         }

@@ -17,20 +17,20 @@ public sealed class buttonScript : Component, IPointerPress, IPointerRelease
 
     void IPointerPress.OnPointerPress(PointerEvent e)
     {
-        if (background.IsAlive()) background!.Picture = pressedImage;
+        if (background.IsAlive()) background.Picture = pressedImage;
     }
 
     void IPointerRelease.OnPointerRelease(PointerEvent e)
     {
-        if (background.IsAlive()) background!.Picture = inactiveImage;
+        if (background.IsAlive()) background.Picture = inactiveImage;
         currentStage = currentStage < iconsToChange.Count - 1 ? currentStage + 1 : 0;
         if (!icon.IsAlive()) return;
-        if (currentStage < iconsToChange.Count) icon!.Picture = iconsToChange[currentStage];
-        icon!.Color = shortActivation;
+        if (currentStage < iconsToChange.Count) icon.Picture = iconsToChange[currentStage];
+        icon.Color = shortActivation;
     }
 
     protected override void OnFrame()
     {
-        if (icon.IsAlive()) icon!.Color = MathX.Lerp(icon.Color, Color.White, MathF.Min(1f, Clock.DeltaTime));
+        if (icon.IsAlive()) icon.Color = MathX.Lerp(icon.Color, Color.White, MathF.Min(1f, Clock.DeltaTime));
     }
 }

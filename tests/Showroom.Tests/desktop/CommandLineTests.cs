@@ -2,6 +2,7 @@ using Showroom.Desktop;
 
 namespace Showroom.Tests.desktop;
 
+[Collection(nameof(CommandLineTests))]
 public class CommandLineTests
 {
     [Fact]

@@ -4,6 +4,7 @@ using Face = Showroom.Desktop.Equirect.Face;
 
 namespace Showroom.Tests.desktop;
 
+[Collection(nameof(EquirectTests))]
 public class EquirectTests
 {
     private const int W = 2048, H = 1024;

@@ -128,7 +128,7 @@ public class InputScriptTests
     {
         long start = Clock.FrameCount;
         // Frames of the script count from the next one.
-        var lines = script.Split('\n').Select(l => l.Length == 0 || l[0] == '#' ? l : $"{start + int.Parse(l.Split(' ')[0])} {l[(l.IndexOf(' ') + 1)..]}");
+        var lines = script.Split('\n').Select(l => l.Length == 0 || l[0] == '#' ? l : $"{start + int.Parse(l.Split(' ')[0], CultureInfo.InvariantCulture)} {l[(l.IndexOf(' ') + 1)..]}");
         var input = new ScriptInput(InputScript.Parse(string.Join('\n', lines), "demo.txt"), () => host.Runtime);
         host.Runtime.Input = input;
         host.Step(12);

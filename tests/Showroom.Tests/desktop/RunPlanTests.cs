@@ -3,6 +3,7 @@ using Showroom.Desktop;
 namespace Showroom.Tests.desktop;
 
 /// <summary>When a run of the program saves its pictures and stops, from its command line and script.</summary>
+[Collection(nameof(RunPlanTests))]
 public class RunPlanTests
 {
     private static RunPlan Plan(string commandLine, string? script = null)

@@ -2,6 +2,7 @@ using Showroom.Desktop;
 
 namespace Showroom.Tests.desktop;
 
+[Collection(nameof(TouchTrackerTests))]
 public class TouchTrackerTests
 {
     /// <summary>One frame of reported points; returns the touches with their phases.</summary>

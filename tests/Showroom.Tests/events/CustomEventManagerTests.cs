@@ -87,7 +87,7 @@ public sealed class CustomEventManagerTests : ShowroomSceneTest
         LoadManagerScene();
         Assert.Same(_manager, CustomEventManager.GetInstance());
 
-        Load(_ => new SceneObject("Empty"), buildIndex: 2);
+        Load(r => _ = new SceneObject("Empty"), buildIndex: 2);
 
         Assert.Null(CustomEventManager.GetInstance());
     }

@@ -6,7 +6,7 @@ public sealed class CycleButtonTests : ShowroomSceneTest
     private static readonly Color Passive = new(0.5f, 0.5f, 0.5f);
     private CustomEventManager _manager = null!;
 
-    private CycleButton BuildButton(SceneObject canvas, CustomEvent kind, bool activatedInBeginning = false, int pictures = 2)
+    private static CycleButton BuildButton(SceneObject canvas, CustomEvent kind, bool activatedInBeginning = false, int pictures = 2)
     {
         var o = SceneObject.Interface($"{kind}Button", canvas);
         var image = o.Add<UiImage>();

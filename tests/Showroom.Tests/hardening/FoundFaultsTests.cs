@@ -73,7 +73,7 @@ public class FoundFaultsTests
         foreach (var part in shape.Split(','))
         {
             var code = part.Split(':')[0];
-            int strings = int.Parse(part.Split(':')[1]);
+            int strings = int.Parse(part.Split(':')[1], CultureInfo.InvariantCulture);
             cache.Languages[code] = new CrowdinLocalizerCache.LanguageContainer(code);
             for (int i = 0; i < strings; i++) cache.AddTranslation(new TranslationString { Id = i, Text = code + i }, "ui.text." + i, code);
         }
@@ -84,7 +84,7 @@ public class FoundFaultsTests
         foreach (var part in shape.Split(','))
         {
             var code = part.Split(':')[0];
-            int strings = int.Parse(part.Split(':')[1]);
+            int strings = int.Parse(part.Split(':')[1], CultureInfo.InvariantCulture);
             Assert.Equal(strings, loaded.Languages[code].Translations.Count);
             for (int i = 0; i < strings; i++) Assert.Equal(code + i, loaded.GetTranslation("ui.text." + i, code)!.Text);
         }

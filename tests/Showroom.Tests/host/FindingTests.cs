@@ -85,10 +85,10 @@ public class FindingTests
     {
         using var host = new TestHost();
         SceneObject? p = null;
-        host.LoadScene(0, _ =>
+        host.LoadScene(0, r =>
         {
             p = new SceneObject("p");
-            foreach (var n in new[] { "x", "y", "z" }) new SceneObject(n, p);
+            foreach (var n in new[] { "x", "y", "z" }) _ = new SceneObject(n, p);
         });
         var z = p!.GetChild(2);
         Assert.Equal(2, z.SiblingIndex);

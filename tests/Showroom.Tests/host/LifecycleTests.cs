@@ -45,8 +45,8 @@ public class LifecycleTests
         host.Step(1, 0f); // start-up
         journal.Clear();
         host.Step(frames, dt);
-        Assert.Equal(expected, journal.Count(j => j.EndsWith(":fixed")));
-        Assert.Equal(frames, journal.Count(j => j.EndsWith(":frame")));
+        Assert.Equal(expected, journal.Count(j => j.EndsWith(":fixed", StringComparison.Ordinal)));
+        Assert.Equal(frames, journal.Count(j => j.EndsWith(":frame", StringComparison.Ordinal)));
     }
 
     [Fact]

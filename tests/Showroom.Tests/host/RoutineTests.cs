@@ -72,10 +72,10 @@ public class RoutineTests
         using var _ = host;
         var handle = r.StartRoutine(r.EveryFrame());
         host.Step();
-        r.StopRoutine(handle);
+        Component.StopRoutine(handle);
         host.Step(3);
         Assert.False(handle.IsRunning);
-        Assert.Equal(2, r.Steps.Count(s => s.StartsWith("step")));
+        Assert.Equal(2, r.Steps.Count(s => s.StartsWith("step", StringComparison.Ordinal)));
         Assert.Equal(4, r.Steps.Count(s => s == "frame"));
     }
 

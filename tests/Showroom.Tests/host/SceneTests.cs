@@ -15,7 +15,7 @@ public class SceneTests
             child = new SceneObject("child", kept);
             dropped = new SceneObject("dropped");
         });
-        host.Runtime.Scenes.Add(3, "Parking", _ => new SceneObject("parking"));
+        host.Runtime.Scenes.Add(3, "Parking", r => _ = new SceneObject("parking"));
         host.Runtime.LoadNow(0);
         kept!.KeepAcrossLoads();
         StaticState.Value = 42;
@@ -37,8 +37,8 @@ public class SceneTests
     public void Scenes_load_by_name_and_in_the_background()
     {
         using var host = new TestHost();
-        host.Runtime.Scenes.Add(0, "MainVR", _ => new SceneObject("overview"));
-        host.Runtime.Scenes.Add(1, "Office", _ => new SceneObject("office"));
+        host.Runtime.Scenes.Add(0, "MainVR", r => _ = new SceneObject("overview"));
+        host.Runtime.Scenes.Add(1, "Office", r => _ = new SceneObject("office"));
         host.Runtime.LoadNow(1);
 
         var op = host.Runtime.LoadSceneInBackground("MainVR");
@@ -59,7 +59,7 @@ public class SceneTests
     public void A_missing_scene_is_refused_with_a_log_line()
     {
         using var host = new TestHost();
-        host.LoadScene(0, _ => new SceneObject("overview"), "MainVR");
+        host.LoadScene(0, r => _ = new SceneObject("overview"), "MainVR");
         host.Runtime.LoadScene(9);
         host.Step();
         Assert.Equal(0, host.Runtime.ActiveSceneIndex);

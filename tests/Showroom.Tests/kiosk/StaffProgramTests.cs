@@ -1,3 +1,4 @@
+using Showroom.Bench.Hardening;
 using Showroom.Tests.desktop;
 using Showroom.Tests.survey;
 
@@ -18,7 +19,7 @@ public class StaffProgramTests
         Directory.CreateDirectory(program.DataDir);
         File.WriteAllText(Path.Combine(program.DataDir, "settings.json"),
             """{ "staff.pin": "4711", "kiosk.id": "stand-3", "autoplay.idleSeconds": 2 }""");
-        var script = LeadCaptureProgramTests.SurveyScript("Eva", wait: 30).Replace("+10 quit", "").TrimEnd() + """
+        var script = ProgramRun.SurveyScript("Eva", "+30 shot") + """
 
             +200 tap 960 700
             +30 tap 900 600

@@ -23,7 +23,7 @@ public sealed class StaffViewTests : IDisposable
 
     public void Dispose() => _host.Dispose();
 
-    private StaffMonitor Monitor => StaffMonitor.Instance!;
+    private static StaffMonitor Monitor => StaffMonitor.Instance!;
 
     private void Hold(float x, float y, float seconds)
     {

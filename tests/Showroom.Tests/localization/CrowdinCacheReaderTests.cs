@@ -8,6 +8,7 @@ namespace Showroom.Tests.localization;
 /// The reader of our own cache streams against the generic decoder: the same languages from every stream our writer
 /// makes, and on damaged or foreign streams never a more lenient answer than the generic decoder's.
 /// </summary>
+[Collection(nameof(CrowdinCacheReaderTests))]
 public sealed class CrowdinCacheReaderTests
 {
     private static TranslationString Str(int id, string context, string? text, string? identifier = "", int revision = 1) =>

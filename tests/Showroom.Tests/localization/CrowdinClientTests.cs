@@ -297,6 +297,33 @@ public sealed class CrowdinClientTests : IDisposable
     }
 
     [Fact]
+    public void Disposing_with_requests_in_flight_and_queued_cancels_them_all_and_frees_the_limit_after_the_last()
+    {
+        Settings.Set(CrowdinClient.MaxRequestsSetting, "2");
+        using var standIn = Start(new TranslationStandInOptions { LatencyMs = 30_000 }, Project(1));
+        var client = Client();
+        // The project is not looked up, so each query is one request; two reach the service, three wait for a turn.
+        var queries = Enumerable.Range(0, 5).Select(_ => client.QueryTranslationStrings(CancellationToken.None)).ToArray();
+        StepUntilSeen(standIn, 2);
+        Assert.False(client.IsReleased);
+
+        client.Dispose();
+
+        // Waited for here, not in a continuation: a pool thread may be slow to come on a busy machine.
+        Assert.True(SpinWait.SpinUntil(() => queries.All(q => q.IsCompleted), TimeSpan.FromSeconds(30)),
+            "the requests were not cancelled: " + string.Join(", ", queries.Select(q => q.Status)));
+        Assert.All(queries, q => Assert.True(q.IsCanceled, q.Exception?.InnerException?.ToString() ?? q.Status.ToString()));
+        Assert.True(SpinWait.SpinUntil(() => client.IsReleased, TimeSpan.FromSeconds(5)));
+        Assert.Equal(2, standIn.Requests.Count);
+        Assert.True(SpinWait.SpinUntil(() => standIn.Aborted == 2, TimeSpan.FromSeconds(5)), $"aborted {standIn.Aborted}");
+        // A disposed client takes no more work, and a second dispose is harmless.
+        var late = client.QueryTranslationStrings(CancellationToken.None);
+        Assert.True(Ended(late, 5));
+        Assert.IsType<ObjectDisposedException>(late.Exception?.InnerException);
+        client.Dispose();
+    }
+
+    [Fact]
     public void An_already_cancelled_token_sends_nothing()
     {
         using var standIn = Start(Project(1));
@@ -314,8 +341,8 @@ public sealed class CrowdinClientTests : IDisposable
     [InlineData(60, 0, true)]    // and without retries a refusal is an error
     public void Simultaneous_requests_stay_within_the_limit_or_are_retried(int clientLimit, int retries, bool fails)
     {
-        Settings.Set(CrowdinClient.MaxRequestsSetting, clientLimit.ToString());
-        Settings.Set(CrowdinClient.RetriesSetting, retries.ToString());
+        Settings.Set(CrowdinClient.MaxRequestsSetting, clientLimit.ToString(CultureInfo.InvariantCulture));
+        Settings.Set(CrowdinClient.RetriesSetting, retries.ToString(CultureInfo.InvariantCulture));
         var project = Project(60);
         using var standIn = Start(new TranslationStandInOptions { LatencyMs = 150, RetryAfterSeconds = 1 }, project);
         var client = Client();

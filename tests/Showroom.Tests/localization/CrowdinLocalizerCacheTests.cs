@@ -4,6 +4,7 @@ using Service.Crowdin;
 
 namespace Showroom.Tests.localization;
 
+[Collection(nameof(CrowdinLocalizerCacheTests))]
 public sealed class CrowdinLocalizerCacheTests : IDisposable
 {
     private readonly string _dir = Path.Combine(Path.GetTempPath(), "showroom-cache-tests", Guid.NewGuid().ToString("N"));

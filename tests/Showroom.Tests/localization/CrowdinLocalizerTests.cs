@@ -98,10 +98,33 @@ public sealed class CrowdinLocalizerTests : IDisposable
         var file = ReadFile(_host.DataDir, "NimbaraTest");
         Assert.Equal(new[] { "Default" }, file.Languages.Keys);
         Assert.Equal("Text 2 (de)", file.GetTranslation("text.2\nGenerated text 2", "Default")!.Text);
-        Assert.Contains(_host.Log.Lines, l => l.Message.StartsWith("Synced language 'Default'. [Elapsed time: 00:00:", StringComparison.Ordinal) && l.Message.EndsWith("]", StringComparison.Ordinal));
+        Assert.Contains(_host.Log.Lines, l => l.Message.StartsWith("Synced language 'Default'. [Elapsed time: 00:00:", StringComparison.Ordinal) && l.Message.EndsWith(']'));
 
         localizer.SelectLanguage(Language.Default);
         Assert.Equal(new[] { "Text 0 (de)", "Text 2 (de)" }, Texts());
+    }
+
+    [Fact]
+    public void A_localizer_destroyed_during_a_synchronisation_cancels_it_and_lets_go_of_its_requests()
+    {
+        Settings.Set(CrowdinClient.MaxRequestsSetting, "2");
+        using var standIn = Start(new TranslationStandInOptions
+        {
+            LatencyFor = r => r.Path.EndsWith("/translations", StringComparison.Ordinal) ? 30_000 : 0,
+        }, Project(6));
+        var localizer = Scene("text.0");
+        var sync = localizer.SyncLanguageLatest("fr", CancellationToken.None, null);
+        _host.StepUntil(() => standIn.Requests.Count(r => r.Path.EndsWith("/translations", StringComparison.Ordinal)) >= 2, 20,
+            "two translations in flight", realTime: true);
+
+        HostRuntime.DestroyNow(localizer.SceneObject);
+
+        Assert.False(Finish(_host, sync));
+        Assert.Contains(_host.Log.Lines, l => l.Message == "Sync process aborted.");
+        Assert.Empty(_host.Errors);
+        Assert.True(SpinWait.SpinUntil(() => localizer.IsReleased, TimeSpan.FromSeconds(10)), "a wait or request of the localizer still runs");
+        Assert.False(localizer.HasLangauge("fr"));
+        Assert.False(Finish(_host, localizer.SyncLanguageLatest("fr", CancellationToken.None, null)));
     }
 
     [Fact]
@@ -288,7 +311,7 @@ public sealed class CrowdinLocalizerTests : IDisposable
         Platform.Reachability = () => NetworkReachability.NotReachable;
         var localizer = Scene("a", "a");
         localizer.SelectLanguage(Language.fr);
-        _host.Runtime.DestroyNow(_host.Runtime.FindByName("Label0")!);
+        HostRuntime.DestroyNow(_host.Runtime.FindByName("Label0")!);
         localizer.SelectLanguage(Language.fr);
         Assert.Equal(new[] { "A (fr)" }, Texts());
 

@@ -348,7 +348,7 @@ public sealed class ScenarioHandlerTests : ShowroomSceneTest
 
     private void RegisterScenes(params int[] indices)
     {
-        foreach (int i in indices) Runtime.Scenes.Add(i, $"Scene{i}", _ => new SceneObject($"Root{i}"));
+        foreach (int i in indices) Runtime.Scenes.Add(i, $"Scene{i}", r => _ = new SceneObject($"Root{i}"));
     }
 
     [Theory]
@@ -410,7 +410,7 @@ public sealed class ScenarioHandlerTests : ShowroomSceneTest
         _s.Handler.ChooseInfoAndFly(1);
         Assert.NotNull(ScenarioHandler.activeProduct);
 
-        Load(_ => new SceneObject("Elsewhere"), buildIndex: 2);
+        Load(r => _ = new SceneObject("Elsewhere"), buildIndex: 2);
 
         Assert.Null(ScenarioHandler.activeProduct);
     }

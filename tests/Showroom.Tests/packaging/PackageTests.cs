@@ -6,7 +6,9 @@ using Xunit.Abstractions;
 
 namespace Showroom.Tests.packaging;
 
-[CollectionDefinition(Name)]
+// Its own collection for the shared fixture; it runs alone, after the rest, as the published builds need the
+// virtual screen and the CPU.
+[CollectionDefinition(Name, DisableParallelization = true)]
 public sealed class PackagesCollection : ICollectionFixture<PublishedPackages>
 {
     public const string Name = "Published packages";

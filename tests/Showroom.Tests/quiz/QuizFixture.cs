@@ -43,7 +43,7 @@ public sealed class QuizFixture : IDisposable
             int index = i;
             Host.Runtime.Scenes.Add(index, $"Scene{index}", _ => Parts = Build(index));
         }
-        Host.Runtime.Scenes.Add(NoPanelScene, "Empty", _ => new SceneObject("floor"));
+        Host.Runtime.Scenes.Add(NoPanelScene, "Empty", r => _ = new SceneObject("floor"));
     }
 
     /// <summary>Loads a scene at once and steps one frame so its components start.</summary>
@@ -175,7 +175,7 @@ public sealed class QuizFixture : IDisposable
     }
 
     /// <summary>Result files in the folder of the current platform.</summary>
-    public string[] ResultFiles()
+    public static string[] ResultFiles()
     {
         var folder = QuizResultFile.Folder(Platform.Current);
         return Directory.Exists(folder) ? Directory.GetFiles(folder, "*.txt") : [];

@@ -34,7 +34,7 @@ public class QuizPageTests
         f.Host.Tap(p.AnswerButton(4, 0).SceneObject);
         f.Host.Tap(p.NextButtons[4].SceneObject);
         Assert.Equal(QuizHandler.SubmitPage, QuizHandler.currentCategory);
-        Assert.Empty(f.ResultFiles());
+        Assert.Empty(QuizFixture.ResultFiles());
 
         f.Host.StepSeconds(2);
         f.Host.Tap(p.Email.SceneObject);
@@ -43,7 +43,7 @@ public class QuizPageTests
         Assert.Equal("eva@example.org", p.Email.Text);
         f.Host.Tap(p.Submit.SceneObject);
 
-        var file = Assert.Single(f.ResultFiles());
+        var file = Assert.Single(QuizFixture.ResultFiles());
         Assert.Equal("eva@example.org__2026-12-23_10-30-15-123.txt", Path.GetFileName(file));
         var lines = File.ReadAllText(file).Split('\n');
         Assert.Contains(QuizFixture.Label(1, 2, 0), lines);
@@ -70,12 +70,12 @@ public class QuizPageTests
         Assert.Equal(QuizHandler.SubmitPage, QuizHandler.currentCategory);
         Assert.Equal(-1, QuizHandler.previousCategory);
         Assert.Equal("cat1-off", p.CategoryButtons[1].Get<UiImage>()!.Picture);
-        Assert.Empty(f.ResultFiles());
+        Assert.Empty(QuizFixture.ResultFiles());
         Assert.True(p.Answer(1, 0).isTicked);
         Assert.Equal("a@b.c", p.Email.Text);
 
         p.Handler.ChangeToSubmitPage();
-        Assert.Single(f.ResultFiles());
+        Assert.Single(QuizFixture.ResultFiles());
         Assert.Equal(QuizHandler.StartPage, QuizHandler.currentCategory);
         Assert.Equal("", p.Email.Text);
     }
@@ -196,7 +196,7 @@ public class QuizPageTests
 
         next.Handler.ChangeToSubmitPage();
         next.Handler.ChangeToSubmitPage();
-        var lines = File.ReadAllText(Assert.Single(f.ResultFiles())).Split('\n');
+        var lines = File.ReadAllText(Assert.Single(QuizFixture.ResultFiles())).Split('\n');
         Assert.Contains(QuizFixture.Label(2, 1, 4), lines);
         Assert.DoesNotContain(QuizFixture.Label(2, 1, 1), lines);
         Assert.DoesNotContain(QuizFixture.Label(2, 3, 4), lines);

@@ -29,7 +29,7 @@ public class QuizResultFileTests
 
         var folder = streamingAssets ? Platform.StreamingAssetsPath : Platform.PersistentDataPath;
         var path = Path.Combine(folder, $"anna@example.org__{Stamp}.txt");
-        Assert.Equal([path], f.ResultFiles());
+        Assert.Equal([path], QuizFixture.ResultFiles());
         var expected = string.Join(newLine,
             "Emailadresse", "anna@example.org", "",
             "", "--------------------------", "Büro", "--------------------------",
@@ -47,7 +47,7 @@ public class QuizResultFileTests
     {
         using var f = new QuizFixture();
         Submit(f.Load(0));
-        var file = Assert.Single(f.ResultFiles());
+        var file = Assert.Single(QuizFixture.ResultFiles());
         Assert.Equal($"NO_EMAIL__{Stamp}.txt", Path.GetFileName(file));
         var text = File.ReadAllText(file);
         Assert.EndsWith("\n", text);
@@ -86,7 +86,7 @@ public class QuizResultFileTests
         var email = new string('é', 300) + "@x";
         p.Email.Text = email;
         Submit(p);
-        var file = Assert.Single(f.ResultFiles());
+        var file = Assert.Single(QuizFixture.ResultFiles());
         Assert.Equal(new string('é', QuizResultFile.MaxEmailNameBytes / 2) + $"__{Stamp}.txt", Path.GetFileName(file));
         Assert.Equal(email, File.ReadAllText(file).Split('\n')[1]);
     }
@@ -100,7 +100,7 @@ public class QuizResultFileTests
         p.AnswerButton(0, 0).Click();
         p.Email.Text = "a@b\nc";
         Submit(p);
-        var lines = File.ReadAllText(Assert.Single(f.ResultFiles()))[..^1].Split('\n');
+        var lines = File.ReadAllText(Assert.Single(QuizFixture.ResultFiles()))[..^1].Split('\n');
         Assert.Equal(24, lines.Length);
         Assert.Equal("a@b c", lines[1]);
         Assert.Equal("Two lines", lines[7]);
@@ -115,7 +115,7 @@ public class QuizResultFileTests
         Submit(p);
         f.Host.StepSeconds(0.2f);
         Submit(p);
-        var file = Assert.Single(f.ResultFiles());
+        var file = Assert.Single(QuizFixture.ResultFiles());
         Assert.DoesNotContain(QuizFixture.Label(4, 3, 0), File.ReadAllText(file));
     }
 

@@ -162,7 +162,7 @@ public class ShowroomScenesTests
         var fields = Find.ByName("InfoFields")!;
         foreach (int id in ids)
         {
-            var product = Find.ByName("Products")!.Children.Single(c => c.Name.StartsWith($"Product_{id}_"));
+            var product = Find.ByName("Products")!.Children.Single(c => c.Name.StartsWith($"Product_{id}_", StringComparison.Ordinal));
             Assert.NotNull(product.FindChild("CameraTarget"));
             var point = product.FindChild("InfoPoint")!;
             Assert.Equal(product, point.Parent);
@@ -186,7 +186,7 @@ public class ShowroomScenesTests
         Find.ByName("LoadingScreen")!.Get<UiGroup>()!.Show(false);
         host.StepSeconds(0.5f);
         var start = Camera.Main!.Transform.Position;
-        var target = Find.ByName("Products")!.Children.Single(c => c.Name.StartsWith($"Product_{OfficeScene.FanCoil}_"))
+        var target = Find.ByName("Products")!.Children.Single(c => c.Name.StartsWith($"Product_{OfficeScene.FanCoil}_", StringComparison.Ordinal))
             .FindChild("CameraTarget")!.Transform.Position;
 
         host.Tap(Find.ByName($"ProductEntry_{OfficeScene.FanCoil}")!);

@@ -176,7 +176,7 @@ public sealed class VisitorJourneyTests : IDisposable
         Assert.Empty(_host.Errors);
     }
 
-    private string[] QuizResultFiles()
+    private static string[] QuizResultFiles()
     {
         var dirs = new[] { Platform.PersistentDataPath, Platform.StreamingAssetsPath };
         return dirs.Where(Directory.Exists).SelectMany(d => Directory.GetFiles(d, "*.txt")).ToArray();

@@ -56,7 +56,7 @@ public sealed class ContactDeliveryTests : IDisposable
     {
         var doc = XmlHelper.LoadFile(ftp.TallyOnDisk);
         var areas = doc.DocumentElement!.ChildNodes.OfType<XmlElement>().ToArray();
-        int Count(int area, int counter) => int.Parse(areas[area].ChildNodes.OfType<XmlElement>().ElementAt(counter).InnerText);
+        int Count(int area, int counter) => int.Parse(areas[area].ChildNodes.OfType<XmlElement>().ElementAt(counter).InnerText, CultureInfo.InvariantCulture);
         return (Count(0, 0), Count(0, 1), Count(4, 3), FtpUploader.CountedIds(doc));
     }
 

@@ -1,5 +1,3 @@
-using System.Diagnostics;
-using System.Xml;
 using Showroom.StandIns.Lead;
 using static Showroom.Tests.survey.LeadTestSupport;
 
@@ -54,83 +52,29 @@ public sealed class ContactQueueKillTests : IDisposable
         Assert.False(last.Killed);
         Assert.Contains("end", last.Lines);
 
-        var delivered = DeliveredNames(ftp).Concat(lead.Delivered().Select(c => c.GetProperty("firstName").GetString()!)).ToHashSet();
+        var delivered = ftp.AnswerFileNames().Concat(lead.Delivered().Select(c => c.GetProperty("firstName").GetString()!)).ToHashSet();
         var lost = returned.Where(n => !delivered.Contains(n)).ToList();
         Assert.True(lost.Count == 0, $"{lost.Count} of {returned.Count} submitted contacts were lost: {string.Join(", ", lost)}");
         Assert.False(File.Exists(Path.Combine(dataDir, "surveyData.dat")), "the queue is gone once everything is delivered");
         // Resends after a kill found their own answer files and the tally's record of what it counted: every
         // survey is on the server once and counted once (every one ticks the office's B).
-        var names = DeliveredNames(ftp).ToList();
+        var names = ftp.AnswerFileNames().ToList();
         Assert.Equal(names.Count, names.Distinct().Count());
         var tally = XmlHelper.LoadFile(ftp.TallyOnDisk).DocumentElement!;
-        int officeB = int.Parse(tally.FirstChild!.ChildNodes[1]!.InnerText, System.Globalization.CultureInfo.InvariantCulture);
+        int officeB = int.Parse(tally.FirstChild!.ChildNodes[1]!.InnerText, CultureInfo.InvariantCulture);
         Assert.Equal(names.Count, officeB);
-        Assert.True(officeB >= returned.Count(n => int.Parse(n[(n.LastIndexOf('-') + 1)..], System.Globalization.CultureInfo.InvariantCulture) % 2 == 0),
+        Assert.True(officeB >= returned.Count(n => int.Parse(n[(n.LastIndexOf('-') + 1)..], CultureInfo.InvariantCulture) % 2 == 0),
             $"the tally counts {officeB} surveys");
         Assert.Empty(Directory.GetFiles(dataDir, "surveyData.dat.unreadable*"));
     }
 
-    private sealed record WorkerRun(List<string> Lines, List<string> Done, bool Killed);
-
-    private static WorkerRun RunWorker(string worker, string dataDir, FtpTarget ftp, LeadServiceStandIn lead, bool ftpUp, string prefix,
+    private static KioskProcessRun RunWorker(string worker, string dataDir, FtpTarget ftp, LeadServiceStandIn lead, bool ftpUp, string prefix,
         int count, TimeSpan? killAfter)
     {
-        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in new[] { worker, dataDir, prefix, count.ToString(System.Globalization.CultureInfo.InvariantCulture) }) psi.ArgumentList.Add(a);
-        void Set(string key, string value) => psi.Environment[Settings.EnvironmentName(key)] = value;
-        Set(FtpUploader.HostKey, ftpUp ? ftp.Address : "ftp://127.0.0.1:1");
-        Set(FtpUploader.UserKey, ftp.User);
-        Set(FtpUploader.PasswordKey, ftp.Password);
-        Set(FtpUploader.BaseFolderKey, FtpTarget.BaseFolder);
-        Set(FtpUploader.ConnectTimeoutKey, "3");
-        Set(SnapAddyUploader.EndpointKey, lead.Endpoint);
-        Set(SnapAddyUploader.TokenKey, Token);
-        Set(SnapAddyUploader.ListIdKey, ListId);
-
-        var lines = new List<string>();
-        using var ready = new ManualResetEventSlim();
-        using var p = new Process { StartInfo = psi };
-        p.OutputDataReceived += (_, e) =>
-        {
-            if (e.Data == null) return;
-            lock (lines) lines.Add(e.Data);
-            if (e.Data == "ready") ready.Set();
-        };
-        p.ErrorDataReceived += (_, _) => { };
-        p.Start();
-        p.BeginOutputReadLine();
-        p.BeginErrorReadLine();
-
-        bool killed = false;
-        if (killAfter is { } delay)
-        {
-            Assert.True(ready.Wait(Limit), "the worker did not start");
-            if (!p.WaitForExit(delay))
-            {
-                p.Kill(entireProcessTree: true);
-                killed = true;
-            }
-        }
-        Assert.True(p.WaitForExit(Limit), "the worker did not end");
-        p.WaitForExit(); // drains the output
-        List<string> all;
-        lock (lines) all = lines.ToList();
-        var done = all.Where(l => l.StartsWith("done ", StringComparison.Ordinal)).Select(l => l[5..]).ToList();
-        return new WorkerRun(all, done, killed);
-    }
-
-    /// <summary>First names of the answer files on the FTP server.</summary>
-    private static IEnumerable<string> DeliveredNames(FtpTarget ftp)
-    {
-        if (!Directory.Exists(ftp.AnswersOnDisk)) yield break;
-        // Uploads cut off by a kill may leave their temporary ".part" files, never a partial answer file.
-        foreach (var file in Directory.GetFiles(ftp.AnswersOnDisk, "answer_*.dat"))
-        {
-            XmlDocument doc;
-            try { doc = XmlHelper.LoadFile(file); }
-            catch (XmlException e) { throw new Xunit.Sdk.XunitException($"A partial answer file is on the server: {Path.GetFileName(file)} ({e.Message})"); }
-            var element = (XmlElement)doc.DocumentElement!.FirstChild!;
-            yield return element.GetAttribute("firstName");
-        }
+        var settings = KioskProcessRun.FtpSettings(ftp, ftpUp ? ftp.Address : "ftp://127.0.0.1:1", connectSeconds: 3);
+        settings[SnapAddyUploader.EndpointKey] = lead.Endpoint;
+        settings[SnapAddyUploader.TokenKey] = Token;
+        settings[SnapAddyUploader.ListIdKey] = ListId;
+        return KioskProcessRun.Start(worker, [dataDir, prefix, count.ToString(CultureInfo.InvariantCulture)], settings, killAfter, Limit);
     }
 }

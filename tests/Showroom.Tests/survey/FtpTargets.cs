@@ -36,6 +36,24 @@ public sealed class FtpTarget : IDisposable
     public string BaseOnDisk => Path.Combine(RootOnDisk, "base");
     public string AnswersOnDisk => Path.Combine(BaseOnDisk, "answers");
     public string TallyOnDisk => Path.Combine(BaseOnDisk, "surveyResults.dat");
+
+    /// <summary>
+    /// First names of the answer files on the server, one per file. Uploads cut off by a kill may leave their temporary
+    /// ".part" files, never a partial answer file: one fails the test.
+    /// </summary>
+    public List<string> AnswerFileNames()
+    {
+        var names = new List<string>();
+        if (!Directory.Exists(AnswersOnDisk)) return names;
+        foreach (var file in Directory.GetFiles(AnswersOnDisk, "answer_*.dat"))
+        {
+            System.Xml.XmlDocument doc;
+            try { doc = XmlHelper.LoadFile(file); }
+            catch (System.Xml.XmlException e) { throw new Xunit.Sdk.XunitException($"A partial answer file is on the server: {Path.GetFileName(file)} ({e.Message})"); }
+            names.Add(((System.Xml.XmlElement)doc.DocumentElement!.FirstChild!).GetAttribute("firstName"));
+        }
+        return names;
+    }
     /// <summary>SHA-256 of the server's certificate, for servers that offer TLS.</summary>
     public string? CertificateSha256 { get; private init; }
 

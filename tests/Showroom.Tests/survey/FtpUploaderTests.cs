@@ -42,7 +42,7 @@ public class FtpUploaderTests
         return root.ChildNodes.Cast<XmlNode>().Select(a =>
         {
             Assert.Equal(new[] { "A", "B", "C", "D" }, a.ChildNodes.Cast<XmlNode>().Select(n => n.Name));
-            return a.ChildNodes.Cast<XmlNode>().Select(c => int.Parse(c.InnerText)).ToArray();
+            return a.ChildNodes.Cast<XmlNode>().Select(c => int.Parse(c.InnerText, CultureInfo.InvariantCulture)).ToArray();
         }).ToArray();
     }
 

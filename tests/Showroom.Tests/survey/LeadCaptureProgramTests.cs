@@ -1,4 +1,5 @@
 using System.Xml;
+using Showroom.Bench.Hardening;
 using Showroom.StandIns.Ftp;
 using Showroom.Tests.desktop;
 
@@ -36,26 +37,8 @@ public class LeadCaptureProgramTests
         Assert.Equal(new[] { "0", "1", "0", "1" }, office.ChildNodes.Cast<XmlNode>().Select(n => n.InnerText));
     }
 
-    /// <summary>
-    /// In the office: past the welcome and the language panel, start the tour, tick two answers, end the tour, and
-    /// submit the form with a name and the Swiss flag; then a picture and the end.
-    /// </summary>
-    internal static string SurveyScript(string name, int wait = 60) => $"""
-        60 tap Yes
-        +40 tap Close
-        +40 tap Stub
-        +60 tap StartStop
-        +60 tap Answer1
-        +2 tap Answer3
-        +2 tap DoneButton
-        +60 tap StartStop
-        +40 tap FinishButton
-        +40 type {name}
-        +2 tap Flag2
-        +12 tap SubmitButton
-        +{wait} shot
-        +10 quit
-        """;
+    /// <summary>The visitor's survey of <see cref="ProgramRun.SurveyScript"/>, then a picture and the end.</summary>
+    internal static string SurveyScript(string name, int wait = 60) => ProgramRun.SurveyScript(name, $"+{wait} shot\n+10 quit");
 
     [SkippableFact]
     public void A_settings_file_with_a_typo_starts_no_stand_in_leaves_the_queue_as_it_was_and_tells_staff_on_screen()

@@ -1,6 +1,4 @@
-using System.Diagnostics;
 using System.Globalization;
-using System.Xml;
 using Xunit.Abstractions;
 
 namespace Showroom.Tests.survey;
@@ -74,21 +72,13 @@ public sealed class SharedTallyFleetTests : IDisposable
         foreach (var t in threads) t.Join();
         Assert.Empty(errors);
 
-        var files = Directory.GetFiles(ftp.AnswersOnDisk, "answer_*.dat");
-        var names = new List<string>();
-        foreach (var file in files)
-        {
-            XmlDocument doc;
-            try { doc = XmlHelper.LoadFile(file); }
-            catch (XmlException e) { throw new Xunit.Sdk.XunitException($"A partial answer file is on the server: {Path.GetFileName(file)} ({e.Message})"); }
-            names.Add(((XmlElement)doc.DocumentElement!.FirstChild!).GetAttribute("firstName"));
-        }
+        var names = ftp.AnswerFileNames();
         var tally = FleetFigures.Tally(ftp.TallyOnDisk);
         var sums = FleetFigures.SumOfAnswerFiles(ftp.AnswersOnDisk);
         long short_ = sums.Sum() - tally.Sum();
         _output.WriteLine(string.Format(CultureInfo.InvariantCulture,
             "rule {0}: {1} kiosks, {2} runs ({3} killed), {4} submissions returned, {5} answer files; ticks in the answer files {6}, in the tally {7} ({8} lost, {9:0.0} %); counters that differ {10} of 20",
-            rule, Kiosks, runs, kills, done.Count, files.Length, sums.Sum(), tally.Sum(), short_, 100.0 * short_ / Math.Max(1, sums.Sum()),
+            rule, Kiosks, runs, kills, done.Count, names.Count, sums.Sum(), tally.Sum(), short_, 100.0 * short_ / Math.Max(1, sums.Sum()),
             sums.Zip(tally).Count(p => p.First != p.Second)));
 
         Assert.True(kills >= Kiosks * Rounds / 2, $"most runs were cut off by a kill (were {kills} of {Kiosks * Rounds})");
@@ -101,51 +91,14 @@ public sealed class SharedTallyFleetTests : IDisposable
         if (rule == "answers") Assert.Equal(sums, tally);
     }
 
-    private sealed record KioskRun(List<string> Lines, List<string> Done, bool Killed);
-
-    private static KioskRun Run(string kiosk, string dataDir, FtpTarget ftp, string rule, string prefix, int count, int seed, TimeSpan? killAfter)
+    private static KioskProcessRun Run(string kiosk, string dataDir, FtpTarget ftp, string rule, string prefix, int count, int seed, TimeSpan? killAfter)
     {
-        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in new[] { kiosk, dataDir, prefix, count.ToString(CultureInfo.InvariantCulture), seed.ToString(CultureInfo.InvariantCulture) })
-            psi.ArgumentList.Add(a);
-        void Set(string key, string value) => psi.Environment[Settings.EnvironmentName(key)] = value;
-        Set(FtpUploader.HostKey, ftp.Address);
-        Set(FtpUploader.UserKey, ftp.User);
-        Set(FtpUploader.PasswordKey, ftp.Password);
-        Set(FtpUploader.BaseFolderKey, FtpTarget.BaseFolder);
-        Set(FtpUploader.ConnectTimeoutKey, "10");
-        Set(FtpUploader.ReadTimeoutKey, "20");
-        Set(FtpUploader.DataTimeoutKey, "20");
-        Set(SharedTally.RuleKey, rule);
-        Set("kiosk.id", Path.GetFileName(dataDir));
-
-        var lines = new List<string>();
-        using var ready = new ManualResetEventSlim();
-        using var p = new Process { StartInfo = psi };
-        p.OutputDataReceived += (_, e) =>
-        {
-            if (e.Data == null) return;
-            lock (lines) lines.Add(e.Data);
-            if (e.Data == "ready") ready.Set();
-        };
-        p.ErrorDataReceived += (_, _) => { };
-        p.Start();
-        p.BeginOutputReadLine();
-        p.BeginErrorReadLine();
-        bool killed = false;
-        if (killAfter is { } delay)
-        {
-            Assert.True(ready.Wait(Limit), "the kiosk did not start");
-            if (!p.WaitForExit(delay))
-            {
-                p.Kill(entireProcessTree: true);
-                killed = true;
-            }
-        }
-        Assert.True(p.WaitForExit(Limit), "the kiosk did not end");
-        p.WaitForExit();
-        List<string> all;
-        lock (lines) all = lines.ToList();
-        return new KioskRun(all, all.Where(l => l.StartsWith("done ", StringComparison.Ordinal)).Select(l => l[5..]).ToList(), killed);
+        var settings = KioskProcessRun.FtpSettings(ftp, ftp.Address, connectSeconds: 10);
+        settings[FtpUploader.ReadTimeoutKey] = "20";
+        settings[FtpUploader.DataTimeoutKey] = "20";
+        settings[SharedTally.RuleKey] = rule;
+        settings["kiosk.id"] = Path.GetFileName(dataDir);
+        return KioskProcessRun.Start(kiosk,
+            [dataDir, prefix, count.ToString(CultureInfo.InvariantCulture), seed.ToString(CultureInfo.InvariantCulture)], settings, killAfter, Limit);
     }
 }

@@ -127,7 +127,7 @@ public class SnapAddyUploaderTests
     }
 
     [Fact]
-    public void A_carrier_destroyed_before_the_answer_reports_failure_once()
+    public void A_carrier_destroyed_before_the_answer_reports_failure_once_and_cancels_its_request()
     {
         using var host = new TestHost();
         using var lead = StartLead();
@@ -138,9 +138,13 @@ public class SnapAddyUploaderTests
         SnapAddyUploader.Upload(Contact(), () => failures++, () => successes++);
         var carrier = host.Runtime.FindOfType<SnapAddyUploader>()!;
         host.StepUntil(() => lead.Requests.Count > 0, 15, realTime: true);
-        host.Runtime.DestroyNow(carrier.SceneObject);
+        HostRuntime.DestroyNow(carrier.SceneObject);
         host.Step(5);
 
         Assert.Equal((1, 0), (failures, successes));
+        // The stalled request ends only by its cancellation; its token source goes after it, without an error.
+        Assert.True(SpinWait.SpinUntil(() => carrier.IsReleased, TimeSpan.FromSeconds(10)), "the request in flight was not cancelled");
+        Assert.Empty(host.Errors);
+        carrier.Dispose();
     }
 }

@@ -399,10 +399,10 @@ public sealed class SurveyTests : IDisposable
 /// Reads a file the way another program or the next start after a kill sees it: straight through the system, without
 /// the advisory lock that .NET's own streams honour (which would hide a half-written file from the reader).
 /// </summary>
-internal static class RawFile
+internal static partial class RawFile
 {
-    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "open")]
-    private static extern int Open([System.Runtime.InteropServices.MarshalAs(System.Runtime.InteropServices.UnmanagedType.LPUTF8Str)] string path, int flags);
+    [System.Runtime.InteropServices.LibraryImport("libc", EntryPoint = "open", StringMarshalling = System.Runtime.InteropServices.StringMarshalling.Utf8)]
+    private static partial int Open(string path, int flags);
 
     [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "read")]
     private static extern nint ReadBytes(int fd, byte[] buffer, nint count);
@@ -423,6 +423,6 @@ internal static class RawFile
             while ((n = ReadBytes(fd, buffer, buffer.Length)) > 0) ms.Write(buffer, 0, (int)n);
             return ms.ToArray();
         }
-        finally { Close(fd); }
+        finally { _ = Close(fd); } // a read-only descriptor has nothing to lose when its close fails
     }
 }

@@ -155,7 +155,7 @@ internal sealed class ScreenAudit
         }
 
         // The interface's blocks stay apart, and the panels leave at least half of the scene free.
-        var blocks = shown.Where(s => Blocks.Contains(s.Object.Name) && s.Object.Parent == s.Canvas.SceneObject && s.Canvas.SceneObject.Name.StartsWith("Interface")
+        var blocks = shown.Where(s => Blocks.Contains(s.Object.Name) && s.Object.Parent == s.Canvas.SceneObject && s.Canvas.SceneObject.Name.StartsWith("Interface", StringComparison.Ordinal)
             && !OffScreen(s, cMin, cMax)).ToList();
         for (int i = 0; i < blocks.Count; i++)
             for (int j = i + 1; j < blocks.Count; j++)

@@ -111,7 +111,7 @@ public sealed class InterfaceCheck
     private void CheckBottomMenu(BottomMenu b)
     {
         if (!b.IsActiveAndEnabled || b.SlidingRoutine is { IsRunning: true } || b.menu == null || !Shown(b.SceneObject.Parent ?? b.SceneObject)) return;
-        float width = b.menu.Width, alpha = b._menuCG.IsAlive() ? b._menuCG!.Alpha : 1f;
+        float width = b.menu.Width, alpha = b._menuCG.IsAlive() ? b._menuCG.Alpha : 1f;
         if (b.isOpen && (width < b.maxWidth - Tolerance || alpha < 0.99f))
             Fault($"Menu '{b.Name}' is open but stands at {F(width)} of {F(b.maxWidth)} units wide, opacity {alpha:0.00}.");
         else if (!b.isOpen && (width > Tolerance || alpha > 0.01f))
@@ -148,7 +148,7 @@ public sealed class InterfaceCheck
         }
         var expected = c.ShownIndex < 1 ? c.passiveColor : c.activeColor;
         if (c._imageToChange!.Color != expected) Fault($"Toggle '{c.Name}' has its icon in the colour of the other state.");
-        if (c.Label.IsAlive() && c.Label!.Color != expected) Fault($"Toggle '{c.Name}' has its label in the colour of the other state.");
+        if (c.Label.IsAlive() && c.Label.Color != expected) Fault($"Toggle '{c.Name}' has its label in the colour of the other state.");
         var dots = c.SceneObject.FindBelow<CycleDotsHandler>();
         if (dots == null) return;
         var children = dots.SceneObject.Children;

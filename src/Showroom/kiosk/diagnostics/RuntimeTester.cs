@@ -19,7 +19,7 @@ public sealed class RuntimeTester : Component
 
     protected override void OnStart()
     {
-        if (!bezierSpline.IsAlive() || bezierSpline!.PointCount < 2) return;
+        if (!bezierSpline.IsAlive() || bezierSpline.PointCount < 2) return;
         originalPointPosition1 = bezierSpline.GetControlPoint(bezierSpline.PointCount - 1);
         originalPointPosition2 = bezierSpline.GetControlPoint(1);
         _ready = true;
@@ -27,7 +27,7 @@ public sealed class RuntimeTester : Component
 
     protected override void OnFrame()
     {
-        if (!_ready || !bezierSpline.IsAlive() || bezierSpline!.PointCount < 2) return;
+        if (!_ready || !bezierSpline.IsAlive() || bezierSpline.PointCount < 2) return;
         float time = Clock.TimeSinceLevelLoad;
         bezierSpline.SetControlPoint(bezierSpline.PointCount - 1, originalPointPosition1 + Vector3.UnitY * MathF.Sin(time) * 20f);
         bezierSpline.SetControlPoint(1, originalPointPosition2 + Vector3.UnitX * MathF.Cos(4f * time) * 20f);

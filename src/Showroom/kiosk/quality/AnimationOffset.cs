@@ -8,7 +8,7 @@ public sealed class AnimationOffset : Component
     {
         var anim = Get<AnimationPlayer>();
         if (!anim.IsAlive()) return;
-        var state = anim!.CurrentStateName;
+        var state = anim.CurrentStateName;
         if (state.Length == 0) return;
         anim.Play(state, 0, (float)Random.NextDouble());
     }

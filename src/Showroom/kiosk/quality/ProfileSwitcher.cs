@@ -16,6 +16,6 @@ public sealed class ProfileSwitcher : Component
     {
         thisBehaviour ??= Get<ImageEffects>();
         if (!thisBehaviour.IsAlive()) return;
-        thisBehaviour!.Profile = SettingsHandler.currentQualitySettings <= 0 ? AndroidProfile : Profile4K;
+        thisBehaviour.Profile = SettingsHandler.currentQualitySettings <= 0 ? AndroidProfile : Profile4K;
     }
 }

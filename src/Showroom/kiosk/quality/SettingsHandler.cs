@@ -49,7 +49,7 @@ public sealed class SettingsHandler : Component
 
     private void Show()
     {
-        if (PostProfile.IsAlive()) PostProfile!.ChangeProfile();
+        if (PostProfile.IsAlive()) PostProfile.ChangeProfile();
         for (int i = 0; i < qualTexts.Count; i++)
             if (qualTexts[i].IsAlive()) qualTexts[i].Alpha = i == currentQualitySettings ? 1f : 0f;
     }

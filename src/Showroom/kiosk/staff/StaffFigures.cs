@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Globalization;
 using System.Reflection;
 using System.Text;
@@ -29,6 +30,9 @@ public sealed record StaffFigures(
     string SettingsState,
     VisitFigures.Day Today)
 {
+    /// <summary>Where the host part of a server address ends: a port, a path, a query or a fragment.</summary>
+    private static readonly SearchValues<char> HostEnds = SearchValues.Create(":/?#");
+
     public const string StatusFileName = "staffStatus.json";
 
     /// <summary>Gathers the figures now (frame thread).</summary>
@@ -57,7 +61,7 @@ public sealed record StaffFigures(
         var s = address.Trim();
         int at = s.LastIndexOf('@');
         if (at >= 0) s = s[(at + 1)..];
-        int end = s.IndexOfAny(new[] { ':', '/', '?', '#' });
+        int end = s.AsSpan().IndexOfAny(HostEnds);
         return end >= 0 ? s[..end] : s;
     }
 

@@ -10,8 +10,9 @@ namespace Service.Crowdin;
 /// fetches one translation of one string at a time and the translation progress of every language.
 /// Every operation runs its requests on worker threads and honours its cancellation token. It writes no log lines.
 /// Safe to use from many threads at once, except <see cref="Initialize"/>, which must finish before the others start.
+/// Disposing cancels the requests in flight; their semaphore goes once the last of them has ended.
 /// </summary>
-public sealed class CrowdinClient
+public sealed class CrowdinClient : IDisposable
 {
     public const string EndpointSetting = "crowdin.endpoint";
     public const string EndpointV1Setting = "crowdin.endpoint-v1";
@@ -56,6 +57,7 @@ public sealed class CrowdinClient
 
     // The service allows a limited number of simultaneous requests per account and answers 429 beyond it.
     private readonly SemaphoreSlim _inFlight;
+    private readonly WorkLifetime _requests;
 
     public string API_ACCESS_TOKEN { get; }
     public string PROJECT_API_KEY { get; }
@@ -78,7 +80,14 @@ public sealed class CrowdinClient
         MaxConcurrentRequests = Math.Max(1, Settings.GetInt(MaxRequestsSetting, 20));
         MaxRetriesOn429 = Math.Max(0, Settings.GetInt(RetriesSetting, 5));
         _inFlight = new SemaphoreSlim(MaxConcurrentRequests, MaxConcurrentRequests);
+        _requests = new WorkLifetime(_inFlight.Dispose);
     }
+
+    /// <summary>Cancels the requests in flight and refuses new ones (they end with <see cref="ObjectDisposedException"/>).</summary>
+    public void Dispose() => _requests.Dispose();
+
+    /// <summary>Whether the client was disposed and every request it had in flight has ended.</summary>
+    internal bool IsReleased => _requests.IsReleased;
 
     public override string ToString() => $"CrowdinClient '{ProjectName}' ({ProjectId})";
 
@@ -320,6 +329,18 @@ public sealed class CrowdinClient
         Task.Run(() => Request(method, endpoint, token), token);
 
     private async Task<Response> Request(string method, string endpoint, CancellationToken token)
+    {
+        ObjectDisposedException.ThrowIf(!_requests.TryEnter(), this);
+        try
+        {
+            // The caller's cancellation or the client's own end, whichever comes first.
+            using var either = CancellationTokenSource.CreateLinkedTokenSource(token, _requests.Token);
+            return await Attempts(method, endpoint, either.Token).ConfigureAwait(false);
+        }
+        finally { _requests.Exit(); }
+    }
+
+    private async Task<Response> Attempts(string method, string endpoint, CancellationToken token)
     {
         for (int attempt = 0; ; attempt++)
         {

@@ -49,15 +49,15 @@ public sealed class GlobalLanguageHandler : Component
         if (isUpdating) return;
         if (deletionIsActive)
         {
-            if (DeleteIcon.IsAlive()) { DeleteIcon!.Picture = inactiveSprite; DeleteIcon.Color = inactiveColor; }
-            if (DeleteText.IsAlive()) DeleteText!.Color = inactiveColor;
+            if (DeleteIcon.IsAlive()) { DeleteIcon.Picture = inactiveSprite; DeleteIcon.Color = inactiveColor; }
+            if (DeleteText.IsAlive()) DeleteText.Color = inactiveColor;
             inactiveFont.ApplyTo(DeleteText);
             foreach (var option in languageCollection) option.OrNone()?.HideDeletion();
             deletionIsActive = false;
             return;
         }
-        if (DeleteIcon.IsAlive()) { DeleteIcon!.Picture = activeSprite; DeleteIcon.Color = activeColor; }
-        if (DeleteText.IsAlive()) DeleteText!.Color = activeColor;
+        if (DeleteIcon.IsAlive()) { DeleteIcon.Picture = activeSprite; DeleteIcon.Color = activeColor; }
+        if (DeleteText.IsAlive()) DeleteText.Color = activeColor;
         activeFont.ApplyTo(DeleteText);
         var current = localizer.OrNone()?.Language;
         foreach (var option in languageCollection)
@@ -87,11 +87,11 @@ public sealed class GlobalLanguageHandler : Component
         if (UpdateIcon.IsAlive())
         {
             var axis = rotateVector.LengthSquared() > 0 ? Vector3.Normalize(rotateVector) : -Vector3.UnitZ;
-            var t = UpdateIcon!.Transform;
+            var t = UpdateIcon.Transform;
             t.LocalRotation *= Quaternion.CreateFromAxisAngle(axis, Clock.DeltaTime * SpinSpeed * MathF.PI / 180f);
             UpdateIcon.Color = activeColor;
         }
-        if (UpdateText.IsAlive()) UpdateText!.Color = activeColor;
+        if (UpdateText.IsAlive()) UpdateText.Color = activeColor;
         activeFont.ApplyTo(UpdateText);
 
         for (int i = 0; i < currentlyInstalling.Count; i++)
@@ -103,10 +103,10 @@ public sealed class GlobalLanguageHandler : Component
 
         if (UpdateIcon.IsAlive())
         {
-            UpdateIcon!.Transform.LocalRotation = Quaternion.Identity;
+            UpdateIcon.Transform.LocalRotation = Quaternion.Identity;
             UpdateIcon.Color = inactiveColor;
         }
-        if (UpdateText.IsAlive()) UpdateText!.Color = inactiveColor;
+        if (UpdateText.IsAlive()) UpdateText.Color = inactiveColor;
         inactiveFont.ApplyTo(UpdateText);
         isUpdating = false;
     }

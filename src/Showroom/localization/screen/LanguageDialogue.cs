@@ -47,7 +47,7 @@ public sealed class LanguageDialogue : Component
         // The question names the language it is about, in that language's own name.
         var name = chosenLanguage.OrNone()?.LanguageName;
         foreach (var label in LanguageNames)
-            if (label.IsAlive()) label.Text = name.IsAlive() ? name!.Text : "";
+            if (label.IsAlive()) label.Text = name.IsAlive() ? name.Text : "";
         Marks.Show(_thisCanvasGroup, true);
         Marks.Show(activeCanvasGroup.OrNone(), false);
         Marks.Show(window, true);

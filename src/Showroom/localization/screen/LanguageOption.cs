@@ -94,14 +94,14 @@ public sealed class LanguageOption : Component
     public string Code => Name;
 
     /// <summary>Whether the localizer's cache holds this entry's language.</summary>
-    public bool HasLanguageInCache() => Localizer.IsAlive() && Localizer!.HasLangauge(Code);
+    public bool HasLanguageInCache() => Localizer.IsAlive() && Localizer.HasLangauge(Code);
 
     protected override void OnCreate()
     {
         globalLanguage = Find.OfType<GlobalLanguageHandler>();
         Localizer = Find.OfType<CrowdinLocalizer>();
         ConfirmationWindow = Find.OfType<LanguageDialogue>();
-        if (DownloadIndicator.IsAlive()) Cancel_Download = DownloadIndicator!.FindBelow<UiButton>(includeInactive: true);
+        if (DownloadIndicator.IsAlive()) Cancel_Download = DownloadIndicator.FindBelow<UiButton>(includeInactive: true);
 
         Select?.OnClick.Add(OnSelect);
         Delete?.OnClick.Add(OnDeleteWindow);
@@ -174,7 +174,7 @@ public sealed class LanguageOption : Component
     /// <summary>Shows why the entry is dimmed: the translated share, or (none) that it needs a network.</summary>
     private void ShowReason(int? percent)
     {
-        if (percent is { } p && ProgressPercent.IsAlive()) ProgressPercent!.Text = p.ToString(System.Globalization.CultureInfo.InvariantCulture) + " %";
+        if (percent is { } p && ProgressPercent.IsAlive()) ProgressPercent.Text = p.ToString(System.Globalization.CultureInfo.InvariantCulture) + " %";
         Marks.Show(ProgressPercent, percent != null);
         Marks.Show(IncompleteReason, percent != null);
         Marks.Show(OfflineReason, percent == null);
@@ -185,7 +185,7 @@ public sealed class LanguageOption : Component
     {
         if (_State != InstallationState.Installing) return;
         Marks.Show(DownloadIndicator, true);
-        if (ProgressIndicator.IsAlive()) ProgressIndicator!.FillAmount = InstallationProgress;
+        if (ProgressIndicator.IsAlive()) ProgressIndicator.FillAmount = InstallationProgress;
     }
 
     protected override void OnDestroy() => OnCancelDownload();
@@ -248,7 +248,7 @@ public sealed class LanguageOption : Component
         bool installed = false;
         if (localizer.IsAlive())
         {
-            var sync = localizer!.SyncLanguageLatest(Code, CTS.Token, p => InstallationProgress = p);
+            var sync = localizer.SyncLanguageLatest(Code, CTS.Token, p => InstallationProgress = p);
             while (!sync.IsCompleted) yield return null;
             installed = Succeeded(sync, $"Installing language '{Code}' failed");
         }
@@ -306,20 +306,20 @@ public sealed class LanguageOption : Component
     /// <summary>Full strength and choosable, with the download mark, when true; dimmed and not choosable when false.</summary>
     public void SetAvailableState(bool state)
     {
-        if (LanguageName.IsAlive()) LanguageName!.Color = LanguageName.Color.WithAlpha(state ? 1f : 0.4f);
-        if (Select.IsAlive()) Select!.Interactable = state;
+        if (LanguageName.IsAlive()) LanguageName.Color = LanguageName.Color.WithAlpha(state ? 1f : 0.4f);
+        if (Select.IsAlive()) Select.Interactable = state;
         Marks.Show(Image_Update, state);
     }
 
     /// <summary>In delete mode: the delete mark on an installed language; none on a language that is not in the cache.</summary>
     public void LanguageCanBeDeleted()
     {
-        bool cached = Localizer.IsAlive() && Localizer!.HasLangauge(Code);
+        bool cached = Localizer.IsAlive() && Localizer.HasLangauge(Code);
         if (cached)
         {
             if (_State != InstallationState.Installed) return;
             Marks.Show(Image_Delete, true);
-            if (Delete.IsAlive()) Delete!.Interactable = true;
+            if (Delete.IsAlive()) Delete.Interactable = true;
             return;
         }
         HideDeletion();
@@ -328,7 +328,7 @@ public sealed class LanguageOption : Component
     public void HideDeletion()
     {
         Marks.Show(Image_Delete, false);
-        if (Delete.IsAlive()) Delete!.Interactable = false;
+        if (Delete.IsAlive()) Delete.Interactable = false;
     }
 
     // ---- look ----
@@ -340,16 +340,16 @@ public sealed class LanguageOption : Component
         if (all != null)
             foreach (var option in all)
                 if (option.IsAlive() && option._State == InstallationState.Installed) option.Deselect();
-        if (!Localizer.IsAlive() || Localizer!.Language != Language) return;
+        if (!Localizer.IsAlive() || Localizer.Language != Language) return;
         activeFont.ApplyTo(LanguageName);
-        if (LanguageName.IsAlive()) LanguageName!.Color = activeColor;
+        if (LanguageName.IsAlive()) LanguageName.Color = activeColor;
     }
 
     private void Deselect()
     {
         inactiveFont.ApplyTo(LanguageName);
         if (LanguageName.IsAlive() && _State is InstallationState.NotInstalled or InstallationState.Installed)
-            LanguageName!.Color = availableColor;
+            LanguageName.Color = availableColor;
     }
 
     private void ClearProgressDisplay()
@@ -357,7 +357,7 @@ public sealed class LanguageOption : Component
         InstallationProgress = 0f;
         if (!ProgressIndicator.IsAlive()) return;
         Marks.Show(DownloadIndicator, false);
-        ProgressIndicator!.FillAmount = 0f;
+        ProgressIndicator.FillAmount = 0f;
     }
 
     private void RenewCancellation()

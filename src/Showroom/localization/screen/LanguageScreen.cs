@@ -41,14 +41,14 @@ public sealed class LanguageScreen : Component
         bool online = Platform.InternetReachability != NetworkReachability.NotReachable;
         if (trashbin.IsAlive())
         {
-            var color = trashbin!.Color.WithAlpha(online ? 1f : 0.4f);
+            var color = trashbin.Color.WithAlpha(online ? 1f : 0.4f);
             trashbin.Color = color;
             var button = trashbin.Get<UiButton>() ?? trashbin.FindAbove<UiButton>();
             if (button.IsAlive())
             {
-                button!.Interactable = online;
+                button.Interactable = online;
                 var label = button.FindBelow<TextLabel>();
-                if (label.IsAlive()) label!.Color = color;
+                if (label.IsAlive()) label.Color = color;
             }
         }
         FirstPersonCam.rotationIsLocked = true;

@@ -9,8 +9,8 @@ public readonly record struct TextFont(string? Name, bool Bold)
     public void ApplyTo(TextLabel? label)
     {
         if (!label.IsAlive()) return;
-        if (Name != null) label!.Font = Name;
-        label!.Bold = Bold;
+        if (Name != null) label.Font = Name;
+        label.Bold = Bold;
     }
 }
 
@@ -19,7 +19,7 @@ internal static class Marks
 {
     public static void Show(SceneObject? o, bool shown)
     {
-        if (o.IsAlive() && o!.ActiveSelf != shown) o.SetActive(shown);
+        if (o.IsAlive() && o.ActiveSelf != shown) o.SetActive(shown);
     }
 
     public static void Show(Component? c, bool shown)
@@ -30,6 +30,6 @@ internal static class Marks
     /// <summary>Groups are shown and hidden only through their group element, so their components keep running.</summary>
     public static void Show(UiGroup? g, bool shown)
     {
-        if (g.IsAlive()) g!.Show(shown);
+        if (g.IsAlive()) g.Show(shown);
     }
 }

@@ -23,7 +23,7 @@ public sealed class ApplicationAreaHandler : Component
     {
         yield return Wait.Seconds(CheckDelay);
         if (!areas.IsAlive()) yield break;
-        var fields = areas!._fields;
+        var fields = areas._fields;
         if (hotspots.Length > 0 && hotspots.Length < fields.Count)
             AppLog.Warning($"The area list '{Name}' has {fields.Count} entries but only {hotspots.Length} hotspots.");
         for (int i = 0; i < fields.Count; i++)

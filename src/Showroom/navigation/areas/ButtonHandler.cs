@@ -27,9 +27,9 @@ public sealed class ButtonHandler : Component
         _styled = true;
         if (ButtonText.IsAlive())
         {
-            ButtonText!.Font = font;
+            ButtonText.Font = font;
             ButtonText.Color = color;
         }
-        if (hasImage && ButtonImage.IsAlive()) ButtonImage!.Picture = sprite;
+        if (hasImage && ButtonImage.IsAlive()) ButtonImage.Picture = sprite;
     }
 }

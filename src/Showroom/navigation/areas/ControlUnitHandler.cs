@@ -48,6 +48,6 @@ public sealed class ControlUnitHandler : Component
 
     private void Choose(int category)
     {
-        if (ControllLerper.IsAlive()) ControllLerper!.ChooseCategory(category);
+        if (ControllLerper.IsAlive()) ControllLerper.ChooseCategory(category);
     }
 }

@@ -21,7 +21,7 @@ public sealed class FloorGuideHandler : Component
             if (button == null) continue;
             int index = i;
             button.OnClick.Add(() => GoToFloor(index));
-            button.OnClick.Add(() => { if (camFlightHandler.IsAlive()) camFlightHandler!.JumpToNewCamera(index); });
+            button.OnClick.Add(() => { if (camFlightHandler.IsAlive()) camFlightHandler.JumpToNewCamera(index); });
         }
         if (startFloor >= 0 && startFloor < floors.Length && floors[startFloor].IsAlive())
         {
@@ -39,7 +39,7 @@ public sealed class FloorGuideHandler : Component
             AppLog.Warning($"Floor guide '{Name}' has no floor {floorIndex}.");
             return;
         }
-        if (currentFloor.IsAlive()) currentFloor!.SetColor(inactiveColor);
+        if (currentFloor.IsAlive()) currentFloor.SetColor(inactiveColor);
         currentFloor = floors[floorIndex];
         if (currentFloor.IsAlive()) currentFloor.SetColor(activeColor);
         tmpIndex = floorIndex;

@@ -50,7 +50,7 @@ public sealed class GroupSliderHandler : Component
             Highlight(index);
             return;
         }
-        if (isInScenario && ScenarioHandler.IsAlive()) ScenarioHandler!.ChangeMenu();
+        if (isInScenario && ScenarioHandler.IsAlive()) ScenarioHandler.ChangeMenu();
     }
 
     /// <summary>Highlights row <paramref name="index"/>; picking the highlighted row again does nothing.</summary>
@@ -66,10 +66,10 @@ public sealed class GroupSliderHandler : Component
             AppLog.Warning($"Menu '{Name}' has no row {index}.");
             return;
         }
-        if (currentButton.IsAlive()) currentButton!.SetButtonInactive();
+        if (currentButton.IsAlive()) currentButton.SetButtonInactive();
         currentIndex = index;
         currentButton = ButtonCollection[index];
-        if (currentButton.IsAlive()) currentButton!.SetButtonActive();
+        if (currentButton.IsAlive()) currentButton.SetButtonActive();
     }
 
     protected override void OnFrame()

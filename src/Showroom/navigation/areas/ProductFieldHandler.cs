@@ -21,7 +21,7 @@ public sealed class ProductFieldHandler : Component
             if (button == null) continue;
             int index = i;
             button.OnClick.Add(() => ActivateProduct(index));
-            button.OnClick.Add(() => { if (camFlightHandler.IsAlive()) camFlightHandler!.ChooseInfoAndFly(index); });
+            button.OnClick.Add(() => { if (camFlightHandler.IsAlive()) camFlightHandler.ChooseInfoAndFly(index); });
         }
     }
 
@@ -55,7 +55,7 @@ public sealed class ProductFieldHandler : Component
     /// <summary>Un-highlights the entry highlighted last; it stays the remembered one.</summary>
     public void DeactivateProduct()
     {
-        if (currentProduct.IsAlive()) currentProduct!.SetColor(inactiveColor);
+        if (currentProduct.IsAlive()) currentProduct.SetColor(inactiveColor);
         _highlighted = -1;
     }
 }

@@ -16,7 +16,7 @@ public sealed class HotSpot : Component
     public float minDistance = 5f;
 
     /// <summary>Where the hotspot stands in the 3D scene.</summary>
-    public Vector3 WorldPosition => sphere.IsAlive() ? sphere!.Transform.Position : Transform.Position;
+    public Vector3 WorldPosition => sphere.IsAlive() ? sphere.Transform.Position : Transform.Position;
 
     protected override void OnStart()
     {
@@ -36,7 +36,7 @@ public sealed class HotSpot : Component
     {
         SceneHandler.currentHotspot = this;
         if (!mSceneHandler.IsAlive()) return;
-        mSceneHandler!.FlyToHotSpot(hotspotIndex);
+        mSceneHandler.FlyToHotSpot(hotspotIndex);
         var cam = Camera.Main;
         if (cam != null) maxDistance = Vector3.Distance(cam.Transform.Position, WorldPosition);
     }
@@ -50,7 +50,7 @@ public sealed class HotSpot : Component
         if (d >= maxDistance) return;
         float a = InverseLerp(maxDistance, minDistance, d);
         sphereMat?.SetFloat("_Alpha", a);
-        if (Icon.IsAlive()) Icon!.Color = new Color(1, 1, 1, 1 - a);
+        if (Icon.IsAlive()) Icon.Color = new Color(1, 1, 1, 1 - a);
     }
 
     private static float InverseLerp(float a, float b, float v) => a == b ? 0f : MathX.Clamp01((v - a) / (b - a));

@@ -83,7 +83,7 @@ public sealed class SceneHandler : Component
         var screen = LoadingScreen;
         if (screen.IsAlive())
         {
-            screen!.Alpha = 0f;
+            screen.Alpha = 0f;
             screen.Interactable = true;
             screen.BlocksPointerInput = true;
             while (screen.Alpha < 0.95f)
@@ -100,7 +100,7 @@ public sealed class SceneHandler : Component
     {
         var cam = mainCamera!.Transform;
         cam.Position = lastPosition;
-        if (currentHotspot.IsAlive()) currentHotspot!.isInFlight = false;
+        if (currentHotspot.IsAlive()) currentHotspot.isInFlight = false;
         float progress = 0f;
         while (Vector3.Distance(cam.Position, startPosition) > 0.1f)
         {

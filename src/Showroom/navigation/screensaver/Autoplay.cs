@@ -62,6 +62,6 @@ public sealed class Autoplay : Component
 
     private void SetPrompt(bool on)
     {
-        if (touchInteraction.IsAlive()) touchInteraction!.SetActive(on);
+        if (touchInteraction.IsAlive()) touchInteraction.SetActive(on);
     }
 }

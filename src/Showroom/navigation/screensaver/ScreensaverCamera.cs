@@ -17,8 +17,8 @@ public sealed class ScreensaverCamera : Component
 
     protected override void OnFrame()
     {
-        if (thisAnimator.IsAlive()) thisAnimator!.Enabled = animatorEnabled;
-        if (MainCanvas.IsAlive()) MainCanvas!.SetActive(!animatorEnabled);
+        if (thisAnimator.IsAlive()) thisAnimator.Enabled = animatorEnabled;
+        if (MainCanvas.IsAlive()) MainCanvas.SetActive(!animatorEnabled);
     }
 
     /// <summary>

@@ -39,7 +39,7 @@ public sealed class SplineParticleEmitter : Component
     private SplinePath[]? _resolvedPaths;
 
     /// <summary>Live particles in the particle object.</summary>
-    public int LiveCount => Particles.IsAlive() ? Particles!.Count : 0;
+    public int LiveCount => Particles.IsAlive() ? Particles.Count : 0;
 
     protected override void OnCreate()
     {
@@ -100,7 +100,7 @@ public sealed class SplineParticleEmitter : Component
         {
             ref var p = ref ps.Buffer[n];
             var path = (uint)p.Path < (uint)paths.Length ? paths[p.Path] : null;
-            float length = path.IsAlive() ? path!.Length : 0f;
+            float length = path.IsAlive() ? path.Length : 0f;
             if (length <= 0f || n >= _speeds.Length) { Remove(n); continue; }
             p.Age += dt;
             p.Progress += _speeds[n] * dt / length;

@@ -13,7 +13,7 @@ public class ModalWindow : Component
 
     public virtual void Open()
     {
-        if (_animator.IsAlive()) _animator!.SetTrigger("Open");
+        if (_animator.IsAlive()) _animator.SetTrigger("Open");
     }
 
     public virtual void Break()
@@ -23,13 +23,13 @@ public class ModalWindow : Component
 
     public virtual void Close()
     {
-        if (_animator.IsAlive()) _animator!.SetTrigger("Close");
+        if (_animator.IsAlive()) _animator.SetTrigger("Close");
         else Destroy();
     }
 
     protected override void OnFrame()
     {
-        if (_animator.IsAlive() && _animator!.CurrentStateName == "End") Destroy();
+        if (_animator.IsAlive() && _animator.CurrentStateName == "End") Destroy();
     }
 
     /// <summary>Leaves the layer at once, so it no longer counts as a window, and is destroyed at the end of the frame.</summary>

@@ -43,7 +43,7 @@ public sealed class Modals : Component
     {
         var layer = GetInstance();
         if (layer == null || !layer._inputBlocker.IsAlive()) return;
-        layer._inputBlocker!.SetActive(layer.SceneObject.ChildCount > 1);
+        layer._inputBlocker.SetActive(layer.SceneObject.ChildCount > 1);
     }
 
     /// <summary>The interface canvas that holds the layer; null without a layer.</summary>

@@ -35,7 +35,7 @@ public sealed class SurveyAnswer : Component
 
     private void ShowSelection()
     {
-        if (_outlineEffect.IsAlive()) _outlineEffect!.SetActive(_isSelected);
-        if (_checkMark.IsAlive()) _checkMark!.SetActive(_isSelected);
+        if (_outlineEffect.IsAlive()) _outlineEffect.SetActive(_isSelected);
+        if (_checkMark.IsAlive()) _checkMark.SetActive(_isSelected);
     }
 }

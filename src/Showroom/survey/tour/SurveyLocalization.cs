@@ -11,6 +11,6 @@ public static class SurveyLocalization
     {
         if (CrowdinLocalizer.savedLanguage == Language.NotInitialized) return;
         var localizer = Find.OfType<CrowdinLocalizer>();
-        if (localizer.IsAlive()) localizer!.SelectLanguage(CrowdinLocalizer.savedLanguage);
+        if (localizer.IsAlive()) localizer.SelectLanguage(CrowdinLocalizer.savedLanguage);
     }
 }

@@ -98,10 +98,10 @@ public sealed class SurveyMenu : SingleMenu
     public void UpdateSurveyState()
     {
         bool tour = Survey.IsTourMode();
-        if (_icon.IsAlive()) _icon!.Color = tour ? _highlightColor : _chevronColor;
+        if (_icon.IsAlive()) _icon.Color = tour ? _highlightColor : _chevronColor;
         int scene = SceneLoader.ActiveSceneIndex;
         if (tour && scene != 0 && scene != 6) LoadQuestion(scene);
-        if (_button.IsAlive()) _button!.OnChangeState(tour);
+        if (_button.IsAlive()) _button.OnChangeState(tour);
         _idleTimer.Activate(tour);
     }
 
@@ -113,11 +113,11 @@ public sealed class SurveyMenu : SingleMenu
             int k = entry.Key;
             if (k < 1 || k > _icons.Length) continue;
             var icon = _icons[k - 1];
-            if (icon.IsAlive()) icon!.Color = IsAnswered(k) ? _highlightColor : _chevronColor;
+            if (icon.IsAlive()) icon.Color = IsAnswered(k) ? _highlightColor : _chevronColor;
         }
     }
 
-    private void LoadQuestion(int sceneIndex)
+    private static void LoadQuestion(int sceneIndex)
     {
         var root = XmlHelper.LoadXml(QuestionsListPath, "");
         if (root == null)
@@ -146,7 +146,7 @@ public sealed class SurveyMenu : SingleMenu
         if (!_elementsGroup.IsAlive() || Rect == null) return;
         float span = _elementsInMenu?.Width ?? 0f;
         float open = span > 0 ? MathX.Clamp01((Rect.Width - minimumSize) / span) : 1f;
-        _elementsGroup!.Alpha = open;
+        _elementsGroup.Alpha = open;
         bool usable = open > 0.5f;
         _elementsGroup.Interactable = usable;
         _elementsGroup.BlocksPointerInput = usable;

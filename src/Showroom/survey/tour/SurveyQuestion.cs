@@ -43,7 +43,7 @@ public sealed class SurveyQuestion : ModalWindow
         if (_area.IsAlive() && scene >= 1 && scene <= _areaNames.Length) LocalizedText.Set(_area!, _areaNames[scene - 1]);
         if (!_answers.IsAlive()) return;
         var answerNodes = node.SelectNodes("answer");
-        for (int i = 0; i < _answers!.ChildCount; i++)
+        for (int i = 0; i < _answers.ChildCount; i++)
         {
             var button = _answers.GetChild(i);
             var answer = button.Get<SurveyAnswer>();

@@ -16,11 +16,11 @@ public sealed class SurveyStateButton : Component
     /// <summary>Shows the button for the tour mode <paramref name="value"/> (true: the tour runs).</summary>
     public void OnChangeState(bool value)
     {
-        if (_image.IsAlive()) _image!.Picture = value ? _stopIcon : _playIcon;
+        if (_image.IsAlive()) _image.Picture = value ? _stopIcon : _playIcon;
         var shown = value ? _stopText : _text;
         var hidden = value ? _text : _stopText;
-        if (hidden.IsAlive()) hidden!.SceneObject.SetActive(false);
-        if (!shown.IsAlive() || shown!.SceneObject.ActiveSelf) return;
+        if (hidden.IsAlive()) hidden.SceneObject.SetActive(false);
+        if (!shown.IsAlive() || shown.SceneObject.ActiveSelf) return;
         shown.SceneObject.SetActive(true);
         // A caption switched off when the language was written in missed it.
         SurveyLocalization.Apply();

@@ -73,7 +73,7 @@ public sealed class SurveyWindow : ModalWindow
     protected override void OnFrame()
     {
         base.OnFrame();
-        if (_submitButton.IsAlive()) _submitButton!.Interactable = _selectedFlag != -1 && !_closing;
+        if (_submitButton.IsAlive()) _submitButton.Interactable = _selectedFlag != -1 && !_closing;
         if (_timer != null && _timer.IsElapsed()) OnClickStop();
         ShowCountdown();
     }
@@ -91,8 +91,8 @@ public sealed class SurveyWindow : ModalWindow
     public void OnClickFinish()
     {
         if (_closing) return;
-        if (_main.IsAlive()) _main!.SetActive(false);
-        if (_form.IsAlive()) _form!.SetActive(true);
+        if (_main.IsAlive()) _main.SetActive(false);
+        if (_form.IsAlive()) _form.SetActive(true);
         // The form holds what the visitor types: a tap beside the window must not throw it away.
         if (!_onForm) _breakableOnFirstPage = _isBreakable;
         _onForm = true;
@@ -100,15 +100,15 @@ public sealed class SurveyWindow : ModalWindow
         ShowAnsweredScenes();
         // The form was switched off when the window was made, so its labels take the language now.
         SurveyLocalization.Apply();
-        if (_keyboard.IsAlive()) _keyboard!.FocusFirstField();
+        if (_keyboard.IsAlive()) _keyboard.FocusFirstField();
     }
 
     /// <summary>Back from the contact form to the first page.</summary>
     public void OnClickBack()
     {
         if (_closing) return;
-        if (_form.IsAlive()) _form!.SetActive(false);
-        if (_main.IsAlive()) _main!.SetActive(true);
+        if (_form.IsAlive()) _form.SetActive(false);
+        if (_main.IsAlive()) _main.SetActive(true);
         if (_onForm) _isBreakable = _breakableOnFirstPage;
         _onForm = false;
         TextInput.Focused?.Blur();
@@ -157,7 +157,7 @@ public sealed class SurveyWindow : ModalWindow
     {
         _selectedFlag = flagIndex;
         if (!_flags.IsAlive()) return;
-        for (int i = 0; i < _flags!.ChildCount; i++)
+        for (int i = 0; i < _flags.ChildCount; i++)
         {
             var image = _flags.GetChild(i).Get<UiImage>();
             if (image != null) image.Color = Color.White.WithAlpha(i == flagIndex ? 1f : 0.35f);
@@ -191,7 +191,7 @@ public sealed class SurveyWindow : ModalWindow
 
     private void ShowCountdown()
     {
-        if (_countdown.IsAlive()) _countdown!.SetActive(_timer != null);
+        if (_countdown.IsAlive()) _countdown.SetActive(_timer != null);
         if (_timer == null || !_countdownText.IsAlive()) return;
         int seconds = (int)MathF.Ceiling(_timer.Remaining());
         if (seconds == _shownSeconds) return;
@@ -201,6 +201,6 @@ public sealed class SurveyWindow : ModalWindow
 
     private void ShowAnsweredScenes()
     {
-        if (_submitText.IsAlive()) _submitText!.Text = AnsweredAreas();
+        if (_submitText.IsAlive()) _submitText.Text = AnsweredAreas();
     }
 }

@@ -11,7 +11,7 @@ namespace Showroom.Tests.desktop.touchscreen;
 /// calls. There are no input devices here: the kernel's listing is written into a folder, and the device is a named
 /// pipe that the test writes a recorded stream into, as the kernel would hand it out.
 /// </summary>
-public sealed class LinuxDeviceTests : IDisposable
+public sealed partial class LinuxDeviceTests : IDisposable
 {
     // Capabilities as the kernel prints them (hexadecimal words, highest first).
     private const string TouchScreenAbs = "261800000000003"; // x, y, slot, touch major, x and y of a contact, tracking id
@@ -42,8 +42,8 @@ public sealed class LinuxDeviceTests : IDisposable
         File.WriteAllText(Path.Combine(dir, "properties"), properties + "\n");
     }
 
-    [DllImport("libc", SetLastError = true)]
-    private static extern int mkfifo([MarshalAs(UnmanagedType.LPUTF8Str)] string path, uint mode);
+    [LibraryImport("libc", EntryPoint = "mkfifo", SetLastError = true, StringMarshalling = StringMarshalling.Utf8)]
+    private static partial int mkfifo(string path, uint mode);
 
     private string Pipe(int number)
     {
@@ -126,8 +126,8 @@ public sealed class LinuxDeviceTests : IDisposable
         using var layer = new TouchLayer();
         // A pipe cannot answer the device's questions: the recording's description stands in for them.
         layer.OpenLinux(Sys, Dev, recording.Axes);
-        Assert.True(layer.HasDevice, host.Log.Lines.Last().Message);
-        Assert.Equal($"Touch input: touch screen '{pipe}' (\"Recorded test panel\"), 10 fingers, x 0 to 3840, y 0 to 2160.", host.Log.Lines.Last().Message);
+        Assert.True(layer.HasDevice, host.Log.Lines[^1].Message);
+        Assert.Equal($"Touch input: touch screen '{pipe}' (\"Recorded test panel\"), 10 fingers, x 0 to 3840, y 0 to 2160.", host.Log.Lines[^1].Message);
 
         using var writer = new FileStream(pipe, FileMode.Open, FileAccess.Write);
         int at = 0;

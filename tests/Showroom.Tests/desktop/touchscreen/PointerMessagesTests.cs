@@ -10,7 +10,7 @@ namespace Showroom.Tests.desktop.touchscreen;
 /// lParam), with the system's answers to GetPointerInfo, ScreenToClient and GetMessageExtraInfo given by the test,
 /// since "user32" exists only on Windows.
 /// </summary>
-public class PointerMessagesTests
+public sealed class PointerMessagesTests : IDisposable
 {
     private const nint Window = 0x1234;
 
@@ -46,6 +46,8 @@ public class PointerMessagesTests
     private readonly PointerMessages _messages;
 
     public PointerMessagesTests() => _messages = new PointerMessages(_user32, Window, _layer.Contacts);
+
+    public void Dispose() => _layer.Dispose();
 
     /// <summary>wParam of a pointer message: the pointer id in the low word, the pointer flags in the high word.</summary>
     private static nuint WParam(uint id, int flags) => (nuint)((uint)flags << 16 | (id & 0xFFFF));

@@ -29,7 +29,7 @@ public class TouchEndToEndTests
             110 touch 1 began 1120 500
 
             """);
-        for (int i = 1; i <= 10; i++) script.Append($"{110 + i} touch 0 moved {800 - 20 * i} 500\n{110 + i} touch 1 moved {1120 + 20 * i} 500\n");
+        for (int i = 1; i <= 10; i++) script.Append(CultureInfo.InvariantCulture, $"{110 + i} touch 0 moved {800 - 20 * i} 500\n{110 + i} touch 1 moved {1120 + 20 * i} 500\n");
         script.Append("""
             121 touch 0 ended 600 500
             121 touch 1 ended 1320 500
@@ -38,7 +38,7 @@ public class TouchEndToEndTests
             150 touch 1 began 1320 500
 
             """);
-        for (int i = 1; i <= 10; i++) script.Append($"{150 + i} touch 0 moved {600 + 25 * i} 500\n{150 + i} touch 1 moved {1320 - 25 * i} 500\n");
+        for (int i = 1; i <= 10; i++) script.Append(CultureInfo.InvariantCulture, $"{150 + i} touch 0 moved {600 + 25 * i} 500\n{150 + i} touch 1 moved {1320 - 25 * i} 500\n");
         script.Append("""
             161 touch 0 ended 850 500
             161 touch 1 ended 1070 500
@@ -85,7 +85,7 @@ public class TouchEndToEndTests
             112 touch 1 began 1100 760
 
             """);
-        for (int i = 1; i <= 10; i++) script.Append($"{112 + i} touch 1 moved {1100 + 40 * i} 760\n");
+        for (int i = 1; i <= 10; i++) script.Append(CultureInfo.InvariantCulture, $"{112 + i} touch 1 moved {1100 + 40 * i} 760\n");
         script.Append("""
             124 touch 1 ended 1500 760
             126 touch 0 ended 1100 760

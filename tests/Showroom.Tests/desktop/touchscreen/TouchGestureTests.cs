@@ -11,9 +11,10 @@ namespace Showroom.Tests.desktop.touchscreen;
 public sealed class TouchGestureTests : IDisposable
 {
     /// <summary>The host's input source on a touch screen: the touch layer with the fingers the test puts down.</summary>
-    private sealed class TouchScreenInput : IInputSource
+    private sealed class TouchScreenInput : IInputSource, IDisposable
     {
         public readonly TouchLayer Layer = new();
+        public void Dispose() => Layer.Dispose();
         /// <summary>Where the window's mouse rests, untouched (host coordinates).</summary>
         public Vector2 Mouse = new(900, 660);
 
@@ -40,6 +41,7 @@ public sealed class TouchGestureTests : IDisposable
     public void Dispose()
     {
         _host.Dispose();
+        _input.Dispose();
         SceneHandler.currentHotspot = null;
         CameraHandler.cameraIsLocked = false;
         FirstPersonCam.rotationIsLocked = false;

@@ -6,9 +6,11 @@ namespace Showroom.Tests.desktop.touchscreen;
 /// The touch layer between a platform's fingers and the host's input frame: phases and finger ids, the first
 /// finger as the pointer, a second finger canceling the press, and the system's mouse copy of a finger kept out.
 /// </summary>
-public class TouchLayerTests
+public sealed class TouchLayerTests : IDisposable
 {
     private readonly TouchLayer _layer = new();
+
+    public void Dispose() => _layer.Dispose();
     private readonly InputFrame _frame = new() { ScreenWidth = 1920, ScreenHeight = 1080 };
 
     /// <summary>One frame, with the mouse where the window library says it is.</summary>

@@ -96,7 +96,7 @@ public sealed class AdaptiveQualityTests : IDisposable
         Assert.InRange(raises.Count, 2, 6);
         for (int i = 1; i < raises.Count; i++)
             Assert.True(raises[i] - raises[i - 1] > 1.8 * (i == 1 ? raises[0] : raises[i - 1] - raises[i - 2]) - adapter.RaiseAfterSeconds,
-                $"Retries of High at {string.Join(", ", raises.Select(r => r.ToString("0")))} s do not grow apart.");
+                $"Retries of High at {string.Join(", ", raises.Select(r => r.ToString("0", CultureInfo.InvariantCulture)))} s do not grow apart.");
         // Never a retry sooner than the first hold after a failure.
         var drops = changes.Where(c => c.Level == 1).Select(c => c.At).ToList();
         for (int i = 0; i < raises.Count; i++) Assert.True(raises[i] - drops[i] >= adapter.RetryAfterSeconds);

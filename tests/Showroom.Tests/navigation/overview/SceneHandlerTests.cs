@@ -64,7 +64,7 @@ public class SceneHandlerTests
             var handlerObj = new SceneObject("SceneHandler");
             o.Handler = handlerObj.Add<SceneHandler>(h => { h.Collection = hotspots; h.skybox = o.Sky; });
         });
-        for (int i = 1; i <= 5; i++) host.Runtime.Scenes.Add(i, $"Area{i}", _ => new SceneObject("area"));
+        for (int i = 1; i <= 5; i++) host.Runtime.Scenes.Add(i, $"Area{i}", r => _ = new SceneObject("area"));
         return o;
     }
 

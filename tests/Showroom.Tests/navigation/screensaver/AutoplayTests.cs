@@ -30,7 +30,7 @@ public class AutoplayTests
             w.Anim.AddState(ScreensaverCamera.Orbit("Fly", Vector3.Zero, 30, 10, 60));
             cam.Add<ScreensaverCamera>(s => s.MainCanvas = w.Ui);
         });
-        host.Runtime.Scenes.Add(1, "Office", _ => new SceneObject("office"));
+        host.Runtime.Scenes.Add(1, "Office", r => _ = new SceneObject("office"));
         host.Runtime.LoadNow(startScene);
         host.Step(1, 0f);
         return w;

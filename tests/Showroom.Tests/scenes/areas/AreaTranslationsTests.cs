@@ -11,6 +11,14 @@ namespace Showroom.Tests.scenes.areas;
 /// </summary>
 public sealed class AreaTranslationsTests : IDisposable
 {
+    private static readonly System.Text.Json.JsonSerializerOptions ProjectJson = new System.Text.Json.JsonSerializerOptions
+    {
+        WriteIndented = true,
+        DefaultIgnoreCondition = System.Text.Json.Serialization.JsonIgnoreCondition.WhenWritingNull,
+        PropertyNamingPolicy = System.Text.Json.JsonNamingPolicy.CamelCase,
+        Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
+    };
+
     /// <summary>The project files that carry the areas' texts, one per area, beside the other files of the bundled project.</summary>
     private static readonly (string File, AreaTexts Table)[] Files =
     {
@@ -94,13 +102,7 @@ public sealed class AreaTranslationsTests : IDisposable
             strings.Add(s);
         }
         // Only the strings: the header stays in the project's own file.
-        var json = System.Text.Json.JsonSerializer.Serialize(new { strings }, new System.Text.Json.JsonSerializerOptions
-        {
-            WriteIndented = true,
-            DefaultIgnoreCondition = System.Text.Json.Serialization.JsonIgnoreCondition.WhenWritingNull,
-            PropertyNamingPolicy = System.Text.Json.JsonNamingPolicy.CamelCase,
-            Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
-        });
+        var json = System.Text.Json.JsonSerializer.Serialize(new { strings }, ProjectJson);
         File.WriteAllText(path, json + "\n");
     }
 

@@ -73,7 +73,7 @@ public class XrayViewEndToEndTests
             110 tap XrayToggle
             140 shot
             142 quit
-            """, "--scene", buildIndex.ToString());
+            """, "--scene", buildIndex.ToString(CultureInfo.InvariantCulture));
         Assert.True(program.ExitCode == 0, $"Exit code {program.ExitCode}.\n{program.Output}\n{program.Log}");
         using var before = program.Shot(100);
         using var after = program.Shot(140);

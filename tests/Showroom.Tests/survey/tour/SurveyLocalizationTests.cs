@@ -1,6 +1,7 @@
 using Localization;
 using Service.Crowdin;
 using Showroom.Tests.scenes;
+using Showroom.Scenes;
 
 namespace Showroom.Tests.survey.tour;
 

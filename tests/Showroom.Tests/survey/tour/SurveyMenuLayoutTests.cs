@@ -1,4 +1,5 @@
 using Showroom.Tests.scenes;
+using Showroom.Scenes;
 
 namespace Showroom.Tests.survey.tour;
 

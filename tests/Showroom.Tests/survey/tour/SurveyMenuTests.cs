@@ -1,3 +1,5 @@
+using Showroom.Scenes;
+
 namespace Showroom.Tests.survey.tour;
 
 /// <summary>The tour as the survey menu runs it: start and stop, the question per area, progress, the idle check.</summary>

@@ -1,3 +1,5 @@
+using Showroom.Scenes;
+
 namespace Showroom.Tests.survey.tour;
 
 /// <summary>The contact form's keyboard, tapped as a visitor does on the real survey window.</summary>

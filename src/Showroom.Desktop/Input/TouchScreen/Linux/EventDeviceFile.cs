@@ -10,7 +10,7 @@ public sealed record DeviceAxes(AxisRange X, AxisRange Y, int Slots, int Current
 /// An event device opened for reading without waiting (the system's own file calls: the device's questions are
 /// ioctl requests, which .NET's files do not offer). Only on Linux.
 /// </summary>
-public sealed unsafe class EventDeviceFile : IDisposable
+public sealed unsafe partial class EventDeviceFile : IDisposable
 {
     public enum ReadResult { Data, Empty, End, Failed }
 
@@ -116,14 +116,15 @@ public sealed unsafe class EventDeviceFile : IDisposable
 
     public void Dispose()
     {
-        if (_fd >= 0) Native.close(_fd);
+        // A failed close leaves nothing to retry: the descriptor is gone either way.
+        if (_fd >= 0) _ = Native.close(_fd);
         _fd = -1;
     }
 
-    private static class Native
+    private static partial class Native
     {
-        [DllImport("libc", SetLastError = true)]
-        internal static extern int open([MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags);
+        [LibraryImport("libc", EntryPoint = "open", SetLastError = true, StringMarshalling = StringMarshalling.Utf8)]
+        internal static partial int open(string path, int flags);
 
         [DllImport("libc", SetLastError = true)]
         internal static extern nint read(int fd, byte* buffer, nint count);
