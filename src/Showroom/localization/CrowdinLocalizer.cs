@@ -281,7 +281,7 @@ public sealed class CrowdinLocalizer : Component, IDisposable
         bool synced = false;
         try
         {
-            synced = await SyncWhole(InLanguageCode, InCancalationToken, OnProgress);
+            synced = await SyncWhole(InLanguageCode, OnProgress, InCancalationToken);
             return synced;
         }
         finally
@@ -290,7 +290,7 @@ public sealed class CrowdinLocalizer : Component, IDisposable
         }
     }
 
-    private async Task<bool> SyncWhole(string InLanguageCode, CancellationToken InCancalationToken, Action<float>? OnProgress)
+    private async Task<bool> SyncWhole(string InLanguageCode, Action<float>? OnProgress, CancellationToken InCancalationToken)
     {
         long started = Stopwatch.GetTimestamp();
         var token = InCancalationToken;

@@ -120,7 +120,10 @@ public static class SharedTally
     }
 
     private static bool IsAnswerName(string name) =>
-        name.StartsWith("answer_", StringComparison.Ordinal) && name.EndsWith(".dat", StringComparison.Ordinal) && name.IndexOfAny(new[] { '\t', ';', '/' }) < 0;
+        name.StartsWith("answer_", StringComparison.Ordinal) && name.EndsWith(".dat", StringComparison.Ordinal) && name.AsSpan().IndexOfAny(NotInNames) < 0;
+
+    /// <summary>Characters that would break an index line or leave the folder.</summary>
+    private static readonly System.Buffers.SearchValues<char> NotInNames = System.Buffers.SearchValues.Create("\t;/");
 
     /// <summary>The index files and their sizes now; false when the server could not say.</summary>
     private static bool Sizes(FtpClient client, string indexFolder, Dictionary<string, long> sizes)
