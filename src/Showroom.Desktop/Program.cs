@@ -234,8 +234,9 @@ public static class Program
             var bench = BenchRun.From(cl, runtime, window: true, scripted: script != null);
             // Runs that must repeat exactly keep their level; a live kiosk follows its frame times.
             var adaptive = plan.Automated ? null : AdaptiveQuality.FromSettings(cl.QualityLevel);
-            // The staff view shows the same work time, so it is measured wherever there is a staff view.
-            renderer.MeasureWork = adaptive != null || !string.IsNullOrEmpty(Settings.Get(StaffMonitor.PinKey));
+            // The staff view shows the same work time, so a live kiosk with a staff view measures it too; scripted runs
+            // draw without waiting for the display, so their step time is the work already.
+            renderer.MeasureWork = adaptive != null || (!plan.Automated && !string.IsNullOrEmpty(Settings.Get(StaffMonitor.PinKey)));
             long loadStart = Stopwatch.GetTimestamp();
             runtime.LoadNow(bench?.FirstScene ?? cl.Scene);
             var load = Stopwatch.GetElapsedTime(loadStart);
