@@ -295,6 +295,33 @@ public sealed class StaffViewTests : IDisposable
         Assert.InRange(today.VisitSeconds, 9.9, 10.5);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_screensaver_that_takes_over_during_the_staff_press_leaves_no_visit_of_it(bool visitBefore)
+    {
+        Settings.Set(StaffMonitor.PinKey, "4711");
+        if (visitBefore)
+        {
+            _host.TapAt(500, 500);
+            _host.StepSeconds(10);
+            _host.TapAt(500, 500);
+        }
+        // A short idle time: the screensaver starts while staff still hold the corner, and ends the visit then.
+        _host.Input.MoveTo(10, Platform.ScreenHeight - 10);
+        _host.Input.Press();
+        _host.StepSeconds(1);
+        ScreensaverCamera.animatorEnabled = true;
+        _host.StepSeconds(StaffMonitor.HoldSeconds);
+        _host.Input.Release();
+        _host.Step();
+        Assert.True(Monitor.ViewOpen);
+        var today = VisitFigures.Today;
+        Assert.Equal(visitBefore ? 1 : 0, today.Visits);
+        Assert.InRange(today.VisitSeconds, visitBefore ? 9.9 : 0, visitBefore ? 10.5 : 0.01);
+        ScreensaverCamera.animatorEnabled = false;
+    }
+
     [Fact]
     public void The_frame_times_shown_are_the_work_times_the_program_reports_not_the_frame_intervals()
     {

@@ -71,16 +71,20 @@ public static class VisitFigures
     /// </summary>
     public static void TakeBackLastTap()
     {
-        if (!_inVisit) return;
+        if (!_lastTapStartedVisit && !_inVisit && _lastTap <= _tapBefore) return;
+        var day = Current();
         if (_lastTapStartedVisit)
         {
-            var day = Current();
+            // Its visit had that one tap, so it added no seconds, even when the screensaver ended it meanwhile.
             day.Visits = Math.Max(0, day.Visits - 1);
             _inVisit = false;
-            _dirty = true;
         }
-        else _lastTap = _tapBefore;
+        else if (_inVisit) _lastTap = _tapBefore;
+        // The visit before it ended meanwhile, counted up to the staff's press: the time from its real last tap on goes.
+        else day.VisitSeconds = Math.Max(0, day.VisitSeconds - (_lastTap - _tapBefore));
         _lastTapStartedVisit = false;
+        _tapBefore = _lastTap;
+        _dirty = true;
     }
 
     /// <summary>The screensaver took over: the visit ended at its last tap.</summary>
