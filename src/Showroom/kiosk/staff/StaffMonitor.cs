@@ -112,7 +112,7 @@ public sealed class StaffMonitor : Component
         if (string.IsNullOrEmpty(pin)) return;
         _lastTouch = now;
         // The press was staff's, not the start of a visit.
-        VisitFigures.TakeBackLastTap();
+        VisitFigures.TakeBackLastTap(now);
         _view ??= new StaffView(this);
         _view.OpenPinPad();
         AppLog.Info("Staff view asked for; waiting for the PIN.");

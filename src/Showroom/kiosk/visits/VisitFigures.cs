@@ -69,7 +69,7 @@ public static class VisitFigures
     /// The last tap was staff's (the press that opened the staff view), not a visitor's: a visit it started is taken
     /// back, and a visit under way ends where it was before that press.
     /// </summary>
-    public static void TakeBackLastTap()
+    public static void TakeBackLastTap(double now)
     {
         if (!_lastTapStartedVisit && !_inVisit && _lastTap <= _tapBefore) return;
         var day = Current();
@@ -85,6 +85,8 @@ public static class VisitFigures
         _lastTapStartedVisit = false;
         _tapBefore = _lastTap;
         _dirty = true;
+        // Written at once, like the end of a visit: the file may have gone out with the staff's visit in it.
+        Save(now);
     }
 
     /// <summary>The screensaver took over: the visit ended at its last tap.</summary>
