@@ -183,8 +183,7 @@ public sealed class StaffViewTests : IDisposable
         HoldCorner();
         EnterPin("4711");
         var text = string.Join("\n", Monitor.View!.Lines.Select(l => l.Text));
-        // The staff press written out of the day's figures wakes the delivery, which tries the contact once more.
-        Assert.Matches("Kontakte: 1 in der Warteschlange, 0 gesendet, [12] fehlgeschlagene Versuche seit dem Start", text);
+        Assert.Contains("Kontakte: 1 in der Warteschlange, 0 gesendet, 1 fehlgeschlagene Versuche seit dem Start", text);
         Assert.Contains("Letzter Fehler: Schritt connect", text);
         Assert.Contains("Zuletzt erfolgreich: FTP nicht seit dem Start, Lead-Dienst nicht seit dem Start, Übersetzungsdienst nicht seit dem Start", text);
         Assert.Contains("Endpunkte: FTP 127.0.0.1, Lead-Dienst leads.example.com, Übersetzungsdienst api.crowdin.com", text);

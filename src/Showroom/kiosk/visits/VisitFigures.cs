@@ -85,8 +85,9 @@ public static class VisitFigures
         _lastTapStartedVisit = false;
         _tapBefore = _lastTap;
         _dirty = true;
-        // Written at once, like the end of a visit: the file may have gone out with the staff's visit in it.
-        Save(now);
+        // Written at once: the file may have gone out with the staff's visit in it; the next delivery round sends it
+        // (not woken here, so opening the staff view does not hurry the contacts' back-off).
+        Save(now, wakeDelivery: false);
     }
 
     /// <summary>The screensaver took over: the visit ended at its last tap.</summary>
@@ -149,7 +150,7 @@ public static class VisitFigures
     private static string PathOf(DateTime date) => Path.Combine(Platform.PersistentDataPath, FileName(date));
 
     /// <summary>Takes the figures now and writes them off the frame; a write that failed leaves them to the next save.</summary>
-    private static void Save(double now)
+    private static void Save(double now, bool wakeDelivery = true)
     {
         _lastWrite = now;
         var day = Current();
@@ -162,7 +163,7 @@ public static class VisitFigures
         var write = Task.Run(() =>
         {
             if (!Write(path, text, sequence)) _dirty = true;
-            Survey.WakeDelivery();
+            if (wakeDelivery) Survey.WakeDelivery();
         });
         lock (WriteGate) _lastWriteTask = write;
     }
