@@ -111,9 +111,6 @@ icons = {
     'fan-2': union(disc(64, 64, 10), ell(64, 36, 10, 24), ell(64, 92, 10, 24)),
     'fan-3': fan_blades,
     'dot': disc(64, 64, 48),
-    'reference-office': union(frame(30, 10, 98, 118), seg(30, 40, 98, 40), seg(30, 70, 98, 70), seg(30, 100, 98, 100), seg(64, 10, 64, 118)),
-    'reference-hotel': union(frame(20, 34, 108, 118), poly((16, 36), (64, 10), (112, 36)), seg(44, 62, 84, 62), seg(44, 90, 84, 90)),
-    'reference-housing': union(poly((8, 66), (40, 38), (72, 66)), frame(16, 66, 64, 116), poly((56, 52), (88, 24), (120, 52)), frame(64, 52, 112, 116)),
 }
 for name, shape in icons.items():
     draw(name, shape)

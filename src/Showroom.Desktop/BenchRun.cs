@@ -94,13 +94,15 @@ internal sealed class BenchRun
             else runtime.Step(dt);
             return;
         }
+        long cpu = ProcessCpu.Nanoseconds;
         long bytes = GC.GetAllocatedBytesForCurrentThread();
         long start = Stopwatch.GetTimestamp();
         if (floor) renderer!.DrawFloor();
         else runtime.Step(dt);
         long ticks = Stopwatch.GetTimestamp() - start;
         long allocated = GC.GetAllocatedBytesForCurrentThread() - bytes;
-        _bench.Record(lane, ticks, floor ? ticks : renderer?.LastDrawTicks ?? 0, allocated, floor ? 0 : renderer?.DrawCalls ?? 0);
+        long cpuUsed = ProcessCpu.Nanoseconds - cpu;
+        _bench.Record(lane, ticks, floor ? ticks : renderer?.LastDrawTicks ?? 0, allocated, floor ? 0 : renderer?.DrawCalls ?? 0, cpuUsed);
         if (_bench.Done) NextScene(runtime);
     }
 
@@ -151,7 +153,7 @@ internal sealed class BenchRun
         var ci = CultureInfo.InvariantCulture;
         var sb = new StringBuilder();
         sb.AppendFormat(ci, "Bench sweep of {0} scenes at {1}x{2}, {3} frames a lane: frame p50/p99 in ms, then p50/p99 as multiples of the floor's; " +
-                            "host update p99 in ms; draw calls; allocated bytes per frame.", _finished.Count, width, height, _frames).AppendLine();
+                            "host update p99 in ms; draw calls; allocated bytes per frame; processor time per frame (all threads) as a multiple of the floor's.", _finished.Count, width, height, _frames).AppendLine();
         sb.Append("| scene | floor ms |");
         foreach (var l in _lanes) if (l.Kind != BenchLaneKind.Floor) sb.Append(' ').Append(l.Name).Append(" |");
         sb.AppendLine();
@@ -163,13 +165,14 @@ internal sealed class BenchRun
             var (scene, bench) = _finished[s];
             int floorLane = bench.FloorLane;
             var floor = floorLane >= 0 ? bench.FiguresOf(floorLane) : default;
-            sb.AppendFormat(ci, "| {0} {1} | {2:0.0}/{3:0.0} |", _scenes[s], scene, floor.P50, floor.P99);
+            sb.AppendFormat(ci, "| {0} {1} | {2:0.0}/{3:0.0} cpu {4:0.0} |", _scenes[s], scene, floor.P50, floor.P99, floor.CpuP50);
             for (int i = 0; i < bench.Lanes; i++)
             {
                 if (i == floorLane) continue;
                 var f = bench.FiguresOf(i);
-                sb.AppendFormat(ci, " {0:0.0}/{1:0.0} ({2:0.00}x/{3:0.00}x) upd {4:0.00}, {5} draws, {6:0} B |", f.P50, f.P99,
-                    FrameBench.Ratio(f.P50, floor.P50), FrameBench.Ratio(f.P99, floor.P99), f.UpdateP99, f.DrawCalls, f.BytesPerFrame);
+                sb.AppendFormat(ci, " {0:0.0}/{1:0.0} ({2:0.00}x/{3:0.00}x) upd {4:0.00}, {5} draws, {6:0} B, cpu {7:0.00}x |", f.P50, f.P99,
+                    FrameBench.Ratio(f.P50, floor.P50), FrameBench.Ratio(f.P99, floor.P99), f.UpdateP99, f.DrawCalls, f.BytesPerFrame,
+                    FrameBench.Ratio(f.CpuP50, floor.CpuP50));
             }
             sb.AppendLine();
         }

@@ -24,6 +24,7 @@ public sealed class CommandLine
                              the setting "quality.level", else 2, adapted to the frame times)
           --data-dir DIR     folder for settings, log, caches and the contact queue
           --settings FILE    settings file (default: settings.json in the data folder)
+          --content DIR      content folder (default: 'content' beside the program)
           --script FILE      scripted input: one "FRAME ACTION ARGS" per line (tap, move, down, up, drag,
                              touch, scroll, key, type, shot, mark, quit)
           --screenshot DIR   save PNG pictures into DIR, then exit
@@ -49,6 +50,8 @@ public sealed class CommandLine
     /// <summary>Rendering quality level to start with; null for the setting's or the default.</summary>
     public int? QualityLevel { get; private set; }
     public string? DataDir { get; private set; }
+    /// <summary>Another content folder than the one beside the program (a kiosk's own model files, a test's).</summary>
+    public string? ContentDir { get; private set; }
     public string? SettingsFile { get; private set; }
     public string? ScriptFile { get; private set; }
     public string? ScreenshotDir { get; private set; }
@@ -107,6 +110,7 @@ public sealed class CommandLine
                     break;
                 case "--quality": QualityLevel = ParseInt(a, Value(), 0, Quality.Levels.Length - 1); break;
                 case "--data-dir": DataDir = Value(); break;
+                case "--content": ContentDir = Value(); break;
                 case "--settings": SettingsFile = Value(); break;
                 case "--script": ScriptFile = Value(); break;
                 case "--screenshot": ScreenshotDir = Value(); break;

@@ -37,6 +37,7 @@ public sealed class FrameBench
         public readonly long[] Frame = new long[frames];
         public readonly long[] Draw = new long[frames];
         public readonly int[] DrawCalls = new int[frames];
+        public readonly long[] Cpu = new long[frames];
         public int Count;
         public long Allocated;
     }
@@ -69,10 +70,12 @@ public sealed class FrameBench
     /// <summary>Whether the frame is one of the first of its turn, which are run but not counted.</summary>
     public static bool Settling(long measured) => measured % Block < Settle;
 
-    public void Record(int lane, long frameTicks, long drawTicks, long allocatedBytes, int drawCalls = 0)
+    /// <param name="cpuNanoseconds">Processor time of the whole process during the frame, every thread; 0 where unknown.</param>
+    public void Record(int lane, long frameTicks, long drawTicks, long allocatedBytes, int drawCalls = 0, long cpuNanoseconds = 0)
     {
         var l = _lanes[lane];
         if (l.Count >= l.Frame.Length) return;
+        l.Cpu[l.Count] = cpuNanoseconds;
         l.Frame[l.Count] = frameTicks;
         l.Draw[l.Count] = drawTicks;
         l.DrawCalls[l.Count] = drawCalls;
@@ -88,7 +91,7 @@ public sealed class FrameBench
     }
 
     public readonly record struct Figures(string Name, BenchLaneKind Kind, int Frames, double P50, double P99, double Max,
-        double UpdateP50, double UpdateP99, double BytesPerFrame, int DrawCalls);
+        double UpdateP50, double UpdateP99, double BytesPerFrame, int DrawCalls, double CpuP50);
 
     public Figures FiguresOf(int lane)
     {
@@ -97,12 +100,14 @@ public sealed class FrameBench
         var update = new long[l.Count];
         for (int i = 0; i < l.Count; i++) update[i] = l.Frame[i] - l.Draw[i];
         var calls = l.DrawCalls[..l.Count];
+        var cpu = l.Cpu[..l.Count];
+        Array.Sort(cpu);
         Array.Sort(frames);
         Array.Sort(update);
         Array.Sort(calls);
         return new Figures(l.Setup.Name, l.Setup.Kind, l.Count, Percentile(frames, l.Count, 0.50), Percentile(frames, l.Count, 0.99), Percentile(frames, l.Count, 1.0),
             Percentile(update, l.Count, 0.50), Percentile(update, l.Count, 0.99), l.Count > 0 ? (double)l.Allocated / l.Count : 0,
-            l.Count > 0 ? calls[l.Count / 2] : 0);
+            l.Count > 0 ? calls[l.Count / 2] : 0, l.Count > 0 ? cpu[(l.Count - 1) / 2] / 1e6 : 0);
     }
 
     /// <summary>The floor lane's index, or -1 when the run has none (no window).</summary>
@@ -135,13 +140,14 @@ public sealed class FrameBench
             var f = FiguresOf(i);
             if (f.Kind == BenchLaneKind.Floor)
             {
-                sb.AppendFormat(ci, "  {0,-12} {1} frames: frame p50 {2:0.00} ms, p99 {3:0.00} ms, max {4:0.00} ms (clear, blit, swap).",
-                    f.Name, f.Frames, f.P50, f.P99, f.Max).AppendLine();
+                sb.AppendFormat(ci, "  {0,-12} {1} frames: frame p50 {2:0.00} ms, p99 {3:0.00} ms, max {4:0.00} ms, processor p50 {5:0.00} ms (clear, blit, swap).",
+                    f.Name, f.Frames, f.P50, f.P99, f.Max, f.CpuP50).AppendLine();
                 continue;
             }
             sb.AppendFormat(ci,
                 "  {0,-12} {1} frames: frame p50 {2:0.00} ms, p99 {3:0.00} ms, max {4:0.00} ms; host update p50 {5:0.000} ms, p99 {6:0.000} ms; " +
-                "allocated {7:0.0} bytes/frame; {8} draw calls.", f.Name, f.Frames, f.P50, f.P99, f.Max, f.UpdateP50, f.UpdateP99, f.BytesPerFrame, f.DrawCalls).AppendLine();
+                "allocated {7:0.0} bytes/frame; {8} draw calls; processor p50 {9:0.00} ms a frame (all threads).", f.Name, f.Frames, f.P50, f.P99, f.Max, f.UpdateP50, f.UpdateP99,
+                f.BytesPerFrame, f.DrawCalls, f.CpuP50).AppendLine();
         }
         for (int i = 0; i < _lanes.Length; i++)
         {
@@ -149,7 +155,7 @@ public sealed class FrameBench
             var f = FiguresOf(i);
             sb.AppendFormat(ci, "  {0,-12} ratios:", f.Name);
             if (floorLane >= 0)
-                sb.AppendFormat(ci, " p50 {0:0.00}x and p99 {1:0.00}x of the floor;", Ratio(f.P50, floor.P50), Ratio(f.P99, floor.P99));
+                sb.AppendFormat(ci, " p50 {0:0.00}x and p99 {1:0.00}x of the floor, processor {2:0.00}x;", Ratio(f.P50, floor.P50), Ratio(f.P99, floor.P99), Ratio(f.CpuP50, floor.CpuP50));
             if (reference >= 0 && i != reference)
                 sb.AppendFormat(ci, " p50 {0:0.00}x and p99 {1:0.00}x of {2};", Ratio(f.P50, refFigures.P50), Ratio(f.P99, refFigures.P99), refFigures.Name);
             sb.AppendFormat(ci, " frame p99 {0:0.00}x the 60 Hz budget, host update p99 {1:0.00}x its 1 ms budget, host update {2:0.0}% of the frame (p50).",

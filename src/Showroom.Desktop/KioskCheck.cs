@@ -36,10 +36,15 @@ internal static class KioskCheck
                 ["fill"] = p.Fill is { } c ? new[] { (int)MathF.Round(c.R * 255), (int)MathF.Round(c.G * 255), (int)MathF.Round(c.B * 255) } : null,
             });
         }
+        var drawn = new List<Dictionary<string, object?>>();
+        foreach (var p in Check.ModelPictures(runtime))
+            drawn.Add(new Dictionary<string, object?> { ["picture"] = p.Name, ["x"] = p.X, ["y"] = p.Y, ["width"] = p.Width, ["height"] = p.Height });
         try
         {
             Directory.CreateDirectory(pictureDir);
             File.WriteAllText(Path.Combine(pictureDir, $"check-{frame:D5}.json"), JsonSerializer.Serialize(list));
+            // The pictures drawn from models that the frame shows, beside it.
+            File.WriteAllText(Path.Combine(pictureDir, $"pictures-{frame:D5}.json"), JsonSerializer.Serialize(drawn));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

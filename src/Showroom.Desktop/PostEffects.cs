@@ -31,6 +31,12 @@ internal sealed unsafe class PostEffects : IDisposable
     private ImageEffectProfile? _profile;
     private Effect _effects;
     private bool _direct;
+    // Where the driver offers it, edges are smoothed by drawing the 3D view with several samples a pixel into this
+    // buffer and resolving it into the scene's picture; elsewhere the pass's luma-guided filter smooths them.
+    private int _samples;
+    private uint _msFramebuffer, _msColor, _msDepth;
+    private int _msWidth, _msHeight;
+    private bool _multisample;
 
     public PostEffects()
     {
@@ -40,7 +46,18 @@ internal sealed unsafe class PostEffects : IDisposable
             AppLog.Error("An image-effect shader failed to compile; the 3D view is shown without bloom.");
         _brightTexel = Raylib.GetShaderLocation(_bright, "texel");
         _blurDirection = Raylib.GetShaderLocation(_blur, "direction");
+        // A software renderer runs the samples on the processor: there four samples a pixel made the high level's
+        // frame about half as dear again, the filter about a fifth, so it gets the filter.
+        var device = OpenGl.RendererName();
+        _samples = OpenGl.SoftwareRenderer(device) ? 0 : Math.Min(4, OpenGl.MaxSamplesOffered());
+        if (_samples < 2) _samples = 0;
+        AppLog.Info(_samples > 0
+            ? $"Anti-aliasing by {_samples} samples a pixel ('{device}')."
+            : $"Anti-aliasing by an edge filter over the picture ('{device}' {(OpenGl.SoftwareRenderer(device) ? "draws in software" : "offers no multisampled targets")}).");
     }
+
+    /// <summary>Whether this frame's 3D view is drawn with several samples a pixel.</summary>
+    public bool Multisampled => _multisample;
 
     /// <summary>Size of the picture the 3D view is drawn into: the target's, or the window's when drawn straight into it.</summary>
     public int TargetWidth { get; private set; }
@@ -59,14 +76,15 @@ internal sealed unsafe class PostEffects : IDisposable
         int w = Math.Max(1, (int)MathF.Round(screenW * scale)), h = Math.Max(1, (int)MathF.Round(screenH * scale));
         var p = level.Effects ? profile : null;
         var effects = Effect.None;
-        if (level.AntiAliasing) effects |= Effect.Smooth;
+        bool multisample = level.AntiAliasing && _samples > 0;
+        if (level.AntiAliasing && !multisample) effects |= Effect.Smooth;
         if (p != null)
         {
             if (p.Bloom > 0) effects |= Effect.Bloom;
             if (p.Exposure != 1f || p.ToneMapping > 0 || p.Saturation != 1f) effects |= Effect.Grade;
             if (p.Vignette > 0) effects |= Effect.Vignette;
         }
-        bool direct = effects == Effect.None && w == screenW && h == screenH;
+        bool direct = effects == Effect.None && !multisample && w == screenW && h == screenH;
         if (!ReferenceEquals(level, _level) || !ReferenceEquals(p, _profile) || effects != _effects || direct != _direct)
         {
             _level = level;
@@ -76,6 +94,7 @@ internal sealed unsafe class PostEffects : IDisposable
         }
         _effects = effects;
         _direct = direct;
+        _multisample = multisample;
         TargetWidth = w;
         TargetHeight = h;
     }
@@ -110,15 +129,58 @@ internal sealed unsafe class PostEffects : IDisposable
                 _bloomB = Target(bw, bh);
             }
         }
+        if (_multisample && EnsureMultisampled(w, h))
+        {
+            Raylib.BeginTextureMode(new RenderTexture2D { Id = _msFramebuffer, Texture = new Texture2D { Width = w, Height = h } });
+            return;
+        }
+        _multisample = false;
         Raylib.BeginTextureMode(_scene);
     }
 
-    public void EndScene()
+    /// <summary>The multisampled buffer at the picture's size; false (and edge filtering from then on) when the driver refuses it.</summary>
+    private bool EnsureMultisampled(int w, int h)
     {
-        if (!_direct) Raylib.EndTextureMode();
+        if (_msFramebuffer != 0 && _msWidth == w && _msHeight == h) return true;
+        ReleaseMultisampled();
+        _msFramebuffer = Rlgl.LoadFramebuffer();
+        (_msColor, _msDepth) = OpenGl.AttachMultisampled(_msFramebuffer, w, h, _samples);
+        if (_msColor != 0)
+        {
+            _msWidth = w;
+            _msHeight = h;
+            return true;
+        }
+        ReleaseMultisampled();
+        AppLog.Warning($"A {w}x{h} picture of {_samples} samples a pixel could not be made; edges are smoothed by the filter.");
+        _samples = 0;
+        return false;
     }
 
-    /// <summary>Draws the 3D picture over the whole window with the effects planned; nothing for a direct frame.</summary>
+    private void ReleaseMultisampled()
+    {
+        if (_msColor != 0) OpenGl.DeleteRenderbuffers(_msColor, _msDepth);
+        if (_msFramebuffer != 0) Rlgl.UnloadFramebuffer(_msFramebuffer);
+        _msFramebuffer = _msColor = _msDepth = 0;
+        _msWidth = _msHeight = 0;
+    }
+
+    /// <summary>
+    /// Unbinds the 3D picture's target and builds the bloom from it here, while no other target is bound: the bloom's
+    /// own targets end by binding the window, which inside a caller's target would send the rest of its drawing there.
+    /// </summary>
+    public void EndScene()
+    {
+        if (_direct) return;
+        Raylib.EndTextureMode();
+        if (_multisample) OpenGl.Resolve(_msFramebuffer, _scene.Id, TargetWidth, TargetHeight);
+        if ((_effects & Effect.Bloom) != 0) BuildBloom();
+    }
+
+    /// <summary>
+    /// Draws the 3D picture with the effects planned over the whole of what is bound (the window or a caller's
+    /// target); nothing for a direct frame. Binds no target of its own.
+    /// </summary>
     public void Present(int screenW, int screenH)
     {
         if (_direct) return;
@@ -131,7 +193,6 @@ internal sealed unsafe class PostEffects : IDisposable
         }
         var p = _profile;
         float bloom = p?.Bloom ?? 0f;
-        if ((_effects & Effect.Bloom) != 0) BuildBloom();
         float exposure = p?.Exposure ?? 1f, tone = p?.ToneMapping ?? 0f, saturation = p?.Saturation ?? 1f, vignette = p?.Vignette ?? 0f;
         float aspect = (float)screenW / Math.Max(1, screenH);
         var texel = new Vector2(1f / TargetWidth, 1f / TargetHeight);
@@ -262,6 +323,7 @@ internal sealed unsafe class PostEffects : IDisposable
     public void Dispose()
     {
         Release();
+        ReleaseMultisampled();
         if (_floor.Id != 0) Raylib.UnloadRenderTexture(_floor);
         for (int i = 0; i < _passes.Length; i++)
             if (_passes[i] is { } p) Raylib.UnloadShader(p.Shader);

@@ -128,17 +128,13 @@ public static class Program
         }
         // A read-only or missing data folder must not stop the kiosk: it runs without what it would keep there.
         var folderProblem = TryCreateFolder(Platform.PersistentDataPath) ?? TryCreateFolder(Platform.StreamingAssetsPath);
-        if (folderProblem == null)
-        {
-            // Off the frame thread: a first run without the delivered video gets a sample while the window opens.
-            _ = Task.Run(() => VideoController.EnsureProductVideo(Platform.StreamingAssetsPath));
-        }
         try
         {
             _fileLog = new FileLogSink(Path.Combine(Platform.PersistentDataPath, "showroom.log"));
             AppLog.AddSink(_fileLog);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { folderProblem ??= e.Message; }
+        if (cl.ContentDir != null) ResourceRegistry.ContentRoot = Path.GetFullPath(cl.ContentDir);
         AppLog.Info($"Showroom starting; data folder '{Platform.PersistentDataPath}', content '{ResourceRegistry.ContentRoot}'.");
         if (folderProblem != null)
             AppLog.Error($"The data folder '{Platform.PersistentDataPath}' cannot be used ({folderProblem}); the showroom runs without keeping anything there.");
@@ -225,6 +221,7 @@ public static class Program
             using var renderer = new RaylibRenderer(ResourceRegistry.ContentRoot);
             runtime.Renderer = renderer;
             Platform.PanoramaCapture = renderer.Panorama;
+            Platform.ModelPictures = renderer.ModelPictures;
             Platform.ScreenDpi = cl.Dpi ?? MonitorDpi();
             using var windowInput = new WindowInput();
             using var scripted = script != null ? new ScriptInput(script, () => runtime) : null;
@@ -277,6 +274,7 @@ public static class Program
             if (bench != null) PrintBench(bench, cl, runtime);
             runtime.Renderer = null;
             Platform.PanoramaCapture = null;
+            Platform.ModelPictures = null;
             return 0;
         }
         finally

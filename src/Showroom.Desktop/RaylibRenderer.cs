@@ -33,11 +33,16 @@ public sealed class RaylibRenderer : IFrameRenderer, IDisposable
         _ui = new UiDrawer(Fonts, _textures);
         _post = new PostEffects();
         Panorama = new PanoramaCapture(_scene);
+        _pictures = new ModelPictureMaker(_scene, _textures);
         _video = new VideoDrawer(Fonts);
     }
 
     /// <summary>The panorama kit drawing with this renderer's scene drawer.</summary>
     public IPanoramaCapture Panorama { get; }
+
+    /// <summary>Pictures of models drawn with this renderer's scene drawer.</summary>
+    public IModelPictures ModelPictures => _pictures;
+    private readonly ModelPictureMaker _pictures;
 
     public FontSet Fonts { get; }
 
@@ -92,7 +97,8 @@ public sealed class RaylibRenderer : IFrameRenderer, IDisposable
     {
         long start = Stopwatch.GetTimestamp();
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
-        // Before any target is bound: the shadow map draws into its own.
+        // Before any target is bound: the shadow map and the pictures of models draw into their own.
+        _pictures.DrawPending();
         _scene.PrepareShadows(runtime);
         _post.Plan(w, h, Quality.Current, MainProfile(runtime));
         var dim = _ui.FindDim(runtime, w, h);
@@ -151,7 +157,7 @@ public sealed class RaylibRenderer : IFrameRenderer, IDisposable
             if (MeasureWork)
             {
                 Rlgl.DrawRenderBatchActive();
-                GlFinish.Wait();
+                OpenGl.Finish();
                 LastWorkTicks = Stopwatch.GetTimestamp() - start;
             }
             if (drawing) Raylib.EndDrawing();

@@ -79,6 +79,10 @@ internal sealed unsafe class SceneDrawer : IDisposable
         _litShadowTexel = _lit.Location("shadowTexel");
         _litDetail = _lit.Location("detail");
         _shadow = new ShadowMap();
+        // The comparing sampler keeps its own slot even while shadows are off: two kinds of sampler on one slot
+        // make every draw with the shader fail.
+        int shadowSlot = ShadowMap.Slot;
+        Raylib.SetShaderValue(_lit.Shader, _litShadowMap, &shadowSlot, ShaderUniformDataType.Int);
         _xrayViewPos = _xray.Location("viewPos");
         _xrayEdges = _xray.Location("edgeLines");
         _generatedSky = GenerateSky(2048, 1024);
@@ -229,6 +233,42 @@ internal sealed unsafe class SceneDrawer : IDisposable
         _shadow.End();
     }
 
+    /// <summary>
+    /// Draws only what is below <paramref name="root"/> (on the layers of <paramref name="cam"/>, on its background),
+    /// lit by a fixed key light from the upper left of the eye and without shadows, into the bound target of the given
+    /// size: a picture of one model, apart from the room around it and from the merged batches of the frame.
+    /// </summary>
+    public void DrawOnly(SceneObject root, Camera cam, Vector3 position, Vector3 forward, Vector3 up, float fov, int width, int height)
+    {
+        _cameras.Clear();
+        _renderers.Clear();
+        _particles.Clear();
+        _skyRenderer = null;
+        _light = null;
+        Walk(root);
+        _worlds.Clear();
+        for (int i = 0; i < _renderers.Count; i++)
+        {
+            var t = _renderers[i].Transform;
+            _worlds.Add(MirrorZ * (Matrix4x4.CreateScale(t.LossyScale) * Matrix4x4.CreateFromQuaternion(t.Rotation) * Matrix4x4.CreateTranslation(t.Position)) * MirrorZ);
+        }
+        var right = Vector3.Normalize(Vector3.Cross(up, forward));
+        _studioLight = Vector3.Normalize(forward * 0.8f - up * 1.1f + right * 0.6f);
+        bool shadows = _shadowsThisFrame;
+        _shadowsThisFrame = false;
+        try { DrawView(cam, position, forward, up, fov, 0, 0, width, height, width, height); }
+        finally
+        {
+            _studioLight = null;
+            _shadowsThisFrame = shadows;
+            _renderers.Clear();
+            _worlds.Clear();
+        }
+    }
+
+    /// <summary>While a single model is drawn: the direction its key light shines in (host space).</summary>
+    private Vector3? _studioLight;
+
     private Vector3 LightDirection() => Vector3.Normalize(_light != null ? Mirror(_light.Transform.Forward) : new Vector3(0.3f, -1f, 0.2f));
 
     /// <summary>Draws every camera's view into the bound target of the given size; clears to black when there is none.</summary>
@@ -294,7 +334,7 @@ internal sealed unsafe class SceneDrawer : IDisposable
         {
             var r = _renderers[i];
             if ((cam.CullingMask & (1 << r.SceneObject.Layer)) == 0) continue;
-            if (_batches.TrackOf(r).Batch != null) continue;
+            if (_studioLight == null && _batches.TrackOf(r).Batch != null) continue;
             var world = _worlds[i];
             if (!Bounds(r, world, out var centre, out float radius)) continue;
             if (!Visible(centre, radius)) { Culled++; continue; }
@@ -303,7 +343,7 @@ internal sealed unsafe class SceneDrawer : IDisposable
             if (HasOpaqueSlot(r)) _opaque.Add(d);
         }
         var batches = _batches.Drawn;
-        for (int i = 0; i < batches.Count; i++)
+        for (int i = 0; i < (_studioLight == null ? batches.Count : 0); i++)
         {
             var b = batches[i];
             if ((cam.CullingMask & (1 << b.Layer)) == 0) continue;
@@ -417,6 +457,11 @@ internal sealed unsafe class SceneDrawer : IDisposable
             var c = _light.Color;
             color = new Vector3(c.R, c.G, c.B) * _light.Intensity;
         }
+        if (_studioLight is { } studio)
+        {
+            dir = Mirror(studio);
+            color = new Vector3(1.05f, 1.02f, 0.98f);
+        }
         dir = Vector3.Normalize(dir);
         var amb = Light.Ambient;
         var ambient = new Vector3(amb.R, amb.G, amb.B);
@@ -431,8 +476,6 @@ internal sealed unsafe class SceneDrawer : IDisposable
         {
             Raylib.SetShaderValueMatrix(_lit.Shader, _litLightVP, _shadow.LightViewProjection);
             _lit.SetFloat(_litShadowTexel, 1f / ShadowMap.Size);
-            int slot = ShadowMap.Slot;
-            Raylib.SetShaderValue(_lit.Shader, _litShadowMap, &slot, ShaderUniformDataType.Int);
             Rlgl.ActiveTextureSlot(ShadowMap.Slot);
             Rlgl.EnableTexture(_shadow.TextureId);
             Rlgl.ActiveTextureSlot(0);

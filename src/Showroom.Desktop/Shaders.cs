@@ -44,7 +44,7 @@ internal static class Shaders
         in vec3 fragNormal;
         in float fragAo;
         uniform sampler2D texture0;
-        uniform sampler2D shadowMap;
+        uniform sampler2DShadow shadowMap;
         uniform vec4 colDiffuse;
         uniform vec3 lightDir;
         uniform vec3 lightColor;
@@ -66,13 +66,12 @@ internal static class Shaders
             vec4 ls = lightVP * vec4(fragPos + n * 0.02, 1.0);
             vec3 p = ls.xyz / ls.w * 0.5 + 0.5;
             if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
-            float bias = 0.0006 + 0.0025 * (1.0 - ndl);
-            float lit = 0.0;
-            // Nine taps a texel and a half apart: a soft edge a few centimetres wide.
-            for (int x = -1; x <= 1; x++)
-                for (int y = -1; y <= 1; y++)
-                    lit += p.z - bias > texture(shadowMap, p.xy + vec2(x, y) * shadowTexel * 1.5).r ? 0.0 : 1.0;
-            return lit / 9.0;
+            float ref = p.z - (0.0006 + 0.0025 * (1.0 - ndl));
+            // Four comparing lookups a texel apart, each blending the four texels around it: a soft edge a few
+            // centimetres wide from sixteen depths.
+            float o = shadowTexel;
+            return 0.25 * (texture(shadowMap, vec3(p.xy + vec2(-o, -o), ref)) + texture(shadowMap, vec3(p.xy + vec2(o, -o), ref))
+                         + texture(shadowMap, vec3(p.xy + vec2(-o, o), ref)) + texture(shadowMap, vec3(p.xy + vec2(o, o), ref)));
         }
         void main()
         {

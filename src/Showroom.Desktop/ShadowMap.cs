@@ -27,6 +27,11 @@ internal sealed unsafe class ShadowMap : IDisposable
         Rlgl.FramebufferAttach(_target.Id, _target.Depth.Id, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
         Valid = Rlgl.FramebufferComplete(_target.Id);
         if (!Valid) AppLog.Warning("The shadow map's frame buffer is incomplete; shadows stay off.");
+        else if (!OpenGl.MakeComparingDepthTexture(_target.Depth.Id))
+        {
+            Valid = false;
+            AppLog.Warning("The shadow map cannot be read with depth comparison here; shadows stay off.");
+        }
     }
 
     public bool Valid { get; }

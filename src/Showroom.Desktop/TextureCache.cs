@@ -21,10 +21,22 @@ internal sealed class TextureCache : IDisposable
         if (string.IsNullOrEmpty(path)) return false;
         if (!_textures.TryGetValue(path, out texture))
         {
+            // A model's picture is there once drawn; no file carries its name.
+            if (path.StartsWith(ModelPicture.Prefix, StringComparison.Ordinal)) return false;
             texture = Load(path);
             _textures[path] = texture;
         }
         return texture.Id != 0;
+    }
+
+    /// <summary>Whether a picture of this name is loaded or was drawn.</summary>
+    public bool Has(string path) => _textures.TryGetValue(path, out var t) && t.Id != 0;
+
+    /// <summary>Keeps a picture drawn by the program under its name, for the run.</summary>
+    public void Put(string path, Texture2D texture)
+    {
+        if (_textures.TryGetValue(path, out var old) && old.Id != 0 && old.Id != texture.Id) Raylib.UnloadTexture(old);
+        _textures[path] = texture;
     }
 
     private Texture2D Load(string path)

@@ -258,34 +258,6 @@ public sealed class FfmpegVideoDecoder : IVideoDecoder
         StopProcess();
     }
 
-    /// <summary>
-    /// Writes a short test-pattern video to <paramref name="path"/> with ffmpeg, for tests and for a first run without
-    /// the real product video. False (with a log line) when ffmpeg is missing or fails.
-    /// </summary>
-    public static bool GenerateSample(string path, double seconds = 3, int width = 320, int height = 180, int frameRate = 25)
-    {
-        try
-        {
-            Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
-            RunForOutput(FfmpegPath, "-v", "error", "-nostdin", "-y", "-f", "lavfi",
-                "-i", FormattableString.Invariant($"testsrc=size={width}x{height}:rate={frameRate}:duration={seconds}"),
-                "-pix_fmt", "yuv420p", "-c:v", "mpeg4", "-q:v", "5", path);
-            return File.Exists(path);
-        }
-        catch (System.ComponentModel.Win32Exception e)
-        {
-            // No ffmpeg on this machine: the kiosk runs on, only videos cannot play.
-            AppLog.Warning($"Sample video not written: the program '{FfmpegPath}' was not found ({e.Message}); " +
-                           "videos play once ffmpeg and ffprobe are installed or put beside the program.");
-            return false;
-        }
-        catch (Exception e)
-        {
-            AppLog.Error($"Sample video not written: {e.GetType().Name}: {e.Message}");
-            return false;
-        }
-    }
-
     private static string Beside(string program)
     {
         var file = Path.Combine(AppContext.BaseDirectory, OperatingSystem.IsWindows() ? program + ".exe" : program);

@@ -394,6 +394,7 @@ public sealed class HostRuntime
         ActiveSceneIndex = def.BuildIndex;
         ActiveSceneName = def.Name;
         Clock.SceneLoadTime = Clock.Elapsed;
+        SceneBuildProgress.Reset();
         using (BeginBuild())
         {
             try { def.Build(this); }

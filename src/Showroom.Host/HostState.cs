@@ -14,6 +14,7 @@ public static class HostState
         InputState.Reset();
         Platform.Reset();
         Quality.Reset();
+        SceneBuildProgress.Reset();
         Settings.Clear();
         Settings.SetEnvironment(Environment.GetEnvironmentVariable);
         TextInput.ResetFocus();

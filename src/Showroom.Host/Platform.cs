@@ -24,6 +24,9 @@ public static class Platform
     /// <summary>The panorama capture kit of the drawing program; none when running without a window.</summary>
     public static IPanoramaCapture? PanoramaCapture { get; set; }
 
+    /// <summary>The drawing program's pictures of models; none when running without a window.</summary>
+    public static IModelPictures? ModelPictures { get; set; }
+
     public static bool QuitRequested { get; private set; }
     public static event Action? QuitHandler;
     public static void Quit() { QuitRequested = true; QuitHandler?.Invoke(); }
@@ -39,6 +42,7 @@ public static class Platform
         ScreenDpi = 96f;
         Reachability = () => NetworkReachability.ReachableViaLocalAreaNetwork;
         PanoramaCapture = null;
+        ModelPictures = null;
         QuitRequested = false;
         QuitHandler = null;
     }

@@ -140,7 +140,8 @@ public static class FullScreenVideo
     public static int PlayRequests { get; private set; }
 
     /// <summary>
-    /// Plays <paramref name="fileName"/> from the streaming assets folder. A request while a video shows restarts
+    /// Plays <paramref name="fileName"/> from the streaming assets folder, or else the one shipped in the content
+    /// folder's "Videos" (see <see cref="Locate"/>). A request while a video shows restarts
     /// playback with the new request. A missing file or decoder leaves nothing showing and writes a log line.
     /// </summary>
     public static void Play(string fileName, Color background, VideoControlMode mode)
@@ -150,16 +151,32 @@ public static class FullScreenVideo
         var name = Path.GetFileName(fileName ?? "");
         if (name.Length == 0 || name != fileName)
         {
-            AppLog.Error($"Video '{fileName}' refused: only files of the streaming assets folder are played.");
+            AppLog.Error($"Video '{fileName}' refused: only files of the streaming assets and content folders are played.");
             return;
         }
         var player = new VideoPlayer();
-        if (!player.Open(Path.Combine(Platform.StreamingAssetsPath, name))) return;
+        if (!player.Open(Locate(name))) return;
         Background = background;
         ControlMode = mode;
         Current = player;
         AppLog.Info($"Playing video '{name}' full screen.");
     }
+
+    /// <summary>
+    /// Where a video of this name lies: in the streaming assets folder, where a kiosk's own delivered file goes, or
+    /// else in the content folder's "Videos", where the showroom ships its own. The streaming assets path when neither
+    /// has it (opening it then reports the missing file).
+    /// </summary>
+    public static string Locate(string name)
+    {
+        var delivered = Path.Combine(Platform.StreamingAssetsPath, name);
+        if (File.Exists(delivered)) return delivered;
+        var shipped = Path.Combine(ResourceRegistry.ContentRoot, ShippedFolder, name);
+        return File.Exists(shipped) ? shipped : delivered;
+    }
+
+    /// <summary>Folder below the content folder with the videos the showroom ships.</summary>
+    public const string ShippedFolder = "Videos";
 
     public static void Close()
     {

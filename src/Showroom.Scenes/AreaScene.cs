@@ -14,6 +14,12 @@ public sealed class ProductParts
 }
 
 /// <summary>
+/// The model an info field shows a picture of: <paramref name="Model"/>, seen from <paramref name="ViewPoint"/>'s
+/// side, drawn once per run under <paramref name="Name"/>.
+/// </summary>
+public readonly record struct ProductPicture(SceneObject Model, Transform ViewPoint, string Name);
+
+/// <summary>
 /// The common frame of an area scene: the scenario handler with the X-ray switch and the air-flow view, the shell,
 /// the sun and sky, the main camera with its look-around at the first camera position, and the helpers that add
 /// camera positions and products with their info points, info fields and list entries.
@@ -67,7 +73,7 @@ public sealed class AreaScene
         var camera = World.MainCamera(null, first.Position, first.LookAt, 60f, 300f, mask);
         camera.SceneObject.Add<FirstPersonCam>(f => f.targetRotation = camera.Transform.Rotation);
         KioskWiring.Attach(shell, camera);
-        var area = new AreaScene(palette, handler, xray, shell, camera) { _bakeKey = "Area:" + title.Id };
+        var area = new AreaScene(palette, handler, xray, shell, camera) { _bakeKey = "Area:" + title.Id, _pictureKey = title.Id };
         World.Sun(null, 55f, -30f);
         World.Sky(null, area.Palette.Sky);
         area.AddCameraPosition(first, firstCaption);
@@ -76,6 +82,8 @@ public sealed class AreaScene
 
     private readonly MaterialsToXray _xray;
     private string? _bakeKey;
+    /// <summary>What the names of the pictures of this area's products begin with: the area's own id.</summary>
+    private string _pictureKey = "";
 
     /// <summary>What the X-ray view hides.</summary>
     public IReadOnlyList<SceneObject> XrayCovers => _xray.objectsToInactivate;
@@ -134,7 +142,8 @@ public sealed class AreaScene
             m.Icon = marker.Icon;
         });
 
-        Shell.AddInfoField(id, title, info);
+        // The picture of the model built below the pivot, seen from where the product's view looks at it.
+        Shell.AddInfoField(id, title, info, new ProductPicture(root, target.Transform, $"{ModelPicture.Prefix}{_pictureKey}/{id}"));
         Shell.AddProductEntries(id, title);
         var parts = new ProductParts { Id = id, Product = product, Root = root, InfoPoint = point, Marker = marker, CameraTarget = target };
         ProductParts.Add(parts);
@@ -184,7 +193,8 @@ public sealed class AreaScene
     {
         Shell.Finish();
         ProductFraming.FrameAll(this);
-        AmbientBake.Bake(new[] { Geometry, Products }, Geometry, _bakeKey);
+        // Behind the loading screen, which shows how far it is and stays up until the light is in.
+        AmbientBake.Bake(new[] { Geometry, Products }, Geometry, _bakeKey, overFrames: true);
         XrayGhosts.Build(_xray, _xray.objectsToInactivate, Palette.XrayGhost);
     }
 }

@@ -38,7 +38,9 @@ public static class Icons
     public const string RoundPressed = "Icons/round-pressed.png";
     public static readonly string[] FanLevels = { "Icons/fan-1.png", "Icons/fan-2.png", "Icons/fan-3.png" };
     public const string Dot = "Icons/dot.png";
-    public const string ReferenceOffice = "Icons/reference-office.png";
-    public const string ReferenceHotel = "Icons/reference-hotel.png";
-    public const string ReferenceHousing = "Icons/reference-housing.png";
+    // The reference projects' pictures: views of the showroom's own scenes, in colour, drawn by
+    // tools/Showroom.ContentRender (not tinted).
+    public const string ReferenceOffice = "Pictures/reference-office.jpg";
+    public const string ReferenceHotel = "Pictures/reference-hotel.jpg";
+    public const string ReferenceHousing = "Pictures/reference-housing.jpg";
 }

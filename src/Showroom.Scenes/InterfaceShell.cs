@@ -55,9 +55,10 @@ public sealed class InterfaceShell
     /// <summary>The variant this screen shows (decided when the scene was created).</summary>
     public ShellVariant Active => CheckDevice.isPhone ? Phone : Tablet;
 
-    public void AddInfoField(int id, SourceText title, SourceText text)
+    /// <summary>Adds a product's info field to both variants, with the picture of its model where it has one.</summary>
+    public void AddInfoField(int id, SourceText title, SourceText text, ProductPicture? picture = null)
     {
-        foreach (var v in Variants) v.AddInfoField(id, title, text);
+        foreach (var v in Variants) v.AddInfoField(id, title, text, picture);
     }
 
     /// <summary>Adds the product's entry to the alphabetical and the positional list of both variants.</summary>

@@ -222,10 +222,8 @@ public static class MainVRScene
         Color[] cars = { Color.FromBytes(48, 147, 188), Color.FromBytes(230, 230, 228), Color.FromBytes(90, 96, 104), Color.FromBytes(200, 70, 60) };
         for (int i = 0; i < 6; i++)
         {
-            var mat = pal.Standard($"Car_{i % 4}", cars[i % 4]);
-            var at = new Vector3(-5f + (i % 3) * 5f, 3.0f, i < 3 ? -2.6f : 2.6f);
-            World.Box(p, "Car", new(1.8f, 0.9f, 4f), at, mat);
-            World.Box(p, "Cabin", new(1.6f, 0.6f, 2f), at + new Vector3(0, 0.7f, -0.2f), pal.WindowGlass);
+            var at = new Vector3(-5f + (i % 3) * 5f, 2.5f, i < 3 ? -2.6f : 2.6f);
+            PropModels.Car(p, pal, at, cars[i % 4], i < 3 ? 0f : 180f, distant: true);
         }
         World.Box(p, "JetFan", new(1.2f, 0.6f, 0.6f), new(6.5f, 3.4f, -4.4f), pal.Device);
     }

@@ -124,41 +124,21 @@ public static class OfficeScene
         for (int i = 0; i < 4; i++)
         {
             float a = i * MathF.PI / 2f + MathF.PI / 4f;
-            Chair(meet, $"Chair_{i}", pal, new(MathF.Cos(a) * 1.05f, 0, MathF.Sin(a) * 1.05f), -a * MathX.Rad2Deg - 90f);
+            Furniture.OfficeChair(meet, pal, new(MathF.Cos(a) * 1.05f, 0, MathF.Sin(a) * 1.05f), -a * MathX.Rad2Deg - 90f);
         }
 
         // Plants and a sideboard along the back wall.
         World.Box(g, "Sideboard", new(2.4f, 0.75f, 0.45f), new(-1.5f, 0.375f, 6.7f), pal.DeskTop);
-        Planter(g, "Planter_0", pal, new(-8.9f, 0, 6.2f));
-        Planter(g, "Planter_1", pal, new(8.9f, 0, 6.2f));
-        Planter(g, "Planter_2", pal, new(-8.9f, 0, -6.1f));
+        Furniture.Plant(g, pal, new(-8.9f, 0, 6.2f), 1.15f);
+        Furniture.Plant(g, pal, new(8.9f, 0, 6.2f), 1.15f);
+        Furniture.Plant(g, pal, new(-8.9f, 0, -6.1f), 1.15f);
     }
 
     private static void Desk(SceneObject parent, string name, Palette pal, Vector3 at, float facing)
     {
         var d = World.Group(parent, name, at);
-        World.Box(d, "Top", new(1.6f, 0.04f, 0.8f), new(0, 0.73f, 0), pal.DeskTop);
-        World.Box(d, "LegL", new(0.05f, 0.71f, 0.7f), new(-0.76f, 0.355f, 0), pal.Metal);
-        World.Box(d, "LegR", new(0.05f, 0.71f, 0.7f), new(0.76f, 0.355f, 0), pal.Metal);
-        World.Box(d, "Screen", new(0.6f, 0.36f, 0.03f), new(0, 1.03f, 0.22f * facing), pal.Screen);
-        World.Box(d, "ScreenFoot", new(0.05f, 0.2f, 0.05f), new(0, 0.83f, 0.25f * facing), pal.Metal);
-        Chair(d, "Chair", pal, new(0, 0, -0.75f * facing), facing > 0 ? 0f : 180f);
-    }
-
-    private static void Chair(SceneObject parent, string name, Palette pal, Vector3 at, float yaw)
-    {
-        var c = World.Group(parent, name, at, yaw);
-        World.Box(c, "Seat", new(0.48f, 0.08f, 0.46f), new(0, 0.47f, 0), pal.Fabric);
-        World.Box(c, "Back", new(0.46f, 0.5f, 0.06f), new(0, 0.8f, -0.22f), pal.Fabric);
-        World.Cylinder(c, "Stem", 0.05f, 0.4f, new(0, 0.24f, 0), pal.Metal);
-        World.Cylinder(c, "Base", 0.56f, 0.04f, new(0, 0.03f, 0), pal.Metal);
-    }
-
-    private static void Planter(SceneObject parent, string name, Palette pal, Vector3 at)
-    {
-        var p = World.Group(parent, name, at);
-        World.Cylinder(p, "Pot", 0.5f, 0.55f, new(0, 0.275f, 0), pal.Concrete);
-        World.Sphere(p, "Leaves", 0.9f, new(0, 1.05f, 0), pal.Plant);
+        Furniture.Desk(d, pal, Vector3.Zero, facing > 0 ? 0f : 180f);
+        Furniture.OfficeChair(d, pal, new(0, 0, -0.75f * facing), facing > 0 ? 0f : 180f);
     }
 
     /// <summary>The suspended ceiling with its grid and light panels; hidden while the X-ray view is on.</summary>

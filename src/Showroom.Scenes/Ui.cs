@@ -148,7 +148,15 @@ public static class Ui
         float fontSize = BodySize)
     {
         var root = Element(parent, name, size, anchor, offset);
-        root.Add<ScrollList>(s => s.ViewHeight = size.Y);
+        // A thin bar along the list's right edge shows, while the entries do not all fit, that it scrolls and how far.
+        // It lies beside the entries in the parent (the list takes all its children for entries), drawn over their edge.
+        float barW = MathF.Max(8f, rowHeight * 0.04f), pivotX = AnchorPoint(anchor).X;
+        var track = Panel(parent, name + "ScrollBar", new Vector2(barW, size.Y), anchor, offset + new Vector2((1 - pivotX) * (size.X - barW), 0),
+            Palette.Divider, barW / 2f);
+        var thumb = Panel(track, "Thumb", new Vector2(barW, size.Y), Anchor.Top, default, Palette.BrandBlue.WithAlpha(0.7f), barW / 2f);
+        track.Get<UiImage>()!.RaycastTarget = thumb.Get<UiImage>()!.RaycastTarget = false;
+        track.SetActive(false);
+        root.Add<ScrollList>(s => { s.ViewHeight = size.Y; s.Track = track; s.Thumb = thumb; });
         return new ListBuilder(root, rowHeight, fontSize);
     }
 

@@ -26,4 +26,20 @@ public sealed class AreaTexts
         foreach (var table in new[] { ResidentialTexts.Table, ParkingTexts.Table, HotelTexts.Table, FireProtectionTexts.Table, IndustryHallTexts.Table })
             foreach (var t in table.All) yield return t;
     }
+
+    private static Dictionary<string, TranslatedText>? _byId;
+
+    /// <summary>The English and French of a text built here; none for a text these tables do not hold.</summary>
+    public static IEnumerable<string> TranslationsOf(SourceText text)
+    {
+        if (_byId == null)
+        {
+            var map = new Dictionary<string, TranslatedText>(StringComparer.Ordinal);
+            foreach (var t in Everything()) map[t.Source.Id] = t;
+            _byId = map;
+        }
+        if (!_byId.TryGetValue(text.Id, out var found)) yield break;
+        yield return found.English;
+        yield return found.French;
+    }
 }

@@ -171,20 +171,12 @@ public static class FireProtectionScene
         // 4: duct smoke detector on the exposed supply duct, ahead of the fire wall.
         var det = area.AddProduct(Detector, "Detector", DetectorTitle, DetectorInfo,
             new(2.2f, DuctY - 0.28f, WallCrossing.Z - 0.2f), new(0, -0.55f, -0.3f), new(2.6f, 1.7f, -0.7f));
-        World.Box(det.Root, "Housing", new(0.34f, 0.16f, 0.24f), Vector3.Zero, pal.Device);
-        World.Box(det.Root, "Head", new(0.18f, 0.06f, 0.18f), new(0, -0.1f, 0), pal.Device);
-        World.Box(det.Root, "Led", new(0.04f, 0.04f, 0.01f), new(0.1f, 0, -0.125f), pal.Unlit("LedRed", Color.FromBytes(230, 40, 30)));
-        World.Tube(det.Root, "Probe", 0.04f, 0.3f, new(0, 0.15f, 0.15f), pal.Metal, alongZ: true);
+        ProductModels.DuctSmokeDetector(det.Root, pal);
 
         // 5: the damper control panel with its bus modules, on the technical zone's back wall.
         var ctl = area.AddProduct(Control, "Control", ControlTitle, ControlInfo,
             new(7.5f, 1.3f, 5.82f), new(0, 0.95f, -0.3f), new(7.5f, 1.55f, 3.2f));
-        World.Box(ctl.Root, "Cabinet", new(1.2f, 1.6f, 0.35f), Vector3.Zero, pal.Device);
-        World.Box(ctl.Root, "Display", new(0.5f, 0.3f, 0.02f), new(0, 0.42f, -0.18f), pal.Screen);
-        World.Box(ctl.Root, "DisplayGlow", new(0.44f, 0.24f, 0.01f), new(0, 0.42f, -0.19f), pal.Unlit("DisplayBlue", Color.FromBytes(120, 196, 230)));
-        for (int i = 0; i < 4; i++)
-            World.Box(ctl.Root, "Module", new(0.18f, 0.3f, 0.02f), new(-0.36f + i * 0.24f, -0.2f, -0.18f), i == 0 ? pal.Highlight : pal.DeviceDark);
-        World.Box(ctl.Root, "Stripe", new(1.21f, 0.06f, 0.36f), new(0, 0.72f, 0), pal.Standard("SignalRed", Color.FromBytes(196, 58, 48)));
+        ProductModels.ControlCabinet(ctl.Root, pal, 1.2f, 1.6f, 0.35f);
 
         // 6: inspection of fire dampers, a list entry only.
         area.AddService(Service, ServiceTitle, ServiceInfo);

@@ -100,6 +100,9 @@ public static class HotelScene
         Furniture.Chair(f, pal, new(-4.6f, 0, -3.0f), -90f);
         Furniture.Plant(f, pal, new(-9.4f, 0, 5.2f), 1.2f);
         Furniture.Plant(f, pal, new(1.3f, 0, -5.3f), 1.1f);
+        // The receptionist behind the desk and a guest on the way in give the lobby its scale.
+        PropModels.Person(f, pal, new(-7.2f, 0, 4.5f), 0f, 1.7f);
+        PropModels.Person(f, pal, new(-5.6f, 0, -0.6f), 215f, 1.8f, stride: 0.35f);
         // Guest room.
         Furniture.Bed(f, pal, new(6.5f, 0, 4.8f), 0f);
         World.Box(f, "Nightstand", new(0.5f, 0.5f, 0.45f), new(8f, 0.25f, 5.6f), pal.Wood);
@@ -135,27 +138,22 @@ public static class HotelScene
 
     private static void Products(AreaScene area, Palette pal)
     {
-        // 0: linear slot diffuser in the lobby ceiling, along the glass front.
+        // 0: linear slot diffuser in the lobby ceiling, along the glass front; its plenum shows in the X-ray view.
         var slot = area.AddProduct(Slot, "Slot", SlotTitle, SlotInfo,
             new(-2.5f, LobbyCeiling, -2.6f), new(0, -0.5f, 0), new(-0.2f, 1.8f, -4.8f));
-        World.Box(slot.Root, "Frame", new(0.22f, 0.03f, 3.6f), new(0, -0.005f, 0), pal.Device);
-        for (int i = 0; i < 3; i++)
-            World.Box(slot.Root, "Slot", new(0.035f, 0.01f, 3.5f), new(-0.06f + i * 0.06f, -0.02f, 0), pal.DeviceDark);
-        World.Box(slot.Root, "Plenum", new(0.4f, 0.3f, 3.6f), new(0, 0.17f, 0), pal.Duct).Tagged(MaterialsToXray.XrayTag).OnLayer("Xray");
+        var (_, plenum) = ProductModels.SlotDiffuser(slot.Root, pal, 3.6f);
+        plenum.XrayParts();
 
-        // 1: air curtain over the entrance, inside.
+        // 1: air curtain over the entrance, inside, blowing down across the door; its front faces the lobby (+z).
         var curtain = area.AddProduct(Curtain, "Curtain", CurtainTitle, CurtainInfo,
             new(-4f, 2.6f, -5.75f), new(0, 0.55f, 0.3f), new(-3.2f, 1.6f, -2.6f));
-        World.Box(curtain.Root, "Casing", new(2.2f, 0.3f, 0.4f), Vector3.Zero, pal.Device);
-        World.Box(curtain.Root, "Outlet", new(2.0f, 0.02f, 0.1f), new(0, -0.16f, 0.05f), pal.DeviceDark);
-        World.Box(curtain.Root, "Band", new(2.21f, 0.05f, 0.02f), new(0, 0.05f, 0.2f), pal.Highlight);
+        ProductModels.AirCurtain(curtain.Root, pal, 2.2f, 0.3f, 0.4f, yaw: 180f);
 
         // 2: concealed ceiling fan coil in the guest room's bulkhead; its slot sits over the door.
         var fancoil = area.AddProduct(FanCoil, "FanCoil", FanCoilTitle, FanCoilInfo,
             new(3.2f, RoomCeiling, 1.6f), new(0.3f, -0.45f, 0), new(7.6f, 1.6f, 1.2f));
-        World.Box(fancoil.Root, "Grille", new(0.1f, 0.02f, 1.0f), new(0.4f, -0.01f, 0), pal.DeviceDark);
-        World.Box(fancoil.Root, "Intake", new(0.5f, 0.02f, 0.5f), new(1.1f, -0.01f, 0), pal.CeilingGrid);
-        World.Box(fancoil.Root, "Unit", new(1.1f, 0.3f, 0.9f), new(0.7f, 0.2f, 0), pal.Device).Tagged(MaterialsToXray.XrayTag).OnLayer("Xray");
+        var (_, unit) = ProductModels.CeilingFanCoil(fancoil.Root, pal);
+        unit.XrayParts();
 
         // 3: room controller with the key-card switch beside the guest room's door.
         var control = area.AddProduct(RoomControl, "RoomControl", RoomControlTitle, RoomControlInfo,
@@ -165,21 +163,15 @@ public static class HotelScene
         World.Box(control.Root, "CardSwitch", new(0.02f, 0.1f, 0.1f), new(0, -0.05f, 0), pal.Device);
         World.Box(control.Root, "Card", new(0.005f, 0.06f, 0.085f), new(0.013f, -0.02f, 0), pal.Highlight);
 
-        // 4: extract hood over the cooking line.
+        // 4: extract hood over the cooking line, its back on the wall; its spigot rises into the flow controller.
         var hood = area.AddProduct(Hood, "Hood", HoodTitle, HoodInfo,
             new(6f, 2.35f, -0.7f), new(0, 0.75f, -0.6f), new(6f, 1.7f, -4.8f));
-        World.Box(hood.Root, "Canopy", new(4.8f, 0.5f, 1.2f), Vector3.Zero, AreaLook.Steel(pal));
-        for (int i = 0; i < 6; i++)
-            World.Box(hood.Root, "Filter", new(0.7f, 0.02f, 0.45f), new(-2f + i * 0.8f, -0.26f, -0.1f), pal.Metal);
-        World.Box(hood.Root, "Collar", new(0.7f, 0.9f, 0.7f), new(1.8f, 0.7f, -0.3f), pal.Duct);
+        ProductModels.KitchenHood(hood.Root, pal, 4.8f, 1.2f, 0.5f, spigotX: 1.8f, spigotZ: -0.25f, spigotHeight: 0.6f);
 
-        // 5: variable air volume controller in the exposed extract duct under the slab.
+        // 5: variable air volume controller in the exposed extract duct under the slab, over the hood's spigot.
         var vav = area.AddProduct(Vav, "Vav", VavTitle, VavInfo,
-            new(7.8f, SlabHeight - 0.35f, -1.0f), new(0, -0.55f, -0.5f), new(6.4f, 2.0f, -4.4f));
-        World.Box(vav.Root, "Duct", new(2.2f, 0.5f, 0.5f), new(0.2f, 0, 0), pal.Duct);
-        World.Box(vav.Root, "Casing", new(0.6f, 0.56f, 0.56f), Vector3.Zero, pal.Device);
-        World.Box(vav.Root, "Actuator", new(0.2f, 0.16f, 0.12f), new(0, 0, 0.35f), pal.DeviceDark);
-        World.Box(vav.Root, "Band", new(0.61f, 0.08f, 0.57f), new(0, 0.12f, 0), pal.Highlight);
+            new(7.8f, SlabHeight - 0.35f, -0.95f), new(0, -0.55f, -0.5f), new(6.4f, 2.0f, -4.4f));
+        ProductModels.FlowController(vav.Root, pal, 0.5f, 0.5f, 0.6f, ductBefore: 0.55f, ductAfter: 1.0f);
 
         // 6: the kitchen hygiene service, a list entry only.
         area.AddService(Service, ServiceTitle, ServiceInfo);

@@ -118,6 +118,9 @@ public static class IndustryHallScene
         World.Box(f, "Screen_A", new(0.05f, 1.8f, 2.4f), new(3.4f, 0.95f, 5f), pal.Standard("WeldScreen", Color.FromBytes(196, 78, 52)));
         World.Box(f, "Screen_B", new(3.2f, 1.8f, 0.05f), new(5f, 0.95f, 6.6f), pal.Standard("WeldScreen", Color.FromBytes(196, 78, 52)));
         World.Box(f, "Workpiece", new(0.8f, 0.3f, 0.5f), new(5f, 1.05f, 5f), pal.Metal);
+        // A welder at the table and a worker on the walkway show how tall the hall is.
+        PropModels.Person(f, pal, new(4.3f, 0, 4.2f), 200f, 1.8f);
+        PropModels.Person(f, pal, new(-7f, 0, -1f), 90f, 1.75f, stride: 0.4f);
         // A pallet by the gate and a forklift standing near the walkway.
         World.Box(f, "Pallet", new(1.2f, 0.15f, 1f), new(13.5f, 0.075f, -7.8f), pal.Wood);
         World.Box(f, "Crate", new(1.1f, 0.9f, 0.9f), new(13.5f, 0.6f, -7.8f), pal.Wood);
@@ -159,58 +162,41 @@ public static class IndustryHallScene
         var model = World.Group(unit.Root, "Model", new(0, 0.3f, 0));
         model.Transform.LocalScale = new Vector3(0.8f);
         model.Add<Turntable>(t => t.DegreesPerSecond = 14f);
-        World.Box(model, "RoofPart", new(1.6f, 1.0f, 1.6f), new(0, 2.05f, 0), unitMat);
-        World.Box(model, "Hood", new(1.8f, 0.12f, 1.8f), new(0, 2.6f, 0), pal.DeviceDark);
-        World.Box(model, "Intake", new(1.62f, 0.35f, 0.02f), new(0, 2.2f, -0.81f), pal.DeviceDark);
-        World.Box(model, "Band", new(1.61f, 0.08f, 1.61f), new(0, 1.62f, 0), pal.Highlight);
-        World.Box(model, "RoofCut", new(1.9f, 0.08f, 1.9f), new(0, 1.5f, 0), pal.Roof);
-        World.Box(model, "Shaft", new(0.8f, 1.0f, 0.8f), new(0, 0.95f, 0), unitMat);
-        World.Cylinder(model, "Distributor", 1.0f, 0.4f, new(0, 0.3f, 0), unitMat);
-        World.Cylinder(model, "Vanes", 1.1f, 0.06f, new(0, 0.08f, 0), pal.DeviceDark);
-        World.Cylinder(model, "Foot", 0.3f, 0.05f, new(0, 0.0f, 0), pal.Metal);
+        ProductModels.HallUnit(model, pal, roofY: 1.5f);
 
         // 1: a long-throw nozzle on the duct along the right wall.
         var nozzle = area.AddProduct(Nozzle, "Nozzle", NozzleTitle, NozzleInfo,
-            new(13.8f, 6.2f, 1f), new(-0.4f, -0.9f, 0), new(9.5f, 3.2f, -1.8f));
-        World.Cylinder(nozzle.Root, "Socket", 0.42f, 0.3f, new(0.3f, 0, 0), pal.Device).Turned(0, 0, 90f);
-        World.Cylinder(nozzle.Root, "Nozzle", 0.3f, 0.45f, new(-0.05f, -0.05f, 0), pal.Highlight).Turned(0, 0, 70f);
-        for (int i = 0; i < 3; i++)
-            World.Cylinder(area.Geometry, "NozzleRow", 0.3f, 0.45f, new(13.75f, 6.15f, -5f + i * 3.5f + (i > 0 ? 2.5f : 0)), pal.Device).Turned(0, 0, 70f);
+            new(13.8f, 6.2f, 1f), new(-0.6f, -0.5f, -0.3f), new(12.2f, 4.6f, -2.6f));
+        // Its mounting face sits on the duct's side; it throws into the hall (−x), turned down in its ball joint.
+        ProductModels.JetNozzle(World.Group(nozzle.Root, "Mount", new(0.25f, 0, 0)), pal, 0.4f, tilt: 22f);
+        var row = World.Group(area.Geometry, "NozzleRow");
+        // More of its kind along the duct, where the air-flow view shows their jets; none on the exhibit's own place.
+        foreach (float z in new[] { -5f, -2.5f, 4.5f })
+            ProductModels.JetNozzle(World.Group(row, "Nozzle", new(14.05f, 6.2f, z)), pal, 0.4f, tilt: 22f);
 
         // 2: a displacement outlet standing against the back wall, fed from the floor channel.
         var disp = area.AddProduct(Displacement, "Displacement", DisplacementTitle, DisplacementInfo,
             new(-4f, 0, 6.4f), new(0, 2.5f, -0.4f), new(-3.6f, 1.6f, 2.2f));
-        World.Box(disp.Root, "Body", new(1.2f, 1.9f, 0.5f), new(0, 0.95f, 0), unitMat);
-        World.Box(disp.Root, "Face", new(1.1f, 1.6f, 0.02f), new(0, 1.0f, -0.26f), pal.CeilingGrid);
-        World.Box(disp.Root, "Top", new(1.22f, 0.06f, 0.52f), new(0, 1.93f, 0), pal.Highlight);
-        World.Box(area.Geometry, "DisplacementTwin", new(1.2f, 1.9f, 0.5f), new(-10f, 0.95f, 6.4f), unitMat);
-        World.Box(area.Geometry, "DisplacementTwinFace", new(1.1f, 1.6f, 0.02f), new(-10f, 1.0f, 6.14f), pal.CeilingGrid);
+        ProductModels.DisplacementOutlet(disp.Root, pal, 1.2f, 1.9f, 0.5f);
+        ProductModels.DisplacementOutlet(World.Group(area.Geometry, "DisplacementTwin", new(-10f, 0, 6.4f)), pal, 1.2f, 1.9f, 0.5f);
 
         // 3: the extraction arm over the welding table.
         var arm = area.AddProduct(Extraction, "Extraction", ExtractionTitle, ExtractionInfo,
             new(5f, 0, 6.2f), new(0, 3.6f, -0.6f), new(1.2f, 1.8f, 1.8f));
-        World.Box(arm.Root, "Mount", new(0.3f, 0.3f, 0.3f), new(0, 3.8f, 0.6f), pal.Device);
-        World.Box(arm.Root, "Boom", new(0.16f, 0.16f, 1.6f), new(0, 3.4f, 0), pal.Standard("ArmYellow", Color.FromBytes(232, 190, 60))).Turned(-30f, 0, 0);
-        World.Box(arm.Root, "Forearm", new(0.14f, 1.2f, 0.14f), new(0, 2.4f, -0.7f), pal.Standard("ArmYellow", Color.FromBytes(232, 190, 60))).Turned(20f, 0, 0);
-        World.Cylinder(arm.Root, "Hood", 0.45f, 0.3f, new(0, 1.7f, -0.95f), pal.DeviceDark);
+        // Hung under the duct's drop behind the welding screen, reaching forward over the table.
+        ProductModels.ExtractionArm(arm.Root, pal, new(0, 3.7f, 1.0f), new(0, 3.05f, -0.1f), new(0, 1.95f, -1.0f));
 
         // 4: a large slow ceiling fan that sends the warm air under the roof back down.
         var fan = area.AddProduct(Destrat, "Destrat", DestratTitle, DestratInfo,
             new(-3f, HallHeight - 1.2f, 0f), new(0, -1.1f, 0), new(-1f, 2.6f, -5.5f));
-        World.Cylinder(fan.Root, "Drop", 0.12f, 1.0f, new(0, 0.6f, 0), pal.Metal);
-        World.Cylinder(fan.Root, "Hub", 0.5f, 0.3f, Vector3.Zero, pal.DeviceDark);
-        var blades = World.Group(fan.Root, "Blades");
-        blades.Add<Turntable>(t => t.DegreesPerSecond = 60f);
-        // Each blade stands out from the hub in a pivot of its own.
-        for (int i = 0; i < 5; i++)
-            World.Box(World.Group(blades, $"Pivot_{i}", Vector3.Zero, i * 72f), "Blade", new(3.2f, 0.04f, 0.3f), new(1.7f, 0, 0), pal.Device);
+        var (_, rotor) = ProductModels.DestratFan(fan.Root, pal, 7f, blades: 5, drop: 0.9f);
+        rotor.Add<Turntable>(t => t.DegreesPerSecond = 60f);
 
         // 5: the hall control panel on the column by the walkway.
         var ctl = area.AddProduct(Controller, "Controller", ControllerTitle, ControllerInfo,
             new(-2.5f, 1.45f, -9.55f), new(0, 0.6f, 0.4f), new(-2.5f, 1.6f, -6.8f));
-        World.Box(ctl.Root, "Case", new(0.6f, 0.8f, 0.12f), Vector3.Zero, pal.Device);
-        World.Box(ctl.Root, "Display", new(0.48f, 0.32f, 0.01f), new(0, 0.12f, 0.065f), pal.Unlit("PanelBlue", Color.FromBytes(120, 196, 230)));
-        World.Box(ctl.Root, "Keys", new(0.4f, 0.12f, 0.01f), new(0, -0.22f, 0.065f), pal.DeviceDark);
+        // On the column, facing into the hall (+z).
+        ProductModels.ControlCabinet(ctl.Root, pal, 0.6f, 0.8f, 0.12f, yaw: 180f);
         World.Box(area.Geometry, "ControllerPost", new(0.2f, 1.1f, 0.2f), new(-2.5f, 0.55f, -9.65f), pal.Metal);
     }
 
@@ -219,13 +205,11 @@ public static class IndustryHallScene
     {
         var air = new AirFlowBuilder(area);
         // Two roof units installed in the hall: their distributors hang under the roof.
-        var unitMat = area.Palette.Device;
         for (int i = 0; i < 2; i++)
         {
             float x = -10f + i * 10f;
-            World.Box(area.Geometry, "InstalledShaft", new(0.8f, 1.6f, 0.8f), new(x, HallHeight - 0.8f, 3f), unitMat);
-            World.Cylinder(area.Geometry, "InstalledDistributor", 1.0f, 0.4f, new(x, HallHeight - 1.8f, 3f), unitMat);
-            World.Box(area.Geometry, "InstalledTop", new(1.6f, 1f, 1.6f), new(x, HallHeight + 0.9f, 3f), unitMat);
+            // The same unit as on the stage, its roof part standing on the roof.
+            ProductModels.HallUnit(World.Group(area.Geometry, "InstalledUnit", new(x, HallHeight + 0.4f - 1.5f, 3f)), area.Palette, roofY: 1.5f);
             for (int k = 0; k < 4; k++)
             {
                 float a = k * MathF.PI / 2f + 0.4f;
@@ -332,21 +316,33 @@ public static class IndustryHallScene
         float w = MathF.Min(0.22f * cw, 0.45f * (right - gap)), h = w * 0.75f;
         float top = chh - (m.MenuBarHeight + m.Margin) - captionH;
         float stubTop = at.Y + menu.Rect.Height * menu.Transform.LocalScale.Y, stubLeft = cw + at.X - menu.Rect.Width * menu.Transform.LocalScale.X;
+        // Wide enough for its caption on one line.
+        float captionW = Ui.EstimateWidth(ProductCamera.German, m.Text(44f), bold: true) + 80f * m.Scale;
         if (stubTop > top - h)
         {
-            // Left of the survey menu's tab where that leaves room, else below it.
-            if (stubLeft - 2 * gap >= 6 * captionH) right = MathF.Min(right, stubLeft - gap);
+            // Left of the survey menu's tab where that leaves room for the caption, else below it.
+            if (stubLeft - 2 * gap >= captionW) right = MathF.Min(right, stubLeft - gap);
             else top = at.Y - gap - captionH;
         }
         w = MathF.Min(w, 0.45f * (right - gap));
-        // Wide enough for its caption on one line.
-        w = MathF.Min(MathF.Max(w, Ui.EstimateWidth(ProductCamera.German, m.Text(44f), bold: true) + 80f * m.Scale), right - gap);
-        h = w * 0.75f;
+        w = MathF.Min(MathF.Max(w, captionW), right - gap);
         // Never smaller than its caption, never past the screen's edges.
-        w = MathF.Max(w, 6 * captionH);
+        w = MathF.Max(w, captionW);
         h = w * 0.75f;
         float x = MathF.Min(MathF.Max(gap, right - w), cw - gap - w);
         float y = MathF.Min(MathF.Max(gap, top - h), chh - gap - captionH - h);
+        // On a short screen the picture would reach down over the toggles: beside them where the room right of
+        // them takes it, else only as tall as the room above them.
+        float togglesTop = m.Margin + v.TogglesRow.Rect!.Height, togglesRight = v.TogglesRight;
+        if (!m.Portrait && y < togglesTop + gap && x < togglesRight + gap)
+        {
+            if (togglesRight + gap + w <= right) x = togglesRight + gap;
+            else
+            {
+                float room = top - togglesTop - gap;
+                if (room >= 2 * captionH) { h = room; y = togglesTop + gap; }
+            }
+        }
         return (x / cw, y / chh, w / cw, h / chh);
     }
 

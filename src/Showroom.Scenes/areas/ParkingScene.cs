@@ -108,6 +108,8 @@ public static class ParkingScene
         int[] front = { 0, 2, 4 };
         for (int i = 0; i < front.Length; i++)
             Furniture.Car(g, pal, new(-9.5f + front[i] * 3f, 0, -7.3f), colours[(i + 2) % colours.Length]);
+        // A driver walking to the exit along the aisle.
+        PropModels.Person(g, pal, new(3f, 0, -1.6f), 90f, 1.75f, stride: 0.4f);
     }
 
     private static void Ducts(SceneObject g, Palette pal)
@@ -145,18 +147,12 @@ public static class ParkingScene
         // 1: smoke extract fan in the plant room, at the foot of the discharge stack.
         var fan = area.AddProduct(ExtractFan, "ExtractFan", ExtractFanTitle, ExtractFanInfo,
             new(-18f, 0, 6.8f), new(0, 2.2f, -0.8f), new(-16.2f, 1.7f, 2.5f));
-        World.Box(fan.Root, "Base", new(1.6f, 0.2f, 1.6f), new(0, 0.1f, 0), pal.DeviceDark);
-        World.Cylinder(fan.Root, "Housing", 1.3f, 1.4f, new(0, 0.9f, 0), pal.Metal);
-        World.Box(fan.Root, "Motor", new(0.6f, 0.6f, 0.8f), new(0, 0.6f, -0.95f), pal.Standard("MotorGrey", Color.FromBytes(80, 86, 94)));
-        World.Box(fan.Root, "Transition", new(1f, 0.5f, 1f), new(0, 1.85f, 0), pal.Duct);
-        World.Box(fan.Root, "Stripe", new(1.32f, 0.08f, 1.32f), new(0, 1.4f, 0), pal.Highlight);
+        ProductModels.AxialFan(fan.Root, pal, 1.3f, 1.4f);
 
         // 2: gas sensor on a column by the aisle.
         var sensor = area.AddProduct(Sensor, "Sensor", SensorTitle, SensorInfo,
             new(0.5f, 1.6f, -4.35f), new(0, 0.35f, -0.2f), new(1.8f, 1.6f, -6.2f));
-        World.Box(sensor.Root, "Body", new(0.16f, 0.22f, 0.08f), Vector3.Zero, pal.Device);
-        World.Box(sensor.Root, "Lamp", new(0.04f, 0.04f, 0.01f), new(0, 0.06f, -0.045f), pal.Standard("LampGreen", Color.FromBytes(60, 200, 110)));
-        World.Box(sensor.Root, "Grille", new(0.1f, 0.06f, 0.01f), new(0, -0.05f, -0.045f), pal.DeviceDark);
+        ProductModels.GasSensor(sensor.Root, pal);
 
         // 3: smoke control damper in the shaft's front wall.
         var damper = area.AddProduct(SmokeDamper, "SmokeDamper", SmokeDamperTitle, SmokeDamperInfo,
@@ -167,9 +163,7 @@ public static class ParkingScene
         // 4: make-up air opening with its louvre in the back wall.
         var inlet = area.AddProduct(Inlet, "Inlet", InletTitle, InletInfo,
             new(10f, 1.5f, 9.78f), new(0, 0.95f, -0.3f), new(10f, 1.6f, 5.8f));
-        World.Box(inlet.Root, "Frame", new(2.2f, 1.4f, 0.08f), Vector3.Zero, pal.Frame);
-        for (int i = 0; i < 7; i++)
-            World.Box(inlet.Root, "Louvre", new(2.1f, 0.05f, 0.14f), new(0, -0.6f + i * 0.2f, -0.05f), pal.Metal).Turned(35f, 0, 0);
+        ProductModels.Louvre(inlet.Root, pal, 2.2f, 1.4f);
 
         // 5: the control panel of the car park ventilation by the entrance.
         var control = area.AddProduct(Control, "Control", ControlTitle, ControlInfo,

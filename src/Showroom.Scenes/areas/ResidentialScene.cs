@@ -123,21 +123,19 @@ public static class ResidentialScene
         // 1: decentralised unit in the outside wall of the second floor's living room.
         var pendulum = area.AddProduct(Pendulum, "Pendulum", PendulumTitle, PendulumInfo,
             new(-8.95f, 2 * StoreyHeight + 2.1f, 5.2f), new(0.45f, 0.4f, 0), new(-6.3f, 2 * StoreyHeight + 1.7f, 3.4f));
-        World.Cylinder(pendulum.Root, "Cover", 0.34f, 0.06f, Vector3.Zero, pal.Device).Turned(0, 0, 90);
-        World.Cylinder(pendulum.Root, "Ring", 0.22f, 0.07f, new(0.01f, 0, 0), pal.Highlight).Turned(0, 0, 90);
+        // Its cover faces into the room (+x).
+        ProductModels.WallVentilator(pendulum.Root, pal, 0.34f, yaw: 180f);
 
         // 2: supply disc valve in the first floor's bedroom ceiling.
         var valve = area.AddProduct(Valve, "Valve", ValveTitle, ValveInfo,
             new(-0.4f, StoreyHeight + StoreyHeight - 0.28f, 4.3f), new(0, -0.5f, 0), new(-3.6f, StoreyHeight + 1.6f, 2.0f));
-        World.Cylinder(valve.Root, "Collar", 0.26f, 0.03f, Vector3.Zero, pal.Device);
-        World.Cylinder(valve.Root, "Disc", 0.2f, 0.02f, new(0, -0.04f, 0), pal.Highlight);
+        ProductModels.DiscValve(valve.Root, pal, 0.2f);
 
         // 3: transfer grille at the foot of the first floor's kitchen door.
         var transfer = area.AddProduct(Transfer, "Transfer", TransferTitle, TransferInfo,
             new(1.96f, StoreyHeight + 0.2f, 3f), new(-0.2f, 0.45f, 0), new(-0.6f, StoreyHeight + 1.2f, 1.8f));
-        World.Box(transfer.Root, "Frame", new(0.03f, 0.2f, 0.6f), Vector3.Zero, pal.Device);
-        for (int i = 0; i < 4; i++)
-            World.Box(transfer.Root, "Slat", new(0.035f, 0.02f, 0.56f), new(-0.005f, -0.07f + i * 0.046f, 0), pal.DeviceDark);
+        // In the door leaf, facing the hall (−x).
+        ProductModels.Grille(transfer.Root, pal, 0.6f, 0.2f, yaw: 90f);
 
         // 4: room control unit on the hall wall of the ground floor.
         var control = area.AddProduct(Control, "Control", ControlTitle, ControlInfo,
@@ -148,8 +146,8 @@ public static class ResidentialScene
         // 5: fire damper where the first floor's extract duct enters the shaft.
         var damper = area.AddProduct(Damper, "Damper", DamperTitle, DamperInfo,
             new(6.9f, StoreyHeight + CeilingDrop + 0.18f, 6.4f), new(-0.3f, -0.5f, -0.5f), new(3.8f, StoreyHeight + 1.8f, 2.4f));
-        World.Tube(damper.Root, "Casing", 0.22f, 0.45f, Vector3.Zero, pal.Damper);
-        World.Box(damper.Root, "Release", new(0.12f, 0.1f, 0.08f), new(0, 0.14f, -0.05f), pal.DeviceDark);
+        // The duct runs along x into the shaft; the damper lies on its axis.
+        ProductModels.RoundDamper(World.Group(damper.Root, "Axis").Turned(0, 0, 90f), pal, pal.Damper, 0.22f, 0.45f);
 
         // 6: roof cowl over the shaft.
         var roof = area.AddProduct(Roof, "Roof", RoofTitle, RoofInfo,

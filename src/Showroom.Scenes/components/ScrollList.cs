@@ -11,6 +11,12 @@ public sealed class ScrollList : Component, IDragBegin, IDragMove, IDragEnd
     /// <summary>The height the list shows, in interface units.</summary>
     public float ViewHeight;
 
+    /// <summary>
+    /// A bar beside the list that shows it scrolls (optional, not a child of the list): its thumb is as tall as the
+    /// share of the entries in view and stands where they are; the bar hides while everything is in view.
+    /// </summary>
+    public SceneObject? Track, Thumb;
+
     /// <summary>How far the entries are moved up, 0 at the top.</summary>
     public float Offset { get; private set; }
 
@@ -94,6 +100,20 @@ public sealed class ScrollList : Component, IDragBegin, IDragMove, IDragEnd
             group.Alpha = ViewportFade.Opacity(share);
             group.Interactable = group.BlocksPointerInput = share > 0.9f;
         }
+        ShowScrollBar();
+    }
+
+    private void ShowScrollBar()
+    {
+        if (!Track.IsAlive() || !Thumb.IsAlive()) return;
+        float content = ContentHeight;
+        bool scrolls = content > ViewHeight + 1f;
+        if (Track!.ActiveSelf != scrolls) Track.SetActive(scrolls);
+        if (!scrolls) return;
+        var thumb = Thumb!.Rect!;
+        float share = ViewHeight / content, trackH = Track.Rect!.SizeDelta.Y;
+        thumb.SizeDelta = new Vector2(thumb.SizeDelta.X, trackH * share);
+        thumb.AnchoredPosition = new Vector2(thumb.AnchoredPosition.X, -Offset / content * trackH);
     }
 
     /// <summary>Share of the span [bottom, top] that lies within [viewBottom, viewTop].</summary>

@@ -29,6 +29,8 @@ public sealed class XrayGhosts : Component
         foreach (var r in cover.FindAllBelow<Renderer>(includeInactive: true))
         {
             if (r.Shape == MeshShape.Model) continue;
+            // A room box's baked twin on the same object is the same shape: one ghost each.
+            if (!ReferenceEquals(r, r.SceneObject.Get<Renderer>())) continue;
             var t = r.Transform;
             var o = new SceneObject(r.SceneObject.Name + "_Ghost", root);
             o.Transform.Position = t.Position;

@@ -111,7 +111,7 @@ public static class LanguageScreenBuilder
         float listTop = headH + S(40), listH = panelH - listTop - S(60) - bottomH - S(40);
         var entry = new EntryLook(m, S(820));
         int columns = inner >= 2 * entry.MinWidth + S(80) ? 2 : 1;
-        float entryW = (inner - (columns - 1) * S(80)) / columns, step = entry.Height + S(40);
+        float entryW = (inner - (columns - 1) * S(80)) / columns, step = entry.Height + (m.IsPhone ? S(20) : S(40));
         int rows = (codes.Count + columns - 1) / columns;
         var list = Ui.Element(panel, "Languages", new Vector2(inner, MathF.Min(listH, rows * step)), Anchor.Top, new Vector2(0, -listTop));
         var options = new List<LanguageOption>();
@@ -121,7 +121,15 @@ public static class LanguageScreenBuilder
             options.Add(Entry(list, codes[i], entry with { Width = entryW }, new Vector2(col * (entryW + S(80)), -row * step)));
         }
         // More rows than the list shows: it scrolls.
-        if (rows * step > listH + 1) list.Add<ScrollList>(l => l.ViewHeight = listH);
+        if (rows * step > listH + 1)
+        {
+            // A bar in the panel's margin beside the list shows that there is more below, and how much.
+            float barW = MathF.Max(S(10), m.UnitsPerMm * 1.2f);
+            var track = Ui.Panel(panel, "ScrollBar", new Vector2(barW, listH), Anchor.TopRight, new Vector2(-(pad - barW) / 2f, -listTop), Palette.Divider, barW / 2f);
+            var thumb = Ui.Panel(track, "Thumb", new Vector2(barW, listH), Anchor.Top, default, Palette.BrandBlue, barW / 2f);
+            track.Get<UiImage>()!.RaycastTarget = thumb.Get<UiImage>()!.RaycastTarget = false;
+            list.Add<ScrollList>(l => { l.ViewHeight = listH; l.Track = track; l.Thumb = thumb; });
+        }
 
         // The dialogue lies over the panel; each question has a scrim of its own, the welcome stands in the head.
         var dialogueRoot = Ui.Fill(root, "Dialogue");
@@ -146,11 +154,15 @@ public static class LanguageScreenBuilder
     /// <summary>The sizes of an entry on this screen.</summary>
     private readonly record struct EntryLook(ShellMetrics M, float Width)
     {
-        public float NameSize => M.Text(60);
+        // A phone scales every designed size up to its readable floor; its entries keep to what their two lines
+        // and their button need, so that the list shows more than one of them.
+        public float NameSize => M.IsPhone ? M.Text(50) : M.Text(60);
         public float StatusSize => M.Text(40);
         public float Mark => MathF.Max(96 * M.Scale, M.MinTarget * 0.8f);
         public float Button => M.Target(130);
-        public float Height => MathF.Max(200 * M.Scale, MathF.Max(NameSize * 1.3f + StatusSize * 1.4f + 50 * M.Scale, Button + 40 * M.Scale));
+        public float Height => M.IsPhone
+            ? MathF.Max(NameSize * 1.25f + StatusSize * 1.35f + 36 * M.Scale, Button + 24 * M.Scale)
+            : MathF.Max(200 * M.Scale, MathF.Max(NameSize * 1.3f + StatusSize * 1.4f + 50 * M.Scale, Button + 40 * M.Scale));
         /// <summary>The narrowest an entry may be: the longest name and the reason a language is dimmed, and the mark.</summary>
         public float MinWidth
         {

@@ -9,9 +9,57 @@ public sealed class ModelParts : Component
     public int[] PartOfVertex = Array.Empty<int>();
 }
 
+/// <summary>Does a scene's shading a share a frame (see <see cref="AmbientBake.Bake"/>) and reports how far it is.</summary>
+public sealed class AmbientBakeRun : Component
+{
+    internal AmbientBake.Job? Job;
+
+    protected override void OnFrame()
+    {
+        if (Job == null || Job.IsDone) return;
+        Job.Run((Job.Vertices + AmbientBake.Slices - 1) / AmbientBake.Slices);
+        SceneBuildProgress.Report(Job.Progress);
+    }
+
+    protected override void OnDestroy()
+    {
+        // A scene left before its light was in must not keep the next one's loading screen up.
+        if (Job is { IsDone: false }) SceneBuildProgress.Reset();
+    }
+}
+
+/// <summary>
+/// Shows a scene's still boxes either plain or as their subdivided, baked twins, as the quality level in use asks;
+/// the level may change while the scene runs.
+/// </summary>
+public sealed class RoomShading : Component
+{
+    public Renderer[] Plain = Array.Empty<Renderer>();
+    public Renderer[] Baked = Array.Empty<Renderer>();
+    private int _shown = -1;
+
+    protected override void OnFrame()
+    {
+        // While the light is being baked the meshes stay hidden; the bake shows them as they were when done.
+        if (SceneBuildProgress.Busy) return;
+        bool fine = AmbientBake.SubdivideRooms;
+        if ((fine ? 1 : 0) != _shown) Show(fine);
+    }
+
+    public void Show(bool baked)
+    {
+        _shown = baked ? 1 : 0;
+        for (int i = 0; i < Plain.Length; i++)
+        {
+            Plain[i].Visible = !baked;
+            Baked[i].Visible = baked;
+        }
+    }
+}
+
 /// <summary>
 /// Bakes ambient occlusion into a scene once it is built: every still box of the room shell and the furniture
-/// becomes a subdivided mesh, and every vertex of those and of the code-built models gets the share of sky it
+/// gets a subdivided twin mesh, and every vertex of those and of the code-built models gets the share of sky it
 /// sees, by rays against the boxes of everything around it. Corners, the floor under a desk and the underside of a
 /// unit then read as solid at no cost per frame.
 /// </summary>
@@ -21,6 +69,8 @@ public static class AmbientBake
     public const float Reach = 1.1f;
     /// <summary>Cell size of the subdivided boxes, in metres.</summary>
     public const float Cell = 0.75f;
+    /// <summary>Edge of the tiles the vertices are shaded in, in metres.</summary>
+    private const float TileSize = 2f;
 
     private static readonly Vector3[] Directions = MakeDirections(10);
     private static readonly int XrayLayer = Layers.NameToLayer("Xray");
@@ -36,25 +86,56 @@ public static class AmbientBake
 
     /// <summary>
     /// Bakes the scene below <paramref name="roots"/>. Boxes below <paramref name="still"/> (the room, the furniture)
-    /// are turned into subdivided meshes first; code-built meshes anywhere are shaded where they are.
+    /// get subdivided twins and what stands on their floors a contact patch first; code-built meshes anywhere are shaded where they are.
     /// </summary>
     /// <remarks>
     /// A scene is built the same way each time, so with a <paramref name="cacheKey"/> the light found on the first
     /// build is kept for the process and handed to later builds of the same scene (the kiosk enters each area many
     /// times a day); a build that differs in its meshes is baked afresh.
     /// </remarks>
-    public static void Bake(IReadOnlyList<SceneObject> roots, SceneObject still, string? cacheKey = null)
+    /// <param name="overFrames">
+    /// Shade over the first frames of the scene instead of now, in <see cref="Slices"/> equal shares of the work,
+    /// behind the loading screen, which shows the share done (<see cref="SceneBuildProgress"/>); what is being shaded
+    /// is not drawn until it is done.
+    /// </param>
+    public static void Bake(IReadOnlyList<SceneObject> roots, SceneObject still, string? cacheKey = null, bool overFrames = false)
     {
         var renderers = new List<Renderer>();
         foreach (var root in roots) Collect(root, renderers);
-        ConvertStillBoxes(renderers, still);
+        // The cheapest level draws the room's boxes as plain primitives (their twins' many vertices cost it more than
+        // the soft corners give); the models keep their baked light there, which costs no extra vertices.
+        renderers.AddRange(ContactShadows.Lay(renderers, still));
+        var twins = AddRoomTwins(renderers, still);
+        var plain = new HashSet<Renderer>(ReferenceEqualityComparer.Instance);
+        foreach (var t in twins) plain.Add(t.SceneObject.Get<Renderer>()!);
+        renderers.RemoveAll(plain.Contains);
+        renderers.AddRange(twins);
         if (cacheKey != null && TryReuse(cacheKey, renderers)) return;
-        Shade(renderers);
-        if (cacheKey != null) Keep(cacheKey, renderers);
+        var job = new Job(renderers, cacheKey);
+        if (!overFrames || job.Vertices == 0)
+        {
+            job.Run(job.Vertices);
+            return;
+        }
+        job.Hold();
+        SceneBuildProgress.Report(0f);
+        still.Add<AmbientBakeRun>(r => r.Job = job);
     }
+
+    /// <summary>Equal shares of the shading work a scene's first frames do, one a frame.</summary>
+    public const int Slices = 4;
+
+    /// <summary>Whether the room's still boxes are drawn as their subdivided, baked twins: at every level but the lowest.</summary>
+    public static bool SubdivideRooms => Quality.CurrentLevel > 0;
 
     private static readonly Dictionary<string, float[][]> Baked = new(StringComparer.Ordinal);
     private static readonly object BakedLock = new();
+
+    /// <summary>Forgets the light kept from earlier builds, so the next build of every scene bakes afresh.</summary>
+    public static void Forget()
+    {
+        lock (BakedLock) Baked.Clear();
+    }
 
     private static bool TryReuse(string key, List<Renderer> renderers)
     {
@@ -83,67 +164,150 @@ public static class AmbientBake
         lock (BakedLock) Baked[key] = kept.ToArray();
     }
 
-    private static void ConvertStillBoxes(List<Renderer> renderers, SceneObject still)
+    /// <summary>
+    /// Gives every still box a subdivided twin mesh on the same object, drawn instead of the box at the levels that
+    /// show the rooms' baked light; returns the twins, which the bake shades like any other mesh.
+    /// </summary>
+    private static List<Renderer> AddRoomTwins(List<Renderer> renderers, SceneObject still)
     {
-        // Still boxes become meshes with their own vertices.
+        var plain = new List<Renderer>();
+        var baked = new List<Renderer>();
         foreach (var r in renderers)
         {
             if (r.Shape != MeshShape.Box || !IsBelow(r.SceneObject, still) || r.SceneObject.Components.Count > 1) continue;
             var scale = r.Transform.LossyScale;
-            var b = new MeshBuilder().Box(Vector3.One, Matrix4x4.Identity, 0f, Cell, new Vector3(MathF.Abs(scale.X), MathF.Abs(scale.Y), MathF.Abs(scale.Z)));
-            r.Mesh = b.Build();
-            r.Shape = MeshShape.Custom;
+            var mesh = new MeshBuilder().Box(Vector3.One, Matrix4x4.Identity, 0f, Cell, new Vector3(MathF.Abs(scale.X), MathF.Abs(scale.Y), MathF.Abs(scale.Z))).Build();
+            var materials = (Material[])r.Materials.Clone();
+            plain.Add(r);
+            baked.Add(r.SceneObject.Add<Renderer>(t => { t.Shape = MeshShape.Custom; t.Mesh = mesh; t.Materials = materials; }));
         }
+        if (plain.Count > 0) still.Add<RoomShading>(s => { s.Plain = plain.ToArray(); s.Baked = baked.ToArray(); s.Show(SubdivideRooms); });
+        return baked;
     }
 
-    private static void Shade(List<Renderer> renderers)
+    /// <summary>The shading of one scene's meshes, in tiles that can be done a share at a time.</summary>
+    internal sealed class Job
     {
-        var blockers = new List<Blocker>();
-        foreach (var r in renderers)
+        private readonly List<Blocker> _blockers = new();
+        private readonly List<Tile> _tiles = new();
+        private readonly List<Renderer> _renderers;
+        private readonly string? _cacheKey;
+        private readonly List<(Renderer Renderer, bool Visible)> _held = new();
+        private int _next;
+        private int _done;
+
+        private sealed record Tile(Renderer Renderer, MeshData Mesh, Matrix4x4 World, ModelParts? Parts, float[]? Own, List<int> Vertices);
+
+        public Job(List<Renderer> renderers, string? cacheKey)
         {
-            var world = WorldMatrix(r.Transform);
-            switch (r.Shape)
+            _renderers = renderers;
+            _cacheKey = cacheKey;
+            foreach (var r in renderers)
             {
-                case MeshShape.Box:
-                case MeshShape.Custom when r.SceneObject.Get<ModelParts>() == null && r.Mesh != null && IsUnitBox(r.Mesh):
-                    AddBlocker(blockers, new Occluder(Matrix4x4.Identity, new Vector3(0.5f)).Transformed(world), r, 0);
-                    break;
-                case MeshShape.Cylinder:
-                case MeshShape.Sphere:
-                    // A round part blocks about as much as a box a little smaller than its bounds.
-                    AddBlocker(blockers, new Occluder(Matrix4x4.Identity, new Vector3(0.4f)).Transformed(world), r, 0);
-                    break;
-                case MeshShape.Custom when r.SceneObject.Get<ModelParts>() is { } parts:
-                    for (int i = 0; i < parts.Parts.Length; i++) AddBlocker(blockers, parts.Parts[i].Transformed(world), r, i);
-                    break;
+                var world = WorldMatrix(r.Transform);
+                switch (r.Shape)
+                {
+                    case MeshShape.Box:
+                    case MeshShape.Custom when r.SceneObject.Get<ModelParts>() == null && r.Mesh != null && IsUnitBox(r.Mesh):
+                        AddBlocker(_blockers, new Occluder(Matrix4x4.Identity, new Vector3(0.5f)).Transformed(world), r, 0);
+                        break;
+                    case MeshShape.Cylinder:
+                    case MeshShape.Sphere:
+                        // A round part blocks about as much as a box a little smaller than its bounds.
+                        AddBlocker(_blockers, new Occluder(Matrix4x4.Identity, new Vector3(0.4f)).Transformed(world), r, 0);
+                        break;
+                    case MeshShape.Custom when r.SceneObject.Get<ModelParts>() is { } parts:
+                        for (int i = 0; i < parts.Parts.Length; i++) AddBlocker(_blockers, parts.Parts[i].Transformed(world), r, i);
+                        break;
+                }
+            }
+
+            // The work goes out in tiles: the vertices of one mesh within one tile share the short list of what lies
+            // within reach of the tile, so a floor under a whole room does not test every box of the room per vertex.
+            var byTile = new Dictionary<(int, int, int), List<int>>();
+            foreach (var r in renderers)
+            {
+                if (r.Shape != MeshShape.Custom || r.Mesh == null) continue;
+                var world = WorldMatrix(r.Transform);
+                var mesh = r.Mesh;
+                var parts = r.SceneObject.Get<ModelParts>();
+                // A contact patch keeps its own darkening under the baked light.
+                var own = r.SceneObject.Get<ContactShadow>()?.Darkening;
+                byTile.Clear();
+                for (int v = 0; v < mesh.VertexCount; v++)
+                {
+                    var p = Vector3.Transform(mesh.Positions[v], world);
+                    var key = ((int)MathF.Floor(p.X / TileSize), (int)MathF.Floor(p.Y / TileSize), (int)MathF.Floor(p.Z / TileSize));
+                    if (!byTile.TryGetValue(key, out var list)) byTile[key] = list = new List<int>();
+                    list.Add(v);
+                }
+                foreach (var list in byTile.Values) _tiles.Add(new Tile(r, mesh, world, parts, own, list));
+                Vertices += mesh.VertexCount;
             }
         }
 
-        var near = new List<Blocker>();
-        var close = new List<Blocker>();
-        foreach (var r in renderers)
+        /// <summary>Vertices to shade in all.</summary>
+        public int Vertices { get; }
+        public bool IsDone => _next >= _tiles.Count;
+        /// <summary>The share of the vertices shaded so far.</summary>
+        public float Progress => Vertices == 0 ? 1f : (float)_done / Vertices;
+
+        /// <summary>Hides what is to be shaded, so that no mesh is drawn (and kept by the drawing program) before its light is in.</summary>
+        public void Hold()
         {
-            if (r.Shape != MeshShape.Custom || r.Mesh == null) continue;
-            var world = WorldMatrix(r.Transform);
-            var mesh = r.Mesh;
-            var parts = r.SceneObject.Get<ModelParts>();
-            // Only what lies within reach of this mesh can shade it.
-            var (min, max) = Bounds(mesh.Min, mesh.Max, world);
+            foreach (var t in _tiles)
+            {
+                if (_held.Exists(h => ReferenceEquals(h.Renderer, t.Renderer))) continue;
+                _held.Add((t.Renderer, t.Renderer.Visible));
+                t.Renderer.Visible = false;
+            }
+        }
+
+        /// <summary>Shades at least <paramref name="vertices"/> more vertices (whole tiles); the last share keeps the light and shows the meshes again.</summary>
+        public void Run(int vertices)
+        {
+            int first = _next, count = 0;
+            while (_next < _tiles.Count && count < vertices) count += _tiles[_next++].Vertices.Count;
+            // Every vertex is shaded on its own and written once, so tiles go to the thread pool side by side.
+            Parallel.For(first, _next, () => (Near: new List<Blocker>(), Close: new List<Blocker>()), (i, _, lists) =>
+            {
+                ShadeTile(_tiles[i], lists.Near, lists.Close);
+                return lists;
+            }, _ => { });
+            _done += count;
+            if (!IsDone) return;
+            if (_cacheKey != null) Keep(_cacheKey, _renderers);
+            foreach (var (r, visible) in _held) r.Visible = visible;
+            _held.Clear();
+        }
+
+        private void ShadeTile(Tile tile, List<Blocker> near, List<Blocker> close)
+        {
+            var (r, mesh, world, parts, own, vertices) = tile;
+            var min = new Vector3(float.MaxValue);
+            var max = new Vector3(float.MinValue);
+            foreach (var v in vertices)
+            {
+                var p = Vector3.Transform(mesh.Positions[v], world);
+                min = Vector3.Min(min, p);
+                max = Vector3.Max(max, p);
+            }
+            // Only what lies within reach of this tile can shade it.
             min -= new Vector3(Reach);
             max += new Vector3(Reach);
             near.Clear();
-            foreach (var b in blockers)
+            foreach (var b in _blockers)
                 if (b.Max.X >= min.X && b.Min.X <= max.X && b.Max.Y >= min.Y && b.Min.Y <= max.Y && b.Max.Z >= min.Z && b.Min.Z <= max.Z)
                     near.Add(b);
-            if (near.Count == 0) continue;
-            for (int v = 0; v < mesh.VertexCount; v++)
+            if (near.Count == 0) return;
+            foreach (var v in vertices)
             {
                 int part = parts != null && v < parts.PartOfVertex.Length ? parts.PartOfVertex[v] : 0;
                 var p = Vector3.Transform(mesh.Positions[v], world);
                 var n = Vector3.TransformNormal(mesh.Normals[v], world);
                 if (n.LengthSquared() < 1e-12f) continue;
                 n = Vector3.Normalize(n);
-                mesh.Ambient[v] = Shade(p, n, near, close, r, part);
+                mesh.Ambient[v] = (own != null && v < own.Length ? own[v] : 1f) * Shade(p, n, near, close, r, part);
             }
         }
     }

@@ -128,6 +128,25 @@ public sealed class MeshBuilder
         return Lathe(p, at, segments);
     }
 
+    /// <summary>A round bar of <paramref name="radius"/> from <paramref name="a"/> to <paramref name="b"/> (tubes, struts, hangers), capped at both ends.</summary>
+    public MeshBuilder Rod(Vector3 a, Vector3 b, float radius, int segments = 16) =>
+        Cylinder(radius, Vector3.Distance(a, b), Between(a, b), segments);
+
+    /// <summary>A placement whose y axis runs from <paramref name="a"/> to <paramref name="b"/>, centred between them.</summary>
+    public static Matrix4x4 Between(Vector3 a, Vector3 b)
+    {
+        var d = b - a;
+        float len = d.Length();
+        var mid = Matrix4x4.CreateTranslation((a + b) / 2f);
+        if (len < 1e-6f) return mid;
+        d /= len;
+        float dot = Math.Clamp(Vector3.Dot(Vector3.UnitY, d), -1f, 1f);
+        var axis = Vector3.Cross(Vector3.UnitY, d);
+        if (axis.LengthSquared() < 1e-10f)
+            return dot > 0 ? mid : Matrix4x4.CreateRotationX(MathF.PI) * mid;
+        return Matrix4x4.CreateFromAxisAngle(Vector3.Normalize(axis), MathF.Acos(dot)) * mid;
+    }
+
     /// <summary>
     /// A convex outline in the placement's x–y plane pushed <paramref name="depth"/> metres along z (centred): blades,
     /// fins, wedge-shaped hoods. The outline runs counter-clockwise seen from +z.

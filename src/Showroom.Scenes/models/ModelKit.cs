@@ -40,14 +40,48 @@ public sealed class ModelKit
         return group;
     }
 
-    /// <summary>The content-relative path of the model file that replaces the code-built <paramref name="name"/>, if there is one.</summary>
+    /// <summary>
+    /// The content-relative path of the model file that replaces the code-built <paramref name="name"/>, if there is
+    /// one that reads as a whole glTF model with at least one mesh; a damaged or empty file is logged and left out,
+    /// so the code-built model is drawn.
+    /// </summary>
     public static string? ModelFile(string name, string contentRoot)
     {
         foreach (var ext in new[] { ".glb", ".gltf" })
         {
             var relative = "models/" + name + ext;
-            if (File.Exists(Path.Combine(contentRoot, relative))) return relative;
+            var path = Path.Combine(contentRoot, relative);
+            if (File.Exists(path) && Readable(path, relative)) return relative;
         }
         return null;
+    }
+
+    private static readonly Dictionary<string, (long Length, DateTime Written, bool Ok)> Checked = new(StringComparer.Ordinal);
+
+    /// <summary>Whether the file reads through; each version of a file is read once a run (areas are built many times a day).</summary>
+    private static bool Readable(string path, string relative)
+    {
+        var info = new FileInfo(path);
+        lock (Checked)
+            if (Checked.TryGetValue(path, out var c) && c.Length == info.Length && c.Written == info.LastWriteTimeUtc) return c.Ok;
+        string? problem = null;
+        try
+        {
+            // Fixable slips of an exporter are let through; missing or cut-off data is not.
+            var model = SharpGLTF.Schema2.ModelRoot.Load(path, new SharpGLTF.Schema2.ReadSettings { Validation = SharpGLTF.Validation.ValidationMode.TryFix });
+            bool triangles = false;
+            foreach (var mesh in model.LogicalMeshes)
+            foreach (var primitive in mesh.Primitives)
+                if (primitive.GetVertexAccessor("POSITION") is { Count: > 0 }) triangles = true;
+            if (!triangles) problem = "it holds no mesh";
+        }
+        catch (Exception e)
+        {
+            problem = $"{e.GetType().Name}: {e.Message}";
+        }
+        if (problem != null) AppLog.Warning($"Model file '{relative}' cannot be used ({problem}); the built-in model is drawn.");
+        else AppLog.Info($"Model file '{relative}' replaces the built-in model.");
+        lock (Checked) Checked[path] = (info.Length, info.LastWriteTimeUtc, problem == null);
+        return problem == null;
     }
 }

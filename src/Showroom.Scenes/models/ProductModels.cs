@@ -7,7 +7,7 @@ namespace Showroom.Scenes;
 /// grilles, dampers, jet fans, roof hoods, ventilation units and room control units. Each model is built with its
 /// front towards −z and its origin where the area's product pivot sits (noted per model); a yaw turns the front.
 /// </summary>
-public static class ProductModels
+public static partial class ProductModels
 {
     /// <summary>
     /// A four-way ceiling cassette, origin at the ceiling's underside: the fascia with its four louvred outlets and
@@ -219,7 +219,7 @@ public static class ProductModels
         }
         // The cap: a shallow pyramid standing proud of the sides.
         Span<Vector2> cap = stackalloc Vector2[] { new(0.001f, 0.34f), new(size * 0.8f, 0.04f), new(size * 0.8f, 0f), new(0.001f, 0f) };
-        kit.In(pal.DeviceDark, "Cap").Lathe(cap, At(0, 0.94f, 0) * Matrix4x4.CreateFromQuaternion(MathX.Euler(0, 45f, 0)), 4);
+        dark.Lathe(cap, At(0, 0.94f, 0) * Matrix4x4.CreateFromQuaternion(MathX.Euler(0, 45f, 0)), 4);
         kit.In(pal.Highlight).Box(new(size + 0.01f, 0.05f, size + 0.01f), At(0, 0.45f, 0));
         return kit.Place(parent, "RoofHood");
     }

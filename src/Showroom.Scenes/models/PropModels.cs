@@ -9,23 +9,35 @@ namespace Showroom.Scenes;
 public static class PropModels
 {
     /// <summary>A parked car standing on y 0 of its group, nose towards −z before <paramref name="yaw"/>.</summary>
-    public static SceneObject Car(SceneObject parent, Palette pal, Vector3 at, Color body, float yaw = 0f)
+    /// <remarks>
+    /// A <paramref name="distant"/> car, seen only from afar (the overview), keeps its outline — body, bonnet, glass
+    /// house, wheels — in a tenth of the vertices and half the parts, so that the scene's build and bake stay as quick
+    /// as with plain boxes.
+    /// </remarks>
+    public static SceneObject Car(SceneObject parent, Palette pal, Vector3 at, Color body, float yaw = 0f, bool distant = false)
     {
         var kit = new ModelKit();
         var paint = kit.In(pal.Surface("CarPaint_" + body, body, metallic: 0.35f, glossiness: 0.8f));
         var glass = kit.In(pal.Surface("CarGlass", Color.FromBytes(52, 64, 78), metallic: 0.2f, glossiness: 0.95f));
-        var dark = kit.In(pal.Standard("CarTrim", Color.FromBytes(40, 42, 46)));
         var tyre = kit.In(pal.Standard("Tyre", Color.FromBytes(30, 31, 34)));
-        var rim = kit.In(pal.Surface("Rim", Color.FromBytes(190, 194, 198), metallic: 0.8f, glossiness: 0.7f));
-        var light = kit.In(pal.Unlit("CarLamp", Color.FromBytes(250, 248, 236)));
-        var tail = kit.In(pal.Unlit("CarTail", Color.FromBytes(200, 40, 36)));
         // The lower body, its bonnet and boot a little lower than the waist.
-        paint.Box(new(1.78f, 0.5f, 4.3f), At(0, 0.55f, 0), bevel: 0.12f);
-        paint.Box(new(1.7f, 0.16f, 3.9f), At(0, 0.84f, 0.05f), bevel: 0.07f);
+        paint.Box(new(1.78f, 0.5f, 4.3f), At(0, 0.55f, 0), bevel: distant ? 0f : 0.12f);
+        paint.Box(new(1.7f, 0.16f, 3.9f), At(0, 0.84f, 0.05f), bevel: distant ? 0f : 0.07f);
         // The glass house: a side outline pushed across the car, windscreen raked towards the nose (−z).
         var house = new Vector2[] { new(-1.05f, 0f), new(1.2f, 0f), new(0.95f, 0.46f), new(-0.3f, 0.5f), new(-0.85f, 0.42f) };
         // The outline's x runs along the car; turned so that its +x points to the nose.
         glass.Extrude(house, 1.5f, At(new Vector3(0, 0.9f, 0.1f), 0, 90f, 0));
+        if (distant)
+        {
+            foreach (float x in new[] { -0.8f, 0.8f })
+            foreach (float z in new[] { -1.35f, 1.35f })
+                tyre.Cylinder(0.32f, 0.22f, At(new Vector3(x, 0.32f, z), 0, 0, 90f), 8);
+            return kit.Place(parent, "Car", at, yaw);
+        }
+        var dark = kit.In(pal.Standard("CarTrim", Color.FromBytes(40, 42, 46)));
+        var rim = kit.In(pal.Surface("Rim", Color.FromBytes(190, 194, 198), metallic: 0.8f, glossiness: 0.7f));
+        var light = kit.In(pal.Unlit("CarLamp", Color.FromBytes(250, 248, 236)));
+        var tail = kit.In(pal.Unlit("CarTail", Color.FromBytes(200, 40, 36)));
         paint.Box(new(1.56f, 0.05f, 1.5f), At(0, 1.41f, 0.15f), bevel: 0.02f);
         dark.Box(new(1.8f, 0.1f, 4.32f), At(0, 0.36f, 0), bevel: 0.04f);
         // Lamps front and back.
@@ -65,6 +77,46 @@ public static class PropModels
             Ball(leaves[i % 2], new Vector3(MathF.Cos(a) * r, y, MathF.Sin(a) * r), size);
         }
         return kit.Place(parent, "Tree", at);
+    }
+
+    /// <summary>
+    /// A person for scale, standing on y 0 of its group and facing −z before <paramref name="yaw"/>: a plain figure
+    /// in one neutral colour, as architects' models show people, so it reads as a person without drawing the eye
+    /// from the products.
+    /// </summary>
+    public static SceneObject Person(SceneObject parent, Palette pal, Vector3 at, float yaw = 0f, float height = 1.75f, float stride = 0f)
+    {
+        var kit = new ModelKit();
+        var b = kit.In(pal.Standard("Figure", Color.FromBytes(206, 210, 216)));
+        float k = height / 1.75f;
+        // Legs, a little apart, one forward by the stride.
+        foreach (float side in new[] { -1f, 1f })
+        {
+            var hip = new Vector3(side * 0.09f, 0.9f, 0) * k;
+            var foot = new Vector3(side * 0.11f, 0.06f, -stride * side * 0.5f) * k;
+            b.Cylinder(0.065f * k, (hip - foot).Length(), Between(foot, hip), 10);
+            b.Box(new Vector3(0.1f, 0.07f, 0.25f) * k, At(foot + new Vector3(0, -0.025f, -0.05f) * k), bevel: 0.025f * k);
+        }
+        // Torso from the hips to the shoulders, neck and head.
+        Span<Vector2> torso = stackalloc Vector2[] { new(0.15f, 0.86f), new(0.16f, 1.0f), new(0.15f, 1.2f), new(0.19f, 1.4f), new(0.16f, 1.46f), new(0.05f, 1.5f) };
+        for (int i = 0; i < torso.Length; i++) torso[i] *= k;
+        b.Lathe(torso, Matrix4x4.CreateScale(1f, 1f, 0.62f), 14);
+        b.Cylinder(0.05f * k, 0.12f * k, At(new Vector3(0, 1.52f, 0) * k), 10);
+        Span<Vector2> head = stackalloc Vector2[7];
+        for (int i = 0; i < head.Length; i++)
+        {
+            float t = MathF.PI * i / (head.Length - 1);
+            head[i] = new Vector2(MathF.Max(MathF.Sin(t) * 0.1f, 0.001f), -MathF.Cos(t) * 0.12f) * k;
+        }
+        b.Lathe(head, At(new Vector3(0, 1.66f, 0) * k), 14, caps: false);
+        // Arms hanging at the sides.
+        foreach (float side in new[] { -1f, 1f })
+        {
+            var shoulder = new Vector3(side * 0.2f, 1.42f, 0) * k;
+            var hand = new Vector3(side * 0.25f, 0.8f, stride * side * 0.3f) * k;
+            b.Cylinder(0.045f * k, (hand - shoulder).Length(), Between(hand, shoulder), 8);
+        }
+        return kit.Place(parent, "Person", at, yaw);
     }
 
     /// <summary>A slightly flattened ball of leaves.</summary>

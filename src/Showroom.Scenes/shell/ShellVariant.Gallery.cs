@@ -85,15 +85,13 @@ public sealed partial class ShellVariant
         if (stacked)
         {
             float pictureH = pageH * 0.36f;
-            Ui.Panel(page, "PictureFrame", new Vector2(pageW, pictureH), Anchor.Top, default, Palette.WallTint, Ui.Radius);
-            Ui.Image(page, "Picture", picture, new Vector2(pageW - 60, pictureH - 60), Anchor.Top, new Vector2(0, -30), Palette.BrandBlue);
+            ReferencePicture(page, picture, new Vector2(pageW, pictureH), Anchor.Top, 12);
             Ui.Label(page, "Title", title, new Vector2(pageW, 150), Anchor.TopLeft, new Vector2(0, -pictureH - 30), 58, bold: true);
             Ui.Label(page, "Text", text, new Vector2(pageW, pageH - pictureH - 290), Anchor.TopLeft, new Vector2(0, -pictureH - 200), 46);
             Ui.Label(page, "Number", new SourceText("", $"{i + 1} / {ReferenceProjects.Length}"), new Vector2(pageW, 60), Anchor.BottomRight, new Vector2(0, 10), 46, color: Palette.InkSoft);
             return page;
         }
-        Ui.Panel(page, "PictureFrame", new Vector2(pageW * 0.45f, pageH), Anchor.Left, default, Palette.WallTint, Ui.Radius);
-        Ui.Image(page, "Picture", picture, new Vector2(pageW * 0.45f - 60, pageH - 60), Anchor.Left, new Vector2(30, 0), Palette.BrandBlue);
+        ReferencePicture(page, picture, new Vector2(pageW * 0.45f, pageH), Anchor.TopLeft, 12);
         Ui.Label(page, "Title", title, new Vector2(pageW * 0.5f, 100), Anchor.TopRight, new Vector2(0, -20), 58, bold: true);
         Ui.Label(page, "Text", text, new Vector2(pageW * 0.5f, pageH - 300), Anchor.TopRight, new Vector2(0, -150), 46);
         Ui.Label(page, "Number", new SourceText("", $"{i + 1} / {ReferenceProjects.Length}"), new Vector2(pageW * 0.5f, 60), Anchor.BottomRight, new Vector2(0, 10), 46, color: Palette.InkSoft);
@@ -101,4 +99,19 @@ public sealed partial class ShellVariant
     }
 
     private void OpenGallery() => Gallery.OpenWindow();
+
+    /// <summary>The shape of the references' pictures, which are views of the scenes as a landscape screen shows them.</summary>
+    private const float ReferenceAspect = 16f / 9f;
+
+    /// <summary>
+    /// A reference's picture in its frame: as large as fits <paramref name="room"/> in the picture's own shape, placed
+    /// at <paramref name="anchor"/>, the picture <paramref name="margin"/> inside the frame's edge.
+    /// </summary>
+    private static void ReferencePicture(SceneObject page, string picture, Vector2 room, Anchor anchor, float margin)
+    {
+        float w = MathF.Min(room.X, (room.Y - 2 * margin) * ReferenceAspect + 2 * margin);
+        float h = (w - 2 * margin) / ReferenceAspect + 2 * margin;
+        var frame = Ui.Panel(page, "PictureFrame", new Vector2(w, h), anchor, default, Palette.WallTint, Ui.Radius);
+        Ui.Image(frame, "Picture", picture, new Vector2(w - 2 * margin, h - 2 * margin), Anchor.Center);
+    }
 }

@@ -23,6 +23,8 @@ public sealed partial class ShellVariant
 
     private bool _sideHidden;
     private float _rowStep;
+    private bool _compactIcons;
+    private float _iconRowH;
 
     private void BuildSidePanel(SourceText title)
     {
@@ -39,10 +41,17 @@ public sealed partial class ShellVariant
         float rowH = T(140) + S(38) * 1.6f + S(60), menuW = w - S(80);
         float listTop = _kind == ShellKind.Area ? MathF.Max(S(100), T(80) + S(10)) : S(100);
         // On a short panel the title gives its place to the list, which shows at least three entries then.
-        float titleH = titleSize * 1.3f, menuTop = S(40) + titleH + S(40);
-        bool titled = height - menuTop - rowH - S(40) - listTop >= 3 * Row(128);
-        if (!titled) menuTop = S(40);
-        float menuH = height - menuTop - rowH - S(40);
+        float titleH = titleSize * 1.3f, menuTop = S(40) + titleH + S(40), edge = S(40);
+        bool titled = height - menuTop - rowH - edge - listTop >= 3 * Row(128);
+        // Shorter still (a phone held sideways), the icon row and the margins close up around the list.
+        _compactIcons = !_m.Portrait && height - S(40) - rowH - edge - listTop < 3 * Row(128);
+        if (_compactIcons)
+        {
+            edge = S(16);
+            rowH = S(10) + T(140) + S(38) * 1.5f + S(10);
+        }
+        if (!titled) menuTop = edge;
+        float menuH = height - menuTop - rowH - edge;
         SideTitle = Ui.Label(side, "Title", title, new Vector2(w - S(120), titleH), Anchor.TopLeft, new Vector2(S(60), -S(40)), titleSize, bold: true);
         SideTitle.SceneObject.SetActive(titled);
         var rule = Ui.Panel(side, "Rule", new Vector2(w - S(120), S(4)), Anchor.TopLeft, new Vector2(S(60), -(S(40) + titleH + S(16))), Palette.Divider, S(2));
@@ -67,7 +76,8 @@ public sealed partial class ShellVariant
         }
 
         // The icon row that opens the bottom menus; the control icon opens the control unit beside the panel.
-        var row = Ui.Element(side, "IconRow", new Vector2(w - S(80), rowH), Anchor.Bottom, new Vector2(0, S(20)));
+        var row = Ui.Element(side, "IconRow", new Vector2(w - S(80), rowH), Anchor.Bottom, new Vector2(0, _compactIcons ? S(8) : S(20)));
+        _iconRowH = rowH;
         Ui.Panel(row, "Rule", new Vector2(w - S(120), S(4)), Anchor.Top, default, Palette.Divider, S(2));
         // The fields and their captions stay inside the row.
         int fields = _kind == ShellKind.Area ? 3 : 2;
@@ -108,11 +118,14 @@ public sealed partial class ShellVariant
 
     private UiButton RowField(SceneObject row, string name, string icon, SourceText caption, float x, BottomMenu? menu)
     {
-        var b = Ui.IconButton(row, name, icon, caption, T(140), Anchor.Center, new Vector2(x, S(30)));
-        var label = b.SceneObject.FindBelow<TextLabel>()!;
-        label.FontSize = S(38);
-        label.SceneObject.Rect!.SizeDelta = new Vector2(_rowStep - S(10), S(38) * 1.4f);
-        label.SceneObject.Rect.AnchoredPosition = new Vector2(0, -S(38) * 1.5f);
+        // Close up, the icon sits at the row's top with its caption under it.
+        float y = _compactIcons ? _iconRowH / 2f - S(10) - T(140) / 2f : S(30);
+        var b = Ui.IconButton(row, name, icon, SourceText.None, T(140), Anchor.Center, new Vector2(x, y));
+        // The caption stands on the panel under the round button, not in it: the highlight that turns the button
+        // blue and its icon white leaves the caption dark on the panel's white.
+        float captionH = S(38) * 1.4f;
+        Ui.Label(row, name + "Caption", caption, new Vector2(_rowStep - S(10), captionH), Anchor.Center,
+            new Vector2(x, y - T(140) / 2f - S(38) * 1.5f + captionH / 2f), S(38), TextAlign.Center, Palette.Ink);
         var image = b.SceneObject.FindChild("Icon")!.Get<UiImage>()!;
         b.SceneObject.Add<BottomUIField>(f => f.imageIcon = image);
         if (menu != null) b.OnClick.Add(menu.OpenAndCloseMenu);

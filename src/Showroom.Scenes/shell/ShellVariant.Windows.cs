@@ -97,23 +97,75 @@ public sealed partial class ShellVariant
         InfoFields = Ui.Fill(InfoWindow, "InfoFields", S(70), S(60), S(70), S(80) + CloseSize.Y);
     }
 
-    /// <summary>A product's info field inside the main info window: its title and explanatory text, hidden until picked.</summary>
-    public SceneObject AddInfoField(int id, SourceText title, SourceText text)
+    /// <summary>
+    /// A product's info field inside the main info window, hidden until picked: its title over a brand line, the
+    /// picture of its model (where it has one) and its explanatory text, one below the other.
+    /// </summary>
+    public SceneObject AddInfoField(int id, SourceText title, SourceText text, ProductPicture? picture = null)
     {
         float w = _m.InfoWidth - S(140);
         var field = Ui.Fill(InfoFields, $"InfoField_{id}");
         field.Group(false);
-        // The title keeps to one line where a smaller size down to the readable floor allows, else takes two.
-        float titleSize = FitOneLine(title, S(Ui.TitleSize), w, bold: true);
-        float titleH = titleSize * 1.25f * (Ui.EstimateWidth(title.German, titleSize, bold: true) * 1.05f > w ? 2 : 1), below = titleH - S(100);
-        Ui.Label(field, "Title", title, new Vector2(w, titleH), Anchor.TopLeft, default, titleSize, bold: true);
-        Ui.Panel(field, "Rule", S(120, 8), Anchor.TopLeft, new Vector2(0, -S(120) - MathF.Max(0, below)), Palette.BrandBlue, S(4));
+        // The title has room for two lines, at a size where it takes no more, translations included; a one-line
+        // title stands on the middle of that room. So a title that wraps never runs into the line below it. A window
+        // too short for that and a few lines of text keeps its title to one line, and shows no picture.
+        float fieldH = InfoFields.Rect!.Height, textSize = S(48), fewLines = 3 * textSize * 1.3f;
+        float titleSize = TitleSize(title, w);
+        int lines = TitleLines;
+        if (TitleLines * titleSize * TitleLineHeight + S(72) + fewLines > fieldH)
+        {
+            lines = 1;
+            titleSize = FitOneLine(title, S(Ui.TitleSize), w, bold: true);
+        }
+        float titleH = lines * titleSize * TitleLineHeight;
+        var titleLabel = Ui.Label(field, "Title", title, new Vector2(w, titleH), Anchor.TopLeft, default, titleSize, bold: true);
+        titleLabel.MiddleLine = true;
+        float y = titleH + S(24);
+        Ui.Panel(field, "Rule", S(120, 8), Anchor.TopLeft, new Vector2(0, -y), Palette.BrandBlue, S(4));
+        y += S(8) + S(40);
+        // Shaped as the drawn picture, at most two fifths of the field, and only where a few lines of text still fit below.
+        float pictureH = MathF.Min(MathF.Min(w * 3f / 5f, fieldH * 0.4f), fieldH - y - S(40) - fewLines);
+        if (picture is { } p && lines == TitleLines && pictureH >= S(200))
+        {
+            float pictureW = MathF.Min(w, pictureH * 5f / 3f);
+            Ui.Panel(field, "PictureFrame", new Vector2(w, pictureH), Anchor.TopLeft, new Vector2(0, -y), Palette.WallTint, S(Ui.Radius));
+            var image = Ui.Image(field, "Picture", null, new Vector2(pictureW, pictureH), Anchor.TopLeft, new Vector2((w - pictureW) / 2f, -y));
+            field.Add<ModelPicture>(m =>
+            {
+                m.Model = p.Model;
+                m.ViewPoint = p.ViewPoint;
+                m.Picture = p.Name;
+                m.Image = image;
+                m.Background = Palette.WallTint;
+            });
+            y += pictureH + S(40);
+        }
         // The text scrolls where the window is short for it.
-        float shift = MathF.Max(0, below);
-        var body = Ui.Label(field, "Text", text, new Vector2(w, InfoFields.Rect!.Height - S(190) - shift), Anchor.TopLeft, new Vector2(0, -S(170) - shift), S(48));
+        // The text keeps inside the field, even where the window leaves it no room.
+        var body = Ui.Label(field, "Text", text, new Vector2(w, MathF.Max(0f, fieldH - y - S(20))), Anchor.TopLeft, new Vector2(0, -y), textSize);
         ScrollText.Make(body);
         field.Add<SingleInfoField>(f => f.ID = id);
         return field;
+    }
+
+    /// <summary>Lines a product's title may take, and the height of one of them as a share of the size.</summary>
+    public const int TitleLines = 2;
+    public const float TitleLineHeight = 1.3f;
+
+    /// <summary>
+    /// The size of a product's title in a field <paramref name="width"/> wide: the title size, or smaller down to
+    /// the readable floor, so that the longest of its German text and its known translations keeps to two lines.
+    /// </summary>
+    public float TitleSize(SourceText title, float width)
+    {
+        float size = S(Ui.TitleSize);
+        // Words do not break: a line holds less than the full width, more so where the words are long.
+        float usable = width * TitleLines * 0.8f;
+        float longest = Ui.EstimateWidth(title.German, size, bold: true);
+        foreach (var translation in AreaTexts.TranslationsOf(title)) longest = MathF.Max(longest, Ui.EstimateWidth(translation, size, bold: true));
+        // A translation not known here may run longer than the German: a fifth is kept for it.
+        longest = MathF.Max(longest, Ui.EstimateWidth(title.German, size, bold: true) * 1.2f);
+        return MathF.Max(_m.MinText, MathF.Min(size, size * usable / MathF.Max(1f, longest * 1.06f)));
     }
 
     private void BuildAreaInfoWindow()
@@ -268,15 +320,13 @@ public sealed partial class ShellVariant
             if (stacked)
             {
                 float pictureH = slideH * 0.36f;
-                Ui.Panel(slide, "PictureFrame", new Vector2(slideW, pictureH), Anchor.Top, default, Palette.WallTint, S(Ui.Radius));
-                Ui.Image(slide, "Picture", refs[i].Picture, new Vector2(slideW - S(60), pictureH - S(60)), Anchor.Top, new Vector2(0, -S(30)), Palette.BrandBlue);
+                ReferencePicture(slide, refs[i].Picture, new Vector2(slideW, pictureH), Anchor.Top, S(12));
                 Ui.Label(slide, "Title", refs[i].Title, new Vector2(slideW, S(150)), Anchor.TopLeft, new Vector2(0, -pictureH - S(30)), S(58), bold: true);
                 Ui.Label(slide, "Text", refs[i].Text, new Vector2(slideW, slideH - pictureH - S(220)), Anchor.TopLeft, new Vector2(0, -pictureH - S(200)), S(46));
             }
             else
             {
-                Ui.Panel(slide, "PictureFrame", new Vector2(slideW * 0.45f, slideH - S(20)), Anchor.Left, default, Palette.WallTint, S(Ui.Radius));
-                Ui.Image(slide, "Picture", refs[i].Picture, new Vector2(slideW * 0.45f - S(60), slideH - S(80)), Anchor.Left, new Vector2(S(30), 0), Palette.BrandBlue);
+                ReferencePicture(slide, refs[i].Picture, new Vector2(slideW * 0.45f, slideH - S(20)), Anchor.TopLeft, S(12));
                 Ui.Label(slide, "Title", refs[i].Title, new Vector2(slideW * 0.5f, S(100)), Anchor.TopRight, new Vector2(0, -S(20)), S(58), bold: true);
                 Ui.Label(slide, "Text", refs[i].Text, new Vector2(slideW * 0.5f, slideH - S(180)), Anchor.TopRight, new Vector2(0, -S(150)), S(46));
             }

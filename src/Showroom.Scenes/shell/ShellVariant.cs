@@ -217,5 +217,13 @@ public sealed partial class ShellVariant
         Ui.Panel(LoadingScreen, "Accent", S(14, 150), Anchor.Center, new Vector2(-S(560), S(40)), Palette.BrandBlue, S(7));
         Ui.Label(LoadingScreen, "Title", LoadingTitle, S(1000, 160), Anchor.Center, new Vector2(-S(20), S(40)), S(120), bold: true);
         Ui.Label(LoadingScreen, "Text", LoadingText, S(1600, 90), Anchor.Center, new Vector2(0, -S(110)), S(50), TextAlign.Center, Palette.InkSoft);
+        var track = Ui.Panel(LoadingScreen, "Progress", S(900, 16), Anchor.Center, new Vector2(0, -S(230)), Palette.Card, S(8));
+        var fill = Ui.Image(track, "Fill", null, S(900, 16), Anchor.Center, tint: Palette.BrandBlue);
+        fill.PreserveAspect = false;
+        fill.CornerRadius = S(8);
+        fill.FillMethod = ImageFill.Horizontal;
+        fill.FillAmount = 0f;
+        track.SetActive(SceneBuildProgress.Busy);
+        LoadingScreen.Add<LoadingBar>(b => { b.Track = track; b.Fill = fill; });
     }
 }

@@ -10,16 +10,42 @@ public static class SurveyLook
     /// <summary>The smallest text and the smallest target the windows are designed with, in their own units.</summary>
     public const float SmallestText = 46f, SmallestTarget = 126f;
 
-    /// <summary>
-    /// The factor a window of <paramref name="size"/> is drawn at on this screen: large enough that its smallest text
-    /// can be read and its smallest target hit, but no larger than the screen leaves room for (which wins).
-    /// </summary>
-    public static float ScaleFor(Vector2 size)
+    /// <summary>The factor the windows' designed sizes need on this screen for their smallest text and target.</summary>
+    public static float NeededScale()
     {
         var m = ShellMetrics.ForThisScreen();
-        float needed = MathF.Max(1f, MathF.Max(m.MinText / SmallestText, m.MinTarget / SmallestTarget));
-        float fit = MathF.Min((m.CanvasWidth - 2 * m.Margin) / size.X, (m.CanvasHeight - 2 * m.Margin) / size.Y);
-        return MathF.Min(needed, fit);
+        return MathF.Max(1f, MathF.Max(m.MinText / SmallestText, m.MinTarget / SmallestTarget));
+    }
+
+    /// <summary>Whether a window designed at <paramref name="size"/> fits this screen at <see cref="NeededScale"/>.</summary>
+    public static bool Fits(Vector2 size) => Fit(size) >= NeededScale() - 0.001f;
+
+    private static float Fit(Vector2 size)
+    {
+        var m = ShellMetrics.ForThisScreen();
+        return MathF.Min((m.CanvasWidth - 2 * m.Margin) / size.X, (m.CanvasHeight - 2 * m.Margin) / size.Y);
+    }
+
+    /// <summary>
+    /// The factor a window of <paramref name="size"/> is drawn at on this screen. A window laid out as designed gets
+    /// <see cref="NeededScale"/>; one laid out for the room of a small screen (<see cref="CompactRoom"/>) gets that
+    /// room's scale. Neither may be larger than the screen leaves room for (which wins).
+    /// </summary>
+    public static float ScaleFor(Vector2 size) => Fits(size) ? NeededScale() : MathF.Min(CompactRoom().Scale, Fit(size));
+
+    /// <summary>
+    /// The room a window has on a screen where its designed layout does not fit at the needed scale (a phone, an
+    /// upright tablet): the scale that makes the smallest designed text just readable, the room left by the margins
+    /// in the window's own units at that scale, and the smallest target side in those units. Targets are raised to
+    /// the floor on their own, so they do not make the text, and with it everything else, larger than it need be.
+    /// </summary>
+    public static CompactRoom CompactRoom()
+    {
+        var m = ShellMetrics.ForThisScreen();
+        // A hair over the floors, so that rounding in the drawing does not take a text or a key under them.
+        float scale = MathF.Max(1f, m.MinText * 1.01f / SmallestText);
+        float target = MathF.Ceiling(MathF.Max(SmallestTarget, m.MinTarget * 1.01f / scale));
+        return new CompactRoom(scale, (m.CanvasWidth - 2 * m.Margin) / scale, (m.CanvasHeight - 2 * m.Margin) / scale, target);
     }
 
     /// <summary>
@@ -47,3 +73,6 @@ public static class SurveyLook
         return b;
     }
 }
+
+/// <summary>See <see cref="SurveyLook.CompactRoom"/>: sizes in the window's own units.</summary>
+public readonly record struct CompactRoom(float Scale, float Width, float Height, float Target);

@@ -4,7 +4,7 @@ namespace Showroom.Scenes;
 /// Builds the resource "Survey/surveyWindow": a first page with the finish, restart and stop buttons, and the
 /// contact form with three text fields, the country flags, the submit button and a touch keyboard.
 /// </summary>
-public static class SurveyWindowBuilder
+public static partial class SurveyWindowBuilder
 {
     public static readonly Vector2 Size = new(2600, 1720);
     private const float Inset = 120f;
@@ -22,6 +22,8 @@ public static class SurveyWindowBuilder
 
     public static SceneObject Build(SceneObject? parent)
     {
+        // A screen without room for the form at a size a finger and an eye can use gets it laid out for its room.
+        if (!SurveyLook.Fits(Size)) return BuildCompact(parent, SurveyLook.CompactRoom());
         var (w, _) = SurveyLook.Window(parent, "SurveyWindow", Size);
         var window = w.Add<SurveyWindow>();
 
@@ -123,7 +125,7 @@ public static class SurveyWindowBuilder
         return input;
     }
 
-    private static readonly string[] LetterRows = { "1234567890ß", "qwertzuiopü", "asdfghjklöä", "yxcvbnm-.'" };
+    internal static readonly string[] LetterRows = { "1234567890ß", "qwertzuiopü", "asdfghjklöä", "yxcvbnm-.'" };
 
     /// <summary>A German layout: digits, three rows of letters with the umlauts, and a row with space and the next-field key.</summary>
     private static void BuildKeys(SceneObject form, TouchKeyboard keyboard)

@@ -258,6 +258,8 @@ public sealed class ScenarioHandler : CustomEventListener
         screen.Alpha = 1f;
         screen.Interactable = true;
         screen.BlocksPointerInput = true;
+        // The scene's light is still being baked behind it.
+        while (SceneBuildProgress.Busy) yield return null;
         while (screen.Alpha > 0.01f)
         {
             screen.Alpha = MathX.Lerp(screen.Alpha, 0f, 4f * Clock.DeltaTime);

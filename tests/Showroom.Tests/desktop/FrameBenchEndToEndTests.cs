@@ -21,6 +21,10 @@ public class FrameBenchEndToEndTests
         Assert.Contains("(clear, blit, swap)", program.Output);
         Assert.Contains("of the floor", program.Output);
         Assert.Contains("draw calls", program.Output);
+        // The process's processor time is read for every lane: a frame, even the floor's, costs some.
+        foreach (System.Text.RegularExpressions.Match m in System.Text.RegularExpressions.Regex.Matches(program.Output, @"processor p50 ([0-9.]+) ms"))
+            Assert.True(double.Parse(m.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture) > 0, m.Value);
+        Assert.Equal(5, System.Text.RegularExpressions.Regex.Count(program.Output, @"processor p50 [0-9.]+ ms"));
 
         var (r, g, b) = DesktopProgram.Mean(program.Shot(148), WelcomeButton.X, WelcomeButton.Y, WelcomeButton.W, WelcomeButton.H);
         Assert.True(b > r + 60 && g > r + 40, $"The dialog lane shows no welcome window: ({r:0}, {g:0}, {b:0}).");

@@ -306,7 +306,7 @@ public sealed class LanguageScreenTests : IDisposable
 
     [Theory]
     [InlineData(96f)]
-    [InlineData(400f, Skip = "On a phone the scrolled language list shows no offered entry to tap after the welcome; open in the layout work.")]
+    [InlineData(400f)]
     public void On_a_phone_the_screen_is_enlarged_and_stays_on_the_canvas(float dpi)
     {
         using var standIn = Start(ScreenProject());
@@ -325,6 +325,23 @@ public sealed class LanguageScreenTests : IDisposable
             Assert.True(min.Y >= -metrics.CanvasHeight / 2 && max.Y <= metrics.CanvasHeight / 2, $"panel from {min.Y} to {max.Y}");
             var name = _parts.Options[0].LanguageName!;
             Assert.True(name.FontSize >= metrics.MinText, $"names at {name.FontSize} below {metrics.MinText}");
+            if (phone)
+            {
+                // The list holds more than it shows, and its bar says so: a thumb as tall as the share in view,
+                // at the bottom of its track once the list is scrolled to its end.
+                var bar = panel.FindChild("ScrollBar")!;
+                Assert.True(bar.ActiveInHierarchy, "the scroll bar shows");
+                var thumb = bar.FindChild("Thumb")!.Rect!;
+                float track = bar.Rect!.SizeDelta.Y;
+                Assert.True(thumb.SizeDelta.Y < track * 0.9f, $"thumb {thumb.SizeDelta.Y} of {track}");
+                var list = panel.FindChild("Languages")!.Get<ScrollList>()!;
+                list.ScrollBy(100000f);
+                _host.Step();
+                Assert.InRange(-thumb.AnchoredPosition.Y + thumb.SizeDelta.Y, track - 1f, track + 1f);
+                list.ScrollBy(-100000f);
+                _host.Step();
+                Assert.Equal(0f, thumb.AnchoredPosition.Y, 1);
+            }
             // Touch still reaches the entries where they are drawn: an offered one the list shows now (a short
             // screen shows a row at a time and scrolls).
             _host.Tap(_parts.WelcomeOk.SceneObject);

@@ -101,7 +101,15 @@ public sealed class SampleVideo : IDisposable
 
     public SampleVideo()
     {
-        Written = FfmpegVideoDecoder.GenerateSample(File, seconds: 1, width: 160, height: 90, frameRate: 25);
+        Directory.CreateDirectory(Folder);
+        try
+        {
+            using var ffmpeg = System.Diagnostics.Process.Start("ffmpeg", ["-v", "error", "-nostdin", "-y", "-f", "lavfi",
+                "-i", "testsrc=size=160x90:rate=25:duration=1", "-pix_fmt", "yuv420p", "-c:v", "mpeg4", "-q:v", "5", File]);
+            ffmpeg.WaitForExit();
+            Written = ffmpeg.ExitCode == 0 && System.IO.File.Exists(File);
+        }
+        catch (System.ComponentModel.Win32Exception) { Written = false; }
     }
 
     public void Dispose()
@@ -153,8 +161,15 @@ public class VideoTests : IClassFixture<SampleVideo>
     {
         using var host = new TestHost();
         var vc = Build(host, withVideo: false);
-        vc.OpenVideo();
-        host.Step();
+        // A content folder without the shipped film either.
+        var content = ResourceRegistry.ContentRoot;
+        ResourceRegistry.ContentRoot = Path.Combine(host.DataDir, "no-content");
+        try
+        {
+            vc.OpenVideo();
+            host.Step();
+        }
+        finally { ResourceRegistry.ContentRoot = content; }
         Assert.False(FullScreenVideo.IsShowing);
         Assert.Contains(host.Errors, e => e.Contains("Kalvora-Video.mp4") && e.Contains("not found"));
     }
@@ -299,21 +314,60 @@ public class VideoTests : IClassFixture<SampleVideo>
     }
 
     [Fact]
-    public void A_first_run_gets_a_sample_video_and_a_delivered_one_is_left_alone()
+    public void Without_a_video_of_its_own_the_kiosk_plays_the_film_the_content_folder_ships_and_a_delivered_one_comes_first()
     {
         using var host = new TestHost();
-        var folder = Path.Combine(host.DataDir, "assets");
-        Directory.CreateDirectory(folder);
-        Assert.True(VideoController.EnsureProductVideo(folder));
-        var file = Path.Combine(folder, "Kalvora-Video.mp4");
-        var decoder = FfmpegVideoDecoder.TryOpen(file);
-        Assert.NotNull(decoder);
-        decoder!.Dispose();
-        Assert.Single(Directory.GetFiles(folder));
+        var vc = Build(host, withVideo: false);
+        var shipped = Path.Combine(ResourceRegistry.ContentRoot, "Videos", "Kalvora-Video.mp4");
+        try
+        {
+            vc.OpenVideo();
+            Assert.True(FullScreenVideo.IsShowing, string.Join("\n", host.Errors));
+            Assert.Equal(shipped, FullScreenVideo.Current!.FilePath);
+            // Nothing was put into the kiosk's folder under the video's name.
+            Assert.False(File.Exists(Path.Combine(Platform.StreamingAssetsPath, "Kalvora-Video.mp4")));
 
-        File.WriteAllText(file, "delivered");
-        Assert.True(VideoController.EnsureProductVideo(folder));
-        Assert.Equal("delivered", File.ReadAllText(file));
+            // A film the kiosk was given takes the place of the shipped one.
+            Assert.True(_sample.Written, "ffmpeg could not write the sample video");
+            Directory.CreateDirectory(Platform.StreamingAssetsPath);
+            var delivered = Path.Combine(Platform.StreamingAssetsPath, "Kalvora-Video.mp4");
+            File.Copy(_sample.File, delivered);
+            vc.OpenVideo();
+            Assert.Equal(delivered, FullScreenVideo.Current!.FilePath);
+        }
+        finally { FullScreenVideo.Close(); }
+    }
+
+    [Fact]
+    public void The_shipped_product_video_is_a_short_film_of_modest_size_that_shows_more_than_one_picture()
+    {
+        var file = Path.Combine(ResourceRegistry.ContentRoot, "Videos", "Kalvora-Video.mp4");
+        Assert.True(File.Exists(file), file);
+        Assert.InRange(new FileInfo(file).Length, 20_000, 2_000_000);
+        using var decoder = FfmpegVideoDecoder.TryOpen(file);
+        Assert.NotNull(decoder);
+        Assert.InRange(decoder!.Duration, 3, 15);
+        Assert.InRange(decoder.Width, 320, 1280);
+        Assert.InRange(decoder.Height, 180, 720);
+        // A film, not a still: its first picture and one from the middle differ.
+        var first = Frame(decoder, 0.0);
+        var middle = Frame(decoder, decoder.Duration / 2);
+        double diff = 0;
+        for (int i = 0; i < first.Length; i += 4) diff += Math.Abs(first[i] - middle[i]) + Math.Abs(first[i + 1] - middle[i + 1]) + Math.Abs(first[i + 2] - middle[i + 2]);
+        Assert.True(diff / (first.Length / 4 * 3.0) > 3, $"mean difference {diff / (first.Length / 4 * 3.0):0.0}");
+    }
+
+    private static byte[] Frame(IVideoDecoder decoder, double at)
+    {
+        var rgba = new byte[decoder.Width * decoder.Height * 4];
+        decoder.Start(at);
+        var until = DateTime.UtcNow.AddSeconds(20);
+        while (!decoder.TryTakeFrame(at, rgba))
+        {
+            Assert.True(DateTime.UtcNow < until, $"no frame at {at} s");
+            Thread.Sleep(5);
+        }
+        return rgba;
     }
 
     [Fact]

@@ -36,21 +36,8 @@ public sealed class ScreenLayoutTests(ITestOutputHelper output)
         Assert.Empty(host.Errors);
         Assert.True(audit.StatesChecked >= 10 && audit.TargetsChecked > 100 && audit.TextsChecked > 100,
             $"the walk looked at {audit.StatesChecked} states, {audit.TargetsChecked} targets and {audit.TextsChecked} texts");
-        // The survey's windows are not laid out yet for phones and upright screens (their answers, buttons and the
-        // contact form's keys miss the floors there); what the audit finds in them is reported, not failed, until
-        // they are. Everything else on those screens, and the survey windows everywhere else, must pass.
-        var pending = audit.Problems.Where(p => SurveyWindowsPending(screenName, p)).ToList();
-        var problems = audit.Problems.Where(p => !SurveyWindowsPending(screenName, p)).ToList();
-        foreach (var p in pending) _output.WriteLine("not laid out yet: " + p);
-        Assert.True(problems.Count == 0, $"{problems.Count} problems:\n" + string.Join("\n", problems));
+        Assert.True(audit.Problems.Count == 0, $"{audit.Problems.Count} problems:\n" + string.Join("\n", audit.Problems));
     }
-
-    private static readonly string[] SurveyWindowStates = { "survey question", "survey window", "contact form" };
-    private static readonly string[] ScreensWithoutSurveyLayout = { "phone landscape", "phone portrait", "tablet portrait" };
-
-    private static bool SurveyWindowsPending(string screenName, string problem) =>
-        Array.IndexOf(ScreensWithoutSurveyLayout, screenName) >= 0 &&
-        SurveyWindowStates.Any(state => problem.StartsWith($"[{screenName} · {state}]", StringComparison.Ordinal));
 
     /// <summary>A visitor opening every window of a scene by tapping, and the audit looking after each step.</summary>
     private sealed class Walkthrough(TestHost host, ScreenAudit audit)
@@ -197,6 +184,20 @@ public sealed class ScreenLayoutTests(ITestOutputHelper output)
                 window.OnClickFinish();
                 host.Step();
                 audit.Check("contact form");
+                // Where the form has no room for everything at once, its keyboard and its pages are tapped through.
+                if (Find.ByName("Digits") is { ActiveInHierarchy: true })
+                {
+                    Tap("Digits");
+                    audit.Expect(Find.ByName("Key49") is { ActiveInHierarchy: true }, "contact form, digits", "the 123 key shows the digits");
+                    audit.Check("contact form, digits");
+                    Tap("Digits");
+                }
+                if (Find.ByName("ToCountry") is { ActiveInHierarchy: true })
+                {
+                    Tap("ToCountry");
+                    audit.Expect(Find.ByName("Flags") is { ActiveInHierarchy: true }, "contact form, country", "the form's next page shows the flags");
+                    audit.Check("contact form, country");
+                }
             }
         }
 

@@ -77,6 +77,22 @@ public sealed class InterfaceCheck
         return panels;
     }
 
+    /// <summary>
+    /// The shown images that show a picture of a model, as they stand on the screen (window pixels, origin top-left),
+    /// each named by its picture; so that a saved frame can be held against what was drawn from the models.
+    /// </summary>
+    public List<Panel> ModelPictures(HostRuntime runtime)
+    {
+        var pictures = new List<Panel>();
+        var found = new List<ModelPicture>();
+        runtime.FindAllOfType(found);
+        foreach (var m in found)
+            if (m.Image is { Enabled: true } image && image.IsActiveAndEnabled && image.Picture == m.Picture && UiGroup.EffectiveAlpha(image.SceneObject) > 0.99f &&
+                OnScreen(image.SceneObject, false, null) is { } p)
+                pictures.Add(p with { Name = m.Picture });
+        return pictures;
+    }
+
     private static void CollectWindows(SceneObject o, List<Panel> into)
     {
         if (!o.ActiveSelf || o.Rect == null || UiGroup.EffectiveAlpha(o) < 0.99f) return;

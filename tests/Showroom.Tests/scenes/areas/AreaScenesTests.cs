@@ -230,7 +230,7 @@ public class AreaScenesTests
 
     [Theory]
     [InlineData(96f)]
-    [InlineData(300f, Skip = "On the phone layout for the screen's density the picture still reaches below the toggles' top; open in the layout work.")]
+    [InlineData(300f)]
     public void The_product_camera_picture_lies_under_its_caption_between_the_toggles_and_the_side_panel(float dpi)
     {
         using var host = ShowroomHost.Create(1280, 720, dpi);

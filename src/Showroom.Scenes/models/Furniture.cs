@@ -1,0 +1,196 @@
+using static Showroom.Scenes.MeshBuilder;
+
+namespace Showroom.Scenes;
+
+/// <summary>
+/// The furniture of the areas, built like the products: bevelled cushions and tops, round legs, doors with handles.
+/// Every piece stands on y 0 of its group, one mesh per material, in the palette's shared materials so that the
+/// static batches merge a room's furniture into a few draws.
+/// </summary>
+public static class Furniture
+{
+    /// <summary>A three-seat sofa, its seat facing −z before <paramref name="yaw"/>.</summary>
+    public static SceneObject Sofa(SceneObject parent, Palette pal, Vector3 at, float yaw = 0f)
+    {
+        var kit = new ModelKit();
+        var fabric = kit.In(pal.Fabric);
+        var cushion = fabric;
+        var legs = kit.In(pal.Metal);
+        fabric.Box(new(2.1f, 0.26f, 0.9f), At(0, 0.24f, 0), bevel: 0.04f);
+        fabric.Box(new(2.1f, 0.5f, 0.2f), At(0, 0.6f, 0.35f), bevel: 0.06f);
+        fabric.Box(new(0.18f, 0.34f, 0.9f), At(-0.96f, 0.52f, 0), bevel: 0.07f);
+        fabric.Box(new(0.18f, 0.34f, 0.9f), At(0.96f, 0.52f, 0), bevel: 0.07f);
+        for (int i = 0; i < 3; i++)
+        {
+            float x = -0.58f + i * 0.58f;
+            cushion.Box(new(0.56f, 0.14f, 0.66f), At(x, 0.43f, -0.06f), bevel: 0.05f);
+            cushion.Box(new(0.56f, 0.4f, 0.14f), At(new Vector3(x, 0.7f, 0.2f), -10f), bevel: 0.05f);
+        }
+        foreach (float x in new[] { -0.95f, 0.95f })
+        foreach (float z in new[] { -0.36f, 0.36f })
+            legs.Rod(new(x, 0, z), new(x, 0.11f, z), 0.02f, 8);
+        return kit.Place(parent, "Sofa", at, yaw);
+    }
+
+    /// <summary>A double bed, its head at +z before <paramref name="yaw"/>: frame, mattress, a blanket over the foot, two pillows and an upholstered headboard.</summary>
+    public static SceneObject Bed(SceneObject parent, Palette pal, Vector3 at, float yaw = 0f)
+    {
+        var kit = new ModelKit();
+        var wood = kit.In(pal.Wood);
+        var linen = kit.In(pal.Standard("Linen", Color.FromBytes(244, 244, 240)));
+        var blanket = kit.In(pal.WallAccent);
+        wood.Box(new(1.7f, 0.26f, 2.1f), At(0, 0.17f, 0), bevel: 0.02f);
+        foreach (float x in new[] { -0.78f, 0.78f })
+        foreach (float z in new[] { -0.98f, 0.98f })
+            wood.Box(new(0.06f, 0.06f, 0.06f), At(x, 0.03f, z));
+        linen.Box(new(1.6f, 0.22f, 2.0f), At(0, 0.4f, 0), bevel: 0.06f);
+        blanket.Box(new(1.66f, 0.05f, 1.25f), At(0, 0.52f, -0.4f), bevel: 0.02f);
+        blanket.Box(new(1.66f, 0.24f, 0.04f), At(0, 0.4f, -1.02f), bevel: 0.015f);
+        linen.Box(new(0.62f, 0.13f, 0.38f), At(new Vector3(-0.36f, 0.57f, 0.72f), -12f), bevel: 0.06f);
+        linen.Box(new(0.62f, 0.13f, 0.38f), At(new Vector3(0.36f, 0.57f, 0.72f), -12f), bevel: 0.06f);
+        kit.In(pal.Fabric).Box(new(1.76f, 0.8f, 0.1f), At(0, 0.7f, 1.06f), bevel: 0.04f);
+        return kit.Place(parent, "Bed", at, yaw);
+    }
+
+    /// <summary>A table of <paramref name="size"/> (x, z) metres: a top with eased edges on four round legs.</summary>
+    public static SceneObject Table(SceneObject parent, Palette pal, Vector3 at, Vector2 size, float height = 0.74f)
+    {
+        var kit = new ModelKit();
+        kit.In(pal.Wood).Box(new(size.X, 0.035f, size.Y), At(0, height - 0.0175f, 0), bevel: 0.01f);
+        var metal = kit.In(pal.Metal);
+        float ix = size.X / 2f - 0.07f, iz = size.Y / 2f - 0.07f;
+        metal.Box(new(size.X - 0.12f, 0.06f, 0.02f), At(0, height - 0.065f, iz));
+        metal.Box(new(size.X - 0.12f, 0.06f, 0.02f), At(0, height - 0.065f, -iz));
+        foreach (float x in new[] { -ix, ix })
+        foreach (float z in new[] { -iz, iz })
+            metal.Rod(new(x, 0, z), new(x, height - 0.035f, z), 0.02f, 10);
+        return kit.Place(parent, "Table", at);
+    }
+
+    /// <summary>A wooden chair, its back at +z before <paramref name="yaw"/>.</summary>
+    public static SceneObject Chair(SceneObject parent, Palette pal, Vector3 at, float yaw = 0f)
+    {
+        var kit = new ModelKit();
+        var wood = kit.In(pal.Wood);
+        var metal = kit.In(pal.Metal);
+        wood.Box(new(0.46f, 0.04f, 0.44f), At(0, 0.46f, 0), bevel: 0.012f);
+        wood.Box(new(0.44f, 0.2f, 0.03f), At(new Vector3(0, 0.78f, 0.21f), -8f), bevel: 0.01f);
+        foreach (float x in new[] { -0.2f, 0.2f })
+        {
+            metal.Rod(new(x, 0, -0.19f), new(x, 0.44f, -0.18f), 0.014f, 8);
+            metal.Rod(new(x, 0, 0.2f), new(x, 0.9f, 0.23f), 0.014f, 8);
+        }
+        return kit.Place(parent, "Chair", at, yaw);
+    }
+
+    /// <summary>An office swivel chair, its back at −z before <paramref name="yaw"/>: seat, curved back, arm rests, gas lift and a five-star base on castors.</summary>
+    public static SceneObject OfficeChair(SceneObject parent, Palette pal, Vector3 at, float yaw = 0f)
+    {
+        var kit = new ModelKit();
+        var fabric = kit.In(pal.Fabric);
+        var metal = kit.In(pal.Metal);
+        var dark = kit.In(pal.DeviceDark);
+        fabric.Box(new(0.48f, 0.07f, 0.46f), At(0, 0.47f, 0), bevel: 0.03f);
+        fabric.Box(new(0.46f, 0.5f, 0.06f), At(new Vector3(0, 0.82f, -0.24f), 10f), bevel: 0.025f);
+        dark.Box(new(0.06f, 0.3f, 0.03f), At(new Vector3(0, 0.62f, -0.26f), 10f));
+        foreach (float x in new[] { -0.25f, 0.25f })
+        {
+            dark.Box(new(0.05f, 0.03f, 0.26f), At(x, 0.66f, 0.0f), bevel: 0.01f);
+            dark.Rod(new(x, 0.46f, -0.04f), new(x, 0.65f, -0.04f), 0.012f, 6);
+        }
+        metal.Rod(new(0, 0.08f, 0), new(0, 0.44f, 0), 0.025f, 12);
+        for (int i = 0; i < 5; i++)
+        {
+            float a = i * MathF.Tau / 5f;
+            var tip = new Vector3(MathF.Cos(a) * 0.3f, 0.06f, MathF.Sin(a) * 0.3f);
+            metal.Rod(new(0, 0.09f, 0), tip, 0.016f, 6);
+            dark.Cylinder(0.03f, 0.025f, At(new Vector3(tip.X, 0.03f, tip.Z), 0, a * MathX.Rad2Deg, 90f), 8);
+        }
+        return kit.Place(parent, "OfficeChair", at, yaw);
+    }
+
+    /// <summary>A desk with a monitor and keyboard, the sitter at −z before <paramref name="yaw"/>: top on two frame legs, a modesty panel.</summary>
+    public static SceneObject Desk(SceneObject parent, Palette pal, Vector3 at, float yaw = 0f)
+    {
+        var kit = new ModelKit();
+        kit.In(pal.DeskTop).Box(new(1.6f, 0.03f, 0.8f), At(0, 0.735f, 0), bevel: 0.008f);
+        var metal = kit.In(pal.Metal);
+        foreach (float x in new[] { -0.74f, 0.74f })
+        {
+            metal.Box(new(0.05f, 0.03f, 0.72f), At(x, 0.015f, 0), bevel: 0.008f);
+            metal.Box(new(0.05f, 0.68f, 0.05f), At(x, 0.37f, 0), bevel: 0.008f);
+            metal.Box(new(0.05f, 0.03f, 0.7f), At(x, 0.705f, 0));
+        }
+        metal.Box(new(1.44f, 0.3f, 0.012f), At(0, 0.52f, 0.32f));
+        var screen = kit.In(pal.Screen);
+        screen.Box(new(0.6f, 0.36f, 0.025f), At(0, 1.04f, 0.22f), bevel: 0.006f);
+        metal.Box(new(0.04f, 0.2f, 0.03f), At(0, 0.84f, 0.24f));
+        metal.Box(new(0.22f, 0.012f, 0.16f), At(0, 0.756f, 0.24f), bevel: 0.004f);
+        kit.In(pal.DeviceDark).Box(new(0.44f, 0.015f, 0.14f), At(0, 0.758f, -0.12f), bevel: 0.004f);
+        return kit.Place(parent, "Desk", at, yaw);
+    }
+
+    /// <summary>A kitchen run along x, fronts towards −z before <paramref name="yaw"/>: base units with doors and handles, the worktop with hob and sink, wall units.</summary>
+    public static SceneObject Kitchen(SceneObject parent, Palette pal, Vector3 at, float length, float yaw = 0f)
+    {
+        var kit = new ModelKit();
+        var carcass = kit.In(pal.Device);
+        var front = carcass;
+        var metal = kit.In(pal.Metal);
+        var dark = kit.In(pal.DeviceDark);
+        carcass.Box(new(length, 0.1f, 0.54f), At(0, 0.05f, 0.03f));
+        carcass.Box(new(length, 0.76f, 0.58f), At(0, 0.48f, 0.01f));
+        kit.In(pal.DeskTop).Box(new(length + 0.04f, 0.04f, 0.64f), At(0, 0.88f, 0), bevel: 0.008f);
+        carcass.Box(new(length, 0.7f, 0.35f), At(0, 1.85f, 0.12f));
+        int doors = Math.Max(1, (int)MathF.Round(length / 0.6f));
+        float dw = length / doors;
+        for (int i = 0; i < doors; i++)
+        {
+            float x = -length / 2f + (i + 0.5f) * dw;
+            front.Box(new(dw - 0.006f, 0.72f, 0.02f), At(x, 0.48f, -0.29f), bevel: 0.004f);
+            metal.Box(new(0.14f, 0.014f, 0.02f), At(x, 0.8f, -0.31f), bevel: 0.004f);
+            front.Box(new(dw - 0.006f, 0.68f, 0.02f), At(x, 1.85f, -0.065f), bevel: 0.004f);
+            metal.Box(new(0.014f, 0.12f, 0.02f), At(x + dw * 0.35f, 1.6f, -0.085f), bevel: 0.004f);
+        }
+        // The hob with its four zones, and the sink with its tap.
+        float hx = -length / 4f;
+        kit.In(pal.Screen).Box(new(0.6f, 0.008f, 0.5f), At(hx, 0.904f, 0), bevel: 0.003f);
+        var zone = dark;
+        foreach (float x in new[] { -0.14f, 0.14f })
+        foreach (float z in new[] { -0.11f, 0.11f })
+            zone.Lathe(new Vector2[] { new(0.08f, 0.908f), new(0.09f, 0.909f), new(0.09f, 0.91f), new(0.08f, 0.91f) }, At(hx + x, 0, z), 20);
+        float sx = length / 4f;
+        metal.Box(new(0.5f, 0.006f, 0.42f), At(sx, 0.902f, 0));
+        dark.Box(new(0.42f, 0.004f, 0.34f), At(sx, 0.906f, 0));
+        metal.Rod(new(sx, 0.9f, 0.2f), new(sx, 1.16f, 0.2f), 0.015f, 10);
+        metal.Rod(new(sx, 1.16f, 0.2f), new(sx, 1.14f, 0.02f), 0.012f, 10);
+        return kit.Place(parent, "Kitchen", at, yaw);
+    }
+
+    /// <summary>A potted plant about <paramref name="size"/> × 1.4 metres tall: a tapered pot with its rim and soil, and a sheaf of upright sword leaves.</summary>
+    public static SceneObject Plant(SceneObject parent, Palette pal, Vector3 at, float size = 1f)
+    {
+        var kit = new ModelKit();
+        float s = size;
+        Span<Vector2> pot = stackalloc Vector2[] { new(0.16f * s, 0), new(0.2f * s, 0.4f * s), new(0.22f * s, 0.42f * s), new(0.22f * s, 0.45f * s), new(0.19f * s, 0.45f * s) };
+        kit.In(pal.Concrete).Lathe(pot, Matrix4x4.Identity, 20);
+        kit.In(pal.Screen).Cylinder(0.19f * s, 0.01f, At(0, 0.42f * s, 0), 16);
+        var leaves = kit.In(pal.Plant);
+        var rnd = new Random(7);
+        Span<Vector2> leaf = stackalloc Vector2[] { new(0, 0), new(0.035f, 0.2f), new(0.04f, 0.5f), new(0.025f, 0.8f), new(0, 1f), new(-0.025f, 0.8f), new(-0.04f, 0.5f), new(-0.035f, 0.2f) };
+        Span<Vector2> scaled = stackalloc Vector2[leaf.Length];
+        for (int i = 0; i < 14; i++)
+        {
+            float length = (0.65f + 0.45f * (float)rnd.NextDouble()) * s;
+            for (int k = 0; k < leaf.Length; k++) scaled[k] = new Vector2(leaf[k].X * s * 1.6f, leaf[k].Y * length);
+            float turn = i * 137.5f, lean = 8f + 24f * (float)rnd.NextDouble();
+            // Each leaf stands in the pot, leaning out from the middle.
+            leaves.Extrude(scaled, 0.008f, At(Vector3.Zero, -lean, 0, 0) * At(new Vector3(0, 0.42f * s, 0), 0, turn, 0));
+        }
+        return kit.Place(parent, "Plant", at);
+    }
+
+    /// <summary>A parked car, nose towards −z before <paramref name="yaw"/>.</summary>
+    public static SceneObject Car(SceneObject parent, Palette pal, Vector3 at, Color body, float yaw = 0f) =>
+        PropModels.Car(parent, pal, at, body, yaw);
+}
