@@ -53,6 +53,16 @@ internal sealed class ContactDelivery : IDisposable
         }
     }
 
+    /// <summary>Starts a round at once; from any thread, and without the frame loop's pump.</summary>
+    public void Wake()
+    {
+        lock (_gate)
+        {
+            _wake = true;
+            Monitor.PulseAll(_gate);
+        }
+    }
+
     public ContactDeliveryStatus Status
     {
         get

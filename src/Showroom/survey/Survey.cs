@@ -125,6 +125,13 @@ public static class Survey
     /// <summary>Starts a round of deliveries now: files beside the contacts (the day's visit figures) or staff asking for a retry.</summary>
     public static void WakeDelivery() => Delivery().Enqueue(Array.Empty<ContactItem>());
 
+    /// <summary>
+    /// Starts a round now if the delivery worker runs; from any thread. It neither starts the worker nor touches the
+    /// scene (starting it makes the frame loop's pump), so a background write can call it; a worker that starts later
+    /// delivers the files in its first round anyway.
+    /// </summary>
+    public static void WakeDeliveryIfRunning() => Volatile.Read(ref _delivery)?.Wake();
+
     /// <summary>Starts the delivery worker, which reads the queue and sends every contact in it again, off the frame loop.</summary>
     private static void RestoreData() => Delivery();
 

@@ -106,6 +106,18 @@ public sealed class VisitFiguresTests : IDisposable
         Assert.Equal("1", Csv(DayFile(_host))["quizzes finished"]);
     }
 
+    [Fact]
+    public void A_day_file_written_off_the_frame_builds_nothing_in_the_scene_from_its_thread()
+    {
+        // The write runs on a pool thread; a wake that started the delivery worker there would add its pump to the
+        // scene while the frame loop walks it.
+        Scenes();
+        ScriptedDay();
+        _host.Step();
+        Assert.Empty(_host.Runtime.FindAllOfType<ContactDeliveryPump>());
+        Assert.Null(_host.Runtime.FindByName("ContactDelivery"));
+    }
+
     [SkippableTheory]
     [InlineData(FtpTarget.StandIn)]
     [InlineData(FtpTarget.Vsftpd)]

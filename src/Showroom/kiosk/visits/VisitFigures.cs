@@ -163,7 +163,8 @@ public static class VisitFigures
         var write = Task.Run(() =>
         {
             if (!Write(path, text, sequence)) _dirty = true;
-            if (wakeDelivery) Survey.WakeDelivery();
+            // On this pool thread: a wake that made the delivery worker would build its pump here, beside the frame loop's walk of the scene.
+            if (wakeDelivery) Survey.WakeDeliveryIfRunning();
         });
         lock (WriteGate) _lastWriteTask = write;
     }
