@@ -257,6 +257,7 @@ internal sealed class ContactDelivery : IDisposable
             _nextRound = DateTime.UtcNow + _backOff;
             Monitor.PulseAll(_gate);
         }
+        StaffMonitor.DeliveryFailed();
         ToFrame(RaiseChanged);
     }
 

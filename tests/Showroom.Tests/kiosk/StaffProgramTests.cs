@@ -36,7 +36,8 @@ public class StaffProgramTests
             +90 shot
             +5 quit
             """;
-        program.Run(script, "--scene", "1");
+        // The lowest quality: the figures are the point here, and the software renderer of a busy machine draws it soonest.
+        program.Run(script, "--scene", "1", "--quality", "0");
 
         Assert.True(program.ExitCode == 0, $"Exit code {program.ExitCode}.\n{program.Output}\n{program.Log}");
         var log = program.Log;

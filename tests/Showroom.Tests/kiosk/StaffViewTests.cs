@@ -166,8 +166,14 @@ public sealed class StaffViewTests : IDisposable
         Settings.Set(SnapAddyUploader.TokenKey, "LeadToken99");
         Survey.Initialize();
 
-        // The visit: a tap starts it, an X-ray switch, two air-flow switches, a product from an info point, a survey.
+        // The visit: a tap starts it, the industry hall, a language, an X-ray switch, two air-flow switches, a product
+        // from an info point, a survey.
+        _host.Runtime.Scenes.Add(6, "IndustryHall", _ => { });
         _host.TapAt(500, 500);
+        _host.Runtime.LoadNow(6);
+        _host.Step();
+        Localization.CrowdinLocalizer.savedLanguage = Localization.Language.fr;
+        _host.Step();
         CustomEventManager._event.Invoke(CustomEvent.RenderType, 1);
         CustomEventManager._event.Invoke(CustomEvent.AirFlow, 1);
         CustomEventManager._event.Invoke(CustomEvent.AirFlow, 0);
@@ -183,14 +189,16 @@ public sealed class StaffViewTests : IDisposable
         HoldCorner();
         EnterPin("4711");
         var text = string.Join("\n", Monitor.View!.Lines.Select(l => l.Text));
-        Assert.Contains("Kontakte: 1 in der Warteschlange, 0 gesendet, 1 fehlgeschlagene Versuche seit dem Start", text);
+        Assert.Contains("Kontakte: 1 in der Warteschlange; heute 0 gesendet, 1 fehlgeschlagene Versuche", text);
         Assert.Contains("Letzter Fehler: Schritt connect", text);
         Assert.Contains("Zuletzt erfolgreich: FTP nicht seit dem Start, Lead-Dienst nicht seit dem Start, Übersetzungsdienst nicht seit dem Start", text);
         Assert.Contains("Endpunkte: FTP 127.0.0.1, Lead-Dienst leads.example.com, Übersetzungsdienst api.crowdin.com", text);
         Assert.Contains("Qualitätsstufe " + Quality.CurrentLevel, text);
         Assert.Contains("Einstellungsdatei: keine, Standardwerte", text);
         Assert.Contains("Heute: 1 Besuche", text);
-        Assert.Contains("1 Umfragen, 0 Quiz, 1 Produkte geöffnet, 1 Röntgen- und 2 Luftstrom-Umschaltungen", text);
+        Assert.Contains("1 Umfragen, 0 Quiz", text);
+        Assert.Contains("Produkte geöffnet: 0 aus der Liste, 1 über Infopunkte; 1 Röntgen- und 2 Luftstrom-Umschaltungen", text);
+        Assert.Contains("Bereiche betreten: Büro 0, Wohnung 0, Tiefgarage 0, Hotel 0, Brandschutz 0, Industriehalle 1; gewählte Sprachen: fr 1", text);
         Assert.Matches(@"p50 \d+\.\d ms, p99 \d+\.\d ms", text);
         Assert.Matches(@"Freier Platz im Datenordner: \d+\.\d GB", text);
         foreach (var secret in new[] { "S3cret!pass#", "LeadToken99", "kioskuser", "leaduser" }) Assert.DoesNotContain(secret, text);
@@ -202,8 +210,36 @@ public sealed class StaffViewTests : IDisposable
         Assert.Equal(1, doc.RootElement.GetProperty("contacts").GetProperty("queued").GetInt32());
         Assert.Equal("connect", doc.RootElement.GetProperty("contacts").GetProperty("lastFailureStage").GetString());
         Assert.Equal("leads.example.com", doc.RootElement.GetProperty("endpoints").GetProperty("lead service").GetString());
+        Assert.Equal(1, doc.RootElement.GetProperty("contacts").GetProperty("failedToday").GetInt32());
         Assert.Equal(1, doc.RootElement.GetProperty("today").GetProperty("visits").GetInt32());
+        Assert.Equal(1, doc.RootElement.GetProperty("today").GetProperty("areasEntered").GetProperty("industry hall").GetInt32());
+        Assert.Equal(1, doc.RootElement.GetProperty("today").GetProperty("languagesChosen").GetProperty("fr").GetInt32());
         foreach (var secret in new[] { "S3cret!pass#", "LeadToken99", "kioskuser", "leaduser" }) Assert.DoesNotContain(secret, json);
+    }
+
+    [Fact]
+    public void Contacts_sent_and_failed_count_for_today_across_a_restart_and_start_again_the_next_day()
+    {
+        StaffMonitor.Delivered("ftp");
+        StaffMonitor.DeliveryFailed();
+        StaffMonitor.DeliveryFailed();
+        Assert.Equal((1, 2), DeliveryDay.Today);
+
+        // A restart the same day counts on from the data folder.
+        DeliveryDay.ResetProcessState();
+        Assert.Equal((1, 2), DeliveryDay.Today);
+        StaffMonitor.Delivered("lead");
+        DeliveryDay.ResetProcessState();
+        Assert.Equal((2, 2), DeliveryDay.Today);
+
+        // Past midnight, in the same run or after a restart, the day starts from nothing.
+        var tomorrow = new DateTime(2026, 12, 24, 0, 0, 5);
+        Clock.NowProvider = () => tomorrow;
+        Assert.Equal((0, 0), DeliveryDay.Today);
+        DeliveryDay.ResetProcessState();
+        Assert.Equal((0, 0), DeliveryDay.Today);
+        StaffMonitor.DeliveryFailed();
+        Assert.Equal((0, 1), DeliveryDay.Today);
     }
 
     [Fact]

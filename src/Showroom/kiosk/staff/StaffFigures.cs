@@ -16,6 +16,8 @@ using Service.Crowdin;
 /// </summary>
 public sealed record StaffFigures(
     ContactDeliveryStatus Delivery,
+    int SentToday,
+    int FailedToday,
     DateTime? LastFtpDelivery,
     DateTime? LastLeadDelivery,
     DateTime? LastTranslationSync,
@@ -47,7 +49,8 @@ public sealed record StaffFigures(
         };
         double p50 = 0, p99 = 0;
         monitor?.FramePercentiles(out p50, out p99);
-        return new StaffFigures(Survey.DeliveryStatus, monitor?.LastFtpDelivery, monitor?.LastLeadDelivery, LanguageSyncs.LastSuccess,
+        var (sentToday, failedToday) = DeliveryDay.Today;
+        return new StaffFigures(Survey.DeliveryStatus, sentToday, failedToday, monitor?.LastFtpDelivery, monitor?.LastLeadDelivery, LanguageSyncs.LastSuccess,
             languages, endpoints, ProgramVersion(), TimeSpan.FromSeconds(Clock.RealtimeSinceStartup), p50, p99, Quality.CurrentLevel,
             FreeSpace(Platform.PersistentDataPath), SettingsFileState(), VisitFigures.Today);
     }
@@ -112,7 +115,7 @@ public sealed record StaffFigures(
     {
         var lines = new List<string>
         {
-            StaffTexts.Format(StaffTexts.Contacts, Delivery.Queued, Delivery.Sent, Delivery.Failed),
+            StaffTexts.Format(StaffTexts.Contacts, Delivery.Queued, SentToday, FailedToday),
             Delivery.LastFailureStage != null
                 ? StaffTexts.Format(StaffTexts.LastFailure, Delivery.LastFailureStage, Delivery.LastFailureReason, When(Delivery.LastFailureTime))
                 : StaffTexts.Text(StaffTexts.NoFailure),
@@ -130,8 +133,12 @@ public sealed record StaffFigures(
         lines.Add(StaffTexts.Format(StaffTexts.Version, Version, Uptime.ToString(@"%d\d\ hh\:mm\:ss", CultureInfo.InvariantCulture)));
         lines.Add(StaffTexts.Format(StaffTexts.Frames, FrameP50Ms.ToString("0.0", CultureInfo.InvariantCulture), FrameP99Ms.ToString("0.0", CultureInfo.InvariantCulture), QualityLevel));
         lines.Add(StaffTexts.Format(StaffTexts.Space, Size(FreeBytes), SettingsShown()));
-        lines.Add(StaffTexts.Format(StaffTexts.Today, Today.Visits, Today.SecondsPerVisit.ToString("0", CultureInfo.InvariantCulture), Today.Surveys, Today.Quizzes,
-            Today.ProductsFromList + Today.ProductsFromInfoPoints, Today.XraySwitches, Today.AirFlowSwitches));
+        lines.Add(StaffTexts.Format(StaffTexts.Today, Today.Visits, Today.SecondsPerVisit.ToString("0", CultureInfo.InvariantCulture), Today.Surveys, Today.Quizzes));
+        lines.Add(StaffTexts.Format(StaffTexts.TodayProducts, Today.ProductsFromList, Today.ProductsFromInfoPoints, Today.XraySwitches, Today.AirFlowSwitches));
+        var chosen = new StringBuilder();
+        foreach (var (code, n) in Today.Languages) chosen.Append(chosen.Length > 0 ? ", " : "").Append(code).Append(' ').Append(n.ToString(CultureInfo.InvariantCulture));
+        if (chosen.Length == 0) chosen.Append(StaffTexts.Text(StaffTexts.NoLanguages));
+        lines.Add(StaffTexts.Format(StaffTexts.TodayAreas, Today.Areas[0], Today.Areas[1], Today.Areas[2], Today.Areas[3], Today.Areas[4], Today.Areas[5], chosen.ToString()));
         return lines;
     }
 
@@ -146,8 +153,10 @@ public sealed record StaffFigures(
             w.WriteString("kiosk", VisitFigures.KioskId);
             w.WriteStartObject("contacts");
             w.WriteNumber("queued", Delivery.Queued);
-            w.WriteNumber("sent", Delivery.Sent);
-            w.WriteNumber("failed", Delivery.Failed);
+            w.WriteNumber("sentToday", SentToday);
+            w.WriteNumber("failedToday", FailedToday);
+            w.WriteNumber("sentSinceStart", Delivery.Sent);
+            w.WriteNumber("failedSinceStart", Delivery.Failed);
             w.WriteString("lastFailureStage", Delivery.LastFailureStage);
             w.WriteString("lastFailureReason", Delivery.LastFailureReason);
             w.WriteString("lastFailureTime", Delivery.LastFailureTime?.ToString("yyyy-MM-ddTHH:mm:ss", CultureInfo.InvariantCulture));
@@ -187,6 +196,12 @@ public sealed record StaffFigures(
             w.WriteNumber("airFlowSwitches", Today.AirFlowSwitches);
             w.WriteNumber("quizzes", Today.Quizzes);
             w.WriteNumber("surveys", Today.Surveys);
+            w.WriteStartObject("areasEntered");
+            for (int i = 0; i < Today.Areas.Length; i++) w.WriteNumber(VisitFigures.Day.AreaNames[i], Today.Areas[i]);
+            w.WriteEndObject();
+            w.WriteStartObject("languagesChosen");
+            foreach (var (code, n) in Today.Languages) w.WriteNumber(code, n);
+            w.WriteEndObject();
             w.WriteEndObject();
             w.WriteEndObject();
         }

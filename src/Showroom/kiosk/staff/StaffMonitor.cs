@@ -56,7 +56,11 @@ public sealed class StaffMonitor : Component
             if (kind == "ftp") _lastFtp = Clock.Now;
             else _lastLead = Clock.Now;
         }
+        DeliveryDay.Sent();
     }
+
+    /// <summary>A delivery attempt of a contact failed; from any thread.</summary>
+    internal static void DeliveryFailed() => DeliveryDay.Failed();
 
     /// <summary>
     /// The work of one frame in milliseconds, its update and its drawing without the wait for the display, as the
@@ -231,5 +235,6 @@ public sealed class StaffMonitor : Component
         _instance = null;
         _pinLock = new PinLock();
         lock (DeliveredGate) _lastFtp = _lastLead = null;
+        DeliveryDay.ResetProcessState();
     }
 }

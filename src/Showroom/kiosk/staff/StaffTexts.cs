@@ -22,7 +22,7 @@ public static class StaffTexts
     public static readonly SourceText Exported = new("staff.export.done", "Kopiert nach {0}");
     public static readonly SourceText NotExported = new("staff.export.failed", "Nichts kopiert: Die Warteschlange ist leer oder der Ordner ist nicht beschreibbar (siehe Protokoll).");
     public static readonly SourceText QualitySet = new("staff.quality.done", "Qualitätsstufe {0}.");
-    public static readonly SourceText Contacts = new("staff.contacts", "Kontakte: {0} in der Warteschlange, {1} gesendet, {2} fehlgeschlagene Versuche seit dem Start");
+    public static readonly SourceText Contacts = new("staff.contacts", "Kontakte: {0} in der Warteschlange; heute {1} gesendet, {2} fehlgeschlagene Versuche");
     public static readonly SourceText LastFailure = new("staff.failure", "Letzter Fehler: Schritt {0}, {1} ({2})");
     public static readonly SourceText NoFailure = new("staff.failure.none", "Letzter Fehler: keiner");
     public static readonly SourceText HeldBack = new("staff.held-back", "Zurückgehalten: {0}");
@@ -43,7 +43,9 @@ public static class StaffTexts
     public static readonly SourceText SettingsRead = new("staff.settings.read", "gelesen");
     public static readonly SourceText SettingsBroken = new("staff.settings.broken", "nicht lesbar");
     public static readonly SourceText SettingsNone = new("staff.settings.none", "keine, Standardwerte");
-    public static readonly SourceText Today = new("staff.today", "Heute: {0} Besuche, {1} s pro Besuch, {2} Umfragen, {3} Quiz, {4} Produkte geöffnet, {5} Röntgen- und {6} Luftstrom-Umschaltungen");
+    public static readonly SourceText Today = new("staff.today", "Heute: {0} Besuche, {1} s pro Besuch, {2} Umfragen, {3} Quiz");
+    public static readonly SourceText TodayProducts = new("staff.today.products", "Produkte geöffnet: {0} aus der Liste, {1} über Infopunkte; {2} Röntgen- und {3} Luftstrom-Umschaltungen");
+    public static readonly SourceText TodayAreas = new("staff.today.areas", "Bereiche betreten: Büro {0}, Wohnung {1}, Tiefgarage {2}, Hotel {3}, Brandschutz {4}, Industriehalle {5}; gewählte Sprachen: {6}");
 
     public static IReadOnlyList<SourceText> All { get; } = Collect();
 

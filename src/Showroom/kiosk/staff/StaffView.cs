@@ -128,8 +128,9 @@ public sealed class StaffView
         var panel = NewOverlay(new Vector2(3400, 1800));
         Label(panel, "Title", StaffTexts.Title, new Vector2(0, 790), new Vector2(3200, 110), 80, bold: true);
         _lines.Clear();
-        for (int i = 0; i < 10; i++)
-            _lines.Add(Label(panel, "Line" + i, SourceText.None, new Vector2(0, 650 - i * 110), new Vector2(3200, 100), 54, align: TextAlign.Left));
+        // Twelve lines: eleven figures, and one more while deliveries are held back.
+        for (int i = 0; i < 12; i++)
+            _lines.Add(Label(panel, "Line" + i, SourceText.None, new Vector2(0, 670 - i * 96), new Vector2(3200, 90), 52, align: TextAlign.Left));
         _actionResult = Label(panel, "ActionResult", SourceText.None, new Vector2(0, -560), new Vector2(3200, 90), 54, color: new Color(0.7f, 0.85f, 1f));
         RetryButton = Button(panel, "Retry", StaffTexts.Retry, new Vector2(-1050, -740), new Vector2(950, 170), Brand, () =>
         {

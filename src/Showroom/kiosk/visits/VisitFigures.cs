@@ -102,7 +102,7 @@ public static class VisitFigures
 
     public static void AreaEntered(int buildIndex)
     {
-        if (!_inVisit || buildIndex < 1 || buildIndex > 5) return;
+        if (!_inVisit || buildIndex < 1 || buildIndex > Day.AreaNames.Length) return;
         Current().Areas[buildIndex - 1]++;
         _dirty = true;
     }
@@ -237,7 +237,7 @@ public static class VisitFigures
         public DateTime Date { get; }
         public int Visits;
         public double VisitSeconds;
-        public readonly int[] Areas = new int[5];
+        public readonly int[] Areas = new int[AreaNames.Length];
         public int ProductsFromList, ProductsFromInfoPoints, XraySwitches, AirFlowSwitches, Quizzes, Surveys;
         public readonly SortedDictionary<string, int> Languages = new(StringComparer.Ordinal);
 
@@ -255,7 +255,8 @@ public static class VisitFigures
             return d;
         }
 
-        private static readonly string[] AreaNames = { "office", "residential", "car park", "hotel", "fire protection" };
+        /// <summary>The areas in build order (1 to 6), as the day file names them.</summary>
+        internal static readonly string[] AreaNames = { "office", "residential", "car park", "hotel", "fire protection", "industry hall" };
 
         public string ToCsv(string kiosk)
         {
