@@ -126,11 +126,12 @@ public static class Survey
     public static void WakeDelivery() => Delivery().Enqueue(Array.Empty<ContactItem>());
 
     /// <summary>
-    /// Starts a round now if the delivery worker runs; from any thread. It neither starts the worker nor touches the
-    /// scene (starting it makes the frame loop's pump), so a background write can call it; a worker that starts later
-    /// delivers the files in its first round anyway.
+    /// Files beside the contacts changed (the day's visit figures): a round starts now if the delivery worker runs and
+    /// is not waiting out a failure, whose own next round sends them. From any thread: it neither starts the worker
+    /// nor touches the scene (starting it makes the frame loop's pump); a worker that starts later sends the files
+    /// in its first round anyway.
     /// </summary>
-    public static void WakeDeliveryIfRunning() => Volatile.Read(ref _delivery)?.Wake();
+    public static void WakeDeliveryForFiles() => Volatile.Read(ref _delivery)?.WakeUnlessBackingOff();
 
     /// <summary>Starts the delivery worker, which reads the queue and sends every contact in it again, off the frame loop.</summary>
     private static void RestoreData() => Delivery();

@@ -11,7 +11,8 @@ public sealed class StaffView
     public const int SortOrder = 10_000;
     private const int MaxPinLength = 12;
     private static readonly Color Dim = new(0.02f, 0.03f, 0.05f, 0.86f);
-    private static readonly Color PanelColor = new(0.1f, 0.12f, 0.15f, 0.97f);
+    // Opaque: a bright dialog under the panel would otherwise show its texts through the figures.
+    private static readonly Color PanelColor = new(0.1f, 0.12f, 0.15f, 1f);
     private static readonly Color Brand = Color.FromBytes(48, 147, 188);
     private static readonly Color ButtonColor = new(0.24f, 0.27f, 0.31f);
 
@@ -19,6 +20,8 @@ public sealed class StaffView
     private SceneObject? _root;
     private TextLabel? _pinText, _pinMessage;
     private readonly List<TextLabel> _lines = new();
+    private Vector2 _panelSize;
+    private float _lineFont;
     private TextLabel? _actionResult;
     private string _entered = "";
 
@@ -125,29 +128,41 @@ public sealed class StaffView
     {
         Close();
         ShowsFigures = true;
-        var panel = NewOverlay(new Vector2(3400, 1800));
-        Label(panel, "Title", StaffTexts.Title, new Vector2(0, 790), new Vector2(3200, 110), 80, bold: true);
+        // On a phone the panel takes the whole screen and its text is larger: the figures are read at arm's length.
+        bool phone = CheckDevice.IsPhoneScreen(Platform.ScreenWidth, Platform.ScreenHeight, Platform.ScreenDpi);
+        var reference = new Vector2(3840, 2160);
+        float scale = Canvas.ComputeScale(reference, 0.5f, Platform.ScreenWidth, Platform.ScreenHeight);
+        _panelSize = phone ? new Vector2(Platform.ScreenWidth, Platform.ScreenHeight) / scale - new Vector2(80, 80) : new Vector2(3400, 1800);
+        _lineFont = phone ? 60 : 52;
+        float top = _panelSize.Y / 2, bottom = -_panelSize.Y / 2, width = _panelSize.X - 200;
+        var panel = NewOverlay(_panelSize);
+        Label(panel, "Title", StaffTexts.Title, new Vector2(0, top - 110), new Vector2(width, 110), 80, bold: true);
         _lines.Clear();
-        // Twelve lines: eleven figures, and one more while deliveries are held back.
-        for (int i = 0; i < 12; i++)
-            _lines.Add(Label(panel, "Line" + i, SourceText.None, new Vector2(0, 670 - i * 96), new Vector2(3200, 90), 52, align: TextAlign.Left));
-        _actionResult = Label(panel, "ActionResult", SourceText.None, new Vector2(0, -560), new Vector2(3200, 90), 54, color: new Color(0.7f, 0.85f, 1f));
-        RetryButton = Button(panel, "Retry", StaffTexts.Retry, new Vector2(-1050, -740), new Vector2(950, 170), Brand, () =>
+        for (int i = 0; i < MaxRows; i++)
+            _lines.Add(Label(panel, "Line" + i, SourceText.None, Vector2.Zero, new Vector2(width, _lineFont * 1.6f), _lineFont, align: TextAlign.Left));
+        _actionResult = Label(panel, "ActionResult", SourceText.None, new Vector2(0, bottom + 340), new Vector2(width, 90), 54, color: new Color(0.7f, 0.85f, 1f));
+        RetryButton = Button(panel, "Retry", StaffTexts.Retry, new Vector2(-1050, bottom + 160), new Vector2(950, 170), Brand, () =>
         {
             StaffMonitor.RetryDeliveries();
             Say(StaffTexts.Text(StaffTexts.RetryStarted));
         });
-        ExportButton = Button(panel, "Export", StaffTexts.Export, new Vector2(0, -740), new Vector2(950, 170), ButtonColor, () =>
+        ExportButton = Button(panel, "Export", StaffTexts.Export, new Vector2(0, bottom + 160), new Vector2(950, 170), ButtonColor, () =>
         {
             var copy = StaffMonitor.ExportQueue();
             Say(copy != null ? StaffTexts.Format(StaffTexts.Exported, copy) : StaffTexts.Text(StaffTexts.NotExported));
         });
-        QualityButton = Button(panel, "Quality", StaffTexts.Quality, new Vector2(1050, -740), new Vector2(950, 170), ButtonColor, () =>
+        QualityButton = Button(panel, "Quality", StaffTexts.Quality, new Vector2(1050, bottom + 160), new Vector2(950, 170), ButtonColor, () =>
         {
             Say(StaffTexts.Format(StaffTexts.QualitySet, StaffMonitor.CycleQuality()));
         });
         Refresh();
     }
+
+    /// <summary>Rows for the figures: eleven lines, one more while deliveries are held back, and room for long ones split in two.</summary>
+    private const int MaxRows = 16;
+    /// <summary>A generous average glyph width of the interface font, as a share of its size, for splitting long lines.</summary>
+    private const float GlyphShare = 0.46f;
+    private static readonly char[] SplitAfter = { ',', ';' };
 
     private void Say(string text)
     {
@@ -159,8 +174,30 @@ public sealed class StaffView
     public void Refresh()
     {
         if (!ShowsFigures) return;
-        var lines = StaffFigures.Gather(_monitor).Lines();
-        for (int i = 0; i < _lines.Count; i++) _lines[i].Text = i < lines.Count ? lines[i] : "";
+        var rows = new List<string>(MaxRows);
+        int fits = (int)((_panelSize.X - 200) / (_lineFont * GlyphShare));
+        foreach (var line in StaffFigures.Gather(_monitor).Lines()) Split(line, fits, rows);
+        // Rows share the room between the title and the action's answer, never more than 96 units each.
+        float first = _panelSize.Y / 2 - 230, last = -_panelSize.Y / 2 + 420;
+        float pitch = Math.Min(96, (first - last) / Math.Max(1, Math.Min(rows.Count, MaxRows) - 1));
+        for (int i = 0; i < _lines.Count; i++)
+        {
+            _lines[i].Text = i < rows.Count ? rows[i] : "";
+            _lines[i].SceneObject.Rect!.AnchoredPosition = new Vector2(0, first - i * pitch);
+        }
+    }
+
+    /// <summary>A line longer than a row goes on in the next, split after a comma or a semicolon, and indented.</summary>
+    internal static void Split(string line, int fits, List<string> rows)
+    {
+        while (line.Length > fits && fits > 20)
+        {
+            int cut = line.LastIndexOfAny(SplitAfter, fits - 1);
+            if (cut <= 0) break;
+            rows.Add(line[..(cut + 1)]);
+            line = "    " + line[(cut + 1)..].TrimStart();
+        }
+        rows.Add(line);
     }
 
     public void Close()

@@ -85,9 +85,8 @@ public static class VisitFigures
         _lastTapStartedVisit = false;
         _tapBefore = _lastTap;
         _dirty = true;
-        // Written at once: the file may have gone out with the staff's visit in it; the next delivery round sends it
-        // (not woken here, so opening the staff view does not hurry the contacts' back-off).
-        Save(now, wakeDelivery: false);
+        // Written at once: the file may have gone out with the staff's visit in it.
+        Save(now);
     }
 
     /// <summary>The screensaver took over: the visit ended at its last tap.</summary>
@@ -150,7 +149,7 @@ public static class VisitFigures
     private static string PathOf(DateTime date) => Path.Combine(Platform.PersistentDataPath, FileName(date));
 
     /// <summary>Takes the figures now and writes them off the frame; a write that failed leaves them to the next save.</summary>
-    private static void Save(double now, bool wakeDelivery = true)
+    private static void Save(double now)
     {
         _lastWrite = now;
         var day = Current();
@@ -163,8 +162,10 @@ public static class VisitFigures
         var write = Task.Run(() =>
         {
             if (!Write(path, text, sequence)) _dirty = true;
-            // On this pool thread: a wake that made the delivery worker would build its pump here, beside the frame loop's walk of the scene.
-            if (wakeDelivery) Survey.WakeDeliveryIfRunning();
+            // On this pool thread: a wake that made the delivery worker would build its pump here, beside the frame
+            // loop's walk of the scene. A delivery backing off is left to its time, so opening the staff view or a
+            // visit's end never hurries the contacts' next attempt.
+            Survey.WakeDeliveryForFiles();
         });
         lock (WriteGate) _lastWriteTask = write;
     }
