@@ -133,14 +133,14 @@ public sealed class StaffView
         var reference = new Vector2(3840, 2160);
         float scale = Canvas.ComputeScale(reference, 0.5f, Platform.ScreenWidth, Platform.ScreenHeight);
         _panelSize = phone ? new Vector2(Platform.ScreenWidth, Platform.ScreenHeight) / scale - new Vector2(80, 80) : new Vector2(3400, 1800);
-        _lineFont = phone ? 60 : 52;
+        _lineFont = phone ? 72 : 52;
         float top = _panelSize.Y / 2, bottom = -_panelSize.Y / 2, width = _panelSize.X - 200;
         var panel = NewOverlay(_panelSize);
         Label(panel, "Title", StaffTexts.Title, new Vector2(0, top - 110), new Vector2(width, 110), 80, bold: true);
         _lines.Clear();
         for (int i = 0; i < MaxRows; i++)
             _lines.Add(Label(panel, "Line" + i, SourceText.None, Vector2.Zero, new Vector2(width, _lineFont * 1.6f), _lineFont, align: TextAlign.Left));
-        _actionResult = Label(panel, "ActionResult", SourceText.None, new Vector2(0, bottom + 340), new Vector2(width, 90), 54, color: new Color(0.7f, 0.85f, 1f));
+        _actionResult = Label(panel, "ActionResult", SourceText.None, new Vector2(0, bottom + 340), new Vector2(width, phone ? 110 : 90), phone ? _lineFont : 54, color: new Color(0.7f, 0.85f, 1f));
         RetryButton = Button(panel, "Retry", StaffTexts.Retry, new Vector2(-1050, bottom + 160), new Vector2(950, 170), Brand, () =>
         {
             StaffMonitor.RetryDeliveries();
@@ -161,7 +161,7 @@ public sealed class StaffView
     /// <summary>Rows for the figures: eleven lines, one more while deliveries are held back, and room for long ones split in two.</summary>
     private const int MaxRows = 16;
     /// <summary>A generous average glyph width of the interface font, as a share of its size, for splitting long lines.</summary>
-    private const float GlyphShare = 0.46f;
+    private const float GlyphShare = 0.42f;
     private static readonly char[] SplitAfter = { ',', ';' };
 
     private void Say(string text)
