@@ -54,7 +54,8 @@ public sealed class VisitWatcher : Component
         if (language != _language)
         {
             _language = language;
-            if (language != Language.NotInitialized) VisitFigures.LanguageChosen(LanguageCodes.Code(language));
+            // The source language is German; the figures name it by its code, as the language screen and the staff view do.
+            if (language != Language.NotInitialized) VisitFigures.LanguageChosen(language == Language.Default ? "de" : LanguageCodes.Code(language));
         }
     }
 
