@@ -217,6 +217,55 @@ public sealed class StaffViewTests : IDisposable
         foreach (var secret in new[] { "S3cret!pass#", "LeadToken99", "kioskuser", "leaduser" }) Assert.DoesNotContain(secret, json);
     }
 
+    [Theory]
+    [InlineData(1920, 1080, 96f, 52f)]
+    [InlineData(2340, 1080, 420f, 72f)]
+    public void The_figures_lie_in_the_panel_one_row_under_the_other_and_a_phone_gets_the_whole_screen_in_larger_text(int width, int height, float dpi, float font)
+    {
+        Platform.ScreenWidth = width;
+        Platform.ScreenHeight = height;
+        Platform.ScreenDpi = dpi;
+        Settings.Set(StaffMonitor.PinKey, "4711");
+        Settings.Set(StaffMonitor.ExportFolderKey, Path.Combine(_host.DataDir, "usb"));
+        HoldCorner();
+        EnterPin("4711");
+        _host.Tap(Monitor.View!.ExportButton!.SceneObject);
+        _host.Step();
+
+        var view = Monitor.View!;
+        var (panelMin, panelMax) = view.Root!.FindChild("Panel")!.Rect!.CanvasRect;
+        var (screenMin, screenMax) = view.Root!.Rect!.CanvasRect;
+        if (dpi > 300) Assert.True(panelMax.X - panelMin.X > 0.95f * (screenMax.X - screenMin.X), "the panel spans the phone's screen");
+        var rows = view.Lines.Where(l => l.Text.Length > 0).ToList();
+        Assert.True(rows.Count >= 11, $"{rows.Count} rows");
+        var answer = view.Root!.FindChild("Panel")!.FindChild("ActionResult")!.Rect!.CanvasRect;
+        float above = float.MaxValue;
+        foreach (var row in rows)
+        {
+            Assert.Equal(font, row.FontSize);
+            var (min, max) = row.SceneObject.Rect!.CanvasRect;
+            Assert.True(min.X >= panelMin.X && max.X <= panelMax.X && max.Y <= panelMax.Y, $"'{row.Text}' inside the panel");
+            float middle = (min.Y + max.Y) / 2;
+            // A line of text under the one before it, with room for its height, and clear of the action's answer.
+            Assert.True(above - middle >= font * 1.2f, $"'{row.Text}' is {above - middle} under the row before");
+            Assert.True(middle - font > answer.Max.Y - 90, $"'{row.Text}' is clear of the action's answer");
+            above = middle;
+        }
+    }
+
+    [Theory]
+    [InlineData("Sprachen: de installiert, fr installiert", 60, new[] { "Sprachen: de installiert, fr installiert" })]
+    [InlineData("Sprachen: de installiert, en-GB nicht installiert (100 %), fr installiert", 40,
+        new[] { "Sprachen: de installiert,", "    en-GB nicht installiert (100 %),", "    fr installiert" })]
+    [InlineData("Heute betreten: Büro 1; gewählte Sprachen: de 2", 30, new[] { "Heute betreten: Büro 1;", "    gewählte Sprachen: de 2" })]
+    [InlineData("Version 1.0.0+a21058c5e5316aa9a06d21b70ccef622f7ab893d", 30, new[] { "Version 1.0.0+a21058c5e5316aa9a06d21b70ccef622f7ab893d" })]
+    public void A_line_longer_than_a_row_goes_on_in_the_next_after_a_comma_or_semicolon(string line, int fits, string[] expected)
+    {
+        var rows = new List<string>();
+        StaffView.Split(line, fits, rows);
+        Assert.Equal(expected, rows);
+    }
+
     [Fact]
     public void Contacts_sent_and_failed_count_for_today_across_a_restart_and_start_again_the_next_day()
     {
