@@ -79,7 +79,19 @@ public static class Program
         Platform.Reachability = NetworkState.Reachability;
         // A settings file that exists but cannot be read may be meant to name real services: none is stood in for.
         using var standIns = Settings.LoadError == null ? StandInServices.Start(Platform.PersistentDataPath) : null;
-        return cl.Headless ? RunHeadless(cl, plan, runtime, script) : RunWindow(cl, plan, runtime, script);
+        int code = cl.Headless ? RunHeadless(cl, plan, runtime, script) : RunWindow(cl, plan, runtime, script);
+        EndOfRun();
+        return code;
+    }
+
+    /// <summary>
+    /// The day's visit figures since their last write go to the data folder, and the delivery they start (or one under
+    /// way) gets a few seconds to reach the server: staff who quit at the end of the day leave the day complete there.
+    /// </summary>
+    private static void EndOfRun()
+    {
+        VisitFigures.Flush(Clock.Elapsed);
+        if (!Survey.WaitForDeliveries(TimeSpan.FromSeconds(5))) AppLog.Info("Deliveries still under way at the end; what is left goes out at the next start.");
     }
 
     /// <summary>The refusal of a build index that is not in the build, with the indices that are.</summary>

@@ -67,7 +67,8 @@ public class StaffProgramTests
     /// The fair's day without a window (the program itself, stepped headless): the welcome, then two visitors who each
     /// enter all five areas from the overview, open a product from the list and one from its info point where one
     /// can be tapped, switch X-ray and air flow on and off in each, finish the quiz in one area and send the survey in
-    /// another; the screensaver after each. The day file on the FTP server holds exactly those counts.
+    /// another; the screensaver before each, the quit at the end of the second. The day file on the FTP server holds
+    /// exactly those counts.
     /// </summary>
     [Fact]
     public async Task A_scripted_day_of_visitors_in_every_area_gives_the_right_counts_in_the_day_file_on_the_ftp_server()
@@ -75,10 +76,8 @@ public class StaffProgramTests
         const int cycles = 2;
         var variant = KioskDayVariant.Tablet(0);
         var probe = KioskDay.Explore(variant);
-        var script = KioskDay.Script(cycles, variant, probe, pictures: false, areas: 5, out long frames, out _);
-        // In place of the quit: the screensaver ends the last visit, which sends the day file; then time for the upload.
-        script = script[..script.TrimEnd().LastIndexOf('\n')] + "\n" +
-                 $"{frames + (KioskDay.IdleSeconds + 4) * 60} mark screensaver\n{frames + (KioskDay.IdleSeconds + 4) * 60 + 3000} quit\n";
+        // It quits during the last visitor's return to the overview: the end of the run writes and sends the day file.
+        var script = KioskDay.Script(cycles, variant, probe, pictures: false, areas: 5, out _, out _);
 
         var root = Path.Combine(Path.GetTempPath(), "showroom-e2e", Guid.NewGuid().ToString("N"));
         var data = Path.Combine(root, "data");
