@@ -79,7 +79,19 @@ public static class Program
         Platform.Reachability = NetworkState.Reachability;
         // A settings file that exists but cannot be read may be meant to name real services: none is stood in for.
         using var standIns = Settings.LoadError == null ? StandInServices.Start(Platform.PersistentDataPath) : null;
-        return cl.Headless ? RunHeadless(cl, plan, runtime, script) : RunWindow(cl, plan, runtime, script);
+        int code = cl.Headless ? RunHeadless(cl, plan, runtime, script) : RunWindow(cl, plan, runtime, script);
+        EndOfRun();
+        return code;
+    }
+
+    /// <summary>
+    /// The day's visit figures since their last write go to the data folder, and the delivery they start (or one under
+    /// way) gets a few seconds to reach the server: staff who quit at the end of the day leave the day complete there.
+    /// </summary>
+    private static void EndOfRun()
+    {
+        VisitFigures.Flush(Clock.Elapsed);
+        if (!Survey.WaitForDeliveries(TimeSpan.FromSeconds(5))) AppLog.Info("Deliveries still under way at the end; what is left goes out at the next start.");
     }
 
     /// <summary>The refusal of a build index that is not in the build, with the indices that are.</summary>
@@ -175,7 +187,9 @@ public static class Program
         for (long frame = 1; ; frame++)
         {
             if (Platform.QuitRequested) break;
+            long stepStart = Stopwatch.GetTimestamp();
             StepMeasured(runtime, cl.FixedDt, frame, bench, null);
+            StaffMonitor.FrameWorked(Stopwatch.GetElapsedTime(stepStart).TotalMilliseconds);
             if (plan.IsCheckFrame(frame)) KioskCheck.Run(runtime, frame, null, null);
             if (ScriptFailed(scripted)) return 1;
             if (plan.IsLastFrame(frame, bench is { Done: false })) break;
@@ -229,7 +243,9 @@ public static class Program
             var bench = BenchRun.From(cl, runtime, window: true, scripted: script != null);
             // Runs that must repeat exactly keep their level; a live kiosk follows its frame times.
             var adaptive = plan.Automated ? null : AdaptiveQuality.FromSettings(cl.QualityLevel);
-            renderer.MeasureWork = adaptive != null;
+            // The staff view shows the same work time, so a live kiosk with a staff view measures it too; scripted runs
+            // draw without waiting for the display, so their step time is the work already.
+            renderer.MeasureWork = adaptive != null || (!plan.Automated && !string.IsNullOrEmpty(Settings.Get(StaffMonitor.PinKey)));
             long loadStart = Stopwatch.GetTimestamp();
             runtime.LoadNow(bench?.FirstScene ?? cl.Scene);
             var load = Stopwatch.GetElapsedTime(loadStart);
@@ -252,8 +268,10 @@ public static class Program
                 StepMeasured(runtime, dt, frame, bench, renderer);
                 longest.Add(frame, Stopwatch.GetElapsedTime(stepStart));
                 // The frame's work: its update and its drawing until finished, without the wait for the display.
-                adaptive?.Observe(Stopwatch.GetElapsedTime(stepStart).TotalMilliseconds - Ms(renderer.LastDrawTicks - renderer.LastWorkTicks),
-                    Stopwatch.GetElapsedTime(_started).TotalSeconds);
+                double workMs = Stopwatch.GetElapsedTime(stepStart).TotalMilliseconds;
+                if (renderer.MeasureWork) workMs -= Ms(renderer.LastDrawTicks - renderer.LastWorkTicks);
+                adaptive?.Observe(workMs, Stopwatch.GetElapsedTime(_started).TotalSeconds);
+                StaffMonitor.FrameWorked(workMs);
                 // After the frame's figures, so that the check's own time counts in none of them.
                 if (plan.IsCheckFrame(frame)) KioskCheck.Run(runtime, frame, renderer, cl.ScreenshotDir);
                 if (ScriptFailed(scripted)) return 1;

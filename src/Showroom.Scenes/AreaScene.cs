@@ -156,8 +156,9 @@ public sealed class AreaScene
         var root = World.Group(Products, $"Service_{id}");
         var product = root.Add<SingleProduct>(p => { p.ProductID = id; p.isService = true; });
         Shell.AddInfoField(id, title, info);
-        // The scenario wires the list entries of products with an info point; a service's entry picks it here.
-        Shell.AddProductEntries(id, title, () => Handler.ChooseInfoAndFly(id));
+        // The scenario wires the list entries of products with an info point; a service's entry picks it here, and
+        // counts as a product opened from the list like theirs.
+        Shell.AddProductEntries(id, title, () => { VisitFigures.ProductOpened(fromInfoPoint: false); Handler.ChooseInfoAndFly(id); });
         var parts = new ProductParts { Id = id, Product = product, Root = root };
         ProductParts.Add(parts);
         return parts;

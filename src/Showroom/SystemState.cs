@@ -42,6 +42,8 @@ internal static class SystemState
         VisitFigures.ResetForTests();
         VisitWatcher.ResetProcessState();
         StaffMonitor.ResetProcessState();
+        LanguageSyncs.ResetProcessState();
+        StaffTexts.ResetProcessState();
 
         // languages
         CrowdinLocalizer.savedLanguage = Language.NotInitialized;

@@ -91,7 +91,9 @@ public static class QueueFileFuzz
         FuzzRun.Require(rig.StepUntil(() => rig.Carriers == 0 && !Survey.DeliveryStatus.Busy, 10_000), "a lead-service upload never reported");
 
         var expected = Expect(bytes);
-        var files = Directory.GetFiles(rig.DataDir);
+        // Beside the queue only the staff view's count of today's deliveries may appear.
+        DeliveryDay.WaitForWrites();
+        var files = Directory.GetFiles(rig.DataDir).Where(f => Path.GetFileName(f) != DeliveryDay.FileName).ToArray();
         FuzzRun.Require(Directory.GetFileSystemEntries(rig.Parent).Length == 1, "a file was written beside the data folder");
         FuzzRun.Require(Directory.GetDirectories(rig.DataDir).Length == 0, "a folder was left in the data folder");
         if (expected.Readable)

@@ -277,6 +277,21 @@ public sealed class CrowdinLocalizer : Component, IDisposable
             return false;
         }
 
+        LanguageSyncs.Started(InLanguageCode);
+        bool synced = false;
+        try
+        {
+            synced = await SyncWhole(InLanguageCode, OnProgress, InCancalationToken);
+            return synced;
+        }
+        finally
+        {
+            LanguageSyncs.Ended(InLanguageCode, synced);
+        }
+    }
+
+    private async Task<bool> SyncWhole(string InLanguageCode, Action<float>? OnProgress, CancellationToken InCancalationToken)
+    {
         long started = Stopwatch.GetTimestamp();
         var token = InCancalationToken;
         ExceptionDispatchInfo? failure = null;

@@ -53,6 +53,20 @@ internal sealed class ContactDelivery : IDisposable
         }
     }
 
+    /// <summary>
+    /// Starts a round at once unless the last one failed and its back-off runs (a server that is down is not asked
+    /// again sooner for a file that can wait); from any thread, and without the frame loop's pump.
+    /// </summary>
+    public void WakeUnlessBackingOff()
+    {
+        lock (_gate)
+        {
+            if (_backOff != TimeSpan.Zero) return;
+            _wake = true;
+            Monitor.PulseAll(_gate);
+        }
+    }
+
     public ContactDeliveryStatus Status
     {
         get
@@ -247,6 +261,7 @@ internal sealed class ContactDelivery : IDisposable
             _nextRound = DateTime.UtcNow + _backOff;
             Monitor.PulseAll(_gate);
         }
+        StaffMonitor.DeliveryFailed();
         ToFrame(RaiseChanged);
     }
 

@@ -73,6 +73,18 @@ public sealed class FtpClient : IDisposable
         c.UploadBytes(content, remoteFile, FtpRemoteExists.NoCheck, createRemoteDir: false) == FtpStatus.Success
         && Completed(c));
 
+    /// <summary>The file's bytes from <paramref name="offset"/> on (REST, then RETR); null on any failure.</summary>
+    public byte[]? DownloadBytesFrom(string remoteFile, long offset) => Run("RETR", (byte[]?)null, c =>
+        c.DownloadBytes(out var bytes, remoteFile, offset) ? bytes : null);
+
+    /// <summary>Adds <paramref name="content"/> at the end of the file (APPE), creating it when it is not there.</summary>
+    public bool AppendBytes(string remoteFile, byte[] content) => Run("APPE", false, c =>
+        c.UploadBytes(content, remoteFile, FtpRemoteExists.AddToEndNoCheck, createRemoteDir: false) == FtpStatus.Success
+        && Completed(c));
+
+    /// <summary>The file's size in bytes (SIZE, in binary mode); -1 when the server gives none (no such file), null when it could not be asked.</summary>
+    public long? SizeOf(string remoteFile) => Run("SIZE", (long?)null, c => c.GetFileSize(remoteFile, -1));
+
     /// <summary>Whether the server has that file; null when it could not be asked.</summary>
     public bool? FileExists(string remoteFile) => Exists(remoteFile);
 

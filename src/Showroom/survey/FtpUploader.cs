@@ -71,7 +71,9 @@ public static class FtpUploader
             var stored = UploadAnswerFile(client, answersFolder, item);
             if (stored == null) return new FtpDelivery(false, false, client.LastFailure ?? Unknown("store"), null);
             client.Stage = "tally";
-            var tally = SharedTally.Enabled ? SharedTally.Rewrite(client, _ftpLocation, _host) : UpdateResultsOnServer(item, client);
+            var tally = SharedTally.Enabled
+                ? SharedTally.Rewrite(client, _ftpLocation, _host, stored, SharedTally.FlagsOf(AnswerFile(item)))
+                : UpdateResultsOnServer(item, client);
             return new FtpDelivery(true, tally != TallyOutcome.Retry, tally == TallyOutcome.Retry ? client.LastFailure ?? Unknown("tally") : null, stored);
         }
         catch (Exception e)

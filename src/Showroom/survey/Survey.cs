@@ -125,6 +125,14 @@ public static class Survey
     /// <summary>Starts a round of deliveries now: files beside the contacts (the day's visit figures) or staff asking for a retry.</summary>
     public static void WakeDelivery() => Delivery().Enqueue(Array.Empty<ContactItem>());
 
+    /// <summary>
+    /// Files beside the contacts changed (the day's visit figures): a round starts now if the delivery worker runs and
+    /// is not waiting out a failure, whose own next round sends them. From any thread: it neither starts the worker
+    /// nor touches the scene (starting it makes the frame loop's pump); a worker that starts later sends the files
+    /// in its first round anyway.
+    /// </summary>
+    public static void WakeDeliveryForFiles() => Volatile.Read(ref _delivery)?.WakeUnlessBackingOff();
+
     /// <summary>Starts the delivery worker, which reads the queue and sends every contact in it again, off the frame loop.</summary>
     private static void RestoreData() => Delivery();
 

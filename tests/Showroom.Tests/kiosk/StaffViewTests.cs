@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Service.Crowdin;
 using System.Text.Json;
 using Showroom.Tests.survey;
 
@@ -67,21 +68,75 @@ public sealed class StaffViewTests : IDisposable
         EnterPin(typed);
         Assert.Equal(opens, Monitor.View!.ShowsFigures);
         Assert.Equal(opens || wrong, Monitor.ViewOpen);
-        if (wrong) Assert.Equal("Wrong PIN", Monitor.View.PinMessage);
+        if (wrong) Assert.Equal(StaffTexts.WrongPin.German, Monitor.View.PinMessage);
         Assert.DoesNotContain(_host.Log.Lines, l => l.Message.Contains(pin!, StringComparison.Ordinal));
     }
 
     [Fact]
-    public void Three_wrong_pins_close_the_pad_and_a_tap_outside_or_a_minute_idle_closes_the_view()
+    public void Wrong_pins_lock_the_pad_for_longer_each_time_and_the_right_pin_ends_the_lock()
     {
         Settings.Set(StaffMonitor.PinKey, "4711");
         HoldCorner();
         EnterPin("1");
         EnterPin("2");
         Assert.True(Monitor.ViewOpen);
+        Assert.Equal(StaffTexts.WrongPin.German, Monitor.View!.PinMessage);
         EnterPin("3");
         Assert.False(Monitor.ViewOpen);
 
+        // Locked for 30 s: the pad says so, and the right PIN is not taken meanwhile.
+        double[] locks = { 30, 60, 120 };
+        foreach (var seconds in locks)
+        {
+            HoldCorner();
+            Assert.True(Monitor.ViewOpen);
+            Assert.StartsWith("Gesperrt: nächster Versuch in ", Monitor.View!.PinMessage);
+            EnterPin("4711");
+            Assert.False(Monitor.View.ShowsFigures);
+            Monitor.View.Close();
+            _host.StepSeconds((float)seconds - 2 * StaffMonitor.HoldSeconds - 3);
+            HoldCorner();
+            Assert.StartsWith("Gesperrt", Monitor.View!.PinMessage);
+            Monitor.View.Close();
+            _host.StepSeconds(3);
+            // The lock is over: a wrong PIN now locks for twice as long.
+            HoldCorner();
+            Assert.Equal("", Monitor.View!.PinMessage);
+            EnterPin("9");
+            Assert.False(Monitor.ViewOpen);
+            Assert.Equal(seconds * 2, StaffMonitor.PinLock.SecondsLeft(Clock.Elapsed), 0);
+        }
+        Assert.Contains(_host.Log.Lines, l => l.Message.Contains("locked for 240 s", StringComparison.Ordinal));
+        _host.StepSeconds(241);
+        HoldCorner();
+        EnterPin("4711");
+        Assert.True(Monitor.View!.ShowsFigures);
+        Assert.Equal(0, StaffMonitor.PinLock.WrongInARow);
+    }
+
+    [Theory]
+    [InlineData(1, 0)]
+    [InlineData(2, 0)]
+    [InlineData(3, 30)]
+    [InlineData(4, 60)]
+    [InlineData(8, 960)]
+    [InlineData(12, 3600)]
+    [InlineData(200, 3600)]
+    public void The_lock_doubles_from_the_third_wrong_pin_up_to_an_hour(int wrong, double seconds)
+    {
+        var pinLock = new PinLock();
+        double last = 0;
+        for (int i = 0; i < wrong; i++) last = pinLock.Wrong(100);
+        Assert.Equal(seconds, last);
+        Assert.Equal(seconds, pinLock.SecondsLeft(100));
+        pinLock.Right();
+        Assert.Equal(0, pinLock.SecondsLeft(100));
+    }
+
+    [Fact]
+    public void A_tap_outside_or_a_minute_idle_closes_the_view()
+    {
+        Settings.Set(StaffMonitor.PinKey, "4711");
         HoldCorner();
         EnterPin("4711");
         Assert.True(Monitor.View!.ShowsFigures);
@@ -111,8 +166,14 @@ public sealed class StaffViewTests : IDisposable
         Settings.Set(SnapAddyUploader.TokenKey, "LeadToken99");
         Survey.Initialize();
 
-        // The visit: a tap starts it, an X-ray switch, two air-flow switches, a product from an info point, a survey.
+        // The visit: a tap starts it, the industry hall, a language, an X-ray switch, two air-flow switches, a product
+        // from an info point, a survey.
+        _host.Runtime.Scenes.Add(6, "IndustryHall", _ => { });
         _host.TapAt(500, 500);
+        _host.Runtime.LoadNow(6);
+        _host.Step();
+        Localization.CrowdinLocalizer.savedLanguage = Localization.Language.fr;
+        _host.Step();
         CustomEventManager._event.Invoke(CustomEvent.RenderType, 1);
         CustomEventManager._event.Invoke(CustomEvent.AirFlow, 1);
         CustomEventManager._event.Invoke(CustomEvent.AirFlow, 0);
@@ -128,16 +189,18 @@ public sealed class StaffViewTests : IDisposable
         HoldCorner();
         EnterPin("4711");
         var text = string.Join("\n", Monitor.View!.Lines.Select(l => l.Text));
-        Assert.Contains("Contacts: 1 queued, 0 sent, 1 failed attempts since start", text);
-        Assert.Contains("Last failure: connect stage", text);
-        Assert.Contains("Last delivery: FTP none since start, lead service none since start", text);
-        Assert.Contains("Endpoints: FTP 127.0.0.1, lead service leads.example.com, translation service api.crowdin.com", text);
-        Assert.Contains("quality level " + Quality.CurrentLevel, text);
-        Assert.Contains("settings file: none; defaults in use", text);
-        Assert.Contains("Today: 1 visits", text);
-        Assert.Contains("1 surveys, 0 quizzes, 1 products opened, 1 X-ray and 2 air-flow switches", text);
+        Assert.Contains("Kontakte: 1 in der Warteschlange; heute 0 gesendet, 1 fehlgeschlagene Versuche", text);
+        Assert.Contains("Letzter Fehler: Schritt connect", text);
+        Assert.Contains("Zuletzt erfolgreich: FTP nicht seit dem Start, Lead-Dienst nicht seit dem Start, Übersetzungsdienst nicht seit dem Start", text);
+        Assert.Contains("Endpunkte: FTP 127.0.0.1, Lead-Dienst leads.example.com, Übersetzungsdienst api.crowdin.com", text);
+        Assert.Contains("Qualitätsstufe " + Quality.CurrentLevel, text);
+        Assert.Contains("Einstellungsdatei: keine, Standardwerte", text);
+        Assert.Contains("Heute: 1 Besuche", text);
+        Assert.Contains("1 Umfragen, 0 Quiz", text);
+        Assert.Contains("Produkte geöffnet: 0 aus der Liste, 1 über Infopunkte; 1 Röntgen- und 2 Luftstrom-Umschaltungen", text);
+        Assert.Contains("Bereiche betreten: Büro 0, Wohnung 0, Tiefgarage 0, Hotel 0, Brandschutz 0, Industriehalle 1; gewählte Sprachen: fr 1", text);
         Assert.Matches(@"p50 \d+\.\d ms, p99 \d+\.\d ms", text);
-        Assert.Matches(@"Free space in the data folder: \d+\.\d GB", text);
+        Assert.Matches(@"Freier Platz im Datenordner: \d+\.\d GB", text);
         foreach (var secret in new[] { "S3cret!pass#", "LeadToken99", "kioskuser", "leaduser" }) Assert.DoesNotContain(secret, text);
 
         // The status file carries the same figures, and no secret either.
@@ -147,8 +210,85 @@ public sealed class StaffViewTests : IDisposable
         Assert.Equal(1, doc.RootElement.GetProperty("contacts").GetProperty("queued").GetInt32());
         Assert.Equal("connect", doc.RootElement.GetProperty("contacts").GetProperty("lastFailureStage").GetString());
         Assert.Equal("leads.example.com", doc.RootElement.GetProperty("endpoints").GetProperty("lead service").GetString());
+        Assert.Equal(1, doc.RootElement.GetProperty("contacts").GetProperty("failedToday").GetInt32());
         Assert.Equal(1, doc.RootElement.GetProperty("today").GetProperty("visits").GetInt32());
+        Assert.Equal(1, doc.RootElement.GetProperty("today").GetProperty("areasEntered").GetProperty("industry hall").GetInt32());
+        Assert.Equal(1, doc.RootElement.GetProperty("today").GetProperty("languagesChosen").GetProperty("fr").GetInt32());
         foreach (var secret in new[] { "S3cret!pass#", "LeadToken99", "kioskuser", "leaduser" }) Assert.DoesNotContain(secret, json);
+    }
+
+    [Theory]
+    [InlineData(1920, 1080, 96f, 52f)]
+    [InlineData(2340, 1080, 420f, 72f)]
+    public void The_figures_lie_in_the_panel_one_row_under_the_other_and_a_phone_gets_the_whole_screen_in_larger_text(int width, int height, float dpi, float font)
+    {
+        Platform.ScreenWidth = width;
+        Platform.ScreenHeight = height;
+        Platform.ScreenDpi = dpi;
+        Settings.Set(StaffMonitor.PinKey, "4711");
+        Settings.Set(StaffMonitor.ExportFolderKey, Path.Combine(_host.DataDir, "usb"));
+        HoldCorner();
+        EnterPin("4711");
+        _host.Tap(Monitor.View!.ExportButton!.SceneObject);
+        _host.Step();
+
+        var view = Monitor.View!;
+        var (panelMin, panelMax) = view.Root!.FindChild("Panel")!.Rect!.CanvasRect;
+        var (screenMin, screenMax) = view.Root!.Rect!.CanvasRect;
+        if (dpi > 300) Assert.True(panelMax.X - panelMin.X > 0.95f * (screenMax.X - screenMin.X), "the panel spans the phone's screen");
+        var rows = view.Lines.Where(l => l.Text.Length > 0).ToList();
+        Assert.True(rows.Count >= 11, $"{rows.Count} rows");
+        var answer = view.Root!.FindChild("Panel")!.FindChild("ActionResult")!.Rect!.CanvasRect;
+        float above = float.MaxValue;
+        foreach (var row in rows)
+        {
+            Assert.Equal(font, row.FontSize);
+            var (min, max) = row.SceneObject.Rect!.CanvasRect;
+            Assert.True(min.X >= panelMin.X && max.X <= panelMax.X && max.Y <= panelMax.Y, $"'{row.Text}' inside the panel");
+            float middle = (min.Y + max.Y) / 2;
+            // A line of text under the one before it, with room for its height, and clear of the action's answer.
+            Assert.True(above - middle >= font * 1.2f, $"'{row.Text}' is {above - middle} under the row before");
+            Assert.True(middle - font > answer.Max.Y - 90, $"'{row.Text}' is clear of the action's answer");
+            above = middle;
+        }
+    }
+
+    [Theory]
+    [InlineData("Sprachen: de installiert, fr installiert", 60, new[] { "Sprachen: de installiert, fr installiert" })]
+    [InlineData("Sprachen: de installiert, en-GB nicht installiert (100 %), fr installiert", 40,
+        new[] { "Sprachen: de installiert,", "    en-GB nicht installiert (100 %),", "    fr installiert" })]
+    [InlineData("Heute betreten: Büro 1; gewählte Sprachen: de 2", 30, new[] { "Heute betreten: Büro 1;", "    gewählte Sprachen: de 2" })]
+    [InlineData("Version 1.0.0+a21058c5e5316aa9a06d21b70ccef622f7ab893d", 30, new[] { "Version 1.0.0+a21058c5e5316aa9a06d21b70ccef622f7ab893d" })]
+    public void A_line_longer_than_a_row_goes_on_in_the_next_after_a_comma_or_semicolon(string line, int fits, string[] expected)
+    {
+        var rows = new List<string>();
+        StaffView.Split(line, fits, rows);
+        Assert.Equal(expected, rows);
+    }
+
+    [Fact]
+    public void Contacts_sent_and_failed_count_for_today_across_a_restart_and_start_again_the_next_day()
+    {
+        StaffMonitor.Delivered("ftp");
+        StaffMonitor.DeliveryFailed();
+        StaffMonitor.DeliveryFailed();
+        Assert.Equal((1, 2), DeliveryDay.Today);
+
+        // A restart the same day counts on from the data folder.
+        DeliveryDay.ResetProcessState();
+        Assert.Equal((1, 2), DeliveryDay.Today);
+        StaffMonitor.Delivered("lead");
+        DeliveryDay.ResetProcessState();
+        Assert.Equal((2, 2), DeliveryDay.Today);
+
+        // Past midnight, in the same run or after a restart, the day starts from nothing.
+        var tomorrow = new DateTime(2026, 12, 24, 0, 0, 5);
+        Clock.NowProvider = () => tomorrow;
+        Assert.Equal((0, 0), DeliveryDay.Today);
+        DeliveryDay.ResetProcessState();
+        Assert.Equal((0, 0), DeliveryDay.Today);
+        StaffMonitor.DeliveryFailed();
+        Assert.Equal((0, 1), DeliveryDay.Today);
     }
 
     [Fact]
@@ -165,7 +305,7 @@ public sealed class StaffViewTests : IDisposable
         var copy = Assert.Single(Directory.GetFiles(export));
         Assert.Equal(File.ReadAllText(Survey.dataFilePath), File.ReadAllText(copy));
         Assert.True(File.Exists(Survey.dataFilePath), "a copy, never a move");
-        Assert.StartsWith("Copied to ", Monitor.View.ActionResult);
+        Assert.StartsWith("Kopiert nach ", Monitor.View.ActionResult);
 
         int level = Quality.CurrentLevel;
         _host.Tap(Monitor.View.QualityButton!.SceneObject);
@@ -211,6 +351,158 @@ public sealed class StaffViewTests : IDisposable
             using var doc = JsonDocument.Parse(File.ReadAllText(Path.Combine(dataDir, StaffFigures.StatusFileName)));
             Assert.True(doc.RootElement.TryGetProperty("contacts", out _));
             Assert.True(doc.RootElement.TryGetProperty("today", out _));
+        }
+    }
+
+    [Fact]
+    public void The_staff_press_the_pin_pad_and_the_view_are_no_visit_and_do_not_lengthen_one()
+    {
+        Settings.Set(StaffMonitor.PinKey, "4711");
+        HoldCorner();
+        EnterPin("1");
+        EnterPin("4711");
+        _host.Tap(Monitor.View!.QualityButton!.SceneObject);
+        _host.TapAt(5, 5);
+        Assert.False(Monitor.ViewOpen);
+        Assert.Equal(0, VisitFigures.Today.Visits);
+        Assert.False(VisitFigures.InVisit);
+
+        // A visitor's 10 s, then staff hold the corner during the same visit: still one visit of 10 s.
+        _host.TapAt(500, 500);
+        _host.StepSeconds(10);
+        _host.TapAt(500, 500);
+        HoldCorner();
+        EnterPin("4711");
+        _host.StepSeconds(20);
+        _host.TapAt(5, 5);
+        var today = VisitFigures.Today;
+        Assert.Equal(1, today.Visits);
+        Assert.InRange(today.VisitSeconds, 9.9, 10.5);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_screensaver_that_takes_over_during_the_staff_press_leaves_no_visit_of_it(bool visitBefore)
+    {
+        Settings.Set(StaffMonitor.PinKey, "4711");
+        if (visitBefore)
+        {
+            _host.TapAt(500, 500);
+            _host.StepSeconds(10);
+            _host.TapAt(500, 500);
+        }
+        // A short idle time: the screensaver starts while staff still hold the corner, and ends the visit then.
+        _host.Input.MoveTo(10, Platform.ScreenHeight - 10);
+        _host.Input.Press();
+        _host.StepSeconds(1);
+        ScreensaverCamera.animatorEnabled = true;
+        _host.StepSeconds(StaffMonitor.HoldSeconds);
+        _host.Input.Release();
+        _host.Step();
+        Assert.True(Monitor.ViewOpen);
+        var today = VisitFigures.Today;
+        Assert.Equal(visitBefore ? 1 : 0, today.Visits);
+        Assert.InRange(today.VisitSeconds, visitBefore ? 9.9 : 0, visitBefore ? 10.5 : 0.01);
+        ScreensaverCamera.animatorEnabled = false;
+    }
+
+    [Fact]
+    public void The_frame_times_shown_are_the_work_times_the_program_reports_not_the_frame_intervals()
+    {
+        // The host steps 1/60 s frames; the program reports 5 ms of work for most and 40 ms for a few.
+        for (int i = 0; i < 300; i++)
+        {
+            _host.Step();
+            StaffMonitor.FrameWorked(i % 50 == 0 ? 40 : 5);
+        }
+        Monitor.FramePercentiles(out double p50, out double p99);
+        Assert.Equal(5, p50, 3);
+        Assert.Equal(40, p99, 3);
+        // Frames older than a minute drop out.
+        for (int i = 0; i < 61 * 60; i++)
+        {
+            _host.Step();
+            StaffMonitor.FrameWorked(2);
+        }
+        Monitor.FramePercentiles(out p50, out p99);
+        Assert.Equal((2.0, 2.0), (p50, p99));
+    }
+
+    [Fact]
+    public void Languages_and_the_last_sync_come_from_the_localization_and_the_texts_follow_the_selected_language()
+    {
+        var project = Showroom.StandIns.Translation.TranslationProject.Load(Path.Combine(ResourceRegistry.ContentRoot, "translations", "Nimbara"));
+        using var standIn = Showroom.Tests.localization.TranslationTestSupport.Start(project);
+        Showroom.Tests.localization.TranslationTestSupport.ResetStatics();
+        Settings.Set(StaffMonitor.PinKey, "4711");
+        Localization.CrowdinLocalizer? localizer = null;
+        // A scene with a localizer and no language panel at all.
+        _host.LoadScene(1, _ => localizer = new SceneObject("Localizer").Add<Localization.CrowdinLocalizer>(), "Area");
+        _host.Step();
+        Assert.Empty(_host.Runtime.FindAllOfType<Localization.LanguageOption>());
+
+        HoldCorner();
+        EnterPin("4711");
+        var before = string.Join("\n", Monitor.View!.Lines.Select(l => l.Text));
+        Assert.Contains("Übersetzungsdienst nicht seit dem Start", before);
+
+        Clock.NowProvider = () => new DateTime(2026, 12, 24, 10, 30, 0);
+        Assert.True(Showroom.Tests.localization.TranslationTestSupport.Finish(_host, localizer!.SyncLanguageLatest("en-GB", CancellationToken.None, null)));
+        Localization.CrowdinLocalizer.LanguageProgress = new() { new LangaugeProgress { code = "pl", translated_progress = 40 } };
+        Localization.LanguageSyncs.Started("it");
+        localizer.SelectLanguage(Localization.Language.enGB);
+        Monitor.View.Close();
+        HoldCorner();
+        Assert.Equal("Staff PIN", Monitor.View!.Root!.FindBelow<TextLabel>()!.Text);
+        EnterPin("4711");
+        var text = string.Join("\n", Monitor.View.Lines.Select(l => l.Text));
+        Assert.Contains("Last success: FTP none since start, lead service none since start, translation service 2026-12-24 10:30:00", text);
+        Assert.Contains("Languages: en-GB installed, it installing, pl not installed (40 %)", text);
+        Assert.Contains("Contacts: 0 queued", text);
+        Assert.Contains("Endpoints: FTP not configured, lead service not configured, translation service 127.0.0.1", text);
+        Assert.Contains(Monitor.View.Root!.FindAllBelow<TextLabel>(), l => l.Text == "Retry deliveries now");
+
+        Monitor.WriteStatus(wait: true);
+        using var doc = JsonDocument.Parse(File.ReadAllText(Path.Combine(_host.DataDir, StaffFigures.StatusFileName)));
+        Assert.Equal("2026-12-24T10:30:00", doc.RootElement.GetProperty("lastDelivery").GetProperty("translation").GetString());
+        var languages = doc.RootElement.GetProperty("languages");
+        Assert.Equal("installed", languages.GetProperty("en-GB").GetProperty("state").GetString());
+        Assert.Equal("installing", languages.GetProperty("it").GetProperty("state").GetString());
+        Assert.Equal(40, languages.GetProperty("pl").GetProperty("translatedPercent").GetInt32());
+    }
+
+    [Fact]
+    public void A_translation_whose_placeholders_do_not_fit_falls_back_to_the_source_text()
+    {
+        Assert.Equal("Version 1.0, in Betrieb seit 0d", StaffTexts.Format(StaffTexts.Version, "1.0", "0d"));
+        Localization.CrowdinLocalizer? localizer = null;
+        _host.LoadScene(1, _ => localizer = new SceneObject("Localizer").Add<Localization.CrowdinLocalizer>(), "Area");
+        _host.Step();
+        localizer!.Cache.AddTranslation(new TranslationString { Context = "staff.version\nx", Text = "Version {0}, up {7}" }, "v", "fr");
+        localizer.SelectLanguage(Localization.Language.fr);
+        Assert.Equal("Version 1.0, in Betrieb seit 0d", StaffTexts.Format(StaffTexts.Version, "1.0", "0d"));
+        Assert.Contains(_host.Log.Lines, l => l.Message.Contains("'staff.version' does not fit", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void Every_staff_text_is_in_the_translation_project_with_both_translations_and_the_same_placeholders()
+    {
+        var project = Showroom.StandIns.Translation.TranslationProject.Load(Path.Combine(ResourceRegistry.ContentRoot, "translations", "Nimbara"));
+        static string Holes(string text) => string.Join(",", System.Text.RegularExpressions.Regex.Matches(text, @"\{\d+\}").Select(m => m.Value).Order());
+        Assert.NotEmpty(StaffTexts.All);
+        foreach (var text in StaffTexts.All)
+        {
+            var s = project.Strings.SingleOrDefault(p => p.Identifier == text.Id);
+            Assert.True(s != null, $"{text.Id} is not in the project");
+            Assert.Equal(text.German, s!.Text);
+            Assert.Equal(text.Id, s.Context.Split('\n')[0]);
+            foreach (var code in Showroom.Tests.scenes.TranslationCoverageTests.Languages)
+            {
+                var translated = s.Translations.GetValueOrDefault(code);
+                Assert.False(string.IsNullOrWhiteSpace(translated), $"{text.Id}: no {code}");
+                Assert.Equal(Holes(text.German), Holes(translated!));
+            }
         }
     }
 }

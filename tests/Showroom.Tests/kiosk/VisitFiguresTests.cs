@@ -1,5 +1,6 @@
 using Localization;
 
+using Showroom.Tests.scenes;
 using Showroom.Tests.survey;
 
 namespace Showroom.Tests.kiosk;
@@ -105,6 +106,18 @@ public sealed class VisitFiguresTests : IDisposable
         Assert.Equal("1", Csv(DayFile(_host))["quizzes finished"]);
     }
 
+    [Fact]
+    public void A_day_file_written_off_the_frame_builds_nothing_in_the_scene_from_its_thread()
+    {
+        // The write runs on a pool thread; a wake that started the delivery worker there would add its pump to the
+        // scene while the frame loop walks it.
+        Scenes();
+        ScriptedDay();
+        _host.Step();
+        Assert.Empty(_host.Runtime.FindAllOfType<ContactDeliveryPump>());
+        Assert.Null(_host.Runtime.FindByName("ContactDelivery"));
+    }
+
     [SkippableTheory]
     [InlineData(FtpTarget.StandIn)]
     [InlineData(FtpTarget.Vsftpd)]
@@ -137,5 +150,26 @@ public sealed class VisitFiguresTests : IDisposable
         Assert.True(Survey.WaitForDeliveries(TimeSpan.FromSeconds(30)));
         Assert.Equal("3", Csv(remote)["visits"]);
         Assert.Single(Directory.GetFiles(Path.Combine(ftp.BaseOnDisk, "visits"), "*.csv"));
+    }
+
+    [Fact]
+    public void A_service_opened_from_the_product_list_counts_as_a_product_opened_from_the_list()
+    {
+        using var host = ShowroomHost.Create();
+        host.Runtime.LoadNow(1);
+        VisitWatcher.Attach();
+        host.StepSeconds(3f);
+        host.TapAt(Platform.ScreenWidth / 2f, Platform.ScreenHeight / 2f);
+        Assert.True(VisitFigures.InVisit);
+        var entries = host.Runtime.FindAllOfType<SingleProductField>();
+        var service = entries.First(f => f.ID == Showroom.Scenes.OfficeScene.Service).SceneObject.Get<UiButton>()!;
+        var product = entries.First(f => f.ID == Showroom.Scenes.OfficeScene.Grille).SceneObject.Get<UiButton>()!;
+
+        service.OnClick.Invoke();
+        host.Step();
+        Assert.Equal(Showroom.Scenes.OfficeScene.Service, ScenarioHandler.activeProduct!.ProductID);
+        product.OnClick.Invoke();
+        host.Step();
+        Assert.Equal((2, 0), (VisitFigures.Today.ProductsFromList, VisitFigures.Today.ProductsFromInfoPoints));
     }
 }

@@ -19,6 +19,7 @@ public sealed class StaffMonitor : Component
     private const int FrameSlots = 60 * 240;
 
     private static StaffMonitor? _instance;
+    private static PinLock _pinLock = new();
     private static readonly object DeliveredGate = new();
     private static DateTime? _lastFtp, _lastLead;
 
@@ -31,6 +32,9 @@ public sealed class StaffMonitor : Component
     private StaffView? _view;
 
     public static StaffMonitor? Instance => _instance.OrNone();
+
+    /// <summary>The lock after wrong PINs, kept for the whole run whatever the scene.</summary>
+    public static PinLock PinLock => _pinLock;
 
     /// <summary>Creates the monitor on the current runtime when it has none.</summary>
     public static void Attach()
@@ -52,6 +56,24 @@ public sealed class StaffMonitor : Component
             if (kind == "ftp") _lastFtp = Clock.Now;
             else _lastLead = Clock.Now;
         }
+        DeliveryDay.Sent();
+    }
+
+    /// <summary>A delivery attempt of a contact failed; from any thread.</summary>
+    internal static void DeliveryFailed() => DeliveryDay.Failed();
+
+    /// <summary>
+    /// The work of one frame in milliseconds, its update and its drawing without the wait for the display, as the
+    /// program measures it for the adaptive quality; called once per frame after it was drawn.
+    /// </summary>
+    public static void FrameWorked(double milliseconds)
+    {
+        var monitor = _instance;
+        if (monitor == null || monitor.IsDestroyed) return;
+        monitor._frameMs[monitor._frameNext] = (float)milliseconds;
+        monitor._frameAt[monitor._frameNext] = Clock.Elapsed;
+        monitor._frameNext = (monitor._frameNext + 1) % FrameSlots;
+        if (monitor._frameCount < FrameSlots) monitor._frameCount++;
     }
 
     public bool ViewOpen => _view != null && _view.IsOpen;
@@ -62,21 +84,17 @@ public sealed class StaffMonitor : Component
     protected override void OnFrame()
     {
         double now = Clock.Elapsed;
-        _frameMs[_frameNext] = Clock.DeltaTime * 1000f;
-        _frameAt[_frameNext] = now;
-        _frameNext = (_frameNext + 1) % FrameSlots;
-        if (_frameCount < FrameSlots) _frameCount++;
-
         WatchGesture(now);
         if (_view != null)
         {
             if (InputState.PrimaryDown) _lastTouch = now;
             if (_view.IsOpen && now - _lastTouch > IdleCloseSeconds) _view.Close();
-            // The open figures follow the kiosk once a second.
-            if (_view is { IsOpen: true, ShowsFigures: true } && now >= _nextRefresh)
+            // The open figures, and a lock's count-down, follow the kiosk once a second.
+            if (_view.IsOpen && now >= _nextRefresh)
             {
                 _nextRefresh = now + 1;
                 _view.Refresh();
+                _view.Tick();
             }
         }
         if (now >= _nextStatus)
@@ -97,6 +115,8 @@ public sealed class StaffMonitor : Component
         var pin = Settings.Get(PinKey);
         if (string.IsNullOrEmpty(pin)) return;
         _lastTouch = now;
+        // The press was staff's, not the start of a visit.
+        VisitFigures.TakeBackLastTap(now);
         _view ??= new StaffView(this);
         _view.OpenPinPad();
         AppLog.Info("Staff view asked for; waiting for the PIN.");
@@ -213,6 +233,8 @@ public sealed class StaffMonitor : Component
     internal static void ResetProcessState()
     {
         _instance = null;
+        _pinLock = new PinLock();
         lock (DeliveredGate) _lastFtp = _lastLead = null;
+        DeliveryDay.ResetProcessState();
     }
 }

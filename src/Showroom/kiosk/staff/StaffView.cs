@@ -11,7 +11,8 @@ public sealed class StaffView
     public const int SortOrder = 10_000;
     private const int MaxPinLength = 12;
     private static readonly Color Dim = new(0.02f, 0.03f, 0.05f, 0.86f);
-    private static readonly Color PanelColor = new(0.1f, 0.12f, 0.15f, 0.97f);
+    // Opaque: a bright dialog under the panel would otherwise show its texts through the figures.
+    private static readonly Color PanelColor = new(0.1f, 0.12f, 0.15f, 1f);
     private static readonly Color Brand = Color.FromBytes(48, 147, 188);
     private static readonly Color ButtonColor = new(0.24f, 0.27f, 0.31f);
 
@@ -19,9 +20,10 @@ public sealed class StaffView
     private SceneObject? _root;
     private TextLabel? _pinText, _pinMessage;
     private readonly List<TextLabel> _lines = new();
+    private Vector2 _panelSize;
+    private float _lineFont;
     private TextLabel? _actionResult;
     private string _entered = "";
-    private int _wrongTries;
 
     internal StaffView(StaffMonitor monitor) => _monitor = monitor;
 
@@ -44,20 +46,41 @@ public sealed class StaffView
     {
         Close();
         _entered = "";
+        _wrongShown = false;
         ShowsFigures = false;
         var panel = NewOverlay(new Vector2(1100, 1500));
-        Label(panel, "Title", "Staff PIN", new Vector2(0, 640), new Vector2(1000, 110), 80, bold: true);
-        _pinText = Label(panel, "Entered", "", new Vector2(0, 500), new Vector2(1000, 110), 90);
-        _pinMessage = Label(panel, "Message", "", new Vector2(0, 390), new Vector2(1000, 80), 56, color: new Color(1f, 0.55f, 0.5f));
+        Label(panel, "Title", StaffTexts.PinTitle, new Vector2(0, 640), new Vector2(1000, 110), 80, bold: true);
+        _pinText = Label(panel, "Entered", SourceText.None, new Vector2(0, 500), new Vector2(1000, 110), 90);
+        _pinMessage = Label(panel, "Message", SourceText.None, new Vector2(0, 390), new Vector2(1000, 80), 56, color: new Color(1f, 0.55f, 0.5f));
         for (int d = 0; d < 10; d++)
         {
             int digit = d;
             // 1 2 3 / 4 5 6 / 7 8 9 / 0 below the middle.
             var at = d == 0 ? new Vector2(0, -420) : new Vector2(((d - 1) % 3 - 1) * 300, 210 - (d - 1) / 3 * 210);
-            _digits[d] = Button(panel, "Digit" + d, d.ToString(System.Globalization.CultureInfo.InvariantCulture), at, new Vector2(260, 180), ButtonColor, () => Type(digit));
+            _digits[d] = Button(panel, "Digit" + d, new SourceText("", d.ToString(System.Globalization.CultureInfo.InvariantCulture)), at, new Vector2(260, 180), ButtonColor, () => Type(digit));
         }
-        Button(panel, "Clear", "Clear", new Vector2(-300, -420), new Vector2(260, 180), ButtonColor, () => { _entered = ""; ShowEntered(); });
-        OkButton = Button(panel, "Ok", "OK", new Vector2(300, -420), new Vector2(260, 180), Brand, Submit);
+        Button(panel, "Clear", StaffTexts.Clear, new Vector2(-300, -420), new Vector2(260, 180), ButtonColor, () => { _entered = ""; ShowEntered(); });
+        OkButton = Button(panel, "Ok", StaffTexts.Ok, new Vector2(300, -420), new Vector2(260, 180), Brand, Submit);
+        ShowLock();
+    }
+
+    /// <summary>While the pad is locked it says for how long, and takes no PIN.</summary>
+    private void ShowLock()
+    {
+        double left = StaffMonitor.PinLock.SecondsLeft(Clock.Elapsed);
+        bool locked = left > 0;
+        foreach (var digit in _digits) if (digit != null) digit.Interactable = !locked;
+        if (OkButton != null) OkButton.Interactable = !locked;
+        if (locked && _pinMessage != null) _pinMessage.Text = StaffTexts.Format(StaffTexts.Locked, Math.Ceiling(left));
+        else if (_pinMessage != null && _pinMessage.Text.Length > 0 && !_wrongShown) _pinMessage.Text = "";
+    }
+
+    private bool _wrongShown;
+
+    /// <summary>Keeps the lock's count-down on the pad current (once a second, from the monitor).</summary>
+    internal void Tick()
+    {
+        if (IsOpen && !ShowsFigures) ShowLock();
     }
 
     private void Type(int digit)
@@ -74,53 +97,72 @@ public sealed class StaffView
 
     private void Submit()
     {
+        var pinLock = StaffMonitor.PinLock;
+        double now = Clock.Elapsed;
+        // A press on a button that was still enabled a moment ago does not get round the lock.
+        if (pinLock.SecondsLeft(now) > 0) { ShowLock(); return; }
         if (StaffMonitor.PinMatches(_entered))
         {
-            _wrongTries = 0;
+            pinLock.Right();
             AppLog.Info("Staff view opened.");
             OpenFigures();
             return;
         }
-        _wrongTries++;
+        double locked = pinLock.Wrong(now);
         _entered = "";
         ShowEntered();
-        AppLog.Warning($"A wrong staff PIN was entered ({_wrongTries} in a row).");
-        // Three wrong in a row close the pad: guessing means holding the corner again each time.
-        if (_wrongTries >= 3)
+        if (locked > 0)
         {
-            _wrongTries = 0;
+            AppLog.Warning(string.Format(System.Globalization.CultureInfo.InvariantCulture,
+                "A wrong staff PIN was entered ({0} in a row); the PIN pad is locked for {1:0} s.", pinLock.WrongInARow, locked));
+            // Guessing on means holding the corner again, and waiting out the lock.
             Close();
             return;
         }
-        if (_pinMessage != null) _pinMessage.Text = "Wrong PIN";
+        AppLog.Warning($"A wrong staff PIN was entered ({pinLock.WrongInARow} in a row).");
+        _wrongShown = true;
+        if (_pinMessage != null) _pinMessage.Text = StaffTexts.Text(StaffTexts.WrongPin);
     }
 
     private void OpenFigures()
     {
         Close();
         ShowsFigures = true;
-        var panel = NewOverlay(new Vector2(3400, 1800));
-        Label(panel, "Title", "Kiosk status", new Vector2(0, 790), new Vector2(3200, 110), 80, bold: true);
+        // On a phone the panel takes the whole screen and its text is larger: the figures are read at arm's length.
+        bool phone = CheckDevice.IsPhoneScreen(Platform.ScreenWidth, Platform.ScreenHeight, Platform.ScreenDpi);
+        var reference = new Vector2(3840, 2160);
+        float scale = Canvas.ComputeScale(reference, 0.5f, Platform.ScreenWidth, Platform.ScreenHeight);
+        _panelSize = phone ? new Vector2(Platform.ScreenWidth, Platform.ScreenHeight) / scale - new Vector2(80, 80) : new Vector2(3400, 1800);
+        _lineFont = phone ? 72 : 52;
+        float top = _panelSize.Y / 2, bottom = -_panelSize.Y / 2, width = _panelSize.X - 200;
+        var panel = NewOverlay(_panelSize);
+        Label(panel, "Title", StaffTexts.Title, new Vector2(0, top - 110), new Vector2(width, 110), 80, bold: true);
         _lines.Clear();
-        for (int i = 0; i < 10; i++)
-            _lines.Add(Label(panel, "Line" + i, "", new Vector2(0, 650 - i * 110), new Vector2(3200, 100), 54, align: TextAlign.Left));
-        _actionResult = Label(panel, "ActionResult", "", new Vector2(0, -560), new Vector2(3200, 90), 54, color: new Color(0.7f, 0.85f, 1f));
-        RetryButton = Button(panel, "Retry", "Retry deliveries now", new Vector2(-1050, -740), new Vector2(950, 170), Brand, () =>
+        for (int i = 0; i < MaxRows; i++)
+            _lines.Add(Label(panel, "Line" + i, SourceText.None, Vector2.Zero, new Vector2(width, _lineFont * 1.6f), _lineFont, align: TextAlign.Left));
+        _actionResult = Label(panel, "ActionResult", SourceText.None, new Vector2(0, bottom + 340), new Vector2(width, phone ? 110 : 90), phone ? _lineFont : 54, color: new Color(0.7f, 0.85f, 1f));
+        RetryButton = Button(panel, "Retry", StaffTexts.Retry, new Vector2(-1050, bottom + 160), new Vector2(950, 170), Brand, () =>
         {
             StaffMonitor.RetryDeliveries();
-            Say("Deliveries are being tried again.");
+            Say(StaffTexts.Text(StaffTexts.RetryStarted));
         });
-        ExportButton = Button(panel, "Export", "Export contact queue", new Vector2(0, -740), new Vector2(950, 170), ButtonColor, () =>
+        ExportButton = Button(panel, "Export", StaffTexts.Export, new Vector2(0, bottom + 160), new Vector2(950, 170), ButtonColor, () =>
         {
             var copy = StaffMonitor.ExportQueue();
-            Say(copy != null ? "Copied to " + copy : "Nothing copied: the queue is empty or the folder cannot be written (see the log).");
+            Say(copy != null ? StaffTexts.Format(StaffTexts.Exported, copy) : StaffTexts.Text(StaffTexts.NotExported));
         });
-        QualityButton = Button(panel, "Quality", "Next quality level", new Vector2(1050, -740), new Vector2(950, 170), ButtonColor, () =>
+        QualityButton = Button(panel, "Quality", StaffTexts.Quality, new Vector2(1050, bottom + 160), new Vector2(950, 170), ButtonColor, () =>
         {
-            Say("Quality level " + StaffMonitor.CycleQuality() + ".");
+            Say(StaffTexts.Format(StaffTexts.QualitySet, StaffMonitor.CycleQuality()));
         });
         Refresh();
     }
+
+    /// <summary>Rows for the figures: eleven lines, one more while deliveries are held back, and room for long ones split in two.</summary>
+    private const int MaxRows = 16;
+    /// <summary>A generous average glyph width of the interface font, as a share of its size, for splitting long lines.</summary>
+    private const float GlyphShare = 0.42f;
+    private static readonly char[] SplitAfter = { ',', ';' };
 
     private void Say(string text)
     {
@@ -132,8 +174,30 @@ public sealed class StaffView
     public void Refresh()
     {
         if (!ShowsFigures) return;
-        var lines = StaffFigures.Gather(_monitor).Lines();
-        for (int i = 0; i < _lines.Count; i++) _lines[i].Text = i < lines.Count ? lines[i] : "";
+        var rows = new List<string>(MaxRows);
+        int fits = (int)((_panelSize.X - 200) / (_lineFont * GlyphShare));
+        foreach (var line in StaffFigures.Gather(_monitor).Lines()) Split(line, fits, rows);
+        // Rows share the room between the title and the action's answer, never more than 96 units each.
+        float first = _panelSize.Y / 2 - 230, last = -_panelSize.Y / 2 + 420;
+        float pitch = Math.Min(96, (first - last) / Math.Max(1, Math.Min(rows.Count, MaxRows) - 1));
+        for (int i = 0; i < _lines.Count; i++)
+        {
+            _lines[i].Text = i < rows.Count ? rows[i] : "";
+            _lines[i].SceneObject.Rect!.AnchoredPosition = new Vector2(0, first - i * pitch);
+        }
+    }
+
+    /// <summary>A line longer than a row goes on in the next, split after a comma or a semicolon, and indented.</summary>
+    internal static void Split(string line, int fits, List<string> rows)
+    {
+        while (line.Length > fits && fits > 20)
+        {
+            int cut = line.LastIndexOfAny(SplitAfter, fits - 1);
+            if (cut <= 0) break;
+            rows.Add(line[..(cut + 1)]);
+            line = "    " + line[(cut + 1)..].TrimStart();
+        }
+        rows.Add(line);
     }
 
     public void Close()
@@ -166,15 +230,14 @@ public sealed class StaffView
         return panel;
     }
 
-    private static TextLabel Label(SceneObject parent, string name, string text, Vector2 at, Vector2 size, float fontSize,
+    private static TextLabel Label(SceneObject parent, string name, SourceText text, Vector2 at, Vector2 size, float fontSize,
         bool bold = false, TextAlign align = TextAlign.Center, Color? color = null)
     {
         var o = SceneObject.Interface(name, parent);
         o.Rect!.SizeDelta = size;
         o.Rect.AnchoredPosition = at;
-        return o.Add<TextLabel>(t =>
+        var label = o.Add<TextLabel>(t =>
         {
-            t.Text = text;
             t.FontSize = fontSize;
             t.Bold = bold;
             t.Alignment = align;
@@ -182,9 +245,18 @@ public sealed class StaffView
             t.MiddleLine = true;
             t.Color = color ?? Color.White;
         });
+        Show(label, text);
+        return label;
     }
 
-    private static UiButton Button(SceneObject parent, string name, string caption, Vector2 at, Vector2 size, Color color, Action onClick)
+    /// <summary>A fixed text tied to its id like every other, written at once in the selected language (the view opens after the scene was localized).</summary>
+    private static void Show(TextLabel label, SourceText text)
+    {
+        Localization.LocalizedText.Set(label, text);
+        if (text.Id.Length > 0) label.Text = StaffTexts.Text(text);
+    }
+
+    private static UiButton Button(SceneObject parent, string name, SourceText caption, Vector2 at, Vector2 size, Color color, Action onClick)
     {
         var o = SceneObject.Interface(name, parent);
         o.Rect!.SizeDelta = size;
@@ -196,7 +268,8 @@ public sealed class StaffView
         label.Rect!.AnchorMin = Vector2.Zero;
         label.Rect.AnchorMax = Vector2.One;
         label.Rect.SizeDelta = Vector2.Zero;
-        label.Add<TextLabel>(t => { t.Text = caption; t.FontSize = 60; t.Bold = true; t.Alignment = TextAlign.Center; t.Wrap = false; t.MiddleLine = true; t.Color = Color.White; });
+        var text = label.Add<TextLabel>(t => { t.FontSize = 60; t.Bold = true; t.Alignment = TextAlign.Center; t.Wrap = false; t.MiddleLine = true; t.Color = Color.White; });
+        Show(text, caption);
         return button;
     }
 }

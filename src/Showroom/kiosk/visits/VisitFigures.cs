@@ -18,7 +18,8 @@ public static class VisitFigures
 
     private static Day? _day;
     private static bool _inVisit;
-    private static double _visitStart, _lastTap, _lastWrite;
+    private static double _visitStart, _lastTap, _lastWrite, _tapBefore;
+    private static bool _lastTapStartedVisit;
     private static volatile bool _dirty;
 
     /// <summary>This kiosk's name in the files it delivers: the setting, else the machine's name; letters, digits, "-" and "_".</summary>
@@ -51,6 +52,8 @@ public static class VisitFigures
     public static void Tap(double now)
     {
         var day = Current();
+        _lastTapStartedVisit = !_inVisit;
+        _tapBefore = _lastTap;
         if (!_inVisit)
         {
             _inVisit = true;
@@ -60,6 +63,30 @@ public static class VisitFigures
         }
         _lastTap = now;
         if (_dirty && now - _lastWrite >= WriteEverySeconds) Save(now);
+    }
+
+    /// <summary>
+    /// The last tap was staff's (the press that opened the staff view), not a visitor's: a visit it started is taken
+    /// back, and a visit under way ends where it was before that press.
+    /// </summary>
+    public static void TakeBackLastTap(double now)
+    {
+        if (!_lastTapStartedVisit && !_inVisit && _lastTap <= _tapBefore) return;
+        var day = Current();
+        if (_lastTapStartedVisit)
+        {
+            // Its visit had that one tap, so it added no seconds, even when the screensaver ended it meanwhile.
+            day.Visits = Math.Max(0, day.Visits - 1);
+            _inVisit = false;
+        }
+        else if (_inVisit) _lastTap = _tapBefore;
+        // The visit before it ended meanwhile, counted up to the staff's press: the time from its real last tap on goes.
+        else day.VisitSeconds = Math.Max(0, day.VisitSeconds - (_lastTap - _tapBefore));
+        _lastTapStartedVisit = false;
+        _tapBefore = _lastTap;
+        _dirty = true;
+        // Written at once: the file may have gone out with the staff's visit in it.
+        Save(now);
     }
 
     /// <summary>The screensaver took over: the visit ended at its last tap.</summary>
@@ -74,7 +101,7 @@ public static class VisitFigures
 
     public static void AreaEntered(int buildIndex)
     {
-        if (!_inVisit || buildIndex < 1 || buildIndex > 5) return;
+        if (!_inVisit || buildIndex < 1 || buildIndex > Day.AreaNames.Length) return;
         Current().Areas[buildIndex - 1]++;
         _dirty = true;
     }
@@ -139,7 +166,10 @@ public static class VisitFigures
         var write = Task.Run(() =>
         {
             if (!Write(path, text, sequence)) _dirty = true;
-            Survey.WakeDelivery();
+            // On this pool thread: a wake that made the delivery worker would build its pump here, beside the frame
+            // loop's walk of the scene. A delivery backing off is left to its time, so opening the staff view or a
+            // visit's end never hurries the contacts' next attempt.
+            Survey.WakeDeliveryForFiles();
         });
         lock (WriteGate) _lastWriteTask = write;
     }
@@ -200,7 +230,8 @@ public static class VisitFigures
         _day = null;
         _inVisit = false;
         _dirty = false;
-        _visitStart = _lastTap = _lastWrite = 0;
+        _visitStart = _lastTap = _lastWrite = _tapBefore = 0;
+        _lastTapStartedVisit = false;
     }
 
     /// <summary>One day's figures.</summary>
@@ -211,7 +242,7 @@ public static class VisitFigures
         public DateTime Date { get; }
         public int Visits;
         public double VisitSeconds;
-        public readonly int[] Areas = new int[5];
+        public readonly int[] Areas = new int[AreaNames.Length];
         public int ProductsFromList, ProductsFromInfoPoints, XraySwitches, AirFlowSwitches, Quizzes, Surveys;
         public readonly SortedDictionary<string, int> Languages = new(StringComparer.Ordinal);
 
@@ -229,7 +260,8 @@ public static class VisitFigures
             return d;
         }
 
-        private static readonly string[] AreaNames = { "office", "residential", "car park", "hotel", "fire protection" };
+        /// <summary>The areas in build order (1 to 6), as the day file names them.</summary>
+        internal static readonly string[] AreaNames = { "office", "residential", "car park", "hotel", "fire protection", "industry hall" };
 
         public string ToCsv(string kiosk)
         {

@@ -41,7 +41,8 @@ public sealed class VisitWatcher : Component
         bool screensaver = ScreensaverCamera.animatorEnabled;
         if (screensaver && !_screensaver) VisitFigures.VisitEnded(now);
         _screensaver = screensaver;
-        if (InputState.PrimaryDown || TouchBegan()) VisitFigures.Tap(now);
+        // Taps on the staff view are staff's; the press that opened it is taken back by the staff monitor.
+        if ((InputState.PrimaryDown || TouchBegan()) && StaffMonitor.Instance is not { ViewOpen: true }) VisitFigures.Tap(now);
 
         int scene = SceneLoader.ActiveSceneIndex;
         if (scene != _scene)
@@ -53,7 +54,8 @@ public sealed class VisitWatcher : Component
         if (language != _language)
         {
             _language = language;
-            if (language != Language.NotInitialized) VisitFigures.LanguageChosen(LanguageCodes.Code(language));
+            // The source language is German; the figures name it by its code, as the language screen and the staff view do.
+            if (language != Language.NotInitialized) VisitFigures.LanguageChosen(language == Language.Default ? "de" : LanguageCodes.Code(language));
         }
     }
 
