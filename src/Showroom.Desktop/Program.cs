@@ -176,7 +176,7 @@ public static class Program
         {
             if (Platform.QuitRequested) break;
             StepMeasured(runtime, cl.FixedDt, frame, bench, null);
-            if (plan.IsCheckFrame(frame)) KioskCheck.Run(runtime, frame, null, null);
+            if (plan.IsCheckFrame(frame)) KioskCheck.Run(runtime, frame, null, null, plan.IsOverviewCheckFrame(frame));
             if (ScriptFailed(scripted)) return 1;
             if (plan.IsLastFrame(frame, bench is { Done: false })) break;
         }
@@ -255,7 +255,7 @@ public static class Program
                 adaptive?.Observe(Stopwatch.GetElapsedTime(stepStart).TotalMilliseconds - Ms(renderer.LastDrawTicks - renderer.LastWorkTicks),
                     Stopwatch.GetElapsedTime(_started).TotalSeconds);
                 // After the frame's figures, so that the check's own time counts in none of them.
-                if (plan.IsCheckFrame(frame)) KioskCheck.Run(runtime, frame, renderer, cl.ScreenshotDir);
+                if (plan.IsCheckFrame(frame)) KioskCheck.Run(runtime, frame, renderer, cl.ScreenshotDir, plan.IsOverviewCheckFrame(frame));
                 if (ScriptFailed(scripted)) return 1;
                 if (renderer.FailedScreenshot is { } failedShot)
                 {

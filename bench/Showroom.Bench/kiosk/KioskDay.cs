@@ -214,8 +214,8 @@ public static class KioskDay
             s.Comment($"cycle {c}: idle until the screensaver");
             s.Scene = 0;
             s.Wait((IdleSeconds + 4) * 60 + (scene == 0 ? 0 : 300)).Check("screensaver");
-            // A touch ends it; the interface comes back with the overview's menus.
-            s.TapAt(variant.Width * 0.5f, variant.Height * 0.6f).Wait(150).Check("after the screensaver");
+            // A touch ends it; the interface comes back as a fresh overview, whatever the last visitor left open.
+            s.TapAt(variant.Width * 0.5f, variant.Height * 0.6f).Wait(240).Check("after the screensaver", overview: true);
             scene = 0;
             int quizArea = c % 5, surveyArea = (c + 2) % 5;
             for (int k = 0; k < Math.Clamp(areas, 1, 5); k++)
@@ -233,15 +233,41 @@ public static class KioskDay
                 if (area == quizArea) Quiz(s);
                 if (area == surveyArea) SurveyAndContact(s, c);
             }
+            // Every other visitor walks away in the last area with something open; the others go back to the
+            // overview and walk away there. The next cycle's screensaver has to clear it.
+            string left = WalkAwayKinds[(c / 2) % WalkAwayKinds.Length];
+            if (c % 2 == 1)
+            {
+                WalkAway(s, left, probe.ListEntries.GetValueOrDefault(scene) ?? new List<int>());
+                continue;
+            }
             s.Comment("back to the overview");
             scene = 0;
             s.Scene = 0;
             s.Tap("OverviewMenuHead").Wait(60).Tap("OverviewMenu_menu.tooverview").Wait(300).Check("overview");
+            WalkAway(s, left == "product window" ? "quit window" : left, new List<int>());
         }
         s.Wait(30).Line("quit");
         frames = s.Frame;
         scenes = s.Scenes;
         return s.ToString();
+    }
+
+    /// <summary>What a visitor leaves open on walking away, in turn.</summary>
+    private static readonly string[] WalkAwayKinds = { "quiz answer", "product window", "survey tour", "language panel", "quit window" };
+
+    private static void WalkAway(ScriptWriter s, string what, List<int> entries)
+    {
+        s.Comment($"the visitor walks away from the {what}");
+        switch (what)
+        {
+            case "quiz answer": s.Tap("ControlIcon").Wait(30).Tap("CategoryButton_2").Wait(30).Tap("Category_1").Wait(60).Tap("Answer_1_2").Wait(30); break;
+            case "product window" when entries.Count > 0: s.Tap($"ProductEntry_{entries[0]}").Wait(150); break;
+            case "survey tour": s.Tap("Stub").Wait(120).Tap("StartStop").Wait(60); break;
+            case "language panel": s.Tap("LanguageButton").Wait(60); break;
+            default: s.Tap("QuitButton").Wait(60); break;
+        }
+        s.Check($"left with the {what} open");
     }
 
     private static void Products(ScriptWriter s, int cycle, int area, List<int> entries, List<int> infoPoints)
@@ -293,12 +319,12 @@ public static class KioskDay
         public ScriptWriter Tap(string name) { Line("tap " + name); Frame += 3; return this; }
         public ScriptWriter TapAt(float x, float y) { Line(string.Create(CultureInfo.InvariantCulture, $"tap {x:0} {y:0}")); Frame += 3; return this; }
         public ScriptWriter Type(string text) { Line("type " + text); Frame += 2; return this; }
-        public ScriptWriter Check(string what)
+        public ScriptWriter Check(string what, bool overview = false)
         {
             Comment(what);
             Scenes[Frame] = Scene;
             if (_pictures) Line("shot");
-            Line("check");
+            Line(overview ? "check overview" : "check");
             Frame += 1;
             return this;
         }

@@ -17,6 +17,8 @@ public class InputScriptTests
             60 type Grüße, Ωμέγα  Тест
             70 shot
             75 mark journey 1
+            76 check
+            77 check overview
             80 quit
             """);
 
@@ -34,6 +36,8 @@ public class InputScriptTests
         Assert.Equal("Grüße, Ωμέγα  Тест", a.Single(x => x.Op == Op.Type).Text);
         Assert.Equal(("journey 1", 8), (a.Single(x => x.Op == Op.Mark).Text, a.Single(x => x.Op == Op.Mark).Line));
         Assert.Equal(new[] { 70 }, s.ShotFrames());
+        Assert.Equal(new[] { 76, 77 }, s.CheckFrames());
+        Assert.Equal(new[] { 77 }, s.OverviewCheckFrames());
         Assert.Equal(80, s.QuitFrame());
         Assert.Equal(80, s.LastFrame);
     }
@@ -50,6 +54,7 @@ public class InputScriptTests
     [InlineData("10 drag 0 0 1 1 0", 1)]
     [InlineData("10 move 1 NaN", 1)]
     [InlineData("10 down\n\n12 type", 3)]
+    [InlineData("10 check everything", 1)]
     public void A_line_it_cannot_read_is_named_in_the_error(string text, int line)
     {
         var e = Assert.Throws<FormatException>(() => InputScript.Parse(text, "demo.txt"));
