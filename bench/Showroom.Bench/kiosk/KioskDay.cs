@@ -304,7 +304,7 @@ public static class KioskDay
         s.Comment($"the visitor walks away from the {what}");
         switch (what)
         {
-            case "quiz answer": s.Tap("ControlIcon").Wait(30).Tap("CategoryButton_2").Wait(30).Tap("Category_1").Wait(60).Tap("Answer_1_2").Wait(30); break;
+            case "quiz answer": s.Tap("ControlIcon").Wait(30).Tap("CategoryButton_2").Wait(30).Tap("Category_1").Wait(60).Tap("Answer_1_0").Wait(30); break;
             case "product window" when entries.Count > 0: s.Tap($"ProductEntry_{entries[0]}").Wait(150); break;
             case "survey tour": s.Tap("Stub").Wait(120).Tap("StartStop").Wait(60); break;
             case "language panel": s.Tap("LanguageButton").Wait(60); break;
