@@ -25,7 +25,12 @@ internal sealed class ModelPictureMaker : IModelPictures
 
     private readonly SceneDrawer _scene;
     private readonly TextureCache _textures;
-    private readonly List<(string Name, SceneObject Model, Vector3 ViewPoint, HColor Background)> _pending = new();
+    private readonly List<(string Name, SceneObject Model, Vector3 ViewPoint, HColor Background, long AskedInFrame)> _pending = new();
+    /// <summary>
+    /// Frames a model that draws nothing yet is waited for: an area hides its models while their light is baked
+    /// over its first frames, and asks for their pictures before that is done.
+    /// </summary>
+    public const int WaitFrames = 600;
     private readonly Camera _camera;
     /// <summary>The frame in which the oldest waiting request came.</summary>
     private long _askedInFrame;
@@ -47,23 +52,26 @@ internal sealed class ModelPictureMaker : IModelPictures
         if (_textures.Has(picture)) return;
         for (int i = 0; i < _pending.Count; i++) if (_pending[i].Name == picture) return;
         if (_pending.Count == 0) _askedInFrame = Clock.FrameCount;
-        _pending.Add((picture, model, viewPoint, background));
+        _pending.Add((picture, model, viewPoint, background, Clock.FrameCount));
     }
 
     /// <summary>Draws the next picture asked for; call before the frame binds any target.</summary>
     public void DrawPending()
     {
         if (_pending.Count == 0 || Clock.FrameCount <= _askedInFrame) return;
-        while (_pending.Count > 0)
+        for (int tries = _pending.Count; tries > 0 && _pending.Count > 0; tries--)
         {
-            var (name, model, viewPoint, background) = _pending[0];
+            var request = _pending[0];
+            var (name, model, viewPoint, background, asked) = request;
             _pending.RemoveAt(0);
             if (!model.IsAlive() || _textures.Has(name)) continue;
             long start = Stopwatch.GetTimestamp();
             _camera.Background = background;
             if (!Draw(model, viewPoint, out var texture))
             {
-                AppLog.Warning($"No picture of '{model.Name}' for '{name}': nothing below it is drawn.");
+                // Not shown yet (its light still being baked): asked again behind the others, until it has had its time.
+                if (Clock.FrameCount - asked < WaitFrames) _pending.Add(request);
+                else AppLog.Warning($"No picture of '{model.Name}' for '{name}': nothing below it is drawn.");
                 continue;
             }
             _textures.Put(name, texture);
