@@ -22,6 +22,7 @@ namespace Showroom.Desktop;
 /// 120 type Grüße, Ωμέγα  # characters typed this frame: the rest of the line
 /// 130 shot               # save a picture after this frame (with --screenshot DIR)
 /// 130 check              # check the interface after this frame; faults go to the log as warnings
+/// 131 check overview     # the same, and that the kiosk stands as a fresh overview (no window, menu or answer left)
 /// 140 mark journey 3     # write "Script mark: journey 3" into the log, so that a long run can be timed from it
 /// 200 quit               # end the run after this frame
 /// </code>
@@ -147,7 +148,12 @@ public sealed class InputScript
                 break;
             }
             case "shot": Add(new Action(frame, Op.Shot)); break;
-            case "check": Add(new Action(frame, Op.Check)); break;
+            case "check":
+                // "check overview" also asks whether the kiosk stands as a fresh overview for the next visitor.
+                if (words.Length > 3 || (words.Length == 3 && !words[2].Equals("overview", StringComparison.OrdinalIgnoreCase)))
+                    throw new FormatException("'check' takes nothing or 'overview'.");
+                Add(new Action(frame, Op.Check, Text: words.Length == 3 ? "overview" : null));
+                break;
             case "quit": Add(new Action(frame, Op.Quit)); break;
             default: throw new FormatException($"unknown action '{words[1]}'.");
         }
@@ -180,6 +186,12 @@ public sealed class InputScript
     public IEnumerable<int> CheckFrames()
     {
         foreach (var a in _actions) if (a.Op == Op.Check) yield return a.Frame;
+    }
+
+    /// <summary>Frames after which the script also asks whether the kiosk stands as a fresh overview.</summary>
+    public IEnumerable<int> OverviewCheckFrames()
+    {
+        foreach (var a in _actions) if (a.Op == Op.Check && a.Text == "overview") yield return a.Frame;
     }
 
     /// <summary>The first frame after which the script ends the run; 0 when it never does.</summary>

@@ -5,7 +5,8 @@ using System.Text.Json;
 namespace Showroom.Desktop;
 
 /// <summary>
-/// The interface check a script asks for with "check": after the frame, every fault goes to the log as a warning,
+/// The interface check a script asks for with "check" (and "check overview", which also holds the kiosk against a
+/// fresh overview): after the frame, every fault goes to the log as a warning,
 /// then one line with the count, the scene and the program's memory; with pictures, the open menus and windows as
 /// they stand on the screen are written beside the frame's picture ("check-NNNNN.json"), so that a run can hold
 /// the picture against what the interface says it shows.
@@ -14,10 +15,12 @@ internal static class KioskCheck
 {
     private static readonly InterfaceCheck Check = new();
 
-    public static void Run(HostRuntime runtime, long frame, RaylibRenderer? renderer, string? pictureDir)
+    /// <param name="overview">Also checks that the kiosk stands as a fresh overview for the next visitor.</param>
+    public static void Run(HostRuntime runtime, long frame, RaylibRenderer? renderer, string? pictureDir, bool overview = false)
     {
         Check.MeasureText = renderer != null ? renderer.MeasureText : null;
-        var faults = Check.Run(runtime);
+        var faults = new List<string>(Check.Run(runtime));
+        if (overview) faults.AddRange(Check.RunCleanOverview(runtime));
         for (int i = 0; i < faults.Count; i++) AppLog.Warning($"Kiosk check, frame {frame}: {faults[i]}");
         long managed = GC.GetTotalMemory(forceFullCollection: false);
         long committed = GC.GetGCMemoryInfo().TotalCommittedBytes;

@@ -190,7 +190,7 @@ public static class Program
             long stepStart = Stopwatch.GetTimestamp();
             StepMeasured(runtime, cl.FixedDt, frame, bench, null);
             StaffMonitor.FrameWorked(Stopwatch.GetElapsedTime(stepStart).TotalMilliseconds);
-            if (plan.IsCheckFrame(frame)) KioskCheck.Run(runtime, frame, null, null);
+            if (plan.IsCheckFrame(frame)) KioskCheck.Run(runtime, frame, null, null, plan.IsOverviewCheckFrame(frame));
             if (ScriptFailed(scripted)) return 1;
             if (plan.IsLastFrame(frame, bench is { Done: false })) break;
         }
@@ -273,7 +273,7 @@ public static class Program
                 adaptive?.Observe(workMs, Stopwatch.GetElapsedTime(_started).TotalSeconds);
                 StaffMonitor.FrameWorked(workMs);
                 // After the frame's figures, so that the check's own time counts in none of them.
-                if (plan.IsCheckFrame(frame)) KioskCheck.Run(runtime, frame, renderer, cl.ScreenshotDir);
+                if (plan.IsCheckFrame(frame)) KioskCheck.Run(runtime, frame, renderer, cl.ScreenshotDir, plan.IsOverviewCheckFrame(frame));
                 if (ScriptFailed(scripted)) return 1;
                 if (renderer.FailedScreenshot is { } failedShot)
                 {

@@ -14,6 +14,7 @@ public sealed class RunPlan
 
     private readonly SortedSet<int> _shots = new();
     private readonly HashSet<int> _checks = new();
+    private readonly HashSet<int> _overviewChecks = new();
 
     /// <summary>The last frame of the run; 0 for a run that goes on until the window is closed.</summary>
     public long LastFrame { get; private set; }
@@ -29,6 +30,7 @@ public sealed class RunPlan
         var plan = new RunPlan();
         foreach (var f in cl.ShotFrames) plan._shots.Add(f);
         if (script != null) foreach (var f in script.CheckFrames()) plan._checks.Add(f);
+        if (script != null) foreach (var f in script.OverviewCheckFrames()) plan._overviewChecks.Add(f);
         if (script != null)
         {
             foreach (var f in script.ShotFrames())
@@ -70,6 +72,9 @@ public sealed class RunPlan
 
     /// <summary>Whether the script asks for the interface check after this frame.</summary>
     public bool IsCheckFrame(long frame) => _checks.Count > 0 && frame <= int.MaxValue && _checks.Contains((int)frame);
+
+    /// <summary>Whether that check also asks whether the kiosk stands as a fresh overview.</summary>
+    public bool IsOverviewCheckFrame(long frame) => _overviewChecks.Count > 0 && frame <= int.MaxValue && _overviewChecks.Contains((int)frame);
 
     /// <summary>Whether the run ends after <paramref name="frame"/>; a benchmark under way always goes on to its end.</summary>
     public bool IsLastFrame(long frame, bool benchRunning) => !benchRunning && LastFrame > 0 && frame >= LastFrame;

@@ -53,6 +53,8 @@ public static class TapTarget
         var canvas = element.FindAbove<Canvas>()!;
         if (!canvas.IsActiveAndEnabled) return "is on a canvas that is switched off";
         if (UiGroup.EffectiveAlpha(element) < Invisible) return "is transparent";
+        // A list's entries outside its view are faded out and take no taps: the visitor scrolls first.
+        if (!UiGroup.EffectiveInteractable(element)) return "takes no taps (its group is not interactable)";
         var size = element.Rect!.CanvasRect;
         if (size.Max.X - size.Min.X <= 0 || size.Max.Y - size.Min.Y <= 0) return "has no size";
         var centre = UiEventSystem.ScreenCentreOf(element);

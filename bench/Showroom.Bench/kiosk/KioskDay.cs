@@ -10,6 +10,9 @@ namespace Showroom.Bench.Kiosk;
 /// <summary>One kiosk of the fair: the scene it is started in and its screen.</summary>
 public sealed record KioskDayVariant(string Name, int Scene, int Width, int Height, float Dpi)
 {
+    /// <summary>A screen this small gets the phone interface: its menus behind a toggle, its forms in pages.</summary>
+    public bool IsPhone => MathF.Sqrt((float)Width * Width + (float)Height * Height) / Dpi < CheckDevice.PhoneDiagonalInches;
+
     public static KioskDayVariant Tablet(int scene) => new($"tablet, scene {scene}", scene, 1920, 1080, 96f);
     /// <summary>A small kiosk window, cheap to draw for a short run.</summary>
     public static KioskDayVariant Small(int scene) => new($"small window, scene {scene}", scene, 1280, 720, 96f);
@@ -150,6 +153,11 @@ public static class KioskDay
         public Dictionary<int, List<int>> ListEntries { get; } = new();
         /// <summary>Hotspots of the overview that the interface covers: a visitor cannot tap them.</summary>
         public Dictionary<int, string> CoveredHotspots { get; } = new();
+        /// <summary>
+        /// Per area, the drag (script pixels: x, from y, to y) that brings its entry of the areas menu into view
+        /// where a small screen's list shows only the first ones.
+        /// </summary>
+        public Dictionary<int, (float X, float FromY, float ToY)> AreaEntryDrags { get; } = new();
     }
 
     public static Probe Explore(KioskDayVariant variant)
@@ -167,6 +175,7 @@ public static class KioskDay
         {
             rig.Runtime.LoadNow(scene);
             for (int i = 0; i < 180; i++) rig.Runtime.Step(1f / 60f);
+            if (scene == 1) FindAreaEntryDrags(rig.Runtime, variant, probe);
             if (scene == 0)
             {
                 for (int area = 0; area < 5; area++)
@@ -184,6 +193,35 @@ public static class KioskDay
             probe.ListEntries[scene] = entries;
         }
         return probe;
+    }
+
+    /// <summary>Opens an area's menu of areas as the script does and measures the drags its entries need.</summary>
+    private static void FindAreaEntryDrags(HostRuntime runtime, KioskDayVariant variant, Probe probe)
+    {
+        var input = (ScriptedInput)runtime.Input!;
+        void Tap(string name)
+        {
+            if (runtime.FindByName(name) is not { } o) return;
+            var c = UiEventSystem.ScreenCentreOf(o);
+            input.MoveTo(c.X, c.Y);
+            input.Press();
+            runtime.Step(1f / 60f);
+            input.Release();
+            for (int i = 0; i < 60; i++) runtime.Step(1f / 60f);
+        }
+        if (variant.IsPhone) Tap("MenuToggle");
+        Tap("AreasMenu");
+        Vector2? lastInView = null;
+        for (int area = 0; area < 5; area++)
+        {
+            if (runtime.FindByName($"Scene_{area}") is not { } entry) continue;
+            var c = UiEventSystem.ScreenCentreOf(entry);
+            if (UiGroup.EffectiveInteractable(entry) && UiGroup.EffectiveAlpha(entry) > 0.99f) { lastInView = c; continue; }
+            if (lastInView is not { } from) continue;
+            // Screen positions count from the bottom, script positions from the top: the list is dragged up.
+            float distance = from.Y - c.Y;
+            probe.AreaEntryDrags[area] = (from.X, variant.Height - from.Y, variant.Height - from.Y - distance);
+        }
     }
 
     /// <summary>Whether the element cannot be tapped at its centre; <paramref name="cover"/> says what is in the way.</summary>
@@ -214,8 +252,8 @@ public static class KioskDay
             s.Comment($"cycle {c}: idle until the screensaver");
             s.Scene = 0;
             s.Wait((IdleSeconds + 4) * 60 + (scene == 0 ? 0 : 300)).Check("screensaver");
-            // A touch ends it; the interface comes back with the overview's menus.
-            s.TapAt(variant.Width * 0.5f, variant.Height * 0.6f).Wait(150).Check("after the screensaver");
+            // A touch ends it; the interface comes back as a fresh overview, whatever the last visitor left open.
+            s.TapAt(variant.Width * 0.5f, variant.Height * 0.6f).Wait(240).Check("after the screensaver", overview: true);
             scene = 0;
             int quizArea = c % 5, surveyArea = (c + 2) % 5;
             for (int k = 0; k < Math.Clamp(areas, 1, 5); k++)
@@ -223,7 +261,12 @@ public static class KioskDay
                 int area = (c + k) % 5;
                 // A hotspot the interface covers is left for the area menu, as a visitor would.
                 if (k == 0 && !probe.CoveredHotspots.ContainsKey(area)) s.Tap($"Marker_Hotspot_{area}_Button").Wait(330);
-                else s.Tap("AreasMenu").Wait(40).Tap($"Scene_{area}").Wait(270);
+                else
+                {
+                    OpenMenus(s, variant).Tap("AreasMenu").Wait(40);
+                    if (probe.AreaEntryDrags.TryGetValue(area, out var drag)) s.Drag(drag.X, drag.FromY, drag.ToY).Wait(30);
+                    s.Tap($"Scene_{area}").Wait(270);
+                }
                 scene = area + 1;
                 s.Scene = scene;
                 s.Check($"area {area} entered");
@@ -231,17 +274,43 @@ public static class KioskDay
                 s.Tap("XrayToggle").Wait(60).Check("X-ray on").Tap("AirFlowToggle").Wait(90).Check("air flow on");
                 s.Tap("XrayToggle").Wait(30).Tap("AirFlowToggle").Wait(60).Check("X-ray and air flow off");
                 if (area == quizArea) Quiz(s);
-                if (area == surveyArea) SurveyAndContact(s, c);
+                if (area == surveyArea) SurveyAndContact(s, c, variant.IsPhone);
+            }
+            // Every other visitor walks away in the last area with something open; the others go back to the
+            // overview and walk away there. The next cycle's screensaver has to clear it.
+            string left = WalkAwayKinds[(c / 2) % WalkAwayKinds.Length];
+            if (c % 2 == 1)
+            {
+                WalkAway(s, left, probe.ListEntries.GetValueOrDefault(scene) ?? new List<int>());
+                continue;
             }
             s.Comment("back to the overview");
             scene = 0;
             s.Scene = 0;
-            s.Tap("OverviewMenuHead").Wait(60).Tap("OverviewMenu_menu.tooverview").Wait(300).Check("overview");
+            OpenMenus(s, variant).Tap("OverviewMenuHead").Wait(60).Tap("OverviewMenu_menu.tooverview").Wait(300).Check("overview");
+            WalkAway(s, left == "product window" ? "quit window" : left, new List<int>());
         }
         s.Wait(30).Line("quit");
         frames = s.Frame;
         scenes = s.Scenes;
         return s.ToString();
+    }
+
+    /// <summary>What a visitor leaves open on walking away, in turn.</summary>
+    private static readonly string[] WalkAwayKinds = { "quiz answer", "product window", "survey tour", "language panel", "quit window" };
+
+    private static void WalkAway(ScriptWriter s, string what, List<int> entries)
+    {
+        s.Comment($"the visitor walks away from the {what}");
+        switch (what)
+        {
+            case "quiz answer": s.Tap("ControlIcon").Wait(30).Tap("CategoryButton_2").Wait(30).Tap("Category_1").Wait(60).Tap("Answer_1_0").Wait(30); break;
+            case "product window" when entries.Count > 0: s.Tap($"ProductEntry_{entries[0]}").Wait(150); break;
+            case "survey tour": s.Tap("Stub").Wait(120).Tap("StartStop").Wait(60); break;
+            case "language panel": s.Tap("LanguageButton").Wait(60); break;
+            default: s.Tap("QuitButton").Wait(60); break;
+        }
+        s.Check($"left with the {what} open");
     }
 
     private static void Products(ScriptWriter s, int cycle, int area, List<int> entries, List<int> infoPoints)
@@ -264,13 +333,18 @@ public static class KioskDay
         s.Tap("CloseButton").Wait(30);
     }
 
-    private static void SurveyAndContact(ScriptWriter s, int cycle)
+    /// <summary>A phone keeps the menu bar's menus behind its toggle: the visitor opens them first.</summary>
+    private static ScriptWriter OpenMenus(ScriptWriter s, KioskDayVariant variant) => variant.IsPhone ? s.Tap("MenuToggle").Wait(40) : s;
+
+    private static void SurveyAndContact(ScriptWriter s, int cycle, bool phone)
     {
         s.Tap("Stub").Wait(120).Tap("StartStop").Wait(60).Check("survey question");
         s.Tap("Answer1").Wait(10).Tap("DoneButton").Wait(60);
         // Stopping the tour with an answer opens the survey window; its form takes the contact.
         s.Tap("StartStop").Wait(60).Check("survey window").Tap("FinishButton").Wait(30);
         s.Type(ContactNames[cycle % ContactNames.Length]).Tap("Next").Type("Muster").Tap("Next").Type("Kälte & Co.");
+        // A phone's form has the countries on a page of their own.
+        if (phone) s.Tap("ToCountry").Wait(20);
         s.Tap($"Flag{cycle % 5}").Wait(20).Check("contact typed");
         s.Tap("SubmitButton").Wait(90).Check("contact sent");
     }
@@ -292,13 +366,15 @@ public static class KioskDay
         public ScriptWriter Line(string action) { _sb.Append(Frame.ToString(CultureInfo.InvariantCulture)).Append(' ').AppendLine(action); return this; }
         public ScriptWriter Tap(string name) { Line("tap " + name); Frame += 3; return this; }
         public ScriptWriter TapAt(float x, float y) { Line(string.Create(CultureInfo.InvariantCulture, $"tap {x:0} {y:0}")); Frame += 3; return this; }
+        /// <summary>A finger's drag straight up or down over 20 frames.</summary>
+        public ScriptWriter Drag(float x, float fromY, float toY) { Line(string.Create(CultureInfo.InvariantCulture, $"drag {x:0} {fromY:0} {x:0} {toY:0} 20")); Frame += 22; return this; }
         public ScriptWriter Type(string text) { Line("type " + text); Frame += 2; return this; }
-        public ScriptWriter Check(string what)
+        public ScriptWriter Check(string what, bool overview = false)
         {
             Comment(what);
             Scenes[Frame] = Scene;
             if (_pictures) Line("shot");
-            Line("check");
+            Line(overview ? "check overview" : "check");
             Frame += 1;
             return this;
         }

@@ -373,7 +373,10 @@ public sealed class CrowdinLocalizer : Component, IDisposable
     {
         if (!IsAttached || IsDestroyed) return;
         _found.Clear();
-        Find.AllOfType(_found);
+        // Switched-off labels too (a language entry's reason, shown only where it applies): else they keep the
+        // source language when they are switched on.
+        if (HostRuntime.Current is { } runtime)
+            foreach (var root in runtime.Roots) root.FindAllBelow(includeInactive: true, into: _found);
         foreach (var target in _found)
         {
             var id = target.LocalizationID ?? "";

@@ -39,10 +39,16 @@ public sealed class CameraHandler : Component
 
     private static readonly Quaternion FixedRotation = MathX.Euler(-11f, 0f, 0f);
 
+    /// <summary>The overview's one view direction: the camera pans and zooms, it never turns.</summary>
+    public static Quaternion StartRotation => FixedRotation;
+    /// <summary>The field of view the scene gave the camera, before any zoom.</summary>
+    public float StartFieldOfView { get; private set; }
+
     protected override void OnCreate()
     {
         cam = Get<Camera>();
         currentPosition = Transform.Position;
+        StartFieldOfView = cam.IsAlive() ? cam.FieldOfView : 0f;
     }
 
     protected override void OnFrame()

@@ -162,6 +162,20 @@ public sealed class QuizHandler : Component
         Reset();
     }
 
+    /// <summary>
+    /// Forgets a visitor who left without sending the quiz: every answer unticked at once and the start page next,
+    /// so the panel of the next scene shows a fresh quiz.
+    /// </summary>
+    public static void ForgetAnswers()
+    {
+        currentCategory = StartPage;
+        previousCategory = -1;
+        if (categories == null) return;
+        foreach (var category in categories)
+            foreach (var slot in category.answers)
+                if (slot != null) slot.isTicked = false;
+    }
+
     /// <summary>Empties the e-mail field at once and unticks every answer a moment later.</summary>
     public void Reset()
     {

@@ -87,6 +87,14 @@ public static class Survey
         _tourChanged?.Invoke();
     }
 
+    /// <summary>Forgets a visitor who left during the survey: the tour ends and the answers are cleared.</summary>
+    public static void ForgetVisitor()
+    {
+        if (!_initialized) return;
+        EnableTourMode(false);
+        ResetAnswers();
+    }
+
     public static void UploadSnappAddyContact(SnapAddyContactItem item) => SubmitContact(null, item);
 
     public static void UploadFtpAnswerContact(FtpAnswerContactItem item) => SubmitContact(item, null);

@@ -17,6 +17,8 @@ public class InputScriptTests
             60 type Grüße, Ωμέγα  Тест
             70 shot
             75 mark journey 1
+            76 check
+            77 check overview
             80 quit
             """);
 
@@ -34,6 +36,8 @@ public class InputScriptTests
         Assert.Equal("Grüße, Ωμέγα  Тест", a.Single(x => x.Op == Op.Type).Text);
         Assert.Equal(("journey 1", 8), (a.Single(x => x.Op == Op.Mark).Text, a.Single(x => x.Op == Op.Mark).Line));
         Assert.Equal(new[] { 70 }, s.ShotFrames());
+        Assert.Equal(new[] { 76, 77 }, s.CheckFrames());
+        Assert.Equal(new[] { 77 }, s.OverviewCheckFrames());
         Assert.Equal(80, s.QuitFrame());
         Assert.Equal(80, s.LastFrame);
     }
@@ -50,6 +54,7 @@ public class InputScriptTests
     [InlineData("10 drag 0 0 1 1 0", 1)]
     [InlineData("10 move 1 NaN", 1)]
     [InlineData("10 down\n\n12 type", 3)]
+    [InlineData("10 check everything", 1)]
     public void A_line_it_cannot_read_is_named_in_the_error(string text, int line)
     {
         var e = Assert.Throws<FormatException>(() => InputScript.Parse(text, "demo.txt"));
@@ -87,7 +92,7 @@ public class InputScriptTests
         Assert.Equal(start + 11, Clock.FrameCount);
     }
 
-    public enum Screen { Dialog, DialogClosed, DialogWithTwoYes, WelcomeHiddenUnderDialogOnly, TransparentOnly, NoSuchName }
+    public enum Screen { Dialog, DialogClosed, DialogWithTwoYes, WelcomeHiddenUnderDialogOnly, TransparentOnly, FadedOutOnly, NoSuchName }
 
     /// <summary>
     /// A welcome window with a "Yes" button and, drawn over it, a dialog that covers that button and has a "Yes"
@@ -103,7 +108,9 @@ public class InputScriptTests
             var welcome = Panel("Welcome", canvas, Vector2.Zero, new Vector2(2400, 1600));
             Button(screen == Screen.NoSuchName ? "Agree" : "Yes", welcome, new Vector2(0, -400), () => welcomeClicks++);
             if (screen == Screen.TransparentOnly) welcome.Add<UiGroup>().Show(false);
-            if (screen is Screen.DialogClosed or Screen.TransparentOnly or Screen.NoSuchName) return;
+            // As a list fades out the entries beyond its view: still drawn faintly, but taking no taps.
+            if (screen == Screen.FadedOutOnly) welcome.Add<UiGroup>(g => { g.Alpha = 0.3f; g.Interactable = false; });
+            if (screen is Screen.DialogClosed or Screen.TransparentOnly or Screen.FadedOutOnly or Screen.NoSuchName) return;
             var dialog = Panel("Dialog", canvas, Vector2.Zero, new Vector2(1800, 1000));
             if (screen == Screen.WelcomeHiddenUnderDialogOnly) return;
             Button("Yes", dialog, new Vector2(400, 0), () => dialogClicks++);
@@ -154,6 +161,7 @@ public class InputScriptTests
     [InlineData(Screen.DialogWithTwoYes, "2 visible elements are named 'Yes' (Canvas/Dialog/Yes, Canvas/Dialog/Yes)")]
     [InlineData(Screen.WelcomeHiddenUnderDialogOnly, "no element named 'Yes' can be tapped: 'Canvas/Welcome/Yes' is covered by 'Canvas/Dialog'.")]
     [InlineData(Screen.TransparentOnly, "no element named 'Yes' can be tapped: 'Canvas/Welcome/Yes' is transparent.")]
+    [InlineData(Screen.FadedOutOnly, "no element named 'Yes' can be tapped: 'Canvas/Welcome/Yes' takes no taps (its group is not interactable).")]
     [InlineData(Screen.NoSuchName, "no switched-on interface element is named 'Yes'.")]
     public void A_tap_by_a_name_that_fits_no_single_visible_element_fails_the_script_at_its_line(Screen screen, string reason)
     {

@@ -88,6 +88,58 @@ public sealed class KioskDayTests : IDisposable
         Assert.Empty(_host.Errors);
     }
 
+    /// <summary>What a visitor leaves behind when walking away, by scene.</summary>
+    public static TheoryData<int, string> LeftBehind => new()
+    {
+        { 0, "quit window" }, { 0, "quiz answer" }, { 0, "language panel" }, { 0, "overview menu" }, { 0, "survey tour" },
+        { 0, "panned and zoomed" }, { 0, "side panel away" },
+        { 1, "product window" }, { 1, "quiz answer" }, { 2, "survey tour" }, { 3, "area window" }, { 4, "language panel" }, { 5, "quit window" },
+    };
+
+    [Theory]
+    [MemberData(nameof(LeftBehind))]
+    public void A_visitor_who_walks_away_leaves_the_next_one_a_fresh_overview_after_the_screensaver(int scene, string what)
+    {
+        Settings.Set(Autoplay.IdleSetting, "8");
+        Start(0);
+        if (scene != 0) Start(scene);
+        void Tap(string name) { _host.Tap(Named(name)); _host.StepSeconds(1.5f); }
+        switch (what)
+        {
+            case "quit window": Tap("QuitButton"); break;
+            case "quiz answer": Tap("ControlIcon"); Tap("CategoryButton_2"); Tap("Category_0"); Tap("Answer_0_0"); break;
+            case "language panel": Tap("LanguageButton"); break;
+            case "overview menu": Tap("OverviewMenuHead"); break;
+            case "survey tour": Tap("Stub"); Tap("StartStop"); break;
+            case "side panel away": Tap("SideTab"); break;
+            case "area window": Tap("InfoWindowToggle"); break;
+            case "product window":
+                _host.Tap(Find.AllOfType<SingleProductField>().First(f => f.SceneObject.ActiveInHierarchy).SceneObject);
+                _host.StepSeconds(3f);
+                break;
+            case "panned and zoomed":
+                _host.Input.MoveTo(900, 500);
+                _host.Input.Press();
+                _host.Step();
+                for (int i = 1; i <= 20; i++) { _host.Input.MoveTo(900 + i * 20, 500 + i * 5); _host.Step(); }
+                _host.Input.Release();
+                _host.Input.Scroll(8);
+                _host.StepSeconds(2f);
+                break;
+        }
+        Assert.NotEmpty(_check.RunCleanOverview(_host.Runtime));
+
+        var autoplay = Find.OfType<Autoplay>()!;
+        StepUntil(() => autoplay.IsRunning, 15f, "the screensaver starts");
+        _host.StepSeconds(4f);
+        _host.TapAt(1500, 1040);
+        _host.StepSeconds(4f);
+        var faults = _check.RunCleanOverview(_host.Runtime);
+        Assert.True(faults.Count == 0, $"after a visitor left {what} in scene {scene}:\n" + string.Join("\n", faults));
+        AssertNoFaults("after the screensaver");
+        Assert.Empty(_host.Errors);
+    }
+
     [Theory]
     [MemberData(nameof(AllScenes))]
     public void Every_toggle_starts_with_a_look_that_agrees_with_its_state(int scene)

@@ -303,6 +303,24 @@ public sealed class CrowdinLocalizerTests : IDisposable
     }
 
     [Fact]
+    public void A_label_switched_off_when_the_language_is_chosen_shows_the_translation_once_switched_on()
+    {
+        var cache = new CrowdinLocalizerCache(_host.DataDir, "NimbaraTest");
+        cache.AddTranslation(new TranslationString { Context = "language.incomplete\nnote", Text = "translated, not yet complete" }, "i", "fr");
+        cache.Save();
+        Platform.Reachability = () => NetworkReachability.NotReachable;
+        var localizer = Scene("language.incomplete");
+        // As the language screen's reason labels, shown only for an entry that needs one.
+        var label = _host.Runtime.FindByName("Label0")!;
+        label.SetActive(false);
+
+        localizer.SelectLanguage(Language.fr);
+        label.SetActive(true);
+
+        Assert.Equal(new[] { "translated, not yet complete" }, Texts());
+    }
+
+    [Fact]
     public void A_scene_load_applies_the_selected_language_and_skips_destroyed_targets()
     {
         var cache = new CrowdinLocalizerCache(_host.DataDir, "NimbaraTest");

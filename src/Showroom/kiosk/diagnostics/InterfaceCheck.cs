@@ -55,6 +55,85 @@ public sealed class InterfaceCheck
     }
 
     /// <summary>
+    /// Checks that the kiosk stands as a fresh overview does, for the next visitor after a screensaver: the
+    /// overview loaded, no window, language panel, control unit or menu left open of the last visit (the control
+    /// unit only as quiz mode shows it), the side panel and its menu shown, no product picked, the camera at the
+    /// overview's start view, and no quiz or survey answer of the last visitor left. Returns the faults found
+    /// (also kept in <see cref="Faults"/> until the next run).
+    /// </summary>
+    public IReadOnlyList<string> RunCleanOverview(HostRuntime runtime)
+    {
+        _faults.Clear();
+        if (runtime.ActiveSceneName != "MainVR")
+        {
+            Fault($"The kiosk shows '{runtime.ActiveSceneName}' instead of the overview.");
+            return _faults;
+        }
+        _components.Clear();
+        runtime.FindAllOfType(_components);
+        bool bottomMenuOpen = false;
+        for (int i = 0; i < _components.Count; i++)
+        {
+            switch (_components[i])
+            {
+                case SingleMenu { isOpen: true } m when m.IsActiveAndEnabled:
+                    Fault($"Menu '{m.Name}' of the last visit is still open.");
+                    break;
+                case BottomMenu { isOpen: true } b when b.IsActiveAndEnabled:
+                    bottomMenuOpen = true;
+                    break;
+                case SidePanelMenu p when p.IsActiveAndEnabled && p.Rect is { } rect && MathF.Abs(rect.AnchoredPosition.X) > Tolerance:
+                    Fault($"The side panel '{p.Name}' stands slid away.");
+                    break;
+                case Localization.LanguageScreen l when l.IsActiveAndEnabled && l.thisCanvas is { Alpha: > 0.01f }:
+                    Fault("The language panel of the last visit is still open.");
+                    break;
+                case CameraHandler c when c.IsActiveAndEnabled:
+                    CheckOverviewCamera(c);
+                    break;
+            }
+        }
+        if (!bottomMenuOpen) Fault("No menu of the side panel is open.");
+        if (ControlUnitHandler.controlUnitIsIn && !QuizHandler.quizIsActive) Fault("The control unit of the last visit is still shown.");
+        if (ScenarioHandler.activeProduct != null) Fault($"Product {ScenarioHandler.activeProduct.ProductID} of the last visit is still picked.");
+        var roots = runtime.Roots;
+        for (int i = 0; i < roots.Count; i++)
+            if (roots[i].Get<Canvas>() is { } canvas && canvas.IsActiveAndEnabled) FindLeftWindows(canvas.SceneObject);
+        if (QuizHandler.currentCategory != QuizHandler.StartPage) Fault($"The quiz stands on page {QuizHandler.currentCategory} instead of its start.");
+        if (QuizHandler.categories is { } categories)
+            for (int c = 0; c < categories.Count; c++)
+                if (categories[c].answers.Exists(a => a is { isTicked: true })) Fault($"Quiz answers of area {c} are still ticked.");
+        if (Survey.IsTourMode()) Fault("The survey's tour of the last visit still runs.");
+        return _faults;
+    }
+
+    /// <summary>How far the overview camera may stand from its start view, in metres and degrees.</summary>
+    public const float CameraTolerance = 0.25f, CameraAngleTolerance = 1f;
+
+    private void CheckOverviewCamera(CameraHandler c)
+    {
+        var t = c.Transform;
+        if (SceneHandler.startPositionIsSet && Vector3.Distance(t.Position, SceneHandler.startPosition) > CameraTolerance)
+            Fault($"The overview camera stands {F(Vector3.Distance(t.Position, SceneHandler.startPosition))} m from its start position.");
+        if (MathX.Angle(t.Rotation, CameraHandler.StartRotation) > CameraAngleTolerance)
+            Fault($"The overview camera looks {F(MathX.Angle(t.Rotation, CameraHandler.StartRotation))}° away from its start view.");
+        if (c.Get<Camera>() is { } cam && MathF.Abs(cam.FieldOfView - c.StartFieldOfView) > 0.5f)
+            Fault($"The overview camera is zoomed to {F(cam.FieldOfView)}° instead of {F(c.StartFieldOfView)}°.");
+    }
+
+    private void FindLeftWindows(SceneObject o)
+    {
+        if (!o.ActiveSelf || (o.Rect != null && UiGroup.EffectiveAlpha(o) <= 0.01f)) return;
+        if (IsWindow(o))
+        {
+            Fault($"Window '{o.Name}' of the last visit is still open.");
+            return;
+        }
+        var children = o.Children;
+        for (int i = 0; i < children.Count; i++) FindLeftWindows(children[i]);
+    }
+
+    /// <summary>
     /// An open menu or a shown window as it stands on the screen, for checks of the saved picture: window pixels
     /// with the origin at the top-left corner, and the plain colour of its background (none for a menu, which
     /// has no background of its own).

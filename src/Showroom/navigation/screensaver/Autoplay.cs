@@ -1,6 +1,7 @@
 /// <summary>
-/// The idle watcher of the whole run: after <see cref="autoPlayStartInSec"/> without a click or touch it returns
-/// to the overview and starts the screensaver; the next click or touch ends it. Only the first one survives.
+/// The idle watcher of the whole run: after <see cref="autoPlayStartInSec"/> without a click or touch it loads
+/// a fresh overview, forgets the visitor's answers and starts the screensaver; the next click or touch ends it.
+/// Only the first one survives.
 /// </summary>
 public sealed class Autoplay : Component
 {
@@ -54,7 +55,12 @@ public sealed class Autoplay : Component
         if (now > timeAfterLastClick + autoPlayStartInSec && !autoplayBool)
         {
             autoplayBool = true;
-            if (SceneLoader.ActiveSceneName != "MainVR") SceneLoader.LoadInBackground("MainVR");
+            // The visitor has gone: the next one finds a fresh overview. It is loaded even where it is showing, so
+            // that no window, panned or zoomed view of the last visit is left, and the last visit's quiz and
+            // survey answers are forgotten.
+            QuizHandler.ForgetAnswers();
+            Survey.ForgetVisitor();
+            SceneLoader.LoadInBackground("MainVR");
             ScreensaverCamera.animatorEnabled = true;
             SetPrompt(true);
         }

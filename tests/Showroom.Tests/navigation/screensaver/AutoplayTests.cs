@@ -20,9 +20,15 @@ public class AutoplayTests
         {
             w.Builds++;
             var watcher = new SceneObject("autoplay");
-            w.Prompt = SceneObject.Interface("touch prompt", null);
-            var created = watcher.Add<Autoplay>(a => { a.autoPlayStartInSec = idle; a.touchInteraction = w.Prompt; });
-            if (w.Watcher == null) w.Watcher = created;
+            // The prompt lives with the watcher of the run, as in the showroom's scenes.
+            var prompt = SceneObject.Interface("touch prompt", null);
+            var created = watcher.Add<Autoplay>(a => { a.autoPlayStartInSec = idle; a.touchInteraction = prompt; });
+            if (w.Watcher == null)
+            {
+                w.Watcher = created;
+                w.Prompt = prompt;
+                prompt.KeepAcrossLoads();
+            }
             w.Ui = SceneObject.Interface("ui", null);
             var cam = new SceneObject("camera") { Tag = "MainCamera" };
             cam.Add<Camera>();
@@ -48,8 +54,11 @@ public class AutoplayTests
         Assert.True(w.Watcher.IsRunning);
         Assert.True(ScreensaverCamera.animatorEnabled);
         Assert.True(w.Prompt.ActiveSelf);
-        Assert.Equal(0, host.Runtime.ActiveSceneIndex); // already in the overview: no load
-        host.Step();
+        // Already in the overview, it is loaded afresh for the next visitor, under the running animation.
+        host.Step(3);
+        Assert.Equal(0, host.Runtime.ActiveSceneIndex);
+        Assert.Equal(2, w.Builds);
+        Assert.True(w.Watcher.IsRunning);
         Assert.False(w.Ui.ActiveSelf);
         Assert.True(w.Anim.Enabled);
 
