@@ -220,17 +220,25 @@ public sealed class StaffViewTests : IDisposable
     [Theory]
     [InlineData(1920, 1080, 96f, 52f)]
     [InlineData(2340, 1080, 420f, 72f)]
+    [InlineData(1080, 2340, 420f, 72f)]
     public void The_figures_lie_in_the_panel_one_row_under_the_other_and_a_phone_gets_the_whole_screen_in_larger_text(int width, int height, float dpi, float font)
     {
         Platform.ScreenWidth = width;
         Platform.ScreenHeight = height;
         Platform.ScreenDpi = dpi;
         Settings.Set(StaffMonitor.PinKey, "4711");
-        Settings.Set(StaffMonitor.ExportFolderKey, Path.Combine(_host.DataDir, "usb"));
+        // A stick's folder as deep as a fair's export gets, so the answer is longer than a row.
+        var export = Path.Combine(_host.DataDir, "usb-stick", "Showroom-Export", "Messe-Frankfurt-Halle-7", "Stand-B12");
+        Settings.Set(StaffMonitor.ExportFolderKey, export);
+        File.WriteAllText(Survey.dataFilePath, "<contacts><ftp firstName=\"Max\" /></contacts>");
         HoldCorner();
         EnterPin("4711");
         _host.Tap(Monitor.View!.ExportButton!.SceneObject);
         _host.Step();
+        var said = Monitor.View.Root!.FindChild("Panel")!.FindChild("ActionResult")!.Get<TextLabel>()!;
+        var copy = Assert.Single(Directory.GetFiles(export));
+        Assert.Equal("Kopiert nach " + copy, said.Text.Replace("\n", "", StringComparison.Ordinal));
+        Assert.True(said.FontSize >= 0.75f * font, $"the answer in {said.FontSize} units, the figures in {font}");
 
         var view = Monitor.View!;
         var (panelMin, panelMax) = view.Root!.FindChild("Panel")!.Rect!.CanvasRect;
@@ -251,6 +259,49 @@ public sealed class StaffViewTests : IDisposable
             Assert.True(middle - font > answer.Max.Y - 90, $"'{row.Text}' is clear of the action's answer");
             above = middle;
         }
+        // Every figure is there, the last one too, however many rows the splits made.
+        Assert.StartsWith("Bereiche betreten:", rows.Last(r => !r.Text.StartsWith(' ')).Text, StringComparison.Ordinal);
+        var buttons = new[] { view.RetryButton!, view.ExportButton!, view.QualityButton! }.Select(b => b.SceneObject.Rect!.CanvasRect).ToList();
+        foreach (var (min, max) in buttons)
+        {
+            Assert.True(min.X >= panelMin.X && max.X <= panelMax.X && min.Y >= panelMin.Y && max.Y < answer.Min.Y, "a button inside the panel, under the action's answer");
+            Assert.True((max.Y - min.Y) * view.Root!.Get<Canvas>()!.ScaleFactor / dpi * 25.4f >= 7f, "a button a fingertip tall");
+        }
+        for (int i = 0; i < buttons.Count; i++)
+            for (int j = i + 1; j < buttons.Count; j++)
+                Assert.False(buttons[i].Min.X < buttons[j].Max.X && buttons[j].Min.X < buttons[i].Max.X && buttons[i].Min.Y < buttons[j].Max.Y && buttons[j].Min.Y < buttons[i].Max.Y,
+                    $"buttons {i} and {j} overlap");
+    }
+
+    [Theory]
+    [InlineData(1920, 1080, 96f)]
+    [InlineData(2340, 1080, 420f)]
+    [InlineData(1080, 2340, 420f)]
+    public void The_pin_pad_lies_on_the_screen_with_keys_a_fingertip_tall_that_do_not_overlap(int width, int height, float dpi)
+    {
+        Platform.ScreenWidth = width;
+        Platform.ScreenHeight = height;
+        Platform.ScreenDpi = dpi;
+        Settings.Set(StaffMonitor.PinKey, "4711");
+        HoldCorner();
+        var view = Monitor.View!;
+        var root = view.Root!;
+        float scale = root.Get<Canvas>()!.ScaleFactor;
+        var (screenMin, screenMax) = root.Rect!.CanvasRect;
+        var (panelMin, panelMax) = root.FindChild("Panel")!.Rect!.CanvasRect;
+        Assert.True(panelMin.X >= screenMin.X && panelMin.Y >= screenMin.Y && panelMax.X <= screenMax.X && panelMax.Y <= screenMax.Y, "the pad on the screen");
+        var keys = Enumerable.Range(0, 10).Select(d => view.Digit(d)!).Append(view.OkButton!).Select(b => b.SceneObject.Rect!.CanvasRect).ToList();
+        foreach (var (min, max) in keys)
+        {
+            // Millimetres on the glass: interface units to pixels, pixels to inches.
+            float mm = (max.Y - min.Y) * scale / dpi * 25.4f;
+            Assert.True(mm >= 7f, $"a key {mm:0.0} mm tall on a {width}x{height} screen at {dpi} dpi");
+            Assert.True(min.X >= panelMin.X && max.X <= panelMax.X && min.Y >= panelMin.Y && max.Y <= panelMax.Y, "a key inside the pad");
+        }
+        for (int i = 0; i < keys.Count; i++)
+            for (int j = i + 1; j < keys.Count; j++)
+                Assert.False(keys[i].Min.X < keys[j].Max.X && keys[j].Min.X < keys[i].Max.X && keys[i].Min.Y < keys[j].Max.Y && keys[j].Min.Y < keys[i].Max.Y,
+                    $"keys {i} and {j} overlap");
     }
 
     [Theory]
@@ -259,7 +310,9 @@ public sealed class StaffViewTests : IDisposable
         new[] { "Sprachen: de installiert,", "    en-GB nicht installiert (100 %),", "    fr installiert" })]
     [InlineData("Heute betreten: Büro 1; gewählte Sprachen: de 2", 30, new[] { "Heute betreten: Büro 1;", "    gewählte Sprachen: de 2" })]
     [InlineData("Version 1.0.0+a21058c5e5316aa9a06d21b70ccef622f7ab893d", 30, new[] { "Version 1.0.0+a21058c5e5316aa9a06d21b70ccef622f7ab893d" })]
-    public void A_line_longer_than_a_row_goes_on_in_the_next_after_a_comma_or_semicolon(string line, int fits, string[] expected)
+    [InlineData("Letzter Fehler: Schritt TLS, the remote certificate was rejected by the validation procedure", 40,
+        new[] { "Letzter Fehler: Schritt TLS,", "    the remote certificate was rejected", "    by the validation procedure" })]
+    public void A_line_longer_than_a_row_goes_on_in_the_next_after_a_comma_or_semicolon_else_at_a_space(string line, int fits, string[] expected)
     {
         var rows = new List<string>();
         StaffView.Split(line, fits, rows);
@@ -307,10 +360,19 @@ public sealed class StaffViewTests : IDisposable
         Assert.True(File.Exists(Survey.dataFilePath), "a copy, never a move");
         Assert.StartsWith("Kopiert nach ", Monitor.View.ActionResult);
 
+        // A camera with its image effects and the scene's quality control, as an area has them.
+        var camera = new SceneObject("Camera");
+        var effects = camera.Add<ImageEffects>();
+        var profiles = camera.Add<ProfileSwitcher>();
+        new SceneObject("QualityControl").Add<SettingsHandler>(h => h.PostProfile = profiles);
+        SettingsHandler.ShowLevel(0);
+        _host.Step();
+        Assert.Same(profiles.AndroidProfile, effects.Profile);
         int level = Quality.CurrentLevel;
         _host.Tap(Monitor.View.QualityButton!.SceneObject);
         Assert.Equal((level + 1) % Quality.Levels.Length, Quality.CurrentLevel);
         Assert.Equal(Quality.CurrentLevel, SettingsHandler.currentQualitySettings);
+        Assert.Same(profiles.Profile4K, effects.Profile);
         _host.Tap(Monitor.View.QualityButton!.SceneObject);
         _host.Tap(Monitor.View.QualityButton!.SceneObject);
         Assert.Equal(level, Quality.CurrentLevel);

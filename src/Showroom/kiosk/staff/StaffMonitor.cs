@@ -224,8 +224,8 @@ public sealed class StaffMonitor : Component
     public static int CycleQuality()
     {
         int next = (Quality.CurrentLevel + 1) % Quality.Levels.Length;
-        Quality.SetLevel(next);
-        SettingsHandler.currentQualitySettings = next;
+        // As the quality control would: the cameras' image effects and the control's labels follow the level.
+        SettingsHandler.ShowLevel(next);
         AppLog.Info($"Staff set the quality level to {next}.");
         return next;
     }

@@ -15,13 +15,16 @@ public sealed class StaffView
     private static readonly Color PanelColor = new(0.1f, 0.12f, 0.15f, 1f);
     private static readonly Color Brand = Color.FromBytes(48, 147, 188);
     private static readonly Color ButtonColor = new(0.24f, 0.27f, 0.31f);
+    /// <summary>The canvas's reference size, in which the panels are laid out.</summary>
+    private static readonly Vector2 Reference = new(3840, 2160);
 
     private readonly StaffMonitor _monitor;
     private SceneObject? _root;
     private TextLabel? _pinText, _pinMessage;
     private readonly List<TextLabel> _lines = new();
     private Vector2 _panelSize;
-    private float _lineFont;
+    private float _lineFont, _answerFont, _rowsBottom;
+    private int _answerRows = 1;
     private TextLabel? _actionResult;
     private string _entered = "";
 
@@ -48,20 +51,32 @@ public sealed class StaffView
         _entered = "";
         _wrongShown = false;
         ShowsFigures = false;
-        var panel = NewOverlay(new Vector2(1100, 1500));
-        Label(panel, "Title", StaffTexts.PinTitle, new Vector2(0, 640), new Vector2(1000, 110), 80, bold: true);
-        _pinText = Label(panel, "Entered", SourceText.None, new Vector2(0, 500), new Vector2(1000, 110), 90);
-        _pinMessage = Label(panel, "Message", SourceText.None, new Vector2(0, 390), new Vector2(1000, 80), 56, color: new Color(1f, 0.55f, 0.5f));
+        // On a phone the pad grows to the screen's height, so its keys are as large as a fingertip there.
+        float k = PadScale();
+        var panel = NewOverlay(new Vector2(1100, 1500) * k);
+        Label(panel, "Title", StaffTexts.PinTitle, new Vector2(0, 640) * k, new Vector2(1000, 110) * k, 80 * k, bold: true);
+        _pinText = Label(panel, "Entered", SourceText.None, new Vector2(0, 500) * k, new Vector2(1000, 110) * k, 90 * k);
+        _pinMessage = Label(panel, "Message", SourceText.None, new Vector2(0, 390) * k, new Vector2(1000, 80) * k, 56 * k, color: new Color(1f, 0.55f, 0.5f));
+        var key = new Vector2(260, 180) * k;
         for (int d = 0; d < 10; d++)
         {
             int digit = d;
             // 1 2 3 / 4 5 6 / 7 8 9 / 0 below the middle.
             var at = d == 0 ? new Vector2(0, -420) : new Vector2(((d - 1) % 3 - 1) * 300, 210 - (d - 1) / 3 * 210);
-            _digits[d] = Button(panel, "Digit" + d, new SourceText("", d.ToString(System.Globalization.CultureInfo.InvariantCulture)), at, new Vector2(260, 180), ButtonColor, () => Type(digit));
+            _digits[d] = Button(panel, "Digit" + d, new SourceText("", d.ToString(System.Globalization.CultureInfo.InvariantCulture)), at * k, key, ButtonColor, () => Type(digit), 60 * k);
         }
-        Button(panel, "Clear", StaffTexts.Clear, new Vector2(-300, -420), new Vector2(260, 180), ButtonColor, () => { _entered = ""; ShowEntered(); });
-        OkButton = Button(panel, "Ok", StaffTexts.Ok, new Vector2(300, -420), new Vector2(260, 180), Brand, Submit);
+        Button(panel, "Clear", StaffTexts.Clear, new Vector2(-300, -420) * k, key, ButtonColor, () => { _entered = ""; ShowEntered(); }, 60 * k);
+        OkButton = Button(panel, "Ok", StaffTexts.Ok, new Vector2(300, -420) * k, key, Brand, Submit, 60 * k);
         ShowLock();
+    }
+
+    /// <summary>1 on larger screens; on a phone as much larger as its screen allows, up to a third.</summary>
+    private static float PadScale()
+    {
+        if (!CheckDevice.IsPhoneScreen(Platform.ScreenWidth, Platform.ScreenHeight, Platform.ScreenDpi)) return 1f;
+        float scale = Canvas.ComputeScale(Reference, 0.5f, Platform.ScreenWidth, Platform.ScreenHeight);
+        var screen = new Vector2(Platform.ScreenWidth, Platform.ScreenHeight) / scale - new Vector2(80, 80);
+        return Math.Clamp(Math.Min(screen.X / 1100, screen.Y / 1500), 1f, 4f / 3f);
     }
 
     /// <summary>While the pad is locked it says for how long, and takes no PIN.</summary>
@@ -130,8 +145,7 @@ public sealed class StaffView
         ShowsFigures = true;
         // On a phone the panel takes the whole screen and its text is larger: the figures are read at arm's length.
         bool phone = CheckDevice.IsPhoneScreen(Platform.ScreenWidth, Platform.ScreenHeight, Platform.ScreenDpi);
-        var reference = new Vector2(3840, 2160);
-        float scale = Canvas.ComputeScale(reference, 0.5f, Platform.ScreenWidth, Platform.ScreenHeight);
+        float scale = Canvas.ComputeScale(Reference, 0.5f, Platform.ScreenWidth, Platform.ScreenHeight);
         _panelSize = phone ? new Vector2(Platform.ScreenWidth, Platform.ScreenHeight) / scale - new Vector2(80, 80) : new Vector2(3400, 1800);
         _lineFont = phone ? 72 : 52;
         float top = _panelSize.Y / 2, bottom = -_panelSize.Y / 2, width = _panelSize.X - 200;
@@ -140,33 +154,74 @@ public sealed class StaffView
         _lines.Clear();
         for (int i = 0; i < MaxRows; i++)
             _lines.Add(Label(panel, "Line" + i, SourceText.None, Vector2.Zero, new Vector2(width, _lineFont * 1.6f), _lineFont, align: TextAlign.Left));
-        _actionResult = Label(panel, "ActionResult", SourceText.None, new Vector2(0, bottom + 340), new Vector2(width, phone ? 110 : 90), phone ? _lineFont : 54, color: new Color(0.7f, 0.85f, 1f));
-        RetryButton = Button(panel, "Retry", StaffTexts.Retry, new Vector2(-1050, bottom + 160), new Vector2(950, 170), Brand, () =>
+        // On a phone the buttons' captions are as large as the figures, and the buttons as tall as a fingertip. Where
+        // three captions do not fit side by side (an upright phone) the buttons stand one above the other.
+        float buttonFont = phone ? _lineFont : 60;
+        var buttonSize = phone ? new Vector2(Math.Min(1250, (width - 200) / 3), 210) : new Vector2(950, 170);
+        float captions = 0;
+        foreach (var caption in new[] { StaffTexts.Retry, StaffTexts.Export, StaffTexts.Quality })
+            captions = Math.Max(captions, StaffTexts.Text(caption).Length * buttonFont * GlyphShare + 120);
+        bool stacked = captions > buttonSize.X;
+        if (stacked) buttonSize.X = Math.Min(width, Math.Max(captions, 1250));
+        float lowest = bottom + 75 + buttonSize.Y / 2, step = stacked ? buttonSize.Y + 50 : 0, gap = stacked ? 0 : buttonSize.X + 100;
+        // The action's answer (the export's path on the stick) has room for more than one row on a phone.
+        _answerFont = phone ? _lineFont : 54;
+        _answerRows = stacked ? 3 : phone ? 2 : 1;
+        float answerHeight = phone ? _answerRows * 1.25f * _answerFont : 90;
+        float answerAt = lowest + 2 * step + buttonSize.Y / 2 + 50 + answerHeight / 2;
+        _actionResult = Label(panel, "ActionResult", SourceText.None, new Vector2(0, answerAt), new Vector2(width, answerHeight), _answerFont, color: new Color(0.7f, 0.85f, 1f));
+        RetryButton = Button(panel, "Retry", StaffTexts.Retry, new Vector2(-gap, lowest + 2 * step), buttonSize, Brand, () =>
         {
             StaffMonitor.RetryDeliveries();
             Say(StaffTexts.Text(StaffTexts.RetryStarted));
-        });
-        ExportButton = Button(panel, "Export", StaffTexts.Export, new Vector2(0, bottom + 160), new Vector2(950, 170), ButtonColor, () =>
+        }, buttonFont);
+        ExportButton = Button(panel, "Export", StaffTexts.Export, new Vector2(0, lowest + step), buttonSize, ButtonColor, () =>
         {
             var copy = StaffMonitor.ExportQueue();
             Say(copy != null ? StaffTexts.Format(StaffTexts.Exported, copy) : StaffTexts.Text(StaffTexts.NotExported));
-        });
-        QualityButton = Button(panel, "Quality", StaffTexts.Quality, new Vector2(1050, bottom + 160), new Vector2(950, 170), ButtonColor, () =>
+        }, buttonFont);
+        QualityButton = Button(panel, "Quality", StaffTexts.Quality, new Vector2(gap, lowest), buttonSize, ButtonColor, () =>
         {
             Say(StaffTexts.Format(StaffTexts.QualitySet, StaffMonitor.CycleQuality()));
-        });
+        }, buttonFont);
+        _rowsBottom = answerAt + answerHeight / 2 + (phone ? _lineFont : 35);
         Refresh();
     }
 
-    /// <summary>Rows for the figures: eleven lines, one more while deliveries are held back, and room for long ones split in two.</summary>
-    private const int MaxRows = 16;
+    /// <summary>
+    /// Rows for the figures: eleven lines, one more while deliveries are held back, and room for long ones split, up
+    /// to four rows each on an upright phone.
+    /// </summary>
+    private const int MaxRows = 40;
     /// <summary>A generous average glyph width of the interface font, as a share of its size, for splitting long lines.</summary>
     private const float GlyphShare = 0.42f;
     private static readonly char[] SplitAfter = { ',', ';' };
+    private static readonly char[] AnswerSplitAfter = { ',', ';', '/', '\\' };
 
     private void Say(string text)
     {
-        if (_actionResult != null) _actionResult.Text = text;
+        if (_actionResult != null)
+        {
+            // A long answer goes on in the rows it has, split after a comma or a folder, a little smaller where it
+            // needs more of them; what still does not fit gets smaller rather than running past the panel.
+            float width = _panelSize.X - 200;
+            var rows = new List<string>(4);
+            for (float font = _answerFont; ; font *= 0.9f)
+            {
+                rows.Clear();
+                Split(text, (int)(width / (font * GlyphShare)), rows, AnswerSplitAfter);
+                if (rows.Count <= _answerRows) break;
+                if (font < _answerFont * 0.6f) { rows.Clear(); rows.Add(text); break; }
+            }
+            string longest = "";
+            for (int i = 0; i < rows.Count; i++)
+            {
+                rows[i] = rows[i].Trim();
+                if (rows[i].Length > longest.Length) longest = rows[i];
+            }
+            _actionResult.Text = string.Join('\n', rows);
+            _actionResult.FontSize = FontToFit(longest, width, _answerFont);
+        }
         Refresh();
     }
 
@@ -178,7 +233,7 @@ public sealed class StaffView
         int fits = (int)((_panelSize.X - 200) / (_lineFont * GlyphShare));
         foreach (var line in StaffFigures.Gather(_monitor).Lines()) Split(line, fits, rows);
         // Rows share the room between the title and the action's answer, never more than 96 units each.
-        float first = _panelSize.Y / 2 - 230, last = -_panelSize.Y / 2 + 420;
+        float first = _panelSize.Y / 2 - 230, last = _rowsBottom;
         float pitch = Math.Min(96, (first - last) / Math.Max(1, Math.Min(rows.Count, MaxRows) - 1));
         for (int i = 0; i < _lines.Count; i++)
         {
@@ -187,14 +242,26 @@ public sealed class StaffView
         }
     }
 
-    /// <summary>A line longer than a row goes on in the next, split after a comma or a semicolon, and indented.</summary>
-    internal static void Split(string line, int fits, List<string> rows)
+    /// <summary>The font size, at most <paramref name="largest"/>, at which the text fits the width by the generous glyph width.</summary>
+    internal static float FontToFit(string text, float width, float largest) =>
+        text.Length == 0 ? largest : Math.Min(largest, width / (text.Length * GlyphShare));
+
+    /// <summary>
+    /// A line longer than a row goes on in the next, indented: split after a comma or a semicolon, or where a part
+    /// between them is itself too long (a server's reply), at a space.
+    /// </summary>
+    internal static void Split(string line, int fits, List<string> rows, char[]? after = null)
     {
         while (line.Length > fits && fits > 20)
         {
-            int cut = line.LastIndexOfAny(SplitAfter, fits - 1);
-            if (cut <= 0) break;
-            rows.Add(line[..(cut + 1)]);
+            int cut = line.LastIndexOfAny(after ?? SplitAfter, fits - 1);
+            if (cut <= 0)
+            {
+                // A space early in the row leaves the rest as long as before (a version's hash): kept whole.
+                cut = line.LastIndexOf(' ', fits - 1);
+                if (cut < fits / 2) break;
+            }
+            rows.Add(line[..(cut + 1)].TrimEnd());
             line = "    " + line[(cut + 1)..].TrimStart();
         }
         rows.Add(line);
@@ -256,7 +323,7 @@ public sealed class StaffView
         if (text.Id.Length > 0) label.Text = StaffTexts.Text(text);
     }
 
-    private static UiButton Button(SceneObject parent, string name, SourceText caption, Vector2 at, Vector2 size, Color color, Action onClick)
+    private static UiButton Button(SceneObject parent, string name, SourceText caption, Vector2 at, Vector2 size, Color color, Action onClick, float fontSize = 60)
     {
         var o = SceneObject.Interface(name, parent);
         o.Rect!.SizeDelta = size;
@@ -268,7 +335,7 @@ public sealed class StaffView
         label.Rect!.AnchorMin = Vector2.Zero;
         label.Rect.AnchorMax = Vector2.One;
         label.Rect.SizeDelta = Vector2.Zero;
-        var text = label.Add<TextLabel>(t => { t.FontSize = 60; t.Bold = true; t.Alignment = TextAlign.Center; t.Wrap = false; t.MiddleLine = true; t.Color = Color.White; });
+        var text = label.Add<TextLabel>(t => { t.FontSize = fontSize; t.Bold = true; t.Alignment = TextAlign.Center; t.Wrap = false; t.MiddleLine = true; t.Color = Color.White; });
         Show(text, caption);
         return button;
     }
