@@ -221,7 +221,9 @@ public sealed class StaffViewTests : IDisposable
     [InlineData(1920, 1080, 96f, 52f)]
     [InlineData(2340, 1080, 420f, 72f)]
     [InlineData(1080, 2340, 420f, 72f)]
-    public void The_figures_lie_in_the_panel_one_row_under_the_other_and_a_phone_gets_the_whole_screen_in_larger_text(int width, int height, float dpi, float font)
+    [InlineData(1280, 1024, 96f, 52f)]
+    [InlineData(1536, 2048, 264f, 52f)]
+    public void The_figures_lie_in_the_panel_on_the_screen_one_row_under_the_other_and_a_phone_gets_the_whole_screen_in_larger_text(int width, int height, float dpi, float font)
     {
         Platform.ScreenWidth = width;
         Platform.ScreenHeight = height;
@@ -244,6 +246,7 @@ public sealed class StaffViewTests : IDisposable
         var (panelMin, panelMax) = view.Root!.FindChild("Panel")!.Rect!.CanvasRect;
         var (screenMin, screenMax) = view.Root!.Rect!.CanvasRect;
         if (dpi > 300) Assert.True(panelMax.X - panelMin.X > 0.95f * (screenMax.X - screenMin.X), "the panel spans the phone's screen");
+        Assert.True(panelMin.X >= screenMin.X && panelMin.Y >= screenMin.Y && panelMax.X <= screenMax.X && panelMax.Y <= screenMax.Y, "the panel on the screen");
         var rows = view.Lines.Where(l => l.Text.Length > 0).ToList();
         Assert.True(rows.Count >= 11, $"{rows.Count} rows");
         var answer = view.Root!.FindChild("Panel")!.FindChild("ActionResult")!.Rect!.CanvasRect;

@@ -146,7 +146,10 @@ public sealed class StaffView
         // On a phone the panel takes the whole screen and its text is larger: the figures are read at arm's length.
         bool phone = CheckDevice.IsPhoneScreen(Platform.ScreenWidth, Platform.ScreenHeight, Platform.ScreenDpi);
         float scale = Canvas.ComputeScale(Reference, 0.5f, Platform.ScreenWidth, Platform.ScreenHeight);
-        _panelSize = phone ? new Vector2(Platform.ScreenWidth, Platform.ScreenHeight) / scale - new Vector2(80, 80) : new Vector2(3400, 1800);
+        var screen = new Vector2(Platform.ScreenWidth, Platform.ScreenHeight) / scale - new Vector2(80, 80);
+        // Elsewhere a panel of its own size, narrower on a 4:3 or 5:4 screen, which is narrower than the panel, and
+        // the whole of an upright screen, whose rows are many.
+        _panelSize = phone || screen.Y > screen.X ? screen : Vector2.Min(new Vector2(3400, 1800), screen);
         _lineFont = phone ? 72 : 52;
         float top = _panelSize.Y / 2, bottom = -_panelSize.Y / 2, width = _panelSize.X - 200;
         var panel = NewOverlay(_panelSize);
@@ -157,7 +160,7 @@ public sealed class StaffView
         // On a phone the buttons' captions are as large as the figures, and the buttons as tall as a fingertip. Where
         // three captions do not fit side by side (an upright phone) the buttons stand one above the other.
         float buttonFont = phone ? _lineFont : 60;
-        var buttonSize = phone ? new Vector2(Math.Min(1250, (width - 200) / 3), 210) : new Vector2(950, 170);
+        var buttonSize = new Vector2(Math.Min(phone ? 1250 : 950, (width - 200) / 3), phone ? 210 : 170);
         float captions = 0;
         foreach (var caption in new[] { StaffTexts.Retry, StaffTexts.Export, StaffTexts.Quality })
             captions = Math.Max(captions, StaffTexts.Text(caption).Length * buttonFont * GlyphShare + 120);
@@ -167,7 +170,7 @@ public sealed class StaffView
         // The action's answer (the export's path on the stick) has room for more than one row on a phone.
         _answerFont = phone ? _lineFont : 54;
         _answerRows = stacked ? 3 : phone ? 2 : 1;
-        float answerHeight = phone ? _answerRows * 1.25f * _answerFont : 90;
+        float answerHeight = _answerRows > 1 ? _answerRows * 1.25f * _answerFont : 90;
         float answerAt = lowest + 2 * step + buttonSize.Y / 2 + 50 + answerHeight / 2;
         _actionResult = Label(panel, "ActionResult", SourceText.None, new Vector2(0, answerAt), new Vector2(width, answerHeight), _answerFont, color: new Color(0.7f, 0.85f, 1f));
         RetryButton = Button(panel, "Retry", StaffTexts.Retry, new Vector2(-gap, lowest + 2 * step), buttonSize, Brand, () =>
@@ -184,7 +187,7 @@ public sealed class StaffView
         {
             Say(StaffTexts.Format(StaffTexts.QualitySet, StaffMonitor.CycleQuality()));
         }, buttonFont);
-        _rowsBottom = answerAt + answerHeight / 2 + (phone ? _lineFont : 35);
+        _rowsBottom = answerAt + answerHeight / 2 + (_answerRows > 1 ? _lineFont : 35);
         Refresh();
     }
 
