@@ -22,10 +22,11 @@ internal sealed unsafe class SceneDrawer : IDisposable
 
     private readonly TextureCache _textures;
     private readonly string _contentRoot;
-    private readonly SurfaceShader _lit, _xray, _sky;
+    private readonly LitShader _litShaders = new();
+    // The lit variant of the view being drawn, chosen with its lighting.
+    private SurfaceShader _lit;
+    private readonly SurfaceShader _xray, _sky;
     private readonly Shader _unlit;
-    private readonly int _litLightDir, _litLightColor, _litAmbient, _litViewPos;
-    private readonly int _litShadowOn, _litLightVP, _litShadowMap, _litShadowTexel, _litDetail;
     private readonly ShadowMap _shadow;
     private bool _shadowsThisFrame;
     private readonly int _xrayViewPos, _xrayEdges;
@@ -73,25 +74,12 @@ internal sealed unsafe class SceneDrawer : IDisposable
     {
         _textures = textures;
         _contentRoot = contentRoot;
-        _lit = new SurfaceShader(Shaders.SurfaceVertex, Shaders.LitFragment, ("_Alpha", 1f), ("_Glossiness", 0.35f), ("_Metallic", 0f), ("_Emission", 0f));
+        _lit = _litShaders.For(shadows: Quality.Current.Shadows, detail: Quality.Current.Effects).Surface;
         _xray = new SurfaceShader(Shaders.SurfaceVertex, Shaders.XrayFragment, ("_Alpha", 1f));
         _sky = new SurfaceShader(Shaders.SkyVertex, Shaders.SkyFragment, ("_Rotation", 0f));
         _mat = Raylib.LoadMaterialDefault();
         _unlit = _mat.Shader;
-        _litLightDir = _lit.Location("lightDir");
-        _litLightColor = _lit.Location("lightColor");
-        _litAmbient = _lit.Location("ambient");
-        _litViewPos = _lit.Location("viewPos");
-        _litShadowOn = _lit.Location("shadowOn");
-        _litLightVP = _lit.Location("lightVP");
-        _litShadowMap = _lit.Location("shadowMap");
-        _litShadowTexel = _lit.Location("shadowTexel");
-        _litDetail = _lit.Location("detail");
         _shadow = new ShadowMap();
-        // The comparing sampler keeps its own slot even while shadows are off: two kinds of sampler on one slot
-        // make every draw with the shader fail.
-        int shadowSlot = ShadowMap.Slot;
-        Raylib.SetShaderValue(_lit.Shader, _litShadowMap, &shadowSlot, ShaderUniformDataType.Int);
         _xrayViewPos = _xray.Location("viewPos");
         _xrayEdges = _xray.Location("edgeLines");
         _generatedSky = GenerateSky(2048, 1024);
@@ -456,17 +444,17 @@ internal sealed unsafe class SceneDrawer : IDisposable
         dir = Vector3.Normalize(dir);
         var amb = Light.Ambient;
         var ambient = new Vector3(amb.R, amb.G, amb.B);
-        _lit.SetVec3(_litLightDir, dir);
-        _lit.SetVec3(_litLightColor, color);
-        _lit.SetVec3(_litAmbient, ambient);
-        _lit.SetVec3(_litViewPos, _eye);
-        _lit.SetFloat(_litDetail, Quality.Current.Effects ? 1f : 0f);
-        float shadowOn = _shadowsThisFrame && _shadow.Ready ? 1f : 0f;
-        _lit.SetFloat(_litShadowOn, shadowOn);
-        if (shadowOn > 0f)
+        bool shadows = _shadowsThisFrame && _shadow.Ready;
+        var v = _litShaders.For(shadows, detail: Quality.Current.Effects);
+        _lit = v.Surface;
+        _lit.SetVec3(v.LightDir, dir);
+        _lit.SetVec3(v.LightColor, color);
+        _lit.SetVec3(v.Ambient, ambient);
+        _lit.SetVec3(v.ViewPos, _eye);
+        if (shadows)
         {
-            Raylib.SetShaderValueMatrix(_lit.Shader, _litLightVP, _shadow.LightViewProjection);
-            _lit.SetFloat(_litShadowTexel, 1f / ShadowMap.Size);
+            Raylib.SetShaderValueMatrix(_lit.Shader, v.LightVP, _shadow.LightViewProjection);
+            _lit.SetFloat(v.ShadowTexel, 1f / ShadowMap.Size);
             Rlgl.ActiveTextureSlot(ShadowMap.Slot);
             Rlgl.EnableTexture(_shadow.TextureId);
             Rlgl.ActiveTextureSlot(0);
@@ -735,7 +723,7 @@ internal sealed unsafe class SceneDrawer : IDisposable
         Raylib.UnloadRenderTexture(_generatedSky);
         Raylib.UnloadTexture(_soft);
         _batches.Dispose();
-        _lit.Dispose();
+        _litShaders.Dispose();
         _xray.Dispose();
         _sky.Dispose();
     }
