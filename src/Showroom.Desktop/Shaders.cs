@@ -19,6 +19,9 @@ internal static class Shaders
         out vec2 fragUV;
         out vec3 fragNormal;
         out float fragAo;
+        // The same position to the last bit in every shader drawn with this one: the depth-only pass and the lit
+        // pass after it must agree, or the lit pass would lose pixels to the depth test.
+        invariant gl_Position;
         void main()
         {
             // The baked ambient light rides in the vertex colour; meshes without colours read as 1 (open).
@@ -123,6 +126,13 @@ internal static class Shaders
             c = min(c, 0.7) + 0.3 * (1.0 - exp(-over / 0.3));
             finalColor = vec4(c, base.a * _Alpha);
         }
+        """;
+
+    /// <summary>With colour writes off, for the surfaces' depth alone (with <see cref="SurfaceVertex"/>).</summary>
+    public const string DepthOnlyFragment = """
+        #version 330
+        out vec4 finalColor;
+        void main() { finalColor = vec4(1.0); }
         """;
 
     /// <summary>
