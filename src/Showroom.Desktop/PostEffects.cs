@@ -15,7 +15,7 @@ namespace Showroom.Desktop;
 internal sealed unsafe class PostEffects : IDisposable
 {
     [Flags]
-    private enum Effect { None = 0, Smooth = 1, Bloom = 2, Grade = 4, Vignette = 8 }
+    private enum Effect { None = 0, Smooth = 1, Bloom = 2, Grade = 4, Vignette = 8, Exact = 16 }
 
     /// <summary>One compiled variant of the effect pass and where its uniforms are.</summary>
     private sealed class Pass
@@ -24,7 +24,7 @@ internal sealed unsafe class PostEffects : IDisposable
         public int Texel, Exposure, ToneMapping, Bloom, Saturation, Vignette, Aspect, BloomTexture;
     }
 
-    private readonly Pass?[] _passes = new Pass?[16];
+    private readonly Pass?[] _passes = new Pass?[32];
     private readonly Shader _bright, _blur;
     private readonly int _brightTexel, _blurDirection;
     private RenderTexture2D _scene, _bloomA, _bloomB, _floor;
@@ -92,12 +92,13 @@ internal sealed unsafe class PostEffects : IDisposable
             if (p.Vignette > 0) effects |= Effect.Vignette;
         }
         bool direct = effects == Effect.None && !multisample && w == screenW && h == screenH;
+        if (effects != Effect.None && w == screenW && h == screenH) effects |= Effect.Exact;
         if (!ReferenceEquals(level, _level) || !ReferenceEquals(p, _profile) || effects != _effects || direct != _direct)
         {
             _level = level;
             _profile = p;
             AppLog.Info($"Quality '{level.Name}': 3D picture {w}x{h}{(direct ? " straight into the window" : "")}, anti-aliasing {(level.AntiAliasing ? "on" : smooth ? "by the edge filter" : "off")}, " +
-                        $"image effects {(p != null ? $"'{p.Name}' ({Describe(effects & ~Effect.Smooth)})" : "off")}, at most {level.MaxParticles} particles per stream.");
+                        $"image effects {(p != null ? $"'{p.Name}' ({Describe(effects & ~(Effect.Smooth | Effect.Exact))})" : "off")}, at most {level.MaxParticles} particles per stream.");
         }
         _effects = effects;
         _direct = direct;
@@ -234,6 +235,7 @@ internal sealed unsafe class PostEffects : IDisposable
         if ((effects & Effect.Bloom) != 0) defines += "#define BLOOM\n";
         if ((effects & Effect.Grade) != 0) defines += "#define GRADE\n";
         if ((effects & Effect.Vignette) != 0) defines += "#define VIGNETTE\n";
+        if ((effects & Effect.Exact) != 0) defines += "#define EXACT\n";
         var shader = Raylib.LoadShaderFromMemory(null, defines + Shaders.PostFragmentBody);
         if (!Raylib.IsShaderValid(shader))
             AppLog.Error($"The image-effect pass ({effects}) failed to compile; the 3D view is shown without effects.");

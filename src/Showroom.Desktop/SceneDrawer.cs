@@ -22,10 +22,13 @@ internal sealed unsafe class SceneDrawer : IDisposable
 
     private readonly TextureCache _textures;
     private readonly string _contentRoot;
-    private readonly SurfaceShader _lit, _xray, _sky;
+    private readonly LitShader _litShaders = new();
+    // The lit variant of the view being drawn, chosen with its lighting.
+    private SurfaceShader _lit;
+    private readonly SurfaceShader _xray, _sky;
     private readonly Shader _unlit;
-    private readonly int _litLightDir, _litLightColor, _litAmbient, _litViewPos;
-    private readonly int _litShadowOn, _litLightVP, _litShadowMap, _litShadowTexel, _litDetail;
+    // Writes nothing but depth: the opaque surfaces' first pass where shading a pixel is dear.
+    private readonly Shader _depthOnly;
     private readonly ShadowMap _shadow;
     private bool _shadowsThisFrame;
     private readonly int _xrayViewPos, _xrayEdges;
@@ -73,29 +76,17 @@ internal sealed unsafe class SceneDrawer : IDisposable
     {
         _textures = textures;
         _contentRoot = contentRoot;
-        _lit = new SurfaceShader(Shaders.SurfaceVertex, Shaders.LitFragment, ("_Alpha", 1f), ("_Glossiness", 0.35f), ("_Metallic", 0f), ("_Emission", 0f));
+        _lit = _litShaders.For(shadows: Quality.Current.Shadows, detail: Quality.Current.Effects).Surface;
         _xray = new SurfaceShader(Shaders.SurfaceVertex, Shaders.XrayFragment, ("_Alpha", 1f));
         _sky = new SurfaceShader(Shaders.SkyVertex, Shaders.SkyFragment, ("_Rotation", 0f));
         _mat = Raylib.LoadMaterialDefault();
+        _depthOnly = Raylib.LoadShaderFromMemory(Shaders.SurfaceVertex, Shaders.DepthOnlyFragment);
         _unlit = _mat.Shader;
-        _litLightDir = _lit.Location("lightDir");
-        _litLightColor = _lit.Location("lightColor");
-        _litAmbient = _lit.Location("ambient");
-        _litViewPos = _lit.Location("viewPos");
-        _litShadowOn = _lit.Location("shadowOn");
-        _litLightVP = _lit.Location("lightVP");
-        _litShadowMap = _lit.Location("shadowMap");
-        _litShadowTexel = _lit.Location("shadowTexel");
-        _litDetail = _lit.Location("detail");
         _shadow = new ShadowMap();
-        // The comparing sampler keeps its own slot even while shadows are off: two kinds of sampler on one slot
-        // make every draw with the shader fail.
-        int shadowSlot = ShadowMap.Slot;
-        Raylib.SetShaderValue(_lit.Shader, _litShadowMap, &shadowSlot, ShaderUniformDataType.Int);
         _xrayViewPos = _xray.Location("viewPos");
         _xrayEdges = _xray.Location("edgeLines");
         _generatedSky = GenerateSky(2048, 1024);
-        if (!_lit.Valid || !_xray.Valid || !_sky.Valid)
+        if (!_lit.Valid || !_xray.Valid || !_sky.Valid || !Raylib.IsShaderValid(_depthOnly))
             AppLog.Error("A scene shader failed to compile; surfaces fall back to raylib's default look.");
 
         _shapes[(int)MeshShape.Box] = Raylib.GenMeshCube(1, 1, 1);
@@ -129,6 +120,10 @@ internal sealed unsafe class SceneDrawer : IDisposable
         public float Distance;
         public int Order;
     }
+
+    // While fragments are counted: the count so far, the depth-only pass left out (it shades nothing).
+    private bool _counting;
+    private long _counted;
 
     /// <summary>Meshes left out of the last view because they lie outside it.</summary>
     public int Culled { get; private set; }
@@ -286,7 +281,8 @@ internal sealed unsafe class SceneDrawer : IDisposable
         Prepare(rt);
         DrawCalls = 0;
         if (_cameras.Count == 0) { Raylib.ClearBackground(RColor.Black); return; }
-        bool counting = CountFragments && OpenGl.BeginCountingFragments();
+        bool counting = _counting = CountFragments && OpenGl.BeginCountingFragments();
+        _counted = 0;
         CountFragments = false;
         for (int i = 0; i < _cameras.Count; i++)
         {
@@ -299,7 +295,8 @@ internal sealed unsafe class SceneDrawer : IDisposable
         if (counting)
         {
             Rlgl.DrawRenderBatchActive();
-            Overdraw = (double)OpenGl.EndCountingFragments() / Math.Max(1, targetW * targetH);
+            _counting = false;
+            Overdraw = (double)(_counted + OpenGl.EndCountingFragments()) / Math.Max(1, targetW * targetH);
         }
         _meshes.EndFrame(rt.ActiveSceneIndex);
     }
@@ -368,6 +365,10 @@ internal sealed unsafe class SceneDrawer : IDisposable
         }
         // Nearest first, so that the depth test turns away the hidden parts of what lies behind before they are shaded.
         CollectionsMarshal.AsSpan(_opaque).Sort(NearestFirst);
+        // Sorting cannot order the triangles inside a merged batch, so a pixel is still shaded one and a half to two
+        // times. Where shading is dear (shadow lookups and highlights at full size) the depth of the lit opaque
+        // surfaces is laid down first, without colour, and the lit pass then shades only the surface that is seen.
+        if (_studioLight == null && _shadowsThisFrame && _shadow.Ready) DrawDepthFirst();
         for (int i = 0; i < _opaque.Count; i++)
         {
             var d = _opaque[i];
@@ -395,6 +396,67 @@ internal sealed unsafe class SceneDrawer : IDisposable
         Rlgl.ActiveTextureSlot(0);
         Raylib.EndMode3D();
         Rlgl.Viewport(0, 0, targetW, targetH);
+    }
+
+    /// <summary>
+    /// The depth of this view's lit opaque draws, nearest first, with colour writes off. Unlit surfaces are left to
+    /// their own pass: drawn by another vertex shader, their depths might differ in the last bit and lose pixels.
+    /// </summary>
+    private void DrawDepthFirst()
+    {
+        Rlgl.DrawRenderBatchActive();
+        if (_counting) _counted += OpenGl.EndCountingFragments();
+        Rlgl.ColorMask(false, false, false, false);
+        _mat.Shader = _depthOnly;
+        _mat.Maps[(int)MaterialMapIndex.Albedo].Texture = _white;
+        for (int i = 0; i < _opaque.Count; i++)
+        {
+            var d = _opaque[i];
+            if (d.Batch != null)
+            {
+                if (d.Batch.Material.Shader != "Unlit") DrawDepth(d.Batch.Mesh, Matrix4x4.Identity);
+            }
+            else if (!HasUnlitSlot(d.Renderer!)) DrawDepth(d.Renderer!, d.World);
+        }
+        Rlgl.ColorMask(true, true, true, true);
+        if (_counting) _counting = OpenGl.BeginCountingFragments();
+    }
+
+    private static bool HasUnlitSlot(Renderer r)
+    {
+        var mats = r.Materials;
+        for (int i = 0; i < mats.Length; i++) if (mats[i] is { Shader: "Unlit" }) return true;
+        return false;
+    }
+
+    /// <summary>The depth of what <see cref="DrawRenderer"/> draws of the renderer in the opaque pass.</summary>
+    private void DrawDepth(Renderer r, in Matrix4x4 world)
+    {
+        if (r.Shape == MeshShape.Model)
+        {
+            if (!TryModel(r.ModelPath, out var model)) return;
+            var mats = r.Materials;
+            Rlgl.DisableBackfaceCulling();
+            for (int i = 0; i < model.MeshCount; i++)
+            {
+                var m = mats.Length > 0 ? mats[Math.Min(i, mats.Length - 1)] : null;
+                if (!IsTransparent(m)) DrawDepth(model.Meshes[i], model.Transform * world);
+            }
+            Rlgl.EnableBackfaceCulling();
+            return;
+        }
+        if (r.Shape == MeshShape.Custom)
+        {
+            if (r.Mesh != null && r.Mesh.VertexCount > 0) DrawDepth(_meshes.Get(r.Mesh), world);
+            return;
+        }
+        DrawDepth(_shapes[(int)r.Shape], _shapeOffset[(int)r.Shape] * world);
+    }
+
+    private void DrawDepth(Mesh mesh, in Matrix4x4 world)
+    {
+        Raylib.DrawMesh(mesh, _mat, Matrix4x4.Transpose(world));
+        DrawCalls++;
     }
 
     private bool AnyMemberVisible(StaticBatches.Batch b)
@@ -456,17 +518,17 @@ internal sealed unsafe class SceneDrawer : IDisposable
         dir = Vector3.Normalize(dir);
         var amb = Light.Ambient;
         var ambient = new Vector3(amb.R, amb.G, amb.B);
-        _lit.SetVec3(_litLightDir, dir);
-        _lit.SetVec3(_litLightColor, color);
-        _lit.SetVec3(_litAmbient, ambient);
-        _lit.SetVec3(_litViewPos, _eye);
-        _lit.SetFloat(_litDetail, Quality.Current.Effects ? 1f : 0f);
-        float shadowOn = _shadowsThisFrame && _shadow.Ready ? 1f : 0f;
-        _lit.SetFloat(_litShadowOn, shadowOn);
-        if (shadowOn > 0f)
+        bool shadows = _shadowsThisFrame && _shadow.Ready;
+        var v = _litShaders.For(shadows, detail: Quality.Current.Effects);
+        _lit = v.Surface;
+        _lit.SetVec3(v.LightDir, dir);
+        _lit.SetVec3(v.LightColor, color);
+        _lit.SetVec3(v.Ambient, ambient);
+        _lit.SetVec3(v.ViewPos, _eye);
+        if (shadows)
         {
-            Raylib.SetShaderValueMatrix(_lit.Shader, _litLightVP, _shadow.LightViewProjection);
-            _lit.SetFloat(_litShadowTexel, 1f / ShadowMap.Size);
+            Raylib.SetShaderValueMatrix(_lit.Shader, v.LightVP, _shadow.LightViewProjection);
+            _lit.SetFloat(v.ShadowTexel, 1f / ShadowMap.Size);
             Rlgl.ActiveTextureSlot(ShadowMap.Slot);
             Rlgl.EnableTexture(_shadow.TextureId);
             Rlgl.ActiveTextureSlot(0);
@@ -735,7 +797,8 @@ internal sealed unsafe class SceneDrawer : IDisposable
         Raylib.UnloadRenderTexture(_generatedSky);
         Raylib.UnloadTexture(_soft);
         _batches.Dispose();
-        _lit.Dispose();
+        _litShaders.Dispose();
+        Raylib.UnloadShader(_depthOnly);
         _xray.Dispose();
         _sky.Dispose();
     }

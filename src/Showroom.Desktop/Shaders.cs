@@ -19,6 +19,9 @@ internal static class Shaders
         out vec2 fragUV;
         out vec3 fragNormal;
         out float fragAo;
+        // The same position to the last bit in every shader drawn with this one: the depth-only pass and the lit
+        // pass after it must agree, or the lit pass would lose pixels to the depth test.
+        invariant gl_Position;
         void main()
         {
             // The baked ambient light rides in the vertex colour; meshes without colours read as 1 (open).
@@ -35,25 +38,27 @@ internal static class Shaders
     /// sky's reflection on glossy and metal surfaces), the ambient occlusion baked into the vertices and, at the high
     /// level, the key light's shadow map read with soft edges. Material properties: "_Alpha" scales the opacity (the
     /// fading sphere), "_Glossiness" is the smoothness (0 matt, 1 polished), "_Metallic" how metal the surface is
-    /// (tinted highlights, no diffuse), "_Emission" how much of the colour shines unlit.
+    /// (tinted highlights, no diffuse), "_Emission" how much of the colour shines unlit. The shadow lookups are compiled
+    /// in only with SHADOWS defined, the highlights and the sky's reflection only with DETAIL (else a plain highlight),
+    /// ahead of this text: a software renderer runs both sides of a branch for every pixel, so a level that shows
+    /// neither would otherwise still pay for them.
     /// </summary>
-    public const string LitFragment = """
-        #version 330
+    public const string LitFragmentBody = """
         in vec3 fragPos;
         in vec2 fragUV;
         in vec3 fragNormal;
         in float fragAo;
         uniform sampler2D texture0;
-        uniform sampler2DShadow shadowMap;
         uniform vec4 colDiffuse;
         uniform vec3 lightDir;
         uniform vec3 lightColor;
         uniform vec3 ambient;
         uniform vec3 viewPos;
+        #ifdef SHADOWS
+        uniform sampler2DShadow shadowMap;
         uniform mat4 lightVP;
-        uniform float shadowOn;
         uniform float shadowTexel;
-        uniform float detail;
+        #endif
         uniform float _Alpha;
         uniform float _Glossiness;
         uniform float _Metallic;
@@ -61,6 +66,7 @@ internal static class Shaders
         out vec4 finalColor;
         const vec3 SKY = vec3(0.86, 0.92, 1.0);
         const vec3 BOUNCE = vec3(1.0, 0.95, 0.88);
+        #ifdef SHADOWS
         float sunShadow(vec3 n, float ndl)
         {
             vec4 ls = lightVP * vec4(fragPos + n * 0.02, 1.0);
@@ -73,6 +79,7 @@ internal static class Shaders
             return 0.25 * (texture(shadowMap, vec3(p.xy + vec2(-o, -o), ref)) + texture(shadowMap, vec3(p.xy + vec2(o, -o), ref))
                          + texture(shadowMap, vec3(p.xy + vec2(-o, o), ref)) + texture(shadowMap, vec3(p.xy + vec2(o, o), ref)));
         }
+        #endif
         void main()
         {
             vec4 base = texture(texture0, fragUV) * colDiffuse;
@@ -81,10 +88,14 @@ internal static class Shaders
             float ao = clamp(fragAo, 0.0, 1.0);
             vec3 toLight = -lightDir;
             float ndl = max(dot(n, toLight), 0.0);
-            float shadow = (shadowOn > 0.5 && ndl > 0.0) ? sunShadow(n, ndl) : 1.0;
+        #ifdef SHADOWS
+            float shadow = ndl > 0.0 ? sunShadow(n, ndl) : 1.0;
             // Shadowed surfaces keep a share of the sun, as light scattered by the room and its lamps: under a slab
             // the whole floor of a room lies in the sun's shadow, and less left it grey beside the levels without shadows.
             float sun = ndl * mix(0.55, 1.0, shadow);
+        #else
+            float sun = ndl;
+        #endif
             vec3 v = normalize(viewPos - fragPos);
             vec3 h = normalize(v + toLight);
             float gloss = clamp(_Glossiness, 0.0, 1.0);
@@ -95,7 +106,7 @@ internal static class Shaders
             vec3 diffuse = base.rgb * (1.0 - 0.85 * metal) * ((ambient + env) * ao + lightColor * sun * mix(1.0, ao, 0.4));
             vec3 c = diffuse;
             // Highlights and the sky's reflection only where the level affords them: the low level stays cheap.
-            if (detail > 0.5)
+        #ifdef DETAIL
             {
                 vec3 f0 = mix(vec3(0.04), base.rgb, metal);
                 float shininess = exp2(3.0 + 8.0 * gloss);
@@ -106,13 +117,22 @@ internal static class Shaders
                 float fres = pow(1.0 - max(dot(n, v), 0.0), 5.0);
                 c += lightColor * f0 * glint * sun * 2.5 + skyRefl * (f0 + (1.0 - f0) * fres) * gloss * ao * 0.55;
             }
-            else c += lightColor * pow(max(dot(n, h), 0.0), 24.0) * 0.12 * gloss * sun;
+        #else
+            c += lightColor * pow(max(dot(n, h), 0.0), 24.0) * 0.12 * gloss * sun;
+        #endif
             c = mix(c, base.rgb, clamp(_Emission, 0.0, 1.0));
             // A soft shoulder instead of a hard clip, so sunlit white walls keep their windows and edges.
             vec3 over = max(c - 0.7, 0.0);
             c = min(c, 0.7) + 0.3 * (1.0 - exp(-over / 0.3));
             finalColor = vec4(c, base.a * _Alpha);
         }
+        """;
+
+    /// <summary>With colour writes off, for the surfaces' depth alone (with <see cref="SurfaceVertex"/>).</summary>
+    public const string DepthOnlyFragment = """
+        #version 330
+        out vec4 finalColor;
+        void main() { finalColor = vec4(1.0); }
         """;
 
     /// <summary>
@@ -231,7 +251,8 @@ internal static class Shaders
     /// The image-effect pass over the 3D picture: optional edge smoothing (a luma-guided blend along edges, after
     /// the well-known FXAA scheme), bloom from the blurred bright parts, colour grading (exposure, filmic tone mapping,
     /// saturation) and a vignette. Each effect is compiled in only when its symbol (SMOOTH, BLOOM, GRADE, VIGNETTE) is
-    /// defined ahead of this text, so a level pays per pixel for what it shows and nothing else.
+    /// defined ahead of this text, so a level pays per pixel for what it shows and nothing else; EXACT says that the
+    /// picture has the window's size, so that its texels are read without filtering.
     /// </summary>
     public const string PostFragmentBody = """
         in vec2 fragTexCoord;
@@ -247,14 +268,26 @@ internal static class Shaders
         uniform float aspect;
         out vec4 finalColor;
         const vec3 LUMA = vec3(0.299, 0.587, 0.114);
+        #ifdef EXACT
+        // The picture is the window's size, so each pixel's centre is a texel's: reading that texel gives what the
+        // filtered lookup gives, at a fraction of a software renderer's cost. Clamped at the border as the lookup is.
+        ivec2 texelAt(vec2 uv, ivec2 offset)
+        {
+            ivec2 size = textureSize(texture0, 0);
+            return clamp(ivec2(uv * vec2(size)) + offset, ivec2(0), size - 1);
+        }
+        vec3 tap(vec2 uv, ivec2 offset) { return texelFetch(texture0, texelAt(uv, offset), 0).rgb; }
+        #else
+        vec3 tap(vec2 uv, ivec2 offset) { return texture(texture0, uv + vec2(offset) * texel).rgb; }
+        #endif
         #ifdef SMOOTH
         vec3 smoothEdges(vec2 uv)
         {
-            vec3 nw = texture(texture0, uv + vec2(-1.0, -1.0) * texel).rgb;
-            vec3 ne = texture(texture0, uv + vec2(1.0, -1.0) * texel).rgb;
-            vec3 sw = texture(texture0, uv + vec2(-1.0, 1.0) * texel).rgb;
-            vec3 se = texture(texture0, uv + vec2(1.0, 1.0) * texel).rgb;
-            vec3 m = texture(texture0, uv).rgb;
+            vec3 nw = tap(uv, ivec2(-1, -1));
+            vec3 ne = tap(uv, ivec2(1, -1));
+            vec3 sw = tap(uv, ivec2(-1, 1));
+            vec3 se = tap(uv, ivec2(1, 1));
+            vec3 m = tap(uv, ivec2(0));
             float lnw = dot(nw, LUMA), lne = dot(ne, LUMA), lsw = dot(sw, LUMA), lse = dot(se, LUMA), lm = dot(m, LUMA);
             float lmin = min(lm, min(min(lnw, lne), min(lsw, lse)));
             float lmax = max(lm, max(max(lnw, lne), max(lsw, lse)));
@@ -282,7 +315,7 @@ internal static class Shaders
         #ifdef SMOOTH
             vec3 c = smoothEdges(uv);
         #else
-            vec3 c = texture(texture0, uv).rgb;
+            vec3 c = tap(uv, ivec2(0));
         #endif
         #ifdef BLOOM
             // Screen blend: the glow spreads into darker surroundings without washing out what is already bright.

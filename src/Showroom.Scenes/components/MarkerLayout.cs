@@ -19,6 +19,11 @@ public sealed class MarkerLayout : Component
     private (Vector2 Min, Vector2 Max)[] _placed = Array.Empty<(Vector2, Vector2)>();
     private readonly List<UiRect> _obstacles = new();
     private readonly List<UiGroup?> _obstacleGroups = new();
+    // This frame's panels in the way and the canvas, found once a frame: every rectangle in canvas space is worked
+    // out through the whole chain of parents, and each marker tries up to some twenty shifts against them.
+    private (Vector2 Min, Vector2 Max)[] _shown = Array.Empty<(Vector2, Vector2)>();
+    private int _shownCount;
+    private (Vector2 Min, Vector2 Max)? _canvas;
 
     protected override void OnStart()
     {
@@ -48,6 +53,7 @@ public sealed class MarkerLayout : Component
 
     protected override void OnFrame()
     {
+        FindPanelsInTheWay();
         int placed = 0;
         for (int i = 0; i < Markers.Count; i++)
         {
@@ -61,8 +67,9 @@ public sealed class MarkerLayout : Component
             }
             // Lift (or lower) the body by the least that clears the markers placed before it; without its caption
             // where that does not clear them; hidden where nothing does.
-            bool captionFits = Clear(m, placed, withCaption: true, out float lift, out var rect);
-            bool clear = captionFits || Clear(m, placed, withCaption: false, out lift, out rect);
+            var root = m.Root.Rect!.CanvasRect;
+            bool captionFits = Clear(m, root, placed, withCaption: true, out float lift, out var rect);
+            bool clear = captionFits || Clear(m, root, placed, withCaption: false, out lift, out rect);
             if (m.CaptionGroup != null) m.CaptionGroup.Alpha = captionFits ? 1f : 0f;
             m.Body.Rect!.AnchoredPosition = new Vector2(0, lift);
             m.Leader.SetActive(lift != 0);
@@ -79,24 +86,24 @@ public sealed class MarkerLayout : Component
     }
 
     /// <summary>The smallest shift, up or down in quarter diameters up to <see cref="MaxLift"/>, at which the marker clears the placed ones.</summary>
-    private bool Clear(Marker m, int placed, bool withCaption, out float lift, out (Vector2 Min, Vector2 Max) rect)
+    private bool Clear(Marker m, (Vector2 Min, Vector2 Max) root, int placed, bool withCaption, out float lift, out (Vector2 Min, Vector2 Max) rect)
     {
         float step = m.Diameter * 0.25f;
         int steps = (int)(MaxLift * 4);
         for (int k = 0; k <= 2 * steps; k++)
         {
             lift = (k + 1) / 2 * step * (k % 2 == 1 ? 1 : -1);
-            rect = BodyRect(m, lift, withCaption);
+            rect = BodyRect(m, root, lift, withCaption);
             if (!Collides(rect, placed) && !UnderPanel(rect) && (k == 0 || OnCanvas(rect))) return true;
         }
         lift = 0;
-        rect = BodyRect(m, 0, withCaption);
+        rect = BodyRect(m, root, 0, withCaption);
         return false;
     }
 
-    private static (Vector2 Min, Vector2 Max) BodyRect(Marker m, float lift, bool withCaption)
+    private static (Vector2 Min, Vector2 Max) BodyRect(Marker m, (Vector2 Min, Vector2 Max) root, float lift, bool withCaption)
     {
-        var (min, max) = m.Root.Rect!.CanvasRect;
+        var (min, max) = root;
         float top = max.Y + lift, bottom = withCaption || m.Caption == null ? min.Y + lift : top - m.Diameter - m.Diameter * 0.1f;
         return (new Vector2(min.X, bottom), new Vector2(max.X, top));
     }
@@ -111,13 +118,23 @@ public sealed class MarkerLayout : Component
     /// <summary>Whether a shifted marker still lies wholly on the screen.</summary>
     private bool OnCanvas((Vector2 Min, Vector2 Max) r)
     {
-        if (Rect == null) return true;
-        var (min, max) = Rect.CanvasRect;
+        if (_canvas is not var (min, max)) return true;
         return r.Min.X >= min.X && r.Min.Y >= min.Y && r.Max.X <= max.X && r.Max.Y <= max.Y;
     }
 
     private bool UnderPanel((Vector2 Min, Vector2 Max) r)
     {
+        for (int i = 0; i < _shownCount; i++)
+            if (Overlap(r, _shown[i])) return true;
+        return false;
+    }
+
+    /// <summary>The rectangles of the panels shown this frame, and the canvas's.</summary>
+    private void FindPanelsInTheWay()
+    {
+        _canvas = Rect?.CanvasRect;
+        if (_shown.Length < _obstacles.Count) _shown = new (Vector2, Vector2)[_obstacles.Count];
+        _shownCount = 0;
         for (int i = 0; i < _obstacles.Count; i++)
         {
             var o = _obstacles[i];
@@ -125,9 +142,8 @@ public sealed class MarkerLayout : Component
             var g = _obstacleGroups[i];
             if (g != null && g.Alpha < 0.5f) continue;
             if (o.Owner.Transform.LossyScale.X == 0) continue;
-            if (Overlap(r, o.CanvasRect)) return true;
+            _shown[_shownCount++] = o.CanvasRect;
         }
-        return false;
     }
 
     private static bool Overlap((Vector2 Min, Vector2 Max) a, (Vector2 Min, Vector2 Max) b) =>
