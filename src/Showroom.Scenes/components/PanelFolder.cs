@@ -118,14 +118,17 @@ public sealed class PanelFolder : Component
         var canvas = (_canvas ?? FindAbove<Canvas>())?.Rect;
         if (canvas == null) return false;
         // The opened panel is judged where it will stand, not where its slide has brought it so far.
-        var others = new List<(Vector2 Min, Vector2 Max)>();
+        _shownRects.Clear();
         for (int i = 0; i < Panels.Count; i++)
         {
             var p = Panels[i];
-            if (p != opened && p.IsShown() && p.FoldsOthers) others.Add(p.Rect.CanvasRect);
+            if (p != opened && p.IsShown() && p.FoldsOthers) _shownRects.Add(p.Rect.CanvasRect);
         }
-        return Crowds(PlaceOf(opened), others, canvas.CanvasRect, MaxCover);
+        return Crowds(PlaceOf(opened), _shownRects, canvas.CanvasRect, MaxCover);
     }
+
+    /// <summary>Kept between frames, so that judging a panel as it slides in allocates nothing.</summary>
+    private readonly List<(Vector2 Min, Vector2 Max)> _shownRects = new();
 
     /// <summary>
     /// Whether a panel at <paramref name="opened"/> beside the <paramref name="shown"/> ones would lie over one of
