@@ -8,14 +8,23 @@ namespace Showroom.Scenes;
 /// </summary>
 public static class ProductFraming
 {
-    /// <summary>Where the free part of a product view lies, as shares of the screen's width: between the info window and the side panel.</summary>
-    public const float FreeLeft = 0.34f, FreeRight = 0.77f;
+    /// <summary>
+    /// The free part of a product view on the screen the scene is built for, as shares of the screen's width
+    /// (between the open info window and the side panel, or the screen's edge where the side panel folds for it),
+    /// and the screen's shape.
+    /// </summary>
+    public readonly record struct FreePart(float Left, float Right, float Aspect)
+    {
+        /// <summary>A 16:9 tablet's: between the info window and the side panel.</summary>
+        public static FreePart Tablet => new(0.34f, 0.77f, 16f / 9f);
+    }
+
     /// <summary>The share of the free width the product's bounding sphere spans.</summary>
     public const float Fill = 0.6f;
-    public const float FieldOfView = 60f, Aspect = 16f / 9f;
+    public const float FieldOfView = 60f;
 
     /// <summary>Frames every product of <paramref name="area"/> that has a model and a camera target.</summary>
-    public static void FrameAll(AreaScene area)
+    public static void FrameAll(AreaScene area, FreePart free)
     {
         var walls = new List<Occluder>();
         // What the X-ray view opens (a wall patch before a damper) is meant to stand in front of its product.
@@ -27,7 +36,7 @@ public static class ProductFraming
                 walls.Add(box);
         foreach (var parts in area.ProductParts)
             if (parts.CameraTarget != null && Bounds(parts.Root) is { } bounds)
-                Frame(parts.CameraTarget, bounds.Centre, bounds.Radius, walls);
+                Frame(parts.CameraTarget, bounds.Centre, bounds.Radius, walls, free);
     }
 
     /// <summary>The centre and bounding radius of what a visitor sees of the product (parts shown only in the X-ray view left out).</summary>
@@ -48,14 +57,16 @@ public static class ProductFraming
     }
 
     /// <summary>Moves <paramref name="target"/> onto the line from the product towards its current place, at the framing distance or nearer where a wall is in between.</summary>
-    public static void Frame(SceneObject target, Vector3 centre, float radius, IReadOnlyList<Occluder> walls)
+    public static void Frame(SceneObject target, Vector3 centre, float radius, IReadOnlyList<Occluder> walls, FreePart free)
     {
+        // A view wider than 16:9 keeps its vertical angle and shows more at the sides (a narrower one keeps its width).
+        float aspect = MathF.Max(free.Aspect, 16f / 9f);
         var from = target.Transform.Position - centre;
         if (from.LengthSquared() < 1e-6f) from = new Vector3(0, 0, -1);
         var designed = Vector3.Normalize(from);
         float tanHalf = MathF.Tan(FieldOfView * MathX.Deg2Rad / 2f);
         // The distance at which the sphere spans the wanted share of the free part's width.
-        float ideal = MathF.Max(radius / (Fill * (FreeRight - FreeLeft) * tanHalf * Aspect), radius + 0.35f);
+        float ideal = MathF.Max(radius / (Fill * (free.Right - free.Left) * tanHalf * aspect), radius + 0.35f);
         float nearest = radius * 1.15f + 0.2f;
         // The builder's side first; where the room is in the way there, a view turned a little to either side or from
         // higher up, whichever gets the clearest look.
@@ -81,8 +92,8 @@ public static class ProductFraming
         var right = Vector3.Cross(Vector3.UnitY, forward);
         if (right.LengthSquared() < 1e-6f) right = Vector3.UnitX;
         right = Vector3.Normalize(right);
-        float offset = (FreeLeft + FreeRight) - 1f; // the free part's centre in NDC
-        target.Transform.LookAt(centre - right * (offset * tanHalf * Aspect * distance));
+        float offset = (free.Left + free.Right) - 1f; // the free part's centre in NDC
+        target.Transform.LookAt(centre - right * (offset * tanHalf * aspect * distance));
     }
 
     private static readonly (float Yaw, float Pitch)[] Turns =

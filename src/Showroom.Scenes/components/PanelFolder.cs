@@ -3,8 +3,9 @@ namespace Showroom.Scenes;
 /// <summary>
 /// Keeps the scene in view on screens too small for every panel at once: when a panel opens and the panels then
 /// shown would cover more than half of the canvas, or it would lie over another shown one, the others fold
-/// (each by its own close operation). A panel that only covers others while it is open (the control unit on a
-/// short screen takes the bar's place) folds the bar's group and gives it back when it closes.
+/// (each by its own close operation); one that can open again by itself (the side panel) comes back when the panel
+/// that folded it closes. A panel that only covers others while it is open (the control unit on a short screen
+/// takes the bar's place) folds the bar's group and gives it back when it closes.
 /// </summary>
 public sealed class PanelFolder : Component
 {
@@ -16,8 +17,14 @@ public sealed class PanelFolder : Component
         public required Action Fold { get; init; }
         /// <summary>Opening it folds the others where they crowd the screen; false for one that only covers elements (a menu).</summary>
         public bool FoldsOthers { get; init; } = true;
+        /// <summary>Opens it again where it was folded for another panel, once that one closes; null for a panel that stays closed.</summary>
+        public Action? Unfold { get; init; }
+        /// <summary>Where it stands when shown, for one that slides away to hide (it is judged there before it comes back).</summary>
+        public Func<(Vector2 Min, Vector2 Max)>? ShownPlace { get; init; }
         internal bool WasShown;
         internal float Watch;
+        /// <summary>The panel whose opening folded this one, while this one waits to come back.</summary>
+        internal Panel? FoldedBy;
     }
 
     public List<Panel> Panels = new();
@@ -81,6 +88,9 @@ public sealed class PanelFolder : Component
                 if (Crowded(p)) { FoldAllBut(p); p.Watch = 0; }
             }
             if (!shown) p.Watch = 0;
+            // Opened again meanwhile (by the visitor) or given back: it no longer waits for its folder.
+            if (shown) p.FoldedBy = null;
+            if (!shown && p.WasShown) GiveBackFoldedBy(p);
             p.WasShown = shown;
         }
         for (int i = 0; i < Covered.Count; i++)
@@ -107,26 +117,41 @@ public sealed class PanelFolder : Component
     {
         var canvas = (_canvas ?? FindAbove<Canvas>())?.Rect;
         if (canvas == null) return false;
-        var (cMin, cMax) = canvas.CanvasRect;
         // The opened panel is judged where it will stand, not where its slide has brought it so far.
-        var at = PlaceOf(opened);
-        float total = Area(at, cMin, cMax), screen = (cMax.X - cMin.X) * (cMax.Y - cMin.Y);
-        bool overlap = false;
+        _shownRects.Clear();
         for (int i = 0; i < Panels.Count; i++)
         {
             var p = Panels[i];
-            if (p == opened || !p.IsShown() || !p.FoldsOthers) continue;
-            total += Area(p.Rect.CanvasRect, cMin, cMax);
-            if (Overlap(p.Rect.CanvasRect, at)) overlap = true;
+            if (p != opened && p.IsShown() && p.FoldsOthers) _shownRects.Add(p.Rect.CanvasRect);
         }
-        return overlap || total > MaxCover * screen;
+        return Crowds(PlaceOf(opened), _shownRects, canvas.CanvasRect, MaxCover);
+    }
+
+    /// <summary>Kept between frames, so that judging a panel as it slides in allocates nothing.</summary>
+    private readonly List<(Vector2 Min, Vector2 Max)> _shownRects = new();
+
+    /// <summary>
+    /// Whether a panel at <paramref name="opened"/> beside the <paramref name="shown"/> ones would lie over one of
+    /// them or leave less than <c>1 - maxCover</c> of <paramref name="canvas"/> free: then the others fold.
+    /// </summary>
+    public static bool Crowds((Vector2 Min, Vector2 Max) opened, IReadOnlyList<(Vector2 Min, Vector2 Max)> shown, (Vector2 Min, Vector2 Max) canvas, float maxCover)
+    {
+        var (cMin, cMax) = canvas;
+        float total = Area(opened, cMin, cMax), screen = (cMax.X - cMin.X) * (cMax.Y - cMin.Y);
+        bool overlap = false;
+        for (int i = 0; i < shown.Count; i++)
+        {
+            total += Area(shown[i], cMin, cMax);
+            if (Overlap(shown[i], opened)) overlap = true;
+        }
+        return overlap || total > maxCover * screen;
     }
 
     private (Vector2 Min, Vector2 Max) PlaceOf(Panel panel)
     {
         for (int i = 0; i < OpenPlaces.Count; i++)
             if (OpenPlaces[i].Panel == panel) return OpenPlaces[i].Place();
-        return panel.Rect.CanvasRect;
+        return panel.ShownPlace?.Invoke() ?? panel.Rect.CanvasRect;
     }
 
     private void FoldAllBut(Panel opened)
@@ -134,7 +159,24 @@ public sealed class PanelFolder : Component
         for (int i = 0; i < Panels.Count; i++)
         {
             var p = Panels[i];
-            if (p != opened && p.FoldsOthers && p.IsShown()) p.Fold();
+            if (p == opened || !p.FoldsOthers || !p.IsShown()) continue;
+            p.Fold();
+            if (p.Unfold != null && !p.IsShown()) p.FoldedBy = opened;
+        }
+    }
+
+    /// <summary>Opens again what <paramref name="closed"/> folded when it opened, where it now has room.</summary>
+    private void GiveBackFoldedBy(Panel closed)
+    {
+        for (int i = 0; i < Panels.Count; i++)
+        {
+            var p = Panels[i];
+            if (p.FoldedBy != closed) continue;
+            p.FoldedBy = null;
+            if (p.IsShown() || Crowded(p)) continue;
+            p.Unfold!();
+            // Seen as shown already, so its coming back folds nothing else.
+            p.WasShown = p.IsShown();
         }
     }
 

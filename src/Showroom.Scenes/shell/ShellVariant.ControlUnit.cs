@@ -259,7 +259,8 @@ public sealed partial class ShellVariant
         var catParent = start;
         if (catScroll)
         {
-            float viewH = bodyH - catTop, barW = S(8);
+            // The start page shows no buttons below it: its list reaches down over their row, so more areas show.
+            float viewH = pageH - S(10) - catTop, barW = S(8);
             catParent = Ui.Element(start, "Categories", new Vector2(pageW, viewH), Anchor.TopLeft, new Vector2(0, -catTop));
             var track = Ui.Panel(start, "CategoriesScrollBar", new Vector2(barW, viewH), Anchor.TopRight, new Vector2(0, -catTop), Palette.Divider, barW / 2f);
             var thumb = Ui.Panel(track, "Thumb", new Vector2(barW, viewH), Anchor.Top, default, Palette.BrandBlue.WithAlpha(0.7f), barW / 2f);

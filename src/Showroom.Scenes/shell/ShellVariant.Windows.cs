@@ -112,14 +112,20 @@ public sealed partial class ShellVariant
         field.Group(false);
         // The title has room for two lines, at a size where it takes no more, translations included; a one-line
         // title stands on the middle of that room. So a title that wraps never runs into the line below it. A window
-        // too short for that and a few lines of text keeps its title to one line, and shows no picture.
+        // too short for that and a few lines of text keeps its title to one line, and shows no picture; a title
+        // too long for one line even at the readable floor keeps its two, and the text below scrolls.
         float fieldH = InfoFields.Rect!.Height, textSize = S(48), fewLines = 3 * textSize * 1.3f;
         float titleSize = TitleSize(title, w);
         int lines = TitleLines;
         if (TitleLines * titleSize * TitleLineHeight + S(72) + fewLines > fieldH)
         {
-            lines = 1;
-            titleSize = FitOneLine(title, S(Ui.TitleSize), w, bold: true);
+            float full = S(Ui.TitleSize), longest = LongestTitleWidth(title, full);
+            float oneLine = MathF.Max(_m.MinText, MathF.Min(full, full * w / MathF.Max(1f, longest * 1.06f)));
+            if (longest * oneLine / full * 1.06f <= w)
+            {
+                lines = 1;
+                titleSize = oneLine;
+            }
         }
         float titleH = lines * titleSize * TitleLineHeight;
         var titleLabel = Ui.Label(field, "Title", title, new Vector2(w, titleH), Anchor.TopLeft, default, titleSize, bold: true);
@@ -152,6 +158,25 @@ public sealed partial class ShellVariant
         return field;
     }
 
+    /// <summary>
+    /// Where a product's view has the picture free of this interface: right of the open info window and its tab's
+    /// width, up to the side panel, or up to the screen's edge where the side panel folds for the info window.
+    /// Upright, the windows lie above one another and the view keeps a tablet's.
+    /// </summary>
+    public ProductFraming.FreePart ProductViewFreePart(float screenAspect)
+    {
+        if (_m.Portrait) return ProductFraming.FreePart.Tablet;
+        float w = _m.CanvasWidth, h = _m.CanvasHeight;
+        var info = InfoWindow.Rect!.SizeDelta;
+        var side = SidePanel.Rect!.SizeDelta;
+        var infoAt = (new Vector2(_m.Margin, h - Top - info.Y), new Vector2(_m.Margin + info.X, h - Top));
+        var sideAt = (new Vector2(w - side.X, h - Top - side.Y), new Vector2(w, h - Top));
+        bool sideFolds = PanelFolder.Crowds(infoAt, new[] { sideAt }, (Vector2.Zero, new Vector2(w, h)), Folder.MaxCover);
+        float left = (_m.Margin + info.X + T(96)) / w;
+        float right = sideFolds ? (w - T(96) - S(16) - _m.Margin) / w : (w - side.X - _m.Margin) / w;
+        return new ProductFraming.FreePart(left, MathF.Max(right, left + 0.2f), screenAspect);
+    }
+
     /// <summary>Lines a product's title may take, and the height of one of them as a share of the size.</summary>
     public const int TitleLines = 2;
     public const float TitleLineHeight = 1.3f;
@@ -165,11 +190,19 @@ public sealed partial class ShellVariant
         float size = S(Ui.TitleSize);
         // Words do not break: a line holds less than the full width, more so where the words are long.
         float usable = width * TitleLines * 0.8f;
-        float longest = Ui.EstimateWidth(title.German, size, bold: true);
-        foreach (var translation in AreaTexts.TranslationsOf(title)) longest = MathF.Max(longest, Ui.EstimateWidth(translation, size, bold: true));
-        // A translation not known here may run longer than the German: a fifth is kept for it.
-        longest = MathF.Max(longest, Ui.EstimateWidth(title.German, size, bold: true) * 1.2f);
+        float longest = LongestTitleWidth(title, size);
         return MathF.Max(_m.MinText, MathF.Min(size, size * usable / MathF.Max(1f, longest * 1.06f)));
+    }
+
+    /// <summary>
+    /// The estimated width of the longest of a title's German text and its known translations, set in one line at
+    /// <paramref name="size"/>; a translation not known here may run longer than the German, so a fifth is kept for it.
+    /// </summary>
+    private static float LongestTitleWidth(SourceText title, float size)
+    {
+        float german = Ui.EstimateWidth(title.German, size, bold: true), longest = german * 1.2f;
+        foreach (var translation in AreaTexts.TranslationsOf(title)) longest = MathF.Max(longest, Ui.EstimateWidth(translation, size, bold: true));
+        return longest;
     }
 
     private void BuildAreaInfoWindow()

@@ -41,6 +41,8 @@ public sealed partial class ShellVariant
     }
 
     public PanelFolder Folder { get; private set; } = null!;
+    /// <summary>Which of the side panel's menus was open when another panel folded it: 0 the list, 1 the positions, -1 none.</summary>
+    private int _menuBeforeFold = -1;
 
     /// <summary>
     /// Makes <paramref name="element"/> (a child of this canvas, placed already) fold while a panel that would lie
@@ -52,7 +54,34 @@ public sealed partial class ShellVariant
     private void BuildPanelFolder()
     {
         bool Shown(SceneObject o) => o.Get<UiGroup>() is { } g && g.Alpha > 0.5f;
-        var side = new PanelFolder.Panel { Rect = SidePanel.Rect!, IsShown = () => !_sideHidden, Fold = () => { if (!_sideHidden) ToggleSidePanel(); } };
+        var side = new PanelFolder.Panel
+        {
+            Rect = SidePanel.Rect!,
+            IsShown = () => !_sideHidden,
+            Fold = () =>
+            {
+                if (_sideHidden) return;
+                // Hiding closes its menus; the one open comes back with the panel.
+                _menuBeforeFold = ListMenu.isOpen ? 0 : PositionsMenu is { isOpen: true } ? 1 : -1;
+                ToggleSidePanel();
+            },
+            // It hides by sliding out its own width: shown, it stands back by that slide.
+            ShownPlace = () =>
+            {
+                var (a, b) = SidePanel.Rect!.CanvasRect;
+                var back = new Vector2(SidePanel.Rect.AnchoredPosition.X, 0);
+                return (a - back, b - back);
+            },
+            Unfold = () =>
+            {
+                if (!_sideHidden) return;
+                ToggleSidePanel();
+                var menu = _menuBeforeFold == 0 ? ListMenu : _menuBeforeFold == 1 ? PositionsMenu : null;
+                if (menu == null) return;
+                menu.OpenMenu();
+                IconRow.ChooseText(_menuBeforeFold);
+            },
+        };
         var info = new PanelFolder.Panel { Rect = InfoWindow.Rect!, IsShown = () => Shown(InfoWindow), Fold = () => InfoWindowClose.OnClick.Invoke(InfoWindowClose) };
         var areaInfo = new PanelFolder.Panel
         {

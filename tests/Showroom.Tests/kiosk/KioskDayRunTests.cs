@@ -12,13 +12,6 @@ public class KioskDayRunTests
 {
     private static string Program => Path.Combine(AppContext.BaseDirectory, "Showroom.Desktop.dll");
 
-    /// <summary>
-    /// The one fault the day finds that is still open elsewhere: an info field's title of two lines in a box of one
-    /// (the residential heat-recovery unit's), which runs into the line below it. The bench reports it.
-    /// </summary>
-    private static bool IsOpenTitleFault(string fault) =>
-        fault.Contains("Text 'Lüftungsgerät mit Wärmerückgewinnung' of 'Title' does not fit its box", StringComparison.Ordinal);
-
     [SkippableFact]
     public void A_short_day_in_a_window_started_in_an_area_leaves_no_fault_on_screen_or_in_the_log()
     {
@@ -26,10 +19,10 @@ public class KioskDayRunTests
         // One cycle through three areas (the quiz in the first, the survey and contact in the third), in a small window.
         var report = KioskDay.Run(1, new[] { KioskDayVariant.Small(1) }, Program, areas: 3);
 
-        // The day ran its steps: a check and a picture after each.
-        Assert.True(report.Checks >= 25 && report.Pictures == report.Checks, report.ToString());
-        var faults = report.Faults.Where(f => !IsOpenTitleFault(f)).ToList();
-        Assert.True(faults.Count == 0, report + "\n" + string.Join("\n", report.Faults));
+        // The day ran its steps: a check and a picture after each. (A day cut short says why among its faults.)
+        string faults = report + "\n" + string.Join("\n", report.Faults);
+        Assert.True(report.Checks >= 25 && report.Pictures == report.Checks, faults);
+        Assert.True(report.Faults.Count == 0, faults);
     }
 
     [Fact]

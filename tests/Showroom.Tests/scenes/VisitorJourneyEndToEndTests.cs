@@ -47,7 +47,9 @@ public class VisitorJourneyEndToEndTests
         using var program = new DesktopProgram();
         Directory.CreateDirectory(program.DataDir);
         File.WriteAllText(Path.Combine(program.DataDir, "settings.json"), """{ "autoplay.idleSeconds": 6 }""");
-        program.Run(Script);
+        // The lowest quality: the journey is the point here, and a software renderer on a busy machine draws its
+        // 1,200 frames at the highest in more than the run's time.
+        program.Run(Script, "--quality", "0");
 
         Assert.True(program.ExitCode == 0, $"Exit code {program.ExitCode}.\n{program.Output}\n{program.Log}");
         var log = program.Log;
