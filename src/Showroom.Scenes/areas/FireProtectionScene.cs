@@ -105,10 +105,8 @@ public static class FireProtectionScene
         Furniture.Plant(f, pal, new(-1f, 0, 5.3f), 0.9f);
         World.Box(f, "EscapeSign", new(0.6f, 0.25f, 0.03f), new(-1.2f, 2.45f, -5.95f), pal.Unlit("EscapeGreen", Color.FromBytes(40, 160, 90)));
         // The technical zone: a storage rack along the outer wall and a fire extinguisher.
-        var steel = AreaLook.Steel(pal);
-        World.Box(f, "Rack", new(0.6f, 2.0f, 2.4f), new(9.6f, 1.0f, 2.6f), steel);
-        World.Box(f, "RackBoxes", new(0.66f, 0.4f, 2.2f), new(9.6f, 1.25f, 2.6f), pal.Wood);
-        World.Cylinder(f, "Extinguisher", 0.2f, 0.6f, new(9.8f, 0.5f, -2f), pal.Standard("SignalRed", Color.FromBytes(196, 58, 48)));
+        Fittings.ShelfRack(f, pal, new(9.65f, 0, 2.6f), 2.4f, 2.0f, 0.6f, seed: 11, yaw: -90f);
+        Fittings.Extinguisher(f, pal, new(9.8f, 0, -2f), yaw: -90f);
     }
 
     private static void Ducts(SceneObject g, Palette pal)
