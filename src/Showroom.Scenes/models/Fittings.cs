@@ -109,6 +109,79 @@ public static class Fittings
         return kit.Place(parent, "ShelfRack", at, yaw);
     }
 
+    /// <summary>
+    /// A machining centre, its front at −z before <paramref name="yaw"/>: a bevelled enclosure on a dark base, the
+    /// sliding door with its window and handle, the control panel on a swivel arm, a coloured band and a signal tower.
+    /// </summary>
+    public static SceneObject MachiningCentre(SceneObject parent, Palette pal, Vector3 at, Material accent, float yaw = 0f)
+    {
+        var kit = new ModelKit();
+        var shell = kit.In(pal.Surface("Machine", Color.FromBytes(214, 220, 224), metallic: 0.1f, glossiness: 0.5f));
+        var band = kit.In(accent);
+        var dark = kit.In(pal.DeviceDark);
+        var glass = kit.In(pal.Surface("MachineGlass", Color.FromBytes(70, 84, 98), metallic: 0.2f, glossiness: 0.9f));
+        var metal = kit.In(pal.Metal);
+        const float w = 3.6f, h = 2.4f, d = 2.2f;
+        dark.Box(new(w - 0.1f, 0.2f, d - 0.1f), At(0, 0.1f, 0));
+        shell.Box(new(w, h - 0.2f, d), At(0, 0.2f + (h - 0.2f) / 2f, 0), bevel: 0.05f);
+        band.Box(new(w + 0.02f, 0.12f, d + 0.02f), At(0, h - 0.25f, 0), bevel: 0.02f);
+        // The door, a little proud of the front, with its window, frame and upright handle.
+        shell.Box(new(1.9f, 1.7f, 0.05f), At(-0.45f, 1.2f, -d / 2f - 0.02f), bevel: 0.02f);
+        dark.Box(new(1.62f, 0.98f, 0.02f), At(-0.45f, 1.4f, -d / 2f - 0.05f));
+        glass.Box(new(1.54f, 0.9f, 0.02f), At(-0.45f, 1.4f, -d / 2f - 0.055f));
+        metal.Rod(new(0.42f, 0.9f, -d / 2f - 0.1f), new(0.42f, 1.6f, -d / 2f - 0.1f), 0.018f, 8);
+        // Control panel on its arm at the right-hand end.
+        metal.Rod(new(1.45f, 1.9f, -d / 2f - 0.02f), new(1.45f, 1.9f, -d / 2f - 0.35f), 0.03f, 8);
+        dark.Box(new(0.5f, 0.65f, 0.1f), At(new Vector3(1.45f, 1.5f, -d / 2f - 0.4f), 8f), bevel: 0.02f);
+        kit.In(pal.Screen).Box(new(0.36f, 0.26f, 0.02f), At(new Vector3(1.45f, 1.62f, -d / 2f - 0.46f), 8f));
+        // The signal tower on the roof, showing green.
+        metal.Cylinder(0.03f, 0.1f, At(w / 2f - 0.3f, h + 0.05f, d / 2f - 0.3f), 8);
+        kit.In(pal.Unlit("SignalGreen", Color.FromBytes(80, 200, 110))).Cylinder(0.05f, 0.09f, At(w / 2f - 0.3f, h + 0.15f, d / 2f - 0.3f), 12);
+        dark.Cylinder(0.05f, 0.18f, At(w / 2f - 0.3f, h + 0.29f, d / 2f - 0.3f), 12);
+        return kit.Place(parent, "MachiningCentre", at, yaw);
+    }
+
+    /// <summary>
+    /// A bay of pallet racking <paramref name="length"/> metres long: upright frames with their bracing, beams in the
+    /// <paramref name="beams"/> colour at each level and on them pallets of stock.
+    /// </summary>
+    public static SceneObject PalletRack(SceneObject parent, Palette pal, Vector3 at, Material beams, float length, float height = 3f, float depth = 0.9f, int seed = 0, float yaw = 0f)
+    {
+        var kit = new ModelKit();
+        var frame = kit.In(pal.Standard("Shelf", Color.FromBytes(60, 100, 150)));
+        var beam = kit.In(beams);
+        var pallet = kit.In(pal.Wood);
+        var goods = new[] { kit.In(pal.Standard("Carton", Color.FromBytes(190, 160, 120))), kit.In(pal.Device) };
+        var rnd = new Random(seed);
+        int bays = Math.Max(1, (int)MathF.Round(length / 2.7f));
+        float bay = length / bays;
+        for (int i = 0; i <= bays; i++)
+        {
+            float x = -length / 2f + i * bay;
+            foreach (float z in new[] { -depth / 2f, depth / 2f })
+                frame.Box(new(0.08f, height, 0.07f), At(x, height / 2f, z), bevel: 0.01f);
+            for (int k = 0; k < 5; k++)
+                frame.Rod(new(x, 0.2f + k * 0.55f, -depth / 2f), new(x, 0.47f + k * 0.55f, depth / 2f), 0.015f, 5);
+        }
+        float[] levels = { 0.12f, height * 0.5f };
+        foreach (float y in levels)
+        {
+            foreach (float z in new[] { -depth / 2f, depth / 2f })
+                beam.Box(new(length, 0.1f, 0.05f), At(0, y, z), bevel: 0.01f);
+            for (int i = 0; i < bays; i++)
+            for (int p = 0; p < 2; p++)
+            {
+                if (rnd.NextDouble() < 0.15) continue;
+                float cx = -length / 2f + i * bay + (p + 0.5f) * bay / 2f;
+                pallet.Box(new(bay / 2f - 0.15f, 0.14f, depth - 0.05f), At(cx, y + 0.12f, 0), bevel: 0.01f);
+                float gh = 0.5f + 0.6f * (float)rnd.NextDouble();
+                gh = MathF.Min(gh, height * 0.5f - 0.35f);
+                goods[rnd.Next(goods.Length)].Box(new(bay / 2f - 0.22f, gh, depth - 0.12f), At(cx, y + 0.19f + gh / 2f, 0), bevel: 0.02f);
+            }
+        }
+        return kit.Place(parent, "PalletRack", at, yaw);
+    }
+
     /// <summary>A fire extinguisher on the floor: a red lathed cylinder with its shoulder, the valve head, handle and hose.</summary>
     public static SceneObject Extinguisher(SceneObject parent, Palette pal, Vector3 at, float yaw = 0f)
     {
