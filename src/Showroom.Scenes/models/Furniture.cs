@@ -270,6 +270,43 @@ public static class Furniture
         return kit.Place(parent, "Wardrobe", at, yaw);
     }
 
+    /// <summary>
+    /// A door set into a wall, its face at −z before <paramref name="yaw"/>, standing on y 0: the frame, a leaf of
+    /// <paramref name="leaf"/> with a lever handle and a kick plate. The wall behind it stays as it is; the door
+    /// stands a few millimetres proud of it.
+    /// </summary>
+    public static SceneObject Door(SceneObject parent, Palette pal, Vector3 at, Material leaf, float width = 1.0f, float height = 2.1f, float yaw = 0f)
+    {
+        var kit = new ModelKit();
+        var frame = kit.In(pal.Frame);
+        var metal = kit.In(pal.Metal);
+        const float jamb = 0.06f;
+        foreach (float side in new[] { -1f, 1f })
+            frame.Box(new(jamb, height + jamb, 0.05f), At(side * (width + jamb) / 2f, (height + jamb) / 2f, -0.025f), bevel: 0.008f);
+        frame.Box(new(width + 2f * jamb, jamb, 0.05f), At(0, height + jamb / 2f, -0.025f), bevel: 0.008f);
+        kit.In(leaf).Box(new(width - 0.01f, height - 0.01f, 0.03f), At(0, height / 2f, -0.018f), bevel: 0.005f);
+        metal.Box(new(width - 0.06f, 0.18f, 0.004f), At(0, 0.12f, -0.035f));
+        float hx = width / 2f - 0.09f;
+        metal.Box(new(0.05f, 0.16f, 0.012f), At(hx, 1.05f, -0.04f), bevel: 0.004f);
+        metal.Rod(new(hx, 1.08f, -0.05f), new(hx - 0.13f, 1.08f, -0.07f), 0.011f, 8);
+        return kit.Place(parent, "Door", at, yaw);
+    }
+
+    /// <summary>A framed picture of <paramref name="size"/> (width, height) hung with its face at −z before <paramref name="yaw"/>, its centre at <paramref name="at"/>.</summary>
+    public static SceneObject Picture(SceneObject parent, Palette pal, Vector3 at, Vector2 size, Material canvas, float yaw = 0f)
+    {
+        var kit = new ModelKit();
+        var frame = kit.In(pal.Screen);
+        const float f = 0.03f;
+        frame.Box(new(size.X, f, 0.03f), At(0, size.Y / 2f - f / 2f, -0.015f));
+        frame.Box(new(size.X, f, 0.03f), At(0, -size.Y / 2f + f / 2f, -0.015f));
+        frame.Box(new(f, size.Y - 2f * f, 0.03f), At(-size.X / 2f + f / 2f, 0, -0.015f));
+        frame.Box(new(f, size.Y - 2f * f, 0.03f), At(size.X / 2f - f / 2f, 0, -0.015f));
+        kit.In(pal.Wall).Box(new(size.X - 2f * f, size.Y - 2f * f, 0.01f), At(0, 0, -0.008f));
+        kit.In(canvas).Box(new(size.X * 0.6f, size.Y * 0.55f, 0.01f), At(0, size.Y * 0.02f, -0.012f));
+        return kit.Place(parent, "Picture", at, yaw);
+    }
+
     /// <summary>A parked car, nose towards −z before <paramref name="yaw"/>.</summary>
     public static SceneObject Car(SceneObject parent, Palette pal, Vector3 at, Color body, float yaw = 0f) =>
         PropModels.Car(parent, pal, at, body, yaw);
