@@ -114,8 +114,8 @@ public static class FireProtectionScene
         PropModels.Person(f, pal, new(-2.2f, 0, -3.2f), 250f, 1.66f);
         World.Box(f, "EscapeSign", new(0.6f, 0.25f, 0.03f), new(-1.2f, 2.45f, -5.95f), pal.Unlit("EscapeGreen", Color.FromBytes(40, 160, 90)));
         // The technical zone: a storage rack along the outer wall and a fire extinguisher.
-        Fittings.ShelfRack(f, pal, new(9.65f, 0, 2.6f), 2.4f, 2.0f, 0.6f, seed: 11, yaw: -90f);
-        Fittings.Extinguisher(f, pal, new(9.8f, 0, -2f), yaw: -90f);
+        Fittings.ShelfRack(f, pal, new(9.65f, 0, 2.6f), 2.4f, 2.0f, 0.6f, seed: 11, yaw: 90f);
+        Fittings.Extinguisher(f, pal, new(9.8f, 0, -2f), yaw: 90f);
     }
 
     private static void Ducts(SceneObject g, Palette pal)

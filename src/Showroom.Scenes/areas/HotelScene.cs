@@ -90,10 +90,10 @@ public static class HotelScene
         // Reception desk in front of the accent wall.
         Furniture.ReceptionDesk(f, pal, new(-6.5f, 0, 3.8f), 4f);
         // Lounge corner.
-        Furniture.Sofa(f, pal, new(-7.5f, 0, -2.5f), 90f);
+        Furniture.Sofa(f, pal, new(-7.5f, 0, -2.5f), -90f);
         Furniture.Table(f, pal, new(-6f, 0, -2.5f), new(0.8f, 1.2f), 0.42f);
-        Furniture.Chair(f, pal, new(-4.6f, 0, -2.0f), -90f);
-        Furniture.Chair(f, pal, new(-4.6f, 0, -3.0f), -90f);
+        Furniture.Chair(f, pal, new(-4.6f, 0, -2.0f), 90f);
+        Furniture.Chair(f, pal, new(-4.6f, 0, -3.0f), 90f);
         Furniture.Plant(f, pal, new(-9.4f, 0, 5.2f), 1.2f);
         Furniture.Plant(f, pal, new(1.3f, 0, -5.3f), 1.1f);
         // The receptionist behind the desk and a guest on the way in give the lobby its scale.
@@ -102,13 +102,13 @@ public static class HotelScene
         // Guest room.
         Furniture.Bed(f, pal, new(6.5f, 0, 4.8f), 0f);
         Furniture.Nightstand(f, pal, new(8f, 0, 5.6f));
-        Furniture.Wardrobe(f, pal, new(9.7f, 0, 1.4f), 1.6f, 2.2f, yaw: -90f);
+        Furniture.Wardrobe(f, pal, new(9.7f, 0, 1.4f), 1.6f, 2.2f, yaw: 90f);
         Furniture.Table(f, pal, new(3.2f, 0, 4.9f), new(1.2f, 0.6f));
-        Furniture.Chair(f, pal, new(3.2f, 0, 4.2f), 0f);
+        Furniture.Chair(f, pal, new(3.2f, 0, 4.2f), 180f);
         // Kitchen: the cooking line under the hood, a steel table and the pass.
         Fittings.CookingRange(f, pal, new(6f, 0, -0.5f), 4.6f);
         Fittings.PrepTable(f, pal, new(6f, 0, -3.4f), 3f, upstand: false);
-        Fittings.ShelfRack(f, pal, new(9.7f, 0, -3f), 2.5f, 1.8f, 0.5f, seed: 4, yaw: -90f);
+        Fittings.ShelfRack(f, pal, new(9.7f, 0, -3f), 2.5f, 1.8f, 0.5f, seed: 4, yaw: 90f);
     }
 
     private static void Ducts(SceneObject g, Palette pal)
