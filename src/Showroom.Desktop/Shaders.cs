@@ -103,6 +103,11 @@ internal static class Shaders
             // Light from the sky above and bounced off the floor below, so faces turned away from the sun do not
             // go flat: ceilings and the undersides of things get the bounce, which is the stronger indoors.
             vec3 env = BOUNCE * max(-n.y, 0.0) * 0.24 + SKY * (n.y * 0.5 + 0.5) * 0.08;
+            // Walls get light back from the room around them, the most those turned away from the sun, which face
+            // the walls it lights: without it a wall edge-on to the sun stood dark grey in the middle of a white room.
+            vec3 across = vec3(lightDir.x, 0.0, lightDir.z);
+            float away = max(dot(n, across / max(length(across), 1e-4)), 0.0);
+            env += BOUNCE * (1.0 - abs(n.y)) * (0.1 + 0.14 * away);
             vec3 diffuse = base.rgb * (1.0 - 0.85 * metal) * ((ambient + env) * ao + lightColor * sun * mix(1.0, ao, 0.4));
             vec3 c = diffuse;
             // Highlights and the sky's reflection only where the level affords them: the low level stays cheap.

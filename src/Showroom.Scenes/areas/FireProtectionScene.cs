@@ -100,15 +100,22 @@ public static class FireProtectionScene
     private static void Furnish(SceneObject f, Palette pal)
     {
         // The corridor zone: a waiting bench, plants and an escape sign by the door.
-        Furniture.Sofa(f, pal, new(-6f, 0, 5.4f), 180f);
+        Furniture.Sofa(f, pal, new(-6f, 0, 5.4f));
         Furniture.Plant(f, pal, new(-9.3f, 0, 5.3f), 1.1f);
         Furniture.Plant(f, pal, new(-1f, 0, 5.3f), 0.9f);
+        // Doors to the rooms along the corridor, a picture over the bench, and people for scale.
+        var doorLeaf = pal.Wood;
+        Furniture.Door(f, pal, new(-8.6f, 0, 6.0f), doorLeaf);
+        Furniture.Door(f, pal, new(-2.8f, 0, 6.0f), doorLeaf);
+        Furniture.Door(f, pal, new(-10.0f, 0, 1.5f), doorLeaf, yaw: 90f);
+        Furniture.Picture(f, pal, new(-6f, 1.75f, 6.0f), new(1.6f, 0.9f), pal.Highlight);
+        Furniture.Table(f, pal, new(-6f, 0, 4.3f), new(1.0f, 0.6f), 0.42f);
+        PropModels.Person(f, pal, new(-5.2f, 0, 0.6f), 150f, 1.78f, stride: 0.35f);
+        PropModels.Person(f, pal, new(-2.2f, 0, -3.2f), 250f, 1.66f);
         World.Box(f, "EscapeSign", new(0.6f, 0.25f, 0.03f), new(-1.2f, 2.45f, -5.95f), pal.Unlit("EscapeGreen", Color.FromBytes(40, 160, 90)));
         // The technical zone: a storage rack along the outer wall and a fire extinguisher.
-        var steel = AreaLook.Steel(pal);
-        World.Box(f, "Rack", new(0.6f, 2.0f, 2.4f), new(9.6f, 1.0f, 2.6f), steel);
-        World.Box(f, "RackBoxes", new(0.66f, 0.4f, 2.2f), new(9.6f, 1.25f, 2.6f), pal.Wood);
-        World.Cylinder(f, "Extinguisher", 0.2f, 0.6f, new(9.8f, 0.5f, -2f), pal.Standard("SignalRed", Color.FromBytes(196, 58, 48)));
+        Fittings.ShelfRack(f, pal, new(9.65f, 0, 2.6f), 2.4f, 2.0f, 0.6f, seed: 11, yaw: 90f);
+        Fittings.Extinguisher(f, pal, new(9.8f, 0, -2f), yaw: 90f);
     }
 
     private static void Ducts(SceneObject g, Palette pal)

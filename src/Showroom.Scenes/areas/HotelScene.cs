@@ -88,16 +88,12 @@ public static class HotelScene
     private static void Furnish(SceneObject f, Palette pal)
     {
         // Reception desk in front of the accent wall.
-        var desk = World.Group(f, "ReceptionDesk", new(-6.5f, 0, 3.8f));
-        World.Box(desk, "Counter", new(4f, 1.1f, 0.7f), new(0, 0.55f, 0), pal.Device);
-        World.Box(desk, "Top", new(4.1f, 0.05f, 0.8f), new(0, 1.12f, 0), pal.Wood);
-        World.Box(desk, "Band", new(4.02f, 0.08f, 0.02f), new(0, 0.85f, -0.36f), pal.Highlight);
-        World.Box(desk, "Screen", new(0.5f, 0.32f, 0.03f), new(-0.8f, 1.35f, 0.1f), pal.Screen);
+        Furniture.ReceptionDesk(f, pal, new(-6.5f, 0, 3.8f), 4f);
         // Lounge corner.
-        Furniture.Sofa(f, pal, new(-7.5f, 0, -2.5f), 90f);
+        Furniture.Sofa(f, pal, new(-7.5f, 0, -2.5f), -90f);
         Furniture.Table(f, pal, new(-6f, 0, -2.5f), new(0.8f, 1.2f), 0.42f);
-        Furniture.Chair(f, pal, new(-4.6f, 0, -2.0f), -90f);
-        Furniture.Chair(f, pal, new(-4.6f, 0, -3.0f), -90f);
+        Furniture.Chair(f, pal, new(-4.6f, 0, -2.0f), 90f);
+        Furniture.Chair(f, pal, new(-4.6f, 0, -3.0f), 90f);
         Furniture.Plant(f, pal, new(-9.4f, 0, 5.2f), 1.2f);
         Furniture.Plant(f, pal, new(1.3f, 0, -5.3f), 1.1f);
         // The receptionist behind the desk and a guest on the way in give the lobby its scale.
@@ -105,16 +101,14 @@ public static class HotelScene
         PropModels.Person(f, pal, new(-5.6f, 0, -0.6f), 215f, 1.8f, stride: 0.35f);
         // Guest room.
         Furniture.Bed(f, pal, new(6.5f, 0, 4.8f), 0f);
-        World.Box(f, "Nightstand", new(0.5f, 0.5f, 0.45f), new(8f, 0.25f, 5.6f), pal.Wood);
-        World.Box(f, "Wardrobe", new(0.6f, 2.2f, 1.6f), new(9.7f, 1.1f, 1.4f), pal.Wood);
+        Furniture.Nightstand(f, pal, new(8f, 0, 5.6f));
+        Furniture.Wardrobe(f, pal, new(9.7f, 0, 1.4f), 1.6f, 2.2f, yaw: 90f);
         Furniture.Table(f, pal, new(3.2f, 0, 4.9f), new(1.2f, 0.6f));
-        Furniture.Chair(f, pal, new(3.2f, 0, 4.2f), 0f);
+        Furniture.Chair(f, pal, new(3.2f, 0, 4.2f), 180f);
         // Kitchen: the cooking line under the hood, a steel table and the pass.
-        var steel = AreaLook.Steel(pal);
-        World.Box(f, "CookingLine", new(4.6f, 0.9f, 0.8f), new(6f, 0.45f, -0.5f), steel);
-        World.Box(f, "Hob", new(4.4f, 0.02f, 0.6f), new(6f, 0.91f, -0.5f), pal.Screen);
-        World.Box(f, "PrepTable", new(3f, 0.9f, 0.8f), new(6f, 0.45f, -3.4f), steel);
-        World.Box(f, "Shelf", new(0.5f, 1.8f, 2.5f), new(9.7f, 0.9f, -3f), steel);
+        Fittings.CookingRange(f, pal, new(6f, 0, -0.5f), 4.6f);
+        Fittings.PrepTable(f, pal, new(6f, 0, -3.4f), 3f, upstand: false);
+        Fittings.ShelfRack(f, pal, new(9.7f, 0, -3f), 2.5f, 1.8f, 0.5f, seed: 4, yaw: 90f);
     }
 
     private static void Ducts(SceneObject g, Palette pal)

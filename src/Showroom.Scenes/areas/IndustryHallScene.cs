@@ -99,22 +99,13 @@ public static class IndustryHallScene
 
     private static void Furnish(SceneObject f, Palette pal)
     {
-        var machine = pal.Standard("Machine", Color.FromBytes(214, 220, 224));
         var accent = pal.Standard("MachineAccent", Color.FromBytes(232, 190, 60));
-        // Two machining centres and a row of shelving.
+        // Two machining centres and a bay of pallet racking.
         for (int i = 0; i < 2; i++)
-        {
-            var m = World.Group(f, $"Machine_{i}", new(-9f + i * 6f, 0, -5.5f));
-            World.Box(m, "Body", new(3.6f, 2.4f, 2.2f), new(0, 1.2f, 0), machine);
-            World.Box(m, "Window", new(1.6f, 0.9f, 0.02f), new(-0.4f, 1.4f, -1.11f), pal.Standard("MachineGlass", Color.FromBytes(70, 84, 98)));
-            World.Box(m, "Band", new(3.62f, 0.12f, 2.22f), new(0, 2.2f, 0), accent);
-            World.Box(m, "Panel", new(0.5f, 0.7f, 0.1f), new(1.3f, 1.3f, -1.15f), pal.Screen);
-        }
-        World.Box(f, "Shelving", new(8f, 3f, 0.8f), new(-8f, 1.5f, 9.4f), pal.Standard("Shelf", Color.FromBytes(60, 100, 150)));
-        World.Box(f, "Goods", new(7.6f, 0.6f, 0.84f), new(-8f, 1.7f, 9.4f), pal.Wood);
-        World.Box(f, "Goods", new(7.6f, 0.6f, 0.84f), new(-8f, 0.5f, 9.4f), pal.Wood);
+            Fittings.MachiningCentre(f, pal, new(-9f + i * 6f, 0, -5.5f), accent);
+        Fittings.PalletRack(f, pal, new(-8f, 0, 9.4f), accent, 8f, 3f, 0.8f, seed: 3);
         // The welding bay with its table and screens.
-        World.Box(f, "WeldingTable", new(2f, 0.9f, 1.2f), new(5f, 0.45f, 5f), AreaLook.Steel(pal));
+        Fittings.PrepTable(f, pal, new(5f, 0, 5f), 2f, 1.2f, upstand: false);
         World.Box(f, "Screen_A", new(0.05f, 1.8f, 2.4f), new(3.4f, 0.95f, 5f), pal.Standard("WeldScreen", Color.FromBytes(196, 78, 52)));
         World.Box(f, "Screen_B", new(3.2f, 1.8f, 0.05f), new(5f, 0.95f, 6.6f), pal.Standard("WeldScreen", Color.FromBytes(196, 78, 52)));
         World.Box(f, "Workpiece", new(0.8f, 0.3f, 0.5f), new(5f, 1.05f, 5f), pal.Metal);
@@ -124,10 +115,7 @@ public static class IndustryHallScene
         // A pallet by the gate and a forklift standing near the walkway.
         World.Box(f, "Pallet", new(1.2f, 0.15f, 1f), new(13.5f, 0.075f, -7.8f), pal.Wood);
         World.Box(f, "Crate", new(1.1f, 0.9f, 0.9f), new(13.5f, 0.6f, -7.8f), pal.Wood);
-        var lift = World.Group(f, "Forklift", new(1.5f, 0, -3.2f), 90f);
-        World.Box(lift, "Body", new(1.1f, 1.0f, 1.8f), new(0, 0.7f, 0), accent);
-        World.Box(lift, "Cage", new(1.0f, 0.9f, 0.9f), new(0, 1.65f, 0.3f), pal.Standard("Cage", Color.FromBytes(60, 66, 72)));
-        World.Box(lift, "Mast", new(0.9f, 2.2f, 0.1f), new(0, 1.1f, -0.95f), pal.DeviceDark);
+        PropModels.Forklift(f, pal, new(1.5f, 0, -3.2f), accent, 90f);
     }
 
     private static void Ducts(SceneObject g, Palette pal)

@@ -70,11 +70,11 @@ public static class ResidentialScene
         World.Box(s, "LivingCeiling", new(7f, 0.02f, 8f), new(-5.5f, StoreyHeight - 0.26f, 4f), AreaLook.Ceiling(pal));
 
         var f = World.Group(s, "Furniture");
-        Furniture.Sofa(f, pal, new(-6.2f, 0, 6.8f), 180f);
+        Furniture.Sofa(f, pal, new(-6.2f, 0, 6.8f));
         Furniture.Table(f, pal, new(-6.2f, 0, 4.9f), new(1.1f, 0.6f), 0.42f);
         Furniture.Plant(f, pal, new(-8.4f, 0, 7.4f));
-        Furniture.Bed(f, pal, new(-0.4f, 0, 6.7f), 180f);
-        Furniture.Kitchen(f, pal, new(4.5f, 0, 4.6f), 4.6f, 180f);
+        Furniture.Bed(f, pal, new(-0.4f, 0, 6.7f));
+        Furniture.Kitchen(f, pal, new(4.5f, 0, 4.6f), 4.6f);
         Furniture.Table(f, pal, new(4.5f, 0, 2.6f), new(1.4f, 0.8f));
         Furniture.Chair(f, pal, new(4.0f, 0, 1.9f), 180f);
         Furniture.Chair(f, pal, new(5.0f, 0, 1.9f), 180f);

@@ -371,7 +371,8 @@ public static class AmbientBake
                 // A rim clipped to the floor lies on its edge: a little slack keeps it on the floor.
                 const float slack = -2e-3f;
                 if (wa < slack || wb < slack || wc < slack) continue;
-                return wa * floor.Ambient[t[i]] + wb * floor.Ambient[t[i + 1]] + wc * floor.Ambient[t[i + 2]];
+                // The slack lets a weight go a little below 0, which can lift the sum a hair above full light.
+                return Math.Clamp(wa * floor.Ambient[t[i]] + wb * floor.Ambient[t[i + 1]] + wc * floor.Ambient[t[i + 2]], 0f, 1f);
             }
             return null;
         }

@@ -190,6 +190,123 @@ public static class Furniture
         return kit.Place(parent, "Plant", at);
     }
 
+    /// <summary>
+    /// A reception counter of <paramref name="length"/> metres, the guests' side at −z before <paramref name="yaw"/>:
+    /// a front of upright wooden slats over a recessed plinth, a raised ledge for signing, the lower work top behind
+    /// with the receptionist's monitor and keyboard, and a brand line along the ledge.
+    /// </summary>
+    public static SceneObject ReceptionDesk(SceneObject parent, Palette pal, Vector3 at, float length = 4f, float yaw = 0f)
+    {
+        var kit = new ModelKit();
+        var body = kit.In(pal.Device);
+        var wood = kit.In(pal.Wood);
+        var dark = kit.In(pal.DeviceDark);
+        const float height = 1.1f, depth = 0.72f;
+        // The carcass: front and end panels, the plinth set back under them.
+        body.Box(new(length, height - 0.1f, 0.05f), At(0, 0.1f + (height - 0.1f) / 2f, -depth / 2f + 0.025f), bevel: 0.015f);
+        foreach (float x in new[] { -length / 2f + 0.03f, length / 2f - 0.03f })
+            body.Box(new(0.06f, height - 0.1f, depth), At(x, 0.1f + (height - 0.1f) / 2f, 0), bevel: 0.015f);
+        dark.Box(new(length - 0.08f, 0.1f, depth - 0.1f), At(0, 0.05f, 0.03f));
+        // Upright slats across the front, a hand's width apart.
+        int slats = Math.Max(4, (int)(length / 0.11f));
+        float pitch = (length - 0.16f) / slats;
+        for (int i = 0; i < slats; i++)
+            wood.Box(new(pitch * 0.62f, height - 0.26f, 0.03f), At(-length / 2f + 0.08f + (i + 0.5f) * pitch, 0.14f + (height - 0.26f) / 2f, -depth / 2f - 0.012f), bevel: 0.006f);
+        // The signing ledge, proud of the front, and the brand line under its edge.
+        wood.Box(new(length + 0.08f, 0.05f, 0.36f), At(0, height + 0.025f, -depth / 2f + 0.12f), bevel: 0.015f);
+        kit.In(pal.Highlight).Box(new(length - 0.1f, 0.03f, 0.012f), At(0, height - 0.045f, -depth / 2f - 0.004f));
+        // Behind it the work top at desk height with the monitor and keyboard.
+        kit.In(pal.DeskTop).Box(new(length - 0.12f, 0.03f, depth - 0.3f), At(0, 0.76f, 0.14f), bevel: 0.008f);
+        var screen = kit.In(pal.Screen);
+        foreach (float x in new[] { -length * 0.22f, length * 0.25f })
+        {
+            screen.Box(new(0.52f, 0.32f, 0.025f), At(new Vector3(x, 1.02f, 0.2f), -6f), bevel: 0.006f);
+            dark.Box(new(0.05f, 0.18f, 0.03f), At(x, 0.86f, 0.23f));
+            dark.Box(new(0.2f, 0.012f, 0.15f), At(x, 0.78f, 0.23f), bevel: 0.004f);
+            dark.Box(new(0.42f, 0.015f, 0.14f), At(x, 0.783f, 0.02f), bevel: 0.004f);
+        }
+        return kit.Place(parent, "ReceptionDesk", at, yaw);
+    }
+
+    /// <summary>A bedside table with two drawers and a lamp, its front at −z before <paramref name="yaw"/>.</summary>
+    public static SceneObject Nightstand(SceneObject parent, Palette pal, Vector3 at, float yaw = 0f)
+    {
+        var kit = new ModelKit();
+        var wood = kit.In(pal.Wood);
+        var metal = kit.In(pal.Metal);
+        wood.Box(new(0.5f, 0.42f, 0.42f), At(0, 0.29f, 0), bevel: 0.012f);
+        foreach (float y in new[] { 0.19f, 0.39f })
+        {
+            wood.Box(new(0.46f, 0.17f, 0.02f), At(0, y, -0.215f), bevel: 0.006f);
+            metal.Box(new(0.14f, 0.014f, 0.02f), At(0, y + 0.04f, -0.232f), bevel: 0.005f);
+        }
+        foreach (float x in new[] { -0.21f, 0.21f })
+        foreach (float z in new[] { -0.17f, 0.17f })
+            metal.Rod(new(x, 0, z), new(x, 0.08f, z), 0.012f, 6);
+        // The lamp: a round foot, a stem and a shade of lathed fabric.
+        metal.Cylinder(0.07f, 0.015f, At(0.08f, 0.508f, 0.05f), 16);
+        metal.Rod(new(0.08f, 0.51f, 0.05f), new(0.08f, 0.78f, 0.05f), 0.008f, 8);
+        kit.In(pal.Standard("LampShade", Color.FromBytes(238, 230, 214))).Lathe(
+            new Vector2[] { new(0.13f, 0.72f), new(0.09f, 0.9f) }, At(0.08f, 0, 0.05f), 20, caps: false);
+        return kit.Place(parent, "Nightstand", at, yaw);
+    }
+
+    /// <summary>A wardrobe of <paramref name="width"/> metres with two doors, handles and a plinth, its front at −z before <paramref name="yaw"/>.</summary>
+    public static SceneObject Wardrobe(SceneObject parent, Palette pal, Vector3 at, float width = 1.6f, float height = 2.2f, float yaw = 0f)
+    {
+        var kit = new ModelKit();
+        var wood = kit.In(pal.Wood);
+        var metal = kit.In(pal.Metal);
+        const float depth = 0.6f;
+        wood.Box(new(width, height - 0.08f, depth - 0.02f), At(0, 0.08f + (height - 0.08f) / 2f, 0.01f), bevel: 0.01f);
+        kit.In(pal.DeviceDark).Box(new(width - 0.04f, 0.08f, depth - 0.08f), At(0, 0.04f, 0.02f));
+        foreach (float side in new[] { -1f, 1f })
+        {
+            wood.Box(new(width / 2f - 0.012f, height - 0.12f, 0.022f), At(side * width / 4f, 0.1f + (height - 0.12f) / 2f, -depth / 2f + 0.001f), bevel: 0.006f);
+            metal.Rod(new(side * 0.05f, 0.95f, -depth / 2f - 0.035f), new(side * 0.05f, 1.35f, -depth / 2f - 0.035f), 0.01f, 8);
+            metal.Box(new(0.016f, 0.016f, 0.035f), At(side * 0.05f, 1.0f, -depth / 2f - 0.02f));
+            metal.Box(new(0.016f, 0.016f, 0.035f), At(side * 0.05f, 1.3f, -depth / 2f - 0.02f));
+        }
+        return kit.Place(parent, "Wardrobe", at, yaw);
+    }
+
+    /// <summary>
+    /// A door set into a wall, its face at −z before <paramref name="yaw"/>, standing on y 0: the frame, a leaf of
+    /// <paramref name="leaf"/> with a lever handle and a kick plate. The wall behind it stays as it is; the door
+    /// stands a few millimetres proud of it.
+    /// </summary>
+    public static SceneObject Door(SceneObject parent, Palette pal, Vector3 at, Material leaf, float width = 1.0f, float height = 2.1f, float yaw = 0f)
+    {
+        var kit = new ModelKit();
+        var frame = kit.In(pal.Frame);
+        var metal = kit.In(pal.Metal);
+        const float jamb = 0.06f;
+        foreach (float side in new[] { -1f, 1f })
+            frame.Box(new(jamb, height + jamb, 0.05f), At(side * (width + jamb) / 2f, (height + jamb) / 2f, -0.025f), bevel: 0.008f);
+        frame.Box(new(width + 2f * jamb, jamb, 0.05f), At(0, height + jamb / 2f, -0.025f), bevel: 0.008f);
+        kit.In(leaf).Box(new(width - 0.01f, height - 0.01f, 0.03f), At(0, height / 2f, -0.018f), bevel: 0.005f);
+        metal.Box(new(width - 0.06f, 0.18f, 0.004f), At(0, 0.12f, -0.035f));
+        float hx = width / 2f - 0.09f;
+        metal.Box(new(0.05f, 0.16f, 0.012f), At(hx, 1.05f, -0.04f), bevel: 0.004f);
+        metal.Rod(new(hx, 1.08f, -0.05f), new(hx - 0.13f, 1.08f, -0.07f), 0.011f, 8);
+        return kit.Place(parent, "Door", at, yaw);
+    }
+
+    /// <summary>A framed picture of <paramref name="size"/> (width, height) hung with its face at −z before <paramref name="yaw"/>, its centre at <paramref name="at"/>.</summary>
+    public static SceneObject Picture(SceneObject parent, Palette pal, Vector3 at, Vector2 size, Material canvas, float yaw = 0f)
+    {
+        var kit = new ModelKit();
+        var frame = kit.In(pal.Screen);
+        const float f = 0.03f;
+        frame.Box(new(size.X, f, 0.03f), At(0, size.Y / 2f - f / 2f, -0.015f));
+        frame.Box(new(size.X, f, 0.03f), At(0, -size.Y / 2f + f / 2f, -0.015f));
+        frame.Box(new(f, size.Y - 2f * f, 0.03f), At(-size.X / 2f + f / 2f, 0, -0.015f));
+        frame.Box(new(f, size.Y - 2f * f, 0.03f), At(size.X / 2f - f / 2f, 0, -0.015f));
+        kit.In(pal.Wall).Box(new(size.X - 2f * f, size.Y - 2f * f, 0.01f), At(0, 0, -0.008f));
+        kit.In(canvas).Box(new(size.X * 0.6f, size.Y * 0.55f, 0.01f), At(0, size.Y * 0.02f, -0.012f));
+        return kit.Place(parent, "Picture", at, yaw);
+    }
+
     /// <summary>A parked car, nose towards −z before <paramref name="yaw"/>.</summary>
     public static SceneObject Car(SceneObject parent, Palette pal, Vector3 at, Color body, float yaw = 0f) =>
         PropModels.Car(parent, pal, at, body, yaw);

@@ -59,6 +59,61 @@ public static class PropModels
         return kit.Place(parent, "Car", at, yaw);
     }
 
+    /// <summary>
+    /// A counterbalance forklift standing on y 0 of its group, forks towards −z before <paramref name="yaw"/>: the
+    /// body with its rounded counterweight, the seat under an overhead guard, the mast with its carriage and forks,
+    /// and four wheels.
+    /// </summary>
+    public static SceneObject Forklift(SceneObject parent, Palette pal, Vector3 at, Material paint, float yaw = 0f)
+    {
+        var kit = new ModelKit();
+        var body = kit.In(paint);
+        var dark = kit.In(pal.Standard("CarTrim", Color.FromBytes(40, 42, 46)));
+        var tyre = kit.In(pal.Standard("Tyre", Color.FromBytes(30, 31, 34)));
+        var metal = kit.In(pal.Metal);
+        // Chassis, the cowl in front of the driver and the counterweight at the back, rounded by a lathed end.
+        body.Box(new(1.1f, 0.55f, 1.7f), At(0, 0.5f, 0.05f), bevel: 0.06f);
+        body.Box(new(1.0f, 0.35f, 0.45f), At(0, 0.92f, -0.5f), bevel: 0.08f);
+        body.Box(new(1.1f, 0.55f, 0.35f), At(0, 1.0f, 0.75f), bevel: 0.1f);
+        // Seat, steering column and wheel.
+        dark.Box(new(0.5f, 0.1f, 0.45f), At(0, 0.85f, 0.3f), bevel: 0.04f);
+        dark.Box(new(0.5f, 0.45f, 0.1f), At(new Vector3(0, 1.1f, 0.5f), -12f), bevel: 0.04f);
+        dark.Rod(new(0, 0.95f, -0.35f), new(0, 1.25f, -0.2f), 0.025f, 8);
+        dark.Lathe(new Vector2[] { new(0.16f, -0.015f), new(0.18f, 0f), new(0.16f, 0.015f) }, At(new Vector3(0, 1.27f, -0.19f), -60f), 16, caps: false);
+        // The overhead guard: four posts and a roof of bars.
+        foreach (float x in new[] { -0.48f, 0.48f })
+        {
+            metal.Rod(new(x, 0.75f, -0.4f), new(x, 2.05f, -0.3f), 0.03f, 8);
+            metal.Rod(new(x, 1.2f, 0.65f), new(x, 2.05f, 0.55f), 0.03f, 8);
+            metal.Rod(new(x, 2.05f, -0.32f), new(x, 2.05f, 0.57f), 0.03f, 8);
+        }
+        for (int i = 0; i < 5; i++)
+            metal.Rod(new(-0.48f, 2.06f, -0.3f + i * 0.21f), new(0.48f, 2.06f, -0.3f + i * 0.21f), 0.018f, 6);
+        // The mast: two uprights with cross ties, the carriage and two forks on the floor.
+        foreach (float x in new[] { -0.36f, 0.36f })
+        {
+            dark.Box(new(0.1f, 2.3f, 0.12f), At(x, 1.2f, -0.9f), bevel: 0.01f);
+            metal.Box(new(0.1f, 0.05f, 1.1f), At(x, 0.05f, -1.5f), bevel: 0.01f);
+            metal.Box(new(0.1f, 0.55f, 0.05f), At(x, 0.3f, -0.97f));
+        }
+        foreach (float y in new[] { 0.35f, 1.3f, 2.3f })
+            dark.Box(new(0.82f, 0.08f, 0.1f), At(0, y, -0.9f));
+        metal.Box(new(0.9f, 0.35f, 0.04f), At(0, 0.45f, -0.99f), bevel: 0.01f);
+        // Wheels: large at the front, smaller under the counterweight.
+        var tyreProfile = new Vector2[] { new(0.16f, -0.11f), new(0.26f, -0.11f), new(0.28f, -0.08f), new(0.28f, 0.08f), new(0.26f, 0.11f), new(0.16f, 0.11f) };
+        var rearProfile = new Vector2[] { new(0.12f, -0.09f), new(0.2f, -0.09f), new(0.22f, -0.06f), new(0.22f, 0.06f), new(0.2f, 0.09f), new(0.12f, 0.09f) };
+        foreach (float x in new[] { -0.5f, 0.5f })
+        {
+            var front = At(new Vector3(x, 0.28f, -0.55f), 0, 0, 90f);
+            tyre.Lathe(tyreProfile, front, 18);
+            metal.Cylinder(0.16f, 0.2f, front, 14);
+            var rear = At(new Vector3(x, 0.22f, 0.6f), 0, 0, 90f);
+            tyre.Lathe(rearProfile, rear, 16);
+            metal.Cylinder(0.12f, 0.16f, rear, 12);
+        }
+        return kit.Place(parent, "Forklift", at, yaw);
+    }
+
     /// <summary>A tree of about <paramref name="height"/> metres standing on y 0 of its group: a tapering trunk and a crown of clustered leaf balls.</summary>
     public static SceneObject Tree(SceneObject parent, Palette pal, Vector3 at, float height = 5.5f, int seed = 0)
     {
