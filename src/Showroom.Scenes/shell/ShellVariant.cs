@@ -41,6 +41,33 @@ public sealed partial class ShellVariant
     }
 
     public PanelFolder Folder { get; private set; } = null!;
+    private PanelFolder.Panel _infoPanel = null!;
+
+    /// <summary>
+    /// The part of the screen a product's view has while its window is open, in shares of the screen's width and
+    /// height (origin bottom left): beside the window or below it, whichever is larger, under the menu bar, and clear
+    /// of the side panel where that stays open beside the window on this screen.
+    /// </summary>
+    public (Vector2 Min, Vector2 Max) ProductViewFree()
+    {
+        var canvas = Canvas.Get<Canvas>()!;
+        canvas.Layout();
+        var screen = new Vector2(MathF.Max(1, Platform.ScreenWidth), MathF.Max(1, Platform.ScreenHeight));
+        (Vector2 Min, Vector2 Max) Share((Vector2 Min, Vector2 Max) r) => (canvas.CanvasToScreen(r.Min) / screen, canvas.CanvasToScreen(r.Max) / screen);
+        var info = Share(InfoWindow.Rect!.CanvasRect);
+        float top = Math.Clamp(Share(MenuBar.Rect!.CanvasRect).Min.Y, 0f, 1f), right = 1f, bottom = 0f;
+        if (!_sideHidden && !Folder.Crowded(_infoPanel))
+        {
+            var side = Share(SidePanel.Rect!.CanvasRect);
+            // A sheet along the bottom (upright) or a column at the right.
+            if (side.Min.X < 0.5f) bottom = Math.Clamp(side.Max.Y, 0f, 1f);
+            else right = Math.Clamp(side.Min.X, 0f, 1f);
+        }
+        var beside = (Min: new Vector2(Math.Clamp(info.Max.X, 0f, right), bottom), Max: new Vector2(right, top));
+        var below = (Min: new Vector2(0f, bottom), Max: new Vector2(right, Math.Clamp(info.Min.Y, bottom, top)));
+        static float Area((Vector2 Min, Vector2 Max) r) => MathF.Max(0, r.Max.X - r.Min.X) * MathF.Max(0, r.Max.Y - r.Min.Y);
+        return Area(beside) >= Area(below) ? beside : below;
+    }
 
     /// <summary>
     /// Makes <paramref name="element"/> (a child of this canvas, placed already) fold while a panel that would lie
@@ -63,6 +90,7 @@ public sealed partial class ShellVariant
         var control = new PanelFolder.Panel { Rect = ControlUnit.Rect!, IsShown = () => ControlUnitHandler.controlUnitIsIn, Fold = ControlUnitHandler.CloseControlUnit };
         // The open survey menu does not fold the panels (it is a menu), but what it lies over folds while it is open.
         var survey = new PanelFolder.Panel { Rect = SurveyMenu.SceneObject.Rect!, IsShown = () => SurveyMenu.isOpen, Fold = SurveyMenu.CloseMenu, FoldsOthers = false };
+        _infoPanel = info;
         Folder = Canvas.Add<PanelFolder>(f => f.Panels = new List<PanelFolder.Panel> { side, info, areaInfo, control, survey });
         // Where each stands when open (the control unit slides in from its hidden place).
         float slide = ControlUnitSlide;
