@@ -64,7 +64,11 @@ public sealed partial class ShellVariant
             else right = Math.Clamp(side.Min.X, 0f, 1f);
         }
         var beside = (Min: new Vector2(Math.Clamp(info.Max.X, 0f, right), bottom), Max: new Vector2(right, top));
-        var below = (Min: new Vector2(0f, bottom), Max: new Vector2(right, Math.Clamp(info.Min.Y, bottom, top)));
+        // Toggles that stay below the window (they fold only under a window that lies over them) take their row too.
+        float belowTop = info.Min.Y;
+        var toggles = Share(TogglesRow.Rect!.CanvasRect);
+        if (toggles.Max.Y <= info.Min.Y + 0.005f) belowTop = MathF.Min(belowTop, toggles.Min.Y);
+        var below = (Min: new Vector2(0f, bottom), Max: new Vector2(right, Math.Clamp(belowTop, bottom, top)));
         static float Area((Vector2 Min, Vector2 Max) r) => MathF.Max(0, r.Max.X - r.Min.X) * MathF.Max(0, r.Max.Y - r.Min.Y);
         return Area(beside) >= Area(below) ? beside : below;
     }
