@@ -103,6 +103,9 @@ public sealed partial class ShellVariant
         Folder.OpenPlaces.Add((control, () => { var (a, b) = ControlUnit.Rect!.CanvasRect; return (a - new Vector2(slide, 0), b - new Vector2(slide, 0)); }));
         // What an open panel lies over on a small screen folds while it is open.
         FoldUnderPanels(MenuBar);
+        // The column of menus hangs over the scene and the panels: a panel that opens folds it up, so it neither
+        // lies over the panel nor floats on alone where the panel folds the bar.
+        if (MenusInColumn) Folder.PanelOpened = () => { if (Menus.menusAreOpen) Menus.CloseMenus(); };
         FoldUnderPanels(TogglesRow);
         // The side panel's tab where the hidden panel leaves it (the overview's control unit stands over it).
         var tabSize = SideTab.SceneObject.Rect!.SizeDelta;
