@@ -168,7 +168,7 @@ public sealed class AreaScene
     public void Finish()
     {
         Shell.Finish();
-        ProductFraming.FrameAll(this, Shell.ProductViewFreePart());
+        ProductFraming.FrameAll(this);
         // Behind the loading screen, which shows how far it is and stays up until the light is in.
         AmbientBake.Bake(new[] { Geometry, Products }, Geometry, _bakeKey, overFrames: true);
         XrayGhosts.Build(_xray, _xray.objectsToInactivate, Palette.XrayGhost);

@@ -55,15 +55,6 @@ public sealed class InterfaceShell
     /// <summary>The variant this screen shows (decided when the scene was created).</summary>
     public ShellVariant Active => CheckDevice.isPhone ? Phone : Tablet;
 
-    /// <summary>The free part of a product's view on the screen this scene is built for (its variant's interface decides it).</summary>
-    public ProductFraming.FreePart ProductViewFreePart()
-    {
-        int w = Platform.ScreenWidth, h = Platform.ScreenHeight;
-        if (w <= 0 || h <= 0) return ProductFraming.FreePart.Tablet;
-        var variant = CheckDevice.IsPhoneScreen(w, h, Platform.ScreenDpi) ? Phone : Tablet;
-        return variant.ProductViewFreePart((float)w / h);
-    }
-
     /// <summary>Adds a product's info field to both variants, with the picture of its model where it has one.</summary>
     public void AddInfoField(int id, SourceText title, SourceText text, ProductPicture? picture = null)
     {

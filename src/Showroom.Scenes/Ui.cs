@@ -176,6 +176,24 @@ public static class Ui
         return em * fontSize / 1.36f * (bold ? 1.11f : 1.04f);
     }
 
+    /// <summary>
+    /// How many lines <paramref name="text"/> takes wrapped at words into <paramref name="width"/>, from each word's
+    /// estimated width with a tenth to spare: a line breaks before the word that would pass the edge, so a sum of
+    /// widths alone counts too few lines.
+    /// </summary>
+    public static int EstimateLines(string text, float fontSize, float width, bool bold = false)
+    {
+        float space = EstimateWidth(" ", fontSize, bold) * 1.1f, line = 0;
+        int lines = 1;
+        foreach (var word in text.Split(' ', StringSplitOptions.RemoveEmptyEntries))
+        {
+            float w = EstimateWidth(word, fontSize, bold) * 1.1f;
+            if (line > 0 && line + space + w > width) { lines++; line = w; }
+            else line += (line > 0 ? space : 0) + w;
+        }
+        return lines;
+    }
+
     /// <summary>Adds a group element, shown or hidden.</summary>
     public static UiGroup Group(this SceneObject o, bool shown)
     {

@@ -2,29 +2,34 @@ namespace Showroom.Scenes;
 
 /// <summary>
 /// Places each product's camera target so that its view frames the product: close enough that the product fills
-/// a good share of the picture, in the part of the picture that the info window (left) and the side panel (right)
-/// leave free, and with nothing of the room between the camera and the product. The builder's camera point gives
-/// the side the product is seen from.
+/// a good share of the picture, in the part of the picture that the open info window, the menu bar and a side panel
+/// staying open beside it leave free on this screen, and with nothing of the room between the camera and the
+/// product. The builder's camera point gives the side the product is seen from.
 /// </summary>
 public static class ProductFraming
 {
-    /// <summary>
-    /// The free part of a product view on the screen the scene is built for, as shares of the screen's width
-    /// (between the open info window and the side panel, or the screen's edge where the side panel folds for it),
-    /// and the screen's shape.
-    /// </summary>
-    public readonly record struct FreePart(float Left, float Right, float Aspect)
+    /// <summary>The share of the free part's width (or height, where that is less) the product's bounding sphere spans.</summary>
+    public const float Fill = 0.6f;
+
+    /// <summary>What the product's view shows where: the free part (shares of the screen, origin bottom left) and the tangents of the half angles.</summary>
+    public readonly record struct View(Vector2 FreeMin, Vector2 FreeMax, float TanX, float TanY)
     {
-        /// <summary>A 16:9 tablet's: between the info window and the side panel.</summary>
-        public static FreePart Tablet => new(0.34f, 0.77f, 16f / 9f);
+        /// <summary>The free part's centre in device coordinates (-1 … 1 each way).</summary>
+        public Vector2 Centre => FreeMin + FreeMax - Vector2.One;
+
+        /// <summary>A view through <paramref name="camera"/> with <paramref name="free"/> left to the product.</summary>
+        public static View Of(Camera camera, (Vector2 Min, Vector2 Max) free)
+        {
+            float aspect = camera.PixelHeight > 0 ? (float)camera.PixelWidth / camera.PixelHeight : Camera.DesignAspect;
+            float tan = MathF.Tan(camera.EffectiveFieldOfView * MathX.Deg2Rad / 2f);
+            // A free part too small to frame in (no screen yet) counts as the whole picture.
+            if (free.Max.X - free.Min.X < 0.1f || free.Max.Y - free.Min.Y < 0.1f) free = (Vector2.Zero, Vector2.One);
+            return new View(free.Min, free.Max, tan * aspect, tan);
+        }
     }
 
-    /// <summary>The share of the free width the product's bounding sphere spans.</summary>
-    public const float Fill = 0.6f;
-    public const float FieldOfView = 60f;
-
     /// <summary>Frames every product of <paramref name="area"/> that has a model and a camera target.</summary>
-    public static void FrameAll(AreaScene area, FreePart free)
+    public static void FrameAll(AreaScene area)
     {
         var walls = new List<Occluder>();
         // What the X-ray view opens (a wall patch before a damper) is meant to stand in front of its product.
@@ -34,9 +39,10 @@ public static class ProductFraming
             if (!covers.Contains(r) && r.Materials.Length > 0 && r.Materials[0] is { Transparent: false } && r.SceneObject.Layer != Layers.NameToLayer("Xray")
                 && Occluder.Of(r) is { } box)
                 walls.Add(box);
+        var view = View.Of(area.Camera, area.Shell.Active.ProductViewFree());
         foreach (var parts in area.ProductParts)
             if (parts.CameraTarget != null && Bounds(parts.Root) is { } bounds)
-                Frame(parts.CameraTarget, bounds.Centre, bounds.Radius, walls, free);
+                Frame(parts.CameraTarget, bounds.Centre, bounds.Radius, walls, view);
     }
 
     /// <summary>The centre and bounding radius of what a visitor sees of the product (parts shown only in the X-ray view left out).</summary>
@@ -57,16 +63,14 @@ public static class ProductFraming
     }
 
     /// <summary>Moves <paramref name="target"/> onto the line from the product towards its current place, at the framing distance or nearer where a wall is in between.</summary>
-    public static void Frame(SceneObject target, Vector3 centre, float radius, IReadOnlyList<Occluder> walls, FreePart free)
+    public static void Frame(SceneObject target, Vector3 centre, float radius, IReadOnlyList<Occluder> walls, in View view)
     {
-        // A view wider than 16:9 keeps its vertical angle and shows more at the sides (a narrower one keeps its width).
-        float aspect = MathF.Max(free.Aspect, 16f / 9f);
         var from = target.Transform.Position - centre;
         if (from.LengthSquared() < 1e-6f) from = new Vector3(0, 0, -1);
         var designed = Vector3.Normalize(from);
-        float tanHalf = MathF.Tan(FieldOfView * MathX.Deg2Rad / 2f);
-        // The distance at which the sphere spans the wanted share of the free part's width.
-        float ideal = MathF.Max(radius / (Fill * (free.Right - free.Left) * tanHalf * aspect), radius + 0.35f);
+        // The distance at which the sphere spans the wanted share of the free part, across and up.
+        float across = (view.FreeMax.X - view.FreeMin.X) * view.TanX, up = (view.FreeMax.Y - view.FreeMin.Y) * view.TanY;
+        float ideal = MathF.Max(radius / (Fill * MathF.Min(across, up)), radius + 0.35f);
         float nearest = radius * 1.15f + 0.2f;
         // The builder's side first; where the room is in the way there, a view turned a little to either side or from
         // higher up, whichever gets the clearest look.
@@ -92,8 +96,9 @@ public static class ProductFraming
         var right = Vector3.Cross(Vector3.UnitY, forward);
         if (right.LengthSquared() < 1e-6f) right = Vector3.UnitX;
         right = Vector3.Normalize(right);
-        float offset = (free.Left + free.Right) - 1f; // the free part's centre in NDC
-        target.Transform.LookAt(centre - right * (offset * tanHalf * aspect * distance));
+        var upward = Vector3.Normalize(Vector3.Cross(forward, right));
+        var offset = view.Centre;
+        target.Transform.LookAt(centre - right * (offset.X * view.TanX * distance) - upward * (offset.Y * view.TanY * distance));
     }
 
     private static readonly (float Yaw, float Pitch)[] Turns =

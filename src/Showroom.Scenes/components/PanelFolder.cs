@@ -52,6 +52,8 @@ public sealed class PanelFolder : Component
     /// </summary>
     public List<(SceneObject Element, Func<(Vector2 Min, Vector2 Max)>? At)> FoldCandidates = new();
     public List<(Panel Panel, Func<(Vector2 Min, Vector2 Max)> Place)> OpenPlaces = new();
+    /// <summary>Called as a panel that folds others opens (the column of menus folds up then).</summary>
+    public Action? PanelOpened;
 
     private Canvas? _canvas;
 
@@ -80,7 +82,11 @@ public sealed class PanelFolder : Component
         {
             var p = Panels[i];
             bool shown = p.IsShown();
-            if (shown && !p.WasShown && p.FoldsOthers) p.Watch = Settle;
+            if (shown && !p.WasShown && p.FoldsOthers)
+            {
+                p.Watch = Settle;
+                PanelOpened?.Invoke();
+            }
             // A panel that slides in takes its place over a few frames: it is watched until it stands.
             if (shown && p.Watch > 0)
             {

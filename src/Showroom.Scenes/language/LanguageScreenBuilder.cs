@@ -199,11 +199,11 @@ public static class LanguageScreenBuilder
         float statusY = -block / 2f + statusH / 2f;
         var codeLabel = Ui.Label(select.SceneObject, "Code", new SourceText("", code == LanguageCodes.Default ? "de" : code), new Vector2(textW, statusH), Anchor.Left, new Vector2(S(50), statusY), look.StatusSize, color: Palette.InkSoft);
         // Why a dimmed entry cannot be chosen, over its code: the translated share and that it is incomplete, or
-        // that it needs the network.
-        float percentW = Ui.EstimateWidth("100 %", look.StatusSize) + S(16);
+        // that it needs the network. A dimmed entry shows no mark, so its reason may reach across the mark's place.
+        float percentW = Ui.EstimateWidth("100 %", look.StatusSize) + S(16), reasonW = look.Width - S(90);
         var percent = Ui.Label(select.SceneObject, "Percent", SourceText.None, new Vector2(percentW, statusH), Anchor.Left, new Vector2(S(50), statusY), look.StatusSize, color: Palette.Signal, bold: true);
-        var incomplete = Ui.Label(select.SceneObject, "Incomplete", Incomplete, new Vector2(textW - percentW, statusH), Anchor.Left, new Vector2(S(50) + percentW, statusY), look.StatusSize, color: Palette.Signal);
-        var offline = Ui.Label(select.SceneObject, "Offline", Offline, new Vector2(textW, statusH), Anchor.Left, new Vector2(S(50), statusY), look.StatusSize, color: Palette.Signal);
+        var incomplete = Ui.Label(select.SceneObject, "Incomplete", Incomplete, new Vector2(reasonW - percentW, statusH), Anchor.Left, new Vector2(S(50) + percentW, statusY), look.StatusSize, color: Palette.Signal);
+        var offline = Ui.Label(select.SceneObject, "Offline", Offline, new Vector2(reasonW, statusH), Anchor.Left, new Vector2(S(50), statusY), look.StatusSize, color: Palette.Signal);
         // The code stands below the name of an entry that can be chosen; the reason replaces it.
         foreach (var reason in new[] { percent, incomplete, offline }) reason.SceneObject.SetActive(false);
 

@@ -317,6 +317,23 @@ public sealed partial class ShellVariant
         float answerH = answerStep - S(14), answerW = (pageW - (answerColumns - 1) * S(24)) / answerColumns - (answersScroll ? S(24) : 0);
         // Two by two where the words are long for a column: the answers are set smaller, down to the readable floor.
         float answerSize = answerColumns == 1 ? S(42) : MathF.Max(_m.MinText, MathF.Min(S(42), S(42) * (answerW - S(150)) / MathF.Max(1f, longestWord * 1.1f)));
+        // The answers wrapped at their words as they will be drawn: where one needs more lines than its row holds,
+        // the rows grow as far as the page has room, and past that the answers are set smaller, down to the floor.
+        float textW = answerW - S(150);
+        float Need(float size)
+        {
+            float n = 0;
+            foreach (var quizPage in QuizPages)
+                foreach (var answer in quizPage.Answers) n = MathF.Max(n, Ui.EstimateLines(answer.German, size, textW) * size * 1.3f + S(20));
+            return n;
+        }
+        if (Need(answerSize) > answerH)
+        {
+            float maxStep = answersScroll ? float.MaxValue : room / (Category.SlotCount / answerColumns);
+            answerStep = MathF.Max(answerStep, MathF.Min(Need(answerSize) + S(14), maxStep));
+            answerH = answerStep - S(14);
+            while (Need(answerSize) > answerH && answerSize > _m.MinText) answerSize = MathF.Max(_m.MinText, answerSize * 0.94f);
+        }
         var answers = new SceneObject?[QuizHandler.CategoryCount];
         for (int c = 0; c < QuizHandler.CategoryCount; c++)
         {

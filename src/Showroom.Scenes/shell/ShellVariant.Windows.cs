@@ -158,25 +158,6 @@ public sealed partial class ShellVariant
         return field;
     }
 
-    /// <summary>
-    /// Where a product's view has the picture free of this interface: right of the open info window and its tab's
-    /// width, up to the side panel, or up to the screen's edge where the side panel folds for the info window.
-    /// Upright, the windows lie above one another and the view keeps a tablet's.
-    /// </summary>
-    public ProductFraming.FreePart ProductViewFreePart(float screenAspect)
-    {
-        if (_m.Portrait) return ProductFraming.FreePart.Tablet;
-        float w = _m.CanvasWidth, h = _m.CanvasHeight;
-        var info = InfoWindow.Rect!.SizeDelta;
-        var side = SidePanel.Rect!.SizeDelta;
-        var infoAt = (new Vector2(_m.Margin, h - Top - info.Y), new Vector2(_m.Margin + info.X, h - Top));
-        var sideAt = (new Vector2(w - side.X, h - Top - side.Y), new Vector2(w, h - Top));
-        bool sideFolds = PanelFolder.Crowds(infoAt, new[] { sideAt }, (Vector2.Zero, new Vector2(w, h)), Folder.MaxCover);
-        float left = (_m.Margin + info.X + T(96)) / w;
-        float right = sideFolds ? (w - T(96) - S(16) - _m.Margin) / w : (w - side.X - _m.Margin) / w;
-        return new ProductFraming.FreePart(left, MathF.Max(right, left + 0.2f), screenAspect);
-    }
-
     /// <summary>Lines a product's title may take, and the height of one of them as a share of the size.</summary>
     public const int TitleLines = 2;
     public const float TitleLineHeight = 1.3f;

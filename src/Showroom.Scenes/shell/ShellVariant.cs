@@ -43,6 +43,37 @@ public sealed partial class ShellVariant
     public PanelFolder Folder { get; private set; } = null!;
     /// <summary>Which of the side panel's menus was open when another panel folded it: 0 the list, 1 the positions, -1 none.</summary>
     private int _menuBeforeFold = -1;
+    private PanelFolder.Panel _infoPanel = null!;
+
+    /// <summary>
+    /// The part of the screen a product's view has while its window is open, in shares of the screen's width and
+    /// height (origin bottom left): beside the window or below it, whichever is larger, under the menu bar, and clear
+    /// of the side panel where that stays open beside the window on this screen.
+    /// </summary>
+    public (Vector2 Min, Vector2 Max) ProductViewFree()
+    {
+        var canvas = Canvas.Get<Canvas>()!;
+        canvas.Layout();
+        var screen = new Vector2(MathF.Max(1, Platform.ScreenWidth), MathF.Max(1, Platform.ScreenHeight));
+        (Vector2 Min, Vector2 Max) Share((Vector2 Min, Vector2 Max) r) => (canvas.CanvasToScreen(r.Min) / screen, canvas.CanvasToScreen(r.Max) / screen);
+        var info = Share(InfoWindow.Rect!.CanvasRect);
+        float top = Math.Clamp(Share(MenuBar.Rect!.CanvasRect).Min.Y, 0f, 1f), right = 1f, bottom = 0f;
+        if (!_sideHidden && !Folder.Crowded(_infoPanel))
+        {
+            var side = Share(SidePanel.Rect!.CanvasRect);
+            // A sheet along the bottom (upright) or a column at the right.
+            if (side.Min.X < 0.5f) bottom = Math.Clamp(side.Max.Y, 0f, 1f);
+            else right = Math.Clamp(side.Min.X, 0f, 1f);
+        }
+        var beside = (Min: new Vector2(Math.Clamp(info.Max.X, 0f, right), bottom), Max: new Vector2(right, top));
+        // Toggles that stay below the window (they fold only under a window that lies over them) take their row too.
+        float belowTop = info.Min.Y;
+        var toggles = Share(TogglesRow.Rect!.CanvasRect);
+        if (toggles.Max.Y <= info.Min.Y + 0.005f) belowTop = MathF.Min(belowTop, toggles.Min.Y);
+        var below = (Min: new Vector2(0f, bottom), Max: new Vector2(right, Math.Clamp(belowTop, bottom, top)));
+        static float Area((Vector2 Min, Vector2 Max) r) => MathF.Max(0, r.Max.X - r.Min.X) * MathF.Max(0, r.Max.Y - r.Min.Y);
+        return Area(beside) >= Area(below) ? beside : below;
+    }
 
     /// <summary>
     /// Makes <paramref name="element"/> (a child of this canvas, placed already) fold while a panel that would lie
@@ -92,6 +123,7 @@ public sealed partial class ShellVariant
         var control = new PanelFolder.Panel { Rect = ControlUnit.Rect!, IsShown = () => ControlUnitHandler.controlUnitIsIn, Fold = ControlUnitHandler.CloseControlUnit };
         // The open survey menu does not fold the panels (it is a menu), but what it lies over folds while it is open.
         var survey = new PanelFolder.Panel { Rect = SurveyMenu.SceneObject.Rect!, IsShown = () => SurveyMenu.isOpen, Fold = SurveyMenu.CloseMenu, FoldsOthers = false };
+        _infoPanel = info;
         Folder = Canvas.Add<PanelFolder>(f => f.Panels = new List<PanelFolder.Panel> { side, info, areaInfo, control, survey });
         // Where each stands when open (the control unit slides in from its hidden place).
         float slide = ControlUnitSlide;
@@ -100,6 +132,9 @@ public sealed partial class ShellVariant
         Folder.OpenPlaces.Add((control, () => { var (a, b) = ControlUnit.Rect!.CanvasRect; return (a - new Vector2(slide, 0), b - new Vector2(slide, 0)); }));
         // What an open panel lies over on a small screen folds while it is open.
         FoldUnderPanels(MenuBar);
+        // The column of menus hangs over the scene and the panels: a panel that opens folds it up, so it neither
+        // lies over the panel nor floats on alone where the panel folds the bar.
+        if (MenusInColumn) Folder.PanelOpened = () => { if (Menus.menusAreOpen) Menus.CloseMenus(); };
         FoldUnderPanels(TogglesRow);
         // The side panel's tab where the hidden panel leaves it (the overview's control unit stands over it).
         var tabSize = SideTab.SceneObject.Rect!.SizeDelta;

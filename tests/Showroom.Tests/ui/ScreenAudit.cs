@@ -92,6 +92,12 @@ internal sealed class ScreenAudit
         var (cMin, cMax) = screenCanvas.Rect!.CanvasRect;
         float mm = PixelsPerMm / screenCanvas.ScaleFactor; // canvas units per millimetre
 
+        // The column of menus hangs from the bar: it never floats over the scene with the bar folded away.
+        static bool InColumn(SceneObject o) { for (var p = o; p != null; p = p.Parent) if (p.Name == ShellVariant.MenusDropName) return true; return false; }
+        if (shown.Any(s => Draws(s.Object) && InColumn(s.Object))
+            && !shown.Any(s => s.Object.Name == "MenuBar" && s.Canvas.SceneObject.Name.StartsWith("Interface", StringComparison.Ordinal)))
+            Report(state, "the column of menus shows while the bar it hangs from is folded");
+
         // What takes the pointer: buttons and fields that are shown and interactive.
         var targets = shown.Where(s => IsTarget(s.Object) && Interactive(s.Object)).ToList();
         // A full-screen element that blocks the pointer (a scrim) hides every target drawn before it.

@@ -249,12 +249,16 @@ public sealed class ScreenLayoutTests(ITestOutputHelper output)
 
         private void OpenControlUnit()
         {
-            // From the side panel's row where it shows, else from the quiz menu.
+            // From the side panel's row where it shows, else from the quiz menu; a column of menus is left open,
+            // to be folded with the bar where the unit folds that.
+            var menus = Find.OfType<MenuHandler>()!;
+            if (Find.ByName(Showroom.Scenes.ShellVariant.MenusDropName) is { ActiveInHierarchy: true } && !menus.menusAreOpen) Tap("MenuToggle");
             var icon = Find.ByName("ControlIcon");
             if (Find.OfType<SidePanelMenu>()!.Rect!.AnchoredPosition.X < 1f && icon != null) Tap("ControlIcon");
             else Find.OfType<ControlUnitHandler>()!.OpenControlUnit();
             host.StepSeconds(1.5f);
             Assert.True(ControlUnitHandler.controlUnitIsIn, "the control unit opens");
+            audit.Check("control unit open");
         }
     }
 }

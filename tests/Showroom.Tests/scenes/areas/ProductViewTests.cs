@@ -11,21 +11,23 @@ public class ProductViewTests
 {
     public static TheoryData<int> OfficeAndAreas => new() { 1, 2, 3, 4, 5, 6 };
 
-    /// <summary>Every area on a tablet and on a phone held sideways, whose wider info window folds the side panel.</summary>
-    public static TheoryData<int, int, int, float> AreasOnScreens
+    /// <summary>The default screen, and the phone and the upright tablet, whose windows leave the product other parts of the picture.</summary>
+    private static readonly ui.TestScreen[] Screens =
+        { new("default", 1920, 1080, 96f), ui.TestScreen.PhoneLandscape, ui.TestScreen.PhonePortrait, ui.TestScreen.TabletPortrait };
+
+    public static TheoryData<int, string> AreasOnScreens()
     {
-        get
-        {
-            var data = new TheoryData<int, int, int, float>();
-            foreach (var (w, h, dpi) in new[] { (1920, 1080, 96f), (2340, 1080, 420f) })
-                for (int area = 1; area <= 6; area++) data.Add(area, w, h, dpi);
-            return data;
-        }
+        var data = new TheoryData<int, string>();
+        foreach (var screen in Screens)
+            foreach (var area in new[] { 1, 2, 3, 4, 5, 6 })
+                data.Add(area, screen.Name);
+        return data;
     }
 
-    private static TestHost Load(int buildIndex, int width = 1920, int height = 1080, float dpi = 96f)
+    private static TestHost Load(int buildIndex, string screen = "default")
     {
-        var host = ShowroomHost.Create(width, height, dpi);
+        var s = Screens.Single(s => s.Name == screen);
+        var host = ShowroomHost.Create(s.Width, s.Height, s.Dpi);
         host.Runtime.LoadNow(buildIndex);
         host.StepSeconds(1.5f);
         return host;
@@ -61,9 +63,10 @@ public class ProductViewTests
     }
 
     [Theory, MemberData(nameof(AreasOnScreens))]
-    public void Every_product_view_shows_its_product_large_in_the_free_part_of_the_picture_with_nothing_in_front(int buildIndex, int width, int height, float dpi)
+    public void Every_product_view_shows_its_product_large_in_the_free_part_of_the_picture_with_nothing_in_front(int buildIndex, string screen)
     {
-        using var host = Load(buildIndex, width, height, dpi);
+        using var host = Load(buildIndex, screen);
+        float screenW = Platform.ScreenWidth, screenH = Platform.ScreenHeight;
         var handler = Find.OfType<ScenarioHandler>()!;
         // Covers the X-ray view opens (a wall patch in front of a damper built into it) stand there on purpose.
         var covers = new HashSet<Renderer>(Find.OfType<MaterialsToXray>()!.objectsToInactivate.SelectMany(c => c.FindAllBelow<Renderer>(true)));
@@ -82,17 +85,19 @@ public class ProductViewTests
             var corners = Enumerable.Range(0, 8).Select(i => new Vector3((i & 1) == 0 ? min.X : max.X, (i & 2) == 0 ? min.Y : max.Y, (i & 4) == 0 ? min.Z : max.Z))
                 .Select(c => cam.WorldToScreenPoint(c)).ToList();
             var c2 = cam.WorldToScreenPoint(centre);
-            string name = $"{width}x{height}, area {buildIndex}, product {p.ProductID} ({p.SceneObject.Name})";
+            string name = $"{screen}: area {buildIndex}, product {p.ProductID} ({p.SceneObject.Name})";
             if (c2.Z <= 0) { faults.Add($"{name}: behind the camera"); continue; }
             var at = new Vector2(c2.X, c2.Y);
             float w = corners.Max(c => c.X) - corners.Min(c => c.X), h = corners.Max(c => c.Y) - corners.Min(c => c.Y);
 
             // In the free part: on the screen, clear of the open info window, the side panel and the menu bar.
-            if (at.X < 0 || at.X > width || at.Y < 0 || at.Y > height) faults.Add($"{name}: off the screen at {at}");
+            if (at.X < 0 || at.X > screenW || at.Y < 0 || at.Y > screenH) faults.Add($"{name}: off the screen at {at}");
             foreach (var panel in new[] { "InfoWindow", "SidePanel", "MenuBar" })
                 if (ScreenRect(panel) is { } r && Inside(at, r)) faults.Add($"{name}: under the {panel} at {at}");
             // Large enough to recognise: a tenth of the picture's height or width at least.
-            if (MathF.Max(w / width, h / height) < 0.1f) faults.Add($"{name}: only {w:0}×{h:0} pixels");
+            if (MathF.Max(w / screenW, h / screenH) < 0.1f) faults.Add($"{name}: only {w:0}×{h:0} pixels");
+            // And wholly in view: its middle not at the screen's edge.
+            if (at.X < 0.05f * screenW || at.X > 0.95f * screenW || at.Y < 0.05f * screenH || at.Y > 0.95f * screenH) faults.Add($"{name}: at the screen's edge at {at}");
 
             // Nothing of the room between the camera and the product's centre.
             var eye = cam.Transform.Position;
