@@ -32,7 +32,17 @@ public static class MainVRScene
     public static readonly Vector3 ViewUp = Vector3.Transform(Vector3.UnitY, MathX.Euler(-11f, 0f, 0f));
     /// <summary>Low in the pan range, since the camera looks up: the visitor pans up to look down on the model.</summary>
     public static readonly Vector3 CameraStart = new(-4.5f, 0.6f, -60f);
+    /// <summary>
+    /// The start on a phone held sideways: its survey tab and side panel with its tab cover the right and the top
+    /// middle, so the camera stands further right and higher, which puts the model and its five hotspots in the
+    /// part on the left that they leave free (well inside it: a step of a metre either way keeps every hotspot clear).
+    /// </summary>
+    public static readonly Vector3 PhoneCameraStart = new(-2f, 4.25f, -60f);
     public const float ViewDistance = 30f;
+
+    /// <summary>Where the overview camera starts on a screen of this size and density.</summary>
+    public static Vector3 CameraStartFor(int width, int height, float dpi) =>
+        width > height && CheckDevice.IsPhoneScreen(width, height, dpi) ? PhoneCameraStart : CameraStart;
     /// <summary>
     /// The model's centre: on the view line, moved left and down so that it sits left of the side panel and the
     /// hotspots float at heights the camera can reach.
@@ -74,7 +84,8 @@ public static class MainVRScene
         });
         shell.SetAreaInfo(OverviewHint);
 
-        var camera = World.MainCamera(null, CameraStart, CameraStart + ViewDirection, 40f, 500f);
+        var start = CameraStartFor(Platform.ScreenWidth, Platform.ScreenHeight, Platform.ScreenDpi);
+        var camera = World.MainCamera(null, start, start + ViewDirection, 40f, 500f);
         camera.Transform.Rotation = MathX.Euler(-11f, 0f, 0f);
         camera.SceneObject.Add<CameraHandler>();
         KioskWiring.Attach(shell, camera);

@@ -29,10 +29,12 @@ public sealed class Marker
     public static Marker Build(SceneObject layer, SceneObject target, string icon, SourceText caption, Color fill, Color iconTint, float diameter = Diameter150,
         string? name = null)
     {
-        // Markers lie on a canvas of their own, shared by both variants: they take the sizes of this screen's.
+        // Markers lie on a canvas of their own, shared by both variants: they take the sizes of this screen's. A
+        // phone, held close, gets the finger's floor and the readable text rather than the kiosk's proportions,
+        // which would leave its scene too little room around the interface.
         var m = ShellMetrics.ForThisScreen();
-        diameter = MathF.Max(diameter * m.Scale, m.MinTarget);
-        float captionSize = m.Text(46), pillH = captionSize * 1.7f;
+        diameter = m.IsPhone ? m.MinTarget : MathF.Max(diameter * m.Scale, m.MinTarget);
+        float captionSize = m.IsPhone ? m.MinText : m.Text(46), pillH = captionSize * 1.7f;
         float pillW = caption.Id.Length > 0 ? Ui.EstimateWidth(caption.German, captionSize, bold: true) + captionSize * 1.4f : 0f;
         float width = MathF.Max(diameter + 28 * m.Scale, pillW), height = diameter + (pillW > 0 ? pillH + 20 * m.Scale : 0f);
         // Named for what it follows, so scripts and tests can tap it.

@@ -68,7 +68,8 @@ public sealed class MarkerLayout : Component
             // Lift (or lower) the body by the least that clears the markers placed before it; without its caption
             // where that does not clear them; hidden where nothing does.
             var root = m.Root.Rect!.CanvasRect;
-            bool captionFits = Clear(m, root, placed, withCaption: true, out float lift, out var rect);
+            // A caption the screen's edge would cut is left out too.
+            bool captionFits = Clear(m, root, placed, withCaption: true, out float lift, out var rect) && OnCanvas(rect);
             bool clear = captionFits || Clear(m, root, placed, withCaption: false, out lift, out rect);
             if (m.CaptionGroup != null) m.CaptionGroup.Alpha = captionFits ? 1f : 0f;
             m.Body.Rect!.AnchoredPosition = new Vector2(0, lift);

@@ -39,6 +39,34 @@ public sealed class ScreenLayoutTests(ITestOutputHelper output)
         Assert.True(audit.Problems.Count == 0, $"{audit.Problems.Count} problems:\n" + string.Join("\n", audit.Problems));
     }
 
+    /// <summary>The screens on their side, where the overview's panels stand along the right and the top.</summary>
+    public static TheoryData<string> SidewaysScreens() =>
+        new() { TestScreen.PhoneLandscape.Name, TestScreen.TabletLandscape.Name, TestScreen.Kiosk4K.Name };
+
+    [Theory]
+    [MemberData(nameof(SidewaysScreens))]
+    public void Every_hotspot_of_the_overview_can_be_tapped_at_its_centre_at_the_start(string screenName)
+    {
+        var screen = TestScreen.All.Single(s => s.Name == screenName);
+        using var host = ShowroomHost.Create(screen.Width, screen.Height, screen.Dpi);
+        host.Runtime.LoadNow(0);
+        host.StepSeconds(3f);
+
+        var missed = new List<string>();
+        for (int area = 0; area < 5; area++)
+        {
+            var button = Find.ByName($"Marker_Hotspot_{area}_Button");
+            if (button is not { ActiveInHierarchy: true } || UiGroup.EffectiveAlpha(button) < 0.99f) { missed.Add($"area {area}: not shown"); continue; }
+            var at = UiEventSystem.ScreenCentreOf(button);
+            if (at.X < 0 || at.Y < 0 || at.X > screen.Width || at.Y > screen.Height) { missed.Add($"area {area}: off the screen at {at}"); continue; }
+            var hit = host.Runtime.EventSystem.HitTest(at);
+            bool reached = false;
+            for (var o = hit; o != null && !reached; o = o.Parent) reached = o == button;
+            if (!reached) missed.Add($"area {area}: '{hit?.Name ?? "nothing"}' takes the tap at {at}");
+        }
+        Assert.True(missed.Count == 0, string.Join("\n", missed));
+    }
+
     /// <summary>A visitor opening every window of a scene by tapping, and the audit looking after each step.</summary>
     private sealed class Walkthrough(TestHost host, ScreenAudit audit)
     {
