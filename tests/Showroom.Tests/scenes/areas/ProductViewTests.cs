@@ -151,4 +151,56 @@ public class ProductViewTests
         }
         Assert.True(faults.Count == 0, string.Join("\n", faults));
     }
+
+    /// <summary>
+    /// From the hotel's positions, in a walk that comes back to where it began: the info points behind the room's
+    /// walls show no marker, those in sight do (in the guest room also once the visitor has looked round to the
+    /// kitchen's hood behind its wall). Back in the lobby the visitor looks round to the entrance,
+    /// where the air curtain's point lies above the suspended ceiling: the X-ray view opens that ceiling to show the
+    /// curtain, so it hides no marker.
+    /// </summary>
+    [Fact]
+    public void Info_points_behind_the_walls_show_no_marker_and_those_in_sight_do()
+    {
+        using var host = Load(4);
+        var handler = Find.OfType<ScenarioHandler>()!;
+        Vector3 PointOf(string product) => Find.ByName(product)!.FindChild("InfoPoint")!.Transform.Position;
+        var walk = new (CameraSpot Spot, Vector3? LookAt, int[] Hidden, int[] Shown)[]
+        {
+            (HotelScene.Kitchen, null, new[] { HotelScene.Slot, HotelScene.Curtain, HotelScene.FanCoil, HotelScene.RoomControl }, new[] { HotelScene.Hood }),
+            (HotelScene.Room, null, Array.Empty<int>(), new[] { HotelScene.FanCoil, HotelScene.RoomControl }),
+            (HotelScene.Room, PointOf("Product_4_Hood"), new[] { HotelScene.Hood }, Array.Empty<int>()),
+            (HotelScene.Lobby, null, Array.Empty<int>(), new[] { HotelScene.Slot }),
+            (HotelScene.Lobby, PointOf("Product_1_Curtain"), Array.Empty<int>(), new[] { HotelScene.Curtain }),
+        };
+        var faults = new List<string>();
+        foreach (var (spot, lookAt, hidden, shown) in walk)
+        {
+            handler.LerpCameraToPos(handler.cameraPositions.Single(p => p.Owner.Name == spot.Name), false);
+            host.StepSeconds(4f);
+            var cam = Camera.Main!;
+            Assert.Equal(spot.Position, cam.Transform.Position);
+            if (lookAt is { } look)
+            {
+                // Looking round, as a drag on the screen does: the camera turns and stays turned.
+                cam.Transform.LookAt(look);
+                cam.SceneObject.Get<FirstPersonCam>()!.targetRotation = cam.Transform.Rotation;
+                host.Step(2);
+            }
+            foreach (var id in hidden.Concat(shown))
+            {
+                var marker = Find.ByName($"InfoPointMarker_{id}")!;
+                var button = Find.ByName($"InfoPointMarker_{id}_Button")!;
+                var at = UiEventSystem.ScreenCentreOf(button);
+                // Only points on the screen tell: one off it is out of sight whatever stands in between.
+                bool onScreen = marker.Get<WorldAnchor>()!.IsInView && at.X >= 0 && at.X <= 1920 && at.Y >= 0 && at.Y <= 1080;
+                if (!onScreen) { faults.Add($"at {spot.Name}: product {id}'s point is off the screen"); continue; }
+                bool visible = UiGroup.EffectiveAlpha(button) >= 0.5f;
+                bool wanted = shown.Contains(id);
+                if (visible != wanted) faults.Add($"at {spot.Name}: product {id}'s marker {(visible ? "shown" : "hidden")}");
+                if (wanted && host.Runtime.EventSystem.HitTest(at) != button) faults.Add($"at {spot.Name}: product {id}'s marker cannot be tapped");
+            }
+        }
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
+    }
 }
