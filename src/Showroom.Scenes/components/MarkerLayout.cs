@@ -13,6 +13,8 @@ public sealed class MarkerLayout : Component
     /// <summary>The canvases of the two interface variants; the one kept on this screen has the panels markers keep clear of.</summary>
     public SceneObject? TabletInterface, PhoneInterface;
     private SceneObject? Interface => PhoneInterface.IsAlive() && PhoneInterface.ActiveInHierarchy ? PhoneInterface : TabletInterface;
+    /// <summary>The least space between two markers' bodies, in diameters.</summary>
+    public const float LabelGap = 0.1f;
     /// <summary>How far a marker may be lifted, in diameters, before it is left where it is.</summary>
     public float MaxLift = 2.5f;
 
@@ -160,7 +162,7 @@ public sealed class MarkerLayout : Component
         {
             lift = (k + 1) / 2 * step * (k % 2 == 1 ? 1 : -1);
             rect = BodyRect(m, root, lift, withCaption);
-            if (!Collides(rect, placed) && !UnderPanel(rect) && (k == 0 || OnCanvas(rect))) return true;
+            if (!Collides(rect, placed, m.Diameter * LabelGap) && !UnderPanel(rect) && (k == 0 || OnCanvas(rect))) return true;
         }
         lift = 0;
         rect = BodyRect(m, root, 0, withCaption);
@@ -170,14 +172,17 @@ public sealed class MarkerLayout : Component
     private static (Vector2 Min, Vector2 Max) BodyRect(Marker m, (Vector2 Min, Vector2 Max) root, float lift, bool withCaption)
     {
         var (min, max) = root;
-        float top = max.Y + lift, bottom = withCaption || m.Caption == null ? min.Y + lift : top - m.Diameter - m.Diameter * 0.1f;
-        return (new Vector2(min.X, bottom), new Vector2(max.X, top));
+        // The halo stands out above the root, and is part of what another marker must keep clear of.
+        float rootTop = max.Y + lift, bottom = withCaption || m.Caption == null ? min.Y + lift : rootTop - m.Diameter - m.Diameter * 0.1f;
+        return (new Vector2(min.X, bottom), new Vector2(max.X, rootTop + m.HaloOverhang));
     }
 
-    private bool Collides((Vector2 Min, Vector2 Max) r, int placed)
+    private bool Collides((Vector2 Min, Vector2 Max) r, int placed, float gap)
     {
+        // Kept a little apart: two labels that merely touch read as one.
+        var widened = (r.Min - new Vector2(gap), r.Max + new Vector2(gap));
         for (int i = 0; i < placed; i++)
-            if (Overlap(r, _placed[i])) return true;
+            if (Overlap(widened, _placed[i])) return true;
         return false;
     }
 

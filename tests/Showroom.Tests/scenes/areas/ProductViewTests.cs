@@ -39,9 +39,20 @@ public class ProductViewTests
         var canvas = o.FindAbove<Canvas>();
         if (canvas == null) return null;
         canvas.Layout();
-        var (min, max) = o.Rect.CanvasRect;
+        return ElementRect(o);
+    }
+
+    /// <summary>Screen pixels of an element.</summary>
+    private static (Vector2 Min, Vector2 Max) ElementRect(SceneObject o)
+    {
+        var canvas = o.FindAbove<Canvas>()!;
+        var (min, max) = o.Rect!.CanvasRect;
         return (canvas.CanvasToScreen(min), canvas.CanvasToScreen(max));
     }
+
+    /// <summary>The gap between two rectangles along the axis they are furthest apart on (negative where they overlap).</summary>
+    private static float Apart((Vector2 Min, Vector2 Max) a, (Vector2 Min, Vector2 Max) b) =>
+        MathF.Max(MathF.Max(b.Min.X - a.Max.X, a.Min.X - b.Max.X), MathF.Max(b.Min.Y - a.Max.Y, a.Min.Y - b.Max.Y));
 
     private static bool Inside(Vector2 p, (Vector2 Min, Vector2 Max) r) => p.X >= r.Min.X && p.X <= r.Max.X && p.Y >= r.Min.Y && p.Y <= r.Max.Y;
 
@@ -148,6 +159,15 @@ public class ProductViewTests
             for (int j = i + 1; j < shown.Count; j++)
                 if (Vector2.Distance(shown[i].At, shown[j].At) < 64f)
                     faults.Add($"area {buildIndex} at '{position.Owner.Name}': {shown[i].Name} and {shown[j].Name} on top of each other");
+            // Nor touch (8 pixels apart at least): a halo against another's caption reads as one label. What each
+            // shows: its halo, and its caption where that is not left out.
+            var bodies = shown.Select(s => (s.Name, Parts: Find.ByName(s.Name)!.Parent!.Children
+                .Where(c => c.Name == "Halo" || c.Name == "CaptionPill" && c.Get<UiGroup>() is not { Alpha: < 0.5f })
+                .Select(c => ElementRect(c)).ToList())).ToList();
+            for (int i = 0; i < bodies.Count; i++)
+            for (int j = i + 1; j < bodies.Count; j++)
+                if (bodies[i].Parts.Any(a => bodies[j].Parts.Any(b => Apart(a, b) < 8f)))
+                    faults.Add($"area {buildIndex} at '{position.Owner.Name}': {bodies[i].Name} and {bodies[j].Name} touch");
         }
         Assert.True(faults.Count == 0, string.Join("\n", faults));
     }
