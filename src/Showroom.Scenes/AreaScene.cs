@@ -168,7 +168,9 @@ public sealed class AreaScene
     public void Finish()
     {
         Shell.Finish();
-        ProductFraming.FrameAll(this);
+        ProductFraming.FrameAll(this, ProductFraming.Walls(this));
+        // An info point behind the room's walls shows no marker: a visitor cannot point at what they cannot see.
+        Shell.Markers.Get<MarkerLayout>()?.SetWalls(ProductFraming.Walls(this, boxesOnly: true));
         // Behind the loading screen, which shows how far it is and stays up until the light is in.
         AmbientBake.Bake(new[] { Geometry, Products }, Geometry, _bakeKey, overFrames: true);
         XrayGhosts.Build(_xray, _xray.objectsToInactivate, Palette.XrayGhost);

@@ -18,6 +18,8 @@ public sealed class Marker
     public UiGroup? CaptionGroup { get; init; }
     public required WorldAnchor Follow { get; init; }
     public required float Diameter { get; init; }
+    /// <summary>How far the halo behind the button reaches above the root's rectangle.</summary>
+    public float HaloOverhang { get; init; }
 
     public const float Diameter150 = 150f;
 
@@ -51,8 +53,8 @@ public sealed class Marker
         var body = Ui.Element(root, "Body", new Vector2(width, height), Anchor.Center);
         var bodyGroup = body.Add<UiGroup>();
         // A soft ring behind the button lifts it off busy 3D backgrounds.
-        float halo = diameter + 28 * m.Scale;
-        var ring = Ui.Panel(body, "Halo", new Vector2(halo), Anchor.Top, new Vector2(0, 14 * m.Scale), fill.WithAlpha(0.3f), halo / 2f);
+        float overhang = 14 * m.Scale, halo = diameter + 2 * overhang;
+        var ring = Ui.Panel(body, "Halo", new Vector2(halo), Anchor.Top, new Vector2(0, overhang), fill.WithAlpha(0.3f), halo / 2f);
         ring.Get<UiImage>()!.RaycastTarget = false;
         var button = Ui.Button(body, root.Name + "_Button", SourceText.None, new Vector2(diameter), Anchor.Top, default, style: ButtonStyle.Round);
         button.Get<UiImage>()!.Color = fill;
@@ -69,7 +71,7 @@ public sealed class Marker
         var marker = new Marker
         {
             Root = root, Body = body, BodyGroup = bodyGroup, Leader = leader, Button = button, Icon = image, Caption = label,
-            CaptionGroup = captionGroup, Follow = follow, Diameter = diameter,
+            CaptionGroup = captionGroup, Follow = follow, Diameter = diameter, HaloOverhang = overhang,
         };
         layer.Get<MarkerLayout>()?.Markers.Add(marker);
         return marker;

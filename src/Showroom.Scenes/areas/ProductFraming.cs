@@ -28,17 +28,28 @@ public static class ProductFraming
         }
     }
 
-    /// <summary>Frames every product of <paramref name="area"/> that has a model and a camera target.</summary>
-    public static void FrameAll(AreaScene area)
+    /// <summary>
+    /// The boxes of the area's room that block the sight of a product (solid geometry shown in the normal view).
+    /// What the X-ray view opens (a wall patch before a damper, a suspended ceiling) is meant to stand in front of
+    /// its product, so it is no wall here. With <paramref name="boxesOnly"/>, only the room's box primitives (walls,
+    /// slabs, partitions, columns): a code-built mesh (furniture, a machine, a fan) gives just its bounds, which
+    /// reach well past what it hides.
+    /// </summary>
+    public static List<Occluder> Walls(AreaScene area, bool boxesOnly = false)
     {
         var walls = new List<Occluder>();
-        // What the X-ray view opens (a wall patch before a damper) is meant to stand in front of its product.
         var covers = new HashSet<Renderer>(ReferenceEqualityComparer.Instance);
         foreach (var cover in area.XrayCovers) foreach (var r in cover.FindAllBelow<Renderer>(includeInactive: true)) covers.Add(r);
         foreach (var r in area.Geometry.FindAllBelow<Renderer>(includeInactive: false))
-            if (!covers.Contains(r) && r.Materials.Length > 0 && r.Materials[0] is { Transparent: false } && r.SceneObject.Layer != Layers.NameToLayer("Xray")
+            if (!covers.Contains(r) && (!boxesOnly || r.Shape == MeshShape.Box) && r.Materials.Length > 0 && r.Materials[0] is { Transparent: false } && r.SceneObject.Layer != Layers.NameToLayer("Xray")
                 && Occluder.Of(r) is { } box)
                 walls.Add(box);
+        return walls;
+    }
+
+    /// <summary>Frames every product of <paramref name="area"/> that has a model and a camera target, clear of <paramref name="walls"/>.</summary>
+    public static void FrameAll(AreaScene area, IReadOnlyList<Occluder> walls)
+    {
         var view = View.Of(area.Camera, area.Shell.Active.ProductViewFree());
         foreach (var parts in area.ProductParts)
             if (parts.CameraTarget != null && Bounds(parts.Root) is { } bounds)

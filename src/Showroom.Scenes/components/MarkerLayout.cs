@@ -4,8 +4,8 @@ namespace Showroom.Scenes;
 /// Draws the markers over the scene so that each can be seen and tapped: after they follow their 3D points, a
 /// marker that would lie on one placed before it, or under a panel of the interface (which would take its taps),
 /// is lifted or lowered clear of them, with a leader line to its point; where only its caption is in the way, the
-/// caption is left out (the button stays); and where nothing near clears it, it is hidden. Runs after every marker
-/// has moved, each frame, without allocating.
+/// caption is left out (the button stays); and where nothing near clears it, it is hidden. A marker whose point the
+/// room's walls hide from the camera is hidden too. Runs after every marker has moved, each frame, without allocating.
 /// </summary>
 public sealed class MarkerLayout : Component
 {
@@ -13,6 +13,8 @@ public sealed class MarkerLayout : Component
     /// <summary>The canvases of the two interface variants; the one kept on this screen has the panels markers keep clear of.</summary>
     public SceneObject? TabletInterface, PhoneInterface;
     private SceneObject? Interface => PhoneInterface.IsAlive() && PhoneInterface.ActiveInHierarchy ? PhoneInterface : TabletInterface;
+    /// <summary>The least space between two markers' bodies, in diameters.</summary>
+    public const float LabelGap = 0.1f;
     /// <summary>How far a marker may be lifted, in diameters, before it is left where it is.</summary>
     public float MaxLift = 2.5f;
 
@@ -25,9 +27,40 @@ public sealed class MarkerLayout : Component
     private int _shownCount;
     private (Vector2 Min, Vector2 Max)? _canvas;
 
+    // The walls in their own space (inverted once: the sight test runs for every marker while the camera moves),
+    // and per marker the eye and point its sight was last tested from, with the answer.
+    private Matrix4x4[] _wallInverse = Array.Empty<Matrix4x4>();
+    private Vector3[] _wallHalf = Array.Empty<Vector3>();
+    private Vector3[] _sightEye = Array.Empty<Vector3>(), _sightPoint = Array.Empty<Vector3>();
+    private bool[] _sightTested = Array.Empty<bool>(), _behindWall = Array.Empty<bool>();
+
+    /// <summary>How far short of its point a marker's line of sight ends, so that a point on a wall's face is seen.</summary>
+    public const float SightMargin = 0.05f;
+
+    /// <summary>The boxes of the room that hide the markers' points behind them from the camera (none: every point is seen).</summary>
+    public void SetWalls(IReadOnlyList<Occluder> walls)
+    {
+        int n = 0;
+        _wallInverse = new Matrix4x4[walls.Count];
+        _wallHalf = new Vector3[walls.Count];
+        for (int i = 0; i < walls.Count; i++)
+        {
+            if (!Matrix4x4.Invert(walls[i].Placement, out var inverse)) continue;
+            _wallInverse[n] = inverse;
+            _wallHalf[n++] = walls[i].HalfSize;
+        }
+        Array.Resize(ref _wallInverse, n);
+        Array.Resize(ref _wallHalf, n);
+        Array.Clear(_sightTested);
+    }
+
     protected override void OnStart()
     {
         _placed = new (Vector2, Vector2)[Markers.Count];
+        _sightEye = new Vector3[Markers.Count];
+        _sightPoint = new Vector3[Markers.Count];
+        _sightTested = new bool[Markers.Count];
+        _behindWall = new bool[Markers.Count];
         _obstacles.Clear();
         _obstacleGroups.Clear();
         var ui = Interface;
@@ -65,6 +98,12 @@ public sealed class MarkerLayout : Component
                 m.BodyGroup.Show(true);
                 continue;
             }
+            if (BehindWall(i, m))
+            {
+                m.Leader.SetActive(false);
+                m.BodyGroup.Show(false);
+                continue;
+            }
             // Lift (or lower) the body by the least that clears the markers placed before it; without its caption
             // where that does not clear them; hidden where nothing does.
             var root = m.Root.Rect!.CanvasRect;
@@ -86,6 +125,35 @@ public sealed class MarkerLayout : Component
         }
     }
 
+    /// <summary>Whether a wall stands between the camera and the marker's point; tested again only once either has moved.</summary>
+    private bool BehindWall(int i, Marker m)
+    {
+        if (_wallHalf.Length == 0 || i >= _behindWall.Length || Camera.Main is not { } cam || m.Follow.Target is not { } target) return false;
+        var eye = cam.Transform.Position;
+        var point = target.Position + m.Follow.Offset;
+        if (_sightTested[i] && Vector3.DistanceSquared(eye, _sightEye[i]) < 1e-4f && Vector3.DistanceSquared(point, _sightPoint[i]) < 1e-4f)
+            return _behindWall[i];
+        _sightTested[i] = true;
+        _sightEye[i] = eye;
+        _sightPoint[i] = point;
+        return _behindWall[i] = Blocked(eye, point);
+    }
+
+    private bool Blocked(Vector3 eye, Vector3 point)
+    {
+        var toPoint = point - eye;
+        float length = toPoint.Length() - SightMargin;
+        if (length <= 0f) return false;
+        var dir = toPoint / (length + SightMargin);
+        for (int w = 0; w < _wallHalf.Length; w++)
+        {
+            var o = Vector3.Transform(eye, _wallInverse[w]);
+            var d = Vector3.TransformNormal(dir, _wallInverse[w]);
+            if (Occluder.SlabDistance(o, d, _wallHalf[w], length) < length) return true;
+        }
+        return false;
+    }
+
     /// <summary>The smallest shift, up or down in quarter diameters up to <see cref="MaxLift"/>, at which the marker clears the placed ones.</summary>
     private bool Clear(Marker m, (Vector2 Min, Vector2 Max) root, int placed, bool withCaption, out float lift, out (Vector2 Min, Vector2 Max) rect)
     {
@@ -95,7 +163,7 @@ public sealed class MarkerLayout : Component
         {
             lift = (k + 1) / 2 * step * (k % 2 == 1 ? 1 : -1);
             rect = BodyRect(m, root, lift, withCaption);
-            if (!Collides(rect, placed) && !UnderPanel(rect) && (k == 0 || OnCanvas(rect))) return true;
+            if (!Collides(rect, placed, m.Diameter * LabelGap) && !UnderPanel(rect) && (k == 0 || OnCanvas(rect))) return true;
         }
         lift = 0;
         rect = BodyRect(m, root, 0, withCaption);
@@ -105,14 +173,17 @@ public sealed class MarkerLayout : Component
     private static (Vector2 Min, Vector2 Max) BodyRect(Marker m, (Vector2 Min, Vector2 Max) root, float lift, bool withCaption)
     {
         var (min, max) = root;
-        float top = max.Y + lift, bottom = withCaption || m.Caption == null ? min.Y + lift : top - m.Diameter - m.Diameter * 0.1f;
-        return (new Vector2(min.X, bottom), new Vector2(max.X, top));
+        // The halo stands out above the root, and is part of what another marker must keep clear of.
+        float rootTop = max.Y + lift, bottom = withCaption || m.Caption == null ? min.Y + lift : rootTop - m.Diameter - m.Diameter * 0.1f;
+        return (new Vector2(min.X, bottom), new Vector2(max.X, rootTop + m.HaloOverhang));
     }
 
-    private bool Collides((Vector2 Min, Vector2 Max) r, int placed)
+    private bool Collides((Vector2 Min, Vector2 Max) r, int placed, float gap)
     {
+        // Kept a little apart: two labels that merely touch read as one.
+        var widened = (r.Min - new Vector2(gap), r.Max + new Vector2(gap));
         for (int i = 0; i < placed; i++)
-            if (Overlap(r, _placed[i])) return true;
+            if (Overlap(widened, _placed[i])) return true;
         return false;
     }
 

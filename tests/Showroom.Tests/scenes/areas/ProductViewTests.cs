@@ -41,9 +41,20 @@ public class ProductViewTests
         var canvas = o.FindAbove<Canvas>();
         if (canvas == null) return null;
         canvas.Layout();
-        var (min, max) = o.Rect.CanvasRect;
+        return ElementRect(o);
+    }
+
+    /// <summary>Screen pixels of an element.</summary>
+    private static (Vector2 Min, Vector2 Max) ElementRect(SceneObject o)
+    {
+        var canvas = o.FindAbove<Canvas>()!;
+        var (min, max) = o.Rect!.CanvasRect;
         return (canvas.CanvasToScreen(min), canvas.CanvasToScreen(max));
     }
+
+    /// <summary>The gap between two rectangles along the axis they are furthest apart on (negative where they overlap).</summary>
+    private static float Apart((Vector2 Min, Vector2 Max) a, (Vector2 Min, Vector2 Max) b) =>
+        MathF.Max(MathF.Max(b.Min.X - a.Max.X, a.Min.X - b.Max.X), MathF.Max(b.Min.Y - a.Max.Y, a.Min.Y - b.Max.Y));
 
     private static bool Inside(Vector2 p, (Vector2 Min, Vector2 Max) r) => p.X >= r.Min.X && p.X <= r.Max.X && p.Y >= r.Min.Y && p.Y <= r.Max.Y;
 
@@ -153,6 +164,67 @@ public class ProductViewTests
             for (int j = i + 1; j < shown.Count; j++)
                 if (Vector2.Distance(shown[i].At, shown[j].At) < 64f)
                     faults.Add($"area {buildIndex} at '{position.Owner.Name}': {shown[i].Name} and {shown[j].Name} on top of each other");
+            // Nor touch (8 pixels apart at least): a halo against another's caption reads as one label. What each
+            // shows: its halo, and its caption where that is not left out.
+            var bodies = shown.Select(s => (s.Name, Parts: Find.ByName(s.Name)!.Parent!.Children
+                .Where(c => c.Name == "Halo" || c.Name == "CaptionPill" && c.Get<UiGroup>() is not { Alpha: < 0.5f })
+                .Select(c => ElementRect(c)).ToList())).ToList();
+            for (int i = 0; i < bodies.Count; i++)
+            for (int j = i + 1; j < bodies.Count; j++)
+                if (bodies[i].Parts.Any(a => bodies[j].Parts.Any(b => Apart(a, b) < 8f)))
+                    faults.Add($"area {buildIndex} at '{position.Owner.Name}': {bodies[i].Name} and {bodies[j].Name} touch");
+        }
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
+    }
+
+    /// <summary>
+    /// From the hotel's positions, in a walk that comes back to where it began: the info points behind the room's
+    /// walls show no marker, those in sight do (in the guest room also once the visitor has looked round to the
+    /// kitchen's hood behind its wall). Back in the lobby the visitor looks round to the entrance,
+    /// where the air curtain's point lies above the suspended ceiling: the X-ray view opens that ceiling to show the
+    /// curtain, so it hides no marker.
+    /// </summary>
+    [Fact]
+    public void Info_points_behind_the_walls_show_no_marker_and_those_in_sight_do()
+    {
+        using var host = Load(4);
+        var handler = Find.OfType<ScenarioHandler>()!;
+        Vector3 PointOf(string product) => Find.ByName(product)!.FindChild("InfoPoint")!.Transform.Position;
+        var walk = new (CameraSpot Spot, Vector3? LookAt, int[] Hidden, int[] Shown)[]
+        {
+            (HotelScene.Kitchen, null, new[] { HotelScene.Slot, HotelScene.Curtain, HotelScene.FanCoil, HotelScene.RoomControl }, new[] { HotelScene.Hood }),
+            (HotelScene.Room, null, Array.Empty<int>(), new[] { HotelScene.FanCoil, HotelScene.RoomControl }),
+            (HotelScene.Room, PointOf("Product_4_Hood"), new[] { HotelScene.Hood }, Array.Empty<int>()),
+            (HotelScene.Lobby, null, Array.Empty<int>(), new[] { HotelScene.Slot }),
+            (HotelScene.Lobby, PointOf("Product_1_Curtain"), Array.Empty<int>(), new[] { HotelScene.Curtain }),
+        };
+        var faults = new List<string>();
+        foreach (var (spot, lookAt, hidden, shown) in walk)
+        {
+            handler.LerpCameraToPos(handler.cameraPositions.Single(p => p.Owner.Name == spot.Name), false);
+            host.StepSeconds(4f);
+            var cam = Camera.Main!;
+            Assert.Equal(spot.Position, cam.Transform.Position);
+            if (lookAt is { } look)
+            {
+                // Looking round, as a drag on the screen does: the camera turns and stays turned.
+                cam.Transform.LookAt(look);
+                cam.SceneObject.Get<FirstPersonCam>()!.targetRotation = cam.Transform.Rotation;
+                host.Step(2);
+            }
+            foreach (var id in hidden.Concat(shown))
+            {
+                var marker = Find.ByName($"InfoPointMarker_{id}")!;
+                var button = Find.ByName($"InfoPointMarker_{id}_Button")!;
+                var at = UiEventSystem.ScreenCentreOf(button);
+                // Only points on the screen tell: one off it is out of sight whatever stands in between.
+                bool onScreen = marker.Get<WorldAnchor>()!.IsInView && at.X >= 0 && at.X <= 1920 && at.Y >= 0 && at.Y <= 1080;
+                if (!onScreen) { faults.Add($"at {spot.Name}: product {id}'s point is off the screen"); continue; }
+                bool visible = UiGroup.EffectiveAlpha(button) >= 0.5f;
+                bool wanted = shown.Contains(id);
+                if (visible != wanted) faults.Add($"at {spot.Name}: product {id}'s marker {(visible ? "shown" : "hidden")}");
+                if (wanted && host.Runtime.EventSystem.HitTest(at) != button) faults.Add($"at {spot.Name}: product {id}'s marker cannot be tapped");
+            }
         }
         Assert.True(faults.Count == 0, string.Join("\n", faults));
     }
