@@ -13,7 +13,7 @@ public static partial class SurveyWindowBuilder
     private const float CompactText = SurveyLook.SmallestText;
 
     /// <summary>What one key does and how many key widths it takes.</summary>
-    private readonly record struct KeySpec(string Name, string Caption, float Units, Action OnClick, bool Special = false, char Letter = '\0',
+    private readonly record struct KeyPlan(string Name, string Caption, float Units, Action OnClick, bool Special = false, char Letter = '\0',
         SourceText? Localized = null);
 
     private static SceneObject BuildCompact(SceneObject? parent, CompactRoom room)
@@ -220,19 +220,19 @@ public static partial class SurveyWindowBuilder
     /// </summary>
     private static void BuildGermanRows(SceneObject keys, TouchKeyboard keyboard, int rowCount, float unit, float t, PageKeys page)
     {
-        var rows = new List<List<KeySpec>>();
-        KeySpec Char(char c) => new($"Key{(int)c}", c.ToString(), 1, () => keyboard.Press(c), Letter: char.IsLetter(c) ? c : '\0');
-        List<KeySpec> Row(string chars, params KeySpec[] tail)
+        var rows = new List<List<KeyPlan>>();
+        KeyPlan Char(char c) => new($"Key{(int)c}", c.ToString(), 1, () => keyboard.Press(c), Letter: char.IsLetter(c) ? c : '\0');
+        List<KeyPlan> Row(string chars, params KeyPlan[] tail)
         {
-            var row = new List<KeySpec>();
+            var row = new List<KeyPlan>();
             foreach (char c in chars) row.Add(Char(c));
             row.AddRange(tail);
             return row;
         }
-        var delete = new KeySpec("Backspace", SurveyTexts.KeyDelete.German, 1, keyboard.Backspace, true);
-        var shift = new KeySpec("Shift", "Aa", 1.5f, keyboard.Shift, true);
-        var space = new KeySpec("Space", SurveyTexts.KeySpace.German, 0, keyboard.Space);
-        var next = new KeySpec("Next", SurveyTexts.KeyNextField.German, NextFieldUnits(unit), keyboard.NextField, true);
+        var delete = new KeyPlan("Backspace", SurveyTexts.KeyDelete.German, 1, keyboard.Backspace, true);
+        var shift = new KeyPlan("Shift", "Aa", 1.5f, keyboard.Shift, true);
+        var space = new KeyPlan("Space", SurveyTexts.KeySpace.German, 0, keyboard.Space);
+        var next = new KeyPlan("Next", SurveyTexts.KeyNextField.German, NextFieldUnits(unit), keyboard.NextField, true);
         var (back, onward) = LeaveKeys(page, unit);
         PageSwitch? digits = null;
         if (rowCount == 5)
@@ -243,18 +243,18 @@ public static partial class SurveyWindowBuilder
             rows.Add(Row("yxcvbnm-.'"));
             rows[3].Insert(0, shift);
             float spaceUnits = 12 - back.Units - 1 - next.Units - onward.Units;
-            rows.Add(new List<KeySpec> { back, Char('&'), space with { Units = spaceUnits }, next, onward });
+            rows.Add(new List<KeyPlan> { back, Char('&'), space with { Units = spaceUnits }, next, onward });
         }
         else
         {
             digits = keys.Add<PageSwitch>();
             rows.Add(Row("qwertzuiopüß"));
             rows.Add(Row("asdfghjklöä", delete));
-            var toggle = new KeySpec("Digits", "123", 1.5f, () => digits.ShowNext(), true);
+            var toggle = new KeyPlan("Digits", "123", 1.5f, () => digits.ShowNext(), true);
             rows.Add(Row("yxcvbnm-.", toggle));
             rows[2].Insert(0, shift);
             float spaceUnits = 12 - back.Units - next.Units - onward.Units;
-            rows.Add(new List<KeySpec> { back, space with { Units = spaceUnits }, next, onward });
+            rows.Add(new List<KeyPlan> { back, space with { Units = spaceUnits }, next, onward });
         }
         var built = PlaceRows(keys, keyboard, rows, unit, t);
         if (digits == null) return;
@@ -263,7 +263,7 @@ public static partial class SurveyWindowBuilder
         var numbers = digits.AddPage();
         foreach (var k in built[0]) letters.Add(k);
         var digitRow = Row("1234567890'&");
-        var placed = PlaceRows(keys, keyboard, new List<List<KeySpec>> { digitRow }, unit, t);
+        var placed = PlaceRows(keys, keyboard, new List<List<KeyPlan>> { digitRow }, unit, t);
         numbers.AddRange(placed[0]);
         digits.KeyCaption = keys.FindChild("Digits")!.FindBelow<TextLabel>();
         digits.KeyCaptions = new[] { "123", "abc" };
@@ -274,38 +274,38 @@ public static partial class SurveyWindowBuilder
         MathF.Max(2f, MathF.Ceiling((Ui.EstimateWidth(SurveyTexts.KeyNextField.German, CompactText) + 60f) / unit * 2f) / 2f);
 
     /// <summary>The keys that leave the typing page; without <paramref name="page"/> they only take their room (to count rows).</summary>
-    private static (KeySpec Back, KeySpec Onward) LeaveKeys(PageKeys? page, float unit)
+    private static (KeyPlan Back, KeyPlan Onward) LeaveKeys(PageKeys? page, float unit)
     {
         float Units(SourceText s, float least) => MathF.Max(least, MathF.Ceiling((Ui.EstimateWidth(s.German, CompactText) + 60f) / unit * 2f) / 2f);
         Action back = page == null ? () => { } : page.Window.OnClickBack;
         Action onward = page == null ? () => { } : () => page.Pages.Show(1);
-        return (new KeySpec("BackButton", SurveyTexts.FormBack.German, Units(SurveyTexts.FormBack, 1.5f), back, true, Localized: SurveyTexts.FormBack),
-            new KeySpec("ToCountry", SurveyTexts.FormToCountry.German, Units(SurveyTexts.FormToCountry, 2f), onward, true, Localized: SurveyTexts.FormToCountry));
+        return (new KeyPlan("BackButton", SurveyTexts.FormBack.German, Units(SurveyTexts.FormBack, 1.5f), back, true, Localized: SurveyTexts.FormBack),
+            new KeyPlan("ToCountry", SurveyTexts.FormToCountry.German, Units(SurveyTexts.FormToCountry, 2f), onward, true, Localized: SurveyTexts.FormToCountry));
     }
 
     /// <summary>The keys in alphabetical order, in <paramref name="columns"/> columns: letters, then digits and signs, then the keys that act.</summary>
-    private static List<List<KeySpec>> GridRows(int columns, float unit, TouchKeyboard? keyboard, PageKeys? page)
+    private static List<List<KeyPlan>> GridRows(int columns, float unit, TouchKeyboard? keyboard, PageKeys? page)
     {
-        var rows = new List<List<KeySpec>>();
-        var row = new List<KeySpec>();
+        var rows = new List<List<KeyPlan>>();
+        var row = new List<KeyPlan>();
         float used = 0;
-        void Put(KeySpec k)
+        void Put(KeyPlan k)
         {
-            if (used + k.Units > columns + 0.01f) { rows.Add(row); row = new List<KeySpec>(); used = 0; }
+            if (used + k.Units > columns + 0.01f) { rows.Add(row); row = new List<KeyPlan>(); used = 0; }
             row.Add(k);
             used += k.Units;
         }
-        void Break() { if (row.Count > 0) { rows.Add(row); row = new List<KeySpec>(); used = 0; } }
+        void Break() { if (row.Count > 0) { rows.Add(row); row = new List<KeyPlan>(); used = 0; } }
         Action Press(char c) => keyboard == null ? () => { } : () => keyboard.Press(c);
-        foreach (char c in "abcdefghijklmnopqrstuvwxyzäöüß") Put(new KeySpec($"Key{(int)c}", c.ToString(), 1, Press(c), Letter: c));
+        foreach (char c in "abcdefghijklmnopqrstuvwxyzäöüß") Put(new KeyPlan($"Key{(int)c}", c.ToString(), 1, Press(c), Letter: c));
         Break();
-        foreach (char c in "1234567890-.'&") Put(new KeySpec($"Key{(int)c}", c.ToString(), 1, Press(c)));
+        foreach (char c in "1234567890-.'&") Put(new KeyPlan($"Key{(int)c}", c.ToString(), 1, Press(c)));
         Action Do(Action? a) => a ?? (() => { });
         float Units(SourceText s, float least) => MathF.Max(least, MathF.Ceiling((Ui.EstimateWidth(s.German, CompactText) + 60f) / unit));
-        Put(new KeySpec("Shift", "Aa", 1, Do(keyboard == null ? null : keyboard.Shift), true));
-        Put(new KeySpec("Backspace", SurveyTexts.KeyDelete.German, Units(SurveyTexts.KeyDelete, 1), Do(keyboard == null ? null : keyboard.Backspace), true));
-        Put(new KeySpec("Space", SurveyTexts.KeySpace.German, Math.Min(columns, Math.Max(3, Units(SurveyTexts.KeySpace, 3))), Do(keyboard == null ? null : keyboard.Space)));
-        Put(new KeySpec("Next", SurveyTexts.KeyNextField.German, Units(SurveyTexts.KeyNextField, 2), Do(keyboard == null ? null : keyboard.NextField), true));
+        Put(new KeyPlan("Shift", "Aa", 1, Do(keyboard == null ? null : keyboard.Shift), true));
+        Put(new KeyPlan("Backspace", SurveyTexts.KeyDelete.German, Units(SurveyTexts.KeyDelete, 1), Do(keyboard == null ? null : keyboard.Backspace), true));
+        Put(new KeyPlan("Space", SurveyTexts.KeySpace.German, Math.Min(columns, Math.Max(3, Units(SurveyTexts.KeySpace, 3))), Do(keyboard == null ? null : keyboard.Space)));
+        Put(new KeyPlan("Next", SurveyTexts.KeyNextField.German, Units(SurveyTexts.KeyNextField, 2), Do(keyboard == null ? null : keyboard.NextField), true));
         Break();
         var (back, onward) = LeaveKeys(page, unit);
         Put(back with { Units = MathF.Ceiling(back.Units) });
@@ -315,7 +315,7 @@ public static partial class SurveyWindowBuilder
     }
 
     /// <summary>Places rows of keys from the top of <paramref name="keys"/>, each row centred; returns the keys of each row.</summary>
-    private static List<List<SceneObject>> PlaceRows(SceneObject keys, TouchKeyboard keyboard, List<List<KeySpec>> rows, float unit, float t, float gapX = KeyGap)
+    private static List<List<SceneObject>> PlaceRows(SceneObject keys, TouchKeyboard keyboard, List<List<KeyPlan>> rows, float unit, float t, float gapX = KeyGap)
     {
         var placed = new List<List<SceneObject>>();
         float width = keys.Rect!.SizeDelta.X;
@@ -325,21 +325,21 @@ public static partial class SurveyWindowBuilder
             foreach (var k in rows[r]) units += k.Units;
             float x = (width + gapX - units * unit) / 2f;
             var row = new List<SceneObject>();
-            foreach (var spec in rows[r])
+            foreach (var key in rows[r])
             {
-                var k = Ui.Panel(keys, spec.Name, new Vector2(spec.Units * unit - gapX, t), Anchor.TopLeft, new Vector2(x, -r * (t + KeyGap)),
-                    spec.Special ? Palette.Divider : SurveyLook.ControlFill, 18);
+                var k = Ui.Panel(keys, key.Name, new Vector2(key.Units * unit - gapX, t), Anchor.TopLeft, new Vector2(x, -r * (t + KeyGap)),
+                    key.Special ? Palette.Divider : SurveyLook.ControlFill, 18);
                 var b = k.Add<UiButton>();
-                b.OnClick.Add(spec.OnClick);
+                b.OnClick.Add(key.OnClick);
                 // The keyboard's own keys keep their captions in every language, as on the large form; the keys that
                 // leave the page are the form's buttons and speak the visitor's language.
-                var caption = spec.Localized is { } text
+                var caption = key.Localized is { } text
                     ? Ui.Text(k, "Caption", text, CompactText, TextAlign.Center)
-                    : Ui.Text(k, "Caption", SourceText.None, spec.Special || spec.Caption.Length > 2 ? CompactText : 50f, TextAlign.Center);
-                if (spec.Localized == null) caption.Text = spec.Caption;
-                if (spec.Letter != '\0') keyboard.AddLetterKey(caption, spec.Letter);
+                    : Ui.Text(k, "Caption", SourceText.None, key.Special || key.Caption.Length > 2 ? CompactText : 50f, TextAlign.Center);
+                if (key.Localized == null) caption.Text = key.Caption;
+                if (key.Letter != '\0') keyboard.AddLetterKey(caption, key.Letter);
                 row.Add(k);
-                x += spec.Units * unit;
+                x += key.Units * unit;
             }
             placed.Add(row);
         }
