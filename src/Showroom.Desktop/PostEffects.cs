@@ -8,9 +8,10 @@ namespace Showroom.Desktop;
 /// window's size draws the 3D view straight into the window. Otherwise the view is drawn into an off-screen target at
 /// the level's render scale and brought to the window in one pass, compiled with only the effects in use: edge
 /// smoothing (at a level with anti-aliasing, and at the others where a graphics card draws) and the main camera's
-/// image-effect profile (when the level has effects): bloom, exposure, tone mapping, saturation, vignette. A scaled
-/// view without effects is stretched onto the window as it is. The interface is drawn afterwards at the window's full
-/// resolution, so text stays sharp at every level.
+/// image-effect profile (when the level has effects): bloom, exposure, tone mapping, saturation, vignette. On a
+/// software renderer a view drawn below the window's size has its edges smoothed at its own size, in a pass of its
+/// own before it is brought up. A scaled view without effects is stretched onto the window as it is. The interface is
+/// drawn afterwards at the window's full resolution, so text stays sharp at every level.
 /// </summary>
 internal sealed unsafe class PostEffects : IDisposable
 {
@@ -28,6 +29,9 @@ internal sealed unsafe class PostEffects : IDisposable
     private readonly Shader _bright, _blur;
     private readonly int _brightTexel, _blurDirection;
     private RenderTexture2D _scene, _bloomA, _bloomB, _floor;
+    // The 3D picture with its edges smoothed, at its own size (see SmoothAtPictureSize).
+    private RenderTexture2D _smoothed;
+    private bool _smoothAtPictureSize;
     private QualityLevel? _level;
     private ImageEffectProfile? _profile;
     private Effect _effects;
@@ -81,10 +85,15 @@ internal sealed unsafe class PostEffects : IDisposable
         var effects = Effect.None;
         bool multisample = level.AntiAliasing && _samples > 0;
         // The levels without anti-aliasing get the edge filter where a graphics card runs it, for which its few
-        // texture reads a pixel are next to nothing. A software renderer runs them on the processor: there the filter
-        // made the low level's frame about a third dearer and the medium one's a quarter, so they go without.
+        // texture reads a pixel are next to nothing.
         bool smooth = !multisample && (level.AntiAliasing || !_software);
-        if (smooth) effects |= Effect.Smooth;
+        // A software renderer runs the filter on the processor: over the window it made the low level's frame about a
+        // third dearer and the medium one's a quarter. So there a picture smaller than the window is smoothed at its
+        // own size before it is brought up, over a quarter (low) or a little over half (medium) of the window's pixels.
+        // Several samples a pixel cost those levels far more here (about 1.7 and 1.9 times the processor time).
+        bool atPictureSize = _software && !multisample && (w != screenW || h != screenH);
+        if (atPictureSize) smooth = true;
+        else if (smooth) effects |= Effect.Smooth;
         if (p != null)
         {
             if (p.Bloom > 0) effects |= Effect.Bloom;
@@ -93,15 +102,17 @@ internal sealed unsafe class PostEffects : IDisposable
         }
         bool direct = effects == Effect.None && !multisample && w == screenW && h == screenH;
         if (effects != Effect.None && w == screenW && h == screenH) effects |= Effect.Exact;
-        if (!ReferenceEquals(level, _level) || !ReferenceEquals(p, _profile) || effects != _effects || direct != _direct)
+        if (!ReferenceEquals(level, _level) || !ReferenceEquals(p, _profile) || effects != _effects || direct != _direct || atPictureSize != _smoothAtPictureSize)
         {
             _level = level;
             _profile = p;
-            AppLog.Info($"Quality '{level.Name}': 3D picture {w}x{h}{(direct ? " straight into the window" : "")}, anti-aliasing {(level.AntiAliasing ? "on" : smooth ? "by the edge filter" : "off")}, " +
+            string aa = atPictureSize ? "by the edge filter at the picture's size" : level.AntiAliasing ? "on" : smooth ? "by the edge filter" : "off";
+            AppLog.Info($"Quality '{level.Name}': 3D picture {w}x{h}{(direct ? " straight into the window" : "")}, anti-aliasing {aa}, " +
                         $"image effects {(p != null ? $"'{p.Name}' ({Describe(effects & ~(Effect.Smooth | Effect.Exact))})" : "off")}, at most {level.MaxParticles} particles per stream.");
         }
         _effects = effects;
         _direct = direct;
+        _smoothAtPictureSize = atPictureSize;
         _multisample = multisample;
         TargetWidth = w;
         TargetHeight = h;
@@ -182,7 +193,34 @@ internal sealed unsafe class PostEffects : IDisposable
         if (_direct) return;
         Raylib.EndTextureMode();
         if (_multisample) OpenGl.Resolve(_msFramebuffer, _scene.Id, TargetWidth, TargetHeight);
+        if (_smoothAtPictureSize) SmoothAtPictureSize();
         if ((_effects & Effect.Bloom) != 0) BuildBloom();
+    }
+
+    /// <summary>The picture to bring to the window: the smoothed copy where edges were smoothed at the picture's size.</summary>
+    private Texture2D Picture => _smoothAtPictureSize ? _smoothed.Texture : _scene.Texture;
+
+    /// <summary>
+    /// Smooths the 3D picture's edges into a copy of the same size, its texels read exactly as the sizes agree. The copy
+    /// is opaque, as the pass that brings a picture up with effects makes it: see-through surfaces over the sky no
+    /// longer darken with the window's black below them.
+    /// </summary>
+    private void SmoothAtPictureSize()
+    {
+        int w = TargetWidth, h = TargetHeight;
+        if (_smoothed.Id == 0 || _smoothed.Texture.Width != w || _smoothed.Texture.Height != h)
+        {
+            if (_smoothed.Id != 0) Raylib.UnloadRenderTexture(_smoothed);
+            _smoothed = Target(w, h);
+        }
+        var pass = PassFor(Effect.Smooth | Effect.Exact);
+        var texel = new Vector2(1f / w, 1f / h);
+        Raylib.BeginTextureMode(_smoothed);
+        Raylib.BeginShaderMode(pass.Shader);
+        if (pass.Texel >= 0) Raylib.SetShaderValue(pass.Shader, pass.Texel, &texel, ShaderUniformDataType.Vec2);
+        Blit(_scene.Texture, w, h);
+        Raylib.EndShaderMode();
+        Raylib.EndTextureMode();
     }
 
     /// <summary>
@@ -196,7 +234,7 @@ internal sealed unsafe class PostEffects : IDisposable
         if (_effects == Effect.None)
         {
             // Only scaled: stretched with the default textured shader, the cheapest way up.
-            Blit(_scene.Texture, screenW, screenH);
+            Blit(Picture, screenW, screenH);
             return;
         }
         var p = _profile;
@@ -216,7 +254,7 @@ internal sealed unsafe class PostEffects : IDisposable
         SetFloat(s, pass.Aspect, aspect);
         if (pass.Texel >= 0) Raylib.SetShaderValue(s, pass.Texel, &texel, ShaderUniformDataType.Vec2);
         if (pass.BloomTexture >= 0) Raylib.SetShaderValueTexture(s, pass.BloomTexture, _bloomA.Texture);
-        Blit(_scene.Texture, screenW, screenH);
+        Blit(Picture, screenW, screenH);
         Raylib.EndShaderMode();
     }
 
@@ -326,6 +364,8 @@ internal sealed unsafe class PostEffects : IDisposable
     {
         if (_scene.Id != 0) Raylib.UnloadRenderTexture(_scene);
         _scene = default;
+        if (_smoothed.Id != 0) Raylib.UnloadRenderTexture(_smoothed);
+        _smoothed = default;
         ReleaseBloom();
     }
 

@@ -116,8 +116,12 @@ public class DesktopEndToEndTests
         using var medium = program.Shot(55);
         using var high = program.Shot(75);
         // The renderer takes each level up: its 3D picture at the level's scale, its effects switched with it.
-        int lowAt = program.Log.IndexOf("Quality 'Low': 3D picture 960x540, anti-aliasing off, image effects off", StringComparison.Ordinal);
-        int mediumAt = program.Log.IndexOf("Quality 'Medium': 3D picture 1440x810, anti-aliasing off, image effects '", StringComparison.Ordinal);
+        // The scaled levels smooth their edges too: at the picture's size on a software renderer, in the pass that
+        // brings the picture up where a graphics card draws.
+        int lowAt = Math.Max(program.Log.IndexOf("Quality 'Low': 3D picture 960x540, anti-aliasing by the edge filter at the picture's size, image effects off", StringComparison.Ordinal),
+            program.Log.IndexOf("Quality 'Low': 3D picture 960x540, anti-aliasing by the edge filter, image effects off", StringComparison.Ordinal));
+        int mediumAt = Math.Max(program.Log.IndexOf("Quality 'Medium': 3D picture 1440x810, anti-aliasing by the edge filter at the picture's size, image effects '", StringComparison.Ordinal),
+            program.Log.IndexOf("Quality 'Medium': 3D picture 1440x810, anti-aliasing by the edge filter, image effects '", StringComparison.Ordinal));
         int highAt = program.Log.LastIndexOf("Quality 'High': 3D picture 1920x1080, anti-aliasing on, image effects '", StringComparison.Ordinal);
         Assert.True(lowAt >= 0 && lowAt < mediumAt && mediumAt < highAt, program.Log);
         // Low draws without the rich profile that medium and high get: the same room in other colours.
