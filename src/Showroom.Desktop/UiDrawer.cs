@@ -16,7 +16,6 @@ internal sealed unsafe class UiDrawer
     private readonly FontSet _fonts;
     private readonly TextureCache _textures;
     private readonly Dictionary<TextLabel, TextLayout> _layouts = new(ReferenceEqualityComparer.Instance);
-    private readonly List<TextLabel> _stale = new();
     private readonly Dictionary<UiImage, HColor> _tints = new(ReferenceEqualityComparer.Instance);
     private readonly List<Canvas> _canvases = new();
     private readonly List<(int X0, int Y0, int X1, int Y1)> _clips = new();
@@ -403,10 +402,9 @@ internal sealed unsafe class UiDrawer
 
     private void PruneLayouts()
     {
-        _stale.Clear();
+        // Removed while enumerating, which a dictionary allows: a list of what to remove grew, and so allocated, at
+        // the first prune after a scene change left more stale labels than ever before.
         foreach (var kv in _layouts)
-            if (kv.Key.IsDestroyed || kv.Value.LastUsedFrame < _frame - 600) _stale.Add(kv.Key);
-        for (int i = 0; i < _stale.Count; i++) _layouts.Remove(_stale[i]);
-        _stale.Clear();
+            if (kv.Key.IsDestroyed || kv.Value.LastUsedFrame < _frame - 600) _layouts.Remove(kv.Key);
     }
 }
