@@ -257,7 +257,8 @@ internal static class Shaders
     /// the well-known FXAA scheme), bloom from the blurred bright parts, colour grading (exposure, filmic tone mapping,
     /// saturation) and a vignette. Each effect is compiled in only when its symbol (SMOOTH, BLOOM, GRADE, VIGNETTE) is
     /// defined ahead of this text, so a level pays per pixel for what it shows and nothing else; EXACT says that the
-    /// picture has the window's size, so that its texels are read without filtering.
+    /// picture has the window's size, so that its texels are read without filtering; SMOOTH_NEAR smooths with the two
+    /// samples nearest the pixel along its edge only (about two thirds of the filter's cost on a software renderer).
     /// </summary>
     public const string PostFragmentBody = """
         in vec2 fragTexCoord;
@@ -303,9 +304,14 @@ internal static class Shaders
             float scale = 1.0 / (min(abs(dir.x), abs(dir.y)) + reduce);
             dir = clamp(dir * scale, vec2(-8.0), vec2(8.0)) * texel;
             vec3 a = 0.5 * (texture(texture0, uv + dir * (1.0 / 3.0 - 0.5)).rgb + texture(texture0, uv + dir * (2.0 / 3.0 - 0.5)).rgb);
+        #ifdef SMOOTH_NEAR
+            // The blend of the two nearer samples alone: two lookups and the check between the blends fewer.
+            return a;
+        #else
             vec3 b = a * 0.5 + 0.25 * (texture(texture0, uv - dir * 0.5).rgb + texture(texture0, uv + dir * 0.5).rgb);
             float lb = dot(b, LUMA);
             return (lb < lmin || lb > lmax) ? a : b;
+        #endif
         }
         #endif
         #ifdef GRADE
