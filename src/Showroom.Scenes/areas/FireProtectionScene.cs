@@ -23,6 +23,9 @@ public static class FireProtectionScene
     /// <summary>The products of the fire-protection area by id.</summary>
     public const int RectDamper = 0, RoundDamper = 1, SmokeControl = 2, SmokeDamper = 3, Detector = 4, Control = 5, Service = 6;
 
+    /// <summary>The share of the fire wall's colour that shines unlit, standing for the lamps' light on its shaded side.</summary>
+    public const float FireWallLamplight = 0.55f;
+
     public static readonly CameraSpot Corridor = new("Corridor", new(-9.2f, 1.65f, -5.2f), new(-1f, 1.9f, 2.5f));
     public static readonly CameraSpot FireWall = new("FireWall", new(4.4f, 1.6f, -1.6f), new(0f, 2.7f, 2f));
     public static readonly CameraSpot Ceiling = new("Ceiling", new(-4.2f, 1.5f, -5.4f), new(-6f, 3.2f, -2.5f));
@@ -70,7 +73,11 @@ public static class FireProtectionScene
         area.HideInXray(World.Box(g, "SlabPatch", new(1.1f, SlabThickness, 1.2f), new(c.X, slabY, c.Z), pal.Concrete));
 
         // The fire wall: a thick wall with a fire door at z −4 and, in the ceiling void, a patch around the damper.
-        var wall = pal.Standard("FireWall", Color.FromBytes(230, 226, 220));
+        // The wall stands edge-on to the sun, and the corridor's start view sees its side in the shade: the corridor's
+        // lamps light it, so part of its colour shines unlit (as a ceiling's does wholly) and it no longer stands
+        // dark grey in the white room; its sunlit side loses nothing.
+        var wall = pal.Standard("FireWall", Color.FromBytes(236, 234, 229));
+        wall.SetFloat("_Emission", FireWallLamplight);
         World.Box(g, "FireWall_South", new(0.3f, h, 1.6f), new(0, h / 2f, -5.4f), wall);
         World.Box(g, "FireWall_North", new(0.3f, CeilingHeight, 9.6f), new(0, CeilingHeight / 2f, 1.4f), wall);
         World.Box(g, "FireWall_DoorHead", new(0.3f, CeilingHeight - 2.2f, 1.2f), new(0, 2.2f + (CeilingHeight - 2.2f) / 2f, -4f), wall);

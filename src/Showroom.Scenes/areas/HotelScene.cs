@@ -154,8 +154,7 @@ public static class HotelScene
             new(2.09f, 1.2f, 0.6f), new(0.3f, 0.35f, 0), new(4.2f, 1.45f, 1.2f));
         // The controller faces +x, into the room; the card switch below it.
         ProductModels.RoomControl(World.Group(control.Root, "ControllerMount", new(0, 0.15f, 0)), pal, 0.12f, yaw: -90f);
-        World.Box(control.Root, "CardSwitch", new(0.02f, 0.1f, 0.1f), new(0, -0.05f, 0), pal.Device);
-        World.Box(control.Root, "Card", new(0.005f, 0.06f, 0.085f), new(0.013f, -0.02f, 0), pal.Highlight);
+        ProductModels.CardSwitch(World.Group(control.Root, "CardSwitchMount", new(-0.0125f, -0.05f, 0)), pal, yaw: -90f);
 
         // 4: extract hood over the cooking line, its back on the wall; its spigot rises into the flow controller.
         var hood = area.AddProduct(Hood, "Hood", HoodTitle, HoodInfo,

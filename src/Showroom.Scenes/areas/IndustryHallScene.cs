@@ -106,15 +106,15 @@ public static class IndustryHallScene
         Fittings.PalletRack(f, pal, new(-8f, 0, 9.4f), accent, 8f, 3f, 0.8f, seed: 3);
         // The welding bay with its table and screens.
         Fittings.PrepTable(f, pal, new(5f, 0, 5f), 2f, 1.2f, upstand: false);
-        World.Box(f, "Screen_A", new(0.05f, 1.8f, 2.4f), new(3.4f, 0.95f, 5f), pal.Standard("WeldScreen", Color.FromBytes(196, 78, 52)));
-        World.Box(f, "Screen_B", new(3.2f, 1.8f, 0.05f), new(5f, 0.95f, 6.6f), pal.Standard("WeldScreen", Color.FromBytes(196, 78, 52)));
+        Fittings.WeldingScreen(f, pal, new(3.4f, 0, 5f), 2.4f, yaw: 90f);
+        Fittings.WeldingScreen(f, pal, new(5f, 0, 6.6f), 3.2f, panels: 2);
         World.Box(f, "Workpiece", new(0.8f, 0.3f, 0.5f), new(5f, 1.05f, 5f), pal.Metal);
         // A welder at the table and a worker on the walkway show how tall the hall is.
         PropModels.Person(f, pal, new(4.3f, 0, 4.2f), 200f, 1.8f);
         PropModels.Person(f, pal, new(-7f, 0, -1f), 90f, 1.75f, stride: 0.4f);
         // A pallet by the gate and a forklift standing near the walkway.
-        World.Box(f, "Pallet", new(1.2f, 0.15f, 1f), new(13.5f, 0.075f, -7.8f), pal.Wood);
-        World.Box(f, "Crate", new(1.1f, 0.9f, 0.9f), new(13.5f, 0.6f, -7.8f), pal.Wood);
+        Fittings.Pallet(f, pal, new(13.5f, 0, -7.8f), 1.2f, 1f);
+        Fittings.Crate(f, pal, new(13.5f, Fittings.PalletHeight, -7.8f), new(1.1f, 0.9f, 0.9f));
         PropModels.Forklift(f, pal, new(1.5f, 0, -3.2f), accent, 90f);
     }
 

@@ -22,10 +22,11 @@ public static class ResidentialScene
     public static readonly CameraSpot Second = Floor("Second", 2);
     public static readonly CameraSpot RoofTop = new("Roof", new(3.2f, 11.0f, 1.4f), new(7.85f, 9.7f, 6.2f), Locked: true);
 
-    // Just outside the open front at eye height, so the slabs above and below stay out of the picture and the
-    // whole flat opens up behind the front edge.
+    // Just outside the open front, a little below eye height and close enough that the slab above hides the next
+    // storey: the flat opens up behind the front edge, the hall wall with its controller left of the side panel,
+    // and no info point of another storey shows at the top edge of the picture.
     private static CameraSpot Floor(string name, int storey) =>
-        new(name, new(-1.6f, storey * StoreyHeight + 1.75f, -3.4f), new(-0.9f, storey * StoreyHeight + 1.1f, 6f));
+        new(name, new(-1.2f, storey * StoreyHeight + 1.6f, -2.6f), new(1.2f, storey * StoreyHeight + 1.15f, 6f));
 
     public static void Build(HostRuntime rt)
     {

@@ -29,46 +29,52 @@ public sealed class AmbientBakeRun : Component
 }
 
 /// <summary>
-/// Shows a scene's still boxes either plain or as their subdivided, baked twins, as the quality level in use asks;
-/// the level may change while the scene runs.
+/// Shows a scene's still boxes as their coarse or their fine baked twins, as the quality level in use asks; the
+/// level may change while the scene runs. Both carry the same baked light, the coarse one in fewer vertices.
 /// </summary>
 public sealed class RoomShading : Component
 {
-    public Renderer[] Plain = Array.Empty<Renderer>();
-    public Renderer[] Baked = Array.Empty<Renderer>();
+    public Renderer[] Coarse = Array.Empty<Renderer>();
+    public Renderer[] Fine = Array.Empty<Renderer>();
     private int _shown = -1;
 
     protected override void OnFrame()
     {
         // While the light is being baked the meshes stay hidden; the bake shows them as they were when done.
         if (SceneBuildProgress.Busy) return;
-        bool fine = AmbientBake.SubdivideRooms;
+        bool fine = AmbientBake.FineRooms;
         if ((fine ? 1 : 0) != _shown) Show(fine);
     }
 
-    public void Show(bool baked)
+    public void Show(bool fine)
     {
-        _shown = baked ? 1 : 0;
-        for (int i = 0; i < Plain.Length; i++)
+        _shown = fine ? 1 : 0;
+        for (int i = 0; i < Coarse.Length; i++)
         {
-            Plain[i].Visible = !baked;
-            Baked[i].Visible = baked;
+            Coarse[i].Visible = !fine;
+            Fine[i].Visible = fine;
         }
     }
 }
 
 /// <summary>
 /// Bakes ambient occlusion into a scene once it is built: every still box of the room shell and the furniture
-/// gets a subdivided twin mesh, and every vertex of those and of the code-built models gets the share of sky it
-/// sees, by rays against the boxes of everything around it. Corners, the floor under a desk and the underside of a
-/// unit then read as solid at no cost per frame.
+/// gets two subdivided twin meshes, a fine one and a coarse one for the cheapest level, and every vertex of those and
+/// of the code-built models gets the share of sky it sees, by rays against the boxes of everything around it.
+/// Corners, the line where a wall meets the floor, the floor under a desk and the underside of a unit then read as
+/// solid at every level, at no cost per frame.
 /// </summary>
 public static class AmbientBake
 {
     /// <summary>How far a ray looks for something that blocks the light, in metres.</summary>
     public const float Reach = 1.1f;
-    /// <summary>Cell size of the subdivided boxes, in metres.</summary>
+    /// <summary>Cell size of the finely subdivided boxes, in metres.</summary>
     public const float Cell = 0.75f;
+    /// <summary>
+    /// Largest cell of the coarse twins, in metres, and how far in from each edge their faces are cut: the light
+    /// changes most within a metre of a corner, and the middle of a wall is open.
+    /// </summary>
+    public const float CoarseCell = 2.5f, CoarseEdge = 0.4f;
     /// <summary>Edge of the tiles the vertices are shaded in, in metres.</summary>
     private const float TileSize = 2f;
 
@@ -102,17 +108,18 @@ public static class AmbientBake
     {
         var renderers = new List<Renderer>();
         foreach (var root in roots) Collect(root, renderers);
-        // The cheapest level draws the room's boxes as plain primitives (their twins' many vertices cost it more than
-        // the soft corners give); the models keep their baked light there, which costs no extra vertices.
         var patches = ContactShadows.Lay(renderers, still);
         renderers.AddRange(patches);
         var twins = AddRoomTwins(renderers, patches, still);
+        // The plain boxes are drawn no more; they stay on their objects as the shapes the room's walls are known by.
         var plain = new HashSet<Renderer>(ReferenceEqualityComparer.Instance);
-        foreach (var t in twins) plain.Add(t.SceneObject.Get<Renderer>()!);
+        foreach (var t in twins.Fine) plain.Add(t.SceneObject.Get<Renderer>()!);
         renderers.RemoveAll(plain.Contains);
-        renderers.AddRange(twins);
+        foreach (var r in plain) r.Visible = false;
+        renderers.AddRange(twins.Fine);
+        renderers.AddRange(twins.Coarse);
         if (cacheKey != null && TryReuse(cacheKey, renderers)) return;
-        var job = new Job(renderers, cacheKey);
+        var job = new Job(renderers, cacheKey, twins.Floors, new HashSet<Renderer>(twins.Coarse, ReferenceEqualityComparer.Instance));
         if (!overFrames || job.Vertices == 0)
         {
             job.Run(job.Vertices);
@@ -126,8 +133,8 @@ public static class AmbientBake
     /// <summary>Equal shares of the shading work a scene's first frames do, one a frame.</summary>
     public const int Slices = 4;
 
-    /// <summary>Whether the room's still boxes are drawn as their subdivided, baked twins: at every level but the lowest.</summary>
-    public static bool SubdivideRooms => Quality.CurrentLevel > 0;
+    /// <summary>Whether the room's still boxes are drawn as their fine twins: at every level but the lowest, which draws the coarse ones.</summary>
+    public static bool FineRooms => Quality.CurrentLevel > 0;
 
     private static readonly Dictionary<string, float[][]> Baked = new(StringComparer.Ordinal);
     private static readonly object BakedLock = new();
@@ -165,27 +172,36 @@ public static class AmbientBake
         lock (BakedLock) Baked[key] = kept.ToArray();
     }
 
+    /// <summary>The twins of a scene's still boxes, and per floor its coarse and its fine twin.</summary>
+    private sealed record RoomTwins(List<Renderer> Coarse, List<Renderer> Fine, Dictionary<SceneObject, (Renderer Coarse, Renderer Fine)> Floors);
+
     /// <summary>
-    /// Gives every still box a subdivided twin mesh on the same object, drawn instead of the box at the levels that
-    /// show the rooms' baked light, and every contact patch a twin drawn over it; returns the boxes' twins, which the
-    /// bake shades like any other mesh (the patches' twins join <paramref name="renderers"/>).
+    /// Gives every still box a fine and a coarse twin mesh on the same object, drawn instead of the box as the level
+    /// asks, and every contact patch a twin drawn over the fine floor (the patch itself lies over the coarse one);
+    /// returns the boxes' twins, which the bake shades like any other mesh (the patches' twins join <paramref name="renderers"/>).
     /// </summary>
-    private static List<Renderer> AddRoomTwins(List<Renderer> renderers, List<Renderer> patches, SceneObject still)
+    private static RoomTwins AddRoomTwins(List<Renderer> renderers, List<Renderer> patches, SceneObject still)
     {
-        var plain = new List<Renderer>();
-        var baked = new List<Renderer>();
+        var coarse = new List<Renderer>();
+        var fine = new List<Renderer>();
+        var floors = new Dictionary<SceneObject, (Renderer Coarse, Renderer Fine)>(ReferenceEqualityComparer.Instance);
         foreach (var r in renderers)
         {
             if (r.Shape != MeshShape.Box || !IsBelow(r.SceneObject, still) || r.SceneObject.Components.Count > 1) continue;
-            var scale = r.Transform.LossyScale;
-            var mesh = new MeshBuilder().Box(Vector3.One, Matrix4x4.Identity, 0f, Cell, new Vector3(MathF.Abs(scale.X), MathF.Abs(scale.Y), MathF.Abs(scale.Z))).Build();
+            var s = r.Transform.LossyScale;
+            var scale = new Vector3(MathF.Abs(s.X), MathF.Abs(s.Y), MathF.Abs(s.Z));
+            var fineMesh = new MeshBuilder().Box(Vector3.One, Matrix4x4.Identity, 0f, Cell, scale).Build();
+            var coarseMesh = new MeshBuilder().Box(Vector3.One, Matrix4x4.Identity, 0f, CoarseCell, scale, CoarseEdge).Build();
             var materials = (Material[])r.Materials.Clone();
-            plain.Add(r);
-            baked.Add(r.SceneObject.Add<Renderer>(t => { t.Shape = MeshShape.Custom; t.Mesh = mesh; t.Materials = materials; }));
+            var f = r.SceneObject.Add<Renderer>(t => { t.Shape = MeshShape.Custom; t.Mesh = fineMesh; t.Materials = materials; });
+            var c = r.SceneObject.Add<Renderer>(t => { t.Shape = MeshShape.Custom; t.Mesh = coarseMesh; t.Materials = materials; });
+            fine.Add(f);
+            coarse.Add(c);
+            floors[r.SceneObject] = (c, f);
         }
+        var twins = new RoomTwins(new List<Renderer>(coarse), new List<Renderer>(fine), floors);
         // A patch lies over one floor or the other, so it comes in two as well: each meets its own floor's light at the
-        // rim. Both are shaded; the plain one stays in the list.
-        var boxTwins = new List<Renderer>(baked);
+        // rim. Both are shaded; the first stays in the list.
         foreach (var p in patches)
         {
             if (p.Mesh is not { } m || p.SceneObject.Get<ContactShadow>() is not { } shadow) continue;
@@ -193,12 +209,12 @@ public static class AmbientBake
             var materials = (Material[])p.Materials.Clone();
             var twin = p.SceneObject.Add<Renderer>(t => { t.Shape = MeshShape.Custom; t.Mesh = mesh; t.Materials = materials; });
             shadow.Baked = twin;
-            plain.Add(p);
-            baked.Add(twin);
+            coarse.Add(p);
+            fine.Add(twin);
             renderers.Add(twin);
         }
-        if (plain.Count > 0) still.Add<RoomShading>(s => { s.Plain = plain.ToArray(); s.Baked = baked.ToArray(); s.Show(SubdivideRooms); });
-        return boxTwins;
+        if (coarse.Count > 0) still.Add<RoomShading>(s => { s.Coarse = coarse.ToArray(); s.Fine = fine.ToArray(); s.Show(FineRooms); });
+        return twins;
     }
 
     /// <summary>The shading of one scene's meshes, in tiles that can be done a share at a time.</summary>
@@ -209,17 +225,22 @@ public static class AmbientBake
         private readonly List<Renderer> _renderers;
         private readonly string? _cacheKey;
         private readonly List<(Renderer Renderer, bool Visible)> _held = new();
+        private readonly Dictionary<SceneObject, (Renderer Coarse, Renderer Fine)> _floors;
         private int _next;
         private int _done;
 
         private sealed record Tile(Renderer Renderer, MeshData Mesh, Matrix4x4 World, ModelParts? Parts, float[]? Own, List<int> Vertices);
 
-        public Job(List<Renderer> renderers, string? cacheKey)
+        /// <param name="floors">Each still box's coarse and fine twin, whose light the contact patches' rims meet.</param>
+        /// <param name="shadedOnly">Meshes that are shaded but block no light (a second twin of a box that blocks already).</param>
+        public Job(List<Renderer> renderers, string? cacheKey, Dictionary<SceneObject, (Renderer Coarse, Renderer Fine)>? floors = null, HashSet<Renderer>? shadedOnly = null)
         {
             _renderers = renderers;
             _cacheKey = cacheKey;
+            _floors = floors ?? new(ReferenceEqualityComparer.Instance);
             foreach (var r in renderers)
             {
+                if (shadedOnly != null && shadedOnly.Contains(r)) continue;
                 var world = WorldMatrix(r.Transform);
                 switch (r.Shape)
                 {
@@ -299,10 +320,9 @@ public static class AmbientBake
         }
 
         /// <summary>
-        /// Gives each contact patch's rim the light of what it lies on: the floor, or a larger patch below it. The
-        /// floor's twin is shaded at its cell corners only, so near a sofa its light between them is darker than what
-        /// the patch's rim sees at its own place; left so, the rim reads as a light ring around the patch. The plain
-        /// floor has no baked light at all.
+        /// Gives each contact patch's rim the light of what it lies on: the floor's twin it is drawn over, or a larger
+        /// patch below it. A floor's twin is shaded at its cell corners only, so near a sofa its light between them is
+        /// darker than what the patch's rim sees at its own place; left so, the rim reads as a light ring around the patch.
         /// </summary>
         private void MatchPatchRims()
         {
@@ -322,9 +342,8 @@ public static class AmbientBake
             {
                 MeshData? twin = null;
                 var twinTop = Array.Empty<Vector3>();
-                if (baked)
+                if (_floors.TryGetValue(floor, out var twins) && (baked ? twins.Fine : twins.Coarse) is { Mesh: { } m } t)
                 {
-                    if (floor.Components.OfType<Renderer>().FirstOrDefault(f => f.Shape == MeshShape.Custom && f.Mesh != null) is not { Mesh: { } m } t) continue;
                     twin = m;
                     var floorWorld = WorldMatrix(t.Transform);
                     twinTop = new Vector3[m.VertexCount];

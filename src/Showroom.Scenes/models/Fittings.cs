@@ -150,9 +150,10 @@ public static class Fittings
         var kit = new ModelKit();
         var frame = kit.In(pal.Standard("Shelf", Color.FromBytes(60, 100, 150)));
         var beam = kit.In(beams);
-        var pallet = kit.In(pal.Wood);
+        var pallet = kit.In(PalletWood(pal));
         var goods = new[] { kit.In(pal.Standard("Carton", Color.FromBytes(190, 160, 120))), kit.In(pal.Device) };
         var rnd = new Random(seed);
+        var blocks = kit.In(PalletBlocks(pal));
         int bays = Math.Max(1, (int)MathF.Round(length / 2.7f));
         float bay = length / bays;
         for (int i = 0; i <= bays; i++)
@@ -173,13 +174,148 @@ public static class Fittings
             {
                 if (rnd.NextDouble() < 0.15) continue;
                 float cx = -length / 2f + i * bay + (p + 0.5f) * bay / 2f;
-                pallet.Box(new(bay / 2f - 0.15f, 0.14f, depth - 0.05f), At(cx, y + 0.12f, 0), bevel: 0.01f);
+                PalletParts(pallet, blocks, new Vector3(cx, y + 0.05f, 0), bay / 2f - 0.15f, depth - 0.05f);
                 float gh = 0.5f + 0.6f * (float)rnd.NextDouble();
                 gh = MathF.Min(gh, height * 0.5f - 0.35f);
                 goods[rnd.Next(goods.Length)].Box(new(bay / 2f - 0.22f, gh, depth - 0.12f), At(cx, y + 0.19f + gh / 2f, 0), bevel: 0.02f);
             }
         }
         return kit.Place(parent, "PalletRack", at, yaw);
+    }
+
+    /// <summary>Sawn boards of a pallet or a crate: light, unplaned pine.</summary>
+    private static Material PalletWood(Palette pal) => pal.Standard("PalletWood", Color.FromBytes(206, 178, 134));
+
+    /// <summary>The blocks between a pallet's decks, a shade darker than its boards (end grain, older wood).</summary>
+    private static Material PalletBlocks(Palette pal) => pal.Standard("PalletBlocks", Color.FromBytes(168, 140, 102));
+
+    /// <summary>Height of a pallet from the floor to its top deck, in metres.</summary>
+    public const float PalletHeight = 0.144f;
+
+    /// <summary>
+    /// A wooden pallet of <paramref name="length"/> (x) by <paramref name="width"/> (z) metres standing on y 0 of its
+    /// group: five top deck boards with gaps between them, three cross boards, nine blocks and three bottom boards.
+    /// </summary>
+    public static SceneObject Pallet(SceneObject parent, Palette pal, Vector3 at, float length = 1.2f, float width = 0.8f, float yaw = 0f)
+    {
+        var kit = new ModelKit();
+        PalletParts(kit.In(PalletWood(pal)), kit.In(PalletBlocks(pal)), Vector3.Zero, length, width);
+        return kit.Place(parent, "Pallet", at, yaw);
+    }
+
+    /// <summary>The parts of one pallet whose foot stands at <paramref name="foot"/>, its boards into one builder, its blocks into the other.</summary>
+    private static void PalletParts(MeshBuilder boards, MeshBuilder blocks, Vector3 foot, float length, float width)
+    {
+        const float board = 0.022f, block = 0.078f;
+        float blockX = MathF.Min(0.145f, length / 6f), blockZ = MathF.Min(0.1f, width / 6f);
+        float[] columns = { -length / 2f + blockX / 2f, 0f, length / 2f - blockX / 2f };
+        float[] rows = { -width / 2f + blockZ / 2f, 0f, width / 2f - blockZ / 2f };
+        foreach (float z in rows)
+            boards.Box(new(length, board, blockZ), At(foot + new Vector3(0, board / 2f, z)));
+        foreach (float x in columns)
+        foreach (float z in rows)
+            blocks.Box(new(blockX, block, blockZ), At(foot + new Vector3(x, board + block / 2f, z)));
+        foreach (float x in columns)
+            boards.Box(new(blockX, board, width), At(foot + new Vector3(x, board * 1.5f + block, 0)));
+        // The top deck: five boards along the length, the outer ones on the edges, gaps between.
+        const int deck = 5;
+        float deckWidth = width / (deck + (deck - 1) * 0.45f);
+        for (int i = 0; i < deck; i++)
+        {
+            float z = -width / 2f + deckWidth / 2f + i * (width - deckWidth) / (deck - 1);
+            boards.Box(new(length, board, deckWidth), At(foot + new Vector3(0, board * 2.5f + block, z)), bevel: 0.003f);
+        }
+    }
+
+    /// <summary>
+    /// A shipping crate of <paramref name="size"/> standing on y 0 of its group: sides of horizontal boards with
+    /// narrow gaps, each framed by battens round its edge and braced by a diagonal, and a lid of boards on two battens.
+    /// </summary>
+    public static SceneObject Crate(SceneObject parent, Palette pal, Vector3 at, Vector3 size, float yaw = 0f)
+    {
+        var kit = new ModelKit();
+        var boards = kit.In(PalletWood(pal));
+        var battens = kit.In(pal.Wood);
+        const float board = 0.018f, batten = 0.07f, thick = 0.022f, gap = 0.012f;
+        var h = size / 2f;
+        // The sides: boards fill each face but the gaps; the long sides overlap the ends at the corners.
+        int rows = Math.Max(2, (int)MathF.Round(size.Y / 0.18f));
+        float rowHeight = (size.Y - (rows - 1) * gap) / rows;
+        for (int r = 0; r < rows; r++)
+        {
+            float y = rowHeight / 2f + r * (rowHeight + gap);
+            foreach (float s in new[] { -1f, 1f })
+            {
+                boards.Box(new(size.X, rowHeight, board), At(0, y, s * (h.Z - board / 2f)));
+                boards.Box(new(board, rowHeight, size.Z - 2 * board), At(s * (h.X - board / 2f), y, 0));
+            }
+        }
+        // Battens on the outside of each face: rails at top and foot, stiles at the ends, and a diagonal brace.
+        for (int face = 0; face < 4; face++)
+        {
+            bool alongX = face < 2;
+            float s = face % 2 == 0 ? -1f : 1f;
+            // The long sides' battens reach over the ends' at the corners.
+            float span = alongX ? size.X + 2 * thick : size.Z;
+            float off = (alongX ? h.Z : h.X) + thick / 2f;
+            Matrix4x4 Face(float u, float y, float angle = 0f) =>
+                alongX ? At(new Vector3(u, y, s * off), 0, 0, angle) : At(new Vector3(s * off, y, u), 0, 90f, angle);
+            foreach (float y in new[] { batten / 2f, size.Y - batten / 2f })
+                battens.Box(new(span, batten, thick), Face(0, y));
+            foreach (float u in new[] { -span / 2f + batten / 2f, span / 2f - batten / 2f })
+                battens.Box(new(batten, size.Y - 2 * batten, thick), Face(u, h.Y));
+            float inner = span - 2 * batten, rise = size.Y - 2 * batten;
+            float angle = MathF.Atan2(rise, inner) * 180f / MathF.PI * (face % 2 == 0 ? 1f : -1f);
+            battens.Box(new(MathF.Sqrt(inner * inner + rise * rise) - batten, batten * 0.8f, thick * 0.8f), Face(0, h.Y, angle));
+        }
+        // The lid: boards across the top with gaps, held by two battens along its length.
+        int lid = Math.Max(3, (int)MathF.Round(size.Z / 0.16f));
+        float lidWidth = (size.Z - (lid - 1) * gap) / lid;
+        for (int i = 0; i < lid; i++)
+            boards.Box(new(size.X + 2 * thick, board, lidWidth), At(0, size.Y + board / 2f, -h.Z + lidWidth / 2f + i * (lidWidth + gap)));
+        foreach (float x in new[] { -h.X + 0.15f, h.X - 0.15f })
+            battens.Box(new(batten, thick, size.Z), At(x, size.Y + board + thick / 2f, 0));
+        return kit.Place(parent, "Crate", at, yaw);
+    }
+
+    /// <summary>
+    /// A welding screen of <paramref name="panels"/> frames, <paramref name="width"/> metres long in all, standing on
+    /// y 0 of its group along x: tubular uprights on foot bars with rubber ends, top and bottom rails, and the curtain
+    /// of overlapping strips hung from the top rail.
+    /// </summary>
+    public static SceneObject WeldingScreen(SceneObject parent, Palette pal, Vector3 at, float width, float height = 1.9f, int panels = 1, float yaw = 0f)
+    {
+        var kit = new ModelKit();
+        var frame = kit.In(pal.Standard("ScreenFrame", Color.FromBytes(64, 70, 78)));
+        var rubber = kit.In(pal.Standard("Tyre", Color.FromBytes(30, 31, 34)));
+        var curtain = kit.In(pal.Standard("WeldScreen", Color.FromBytes(196, 78, 52)));
+        const float tube = 0.04f, foot = 0.6f, footY = 0.05f, bottomRail = 0.25f;
+        float panel = width / panels;
+        for (int i = 0; i <= panels; i++)
+        {
+            float x = -width / 2f + i * panel;
+            frame.Box(new(tube, height - footY, tube), At(x, footY + (height - footY) / 2f, 0), bevel: 0.006f);
+            frame.Box(new(0.05f, footY, foot), At(x, footY / 2f + 0.012f, 0), bevel: 0.006f);
+            foreach (float z in new[] { -foot / 2f + 0.03f, foot / 2f - 0.03f })
+                rubber.Box(new(0.06f, 0.014f, 0.06f), At(x, 0.007f, z));
+        }
+        foreach (float y in new[] { bottomRail, height - tube / 2f })
+            frame.Box(new(width, tube, tube * 0.8f), At(0, y, 0), bevel: 0.006f);
+        // Strips of about 30 cm, each a little wider than its place so neighbours overlap, hung alternately in front
+        // of and behind the rail's middle so that overlapping strips do not lie in one plane.
+        for (int p = 0; p < panels; p++)
+        {
+            float left = -width / 2f + p * panel + tube / 2f, span = panel - tube;
+            int strips = Math.Max(2, (int)MathF.Round(span / 0.3f));
+            float pitch = span / strips;
+            for (int k = 0; k < strips; k++)
+            {
+                float z = k % 2 == 0 ? -0.006f : 0.006f;
+                float top = height - tube - 0.01f, bottom = bottomRail + tube / 2f + 0.02f;
+                curtain.Box(new(pitch + 0.03f, top - bottom, 0.004f), At(left + (k + 0.5f) * pitch, (top + bottom) / 2f, z));
+            }
+        }
+        return kit.Place(parent, "WeldingScreen", at, yaw);
     }
 
     /// <summary>A fire extinguisher on the floor: a red lathed cylinder with its shoulder, the valve head, handle and hose.</summary>

@@ -25,8 +25,12 @@ public sealed class MeshBuilder
     /// metres (0 for sharp edges), each face subdivided into cells no larger than <paramref name="cell"/> metres
     /// (so the bake has vertices to shade across a large face). Every face maps 0–1 in its texture coordinates.
     /// </summary>
-    /// <remarks><paramref name="scale"/> is the scale the mesh will be drawn at, so cells are measured in metres of the room.</remarks>
-    public MeshBuilder Box(Vector3 size, Matrix4x4 at, float bevel = 0f, float cell = 0f, Vector3? scale = null)
+    /// <remarks>
+    /// <paramref name="scale"/> is the scale the mesh will be drawn at, so cells are measured in metres of the room.
+    /// With an <paramref name="edgeBand"/>, each face is also cut that many metres in from each of its edges, so a
+    /// face of large cells still has vertices where the light changes most, along its edges.
+    /// </remarks>
+    public MeshBuilder Box(Vector3 size, Matrix4x4 at, float bevel = 0f, float cell = 0f, Vector3? scale = null, float edgeBand = 0f)
     {
         var drawn = size * (scale ?? Vector3.One);
         var h = size / 2f;
@@ -44,9 +48,7 @@ public sealed class MeshBuilder
             var dv = Axis(v) * Get(e, v);
             if (sign < 0) (du, dv) = (dv, du);
             int iu = sign < 0 ? v : u, iv = sign < 0 ? u : v;
-            int cu = cell > 0 ? Math.Clamp((int)MathF.Ceiling(Get(drawn, iu) / cell), 1, 40) : 1;
-            int cv = cell > 0 ? Math.Clamp((int)MathF.Ceiling(Get(drawn, iv) / cell), 1, 40) : 1;
-            Grid(part, at, centre - du - dv, du * 2, dv * 2, n, cu, cv);
+            Grid(part, at, centre - du - dv, du * 2, dv * 2, n, Cuts(Get(drawn, iu), cell, edgeBand), Cuts(Get(drawn, iv), cell, edgeBand));
         }
         if (bevel <= 0f) return this;
         // Twelve edge strips and eight corner triangles.
@@ -216,13 +218,33 @@ public sealed class MeshBuilder
         }
     }
 
-    private void Grid(int part, Matrix4x4 at, Vector3 origin, Vector3 u, Vector3 v, Vector3 n, int cu, int cv)
+    /// <summary>
+    /// Where a face <paramref name="length"/> metres long is cut, as shares of its length from 0 to 1: into even
+    /// cells no larger than <paramref name="cell"/> (none: one cell), and with an <paramref name="edgeBand"/> first
+    /// that far in from both ends, the rest in even cells between.
+    /// </summary>
+    internal static float[] Cuts(float length, float cell, float edgeBand = 0f)
+    {
+        if (cell <= 0f || length <= 0f) return new[] { 0f, 1f };
+        float band = edgeBand > 0f && 2f * edgeBand < length ? edgeBand : 0f;
+        float inner = length - 2f * band;
+        int n = Math.Clamp((int)MathF.Ceiling(inner / cell), 1, 40);
+        var cuts = new List<float>(n + 3) { 0f };
+        if (band > 0f) cuts.Add(band / length);
+        for (int i = 1; i < n; i++) cuts.Add((band + inner * i / n) / length);
+        if (band > 0f) cuts.Add((length - band) / length);
+        cuts.Add(1f);
+        return cuts.ToArray();
+    }
+
+    private void Grid(int part, Matrix4x4 at, Vector3 origin, Vector3 u, Vector3 v, Vector3 n, float[] us, float[] vs)
     {
         int first = _positions.Count;
+        int cu = us.Length - 1, cv = vs.Length - 1;
         for (int j = 0; j <= cv; j++)
         for (int i = 0; i <= cu; i++)
         {
-            float fu = (float)i / cu, fv = (float)j / cv;
+            float fu = us[i], fv = vs[j];
             Add(part, at, origin + u * fu + v * fv, n, new Vector2(fu, fv));
         }
         for (int j = 0; j < cv; j++)

@@ -300,6 +300,31 @@ public static partial class ProductModels
         return kit.Place(parent, "RoomControl", default, yaw);
     }
 
+    /// <summary>
+    /// A key-card switch on the wall, origin at the middle of its back (on the wall's face), front towards −z (turned
+    /// by <paramref name="yaw"/>): the square plate, the holder standing proud of it with the slot in its top, the
+    /// guest's card standing in the slot and the lamp that shows the room is switched on.
+    /// </summary>
+    public static SceneObject CardSwitch(SceneObject parent, Palette pal, float size = 0.09f, float yaw = 0f)
+    {
+        var kit = new ModelKit();
+        var plate = kit.In(pal.Device);
+        const float depth = 0.012f;
+        plate.Box(new(size, size, depth), At(0, 0, -depth / 2f), bevel: 0.003f);
+        // The holder across the plate's lower half; its top is open where the slot lies.
+        float holderW = size * 0.8f, holderH = size * 0.38f, holderD = 0.014f;
+        float holderY = -size * 0.2f, front = -depth - holderD / 2f;
+        plate.Box(new(holderW, holderH, holderD), At(0, holderY, front), bevel: 0.002f);
+        float slotY = holderY + holderH / 2f;
+        kit.In(pal.Screen).Box(new(holderW * 0.86f, 0.0015f, 0.004f), At(0, slotY + 0.0006f, front));
+        // The card: its lower part down in the holder, the upper part standing out with a stripe across.
+        float cardW = holderW * 0.8f, cardH = size * 0.6f;
+        kit.In(pal.Highlight).Box(new(cardW, cardH, 0.0012f), At(0, slotY - cardH * 0.05f, front), bevel: 0.0004f);
+        kit.In(pal.Standard("CardStripe", Palette.Paper)).Box(new(cardW, cardH * 0.12f, 0.0014f), At(0, slotY + cardH * 0.3f, front));
+        kit.In(pal.Unlit("SignalGreen", Color.FromBytes(80, 200, 110))).Cylinder(0.0035f, 0.003f, At(new Vector3(size * 0.32f, size * 0.3f, -depth - 0.0015f), 90f, 0, 0), 10);
+        return kit.Place(parent, "CardSwitch", default, yaw);
+    }
+
     /// <summary>A control panel in a cabinet, origin at its centre, front towards −z: door, display, keys and an emergency stop.</summary>
     public static SceneObject ControlCabinet(SceneObject parent, Palette pal, float width, float height, float depth, float yaw = 0f)
     {

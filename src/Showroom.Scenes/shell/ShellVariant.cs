@@ -283,11 +283,14 @@ public sealed partial class ShellVariant
         LoadingScreen = Ui.Fill(Canvas, ScenarioHandler.LoadingScreenName);
         LoadingScreen.Add<UiImage>(i => i.Color = Palette.Paper);
         LoadingGroup = LoadingScreen.Group(_kind == ShellKind.Area);
-        Ui.Panel(LoadingScreen, "Accent", S(14, 150), Anchor.Center, new Vector2(-S(560), S(40)), Palette.BrandBlue, S(7));
-        Ui.Label(LoadingScreen, "Title", LoadingTitle, S(1000, 160), Anchor.Center, new Vector2(-S(20), S(40)), S(120), bold: true);
-        Ui.Label(LoadingScreen, "Text", LoadingText, S(1600, 90), Anchor.Center, new Vector2(0, -S(110)), S(50), TextAlign.Center, Palette.InkSoft);
-        var track = Ui.Panel(LoadingScreen, "Progress", S(900, 16), Anchor.Center, new Vector2(0, -S(230)), Palette.Card, S(8));
-        var fill = Ui.Image(track, "Fill", null, S(900, 16), Anchor.Center, tint: Palette.BrandBlue);
+        // One column about the middle, every line starting at the title's left edge beside the accent: a centred
+        // line under a title set left of it read as out of place, whatever the title's length in a language.
+        float column = S(1000), left = -column / 2f;
+        Ui.Panel(LoadingScreen, "Accent", S(14, 150), Anchor.Center, new Vector2(left - S(40), S(40)), Palette.BrandBlue, S(7));
+        Ui.Label(LoadingScreen, "Title", LoadingTitle, new Vector2(column, S(160)), Anchor.Center, new Vector2(0, S(40)), S(120), bold: true);
+        Ui.Label(LoadingScreen, "Text", LoadingText, S(1600, 90), Anchor.Center, new Vector2(left + S(800), -S(90)), S(50), TextAlign.Left, Palette.InkSoft);
+        var track = Ui.Panel(LoadingScreen, "Progress", new Vector2(column, S(16)), Anchor.Center, new Vector2(0, -S(200)), Palette.Card, S(8));
+        var fill = Ui.Image(track, "Fill", null, new Vector2(column, S(16)), Anchor.Center, tint: Palette.BrandBlue);
         fill.PreserveAspect = false;
         fill.CornerRadius = S(8);
         fill.FillMethod = ImageFill.Horizontal;

@@ -228,4 +228,38 @@ public class ProductViewTests
         }
         Assert.True(faults.Count == 0, string.Join("\n", faults));
     }
+
+    /// <summary>
+    /// From each storey's position of the flats, that storey's info points in view show their markers, and none of
+    /// another storey does: the slab above hides them (the first floor's valve stood at the top edge of the ground
+    /// floor's view, pushed against the menu bar with its leader line pointing up).
+    /// </summary>
+    [Fact]
+    public void From_each_storey_of_the_flats_its_own_info_points_show_and_none_of_another_storey()
+    {
+        using var host = Load(2);
+        var handler = Find.OfType<ScenarioHandler>()!;
+        var walk = new (CameraSpot Spot, int[] Shown, int[] Others)[]
+        {
+            (ResidentialScene.Ground, new[] { ResidentialScene.Control }, new[] { ResidentialScene.Valve, ResidentialScene.Transfer, ResidentialScene.Damper, ResidentialScene.Pendulum, ResidentialScene.Roof }),
+            (ResidentialScene.First, new[] { ResidentialScene.Valve, ResidentialScene.Transfer }, new[] { ResidentialScene.Control, ResidentialScene.Mvhr, ResidentialScene.Pendulum, ResidentialScene.Roof }),
+            (ResidentialScene.Second, new[] { ResidentialScene.Pendulum }, new[] { ResidentialScene.Valve, ResidentialScene.Transfer, ResidentialScene.Damper, ResidentialScene.Roof }),
+        };
+        var faults = new List<string>();
+        foreach (var (spot, shown, others) in walk)
+        {
+            handler.LerpCameraToPos(handler.cameraPositions.Single(p => p.Owner.Name == spot.Name), false);
+            host.StepSeconds(4f);
+            Assert.Equal(spot.Position, Camera.Main!.Transform.Position);
+            foreach (var id in shown.Concat(others))
+            {
+                var button = Find.ByName($"InfoPointMarker_{id}_Button")!;
+                var at = UiEventSystem.ScreenCentreOf(button);
+                bool visible = UiGroup.EffectiveAlpha(button) >= 0.5f && Find.ByName($"InfoPointMarker_{id}")!.Get<WorldAnchor>()!.IsInView;
+                if (visible != shown.Contains(id)) faults.Add($"at {spot.Name}: product {id}'s marker {(visible ? "shown" : "not shown")} at {at}");
+                else if (visible && host.Runtime.EventSystem.HitTest(at) != button) faults.Add($"at {spot.Name}: product {id}'s marker cannot be tapped");
+            }
+        }
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
+    }
 }

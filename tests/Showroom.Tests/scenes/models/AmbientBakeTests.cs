@@ -88,32 +88,63 @@ public class AmbientBakeTests
         Assert.Empty(Patches(lifted));
     }
 
-    [Theory]
-    [InlineData(0, false)]
-    [InlineData(1, true)]
-    [InlineData(2, true)]
-    public void The_rooms_boxes_are_drawn_subdivided_and_darkened_in_their_corners_above_the_lowest_level(int level, bool subdivided)
+    /// <summary>
+    /// In the drawn twins: the darkest light on the floor's top along the wall's foot, the lightest in the open
+    /// middle, and the wall's face towards the room at its foot and above a metre.
+    /// </summary>
+    private static (float FloorByWall, float FloorOpen, float WallFoot, float WallMiddle) DrawnLight(SceneObject room)
     {
-        using var host = new TestHost();
-        var (room, _, _) = Room(level, new Vector3(2f, 0, -2f));
-        Assert.Equal(subdivided ? MeshShape.Custom : MeshShape.Box, DrawnFloor(room).Shape);
-        // The level changes while the scene runs (the kiosk adapts it): the other form is drawn from the next frame.
-        Quality.SetLevel(subdivided ? 0 : 2);
-        host.Step();
-        Assert.Equal(subdivided ? MeshShape.Box : MeshShape.Custom, DrawnFloor(room).Shape);
-        var floor = room.FindChild("Floor")!.Components.OfType<Renderer>().Single(r => r.Shape == MeshShape.Custom);
+        var floor = DrawnFloor(room);
+        Assert.Equal(MeshShape.Custom, floor.Shape);
+        float byWall = 1f, open = 0f;
         var mesh = floor.Mesh!;
         var world = AmbientBake.WorldMatrix(floor.Transform);
-        float byWall = 1f, open = 0f;
         for (int v = 0; v < mesh.VertexCount; v++)
         {
             var p = Vector3.Transform(mesh.Positions[v], world);
             if (mesh.Normals[v].Y < 0.9f) continue;
             if (p.Z > 5.5f && MathF.Abs(p.X) < 4f) byWall = MathF.Min(byWall, mesh.Ambient[v]);
-            if (MathF.Abs(p.Z) < 1f && p.X < 1f && p.X > -1f) open = MathF.Max(open, mesh.Ambient[v]);
+            if (MathF.Abs(p.Z) < 1.5f && MathF.Abs(p.X) < 1.5f) open = MathF.Max(open, mesh.Ambient[v]);
         }
-        Assert.True(byWall < 0.8f, $"the floor at the wall's foot {byWall}");
-        Assert.True(open > 0.98f, $"the open floor {open}");
+        var wall = room.FindChild("Wall")!.Components.OfType<Renderer>().Single(r => r.Visible);
+        Assert.Equal(MeshShape.Custom, wall.Shape);
+        float foot = 1f, middle = 0f;
+        mesh = wall.Mesh!;
+        world = AmbientBake.WorldMatrix(wall.Transform);
+        for (int v = 0; v < mesh.VertexCount; v++)
+        {
+            var p = Vector3.Transform(mesh.Positions[v], world);
+            if (mesh.Normals[v].Z > -0.9f || MathF.Abs(p.X) > 4f) continue;
+            if (p.Y < 0.05f) foot = MathF.Min(foot, mesh.Ambient[v]);
+            if (p.Y > 1f) middle = MathF.Max(middle, mesh.Ambient[v]);
+        }
+        return (byWall, open, foot, middle);
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void The_rooms_boxes_are_drawn_baked_at_every_level_dark_where_wall_meets_floor_the_cheapest_in_fewer_vertices(int level)
+    {
+        using var host = new TestHost();
+        var (room, _, _) = Room(level, new Vector3(2f, 0, -2f));
+        var drawn = DrawnFloor(room);
+        var light = new List<(float FloorByWall, float FloorOpen, float WallFoot, float WallMiddle)> { DrawnLight(room) };
+        // The level changes while the scene runs (the kiosk adapts it): the other twin is drawn from the next frame.
+        Quality.SetLevel(level == 0 ? 2 : 0);
+        host.Step();
+        var other = DrawnFloor(room);
+        Assert.NotSame(drawn, other);
+        light.Add(DrawnLight(room));
+        var (cheap, fine) = level == 0 ? (drawn, other) : (other, drawn);
+        Assert.True(cheap.Mesh!.VertexCount * 2 < fine.Mesh!.VertexCount, $"{cheap.Mesh.VertexCount} vertices at the lowest level, {fine.Mesh.VertexCount} above it");
+        foreach (var (byWall, open, foot, middle) in light)
+        {
+            Assert.True(byWall < 0.8f, $"the floor at the wall's foot {byWall}");
+            Assert.True(open > 0.98f, $"the open floor {open}");
+            Assert.True(foot < 0.8f && middle > 0.95f, $"the wall at its foot {foot}, higher up {middle}");
+        }
     }
 
     [Fact]

@@ -47,7 +47,20 @@ public class LoadingProgressTests
         Assert.All(baked, r => Assert.True(r.Visible));
         Assert.Contains(baked, r => r.Mesh!.Ambient.Any(a => a < 0.9f));
 
-        // Then the screen fades and the bar is gone.
+        // Then the screen fades with the bar full on it (it vanished at three quarters), and then the bar is gone.
+        var group = screen.Get<UiGroup>()!;
+        // The bar may have been drawn before the bake's last share in the frame that finished it; from the next one on it is full.
+        host.Step();
+        int fading = host.StepUntil(() =>
+        {
+            if (group.Alpha > 0f)
+            {
+                Assert.True(bar.ActiveInHierarchy, $"the bar at alpha {group.Alpha}");
+                Assert.Equal(1f, fill.FillAmount);
+            }
+            return group.Alpha < 0.5f;
+        }, 3, "the loading screen to fade");
+        Assert.True(fading >= 2, $"{fading} frames of fading");
         host.StepSeconds(1.5f);
         Assert.False(bar.ActiveInHierarchy);
         Assert.Equal(0f, screen.Get<UiGroup>()!.Alpha);

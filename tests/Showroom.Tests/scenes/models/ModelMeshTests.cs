@@ -93,6 +93,30 @@ public class ModelMeshTests
         }
     }
 
+    /// <summary>Length of a face, largest cell, band at each edge; the cuts expected, in metres.</summary>
+    public static TheoryData<float, float, float, float[]> FaceCuts => new()
+    {
+        { 3f, 0.75f, 0f, new[] { 0f, 0.75f, 1.5f, 2.25f, 3f } },
+        { 3f, 0f, 0f, new[] { 0f, 3f } },
+        { 12f, 2.5f, 0.4f, new[] { 0f, 0.4f, 2.64f, 4.88f, 7.12f, 9.36f, 11.6f, 12f } },
+        { 3f, 2.5f, 0.4f, new[] { 0f, 0.4f, 2.6f, 3f } },
+        // A face too narrow for its bands keeps them out; one narrower than a cell is a single cell.
+        { 0.6f, 2.5f, 0.4f, new[] { 0f, 0.6f } },
+        { 0.2f, 0.75f, 0f, new[] { 0f, 0.2f } },
+    };
+
+    [Theory, MemberData(nameof(FaceCuts))]
+    public void A_boxs_face_is_cut_into_cells_no_larger_than_asked_with_its_edge_bands_first(float length, float cell, float band, float[] metres)
+    {
+        var cuts = MeshBuilder.Cuts(length, cell, band);
+        Assert.Equal(metres.Length, cuts.Length);
+        for (int i = 0; i < cuts.Length; i++) Assert.Equal(metres[i], cuts[i] * length, 3);
+        // And a box built so has a vertex row at every cut of every face.
+        var mesh = new MeshBuilder().Box(new(length, 1f, 1f), Matrix4x4.Identity, 0f, cell, null, band).Build();
+        var rows = mesh.Positions.Where((p, v) => mesh.Normals[v].Y > 0.9f).Select(p => MathF.Round(p.X + length / 2f, 3)).Distinct().Order().ToArray();
+        Assert.Equal(metres.Select(m => MathF.Round(m, 3)), rows);
+    }
+
     [Fact]
     public void A_rod_of_no_length_gives_no_broken_vertices()
     {
