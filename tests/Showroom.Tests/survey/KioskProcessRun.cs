@@ -7,9 +7,9 @@ namespace Showroom.Tests.survey;
 /// One run of a kiosk reduced to its survey store, as a child process of the kill tests: started with its arguments
 /// and the FTP target's account in the SHOWROOM_* environment, then either killed without warning (the whole process
 /// tree) a given time after it printed "ready", or left to its end. Its output is read line by line; a submission
-/// counts as returned once the process printed "done NAME".
+/// counts as returned once the process printed "done NAME". <see cref="Took"/> is the time from "ready" to the end.
 /// </summary>
-internal sealed record KioskProcessRun(List<string> Lines, List<string> Done, bool Killed)
+internal sealed record KioskProcessRun(List<string> Lines, List<string> Done, bool Killed, TimeSpan Took)
 {
     /// <summary>The environment of a child that delivers to <paramref name="ftp"/>; callers add their own keys.</summary>
     public static Dictionary<string, string> FtpSettings(FtpTarget ftp, string address, int connectSeconds) => new()
@@ -35,12 +35,14 @@ internal sealed record KioskProcessRun(List<string> Lines, List<string> Done, bo
 
         var lines = new List<string>();
         using var ready = new ManualResetEventSlim();
+        var clock = Stopwatch.StartNew();
+        var readyAt = TimeSpan.Zero;
         using var p = new Process { StartInfo = psi };
         p.OutputDataReceived += (_, e) =>
         {
             if (e.Data == null) return;
             lock (lines) lines.Add(e.Data);
-            if (e.Data == "ready") ready.Set();
+            if (e.Data == "ready") { readyAt = clock.Elapsed; ready.Set(); }
         };
         p.ErrorDataReceived += (_, _) => { };
         p.Start();
@@ -58,10 +60,11 @@ internal sealed record KioskProcessRun(List<string> Lines, List<string> Done, bo
             }
         }
         Assert.True(p.WaitForExit(limit), $"{Path.GetFileNameWithoutExtension(dll)} did not end");
+        var took = clock.Elapsed - readyAt;
         p.WaitForExit(); // drains the output
         List<string> all;
         lock (lines) all = lines.ToList();
         var done = all.Where(l => l.StartsWith("done ", StringComparison.Ordinal)).Select(l => l[5..]).ToList();
-        return new KioskProcessRun(all, done, killed);
+        return new KioskProcessRun(all, done, killed, took);
     }
 }

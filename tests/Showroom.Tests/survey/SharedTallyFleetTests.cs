@@ -49,9 +49,14 @@ public sealed class SharedTallyFleetTests : IDisposable
                     var dataDir = Path.Combine(_host.DataDir, "kiosk" + id);
                     // Seeded per kiosk, so a failure can be run again as it was.
                     var random = new Random(20261224 + id);
+                    // Kills are drawn within the time a run of this kiosk takes when nothing stops it, so they land
+                    // while its deliveries run on a fast machine as on a slow one (a fixed range let quiet runs end first).
+                    double runMs = 2500;
                     for (int round = 0; round < Rounds; round++)
                     {
-                        var run = Run(kiosk, dataDir, ftp, rule, $"k{id}r{round}", PerRound, random.Next(), TimeSpan.FromMilliseconds(random.Next(200, 2500)));
+                        var killAfter = TimeSpan.FromMilliseconds(runMs * (0.1 + 0.8 * random.NextDouble()));
+                        var run = Run(kiosk, dataDir, ftp, rule, $"k{id}r{round}", PerRound, random.Next(), killAfter);
+                        if (!run.Killed) runMs = run.Took.TotalMilliseconds;
                         lock (done) { done.AddRange(run.Done); runs++; if (run.Killed) kills++; }
                     }
                     // The last runs start together and are left to finish: what the kills left queued goes out too.
