@@ -76,6 +76,26 @@ public sealed partial class ShellVariant
     }
 
     /// <summary>
+    /// The part of the screen an area's view has as the area starts, with no window open, in shares of the screen's
+    /// width and height (origin bottom left): under the menu bar, above the toggles, and beside the side panel, or,
+    /// upright, above the sheet it makes along the bottom.
+    /// </summary>
+    public (Vector2 Min, Vector2 Max) StartViewFree()
+    {
+        var canvas = Canvas.Get<Canvas>()!;
+        canvas.Layout();
+        var screen = new Vector2(MathF.Max(1, Platform.ScreenWidth), MathF.Max(1, Platform.ScreenHeight));
+        (Vector2 Min, Vector2 Max) Share((Vector2 Min, Vector2 Max) r) => (canvas.CanvasToScreen(r.Min) / screen, canvas.CanvasToScreen(r.Max) / screen);
+        float top = Math.Clamp(Share(MenuBar.Rect!.CanvasRect).Min.Y, 0f, 1f);
+        float bottom = Math.Clamp(Share(TogglesRow.Rect!.CanvasRect).Max.Y, 0f, top);
+        var side = Share(SidePanel.Rect!.CanvasRect);
+        float right = 1f;
+        if (side.Min.X < 0.5f) bottom = MathF.Max(bottom, Math.Clamp(side.Max.Y, 0f, top));
+        else right = Math.Clamp(side.Min.X, 0f, 1f);
+        return (new Vector2(0f, bottom), new Vector2(right, top));
+    }
+
+    /// <summary>
     /// Makes <paramref name="element"/> (a child of this canvas, placed already) fold while a panel that would lie
     /// over it is open, so that no panel covers it and nothing takes its place under a panel.
     /// </summary>

@@ -67,6 +67,61 @@ public sealed class ScreenLayoutTests(ITestOutputHelper output)
         Assert.True(missed.Count == 0, string.Join("\n", missed));
     }
 
+    /// <summary>The upright screens, whose sheet and toggles take the lower half of the picture.</summary>
+    private static readonly TestScreen[] UprightScreens =
+        { TestScreen.PhonePortrait, TestScreen.TabletPortrait, new TestScreen("10-inch tablet portrait", 1080, 1920, 220f) };
+
+    public static TheoryData<string, int> UprightAreas()
+    {
+        var data = new TheoryData<string, int>();
+        foreach (var screen in UprightScreens)
+            for (int scene = 1; scene <= 6; scene++)
+                data.Add(screen.Name, scene);
+        return data;
+    }
+
+    /// <summary>Screen pixels (origin bottom left) of an element of the interface this screen shows.</summary>
+    private static (Vector2 Min, Vector2 Max) ScreenRectOf(SceneObject o)
+    {
+        var canvas = o.FindAbove<Canvas>()!;
+        canvas.Layout();
+        var (min, max) = o.Rect!.CanvasRect;
+        return (canvas.CanvasToScreen(min), canvas.CanvasToScreen(max));
+    }
+
+    [Theory]
+    [MemberData(nameof(UprightAreas))]
+    public void Every_camera_position_of_an_area_shows_what_it_looks_at_in_the_free_part_upright(string screenName, int scene)
+    {
+        var screen = UprightScreens.Single(s => s.Name == screenName);
+        using var host = ShowroomHost.Create(screen.Width, screen.Height, screen.Dpi);
+        host.Runtime.LoadNow(scene);
+        host.StepSeconds(1.5f);
+
+        var ui = Find.ByName(CheckDevice.isPhone ? "InterfaceMobile" : "Interface")!;
+        // Between the bar and whatever stands highest along the bottom: the toggles or the sheet of the side panel.
+        float top = ScreenRectOf(ui.FindChild("MenuBar")!).Min.Y;
+        float bottom = MathF.Max(ScreenRectOf(ui.FindChild("TogglesRow")!).Max.Y, ScreenRectOf(ui.FindChild("SidePanel")!).Max.Y);
+        Assert.True(top - bottom > screen.Height * 0.15f, $"the free part is {bottom:0}–{top:0} px");
+        float quarter = (top - bottom) / 4f;
+
+        var cam = Camera.Main!;
+        var positions = Find.ByName("CameraPositions")!.Children;
+        Assert.NotEmpty(positions);
+        var wrong = new List<string>();
+        foreach (var position in positions)
+        {
+            var focus = position.FindChild(Showroom.Scenes.AreaScene.FocusName)!;
+            cam.Transform.Position = position.Transform.Position;
+            cam.Transform.Rotation = position.Transform.Rotation;
+            var p = cam.WorldToScreenPoint(focus.Transform.Position);
+            // In the free part's middle half, not at the picture's middle behind the sheet.
+            if (p.Z <= 0 || p.Y < bottom + quarter || p.Y > top - quarter || p.X < screen.Width * 0.25f || p.X > screen.Width * 0.75f)
+                wrong.Add($"'{position.Name}' shows what it looks at at ({p.X:0}, {p.Y:0}); the free part is {bottom:0}–{top:0} px high");
+        }
+        Assert.True(wrong.Count == 0, string.Join("\n", wrong));
+    }
+
     /// <summary>A visitor opening every window of a scene by tapping, and the audit looking after each step.</summary>
     private sealed class Walkthrough(TestHost host, ScreenAudit audit)
     {
