@@ -39,7 +39,7 @@ public sealed partial class ShellVariant
         float room = _m.Portrait ? _m.CanvasWidth - 2 * _m.Margin : _m.CanvasWidth - _m.SideWidth - T(96) - S(16) - 2 * _m.Margin - S(Ui.Gap);
         itemW = MathF.Min(itemW, (room - S(80)) / 4f);
         float w = 4 * itemW + S(80), h = button + caption * 1.5f + S(70);
-        float bottom = _m.Portrait ? 2 * _m.Margin + _m.SideHeight : _m.Margin;
+        float bottom = _m.Portrait ? 2 * _m.Margin + SideHeight : _m.Margin;
         TogglesRow = Ui.Panel(Canvas, "TogglesRow", new Vector2(w, h), Anchor.BottomLeft, new Vector2(_m.Margin, bottom));
         TogglesRow.Group(_kind == ShellKind.Area);
         TogglesRow.Add<PointerDownTracker>();

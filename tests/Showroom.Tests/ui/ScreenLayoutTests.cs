@@ -39,15 +39,25 @@ public sealed class ScreenLayoutTests(ITestOutputHelper output)
         Assert.True(audit.Problems.Count == 0, $"{audit.Problems.Count} problems:\n" + string.Join("\n", audit.Problems));
     }
 
-    /// <summary>The screens on their side, where the overview's panels stand along the right and the top.</summary>
-    public static TheoryData<string> SidewaysScreens() =>
-        new() { TestScreen.PhoneLandscape.Name, TestScreen.TabletLandscape.Name, TestScreen.Kiosk4K.Name };
+    /// <summary>
+    /// Every screen of the walk, and a 10-inch tablet held upright, whose panels leave the model a narrower strip
+    /// above its sheet than the larger one's.
+    /// </summary>
+    private static readonly TestScreen[] HotspotScreens =
+        TestScreen.All.Concat(new[] { new TestScreen("10-inch tablet portrait", 1080, 1920, 220f) }).ToArray();
+
+    public static TheoryData<string> StartScreens()
+    {
+        var data = new TheoryData<string>();
+        foreach (var screen in HotspotScreens) data.Add(screen.Name);
+        return data;
+    }
 
     [Theory]
-    [MemberData(nameof(SidewaysScreens))]
+    [MemberData(nameof(StartScreens))]
     public void Every_hotspot_of_the_overview_can_be_tapped_at_its_centre_at_the_start(string screenName)
     {
-        var screen = TestScreen.All.Single(s => s.Name == screenName);
+        var screen = HotspotScreens.Single(s => s.Name == screenName);
         using var host = ShowroomHost.Create(screen.Width, screen.Height, screen.Dpi);
         host.Runtime.LoadNow(0);
         host.StepSeconds(3f);
@@ -64,7 +74,7 @@ public sealed class ScreenLayoutTests(ITestOutputHelper output)
             for (var o = hit; o != null && !reached; o = o.Parent) reached = o == button;
             if (!reached) missed.Add($"area {area}: '{hit?.Name ?? "nothing"}' takes the tap at {at}");
         }
-        Assert.True(missed.Count == 0, string.Join("\n", missed));
+        Assert.True(missed.Count == 0, $"camera at {Camera.Main!.Transform.Position}:\n" + string.Join("\n", missed));
     }
 
     /// <summary>The upright screens, whose sheet and toggles take the lower half of the picture.</summary>
@@ -141,7 +151,7 @@ public sealed class ScreenLayoutTests(ITestOutputHelper output)
             Assert.Equal(scene, host.Runtime.ActiveSceneIndex);
             audit.Check("start");
             bool area = scene is >= 1 and <= 5;
-            int hotspots = HotspotsInView();
+            var hotspots = HotspotsInView();
 
             // The bar's menus, each open in turn, and the list of areas below its head.
             var menus = Find.OfType<MenuHandler>()!;
@@ -214,10 +224,15 @@ public sealed class ScreenLayoutTests(ITestOutputHelper output)
                 }
             }
             OpenControlUnit();
-            // In the overview the unit leaves the hotspots in view that the scene showed beside the side panel.
+            // In the overview the unit takes the side panel's place: it hides no hotspot the scene showed beside it
+            // (upright, where the quiz needs more than the sheet's height, it may cover those low in the picture).
             if (scene == 0)
-                audit.Expect(HotspotsInView() >= hotspots, "control unit open",
-                    $"the open control unit leaves the {hotspots} hotspots in view (it shows {HotspotsInView()})");
+            {
+                var unit = Named("ControlUnit").Rect!.CanvasRect;
+                var hidden = hotspots.Where(h => !Overlap(h.Body, unit) && !HotspotShown(h.Index)).Select(h => h.Index).ToList();
+                audit.Expect(hidden.Count == 0, "control unit open",
+                    $"the open control unit leaves the hotspots beside it in view (it hides {string.Join(", ", hidden)})");
+            }
             for (int category = 0; category < 3; category++)
             {
                 Tap($"CategoryButton_{category}");
@@ -320,13 +335,16 @@ public sealed class ScreenLayoutTests(ITestOutputHelper output)
             a.Min.X < b.Max.X - 1 && b.Min.X < a.Max.X - 1 && a.Min.Y < b.Max.Y - 1 && b.Min.Y < a.Max.Y - 1;
 
         /// <summary>The overview's hotspots whose button shows: switched on, in the camera's view and not folded away under a panel.</summary>
-        private static int HotspotsInView()
+        private static bool HotspotShown(int i) =>
+            Find.ByName($"Marker_Hotspot_{i}") is { ActiveInHierarchy: true } m && m.Get<WorldAnchor>() is { IsInView: true }
+            && m.FindChild("Body")?.Get<UiGroup>() is { Alpha: > 0.5f };
+
+        /// <summary>The hotspots shown now, with where their markers' bodies lie.</summary>
+        private static List<(int Index, (Vector2 Min, Vector2 Max) Body)> HotspotsInView()
         {
-            int shown = 0;
+            var shown = new List<(int, (Vector2, Vector2))>();
             for (int i = 0; i < 5; i++)
-                if (Find.ByName($"Marker_Hotspot_{i}") is { ActiveInHierarchy: true } m && m.Get<WorldAnchor>() is { IsInView: true }
-                    && m.FindChild("Body")?.Get<UiGroup>() is { Alpha: > 0.5f })
-                    shown++;
+                if (HotspotShown(i)) shown.Add((i, Find.ByName($"Marker_Hotspot_{i}")!.FindChild("Body")!.Rect!.CanvasRect));
             return shown;
         }
 
