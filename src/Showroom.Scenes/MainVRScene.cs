@@ -53,42 +53,98 @@ public static class MainVRScene
     /// this screen shows has over the scene as it starts (<see cref="ShellVariant.PanelsAtStart"/>), so any screen gets
     /// a start that suits its own panels.
     /// </summary>
-    public static Vector3 CameraStartFor(Camera camera, IReadOnlyList<Marker> markers, SceneObject ui, IReadOnlyList<(Vector2 Min, Vector2 Max)> panels)
+    public static Vector3 CameraStartFor(Camera camera, IReadOnlyList<Marker> markers, SceneObject ui, IReadOnlyList<(Vector2 Min, Vector2 Max)> panels,
+        bool coarseFirst = true)
     {
         var room = new StartRoom(camera, markers, ui, panels);
         var start = CameraStart;
-        if (room.At(start) >= room.Spare) return start;
+        if (room.At(start, room.Spare) >= room.Spare) return start;
+        // A pass over a coarse grid (whose places lie on the fine one) bounds the cost of the best place, so the
+        // fine pass only weighs the places nearer than that, and finds the fine grid's answer. Where the coarse grid
+        // has no clear place, the fine one is searched only around the coarse grid's widest place: weighing every
+        // place of the pan range for the most room (a phone, where none is clear) took a scene load's budget.
+        float bound = float.MaxValue;
+        if (coarseFirst)
+        {
+            if (!Search(room, start, Coarse * PanStep, Coarse * BackStep, float.MaxValue, out var coarse, out var coarseWidest))
+            {
+                // A clear place found there bounds the fine pass as a coarse one would.
+                coarse = WidestAround(room, coarseWidest, start, out float most);
+                if (most < room.Spare) return coarse;
+            }
+            bound = Cost(coarse, start) + 1e-3f;
+        }
+        return Search(room, start, PanStep, BackStep, bound, out var best, out var widest) ? best : widest;
+    }
+
+    /// <summary>How many steps of the fine grid one step of the coarse grid is.</summary>
+    private const int Coarse = 2;
+
+    /// <summary>The place of the fine grid within a coarse step of <paramref name="around"/> that leaves the hotspots
+    /// the most room (a clear one, where the search finds one there).</summary>
+    private static Vector3 WidestAround(StartRoom room, Vector3 around, Vector3 start, out float widestRoom)
+    {
         float[] bx = CameraHandler.BoundsX, by = CameraHandler.BoundsY;
-        int nx = (int)MathF.Floor((bx[1] - bx[0]) / PanStep), ny = (int)MathF.Floor((by[1] - by[0]) / PanStep);
-        Vector3 best = start, widest = start;
-        float bestCost = float.MaxValue, widestRoom = float.MinValue;
+        var widest = around;
+        widestRoom = room.At(around, float.MinValue);
+        for (int i = -Coarse; i <= Coarse; i++)
+            for (int j = -Coarse; j <= Coarse; j++)
+                for (int k = -Coarse; k <= Coarse; k++)
+                {
+                    var at = around + new Vector3(i * PanStep, j * PanStep, k * BackStep);
+                    float back = start.Z - at.Z;
+                    if (at.X < bx[0] || at.X > bx[1] || at.Y < by[0] || at.Y > by[1] || back < -MaxStepIn || back > MaxPullBack) continue;
+                    float r = room.At(at, float.MinValue);
+                    if (r > widestRoom) { widestRoom = r; widest = at; }
+                }
+        return widest;
+    }
+
+    private static float Cost(Vector3 at, Vector3 start) => MathF.Abs(at.X - start.X) + MathF.Abs(at.Y - start.Y) + MathF.Abs(at.Z - start.Z);
+
+    /// <summary>
+    /// The place of the pan range, on a grid of <paramref name="pan"/> across and <paramref name="step"/> along the
+    /// view, nearest to <paramref name="start"/> from which every hotspot is clear, of those that cost less than
+    /// <paramref name="bound"/>; false where none is, with the place that leaves them the most room.
+    /// </summary>
+    private static bool Search(StartRoom room, Vector3 start, float pan, float step, float bound, out Vector3 best, out Vector3 widest)
+    {
+        float[] bx = CameraHandler.BoundsX, by = CameraHandler.BoundsY;
+        int nx = (int)MathF.Floor((bx[1] - bx[0]) / pan), ny = (int)MathF.Floor((by[1] - by[0]) / pan);
+        best = widest = start;
+        float bestCost = bound, widestRoom = float.MinValue;
+        bool found = false, bounded = bound < float.MaxValue;
         // Out from the designed distance, a step forward and a step back in turn: a step nearer spreads the markers
         // apart, a step back fits more of the model in. Nearer places cost less than any place further out: once one
         // is found, the rest cannot beat it.
-        for (int k = 0; k <= 2 * (int)(MaxPullBack / BackStep); k++)
+        for (int k = 0; k <= 2 * (int)(MaxPullBack / step); k++)
         {
-            float back = (k + 1) / 2 * BackStep * (k % 2 == 1 ? -1 : 1);
+            float back = (k + 1) / 2 * step * (k % 2 == 1 ? -1 : 1);
             if (back < -MaxStepIn) continue;
             if (MathF.Abs(back) >= bestCost) break;
             for (int i = 0; i <= nx; i++)
                 for (int j = 0; j <= ny; j++)
                 {
-                    var at = new Vector3(bx[0] + i * PanStep, by[0] + j * PanStep, start.Z - back);
-                    float cost = MathF.Abs(at.X - start.X) + MathF.Abs(at.Y - start.Y) + MathF.Abs(back);
+                    var at = new Vector3(bx[0] + i * pan, by[0] + j * pan, start.Z - back);
+                    float cost = Cost(at, start);
                     if (cost >= bestCost) continue;
-                    float r = room.At(at);
+                    // Where a bound is known, a place need only be judged clear or not, which stops at the first
+                    // marker short of room; the widest place is wanted only where no place is clear.
+                    float r = room.At(at, bounded || found ? room.Spare : float.MinValue);
                     if (r > widestRoom) { widestRoom = r; widest = at; }
-                    if (r >= room.Spare && cost < bestCost) { bestCost = cost; best = at; }
+                    if (r >= room.Spare) { bestCost = cost; best = at; found = true; }
                 }
         }
-        return bestCost < float.MaxValue ? best : widest;
+        return found;
     }
 
     /// <summary>How much room the hotspots' markers have from a camera place: the least distance, in canvas units,
     /// from any of them to the screen's edge, a panel or another marker (negative where they overlap).</summary>
     private sealed class StartRoom
     {
-        private readonly Camera _camera;
+        private readonly Quaternion _inverse;
+        private int _short = -1;
+        private readonly Vector2 _pixels, _halfView, _origin;
         private readonly Canvas _canvas;
         private readonly Vector3[] _points;
         private readonly (float Left, float Right, float Below, float Above)[] _extent;
@@ -101,9 +157,14 @@ public static class MainVRScene
 
         public StartRoom(Camera camera, IReadOnlyList<Marker> markers, SceneObject ui, IReadOnlyList<(Vector2 Min, Vector2 Max)> panels)
         {
-            _camera = camera;
             _canvas = ui.Get<Canvas>()!;
             _canvas.Layout();
+            // The camera's projection, taken apart once: the search moves it thousands of times without turning it.
+            _inverse = Quaternion.Inverse(camera.Transform.Rotation);
+            _pixels = new Vector2(camera.PixelWidth, camera.PixelHeight);
+            float aspect = camera.PixelHeight > 0 ? (float)camera.PixelWidth / camera.PixelHeight : 16f / 9f;
+            _halfView = new Vector2(aspect, 1f) * MathF.Tan(camera.EffectiveFieldOfView * MathX.Deg2Rad / 2f);
+            _origin = new Vector2(camera.ViewportX * Platform.ScreenWidth, camera.ViewportY * Platform.ScreenHeight);
             _screen = ui.Rect!.CanvasRect;
             _points = new Vector3[markers.Count];
             _extent = new (float, float, float, float)[markers.Count];
@@ -112,7 +173,7 @@ public static class MainVRScene
             for (int i = 0; i < markers.Count; i++)
             {
                 var m = markers[i];
-                _points[i] = m.Follow.Target!.Position + m.Follow.Offset;
+                _points[i] = Vector3.Transform(m.Follow.Target!.Position + m.Follow.Offset, _inverse);
                 var r = m.Root.Rect!;
                 var size = r.SizeDelta;
                 // The button's centre sits on the point, the halo stands out around it. The caption below is left
@@ -126,22 +187,48 @@ public static class MainVRScene
             _panels.AddRange(panels);
         }
 
-        public float At(Vector3 position)
+        /// <summary>The room from <paramref name="position"/>; once it falls below <paramref name="enough"/>, that is
+        /// all that is wanted, and the value returned is only known to lie below it.</summary>
+        public float At(Vector3 position, float enough)
         {
-            _camera.Transform.Position = position;
+            var eye = Vector3.Transform(position, _inverse);
+            // Neighbouring places mostly fail on the same marker: where only "clear or not" is wanted, the one that
+            // fell short last is tried first against the screen's edge and the panels.
+            if (enough > float.MinValue && _short >= 0)
+            {
+                if (Place(_short, eye) is not { } first) return float.MinValue;
+                float alone = Alone(first);
+                if (alone < enough) return alone;
+            }
             float room = float.MaxValue;
             for (int i = 0; i < _points.Length; i++)
             {
-                var p = _camera.WorldToScreenPoint(_points[i]);
-                if (p.Z <= 0) return float.MinValue;
-                var c = _canvas.ScreenToCanvas(new Vector2(p.X, p.Y));
-                var (left, right, below, above) = _extent[i];
-                var r = (Min: new Vector2(c.X - left, c.Y - below), Max: new Vector2(c.X + right, c.Y + above));
-                room = MathF.Min(room, MathF.Min(MathF.Min(r.Min.X - _screen.Min.X, _screen.Max.X - r.Max.X), MathF.Min(r.Min.Y - _screen.Min.Y, _screen.Max.Y - r.Max.Y)));
-                foreach (var panel in _panels) room = MathF.Min(room, Apart(r, panel));
+                if (Place(i, eye) is not { } r) return float.MinValue;
+                room = MathF.Min(room, Alone(r));
                 for (int j = 0; j < i; j++) room = MathF.Min(room, Apart(r, _placed[j]) - _gap);
                 _placed[i] = r;
+                if (room < enough) { _short = i; return room; }
             }
+            return room;
+        }
+
+        /// <summary>Where marker <paramref name="i"/>'s button with its halo lies on the canvas, seen from
+        /// <paramref name="eye"/> (in the camera's turned frame), as the camera projects it; none behind the camera.</summary>
+        private (Vector2 Min, Vector2 Max)? Place(int i, Vector3 eye)
+        {
+            var local = _points[i] - eye;
+            if (local.Z <= 1e-5f) return null;
+            var screen = (new Vector2(local.X, local.Y) / (local.Z * _halfView) + Vector2.One) / 2f * _pixels + _origin;
+            var c = _canvas.ScreenToCanvas(screen);
+            var (left, right, below, above) = _extent[i];
+            return (new Vector2(c.X - left, c.Y - below), new Vector2(c.X + right, c.Y + above));
+        }
+
+        /// <summary>The room a marker's place leaves to the screen's edge and to the panels.</summary>
+        private float Alone((Vector2 Min, Vector2 Max) r)
+        {
+            float room = MathF.Min(MathF.Min(r.Min.X - _screen.Min.X, _screen.Max.X - r.Max.X), MathF.Min(r.Min.Y - _screen.Min.Y, _screen.Max.Y - r.Max.Y));
+            foreach (var panel in _panels) room = MathF.Min(room, Apart(r, panel));
             return room;
         }
 

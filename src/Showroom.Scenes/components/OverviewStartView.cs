@@ -14,10 +14,20 @@ public sealed class OverviewStartView : Component
 
     protected override void OnCreate()
     {
-        if (Shell == null || Markers.Length == 0 || Get<Camera>() is not { } camera) return;
+        if (StartFor() is { } start) Get<Camera>()!.Transform.Position = start;
+    }
+
+    /// <summary>
+    /// The start for the interface this screen shows, or none where the scene has no markers yet; with
+    /// <paramref name="coarseFirst"/> off, the search weighs every place of its fine grid (as a check on the
+    /// quicker search, whose answer must be the same).
+    /// </summary>
+    public Vector3? StartFor(bool coarseFirst = true)
+    {
+        if (Shell == null || Markers.Length == 0 || Get<Camera>() is not { } camera) return null;
         var variant = Shell.Active;
         var hint = Hints[variant == Shell.Phone ? 1 : 0];
         var panels = hint != null ? variant.PanelsAtStart(hint) : variant.PanelsAtStart();
-        camera.Transform.Position = MainVRScene.CameraStartFor(camera, Markers, variant.Canvas, panels);
+        return MainVRScene.CameraStartFor(camera, Markers, variant.Canvas, panels, coarseFirst);
     }
 }

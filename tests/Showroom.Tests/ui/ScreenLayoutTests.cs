@@ -77,6 +77,34 @@ public sealed class ScreenLayoutTests(ITestOutputHelper output)
         Assert.True(missed.Count == 0, $"camera at {Camera.Main!.Transform.Position}:\n" + string.Join("\n", missed));
     }
 
+    /// <summary>
+    /// The quick start search (a coarse pass that bounds the fine one) finds the place the full search of the fine
+    /// grid finds, on screens where the designed start hides hotspots and the answer lies far from it.
+    /// </summary>
+    public static TheoryData<string> SearchScreens()
+    {
+        var data = StartScreens();
+        data.Add(WidePhone.Name);
+        return data;
+    }
+
+    /// <summary>A phone of a wider aspect than the walk's, whose designed start hides most hotspots.</summary>
+    private static readonly TestScreen WidePhone = new("wide phone", 2000, 1000, 400f);
+
+    [Theory]
+    [MemberData(nameof(SearchScreens))]
+    public void The_quick_start_search_finds_the_start_the_full_search_finds(string screenName)
+    {
+        var screen = HotspotScreens.Append(WidePhone).Single(s => s.Name == screenName);
+        using var host = ShowroomHost.Create(screen.Width, screen.Height, screen.Dpi);
+        host.Runtime.LoadNow(0);
+        var view = Find.OfType<Showroom.Scenes.OverviewStartView>()!;
+        var quick = view.StartFor();
+        var full = view.StartFor(coarseFirst: false);
+        Assert.NotNull(full);
+        Assert.Equal(full, quick);
+    }
+
     /// <summary>The upright screens, whose sheet and toggles take the lower half of the picture.</summary>
     private static readonly TestScreen[] UprightScreens =
         { TestScreen.PhonePortrait, TestScreen.TabletPortrait, new TestScreen("10-inch tablet portrait", 1080, 1920, 220f) };
