@@ -287,6 +287,7 @@ public sealed partial class ShellVariant
         {
             float height = menu.SceneObject.Rect!.Height * menu.Transform.LocalScale.Y;
             menu.SceneObject.Rect.AnchoredPosition = new Vector2(-right, _m.CanvasHeight - Top - height);
+            SurveyMenuBuilder.HangFromTop(menu);
         }
         return menu;
     }
@@ -297,8 +298,10 @@ public sealed partial class ShellVariant
         get
         {
             var r = SurveyMenu.SceneObject.Rect!;
-            float right = _m.CanvasWidth + r.AnchoredPosition.X, bottom = r.AnchoredPosition.Y;
-            return (right - SurveyMenuBuilder.OpenWidthOf(SurveyMenu), bottom, right, bottom + r.Height * SurveyMenu.Transform.LocalScale.Y);
+            float scale = SurveyMenu.Transform.LocalScale.Y, closed = r.Height * scale, open = MathF.Max(closed, SurveyMenu.openHeight * scale);
+            // Open, the menu is taller where its steps take two rows: downwards from its top where it hangs there.
+            float right = _m.CanvasWidth + r.AnchoredPosition.X, bottom = r.AnchoredPosition.Y - (SurveyMenu.growsDown ? open - closed : 0);
+            return (right - SurveyMenuBuilder.OpenWidthOf(SurveyMenu), bottom, right, bottom + open);
         }
     }
 

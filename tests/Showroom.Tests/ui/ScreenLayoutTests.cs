@@ -46,6 +46,16 @@ public sealed class ScreenLayoutTests(ITestOutputHelper output)
     private static readonly TestScreen[] HotspotScreens =
         TestScreen.All.Concat(new[] { new TestScreen("10-inch tablet portrait", 1080, 1920, 220f) }).ToArray();
 
+    /// <summary>A phone of a wider aspect than the walk's, from which no start keeps every hotspot clear.</summary>
+    private static readonly TestScreen WidePhone = new("wide phone", 2000, 1000, 400f);
+
+    public static TheoryData<string> SearchScreens()
+    {
+        var data = StartScreens();
+        data.Add(WidePhone.Name);
+        return data;
+    }
+
     public static TheoryData<string> StartScreens()
     {
         var data = new TheoryData<string>();
@@ -81,16 +91,6 @@ public sealed class ScreenLayoutTests(ITestOutputHelper output)
     /// The quick start search (a coarse pass that bounds the fine one) finds the place the full search of the fine
     /// grid finds, on screens where the designed start hides hotspots and the answer lies far from it.
     /// </summary>
-    public static TheoryData<string> SearchScreens()
-    {
-        var data = StartScreens();
-        data.Add(WidePhone.Name);
-        return data;
-    }
-
-    /// <summary>A phone of a wider aspect than the walk's, whose designed start hides most hotspots.</summary>
-    private static readonly TestScreen WidePhone = new("wide phone", 2000, 1000, 400f);
-
     [Theory]
     [MemberData(nameof(SearchScreens))]
     public void The_quick_start_search_finds_the_start_the_full_search_finds(string screenName)
@@ -103,6 +103,43 @@ public sealed class ScreenLayoutTests(ITestOutputHelper output)
         var full = view.StartFor(coarseFirst: false);
         Assert.NotNull(full);
         Assert.Equal(full, quick);
+    }
+
+    /// <summary>
+    /// Where the survey's steps take two rows (the wide phone hangs the menu below the bar, the upright phone too),
+    /// the closed tab keeps to the height of one row, and opening grows the menu away from its fixed edge with every
+    /// step and the start button inside it; closing brings back the short tab.
+    /// </summary>
+    [Theory]
+    [InlineData("wide phone")]
+    [InlineData("phone portrait")]
+    public void A_survey_menu_with_two_rows_of_steps_grows_from_a_short_tab_and_holds_its_steps(string screenName)
+    {
+        var screen = HotspotScreens.Append(WidePhone).Single(s => s.Name == screenName);
+        using var host = ShowroomHost.Create(screen.Width, screen.Height, screen.Dpi);
+        host.Runtime.LoadNow(0);
+        host.StepSeconds(1f);
+        var menu = Find.AllOfType<SurveyMenu>().Single(m => m.SceneObject.ActiveInHierarchy);
+        var (closedMin, closedMax) = menu.Rect!.CanvasRect;
+        menu.OpenMenu();
+        host.StepSeconds(2f);
+        var (openMin, openMax) = menu.Rect.CanvasRect;
+        Assert.True(openMax.Y - openMin.Y > (closedMax.Y - closedMin.Y) * 1.2f, $"closed {closedMax.Y - closedMin.Y:F0} high, open {openMax.Y - openMin.Y:F0}");
+        // The edge it hangs from (below the bar) or stands on stays where it was.
+        float Fixed(Vector2 min, Vector2 max) => menu.growsDown ? max.Y : min.Y;
+        Assert.Equal(Fixed(closedMin, closedMax), Fixed(openMin, openMax), 1f);
+        var outside = new List<string>();
+        foreach (var name in new[] { "StartStop", "Progress1", "Progress2", "Progress3", "Progress4", "Progress5" })
+        {
+            var (min, max) = menu.SceneObject.FindChild("Elements")!.FindChild(name)!.Rect!.CanvasRect;
+            if (min.X < openMin.X - 1 || min.Y < openMin.Y - 1 || max.X > openMax.X + 1 || max.Y > openMax.Y + 1) outside.Add($"{name} {min}-{max}");
+        }
+        Assert.True(outside.Count == 0, $"menu {openMin}-{openMax}; outside it: " + string.Join(", ", outside));
+        menu.CloseMenu();
+        host.StepSeconds(2f);
+        var (againMin, againMax) = menu.Rect.CanvasRect;
+        Assert.Equal(closedMax.Y - closedMin.Y, againMax.Y - againMin.Y, 1f);
+        Assert.Equal(Fixed(closedMin, closedMax), Fixed(againMin, againMax), 1f);
     }
 
     /// <summary>The upright screens, whose sheet and toggles take the lower half of the picture.</summary>
