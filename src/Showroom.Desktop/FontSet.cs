@@ -8,7 +8,7 @@ namespace Showroom.Desktop;
 /// given and shows '?' for any other, so the set is fixed here. The font comes from the setting "font.path",
 /// else the first TTF/OTF in content/fonts/, else a system font, else raylib's built-in font; the log says which.
 /// </summary>
-public sealed unsafe class FontSet : IDisposable
+public sealed unsafe class FontSet : IDisposable, IGlyphAdvances
 {
     /// <summary>Pixel size the glyphs are rasterised at; text is scaled from it, with mipmaps for small sizes.</summary>
     public const int BaseSize = 72;

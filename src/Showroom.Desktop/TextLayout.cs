@@ -5,9 +5,10 @@ namespace Showroom.Desktop;
 /// <summary>
 /// A text label broken into lines for one font size and width, kept as null-terminated UTF-8 so that drawing
 /// hands raylib a pointer instead of marshalling a string every frame. Rebuilt only when the label's text
-/// version, the pixel size, the width or the face changes.
+/// version, the pixel size, the width or the face changes. It is the one measure of set text: the drawing sets
+/// its lines, and the layout checks that run without a window break and measure with it too.
 /// </summary>
-internal sealed class TextLayout
+public sealed class TextLayout
 {
     private readonly List<(int Start, int End)> _ranges = new();
 
@@ -35,7 +36,7 @@ internal sealed class TextLayout
         version == Version && pixelSize == PixelSize && wrapWidth == WrapWidth && bold == Bold;
 
     /// <summary>Breaks <paramref name="text"/> at line ends, and at spaces where a line would pass <paramref name="wrapWidth"/> (0: never).</summary>
-    public void Build(string text, int version, FontSet fonts, float pixelSize, float wrapWidth, bool bold)
+    public void Build(string text, int version, IGlyphAdvances fonts, float pixelSize, float wrapWidth, bool bold)
     {
         Version = version;
         PixelSize = pixelSize;
@@ -103,7 +104,7 @@ internal sealed class TextLayout
         return end;
     }
 
-    private static float Measure(string text, int start, int end, FontSet fonts, float pixelSize, bool bold)
+    private static float Measure(string text, int start, int end, IGlyphAdvances fonts, float pixelSize, bool bold)
     {
         float w = 0;
         for (int i = start; i < end;)

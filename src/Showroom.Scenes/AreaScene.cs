@@ -71,9 +71,12 @@ public sealed class AreaScene
         // Ducts behind the ceiling stay out of the picture until the X-ray view moves them to the default layer.
         int mask = Layers.Everything & ~(1 << Layers.NameToLayer("Xray"));
         var camera = World.MainCamera(null, first.Position, first.LookAt, 60f, 300f, mask);
+        var area = new AreaScene(palette, handler, xray, shell, camera) { _bakeKey = "Area:" + title.Id, _pictureKey = title.Id };
+        area._startView = ProductFraming.View.Of(camera, shell.Active.StartViewFree());
+        // Aimed before the look-around takes the camera's turn for the one it keeps.
+        area.Aim(camera.SceneObject, first);
         camera.SceneObject.Add<FirstPersonCam>(f => f.targetRotation = camera.Transform.Rotation);
         KioskWiring.Attach(shell, camera);
-        var area = new AreaScene(palette, handler, xray, shell, camera) { _bakeKey = "Area:" + title.Id, _pictureKey = title.Id };
         World.Sun(null, 55f, -30f);
         World.Sky(null, area.Palette.Sky);
         area.AddCameraPosition(first, firstCaption);
@@ -81,6 +84,31 @@ public sealed class AreaScene
     }
 
     private readonly MaterialsToXray _xray;
+    /// <summary>What an area's view has of the screen as it starts, with no window open.</summary>
+    private ProductFraming.View _startView;
+
+    /// <summary>The child of a camera position at the point it looks at: what its view is about.</summary>
+    public const string FocusName = "Focus";
+
+    /// <summary>
+    /// Turns a camera position's view so that what it looks at sits in the middle of the part of the picture the
+    /// interface leaves free, as a product's view is framed. Upright, that part lies above the sheet and the
+    /// toggles, and the picture's middle behind them: without the turn the upper half shows ceiling or sky. The
+    /// views on screens held sideways are composed for their panels and keep their designed direction.
+    /// </summary>
+    private void Aim(SceneObject o, CameraSpot spot)
+    {
+        var to = spot.LookAt - spot.Position;
+        float distance = to.Length();
+        if (Platform.ScreenHeight <= Platform.ScreenWidth || distance < 1e-3f) return;
+        var forward = to / distance;
+        var right = Vector3.Cross(Vector3.UnitY, forward);
+        if (right.LengthSquared() < 1e-6f) return;
+        right = Vector3.Normalize(right);
+        var up = Vector3.Cross(forward, right);
+        var offset = _startView.Centre;
+        o.Transform.LookAt(spot.LookAt - right * (offset.X * _startView.TanX * distance) - up * (offset.Y * _startView.TanY * distance));
+    }
     private string? _bakeKey;
     /// <summary>What the names of the pictures of this area's products begin with: the area's own id.</summary>
     private string _pictureKey = "";
@@ -99,6 +127,8 @@ public sealed class AreaScene
     public SceneObject AddCameraPosition(CameraSpot spot, SourceText caption)
     {
         var o = World.CameraPosition(CameraPositionsRoot, spot.Name, spot.Position, spot.LookAt);
+        Aim(o, spot);
+        World.Group(o, FocusName).Transform.Position = spot.LookAt;
         o.Add<Locker>(l => l.isLocked = spot.Locked);
         CameraPositions.Add(o);
         var positions = new Transform[CameraPositions.Count];

@@ -52,8 +52,11 @@ public sealed class InterfaceShell
         return new InterfaceShell(markers, tablet, phone, device, events);
     }
 
-    /// <summary>The variant this screen shows (decided when the scene was created).</summary>
-    public ShellVariant Active => CheckDevice.isPhone ? Phone : Tablet;
+    /// <summary>
+    /// The variant this screen shows. Worked out from the screen, as the device check does when the scene is
+    /// created, so that a builder asking before then (the first scene of a run) gets the right one too.
+    /// </summary>
+    public ShellVariant Active => CheckDevice.IsPhoneScreen(Platform.ScreenWidth, Platform.ScreenHeight, Platform.ScreenDpi) ? Phone : Tablet;
 
     /// <summary>Adds a product's info field to both variants, with the picture of its model where it has one.</summary>
     public void AddInfoField(int id, SourceText title, SourceText text, ProductPicture? picture = null)

@@ -30,19 +30,213 @@ public static class MainVRScene
     /// <summary>The fixed view direction of the overview camera, and its up direction.</summary>
     public static readonly Vector3 ViewDirection = Vector3.Transform(Vector3.UnitZ, MathX.Euler(-11f, 0f, 0f));
     public static readonly Vector3 ViewUp = Vector3.Transform(Vector3.UnitY, MathX.Euler(-11f, 0f, 0f));
-    /// <summary>Low in the pan range, since the camera looks up: the visitor pans up to look down on the model.</summary>
-    public static readonly Vector3 CameraStart = new(-4.5f, 0.6f, -60f);
     /// <summary>
-    /// The start on a phone held sideways: its survey tab and side panel with its tab cover the right and the top
-    /// middle, so the camera stands further right and higher, which puts the model and its five hotspots in the
-    /// part on the left that they leave free (well inside it: a step of a metre either way keeps every hotspot clear).
+    /// The designed start, low in the pan range, since the camera looks up: the visitor pans up to look down on the
+    /// model. Where the interface of a screen covers hotspots from here, <see cref="CameraStartFor"/> moves it.
     /// </summary>
-    public static readonly Vector3 PhoneCameraStart = new(-2f, 4.25f, -60f);
+    public static readonly Vector3 CameraStart = new(-4.5f, 0.6f, -60f);
     public const float ViewDistance = 30f;
+    /// <summary>How far behind the designed start the camera may be pulled back to fit the hotspots in.</summary>
+    public const float MaxPullBack = 60f;
+    /// <summary>How far before the designed start it may be moved: the model must keep to the picture.</summary>
+    public const float MaxStepIn = 15f;
+    /// <summary>The grid the start is looked for on, in metres: across the pan range, and along the view.</summary>
+    private const float PanStep = 0.5f, BackStep = 1f;
 
-    /// <summary>Where the overview camera starts on a screen of this size and density.</summary>
-    public static Vector3 CameraStartFor(int width, int height, float dpi) =>
-        width > height && CheckDevice.IsPhoneScreen(width, height, dpi) ? PhoneCameraStart : CameraStart;
+    /// <summary>
+    /// Where the overview camera starts on this screen: at <see cref="CameraStart"/> where from there every
+    /// hotspot's button with its halo lies on the screen and clear of the interface's panels and of the other
+    /// markers with a quarter of a marker's diameter to spare; else at the place of the pan range nearest to it,
+    /// shifted, pulled back or moved nearer along the fixed view, from which they all do; and where none does, at the one that
+    /// leaves them the most room. Worked out with <paramref name="camera"/>'s own projection (its angle widened on an
+    /// upright screen, its aspect) against <paramref name="panels"/>, what the interface canvas <paramref name="ui"/>
+    /// this screen shows has over the scene as it starts (<see cref="ShellVariant.PanelsAtStart"/>), so any screen gets
+    /// a start that suits its own panels.
+    /// </summary>
+    public static Vector3 CameraStartFor(Camera camera, IReadOnlyList<Marker> markers, SceneObject ui, IReadOnlyList<(Vector2 Min, Vector2 Max)> panels,
+        bool coarseFirst = true)
+    {
+        var room = new StartRoom(camera, markers, ui, panels);
+        var start = CameraStart;
+        if (room.At(start, room.Spare) >= room.Spare) return start;
+        // A pass over a coarse grid (whose places lie on the fine one) bounds the cost of the best place, so the
+        // fine pass only weighs the places nearer than that, and finds the fine grid's answer. Where the coarse grid
+        // has no clear place, the fine one is searched only around the coarse grid's widest place: weighing every
+        // place of the pan range for the most room (a phone, where none is clear) took a scene load's budget.
+        float bound = float.MaxValue;
+        if (coarseFirst)
+        {
+            if (!Search(room, start, Coarse * PanStep, Coarse * BackStep, float.MaxValue, out var coarse, out var coarseWidest))
+            {
+                // A clear place found there bounds the fine pass as a coarse one would.
+                coarse = WidestAround(room, coarseWidest, start, out float most);
+                if (most < room.Spare) return coarse;
+            }
+            bound = Cost(coarse, start) + 1e-3f;
+        }
+        return Search(room, start, PanStep, BackStep, bound, out var best, out var widest) ? best : widest;
+    }
+
+    /// <summary>How many steps of the fine grid one step of the coarse grid is.</summary>
+    private const int Coarse = 2;
+
+    /// <summary>The place of the fine grid within a coarse step of <paramref name="around"/> that leaves the hotspots
+    /// the most room (a clear one, where the search finds one there).</summary>
+    private static Vector3 WidestAround(StartRoom room, Vector3 around, Vector3 start, out float widestRoom)
+    {
+        float[] bx = CameraHandler.BoundsX, by = CameraHandler.BoundsY;
+        var widest = around;
+        widestRoom = room.At(around, float.MinValue);
+        for (int i = -Coarse; i <= Coarse; i++)
+            for (int j = -Coarse; j <= Coarse; j++)
+                for (int k = -Coarse; k <= Coarse; k++)
+                {
+                    var at = around + new Vector3(i * PanStep, j * PanStep, k * BackStep);
+                    float back = start.Z - at.Z;
+                    if (at.X < bx[0] || at.X > bx[1] || at.Y < by[0] || at.Y > by[1] || back < -MaxStepIn || back > MaxPullBack) continue;
+                    float r = room.At(at, float.MinValue);
+                    if (r > widestRoom) { widestRoom = r; widest = at; }
+                }
+        return widest;
+    }
+
+    private static float Cost(Vector3 at, Vector3 start) => MathF.Abs(at.X - start.X) + MathF.Abs(at.Y - start.Y) + MathF.Abs(at.Z - start.Z);
+
+    /// <summary>
+    /// The place of the pan range, on a grid of <paramref name="pan"/> across and <paramref name="step"/> along the
+    /// view, nearest to <paramref name="start"/> from which every hotspot is clear, of those that cost less than
+    /// <paramref name="bound"/>; false where none is, with the place that leaves them the most room.
+    /// </summary>
+    private static bool Search(StartRoom room, Vector3 start, float pan, float step, float bound, out Vector3 best, out Vector3 widest)
+    {
+        float[] bx = CameraHandler.BoundsX, by = CameraHandler.BoundsY;
+        int nx = (int)MathF.Floor((bx[1] - bx[0]) / pan), ny = (int)MathF.Floor((by[1] - by[0]) / pan);
+        best = widest = start;
+        float bestCost = bound, widestRoom = float.MinValue;
+        bool found = false, bounded = bound < float.MaxValue;
+        // Out from the designed distance, a step forward and a step back in turn: a step nearer spreads the markers
+        // apart, a step back fits more of the model in. Nearer places cost less than any place further out: once one
+        // is found, the rest cannot beat it.
+        for (int k = 0; k <= 2 * (int)(MaxPullBack / step); k++)
+        {
+            float back = (k + 1) / 2 * step * (k % 2 == 1 ? -1 : 1);
+            if (back < -MaxStepIn) continue;
+            if (MathF.Abs(back) >= bestCost) break;
+            for (int i = 0; i <= nx; i++)
+                for (int j = 0; j <= ny; j++)
+                {
+                    var at = new Vector3(bx[0] + i * pan, by[0] + j * pan, start.Z - back);
+                    float cost = Cost(at, start);
+                    if (cost >= bestCost) continue;
+                    // Where a bound is known, a place need only be judged clear or not, which stops at the first
+                    // marker short of room; the widest place is wanted only where no place is clear.
+                    float r = room.At(at, bounded || found ? room.Spare : float.MinValue);
+                    if (r > widestRoom) { widestRoom = r; widest = at; }
+                    if (r >= room.Spare) { bestCost = cost; best = at; found = true; }
+                }
+        }
+        return found;
+    }
+
+    /// <summary>How much room the hotspots' markers have from a camera place: the least distance, in canvas units,
+    /// from any of them to the screen's edge, a panel or another marker (negative where they overlap).</summary>
+    private sealed class StartRoom
+    {
+        private readonly Quaternion _inverse;
+        private int _short = -1;
+        private readonly Vector2 _pixels, _halfView, _origin;
+        private readonly Canvas _canvas;
+        private readonly Vector3[] _points;
+        private readonly (float Left, float Right, float Below, float Above)[] _extent;
+        private readonly float _gap;
+        private readonly (Vector2 Min, Vector2 Max) _screen;
+        private readonly List<(Vector2 Min, Vector2 Max)> _panels = new();
+        private readonly (Vector2 Min, Vector2 Max)[] _placed;
+
+        public float Spare { get; }
+
+        public StartRoom(Camera camera, IReadOnlyList<Marker> markers, SceneObject ui, IReadOnlyList<(Vector2 Min, Vector2 Max)> panels)
+        {
+            _canvas = ui.Get<Canvas>()!;
+            _canvas.Layout();
+            // The camera's projection, taken apart once: the search moves it thousands of times without turning it.
+            _inverse = Quaternion.Inverse(camera.Transform.Rotation);
+            _pixels = new Vector2(camera.PixelWidth, camera.PixelHeight);
+            float aspect = camera.PixelHeight > 0 ? (float)camera.PixelWidth / camera.PixelHeight : 16f / 9f;
+            _halfView = new Vector2(aspect, 1f) * MathF.Tan(camera.EffectiveFieldOfView * MathX.Deg2Rad / 2f);
+            _origin = new Vector2(camera.ViewportX * Platform.ScreenWidth, camera.ViewportY * Platform.ScreenHeight);
+            _screen = ui.Rect!.CanvasRect;
+            _points = new Vector3[markers.Count];
+            _extent = new (float, float, float, float)[markers.Count];
+            _placed = new (Vector2, Vector2)[markers.Count];
+            float diameter = 0;
+            for (int i = 0; i < markers.Count; i++)
+            {
+                var m = markers[i];
+                _points[i] = Vector3.Transform(m.Follow.Target!.Position + m.Follow.Offset, _inverse);
+                var r = m.Root.Rect!;
+                var size = r.SizeDelta;
+                // The button's centre sits on the point, the halo stands out around it. The caption below is left
+                // out where it would lie under a panel or another marker, so only the button in its halo must be clear.
+                float half = MathF.Min(size.X / 2f, m.Diameter / 2f + m.HaloOverhang);
+                _extent[i] = (half, half, m.Diameter * (0.5f + MarkerLayout.LabelGap), m.Diameter / 2f + m.HaloOverhang);
+                diameter = MathF.Max(diameter, m.Diameter);
+            }
+            _gap = diameter * MarkerLayout.LabelGap;
+            Spare = diameter / 4f;
+            _panels.AddRange(panels);
+        }
+
+        /// <summary>The room from <paramref name="position"/>; once it falls below <paramref name="enough"/>, that is
+        /// all that is wanted, and the value returned is only known to lie below it.</summary>
+        public float At(Vector3 position, float enough)
+        {
+            var eye = Vector3.Transform(position, _inverse);
+            // Neighbouring places mostly fail on the same marker: where only "clear or not" is wanted, the one that
+            // fell short last is tried first against the screen's edge and the panels.
+            if (enough > float.MinValue && _short >= 0)
+            {
+                if (Place(_short, eye) is not { } first) return float.MinValue;
+                float alone = Alone(first);
+                if (alone < enough) return alone;
+            }
+            float room = float.MaxValue;
+            for (int i = 0; i < _points.Length; i++)
+            {
+                if (Place(i, eye) is not { } r) return float.MinValue;
+                room = MathF.Min(room, Alone(r));
+                for (int j = 0; j < i; j++) room = MathF.Min(room, Apart(r, _placed[j]) - _gap);
+                _placed[i] = r;
+                if (room < enough) { _short = i; return room; }
+            }
+            return room;
+        }
+
+        /// <summary>Where marker <paramref name="i"/>'s button with its halo lies on the canvas, seen from
+        /// <paramref name="eye"/> (in the camera's turned frame), as the camera projects it; none behind the camera.</summary>
+        private (Vector2 Min, Vector2 Max)? Place(int i, Vector3 eye)
+        {
+            var local = _points[i] - eye;
+            if (local.Z <= 1e-5f) return null;
+            var screen = (new Vector2(local.X, local.Y) / (local.Z * _halfView) + Vector2.One) / 2f * _pixels + _origin;
+            var c = _canvas.ScreenToCanvas(screen);
+            var (left, right, below, above) = _extent[i];
+            return (new Vector2(c.X - left, c.Y - below), new Vector2(c.X + right, c.Y + above));
+        }
+
+        /// <summary>The room a marker's place leaves to the screen's edge and to the panels.</summary>
+        private float Alone((Vector2 Min, Vector2 Max) r)
+        {
+            float room = MathF.Min(MathF.Min(r.Min.X - _screen.Min.X, _screen.Max.X - r.Max.X), MathF.Min(r.Min.Y - _screen.Min.Y, _screen.Max.Y - r.Max.Y));
+            foreach (var panel in _panels) room = MathF.Min(room, Apart(r, panel));
+            return room;
+        }
+
+        /// <summary>How far apart two rectangles are along the axis that separates them most; negative when they overlap.</summary>
+        private static float Apart((Vector2 Min, Vector2 Max) a, (Vector2 Min, Vector2 Max) b) =>
+            MathF.Max(MathF.Max(b.Min.X - a.Max.X, a.Min.X - b.Max.X), MathF.Max(b.Min.Y - a.Max.Y, a.Min.Y - b.Max.Y));
+    }
+
     /// <summary>
     /// The model's centre: on the view line, moved left and down so that it sits left of the side panel and the
     /// hotspots float at heights the camera can reach.
@@ -84,9 +278,10 @@ public static class MainVRScene
         });
         shell.SetAreaInfo(OverviewHint);
 
-        var start = CameraStartFor(Platform.ScreenWidth, Platform.ScreenHeight, Platform.ScreenDpi);
-        var camera = World.MainCamera(null, start, start + ViewDirection, 40f, 500f);
+        var camera = World.MainCamera(null, CameraStart, CameraStart + ViewDirection, 40f, 500f);
         camera.Transform.Rotation = MathX.Euler(-11f, 0f, 0f);
+        // Before the pan-and-zoom handler, which takes the camera's place as it is created for the one it eases to.
+        var startView = camera.SceneObject.Add<OverviewStartView>(v => v.Shell = shell);
         camera.SceneObject.Add<CameraHandler>();
         KioskWiring.Attach(shell, camera);
 
@@ -128,6 +323,7 @@ public static class MainVRScene
             markers[i] = marker;
         }
         handler.Collection = hotspots;
+        startView.Markers = markers;
 
         shell.AddToEach(v =>
         {
@@ -149,6 +345,7 @@ public static class MainVRScene
             Ui.Text(hint, "Text", OverviewHint, v.Metrics.Text(50), TextAlign.Center, Palette.Ink, margin: 30 * scale);
             v.PlaceBelowModals(hint);
             v.FoldUnderPanels(hint);
+            startView.Hints[v == shell.Phone ? 1 : 0] = hint;
         });
 
         // The screensaver flies slowly around the model while the idle watcher has it on.

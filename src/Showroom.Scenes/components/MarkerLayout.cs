@@ -175,7 +175,10 @@ public sealed class MarkerLayout : Component
         var (min, max) = root;
         // The halo stands out above the root, and is part of what another marker must keep clear of.
         float rootTop = max.Y + lift, bottom = withCaption || m.Caption == null ? min.Y + lift : rootTop - m.Diameter - m.Diameter * 0.1f;
-        return (new Vector2(min.X, bottom), new Vector2(max.X, rootTop + m.HaloOverhang));
+        if (withCaption || m.Caption == null) return (new Vector2(min.X, bottom), new Vector2(max.X, rootTop + m.HaloOverhang));
+        // Without its caption a marker is its button in its halo, narrower than the caption's pill.
+        float centre = (min.X + max.X) / 2f, half = MathF.Min((max.X - min.X) / 2f, m.Diameter / 2f + m.HaloOverhang);
+        return (new Vector2(centre - half, bottom), new Vector2(centre + half, rootTop + m.HaloOverhang));
     }
 
     private bool Collides((Vector2 Min, Vector2 Max) r, int placed, float gap)

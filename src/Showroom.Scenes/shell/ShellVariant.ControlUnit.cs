@@ -46,11 +46,11 @@ public sealed partial class ShellVariant
         var survey = SurveyMenuEdges;
         Below(survey.Left, survey.Right, survey.Top);
         if (_kind == ShellKind.Area) Below(_m.Margin, TogglesRight, TogglesTop);
-        else Below(_m.Margin, _m.Margin + HintWidth, HintBottom + HintHeight);
+        else if (!HintAtTop) Below(_m.Margin, _m.Margin + HintWidth, HintBottom + HintHeight);
         float above = _m.CanvasHeight - Top - bottomLimit - S(Ui.Gap);
         // Where the quiz does not fit above them, the unit reaches down to the bottom (upright: to the side panel's
         // sheet) and they fold while it is open.
-        float floor = _m.Portrait ? 2 * _m.Margin + _m.SideHeight + S(Ui.Gap) : _m.Margin;
+        float floor = _m.Portrait ? 2 * _m.Margin + SideHeight + S(Ui.Gap) : _m.Margin;
         h = above >= quizNeed ? MathF.Min(h, above) : _m.CanvasHeight - Top - floor;
         // Upright and still short for the quiz, it reaches over the sheet (which folds while the unit is open, as
         // the two would cover too much together), as far as half of the screen allows: the more answers show.
@@ -60,7 +60,7 @@ public sealed partial class ShellVariant
         float top = Top;
         if (inPanelPlace && _m.Portrait)
         {
-            h = MathF.Min(MathF.Max(_m.SideHeight, quizNeed), _m.CanvasHeight - Top - _m.Margin);
+            h = MathF.Min(MathF.Max(SideHeight, quizNeed), _m.CanvasHeight - Top - _m.Margin);
             top = _m.CanvasHeight - _m.Margin - h;
         }
         if (CoversMenuBar)

@@ -28,7 +28,7 @@ public sealed partial class ShellVariant
 
     private void BuildSidePanel(SourceText title)
     {
-        float w = _m.SideWidth, height = _m.SideHeight;
+        float w = _m.SideWidth, height = SideHeight;
         // Anchored to the right edge: hiding slides it out by its own width. Upright, it is a sheet along the bottom.
         var side = _m.Portrait
             ? Ui.Panel(Canvas, "SidePanel", new Vector2(w, height), Anchor.BottomRight, new Vector2(0, _m.Margin), radius: S(Ui.Radius))

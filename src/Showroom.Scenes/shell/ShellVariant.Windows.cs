@@ -37,23 +37,29 @@ public sealed partial class ShellVariant
         float itemW = MathF.Max(S(280), MathF.Max(button, widest) + S(30));
         // They keep clear of the side panel's tab (on a sheet along the bottom when upright).
         float room = _m.Portrait ? _m.CanvasWidth - 2 * _m.Margin : _m.CanvasWidth - _m.SideWidth - T(96) - S(16) - 2 * _m.Margin - S(Ui.Gap);
-        itemW = MathF.Min(itemW, (room - S(80)) / 4f);
-        float w = 4 * itemW + S(80), h = button + caption * 1.5f + S(70);
-        float bottom = _m.Portrait ? 2 * _m.Margin + _m.SideHeight : _m.Margin;
+        // Where four items do not fit, the row's inner margin narrows before the items do.
+        float pad = 4 * itemW + 2 * S(40) > room ? S(20) : S(40);
+        itemW = MathF.Min(itemW, (room - 2 * pad) / 4f);
+        // The captions are already at the readable floor on small screens, so a caption that a translation a fifth
+        // longer than the German would not fit on one line gets room for two, broken between words.
+        bool twoLines = widest * 1.2f > itemW;
+        float captionH = caption * (twoLines ? 2.5f : 1.4f), captionBottom = captionH + caption * 0.05f;
+        float w = 4 * itemW + 2 * pad, h = button + captionBottom + caption * 0.05f + S(70);
+        float bottom = _m.Portrait ? 2 * _m.Margin + SideHeight : _m.Margin;
         TogglesRow = Ui.Panel(Canvas, "TogglesRow", new Vector2(w, h), Anchor.BottomLeft, new Vector2(_m.Margin, bottom));
         TogglesRow.Group(_kind == ShellKind.Area);
         TogglesRow.Add<PointerDownTracker>();
         UiButton Toggle(int i, string name, string icon, SourceText text, CustomEvent kind, Action<CustomEventManager> flip)
         {
-            var b = Ui.IconButton(TogglesRow, name, icon, text, button, Anchor.Top, new Vector2(S(40) + itemW / 2 + i * itemW - w / 2, -S(30)), () =>
+            var b = Ui.IconButton(TogglesRow, name, icon, text, button, Anchor.Top, new Vector2(pad + itemW / 2 + i * itemW - w / 2, -S(30)), () =>
             {
                 var manager = CustomEventManager.GetInstance();
                 if (manager != null) flip(manager);
             });
             var label = b.SceneObject.FindChild("Caption")!.Get<TextLabel>()!;
             label.FontSize = caption;
-            label.SceneObject.Rect!.SizeDelta = new Vector2(itemW, caption * 1.4f);
-            label.SceneObject.Rect.AnchoredPosition = new Vector2(0, -caption * 1.45f);
+            label.SceneObject.Rect!.SizeDelta = new Vector2(itemW, captionH);
+            label.SceneObject.Rect.AnchoredPosition = new Vector2(0, -captionBottom);
             var image = b.SceneObject.FindChild("Icon")!.Get<UiImage>()!;
             b.SceneObject.Add<CycleButton>(c =>
             {
@@ -64,7 +70,7 @@ public sealed partial class ShellVariant
                 c.passiveColor = Palette.Ink;
             });
             // One dot per state, lined up under the caption; the dot of the state shown is blue.
-            var dots = Ui.Element(b.SceneObject, "Dots", S(60, 22), Anchor.Bottom, new Vector2(0, -caption * 1.5f - S(30)));
+            var dots = Ui.Element(b.SceneObject, "Dots", S(60, 22), Anchor.Bottom, new Vector2(0, -captionBottom - caption * 0.05f - S(30)));
             dots.Add<HorizontalLayouter>(l => l._spacing = S(18));
             dots.Add<CycleDotsHandler>(d => { d._selectedColor = Palette.BrandBlue; d._unselectedColor = Palette.Unselected; });
             return b;

@@ -76,6 +76,40 @@ public sealed partial class ShellVariant
     }
 
     /// <summary>
+    /// What stands over the scene as a scene starts, before a visitor has tapped: the menu bar, the side panel with
+    /// its tab and the survey menu's tab, and <paramref name="scenePanels"/>, what the scene placed on this canvas
+    /// (the overview's hint); in canvas units. The windows, the toggles of an area and the menus open only later,
+    /// over the scene.
+    /// </summary>
+    public List<(Vector2 Min, Vector2 Max)> PanelsAtStart(params SceneObject[] scenePanels)
+    {
+        Canvas.Get<Canvas>()!.Layout();
+        var panels = new List<(Vector2 Min, Vector2 Max)> { MenuBar.Rect!.CanvasRect, SidePanel.Rect!.CanvasRect, SideTab.SceneObject.Rect!.CanvasRect, SurveyMenu.SceneObject.Rect!.CanvasRect };
+        foreach (var o in scenePanels) panels.Add(o.Rect!.CanvasRect);
+        return panels;
+    }
+
+    /// <summary>
+    /// The part of the screen an area's view has as the area starts, with no window open, in shares of the screen's
+    /// width and height (origin bottom left): under the menu bar, above the toggles, and beside the side panel, or,
+    /// upright, above the sheet it makes along the bottom.
+    /// </summary>
+    public (Vector2 Min, Vector2 Max) StartViewFree()
+    {
+        var canvas = Canvas.Get<Canvas>()!;
+        canvas.Layout();
+        var screen = new Vector2(MathF.Max(1, Platform.ScreenWidth), MathF.Max(1, Platform.ScreenHeight));
+        (Vector2 Min, Vector2 Max) Share((Vector2 Min, Vector2 Max) r) => (canvas.CanvasToScreen(r.Min) / screen, canvas.CanvasToScreen(r.Max) / screen);
+        float top = Math.Clamp(Share(MenuBar.Rect!.CanvasRect).Min.Y, 0f, 1f);
+        float bottom = Math.Clamp(Share(TogglesRow.Rect!.CanvasRect).Max.Y, 0f, top);
+        var side = Share(SidePanel.Rect!.CanvasRect);
+        float right = 1f;
+        if (side.Min.X < 0.5f) bottom = MathF.Max(bottom, Math.Clamp(side.Max.Y, 0f, top));
+        else right = Math.Clamp(side.Min.X, 0f, 1f);
+        return (new Vector2(0f, bottom), new Vector2(right, top));
+    }
+
+    /// <summary>
     /// Makes <paramref name="element"/> (a child of this canvas, placed already) fold while a panel that would lie
     /// over it is open, so that no panel covers it and nothing takes its place under a panel.
     /// </summary>
@@ -138,13 +172,20 @@ public sealed partial class ShellVariant
         FoldUnderPanels(TogglesRow);
         // The side panel's tab where the hidden panel leaves it (the overview's control unit stands over it).
         var tabSize = SideTab.SceneObject.Rect!.SizeDelta;
-        float tabCentreY = _m.Portrait ? _m.Margin + _m.SideHeight / 2f : _m.CanvasHeight - Top - _m.SideHeight / 2f;
+        float tabCentreY = _m.Portrait ? _m.Margin + SideHeight / 2f : _m.CanvasHeight - Top - SideHeight / 2f;
         FoldUnderPanels(SideTab.SceneObject, () => (new Vector2(_m.CanvasWidth - S(16) - tabSize.X, tabCentreY - tabSize.Y / 2f) - Half,
             new Vector2(_m.CanvasWidth - S(16), tabCentreY + tabSize.Y / 2f) - Half));
         var (sl, sb, sr, st) = SurveyMenuEdges;
         FoldUnderPanels(SurveyMenu.SceneObject, () => (new Vector2(sl, sb) - Half, new Vector2(sr, st) - Half));
         Folder.OpenPlaces.Add((survey, () => (new Vector2(sl, sb) - Half, new Vector2(sr, st) - Half)));
     }
+
+    /// <summary>
+    /// Height of the side panel. Upright it is a sheet along the bottom; the overview's holds only the short list of
+    /// areas and is lower, so the model, which the camera looks up at, keeps the picture's middle for its hotspots.
+    /// </summary>
+    private float SideHeight => _kind == ShellKind.Overview && _m.Portrait ? MathF.Min(_m.SideHeight, MathF.Round(_m.CanvasHeight * OverviewSheetShare)) : _m.SideHeight;
+    public const float OverviewSheetShare = 0.28f;
 
     private float S(float v) => v * _m.Scale;
     /// <summary>A side of something tapped: scaled, and never below the finger's floor.</summary>
@@ -226,7 +267,7 @@ public sealed partial class ShellVariant
     private SurveyMenu BuildSurveyMenu()
     {
         float tab = T(96) + S(16);
-        float bottom = _m.Portrait ? _m.Margin + _m.SideHeight + _m.Margin : _m.Margin;
+        float bottom = _m.Portrait ? _m.Margin + SideHeight + _m.Margin : _m.Margin;
         float right = _m.Portrait ? _m.Margin : _m.SideWidth + tab + S(Ui.Gap);
         float maxWidth = _m.CanvasWidth - right - _m.Margin;
         var fit = new SurveyMenuBuilder.Fit(_m.Scale, _m.MinTarget, _m.MinText, maxWidth);
@@ -239,13 +280,14 @@ public sealed partial class ShellVariant
             float beside = _m.CanvasWidth - right - open - S(Ui.Gap) - _m.Margin;
             if (beside >= S(1000)) _hintWidth = MathF.Min(HintWidth, beside);
         }
-        float left = _kind == ShellKind.Area ? TogglesRight : _m.Margin + HintWidth;
         // Where the open menu would reach them, it hangs from the top instead, below the bar, and keeps the
-        // scene's middle free; the windows that open there fold it while they are open.
-        if (_m.CanvasWidth - right - open - S(Ui.Gap) < left)
+        // scene's middle free; the windows that open there fold it while they are open. Upright, the overview's
+        // hint stands beside it there.
+        if (HintAtTop || _m.CanvasWidth - right - open - S(Ui.Gap) < (_kind == ShellKind.Area ? TogglesRight : _m.Margin + HintWidth))
         {
             float height = menu.SceneObject.Rect!.Height * menu.Transform.LocalScale.Y;
             menu.SceneObject.Rect.AnchoredPosition = new Vector2(-right, _m.CanvasHeight - Top - height);
+            SurveyMenuBuilder.HangFromTop(menu);
         }
         return menu;
     }
@@ -256,8 +298,20 @@ public sealed partial class ShellVariant
         get
         {
             var r = SurveyMenu.SceneObject.Rect!;
-            float right = _m.CanvasWidth + r.AnchoredPosition.X, bottom = r.AnchoredPosition.Y;
-            return (right - SurveyMenuBuilder.OpenWidthOf(SurveyMenu), bottom, right, bottom + r.Height * SurveyMenu.Transform.LocalScale.Y);
+            float scale = SurveyMenu.Transform.LocalScale.Y, closed = r.Height * scale, open = MathF.Max(closed, SurveyMenu.openHeight * scale);
+            // Open, the menu is taller where its steps take two rows: downwards from its top where it hangs there.
+            float right = _m.CanvasWidth + r.AnchoredPosition.X, bottom = r.AnchoredPosition.Y - (SurveyMenu.growsDown ? open - closed : 0);
+            return (right - SurveyMenuBuilder.OpenWidthOf(SurveyMenu), bottom, right, bottom + open);
+        }
+    }
+
+    /// <summary>The left edge of the closed survey menu (its tab), in units from the canvas's left edge.</summary>
+    private float SurveyStubLeft
+    {
+        get
+        {
+            var r = SurveyMenu.SceneObject.Rect!;
+            return _m.CanvasWidth + r.AnchoredPosition.X - r.Width * SurveyMenu.Transform.LocalScale.X;
         }
     }
 
@@ -267,11 +321,19 @@ public sealed partial class ShellVariant
     /// <summary>Half the canvas: from units measured from its bottom-left corner to canvas space, whose origin is its middle.</summary>
     private Vector2 Half => new(_m.CanvasWidth / 2f, _m.CanvasHeight / 2f);
 
-    /// <summary>Where the overview's hint stands above the canvas's bottom edge: on the side panel's sheet when upright.</summary>
-    public float HintBottom => _m.Portrait ? 2 * _m.Margin + _m.SideHeight : _m.Margin;
+    /// <summary>
+    /// Upright, the overview's hint stands at the top, under the bar and beside the survey menu's tab: the model lies
+    /// low in the picture (the camera looks up at it), and the middle above the sheet is left to it and its hotspots.
+    /// </summary>
+    public bool HintAtTop => _kind == ShellKind.Overview && _m.Portrait;
 
-    /// <summary>The overview's hint along the bottom: as wide as the room beside the side panel allows, up to its design.</summary>
-    public float HintWidth => _hintWidth ?? MathF.Min(S(1500), (_m.Portrait ? _m.CanvasWidth : _m.CanvasWidth - _m.SideWidth - T(96) - S(16)) - 2 * _m.Margin - (_m.Portrait ? 0 : S(300)));
+    /// <summary>Where the overview's hint stands above the canvas's bottom edge: along the bottom, or under the bar when upright.</summary>
+    public float HintBottom => HintAtTop ? _m.CanvasHeight - Top - HintHeight : _m.Margin;
+
+    /// <summary>The overview's hint: as wide as the room beside the side panel (upright: beside the survey menu's tab) allows, up to its design.</summary>
+    public float HintWidth => _hintWidth ?? (HintAtTop
+        ? MathF.Min(S(1500), SurveyStubLeft - S(Ui.Gap) - _m.Margin)
+        : MathF.Min(S(1500), (_m.Portrait ? _m.CanvasWidth : _m.CanvasWidth - _m.SideWidth - T(96) - S(16)) - 2 * _m.Margin - (_m.Portrait ? 0 : S(300))));
     private float? _hintWidth;
     public float HintHeight => MathF.Max(S(130), _m.Text(50) * 1.2f * MathF.Ceiling(Ui.EstimateWidth(ShowroomTexts.OverviewHint.German, _m.Text(50)) * 1.08f / (HintWidth - 60 * _m.Scale)) + S(50));
 

@@ -51,16 +51,20 @@ public static class SurveyMenuBuilder
         float elementsW = MathF.Max(columns * step, startW) + 4 * pad;
         float stepH = dot + (labels ? labelText * 1.5f : 0f) + 24 * fit.Scale;
         float height = MathF.Max(Height * fit.Scale, pad + buttonH + 2 * pad + rows * stepH + pad);
+        // Where the steps take two rows, the closed stub keeps the height of one: a stub as tall as the open menu
+        // stood in the middle of a wide phone's scene.
+        float closedHeight = MathF.Max(Height * fit.Scale, pad + buttonH + 2 * pad + stepH + pad);
         // Now in the menu's own units.
         float U(float canvasUnits) => canvasUnits / scale;
 
         var chevronColor = Palette.Unselected;
-        var menuObj = Ui.Panel(canvas, "SurveyMenu", new Vector2(StubWidth, U(height)), Anchor.BottomRight, new Vector2(-right, bottom), Palette.PanelFill);
+        var menuObj = Ui.Panel(canvas, "SurveyMenu", new Vector2(StubWidth, U(closedHeight)), Anchor.BottomRight, new Vector2(-right, bottom), Palette.PanelFill);
         menuObj.Transform.LocalScale = new Vector3(scale, scale, 1f);
         if (below != null && below.Parent == canvas) menuObj.SiblingIndex = below.SiblingIndex;
 
         // Elements end at the stub's left edge and reach to the left; the menu's width reveals them.
-        var elements = Ui.Element(menuObj, "Elements", new Vector2(U(elementsW), U(height)), Anchor.Right, new Vector2(-StubWidth, 0));
+        // They and the stub stand on the menu's bottom edge, which stays put as a taller open menu grows upwards.
+        var elements = Ui.Element(menuObj, "Elements", new Vector2(U(elementsW), U(height)), Anchor.BottomRight, new Vector2(-StubWidth, 0));
         var group = elements.Add<UiGroup>();
 
         // The start button spans the steps, inside the elements' padding on both sides.
@@ -96,7 +100,7 @@ public static class SurveyMenuBuilder
         }
 
         // The stub: the survey icon and the arrows; a tap opens or closes the menu.
-        var stub = Ui.Element(menuObj, "Stub", new Vector2(StubWidth, U(height)), Anchor.Right);
+        var stub = Ui.Element(menuObj, "Stub", new Vector2(StubWidth, U(closedHeight)), Anchor.BottomRight);
         stub.Add<UiImage>(i => i.Color = Color.Transparent);
         float iconW = U(112 * fit.Scale), arrowW = U(56 * fit.Scale);
         var icon = Ui.Image(stub, "SurveyIcon", "Survey/Icons/survey.png", new Vector2(iconW), Anchor.Center, new Vector2(arrowW * 0.4f, U(titleText)), chevronColor);
@@ -116,10 +120,22 @@ public static class SurveyMenuBuilder
             m._icons = icons;
             m._button = stateButton;
             m._elementsGroup = group;
+            if (height > closedHeight) m.openHeight = U(height);
         });
         startStop.OnClick.Add(menu.OnClickStartStop);
         toggle.OnClick.Add(menu.OpenAndCloseMenu);
         return menu;
+    }
+
+    /// <summary>
+    /// Lets a menu that hangs from the top grow downwards as it opens, its elements and stub hanging from its top
+    /// edge, which stays put.
+    /// </summary>
+    public static void HangFromTop(SurveyMenu menu)
+    {
+        menu.growsDown = true;
+        foreach (var name in new[] { "Elements", "Stub" })
+            if (menu.SceneObject.FindChild(name)?.Rect is { } r) r.AnchorMin = r.AnchorMax = r.Pivot = Vector2.One;
     }
 
     /// <summary>Width of the open menu in canvas units.</summary>

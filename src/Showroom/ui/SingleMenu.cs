@@ -19,23 +19,47 @@ public class SingleMenu : Component
     public bool openAtStart;
     public Routine? MovementRoutine;
 
+    /// <summary>
+    /// Height of the open menu where it is taller than the closed one (0: as tall): the closed stub then keeps to
+    /// its own height, and the menu grows with its width as it opens, downwards from its top edge where
+    /// <see cref="growsDown"/> (a menu hanging from the top), else upwards.
+    /// </summary>
+    public float openHeight;
+    public bool growsDown;
+    private float _closedHeight = -1f;
+
     private const float Threshold = 0.1f;
+
+    /// <summary>Gives the menu <paramref name="width"/>, with the height that goes with it.</summary>
+    private void Resize(UiRect rect, float width)
+    {
+        if (_closedHeight < 0) _closedHeight = rect.Height;
+        float height = rect.Height;
+        if (openHeight > _closedHeight)
+        {
+            float span = OpenWidth() - minimumSize;
+            float open = span > 0 ? MathX.Clamp01((width - minimumSize) / span) : isOpen ? 1f : 0f;
+            height = _closedHeight + (openHeight - _closedHeight) * open;
+            // The rectangle stands on its bottom edge: one that grows downwards moves that edge.
+            if (growsDown) rect.AnchoredPosition += new Vector2(0, (rect.Height - height) * Transform.LocalScale.Y);
+        }
+        rect.Size = new Vector2(width, height);
+    }
 
     protected override void OnStart()
     {
         _thisRect = Rect;
         if (_thisRect == null) return;
-        float height = _thisRect.Height;
         if (openAtStart)
         {
-            _thisRect.Size = new Vector2(OpenWidth(), height);
+            Resize(_thisRect, OpenWidth());
             isOpen = true;
             MenuHandler.activeMenu = this;
             ShowChevron(open: true);
         }
         else
         {
-            _thisRect.Size = new Vector2(minimumSize, height);
+            Resize(_thisRect, minimumSize);
             isOpen = false;
             ShowChevron(open: false);
         }
@@ -50,7 +74,7 @@ public class SingleMenu : Component
         if (MovementRoutine is not { IsRunning: true }) return;
         StopRoutine(MovementRoutine);
         var rect = _thisRect ?? Rect;
-        if (rect != null) rect.Size = new Vector2(isOpen ? OpenWidth() : minimumSize, rect.Height);
+        if (rect != null) Resize(rect, isOpen ? OpenWidth() : minimumSize);
     }
 
     private float OpenWidth() => minimumSize + (_elementsInMenu?.Width ?? 0f);
@@ -90,14 +114,14 @@ public class SingleMenu : Component
         isOpen = true;
         if (rect == null) yield break;
         float target = OpenWidth();
-        float width = rect.Width, height = rect.Height;
+        float width = rect.Width;
         while (rect.Width < target - Threshold)
         {
             width = MathX.Smooth(width, target, lerpSpeed, Clock.DeltaTime);
-            rect.Size = new Vector2(width, height);
+            Resize(rect, width);
             yield return null;
         }
-        rect.Size = new Vector2(target, height);
+        Resize(rect, target);
     }
 
     private IEnumerator Closing()
@@ -105,13 +129,13 @@ public class SingleMenu : Component
         var rect = _thisRect ?? Rect;
         isOpen = false;
         if (rect == null) yield break;
-        float width = rect.Width, height = rect.Height;
+        float width = rect.Width;
         while (rect.Width > minimumSize + Threshold)
         {
             width = MathX.Smooth(width, minimumSize, lerpSpeed, Clock.DeltaTime);
-            rect.Size = new Vector2(width, height);
+            Resize(rect, width);
             yield return null;
         }
-        rect.Size = new Vector2(minimumSize, height);
+        Resize(rect, minimumSize);
     }
 }

@@ -113,8 +113,9 @@ public class ShowroomScenesTests
         Assert.InRange(cam.Transform.Position.X, -20f, 11f);
         Assert.InRange(cam.Transform.Position.Y, 0.1f, 8f);
         Assert.InRange(cam.FieldOfView, 25f, 45f);
-        // The camera has not been pulled to a bound: the start lies inside the pan range.
-        Assert.Equal(MainVRScene.CameraStartFor(width, height, dpi), cam.Transform.Position);
+        // The camera has not been pulled to a bound: the start it was given lies inside the pan range.
+        Assert.True(SceneHandler.startPositionIsSet);
+        Assert.Equal(SceneHandler.startPosition, cam.Transform.Position);
 
         var shell = Find.ByName(CheckDevice.isPhone ? "InterfaceMobile" : "Interface")!;
         float panelLeft = ScreenRectOf(shell.FindBelow<SidePanelMenu>()!.SceneObject).Min.X;

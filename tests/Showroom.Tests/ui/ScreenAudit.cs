@@ -1,3 +1,4 @@
+using Showroom.Desktop;
 using Showroom.Scenes;
 using System.Text;
 
@@ -41,6 +42,10 @@ internal sealed class ScreenAudit
     private readonly HashSet<string> _seen = new();
 
     public ScreenAudit(TestScreen screen) { _screen = screen; }
+
+    /// <summary>The font the program draws with, read from its file; none where the content lacks it (only sizes are checked then).</summary>
+    private static readonly Lazy<TrueTypeAdvances?> Font = new(() => TrueTypeAdvances.ForContent(ResourceRegistry.ContentRoot));
+    private readonly TextLayout _layout = new();
 
     public IReadOnlyList<string> Problems => _problems;
     public int StatesChecked { get; private set; }
@@ -130,8 +135,9 @@ internal sealed class ScreenAudit
             }
         }
 
-        // Texts: large enough to read at the screen's distance, and set inside their boxes.
-        var regular = FontMeasure.Regular;
+        // Texts: large enough to read at the screen's distance, and set inside their boxes, broken into lines and
+        // measured as the program sets them, and judged by the program's own rule.
+        var font = Font.Value;
         foreach (var s in shown)
         {
             if (s.Object.Get<TextLabel>() is not { } label || !label.IsActiveAndEnabled || label.Text.Trim().Length == 0 || label.Color.A < 0.05f) continue;
@@ -141,14 +147,17 @@ internal sealed class ScreenAudit
             float sizeMm = size / mm;
             if (sizeMm < _screen.ReadableFontMm - 0.02f)
                 Report(state, $"text '{Short(label.Text)}' of '{Path(s.Object)}' is {sizeMm:0.00} mm, below {_screen.ReadableFontMm:0.00} mm");
-            if (regular == null) continue;
-            var font = label.Bold ? FontMeasure.Bold! : regular;
+            if (font == null) continue;
             float boxW = s.FullMax.X - s.FullMin.X, boxH = s.FullMax.Y - s.FullMin.Y;
-            var (lines, longest) = label.Wrap ? font.Wrap(label.Text, size, boxW) : (1, font.Width(label.Text, size));
-            if (longest > boxW + 1f)
-                Report(state, $"text '{Short(label.Text)}' of '{Path(s.Object)}' is cut: a word of {longest / mm:0.0} mm in {boxW / mm:0.0} mm");
-            else if (lines * size * 1.2f > boxH + size * 0.45f)
-                Report(state, $"text '{Short(label.Text)}' of '{Path(s.Object)}' runs out of its box: {lines} lines in {boxH / mm:0.0} mm");
+            _layout.Build(label.Text, 0, font, size, label.Wrap ? MathF.Max(1f, boxW) : 0f, label.Bold);
+            float widest = 0;
+            for (int i = 0; i < _layout.LineCount; i++) widest = MathF.Max(widest, _layout.LineWidth[i]);
+            var measured = new Vector2(widest, _layout.LineCount * _layout.LineHeight);
+            if (InterfaceCheck.TextFits(measured, boxW, boxH, size)) continue;
+            if (measured.X > boxW + InterfaceCheck.Tolerance + 1f)
+                Report(state, $"text '{Short(label.Text)}' of '{Path(s.Object)}' is cut: a line of {widest / mm:0.0} mm in {boxW / mm:0.0} mm");
+            else
+                Report(state, $"text '{Short(label.Text)}' of '{Path(s.Object)}' runs out of its box: {_layout.LineCount} lines in {boxH / mm:0.0} mm");
         }
 
         // Nothing drawn is cut at the screen's edge (a panel slid fully off the screen is hidden, not cut).

@@ -39,15 +39,35 @@ public sealed class ScreenLayoutTests(ITestOutputHelper output)
         Assert.True(audit.Problems.Count == 0, $"{audit.Problems.Count} problems:\n" + string.Join("\n", audit.Problems));
     }
 
-    /// <summary>The screens on their side, where the overview's panels stand along the right and the top.</summary>
-    public static TheoryData<string> SidewaysScreens() =>
-        new() { TestScreen.PhoneLandscape.Name, TestScreen.TabletLandscape.Name, TestScreen.Kiosk4K.Name };
+    /// <summary>
+    /// Every screen of the walk, and a 10-inch tablet held upright, whose panels leave the model a narrower strip
+    /// above its sheet than the larger one's.
+    /// </summary>
+    private static readonly TestScreen[] HotspotScreens =
+        TestScreen.All.Concat(new[] { new TestScreen("10-inch tablet portrait", 1080, 1920, 220f) }).ToArray();
+
+    /// <summary>A phone of a wider aspect than the walk's, from which no start keeps every hotspot clear.</summary>
+    private static readonly TestScreen WidePhone = new("wide phone", 2000, 1000, 400f);
+
+    public static TheoryData<string> SearchScreens()
+    {
+        var data = StartScreens();
+        data.Add(WidePhone.Name);
+        return data;
+    }
+
+    public static TheoryData<string> StartScreens()
+    {
+        var data = new TheoryData<string>();
+        foreach (var screen in HotspotScreens) data.Add(screen.Name);
+        return data;
+    }
 
     [Theory]
-    [MemberData(nameof(SidewaysScreens))]
+    [MemberData(nameof(StartScreens))]
     public void Every_hotspot_of_the_overview_can_be_tapped_at_its_centre_at_the_start(string screenName)
     {
-        var screen = TestScreen.All.Single(s => s.Name == screenName);
+        var screen = HotspotScreens.Single(s => s.Name == screenName);
         using var host = ShowroomHost.Create(screen.Width, screen.Height, screen.Dpi);
         host.Runtime.LoadNow(0);
         host.StepSeconds(3f);
@@ -64,7 +84,117 @@ public sealed class ScreenLayoutTests(ITestOutputHelper output)
             for (var o = hit; o != null && !reached; o = o.Parent) reached = o == button;
             if (!reached) missed.Add($"area {area}: '{hit?.Name ?? "nothing"}' takes the tap at {at}");
         }
-        Assert.True(missed.Count == 0, string.Join("\n", missed));
+        Assert.True(missed.Count == 0, $"camera at {Camera.Main!.Transform.Position}:\n" + string.Join("\n", missed));
+    }
+
+    /// <summary>
+    /// The quick start search (a coarse pass that bounds the fine one) finds the place the full search of the fine
+    /// grid finds, on screens where the designed start hides hotspots and the answer lies far from it.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(SearchScreens))]
+    public void The_quick_start_search_finds_the_start_the_full_search_finds(string screenName)
+    {
+        var screen = HotspotScreens.Append(WidePhone).Single(s => s.Name == screenName);
+        using var host = ShowroomHost.Create(screen.Width, screen.Height, screen.Dpi);
+        host.Runtime.LoadNow(0);
+        var view = Find.OfType<Showroom.Scenes.OverviewStartView>()!;
+        var quick = view.StartFor();
+        var full = view.StartFor(coarseFirst: false);
+        Assert.NotNull(full);
+        Assert.Equal(full, quick);
+    }
+
+    /// <summary>
+    /// Where the survey's steps take two rows (the wide phone hangs the menu below the bar, the upright phone too),
+    /// the closed tab keeps to the height of one row, and opening grows the menu away from its fixed edge with every
+    /// step and the start button inside it; closing brings back the short tab.
+    /// </summary>
+    [Theory]
+    [InlineData("wide phone")]
+    [InlineData("phone portrait")]
+    public void A_survey_menu_with_two_rows_of_steps_grows_from_a_short_tab_and_holds_its_steps(string screenName)
+    {
+        var screen = HotspotScreens.Append(WidePhone).Single(s => s.Name == screenName);
+        using var host = ShowroomHost.Create(screen.Width, screen.Height, screen.Dpi);
+        host.Runtime.LoadNow(0);
+        host.StepSeconds(1f);
+        var menu = Find.AllOfType<SurveyMenu>().Single(m => m.SceneObject.ActiveInHierarchy);
+        var (closedMin, closedMax) = menu.Rect!.CanvasRect;
+        menu.OpenMenu();
+        host.StepSeconds(2f);
+        var (openMin, openMax) = menu.Rect.CanvasRect;
+        Assert.True(openMax.Y - openMin.Y > (closedMax.Y - closedMin.Y) * 1.2f, $"closed {closedMax.Y - closedMin.Y:F0} high, open {openMax.Y - openMin.Y:F0}");
+        // The edge it hangs from (below the bar) or stands on stays where it was.
+        float Fixed(Vector2 min, Vector2 max) => menu.growsDown ? max.Y : min.Y;
+        Assert.Equal(Fixed(closedMin, closedMax), Fixed(openMin, openMax), 1f);
+        var outside = new List<string>();
+        foreach (var name in new[] { "StartStop", "Progress1", "Progress2", "Progress3", "Progress4", "Progress5" })
+        {
+            var (min, max) = menu.SceneObject.FindChild("Elements")!.FindChild(name)!.Rect!.CanvasRect;
+            if (min.X < openMin.X - 1 || min.Y < openMin.Y - 1 || max.X > openMax.X + 1 || max.Y > openMax.Y + 1) outside.Add($"{name} {min}-{max}");
+        }
+        Assert.True(outside.Count == 0, $"menu {openMin}-{openMax}; outside it: " + string.Join(", ", outside));
+        menu.CloseMenu();
+        host.StepSeconds(2f);
+        var (againMin, againMax) = menu.Rect.CanvasRect;
+        Assert.Equal(closedMax.Y - closedMin.Y, againMax.Y - againMin.Y, 1f);
+        Assert.Equal(Fixed(closedMin, closedMax), Fixed(againMin, againMax), 1f);
+    }
+
+    /// <summary>The upright screens, whose sheet and toggles take the lower half of the picture.</summary>
+    private static readonly TestScreen[] UprightScreens =
+        { TestScreen.PhonePortrait, TestScreen.TabletPortrait, new TestScreen("10-inch tablet portrait", 1080, 1920, 220f) };
+
+    public static TheoryData<string, int> UprightAreas()
+    {
+        var data = new TheoryData<string, int>();
+        foreach (var screen in UprightScreens)
+            for (int scene = 1; scene <= 6; scene++)
+                data.Add(screen.Name, scene);
+        return data;
+    }
+
+    /// <summary>Screen pixels (origin bottom left) of an element of the interface this screen shows.</summary>
+    private static (Vector2 Min, Vector2 Max) ScreenRectOf(SceneObject o)
+    {
+        var canvas = o.FindAbove<Canvas>()!;
+        canvas.Layout();
+        var (min, max) = o.Rect!.CanvasRect;
+        return (canvas.CanvasToScreen(min), canvas.CanvasToScreen(max));
+    }
+
+    [Theory]
+    [MemberData(nameof(UprightAreas))]
+    public void Every_camera_position_of_an_area_shows_what_it_looks_at_in_the_free_part_upright(string screenName, int scene)
+    {
+        var screen = UprightScreens.Single(s => s.Name == screenName);
+        using var host = ShowroomHost.Create(screen.Width, screen.Height, screen.Dpi);
+        host.Runtime.LoadNow(scene);
+        host.StepSeconds(1.5f);
+
+        var ui = Find.ByName(CheckDevice.isPhone ? "InterfaceMobile" : "Interface")!;
+        // Between the bar and whatever stands highest along the bottom: the toggles or the sheet of the side panel.
+        float top = ScreenRectOf(ui.FindChild("MenuBar")!).Min.Y;
+        float bottom = MathF.Max(ScreenRectOf(ui.FindChild("TogglesRow")!).Max.Y, ScreenRectOf(ui.FindChild("SidePanel")!).Max.Y);
+        Assert.True(top - bottom > screen.Height * 0.15f, $"the free part is {bottom:0}–{top:0} px");
+        float quarter = (top - bottom) / 4f;
+
+        var cam = Camera.Main!;
+        var positions = Find.ByName("CameraPositions")!.Children;
+        Assert.NotEmpty(positions);
+        var wrong = new List<string>();
+        foreach (var position in positions)
+        {
+            var focus = position.FindChild(Showroom.Scenes.AreaScene.FocusName)!;
+            cam.Transform.Position = position.Transform.Position;
+            cam.Transform.Rotation = position.Transform.Rotation;
+            var p = cam.WorldToScreenPoint(focus.Transform.Position);
+            // In the free part's middle half, not at the picture's middle behind the sheet.
+            if (p.Z <= 0 || p.Y < bottom + quarter || p.Y > top - quarter || p.X < screen.Width * 0.25f || p.X > screen.Width * 0.75f)
+                wrong.Add($"'{position.Name}' shows what it looks at at ({p.X:0}, {p.Y:0}); the free part is {bottom:0}–{top:0} px high");
+        }
+        Assert.True(wrong.Count == 0, string.Join("\n", wrong));
     }
 
     /// <summary>A visitor opening every window of a scene by tapping, and the audit looking after each step.</summary>
@@ -86,7 +216,7 @@ public sealed class ScreenLayoutTests(ITestOutputHelper output)
             Assert.Equal(scene, host.Runtime.ActiveSceneIndex);
             audit.Check("start");
             bool area = scene is >= 1 and <= 5;
-            int hotspots = HotspotsInView();
+            var hotspots = HotspotsInView();
 
             // The bar's menus, each open in turn, and the list of areas below its head.
             var menus = Find.OfType<MenuHandler>()!;
@@ -159,10 +289,15 @@ public sealed class ScreenLayoutTests(ITestOutputHelper output)
                 }
             }
             OpenControlUnit();
-            // In the overview the unit leaves the hotspots in view that the scene showed beside the side panel.
+            // In the overview the unit takes the side panel's place: it hides no hotspot the scene showed beside it
+            // (upright, where the quiz needs more than the sheet's height, it may cover those low in the picture).
             if (scene == 0)
-                audit.Expect(HotspotsInView() >= hotspots, "control unit open",
-                    $"the open control unit leaves the {hotspots} hotspots in view (it shows {HotspotsInView()})");
+            {
+                var unit = Named("ControlUnit").Rect!.CanvasRect;
+                var hidden = hotspots.Where(h => !Overlap(h.Body, unit) && !HotspotShown(h.Index)).Select(h => h.Index).ToList();
+                audit.Expect(hidden.Count == 0, "control unit open",
+                    $"the open control unit leaves the hotspots beside it in view (it hides {string.Join(", ", hidden)})");
+            }
             for (int category = 0; category < 3; category++)
             {
                 Tap($"CategoryButton_{category}");
@@ -265,13 +400,16 @@ public sealed class ScreenLayoutTests(ITestOutputHelper output)
             a.Min.X < b.Max.X - 1 && b.Min.X < a.Max.X - 1 && a.Min.Y < b.Max.Y - 1 && b.Min.Y < a.Max.Y - 1;
 
         /// <summary>The overview's hotspots whose button shows: switched on, in the camera's view and not folded away under a panel.</summary>
-        private static int HotspotsInView()
+        private static bool HotspotShown(int i) =>
+            Find.ByName($"Marker_Hotspot_{i}") is { ActiveInHierarchy: true } m && m.Get<WorldAnchor>() is { IsInView: true }
+            && m.FindChild("Body")?.Get<UiGroup>() is { Alpha: > 0.5f };
+
+        /// <summary>The hotspots shown now, with where their markers' bodies lie.</summary>
+        private static List<(int Index, (Vector2 Min, Vector2 Max) Body)> HotspotsInView()
         {
-            int shown = 0;
+            var shown = new List<(int, (Vector2, Vector2))>();
             for (int i = 0; i < 5; i++)
-                if (Find.ByName($"Marker_Hotspot_{i}") is { ActiveInHierarchy: true } m && m.Get<WorldAnchor>() is { IsInView: true }
-                    && m.FindChild("Body")?.Get<UiGroup>() is { Alpha: > 0.5f })
-                    shown++;
+                if (HotspotShown(i)) shown.Add((i, Find.ByName($"Marker_Hotspot_{i}")!.FindChild("Body")!.Rect!.CanvasRect));
             return shown;
         }
 

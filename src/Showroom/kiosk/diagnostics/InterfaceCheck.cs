@@ -372,11 +372,17 @@ public sealed class InterfaceCheck
         if (MeasureText(label) is not { } size) return;
         var (min, max) = o.Rect.CanvasRect;
         float w = max.X - min.X, h = max.Y - min.Y;
-        // A line of text stands a little over its box by the font's own spacing; half a line more is a cut.
-        float lineSlack = label.FontSize * 0.5f * MathF.Abs(o.Transform.LossyScale.Y);
-        if (size.X > w + Tolerance + 1f || size.Y > h + lineSlack)
+        if (!TextFits(size, w, h, label.FontSize * MathF.Abs(o.Transform.LossyScale.Y)))
             Fault($"Text '{Short(label.Text)}' of '{o.Name}' does not fit its box ({F(size.X)}×{F(size.Y)} in {F(w)}×{F(h)}).");
     }
+
+    /// <summary>
+    /// Whether text set <paramref name="measured"/> large (its widest line, its lines' height) fits a box of
+    /// <paramref name="width"/> × <paramref name="height"/> at <paramref name="fontSize"/>, all in one unit. A line
+    /// stands a little over its box by the font's own spacing; half a line more is a cut.
+    /// </summary>
+    public static bool TextFits(Vector2 measured, float width, float height, float fontSize) =>
+        measured.X <= width + Tolerance + 1f && measured.Y <= height + fontSize * 0.5f;
 
     private static string Short(string text)
     {

@@ -1,0 +1,69 @@
+using Raylib_cs;
+using Showroom.Desktop;
+
+namespace Showroom.Tests.ui;
+
+/// <summary>
+/// The layout checks that run without a window measure text with the advances read from the font's file: they
+/// must be the ones the drawing library rasterises the same file with, or the checks and the screen disagree on
+/// where a line breaks.
+/// </summary>
+[Collection(nameof(TextMeasureTests))]
+public sealed class TextMeasureTests
+{
+    public static TheoryData<string, bool> Faces() => new() { { "NotoSans-Regular.ttf", false }, { "NotoSans-Bold.ttf", true } };
+
+    [Theory]
+    [MemberData(nameof(Faces))]
+    public unsafe void The_font_file_gives_every_glyph_the_advance_the_drawing_library_gives_it(string file, bool bold)
+    {
+        var path = Path.Combine(ResourceRegistry.ContentRoot, "fonts", file);
+        var measure = TrueTypeAdvances.Load(path, bold ? path : null);
+        var bytes = File.ReadAllBytes(path);
+        var codepoints = FontSet.Codepoints();
+        var differ = new List<string>();
+        fixed (byte* data = bytes)
+        fixed (int* cps = codepoints)
+        {
+            var glyphs = Raylib.LoadFontData(data, bytes.Length, FontSet.BaseSize, cps, codepoints.Length, FontType.Default);
+            Assert.True(glyphs != null, "the drawing library read the font");
+            try
+            {
+                for (int i = 0; i < codepoints.Length; i++)
+                {
+                    var g = glyphs[i];
+                    float mine = measure.Advance(g.Value, FontSet.BaseSize, bold);
+                    float theirs = g.AdvanceX != 0 ? g.AdvanceX : g.Image.Width;
+                    if (mine != theirs) differ.Add($"U+{g.Value:X4}: {mine} against {theirs}");
+                }
+            }
+            finally { Raylib.UnloadFontData(glyphs, codepoints.Length); }
+        }
+        Assert.True(differ.Count == 0, $"{differ.Count} of {codepoints.Length} advances differ: " + string.Join(", ", differ.Take(20)));
+    }
+
+    [Fact]
+    public void A_line_breaks_before_the_word_that_would_pass_the_box_and_a_word_longer_than_the_box_is_cut()
+    {
+        var font = TrueTypeAdvances.ForContent(ResourceRegistry.ContentRoot)!;
+        var layout = new TextLayout();
+        float size = 40f;
+        layout.Build("Zuluft", 0, font, size, 0f, false);
+        float word = layout.LineWidth[0];
+        layout.Build("Zuluft Zuluft", 0, font, size, 0f, false);
+        float two = layout.LineWidth[0];
+
+        // Room for the two words and their space: one line; a pixel less: the second word goes to the next line.
+        layout.Build("Zuluft Zuluft", 0, font, size, two, false);
+        Assert.Equal(1, layout.LineCount);
+        layout.Build("Zuluft Zuluft", 0, font, size, two - 1f, false);
+        Assert.Equal(2, layout.LineCount);
+        Assert.Equal(word, layout.LineWidth[1], 3);
+        // The space at the break does not count to the line before it.
+        Assert.Equal(word, layout.LineWidth[0], 3);
+        // A word wider than the box is cut where it no longer fits, not left to run out of it.
+        layout.Build("Zuluft", 0, font, size, word / 2f, false);
+        Assert.True(layout.LineCount >= 2);
+        for (int i = 0; i < layout.LineCount; i++) Assert.True(layout.LineWidth[i] <= word / 2f + 0.01f);
+    }
+}
