@@ -243,6 +243,12 @@ public static class KioskDay
         public Dictionary<int, List<int>> InfoPoints { get; } = new();
         /// <summary>Per area build index, the products whose list entry shows at the area's start (a phone's list shows a page).</summary>
         public Dictionary<int, List<int>> ListEntries { get; } = new();
+        /// <summary>
+        /// Per area build index, where the list's top entry is (script pixels). A language chosen during the day
+        /// sorts the list by its own names and wraps long ones, so entries found by name at the start may have moved
+        /// out of the list's view; the top row is always there.
+        /// </summary>
+        public Dictionary<int, (float X, float Y)> TopEntry { get; } = new();
         /// <summary>Hotspots of the overview that the interface covers: a visitor cannot tap them.</summary>
         public Dictionary<int, string> CoveredHotspots { get; } = new();
         /// <summary>
@@ -295,6 +301,13 @@ public static class KioskDay
             }
             probe.InfoPoints[scene] = ids;
             probe.ListEntries[scene] = entries;
+            float top = float.MinValue;
+            foreach (var id in entries)
+            {
+                var c = UiEventSystem.ScreenCentreOf(rig.Runtime.FindByName($"ProductEntry_{id}")!);
+                // Screen positions count from the bottom, script positions from the top.
+                if (c.Y > top) { top = c.Y; probe.TopEntry[scene] = (c.X, variant.Height - c.Y); }
+            }
         }
         return probe;
     }
@@ -377,7 +390,9 @@ public static class KioskDay
                 scene = area + 1;
                 s.Scene = scene;
                 s.Check($"area {area} entered");
-                Products(s, c, area, probe.ListEntries.GetValueOrDefault(scene) ?? new List<int>(), probe.InfoPoints.GetValueOrDefault(scene) ?? new List<int>());
+                // After the first visitor of a rough day the interface may be in another language.
+                Products(s, c, area, probe.ListEntries.GetValueOrDefault(scene) ?? new List<int>(), probe.InfoPoints.GetValueOrDefault(scene) ?? new List<int>(),
+                    rough && c > 0 && probe.TopEntry.TryGetValue(scene, out var topEntry) ? topEntry : null);
                 s.Tap("XrayToggle").Wait(60).Check("X-ray on").Tap("AirFlowToggle").Wait(90).Check("air flow on");
                 s.Tap("XrayToggle").Wait(30).Tap("AirFlowToggle").Wait(60).Check("X-ray and air flow off");
                 if (area == quizArea) Quiz(s);
@@ -420,12 +435,14 @@ public static class KioskDay
         s.Check($"left with the {what} open");
     }
 
-    private static void Products(ScriptWriter s, int cycle, int area, List<int> entries, List<int> infoPoints)
+    /// <param name="topEntry">Where the list's top entry is, to tap there instead of by name (the list in another language).</param>
+    private static void Products(ScriptWriter s, int cycle, int area, List<int> entries, List<int> infoPoints, (float X, float Y)? topEntry = null)
     {
         // One product from the list, and one from its info point where one can be tapped from the start.
         if (entries.Count == 0) return;
         int id = entries[(cycle + area) % entries.Count];
-        s.Tap($"ProductEntry_{id}").Wait(150).Check($"product {id} from the list");
+        if (topEntry is { } at) s.TapAt(at.X, at.Y).Wait(150).Check("the list's top product");
+        else s.Tap($"ProductEntry_{id}").Wait(150).Check($"product {id} from the list");
         s.Tap("CloseButton").Wait(150).Check("back from the product");
         if (infoPoints.Count == 0) return;
         int point = infoPoints[cycle % infoPoints.Count];
@@ -596,7 +613,7 @@ public static class KioskDay
     /// Each picture against its check: something is drawn at all; an open menu shows its dark text (a faint or
     /// clipped menu has none); a shown window shows its plain background over a good share of its rectangle.
     /// </summary>
-    private static void CheckPictures(KioskDayReport report, KioskDayVariant variant, string shots, bool requirePictures = true)
+    public static void CheckPictures(KioskDayReport report, KioskDayVariant variant, string shots, bool requirePictures = true)
     {
         if (!Directory.Exists(shots))
         {
@@ -614,14 +631,18 @@ public static class KioskDay
             if (Spread(bitmap, 0, 0, bitmap.Width, bitmap.Height) < 4)
                 report.Faults.Add($"{variant.Name}, frame {frame}: the picture is blank");
             using var doc = JsonDocument.Parse(File.ReadAllText(json));
-            foreach (var panel in doc.RootElement.EnumerateArray())
+            var panels = doc.RootElement.EnumerateArray().ToList();
+            for (int p = 0; p < panels.Count; p++)
             {
+                var panel = panels[p];
                 string name = panel.GetProperty("name").GetString() ?? "";
                 int x = panel.GetProperty("x").GetInt32(), y = panel.GetProperty("y").GetInt32();
                 int w = Math.Min(panel.GetProperty("width").GetInt32(), bitmap.Width - x), h = Math.Min(panel.GetProperty("height").GetInt32(), bitmap.Height - y);
                 if (w < 4 || h < 4) continue;
                 if (panel.GetProperty("menu").GetBoolean())
                 {
+                    // A menu left open under a window drawn over it (the panels come in drawing order) is not on the screen.
+                    if (UnderLaterWindow(panels, p, x, y, w, h)) continue;
                     if (Share(bitmap, x, y, w, h, c => Brightness(c) < 110) < 0.001)
                         report.Faults.Add($"{variant.Name}, frame {frame}: the open menu '{name}' shows no text on screen");
                 }
@@ -634,6 +655,18 @@ public static class KioskDay
                 }
             }
         }
+    }
+
+    private static bool UnderLaterWindow(List<JsonElement> panels, int index, int x, int y, int w, int h)
+    {
+        for (int q = index + 1; q < panels.Count; q++)
+        {
+            var o = panels[q];
+            if (o.GetProperty("menu").GetBoolean() || o.GetProperty("fill").ValueKind != JsonValueKind.Array) continue;
+            int ox = o.GetProperty("x").GetInt32(), oy = o.GetProperty("y").GetInt32();
+            if (ox <= x && oy <= y && ox + o.GetProperty("width").GetInt32() >= x + w && oy + o.GetProperty("height").GetInt32() >= y + h) return true;
+        }
+        return false;
     }
 
     private static int Brightness(SKColor c) => (c.Red + c.Green + c.Blue) / 3;
