@@ -153,6 +153,8 @@ public static class KioskDay
                 args.AddRange(new[] { "--screenshot", shots });
                 args.InsertRange(0, new[] { "-a", "-s", $"-screen 0 {Math.Max(1920, variant.Width)}x{Math.Max(1080, variant.Height)}x24", "dotnet" });
             }
+            // A delivery on loopback takes a few hundred milliseconds from the queue's line in the log to the tally:
+            // the power goes within its first 200.
             bool killed = RunProgram(report, variant, leg, headless ? "dotnet" : "xvfb-run", args, cycles, progress, () =>
             {
                 if (services == null && !leg.PowerCutAtSubmit) return false;
@@ -160,7 +162,7 @@ public static class KioskDay
                 var mine = text.Length > logStart ? text[logStart..] : "";
                 services?.Follow(mine);
                 return leg.PowerCutAtSubmit && Submissions(mine).Count > 0;
-            }, TimeSpan.FromMilliseconds(random.Next(5, 400)));
+            }, TimeSpan.FromMilliseconds(random.Next(0, 200)));
             var all = Hardening.ProgramRun.ReadShared(logFile);
             var lines = (all.Length > logStart ? all[logStart..] : "").Split('\n', StringSplitOptions.RemoveEmptyEntries);
             ReadLog(report, legs.Count > 1 ? $"{variant.Name} ({leg.Name})" : variant.Name, lines, leg.Expected, services != null, expectChecks: !killed);

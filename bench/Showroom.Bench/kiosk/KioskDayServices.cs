@@ -192,6 +192,9 @@ public sealed class KioskDayServices : IDisposable
             if (after.Count == 0) report.Faults.Add($"{name}: no language downloaded whole after the translation service came back");
             Events.Add($"languages downloaded whole after the cut: {string.Join(", ", after)}");
         }
+        // What the starts after the power cut found: a queue to send again, and resends the server already had.
+        Events.Add($"{Regex.Count(log, @"Uploading \d+ queued contact")} start(s) found contacts queued; {Regex.Count(log, "not stored again")} resend(s) found their answer file, " +
+            $"{Regex.Count(log, "not counted again")} their count on the server");
         Events.Add($"{acknowledged.Distinct().Count()} submissions acknowledged, {files.Length} answer files, tally {counted} for {ticked} ticks, {leads} leads received");
     }
 
