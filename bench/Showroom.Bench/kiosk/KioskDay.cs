@@ -514,7 +514,8 @@ public static class KioskDay
         var s = new ScriptWriter(pictures) { Scene = 1 };
         s.Comment($"a visitor whose submit the power cuts, {variant.Name}");
         s.Wait(20).Tap("Yes").Wait(20).Tap("Close").Wait(60).Check("start after the day");
-        SurveyAndContact(s, 4, probe, null);
+        // A slow server makes the delivery take seconds, so that the power goes in its middle.
+        SurveyAndContact(s, 4, probe, KioskDayServices.FtpSlowMark);
         s.Wait(600).Line("quit");
         frames = s.Frame;
         scenes = s.Scenes;
@@ -525,7 +526,8 @@ public static class KioskDay
     public static string RestartScript(KioskDayVariant variant, bool pictures, out long frames, out Dictionary<long, int> scenes)
     {
         var s = new ScriptWriter(pictures) { Scene = variant.Scene };
-        s.Comment($"the start after the power cut, {variant.Name}");
+        s.Comment($"the start after the power cut, {variant.Name}: the FTP server answers at its usual pace again");
+        s.Line("mark " + KioskDayServices.FtpBackMark);
         s.Wait(20).Tap("Yes").Wait(20).Tap("Close").Wait(60).Check("start after the power cut");
         s.Scene = 0;
         s.Wait((IdleSeconds + 4) * 60 + (variant.Scene == 0 ? 0 : 300)).Check("screensaver after the power cut");

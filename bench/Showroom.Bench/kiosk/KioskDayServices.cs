@@ -21,7 +21,8 @@ public sealed class KioskDayServices : IDisposable
         TranslationBackMark = "day: the translation service is back",
         FtpHangMark = "day: the FTP server hangs",
         FtpRefuseMark = "day: the FTP server refuses connections",
-        FtpBackMark = "day: the FTP server is back";
+        FtpBackMark = "day: the FTP server is back",
+        FtpSlowMark = "day: the FTP server answers slowly";
 
     private const string MarkPrefix = "Script mark: ";
     private const string User = "kiosk";
@@ -137,8 +138,14 @@ public sealed class KioskDayServices : IDisposable
                 _ftpLink.Mode = LinkMode.Refuse;
                 Events.Add("the FTP server refused connections at a submit");
                 break;
+            case FtpSlowMark:
+                _ftpLink.Mode = LinkMode.Pass;
+                _ftpLink.Delay = TimeSpan.FromMilliseconds(150);
+                Events.Add("the FTP server answers slowly (150 ms a reply)");
+                break;
             case FtpBackMark:
                 _ftpLink.Mode = LinkMode.Pass;
+                _ftpLink.Delay = TimeSpan.Zero;
                 Events.Add($"the FTP server is back ({_ftpLink.Accepted} connections so far)");
                 break;
         }

@@ -63,6 +63,9 @@ public sealed class SwitchableLink : IDisposable
         }
     }
 
+    /// <summary>How long each piece of a passing answer is held back: a slow server, whose transfers take a while.</summary>
+    public TimeSpan Delay { get; set; }
+
     /// <summary>Closes every connection under way, as a server that goes away in the middle of its answers.</summary>
     public void CutAll()
     {
@@ -112,7 +115,7 @@ public sealed class SwitchableLink : IDisposable
             var a = client.GetStream();
             var b = server.GetStream();
             var up = a.CopyToAsync(b);
-            var down = b.CopyToAsync(a);
+            var down = CopyHeldBackAsync(b, a);
             await Task.WhenAny(up, down).ConfigureAwait(false);
         }
         catch (Exception e) when (e is IOException or SocketException or ObjectDisposedException or InvalidOperationException) { }
@@ -125,6 +128,17 @@ public sealed class SwitchableLink : IDisposable
             }
             client.Dispose();
             server.Dispose();
+        }
+    }
+
+    private async Task CopyHeldBackAsync(Stream from, Stream to)
+    {
+        var buffer = new byte[16 * 1024];
+        int n;
+        while ((n = await from.ReadAsync(buffer).ConfigureAwait(false)) > 0)
+        {
+            if (Delay > TimeSpan.Zero) await Task.Delay(Delay).ConfigureAwait(false);
+            await to.WriteAsync(buffer.AsMemory(0, n)).ConfigureAwait(false);
         }
     }
 
