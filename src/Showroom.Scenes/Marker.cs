@@ -67,6 +67,7 @@ public sealed class Marker
             pill.Get<UiImage>()!.RaycastTarget = false;
             captionGroup = pill.Add<UiGroup>(g => g.BlocksPointerInput = false);
             label = Ui.Text(pill, "Caption", caption, captionSize, TextAlign.Center, Palette.Ink, bold: true);
+            root.Add<CaptionPillFit>(f => { f.Caption = label; f.Pill = pill; f.Body = body; f.Padding = captionSize * 1.4f; f.MinWidth = diameter + 28 * m.Scale; });
         }
         var marker = new Marker
         {

@@ -242,7 +242,8 @@ public sealed class CrowdinLocalizer : Component, IDisposable
 
     /// <summary>
     /// Downloads the language into the cache and saves it. True when done; false when offline or cancelled
-    /// (a cancelled language is removed from the cache in memory). Other failures end the task with their error.
+    /// (a cancelled language is removed from the cache in memory). Other failures end the task with their error;
+    /// a language the cache did not hold before is then removed from it in memory, an installed one is kept.
     /// <paramref name="OnProgress"/> is called on worker threads with the share of ended translations.
     /// Called on the frame thread; the task also ends there, in every outcome.
     /// </summary>
@@ -294,6 +295,9 @@ public sealed class CrowdinLocalizer : Component, IDisposable
     {
         long started = Stopwatch.GetTimestamp();
         var token = InCancalationToken;
+        // A language new to the cache is either fetched whole or not kept: a later save of another language would
+        // otherwise store its first half as installed. An installed language keeps what it had plus newer texts.
+        bool heldBefore = Cache.HasLangauge(InLanguageCode);
         ExceptionDispatchInfo? failure = null;
         bool cancelled = false;
         try
@@ -328,7 +332,11 @@ public sealed class CrowdinLocalizer : Component, IDisposable
             AppLog.Info("Sync process aborted.");
             return false;
         }
-        failure?.Throw();
+        if (failure != null)
+        {
+            if (!heldBefore) Cache.Clear(InLanguageCode);
+            failure.Throw();
+        }
 
         Cache.Save();
         AppLog.Info($"Synced language '{InLanguageCode}'. [Elapsed time: {Stopwatch.GetElapsedTime(started)}]");

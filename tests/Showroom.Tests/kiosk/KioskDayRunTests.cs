@@ -25,6 +25,20 @@ public class KioskDayRunTests
         Assert.True(report.Faults.Count == 0, faults);
     }
 
+    [SkippableFact]
+    public void A_power_cut_while_a_slow_server_takes_a_submission_loses_nothing_and_sends_nothing_twice()
+    {
+        DesktopProgram.SkipWithoutVirtualScreen();
+        // No visitor cycle: a start, then a visitor's submit that the power cuts, then the start after it.
+        var report = KioskDay.Run(0, new[] { KioskDayVariant.Small(1) }, Program, rough: true);
+
+        // Every acknowledged submission is on the FTP server once, in the tally once and at the lead service; the
+        // queue is empty after the last start (each a fault of the report otherwise).
+        string faults = report + "\n" + string.Join("\n", report.Faults);
+        Assert.True(report.Faults.Count == 0, faults);
+        Assert.Contains(report.Disturbances, d => d.Contains("1 submissions acknowledged, 1 answer files", StringComparison.Ordinal));
+    }
+
     [Fact]
     public void Two_days_without_a_window_from_the_overview_keep_the_interface_sound()
     {

@@ -222,9 +222,41 @@ public sealed class CrowdinLocalizerTests : IDisposable
         var e = Assert.Throws<HttpRequestException>(() => task.GetAwaiter().GetResult());
         Assert.Equal(System.Net.HttpStatusCode.InternalServerError, e.StatusCode);
         Assert.Equal(frameThread, endedOn);
-        Assert.True(localizer.HasLangauge("fr"));
+        Assert.False(localizer.HasLangauge("fr"));
         Assert.False(File.Exists(Path.Combine(_host.DataDir, "NimbaraTest")));
         Assert.DoesNotContain(_host.Log.Lines, l => l.Message.StartsWith("Synced language", StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_download_the_service_stops_answering_half_way_leaves_only_whole_languages_on_disk(bool installedBefore)
+    {
+        var project = Project(8);
+        using var standIn = Start(project);
+        var localizer = Scene("text.0");
+        if (installedBefore) Assert.True(Finish(_host, localizer.SyncLanguageLatest("fr", CancellationToken.None, null)));
+        project.Strings[0].Translations["fr"] = "Neu (fr)";
+
+        // Three of the language's translations are answered, then the connections drop.
+        int asked = 0;
+        standIn.Options.Override = r => r.Query.Contains("languageId=fr", StringComparison.Ordinal)
+            && Interlocked.Increment(ref asked) > 3 ? StandInAnswer.Dropped : null;
+        Assert.ThrowsAny<HttpRequestException>(() => Finish(_host, localizer.SyncLanguageLatest("fr", CancellationToken.None, null)));
+        Assert.True(Volatile.Read(ref asked) > 3, "the download did not reach the dropped answers");
+        Assert.Equal(installedBefore, localizer.HasLangauge("fr"));
+
+        standIn.Options.Override = null;
+        Assert.True(Finish(_host, localizer.SyncLanguageLatest("en-GB", CancellationToken.None, null)));
+
+        // The next scene loads the cache from its file.
+        var next = Scene("text.0");
+        Assert.True(next.HasLangauge("en-GB"));
+        Assert.Equal(installedBefore, next.HasLangauge("fr"));
+        if (!installedBefore) return;
+        var texts = next.Cache.GetTranslations("fr").Select(t => t.Text).ToHashSet();
+        Assert.Equal(project.Strings.Count, texts.Count);
+        for (int i = 1; i < project.Strings.Count; i++) Assert.Contains(project.Strings[i].Translations["fr"], texts);
     }
 
     [Fact]
