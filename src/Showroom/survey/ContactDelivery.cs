@@ -162,7 +162,13 @@ internal sealed class ContactDelivery : IDisposable
         _blockedReported = null;
 
         List<ContactItem> round;
-        lock (_gate) round = new List<ContactItem>(_pending);
+        lock (_gate)
+        {
+            round = new List<ContactItem>(_pending);
+            // A submission that came in since the round began is in it: its wake must not start a second round at
+            // once, past the back-off, when this one fails. Later submissions and wakes set it again.
+            _wake = false;
+        }
         // After the FTP server failed to answer, its other contacts wait for the next round; leads go on regardless.
         bool ftpDown = false;
         foreach (var item in round)
