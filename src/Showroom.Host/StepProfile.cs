@@ -23,7 +23,7 @@ public sealed class StepProfile
     public long AllocatorBytes { get; private set; }
 
     /// <summary>Ticks of each component type's per-frame steps this frame, summed over its instances.</summary>
-    public readonly Dictionary<Type, long> TicksByType = new();
+    public readonly Dictionary<Type, long> TicksByType = new(256);
 
     private long _mark, _bytes;
 
