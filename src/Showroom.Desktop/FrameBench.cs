@@ -48,6 +48,8 @@ public sealed class FrameBench
         public readonly long[] SlowestTicks = new long[frames];
         /// <summary>Bytes per component type that allocated the most in a frame, over the lane.</summary>
         public readonly Dictionary<Type, long> Allocators = new();
+        /// <summary>Ticks per component type of its per-frame steps, over the lane.</summary>
+        public readonly Dictionary<Type, long> ComponentTicks = new();
         public int Count;
         public long Allocated;
         public double OverdrawSum;
@@ -107,6 +109,7 @@ public sealed class FrameBench
             }
             l.Slowest[l.Count] = profile.Slowest;
             l.SlowestTicks[l.Count] = profile.SlowestTicks;
+            foreach (var (t, ticks) in profile.TicksByType) l.ComponentTicks[t] = l.ComponentTicks.GetValueOrDefault(t) + ticks;
             if (profile.Allocator is { } a) l.Allocators[a] = l.Allocators.GetValueOrDefault(a) + profile.AllocatorBytes;
         }
         l.Cpu[l.Count] = cpuNanoseconds;
@@ -221,15 +224,22 @@ public sealed class FrameBench
         var l = _lanes[lane];
         var sb = new StringBuilder();
         if (l.Count == 0 || l.Setup.Kind == BenchLaneKind.Floor) return "";
-        sb.Append("p99 ms");
         var sorted = new long[l.Count];
-        for (int p = 0; p < StepProfile.Parts; p++)
+        foreach (var (label, q) in new[] { ("p50 ms", 0.5), ("; p99 ms", 0.99) })
         {
-            if (p == (int)StepProfile.Part.Draw) continue;
-            Array.Copy(l.PartTicks[p], sorted, l.Count);
-            Array.Sort(sorted);
-            sb.AppendFormat(ci, " {0} {1:0.00}", ((StepProfile.Part)p).ToString().ToLowerInvariant(), Percentile(sorted, l.Count, 0.99));
+            sb.Append(label);
+            for (int p = 0; p < StepProfile.Parts; p++)
+            {
+                if (p == (int)StepProfile.Part.Draw) continue;
+                Array.Copy(l.PartTicks[p], sorted, l.Count);
+                Array.Sort(sorted);
+                sb.AppendFormat(ci, " {0} {1:0.00}", ((StepProfile.Part)p).ToString().ToLowerInvariant(), Percentile(sorted, l.Count, q));
+            }
         }
+        // Where the per-frame steps' typical time goes: the components costing most on average.
+        sb.Append("; per-frame steps, mean ms/frame:");
+        foreach (var (t, ticks) in l.ComponentTicks.OrderByDescending(kv => kv.Value).Take(5))
+            sb.AppendFormat(ci, " {0} {1:0.000}", t.Name, ticks * 1000.0 / Stopwatch.Frequency / l.Count);
         int paused = 0;
         long longest = 0;
         for (int i = 0; i < l.Count; i++)

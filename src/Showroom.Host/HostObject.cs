@@ -6,7 +6,12 @@ namespace Showroom.Host;
 public abstract class HostObject
 {
     /// <summary>True once the object was destroyed (or its scene unloaded).</summary>
-    public bool IsDestroyed { get; internal set; }
+    public bool IsDestroyed
+    {
+        get => _destroyed;
+        internal set { if (_destroyed == value) return; _destroyed = value; SceneWalk.TreeChanged(); }
+    }
+    private bool _destroyed;
 }
 
 public static class HostObjectExtensions

@@ -12,6 +12,7 @@ public sealed class HostRuntime
     private readonly List<SceneObject> _roots = new();
     private readonly List<Component> _pendingCreate = new();
     private readonly List<Component> _frameList = new();
+    private long _frameListVersion = -1;
     private readonly List<Routine> _routineSnapshot = new();
     private readonly List<HostObject> _destroyQueue = new();
     internal readonly List<Routine> Routines = new();
@@ -115,7 +116,15 @@ public sealed class HostRuntime
 
     private void RunPhase(Phase phase)
     {
-        CollectActiveComponents(_frameList);
+        // The walk over every tree costs as much as many components' steps; its result is kept while nothing
+        // it depends on has changed (the phases of a frame, and frames in which no object switched or moved).
+        long version = SceneWalk.TreeVersion;
+        if (version != _frameListVersion)
+        {
+            _frameList.Clear();
+            CollectActiveComponents(_frameList);
+            _frameListVersion = version;
+        }
         for (int i = 0; i < _frameList.Count; i++)
         {
             var c = _frameList[i];
@@ -144,7 +153,6 @@ public sealed class HostRuntime
                     break;
             }
         }
-        _frameList.Clear();
     }
 
     private void StepRoutines()
@@ -292,14 +300,20 @@ public sealed class HostRuntime
     {
         o.SceneIndex = ActiveSceneIndex;
         _roots.Add(o);
+        SceneWalk.TreeChanged();
     }
-    internal void RemoveRoot(SceneObject o) => _roots.Remove(o);
+    internal void RemoveRoot(SceneObject o)
+    {
+        _roots.Remove(o);
+        SceneWalk.TreeChanged();
+    }
     internal bool HasRoot(SceneObject o) => _roots.Contains(o);
     internal int RootIndex(SceneObject o) => _roots.IndexOf(o);
     internal void SetRootIndex(SceneObject o, int index)
     {
         _roots.Remove(o);
         _roots.Insert(Math.Clamp(index, 0, _roots.Count), o);
+        SceneWalk.TreeChanged();
     }
 
     // ---- destruction ----
@@ -332,6 +346,7 @@ public sealed class HostRuntime
             case Component c:
                 DestroyComponent(c);
                 c.OwnerOrNull?.ComponentList.Remove(c);
+                SceneWalk.TreeChanged();
                 break;
         }
     }

@@ -52,6 +52,7 @@ public sealed class SceneObject : HostObject
         if (_activeSelf == value) return;
         bool was = ActiveInHierarchy;
         _activeSelf = value;
+        SceneWalk.TreeChanged();
         bool now = ActiveInHierarchy;
         if (was != now) Runtime.OnHierarchyActiveChanged(this, now);
     }
@@ -65,6 +66,7 @@ public sealed class SceneObject : HostObject
             var list = _parent._children;
             list.Remove(this);
             list.Insert(Math.Clamp(value, 0, list.Count), this);
+            SceneWalk.TreeChanged();
         }
     }
 
@@ -86,6 +88,7 @@ public sealed class SceneObject : HostObject
         _parent = parent;
         if (parent != null) parent._children.Add(this);
         else Runtime.AddRoot(this);
+        SceneWalk.TreeChanged();
         if (keepWorldPosition && attached)
         {
             Transform.Position = worldPos;
@@ -115,6 +118,7 @@ public sealed class SceneObject : HostObject
         if (c.OwnerOrNull != null) throw new InvalidOperationException("A component belongs to one object.");
         c.OwnerOrNull = this;
         ComponentList.Add(c);
+        SceneWalk.TreeChanged();
         Runtime.OnComponentAdded(c);
     }
 
@@ -218,6 +222,7 @@ public sealed class SceneObject : HostObject
         if (_parent != null) _parent._children.Remove(this);
         else Runtime.RemoveRoot(this);
         _parent = null;
+        SceneWalk.TreeChanged();
     }
 
     public override string ToString() => Name;

@@ -7,6 +7,16 @@ namespace Showroom.Host;
 /// </summary>
 internal static class SceneWalk
 {
+    private static long _treeVersion;
+
+    /// <summary>
+    /// Goes up whenever what an active walk would find may differ: an object switched on or off, moved, added,
+    /// destroyed or reordered, a component added or removed. Lets a walk's result be kept while it stays the same.
+    /// </summary>
+    public static long TreeVersion => Interlocked.Read(ref _treeVersion);
+
+    public static void TreeChanged() => Interlocked.Increment(ref _treeVersion);
+
     internal interface IVisitor
     {
         /// <summary>Looks at one object; true stops the walk.</summary>

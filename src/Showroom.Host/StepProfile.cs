@@ -22,6 +22,9 @@ public sealed class StepProfile
     public Type? Allocator { get; private set; }
     public long AllocatorBytes { get; private set; }
 
+    /// <summary>Ticks of each component type's per-frame steps this frame, summed over its instances.</summary>
+    public readonly Dictionary<Type, long> TicksByType = new(256);
+
     private long _mark, _bytes;
 
     internal void Begin()
@@ -32,6 +35,8 @@ public sealed class StepProfile
         SlowestTicks = 0;
         Allocator = null;
         AllocatorBytes = 0;
+        // Kept, not cleared: a component type seen once is charged again without the table growing.
+        foreach (var type in TicksByType.Keys) TicksByType[type] = 0;
         _mark = Stopwatch.GetTimestamp();
         _bytes = GC.GetAllocatedBytesForCurrentThread();
     }
@@ -48,6 +53,8 @@ public sealed class StepProfile
 
     internal void Component(Component c, long ticks, long bytes)
     {
+        var type = c.GetType();
+        TicksByType[type] = TicksByType.GetValueOrDefault(type) + ticks;
         if (bytes > AllocatorBytes)
         {
             AllocatorBytes = bytes;

@@ -30,7 +30,8 @@ public sealed class UiEventSystem
 {
     private readonly HostRuntime _runtime;
     private readonly List<Canvas> _canvases = new();
-    private readonly List<UiGraphic> _graphics = new();
+    private readonly List<List<UiGraphic>> _canvasGraphics = new();
+    private long _listsVersion = -1;
     private readonly List<SceneObject> _hovered = new();
     private readonly List<SceneObject> _newHover = new();
     private readonly PointerEvent _event = new();
@@ -146,9 +147,28 @@ public sealed class UiEventSystem
     /// <summary>The top-most element that catches the pointer at a screen position, or null.</summary>
     public SceneObject? HitTest(Vector2 screen)
     {
-        _canvases.Clear();
-        _runtime.FindAllOfType(_canvases);
+        // The canvases and their elements are found by walking the trees; the lists are kept while the trees stay
+        // as they were (most frames), and only the elements' rectangles and switches are looked at each time.
+        long version = SceneWalk.TreeVersion;
+        if (version != _listsVersion)
+        {
+            _canvases.Clear();
+            _runtime.FindAllOfType(_canvases);
+        }
         foreach (var c in _canvases) c.Layout();
+        long laidOut = SceneWalk.TreeVersion;
+        if (laidOut != _listsVersion)
+        {
+            while (_canvasGraphics.Count < _canvases.Count) _canvasGraphics.Add(new List<UiGraphic>());
+            for (int ci = 0; ci < _canvases.Count; ci++)
+            {
+                _canvasGraphics[ci].Clear();
+                _canvases[ci].SceneObject.FindAllBelow(false, _canvasGraphics[ci]);
+            }
+            for (int ci = _canvases.Count; ci < _canvasGraphics.Count; ci++) _canvasGraphics[ci].Clear();
+            // A layout that changed the trees leaves the canvases to be found again next time.
+            _listsVersion = laidOut == version ? version : -1;
+        }
         SceneObject? best = null;
         int bestOrder = int.MinValue;
         for (int ci = 0; ci < _canvases.Count; ci++)
@@ -156,11 +176,10 @@ public sealed class UiEventSystem
             var canvas = _canvases[ci];
             if (best != null && canvas.SortOrder < bestOrder) continue;
             var p = canvas.ScreenToCanvas(screen);
-            _graphics.Clear();
-            canvas.SceneObject.FindAllBelow(false, _graphics);
-            for (int i = _graphics.Count - 1; i >= 0; i--)
+            var graphics = _canvasGraphics[ci];
+            for (int i = graphics.Count - 1; i >= 0; i--)
             {
-                var g = _graphics[i];
+                var g = graphics[i];
                 if (!g.RaycastTarget || !g.Enabled || g.Rect == null) continue;
                 if (!g.Rect.ContainsCanvasPoint(p)) continue;
                 if (!UiGroup.EffectiveBlocks(g.SceneObject)) continue;
@@ -172,7 +191,6 @@ public sealed class UiEventSystem
                 break;
             }
         }
-        _graphics.Clear();
         return best;
     }
 

@@ -63,6 +63,29 @@ public class InterfaceTests
     }
 
     [Fact]
+    public void The_element_hit_follows_the_tree_as_it_changes_between_taps()
+    {
+        using var host = new TestHost();
+        var s = Build(host);
+        var centre = new Vector2(960, 540);
+        var hits = host.Runtime.EventSystem;
+        Assert.Equal(s.Over, hits.HitTest(centre));
+        s.Group.SetActive(false);
+        Assert.Equal(s.Under, hits.HitTest(centre));
+        s.Group.SetActive(true);
+        s.Group.SetAsFirstSibling(); // now drawn below the lower panel
+        Assert.Equal(s.Under, hits.HitTest(centre));
+        s.Over.SetParent(s.Under);
+        Assert.Equal(s.Over, hits.HitTest(centre));
+        var top = Panel("top", s.Canvas, new(100, 100), Vector2.Zero);
+        Assert.Equal(top, hits.HitTest(centre));
+        HostRuntime.DestroyNow(top);
+        Assert.Equal(s.Over, hits.HitTest(centre));
+        HostRuntime.DestroyNow(s.Over.Get<UiImage>()!);
+        Assert.Equal(s.Under, hits.HitTest(centre));
+    }
+
+    [Fact]
     public void A_group_that_lets_input_through_passes_the_tap_down_and_a_non_interactive_group_disables_its_buttons()
     {
         using var host = new TestHost();

@@ -118,6 +118,55 @@ public class LifecycleTests
         Assert.Contains(host.Errors, e => e.Contains("UiButton on 'button'") && e.Contains("bad handler"));
     }
 
+    [Theory]
+    // a change to the tree between frames, and the per-frame steps of the frame after it in order
+    [InlineData("none", "a,c,b")]
+    [InlineData("b first", "b,a,c")]
+    [InlineData("a's root last", "b,a,c")]
+    [InlineData("child under a switched-off object", "a,b")]
+    [InlineData("child under b", "a,b,c")]
+    [InlineData("child made a root", "a,b,c")]
+    [InlineData("b's component destroyed", "a,c")]
+    [InlineData("switched-off object on again", "a,c,b,d")]
+    public void The_next_frame_steps_the_tree_as_it_now_stands(string change, string expected)
+    {
+        using var host = new TestHost();
+        var journal = new List<string>();
+        SceneObject? a = null, b = null, child = null, off = null;
+        Probe? bProbe = null;
+        host.LoadScene(0, _ =>
+        {
+            a = new SceneObject("a");
+            a.Add<Probe>(p => { p.Journal = journal; p.Id = "a"; });
+            child = new SceneObject("child", a);
+            child.Add<Probe>(p => { p.Journal = journal; p.Id = "c"; });
+            b = new SceneObject("b");
+            bProbe = b.Add<Probe>(p => { p.Journal = journal; p.Id = "b"; });
+            off = new SceneObject("off");
+            off.Add<Probe>(p => { p.Journal = journal; p.Id = "d"; });
+            off.SetActive(false);
+        });
+        Clock.FixedDeltaTime = 1f;
+        host.Step(2);
+        switch (change)
+        {
+            case "b first": b!.SetAsFirstSibling(); break;
+            case "a's root last": a!.SetAsLastSibling(); break;
+            case "child under a switched-off object": child!.SetParent(off); break;
+            case "child under b": child!.SetParent(b); break;
+            case "child made a root": child!.SetParent(null); break;
+            case "b's component destroyed": HostRuntime.DestroyNow(bProbe!); break;
+            case "switched-off object on again": off!.SetActive(true); break;
+        }
+        host.Step();
+        host.Step();
+        var frames = journal.Where(j => j.EndsWith(":frame", StringComparison.Ordinal)).Select(j => j[..j.IndexOf(':')]).ToList();
+        // The first two frames ran before the change; the last one shows the steps the changed tree runs.
+        var last = frames.Skip(frames.Count - expected.Split(',').Length).ToList();
+        Assert.Equal(expected.Split(','), last);
+        Assert.Equal(6 + 2 * expected.Split(',').Length, frames.Count);
+    }
+
     [Fact]
     public void Components_destroyed_during_a_frame_leave_at_its_end()
     {
