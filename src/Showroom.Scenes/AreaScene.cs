@@ -93,14 +93,16 @@ public sealed class AreaScene
     /// <summary>
     /// Turns a camera position's view so that what it looks at sits in the middle of the part of the picture the
     /// interface leaves free, as a product's view is framed. Upright, that part lies above the sheet and the
-    /// toggles, and the picture's middle behind them: without the turn the upper half shows ceiling or sky. The
-    /// views on screens held sideways are composed for their panels and keep their designed direction.
+    /// toggles, and the picture's middle behind them: without the turn the upper half shows ceiling or sky. Held
+    /// sideways, a phone's side panel and toggles leave only the upper left of the picture, and what the view
+    /// looks at, with the info points around it, would stand behind them. Larger screens held sideways leave the
+    /// scene most of the picture; their views are composed for their panels and keep their designed direction.
     /// </summary>
     private void Aim(SceneObject o, CameraSpot spot)
     {
         var to = spot.LookAt - spot.Position;
         float distance = to.Length();
-        if (Platform.ScreenHeight <= Platform.ScreenWidth || distance < 1e-3f) return;
+        if (Platform.ScreenHeight <= Platform.ScreenWidth && !ShellMetrics.ForThisScreen().IsPhone || distance < 1e-3f) return;
         var forward = to / distance;
         var right = Vector3.Cross(Vector3.UnitY, forward);
         if (right.LengthSquared() < 1e-6f) return;
@@ -163,7 +165,7 @@ public sealed class AreaScene
             .AddState(new AnimationState("clicked", 1f, loop: true)));
 
         // On the screen, a finger-sized marker mirrors it.
-        var marker = Marker.Build(Shell.Markers, point, Icons.Info, title, Color.White, Palette.BrandBlue, 120f, $"InfoPointMarker_{id}");
+        var marker = Marker.Build(Shell.Markers, point, Icons.Info, title, Color.White, Palette.BrandBlue, Marker.InfoPointDiameter, $"InfoPointMarker_{id}");
         marker.Root.Add<InfoPointMarker>(m =>
         {
             m.Target = target3d;

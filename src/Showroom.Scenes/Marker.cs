@@ -22,6 +22,13 @@ public sealed class Marker
     public float HaloOverhang { get; init; }
 
     public const float Diameter150 = 150f;
+    /// <summary>The designed diameter of a product's info point marker.</summary>
+    public const float InfoPointDiameter = 120f;
+
+    /// <summary>The diameter a marker designed <paramref name="designed"/> wide gets on a screen of these metrics.</summary>
+    public static float DiameterOn(ShellMetrics m, float designed) => m.IsPhone ? m.MinTarget : MathF.Max(designed * m.Scale, m.MinTarget);
+    /// <summary>The width of such a marker's button with its halo, which must stay clear of the panels.</summary>
+    public static float BodyWidthOn(ShellMetrics m, float designed) => DiameterOn(m, designed) + 28 * m.Scale;
 
     /// <summary>
     /// Builds the marker on <paramref name="layer"/> (a screen canvas, the shell's <see cref="InterfaceShell.Markers"/>),
@@ -35,7 +42,7 @@ public sealed class Marker
         // phone, held close, gets the finger's floor and the readable text rather than the kiosk's proportions,
         // which would leave its scene too little room around the interface.
         var m = ShellMetrics.ForThisScreen();
-        diameter = m.IsPhone ? m.MinTarget : MathF.Max(diameter * m.Scale, m.MinTarget);
+        diameter = DiameterOn(m, diameter);
         float captionSize = m.IsPhone ? m.MinText : m.Text(46), pillH = captionSize * 1.7f;
         float pillW = caption.Id.Length > 0 ? Ui.EstimateWidth(caption.German, captionSize, bold: true) + captionSize * 1.4f : 0f;
         float width = MathF.Max(diameter + 28 * m.Scale, pillW), height = diameter + (pillW > 0 ? pillH + 20 * m.Scale : 0f);

@@ -92,7 +92,7 @@ public sealed partial class ShellVariant
     /// <summary>
     /// The part of the screen an area's view has as the area starts, with no window open, in shares of the screen's
     /// width and height (origin bottom left): under the menu bar, above the toggles, and beside the side panel, or,
-    /// upright, above the sheet it makes along the bottom.
+    /// upright, above the sheet it makes along the bottom; clear of the survey menu's tab where that stands in it.
     /// </summary>
     public (Vector2 Min, Vector2 Max) StartViewFree()
     {
@@ -106,7 +106,48 @@ public sealed partial class ShellVariant
         float right = 1f;
         if (side.Min.X < 0.5f) bottom = MathF.Max(bottom, Math.Clamp(side.Max.Y, 0f, top));
         else right = Math.Clamp(side.Min.X, 0f, 1f);
-        return (new Vector2(0f, bottom), new Vector2(right, top));
+        var free = (Min: new Vector2(0f, bottom), Max: new Vector2(right, top));
+        // The survey menu's tab may stand inside that part (a phone held sideways hangs it between the toggles and
+        // the side panel): the view then keeps to the largest part beside, above or below it, so that what it looks
+        // at, and the info points around that, are not under the tab.
+        var tab = Share(SurveyMenu.SceneObject.Rect!.CanvasRect);
+        // A tab hanging at the screen's edge is a notch in a corner, which markers are lifted round; one standing
+        // out in the picture splits it.
+        var marker = MarkerShare(canvas, screen);
+        bool atEdge = tab.Min.X < marker.X || tab.Max.X > 1f - marker.X || tab.Max.Y > 1f - marker.Y || tab.Min.Y < marker.Y;
+        if (atEdge || tab.Max.X <= free.Min.X || tab.Min.X >= free.Max.X || tab.Max.Y <= free.Min.Y || tab.Min.Y >= free.Max.Y) return RoomForMarkers(free, canvas, screen);
+        static float Area((Vector2 Min, Vector2 Max) r) => MathF.Max(0, r.Max.X - r.Min.X) * MathF.Max(0, r.Max.Y - r.Min.Y);
+        var best = (Min: free.Min, Max: new Vector2(MathF.Max(free.Min.X, tab.Min.X), free.Max.Y));
+        foreach (var part in new[]
+        {
+            (Min: new Vector2(MathF.Min(free.Max.X, tab.Max.X), free.Min.Y), Max: free.Max),
+            (Min: free.Min, Max: new Vector2(free.Max.X, MathF.Max(free.Min.Y, tab.Min.Y))),
+            (Min: new Vector2(free.Min.X, MathF.Min(free.Max.Y, tab.Max.Y)), Max: free.Max),
+        })
+            if (Area(part) > Area(best)) best = part;
+        return RoomForMarkers(best, canvas, screen);
+    }
+
+    /// <summary>
+    /// <paramref name="free"/> less half an info point marker along every edge a panel makes: a point nearer a panel
+    /// than that has no room for its marker, which is then hidden rather than laid over the panel.
+    /// </summary>
+    /// <summary>An info point marker's body in shares of the screen's width and height.</summary>
+    private Vector2 MarkerShare(Canvas canvas, Vector2 screen)
+    {
+        float width = Marker.BodyWidthOn(_m, Marker.InfoPointDiameter);
+        return (canvas.CanvasToScreen(new Vector2(width, width)) - canvas.CanvasToScreen(Vector2.Zero)) / screen;
+    }
+
+    private (Vector2 Min, Vector2 Max) RoomForMarkers((Vector2 Min, Vector2 Max) free, Canvas canvas, Vector2 screen)
+    {
+        var inset = MarkerShare(canvas, screen) / 2f;
+        var (min, max) = free;
+        if (min.X > 0.001f) min.X += inset.X;
+        if (min.Y > 0.001f) min.Y += inset.Y;
+        if (max.X < 0.999f) max.X -= inset.X;
+        if (max.Y < 0.999f) max.Y -= inset.Y;
+        return max.X > min.X && max.Y > min.Y ? (min, max) : free;
     }
 
     /// <summary>

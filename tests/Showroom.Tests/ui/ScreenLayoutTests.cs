@@ -197,6 +197,44 @@ public sealed class ScreenLayoutTests(ITestOutputHelper output)
         Assert.True(wrong.Count == 0, string.Join("\n", wrong));
     }
 
+    public static TheoryData<int> Areas()
+    {
+        var data = new TheoryData<int>();
+        for (int scene = 1; scene <= 6; scene++) data.Add(scene);
+        return data;
+    }
+
+    /// <summary>
+    /// On a phone held sideways the bar, the toggles, the survey's tab and the side panel leave the scene a corner:
+    /// each area's start view keeps at least one info point's marker there, shown, on the screen and taking a tap
+    /// at its centre.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(Areas))]
+    public void Every_area_starts_with_a_marker_that_can_be_tapped_on_a_phone_held_sideways(int scene)
+    {
+        var screen = TestScreen.PhoneLandscape;
+        using var host = ShowroomHost.Create(screen.Width, screen.Height, screen.Dpi);
+        host.Runtime.LoadNow(scene);
+        host.StepSeconds(3f);
+
+        var buttons = Find.AllOfType<Showroom.Scenes.InfoPointMarker>().Select(m => m.MarkerButton!.SceneObject).ToList();
+        Assert.NotEmpty(buttons);
+        var why = new List<string>();
+        foreach (var button in buttons)
+        {
+            if (!button.ActiveInHierarchy || UiGroup.EffectiveAlpha(button) < 0.99f) { why.Add($"{button.Name}: not shown, its point at {Camera.Main!.WorldToScreenPoint(button.FindAbove<WorldAnchor>()!.Target!.Position)}"); continue; }
+            var at = UiEventSystem.ScreenCentreOf(button);
+            if (at.X < 0 || at.Y < 0 || at.X > screen.Width || at.Y > screen.Height) { why.Add($"{button.Name}: off the screen at {at}"); continue; }
+            var hit = host.Runtime.EventSystem.HitTest(at);
+            bool reached = false;
+            for (var o = hit; o != null && !reached; o = o.Parent) reached = o == button;
+            if (reached) return;
+            why.Add($"{button.Name}: '{hit?.Name ?? "nothing"}' takes the tap at {at}");
+        }
+        Assert.Fail($"no marker can be tapped, camera at {Camera.Main!.Transform.Position}:\n" + string.Join("\n", why));
+    }
+
     /// <summary>A visitor opening every window of a scene by tapping, and the audit looking after each step.</summary>
     private sealed class Walkthrough(TestHost host, ScreenAudit audit)
     {
