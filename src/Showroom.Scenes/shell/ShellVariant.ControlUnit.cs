@@ -132,7 +132,9 @@ public sealed partial class ShellVariant
             float catY = oneRow ? -(headerH - catH) / 2f : -S(190);
             buttons[i] = Button(ControlUnit, $"CategoryButton_{i}", SourceText.None, new Vector2(catW, catH), Anchor.TopLeft, new Vector2(catX, catY));
             images[i] = Ui.Image(buttons[i].SceneObject, "Icon", icons[i], S(64, 64), iconsOnly ? Anchor.Center : Anchor.Left, new Vector2(iconsOnly ? 0 : S(30), 0), Palette.Ink);
-            if (!iconsOnly) Ui.Label(buttons[i].SceneObject, "Text", captions[i], new Vector2(catW - S(120), S(44) * 1.3f), Anchor.Left, new Vector2(S(110), 0), S(44));
+            // Two lines where the button is tall enough, so a translation longer than the German breaks at its word
+            // break inside the box instead of spilling over it.
+            if (!iconsOnly) Ui.Label(buttons[i].SceneObject, "Text", captions[i], new Vector2(catW - S(120), S(44) * (catH >= S(44) * 2.5f ? 2.5f : 1.3f)), Anchor.Left, new Vector2(S(110), 0), S(44));
         }
         Categories = strip.Add<MenuLerper>(l =>
         {

@@ -34,8 +34,10 @@ public sealed class TranslatedCaptionLayoutTests : IDisposable
         _host.StepSeconds(1f);
         if (area == 1)
         {
-            _host.Tap(Find.ByName("ControlIcon")!);
+            Find.OfType<ControlUnitHandler>()!.OpenControlUnit();
             _host.StepSeconds(1.5f);
+            // A closed unit has no visible captions, and the check below would find nothing to fault.
+            Assert.True(ControlUnitHandler.controlUnitIsIn, "the control unit opens");
         }
         // As the localizer does when the language is chosen: every target gets its translation.
         var all = new List<CrowdinLocalizationTarget>();
@@ -50,10 +52,20 @@ public sealed class TranslatedCaptionLayoutTests : IDisposable
             if (target.Get<TextLabel>() is not { Enabled: true } label || target.SceneObject.Rect is not { } rect || label.Text.Length == 0) continue;
             if (UiGroup.EffectiveAlpha(target.SceneObject) < 0.5f) continue;
             var box = rect.SizeDelta;
-            // A box with room for one line only (marker captions have their own fit, list rows their two lines).
-            if (box.X <= 0 || box.Y <= 0 || box.Y >= label.FontSize * 2f || target.SceneObject.Parent?.Name == "CaptionPill") continue;
-            float needed = Ui.EstimateWidth(label.Text, label.FontSize, label.Bold);
-            if (needed > box.X) faults.Add($"'{label.Text}' of '{target.SceneObject.Parent?.Name}/{target.SceneObject.Name}' needs {needed:F0} in a one-line box {box.X:F0}×{box.Y:F0} (text {label.FontSize:F0})");
+            // Marker captions have their own fit.
+            if (box.X <= 0 || box.Y <= 0 || target.SceneObject.Parent?.Name == "CaptionPill") continue;
+            string where = $"'{label.Text}' of '{target.SceneObject.Parent?.Name}/{target.SceneObject.Name}'";
+            if (box.Y < label.FontSize * 2f)
+            {
+                float needed = Ui.EstimateWidth(label.Text, label.FontSize, label.Bold);
+                if (needed > box.X) faults.Add($"{where} needs {needed:F0} in a one-line box {box.X:F0}×{box.Y:F0} (text {label.FontSize:F0})");
+            }
+            else if (box.Y < label.FontSize * 3f)
+            {
+                // A two-line box: the text broken at its word breaks takes no third line.
+                int lines = Ui.EstimateLines(label.Text, label.FontSize, box.X, label.Bold);
+                if (lines > 2) faults.Add($"{where} takes {lines} lines in a two-line box {box.X:F0}×{box.Y:F0} (text {label.FontSize:F0})");
+            }
         }
         Assert.True(faults.Count == 0, string.Join("\n", faults));
     }
