@@ -165,9 +165,14 @@ public sealed partial class ShellVariant
     private float QuizQuestionBlock(float pageW)
     {
         float q = 0;
-        foreach (var page in QuizPages) q = MathF.Max(q, TextHeight(page.Question, S(50), pageW));
+        foreach (var page in QuizPages) q = MathF.Max(q, QuestionHeight(page.Question, S(50), pageW));
         return S(80) + q + S(20);
     }
+
+    /// <summary>Height of a question set bold in <paramref name="pageW"/>, broken at its words, with room for a
+    /// translation a fifth longer than the German.</summary>
+    private static float QuestionHeight(SourceText question, float size, float pageW) =>
+        size * 1.3f * Ui.EstimateLines(question.German, size, pageW / 1.2f, bold: true);
 
     private void ToggleControlUnit()
     {
@@ -306,7 +311,7 @@ public sealed partial class ShellVariant
             questionTop = S(10);
             questionSize = MathF.Max(_m.MinText, S(50) * 0.8f);
             float q = 0;
-            foreach (var quizPage in QuizPages) q = MathF.Max(q, TextHeight(quizPage.Question, questionSize, pageW));
+            foreach (var quizPage in QuizPages) q = MathF.Max(q, QuestionHeight(quizPage.Question, questionSize, pageW));
             questionH = q;
             answersTop = questionTop + questionH + S(20);
             room = bodyH - answersTop;

@@ -69,4 +69,39 @@ public sealed class TranslatedCaptionLayoutTests : IDisposable
         }
         Assert.True(faults.Count == 0, string.Join("\n", faults));
     }
+
+    public static TheoryData<int, int, float> UprightScreens => new()
+    {
+        { 1080, 2340, 420f }, // upright phone
+        { 1080, 1920, 220f }, // upright tablet
+    };
+
+    [Theory, MemberData(nameof(UprightScreens))]
+    public void Shell_layout_fault_French_quiz_questions_fit_above_the_answers(int width, int height, float dpi)
+    {
+        _host = ShowroomHost.Create(width, height, dpi);
+        var french = TranslationProject.Load(TranslationStandInService.FindBundledProject()!).Strings
+            .Where(s => s.Translations.ContainsKey("fr")).ToDictionary(s => s.Identifier, s => s.Translations["fr"]);
+        _host.Runtime.LoadNow(1);
+        _host.StepSeconds(1f);
+        Find.OfType<ControlUnitHandler>()!.OpenControlWithQuiz();
+        _host.StepSeconds(1.5f);
+        Assert.True(ControlUnitHandler.controlUnitIsIn, "the quiz opens");
+
+        // Every question page, the ones waiting beside the shown one too: the question's box, broken at its words,
+        // holds the French question, and the answers start below that box.
+        var faults = new List<string>();
+        int questions = 0;
+        foreach (var target in Find.AllOfType<CrowdinLocalizationTarget>())
+        {
+            if (target.SceneObject.Name != "Question" || target.Get<TextLabel>() is not { } label || target.SceneObject.Rect is not { } rect) continue;
+            if (target.LocalizationID is not { } id || !french.TryGetValue(id, out var text)) continue;
+            questions++;
+            float needed = Ui.EstimateLines(text, label.FontSize, rect.SizeDelta.X, label.Bold) * label.FontSize * 1.3f;
+            if (needed > rect.SizeDelta.Y + 0.5f)
+                faults.Add($"'{text}' on '{target.SceneObject.Parent?.Name}' needs {needed:F0} in a box {rect.SizeDelta.X:F0}×{rect.SizeDelta.Y:F0} (text {label.FontSize:F0})");
+        }
+        Assert.True(questions > 0, "the quiz pages hold their questions");
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
+    }
 }
