@@ -132,7 +132,9 @@ public sealed partial class ShellVariant
             float catY = oneRow ? -(headerH - catH) / 2f : -S(190);
             buttons[i] = Button(ControlUnit, $"CategoryButton_{i}", SourceText.None, new Vector2(catW, catH), Anchor.TopLeft, new Vector2(catX, catY));
             images[i] = Ui.Image(buttons[i].SceneObject, "Icon", icons[i], S(64, 64), iconsOnly ? Anchor.Center : Anchor.Left, new Vector2(iconsOnly ? 0 : S(30), 0), Palette.Ink);
-            if (!iconsOnly) Ui.Label(buttons[i].SceneObject, "Text", captions[i], new Vector2(catW - S(120), S(44) * 1.3f), Anchor.Left, new Vector2(S(110), 0), S(44));
+            // Two lines where the button is tall enough, so a translation longer than the German breaks at its word
+            // break inside the box instead of spilling over it.
+            if (!iconsOnly) Ui.Label(buttons[i].SceneObject, "Text", captions[i], new Vector2(catW - S(120), S(44) * (catH >= S(44) * 2.5f ? 2.5f : 1.3f)), Anchor.Left, new Vector2(S(110), 0), S(44));
         }
         Categories = strip.Add<MenuLerper>(l =>
         {
@@ -163,9 +165,14 @@ public sealed partial class ShellVariant
     private float QuizQuestionBlock(float pageW)
     {
         float q = 0;
-        foreach (var page in QuizPages) q = MathF.Max(q, TextHeight(page.Question, S(50), pageW));
+        foreach (var page in QuizPages) q = MathF.Max(q, QuestionHeight(page.Question, S(50), pageW));
         return S(80) + q + S(20);
     }
+
+    /// <summary>Height of a question set bold in <paramref name="pageW"/>, broken at its words, with room for a
+    /// translation a fifth longer than the German.</summary>
+    private static float QuestionHeight(SourceText question, float size, float pageW) =>
+        size * 1.3f * Ui.EstimateLines(question.German, size, pageW / 1.2f, bold: true);
 
     private void ToggleControlUnit()
     {
@@ -304,7 +311,7 @@ public sealed partial class ShellVariant
             questionTop = S(10);
             questionSize = MathF.Max(_m.MinText, S(50) * 0.8f);
             float q = 0;
-            foreach (var quizPage in QuizPages) q = MathF.Max(q, TextHeight(quizPage.Question, questionSize, pageW));
+            foreach (var quizPage in QuizPages) q = MathF.Max(q, QuestionHeight(quizPage.Question, questionSize, pageW));
             questionH = q;
             answersTop = questionTop + questionH + S(20);
             room = bodyH - answersTop;

@@ -158,7 +158,12 @@ public sealed partial class ShellVariant
         }
         // The text scrolls where the window is short for it.
         // The text keeps inside the field, even where the window leaves it no room.
-        var body = Ui.Label(field, "Text", text, new Vector2(w, MathF.Max(0f, fieldH - y - S(20))), Anchor.TopLeft, new Vector2(0, -y), textSize);
+        // Its box holds whole lines, so a text that scrolls is cut between two lines rather than through one.
+        // (Lines are drawn 1.2 sizes apart, each glyph cell a tenth of a size below its line's top.)
+        float pitch = textSize * 1.2f, lead = textSize * 0.1f;
+        float textH = MathF.Max(0f, fieldH - y - S(20));
+        if (textH > lead + pitch) textH = lead + MathF.Floor((textH - lead) / pitch) * pitch;
+        var body = Ui.Label(field, "Text", text, new Vector2(w, textH), Anchor.TopLeft, new Vector2(0, -y), textSize);
         ScrollText.Make(body);
         field.Add<SingleInfoField>(f => f.ID = id);
         return field;

@@ -88,6 +88,33 @@ public class InfoFieldLayoutTests
         Assert.True(phone || withPicture > 0);
     }
 
+    [Theory]
+    [InlineData(1080, 1920, 220f)] // upright tablet
+    [InlineData(1080, 2340, 420f)] // upright phone
+    [InlineData(2048, 1536, 264f)] // tablet on its side
+    public void A_text_longer_than_its_box_is_cut_between_two_lines(int width, int height, float dpi)
+    {
+        using var host = ShowroomHost.Create(width, height, dpi);
+        var faults = new List<string>();
+        for (int scene = 1; scene <= 6; scene++)
+        {
+            host.Runtime.LoadNow(scene);
+            host.Step(2);
+            foreach (var field in host.Runtime.FindAllOfType<SingleInfoField>())
+            {
+                var box = field.SceneObject.FindChild("TextBox")!.Rect!;
+                var label = field.SceneObject.FindChild("Text")!.Get<TextLabel>()!;
+                // Lines are drawn 1.2 sizes apart from the box's top, the glyphs of each from a tenth of a size
+                // below its top to a tenth above the next: the box's bottom edge must fall between two of them.
+                float size = label.FontSize, pitch = 1.2f * size, into = box.Height % pitch;
+                bool scrolls = label.SceneObject.Rect!.Height > box.Height + 0.5f;
+                if (scrolls && into > 0.12f * size && into < 1.08f * size)
+                    faults.Add($"{scene}/{field.SceneObject.Name}: its box of {box.Height:F0} cuts line {MathF.Ceiling(box.Height / pitch):F0}, {into - 0.1f * size:F0} of its {size:F0} showing");
+            }
+        }
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
+    }
+
     private static (Vector2 Min, Vector2 Max) Rect(SceneObject field, string name) =>
         (field.FindChild(name) ?? throw new Xunit.Sdk.XunitException($"{field.Name} has no '{name}'")).Rect!.CanvasRect;
 
