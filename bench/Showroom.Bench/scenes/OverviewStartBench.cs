@@ -25,7 +25,7 @@ public sealed class OverviewStartBench : IBenchmark
     public void Run()
     {
         const int rounds = 7;
-        Console.WriteLine($"load average {LoadAverage()}; ms, median of {rounds}");
+        Console.WriteLine($"load average {SceneBenchFigures.LoadAverage()}; ms, median of {rounds}");
         Console.WriteLine($"{"screen",-18} {"full",9} {"quick",9} {"share",6}  start found");
         foreach (var (name, width, height, dpi) in Screens)
         {
@@ -53,23 +53,10 @@ public sealed class OverviewStartBench : IBenchmark
                 quickAt = view.StartFor();
                 quick[k] = clock.Elapsed.TotalMilliseconds;
             }
-            double f = Median(full), q = Median(quick);
+            double f = SceneBenchFigures.Median(full), q = SceneBenchFigures.Median(quick);
             string found = fullAt == quickAt ? $"{quickAt}" : $"quick {quickAt}, full {fullAt}";
             Console.WriteLine($"{name,-18} {f,9:0.00} {q,9:0.00} {q / f,6:0.00}  {found}");
             rt.Shutdown();
         }
-    }
-
-    private static double Median(double[] values)
-    {
-        var sorted = (double[])values.Clone();
-        Array.Sort(sorted);
-        return sorted[sorted.Length / 2];
-    }
-
-    private static string LoadAverage()
-    {
-        try { return File.ReadAllText("/proc/loadavg").Split(' ')[0]; }
-        catch (IOException) { return "?"; }
     }
 }

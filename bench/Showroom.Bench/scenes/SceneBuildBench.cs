@@ -36,11 +36,11 @@ public sealed class SceneBuildBench : IBenchmark
             fresh[s][k] = Time(rt, s);
             reused[s][k] = Time(rt, s);
         }
-        Console.WriteLine($"load average {LoadAverage()}; ms (share of the first build)");
+        Console.WriteLine($"load average {SceneBenchFigures.LoadAverage()}; ms (share of the first build)");
         Console.WriteLine($"{"scene",-14} {"first (JIT cold)",18} {"JIT warm, bake fresh",22} {"JIT warm, bake kept",22}");
         for (int s = 0; s < count; s++)
         {
-            double f = Median(fresh[s]), r = Median(reused[s]);
+            double f = SceneBenchFigures.Median(fresh[s]), r = SceneBenchFigures.Median(reused[s]);
             Console.WriteLine($"{s + " " + ShowroomScenes.Names[s],-14} {first[s],18:0.0} {f,14:0.0} ({f / first[s],4:0.00}) {r,14:0.0} ({r / first[s],4:0.00})");
         }
         rt.Shutdown();
@@ -54,18 +54,5 @@ public sealed class SceneBuildBench : IBenchmark
         // A few frames, so that start-up work of the scene is not left for the next build to pay.
         for (int i = 0; i < 3; i++) rt.Step(1f / 60f);
         return ms;
-    }
-
-    private static double Median(double[] values)
-    {
-        var sorted = (double[])values.Clone();
-        Array.Sort(sorted);
-        return sorted[sorted.Length / 2];
-    }
-
-    private static string LoadAverage()
-    {
-        try { return File.ReadAllText("/proc/loadavg").Split(' ')[0]; }
-        catch (IOException) { return "?"; }
     }
 }
