@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Xml;
 using Xunit.Abstractions;
 
 namespace Showroom.Tests.survey;
@@ -78,7 +79,15 @@ public sealed class SharedTallyFleetTests : IDisposable
         Assert.Empty(errors);
 
         var names = ftp.AnswerFileNames();
-        var tally = FleetFigures.Tally(ftp.TallyOnDisk);
+        long[] tally;
+        try { tally = FleetFigures.Tally(ftp.TallyOnDisk); }
+        catch (XmlException) when (rule == "add")
+        {
+            // The adding rule writes the tally in place, so a kill during that upload can leave it cut off, and an
+            // unreadable tally is left for staff to mend: every tick in it is lost.
+            tally = new long[20];
+            _output.WriteLine("rule add: the tally was left unreadable by a kill during its upload");
+        }
         var sums = FleetFigures.SumOfAnswerFiles(ftp.AnswersOnDisk);
         long short_ = sums.Sum() - tally.Sum();
         _output.WriteLine(string.Format(CultureInfo.InvariantCulture,
