@@ -29,7 +29,7 @@ internal sealed unsafe class ScreenSpaceAo : IDisposable
     /// <summary>How far, in metres, a surface darkens what lies around it: a corner's worth, not the room's.</summary>
     public const float Radius = 0.5f;
     /// <summary>How dark full occlusion is before the pass blends it in at <see cref="Strength"/>.</summary>
-    public const float Intensity = 2.2f;
+    public const float Intensity = 4f;
     /// <summary>How much of the occlusion reaches the picture: it also falls on directly lit surfaces, so gently.</summary>
     public const float Strength = 0.55f;
 

@@ -449,8 +449,9 @@ internal static class Shaders
 
     /// <summary>
     /// Evens out the occlusion's 4 × 4 pattern (texture0, half the picture's size): the mean of the 4 × 4 texels
-    /// around each, each weighed by how near its depth (depthTexture, the picture's) lies to the centre's, so that the
-    /// darkening of a corner does not run over the edge of an object in front of it. The sky stays open.
+    /// around each, each weighed by how near its depth (depthTexture, the picture's) lies to the centre's surface, the
+    /// plane through the centre along its depth's slope, so that the darkening of a corner does not run over the edge of
+    /// an object in front of it while a wall seen at a slant is still evened out along its length. The sky stays open.
     /// </summary>
     public const string OcclusionBlurFragment = """
         #version 330
@@ -458,28 +459,40 @@ internal static class Shaders
         uniform sampler2D depthTexture;
         uniform vec2 clip;
         out vec4 finalColor;
-        float metres(float d)
+        ivec2 size;
+        ivec2 full;
+        float metres(ivec2 q)
         {
+            float d = texelFetch(depthTexture, min(clamp(q, ivec2(0), size - 1) * 2, full), 0).r;
+            if (d >= 1.0) return -1.0;
             float z = d * 2.0 - 1.0;
             return 2.0 * clip.x * clip.y / (clip.y + clip.x - z * (clip.y - clip.x));
+        }
+        float slope(float before, float centre, float after)
+        {
+            float a = after < 0.0 ? 1e9 : after - centre;
+            float b = before < 0.0 ? 1e9 : centre - before;
+            float s = abs(a) < abs(b) ? a : b;
+            return abs(s) > 1e8 ? 0.0 : s;
         }
         void main()
         {
             ivec2 at = ivec2(gl_FragCoord.xy);
-            ivec2 size = textureSize(texture0, 0);
-            ivec2 full = textureSize(depthTexture, 0) - 1;
-            float centre = texelFetch(depthTexture, min(at * 2, full), 0).r;
-            if (centre >= 1.0) { finalColor = vec4(1.0); return; }
-            float zc = metres(centre);
-            float tolerance = 0.04 + 0.02 * zc;
+            size = textureSize(texture0, 0);
+            full = textureSize(depthTexture, 0) - 1;
+            float zc = metres(at);
+            if (zc < 0.0) { finalColor = vec4(1.0); return; }
+            vec2 g = vec2(slope(metres(at - ivec2(1, 0)), zc, metres(at + ivec2(1, 0))),
+                          slope(metres(at - ivec2(0, 1)), zc, metres(at + ivec2(0, 1))));
+            float tolerance = 0.03 + 0.015 * zc;
             float sum = 0.0;
             float weight = 0.0;
             for (int j = -2; j < 2; j++)
             for (int i = -2; i < 2; i++)
             {
                 ivec2 q = clamp(at + ivec2(i, j), ivec2(0), size - 1);
-                float d = texelFetch(depthTexture, min(q * 2, full), 0).r;
-                float w = d >= 1.0 ? 0.0 : max(0.0, 1.0 - abs(metres(d) - zc) / tolerance);
+                float z = metres(q);
+                float w = z < 0.0 ? 0.0 : max(0.0, 1.0 - abs(z - zc - dot(g, vec2(i, j))) / tolerance);
                 sum += texelFetch(texture0, q, 0).r * w;
                 weight += w;
             }
