@@ -70,6 +70,7 @@ internal sealed unsafe class PostEffects : IDisposable
         if (ao.UnknownSetting)
             AppLog.Warning($"Setting {ScreenSpaceAo.Setting} is '{Settings.Get(ScreenSpaceAo.Setting)}', which is none of 'auto', 'on' and 'off'; 'auto' is used.");
         _aoAllowed = ao.On && _ao.Valid;
+        OcclusionAvailable = _aoAllowed;
         AppLog.Info($"Screen-space ambient occlusion at the levels that have it: {ao.Reason}{(ao.On && !_ao.Valid ? ", but its shaders did not compile: off" : "")}.");
     }
 
@@ -88,6 +89,9 @@ internal sealed unsafe class PostEffects : IDisposable
     /// measures a level without it beside the same level with it.
     /// </summary>
     public static bool OcclusionSuppressed { get; set; }
+
+    /// <summary>Whether the renderer and the setting let the levels that ask for the occlusion draw it (known once a renderer is made).</summary>
+    public static bool OcclusionAvailable { get; private set; }
 
     /// <summary>
     /// Chooses this frame's way to the screen for the level and the main camera's profile. Call before

@@ -69,6 +69,28 @@ public class ScreenSpaceAoTests
         Assert.True(faults.Count == 0, string.Join("\n", faults));
     }
 
+    [SkippableTheory]
+    [InlineData("on", true)]
+    [InlineData("off", false)]
+    public void Where_it_is_drawn_the_bench_also_measures_the_high_level_without_it_and_compares_the_other_lanes_with_the_level_as_drawn(string setting, bool lane)
+    {
+        DesktopProgram.SkipWithoutVirtualScreen();
+        using var program = new DesktopProgram();
+        Directory.CreateDirectory(program.DataDir);
+        File.WriteAllText(Path.Combine(program.DataDir, "settings.json"), $$"""{ "quality.ssao": "{{setting}}" }""");
+        program.Run(null, "--placeholder", "--quality", "2", "--bench", "10");
+        Assert.True(program.ExitCode == 0, $"Exit code {program.ExitCode}.\n{program.Output}\n{program.Log}");
+        Assert.Matches(@"  High +10 frames: ", program.Output);
+        if (!lane)
+        {
+            Assert.DoesNotContain("High-AO", program.Output, StringComparison.Ordinal);
+            return;
+        }
+        Assert.Matches(@"  High-AO +10 frames: ", program.Output);
+        Assert.Matches(@"  High-AO +ratios: p50 [0-9.]+x and p99 [0-9.]+x of the floor, [^\n]*of High;", program.Output);
+        Assert.DoesNotContain("of High-AO", program.Output, StringComparison.Ordinal);
+    }
+
     private static double Brightness((double R, double G, double B) c) => (c.R + c.G + c.B) / 3;
 
     private static DesktopProgram Run(string setting)
