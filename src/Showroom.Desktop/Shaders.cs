@@ -361,7 +361,8 @@ internal static class Shaders
     /// Ambient occlusion from the 3D picture's depth (texture0), drawn at half the picture's size. Each pixel's position
     /// in metres comes back from its depth and the view it lies in (the last of "viewCount" views whose rectangle holds
     /// it); its normal from the nearer neighbour on each axis, so that an edge does not bend it. Eight points on a
-    /// spiral within "radius" metres around it, turned per pixel by a 4 × 4 pattern that the blur after it evens out,
+    /// spiral within "radius" metres around it, turned and moved out along the spiral per pixel by a 4 × 4 pattern that the
+    /// blur after it evens out,
     /// each darken it by how far they rise above its surface (the cosine of the angle to its normal, less a small bias
     /// so that a flat floor stays open), fading to nothing at the radius so that a near object casts no halo on a wall
     /// behind it. The sky, which leaves the depth cleared, and what lies far off stay open (1).
@@ -436,7 +437,7 @@ internal static class Shaders
             for (int i = 0; i < SAMPLES; i++)
             {
                 float a = float(i) * 2.3999632 + spin;
-                float f = sqrt((float(i) + 0.5) / float(SAMPLES));
+                float f = sqrt((float(i) + (float(order) + 0.5) / 16.0) / float(SAMPLES));
                 vec3 v = position(uv + vec2(cos(a), sin(a)) * reach * f) - p;
                 float vv = dot(v, v);
                 float fade = max(0.0, 1.0 - vv / (radius * radius));
