@@ -379,6 +379,10 @@ internal static class Shaders
         uniform float intensity;
         out vec4 finalColor;
         const int SAMPLES = 8;
+        // Steps of the golden angle round the circle; each pixel turns the whole set by its pattern's angle, so that a
+        // pixel pays for one sine and cosine rather than one per point.
+        const vec2 SPIRAL[8] = vec2[8](vec2(1.000000, 0.000000), vec2(-0.737369, 0.675490), vec2(0.087426, -0.996171), vec2(0.608439, 0.793601),
+            vec2(-0.984714, -0.174182), vec2(0.843755, -0.536728), vec2(-0.259604, 0.965715), vec2(-0.460907, -0.887448));
         // Far beyond the radius a corner covers less than a pixel; leaving it out also keeps the depth's coarse far range out.
         const float FARTHEST = 120.0;
         vec4 rect;
@@ -433,12 +437,12 @@ internal static class Shaders
             // A 4 x 4 ordered pattern: neighbours get turns far apart, so that the blur's 4 x 4 average sees every turn.
             int order = ((cell.x ^ cell.y) & 1) * 8 + (cell.y & 1) * 4 + ((cell.x ^ cell.y) & 2) + ((cell.y & 2) >> 1);
             float spin = float(order) * (6.2831853 / 16.0);
+            mat2 turn = mat2(cos(spin), sin(spin), -sin(spin), cos(spin));
             float occlusion = 0.0;
             for (int i = 0; i < SAMPLES; i++)
             {
-                float a = float(i) * 2.3999632 + spin;
                 float f = sqrt((float(i) + (float(order) + 0.5) / 16.0) / float(SAMPLES));
-                vec3 v = position(uv + vec2(cos(a), sin(a)) * reach * f) - p;
+                vec3 v = position(uv + turn * SPIRAL[i] * reach * f) - p;
                 float vv = dot(v, v);
                 float fade = max(0.0, 1.0 - vv / (radius * radius));
                 occlusion += max(0.0, dot(v, n) * inversesqrt(vv + 1e-6) - 0.15) * fade;
