@@ -47,6 +47,13 @@ internal sealed class BenchRun
         if (cl.QualityLevel is int q) lanes.Add(new BenchLane(Quality.Levels[q].Name, BenchLaneKind.View, q));
         else if (scripted) lanes.Add(new BenchLane(Quality.Current.Name, BenchLaneKind.View, Quality.CurrentLevel));
         else for (int i = 0; i < Quality.Levels.Length; i++) lanes.Add(new BenchLane(Quality.Levels[i].Name, BenchLaneKind.View, i));
+        // Where the occlusion is drawn, the levels that have it also run without it, side by side.
+        if (window && !scripted && PostEffects.OcclusionAvailable)
+        {
+            for (int i = lanes.Count - 1; i >= 0; i--)
+                if (lanes[i].Kind == BenchLaneKind.View && Quality.Levels[lanes[i].Level].AmbientOcclusion)
+                    lanes.Insert(i + 1, lanes[i] with { Name = lanes[i].Name + "-AO", WithoutOcclusion = true });
+        }
         if (!scripted)
         {
             int top = lanes[^1].Level;
@@ -132,11 +139,13 @@ internal sealed class BenchRun
         if (_frameInScene <= first || (_frameInScene - first - 1) % turn != 0) return;
         var lane = _lanes[(int)((_frameInScene - first - 1) / turn)];
         if (lane.Kind != BenchLaneKind.Floor) Quality.SetLevel(lane.Level);
+        PostEffects.OcclusionSuppressed = lane.WithoutOcclusion;
     }
 
     private void Enter(BenchLane setup)
     {
         if (setup.Kind != BenchLaneKind.Floor) Quality.SetLevel(setup.Level);
+        PostEffects.OcclusionSuppressed = setup.WithoutOcclusion;
         if (!_scripted) ShowDialog(setup.Kind == BenchLaneKind.Dialog);
     }
 
@@ -160,6 +169,7 @@ internal sealed class BenchRun
         if (_sceneIndex + 1 >= _scenes.Length)
         {
             Done = true;
+            PostEffects.OcclusionSuppressed = false;
             return;
         }
         _sceneIndex++;

@@ -16,7 +16,8 @@ public enum BenchLaneKind
 }
 
 /// <summary>One variant a benchmark measures: the kind of frame and the quality level it runs at.</summary>
-public readonly record struct BenchLane(string Name, BenchLaneKind Kind, int Level);
+/// <param name="WithoutOcclusion">The level with its screen-space ambient occlusion left out, to tell what that costs.</param>
+public readonly record struct BenchLane(string Name, BenchLaneKind Kind, int Level, bool WithoutOcclusion = false);
 
 /// <summary>
 /// Frame times and managed allocations of a run of frames, in one lane per variant measured (the floor, the quality
@@ -179,7 +180,7 @@ public sealed class FrameBench
         var floor = floorLane >= 0 ? FiguresOf(floorLane) : default;
         int reference = -1;
         for (int i = 0; i < _lanes.Length; i++)
-            if (_lanes[i].Setup.Kind == BenchLaneKind.View && (reference < 0 || _lanes[i].Setup.Level >= _lanes[reference].Setup.Level)) reference = i;
+            if (_lanes[i].Setup.Kind == BenchLaneKind.View && !_lanes[i].Setup.WithoutOcclusion && (reference < 0 || _lanes[i].Setup.Level >= _lanes[reference].Setup.Level)) reference = i;
         var refFigures = reference >= 0 ? FiguresOf(reference) : default;
         for (int i = 0; i < _lanes.Length; i++)
         {

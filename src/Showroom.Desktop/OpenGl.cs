@@ -17,6 +17,8 @@ internal static unsafe class OpenGl
     private static readonly delegate* unmanaged<int, int, int, void> TexParameterCall;
     private static readonly delegate* unmanaged<int, int*, void> GetIntegerCall;
     private static readonly delegate* unmanaged<int, byte*> GetStringCall;
+    private static readonly delegate* unmanaged<int, uint*, void> GenTexturesCall;
+    private static readonly delegate* unmanaged<int, int, int, int, int, int, int, int, void*, void> TexImage2DCall;
     private static readonly delegate* unmanaged<int, uint*, void> GenRenderbuffersCall;
     private static readonly delegate* unmanaged<int, uint*, void> DeleteRenderbuffersCall;
     private static readonly delegate* unmanaged<int, uint, void> BindRenderbufferCall;
@@ -42,6 +44,8 @@ internal static unsafe class OpenGl
             if (NativeLibrary.TryGetExport(lib, "glTexParameteri", out var p)) TexParameterCall = (delegate* unmanaged<int, int, int, void>)p;
             if (NativeLibrary.TryGetExport(lib, "glGetIntegerv", out var g)) GetIntegerCall = (delegate* unmanaged<int, int*, void>)g;
             if (NativeLibrary.TryGetExport(lib, "glGetString", out var gs)) GetStringCall = (delegate* unmanaged<int, byte*>)gs;
+            if (NativeLibrary.TryGetExport(lib, "glGenTextures", out var gt)) GenTexturesCall = (delegate* unmanaged<int, uint*, void>)gt;
+            if (NativeLibrary.TryGetExport(lib, "glTexImage2D", out var ti)) TexImage2DCall = (delegate* unmanaged<int, int, int, int, int, int, int, int, void*, void>)ti;
             // Calls past OpenGL 1.x are asked of the driver where the library has a way to ask.
             delegate* unmanaged<byte*, nint> ask = null;
             if (NativeLibrary.TryGetExport(lib, "glXGetProcAddressARB", out var a)) ask = (delegate* unmanaged<byte*, nint>)a;
@@ -97,7 +101,7 @@ internal static unsafe class OpenGl
 
     private const int Framebuffer = 0x8D40, ReadFramebuffer = 0x8CA8, DrawFramebuffer = 0x8CA9, Renderbuffer = 0x8D41;
     private const int ColorAttachment0 = 0x8CE0, DepthAttachment = 0x8D00, FramebufferComplete = 0x8CD5;
-    private const int Rgba8 = 0x8058, DepthComponent24 = 0x81A6, MaxSamples = 0x8D57, ColorBufferBit = 0x4000, Nearest = 0x2600;
+    private const int Rgba8 = 0x8058, DepthComponent24 = 0x81A6, MaxSamples = 0x8D57, ColorBufferBit = 0x4000, DepthBufferBit = 0x0100, Nearest = 0x2600;
 
     private static bool MultisampleCalls => GetIntegerCall != null && GenRenderbuffersCall != null && DeleteRenderbuffersCall != null &&
         BindRenderbufferCall != null && RenderbufferStorageMultisampleCall != null && FramebufferRenderbufferCall != null &&
@@ -157,14 +161,39 @@ internal static unsafe class OpenGl
         DeleteRenderbuffersCall(2, ids);
     }
 
-    /// <summary>Resolves the samples of one frame buffer's colour into another's, pixel for pixel; leaves the window bound.</summary>
-    public static void Resolve(uint from, uint to, int width, int height)
+    /// <summary>
+    /// Resolves the samples of one frame buffer's colour, and with <paramref name="depth"/> its depth too (the two
+    /// depth formats must agree), into another's, pixel for pixel; leaves the window bound.
+    /// </summary>
+    public static void Resolve(uint from, uint to, int width, int height, bool depth = false)
     {
         if (BindFramebufferCall == null || BlitFramebufferCall == null) return;
         BindFramebufferCall(ReadFramebuffer, from);
         BindFramebufferCall(DrawFramebuffer, to);
-        BlitFramebufferCall(0, 0, width, height, 0, 0, width, height, ColorBufferBit, Nearest);
+        BlitFramebufferCall(0, 0, width, height, 0, 0, width, height, ColorBufferBit | (depth ? DepthBufferBit : 0), Nearest);
         BindFramebufferCall(Framebuffer, 0);
+    }
+
+    private const int DepthComponent = 0x1902, UnsignedInt = 0x1405, TextureWrapS = 0x2802, TextureWrapT = 0x2803, ClampToEdge = 0x812F;
+
+    /// <summary>
+    /// A depth texture of 24 bits a texel, read texel by texel, the format of <see cref="AttachMultisampled"/>'s depth
+    /// buffer so that one resolves into the other; 0 where it cannot be made here.
+    /// </summary>
+    public static uint DepthTexture24(int width, int height)
+    {
+        if (GenTexturesCall == null || TexImage2DCall == null || BindTextureCall == null || TexParameterCall == null) return 0;
+        uint id;
+        GenTexturesCall(1, &id);
+        if (id == 0) return 0;
+        BindTextureCall(Texture2D, id);
+        TexImage2DCall(Texture2D, 0, DepthComponent24, width, height, 0, DepthComponent, UnsignedInt, null);
+        TexParameterCall(Texture2D, TextureMinFilter, Nearest);
+        TexParameterCall(Texture2D, TextureMagFilter, Nearest);
+        TexParameterCall(Texture2D, TextureWrapS, ClampToEdge);
+        TexParameterCall(Texture2D, TextureWrapT, ClampToEdge);
+        BindTextureCall(Texture2D, 0);
+        return id;
     }
 
     private const int SamplesPassed = 0x8914, QueryResult = 0x8866;

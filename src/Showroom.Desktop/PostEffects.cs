@@ -16,16 +16,16 @@ namespace Showroom.Desktop;
 internal sealed unsafe class PostEffects : IDisposable
 {
     [Flags]
-    private enum Effect { None = 0, Smooth = 1, Bloom = 2, Grade = 4, Vignette = 8, Exact = 16, Near = 32 }
+    private enum Effect { None = 0, Smooth = 1, Bloom = 2, Grade = 4, Vignette = 8, Exact = 16, Near = 32, Occlusion = 64 }
 
     /// <summary>One compiled variant of the effect pass and where its uniforms are.</summary>
     private sealed class Pass
     {
         public Shader Shader;
-        public int Texel, Exposure, ToneMapping, Bloom, Saturation, Vignette, Aspect, BloomTexture;
+        public int Texel, Exposure, ToneMapping, Bloom, Saturation, Vignette, Aspect, BloomTexture, AoTexture, AoStrength;
     }
 
-    private readonly Pass?[] _passes = new Pass?[64];
+    private readonly Pass?[] _passes = new Pass?[128];
     private readonly Shader _bright, _blur;
     private readonly int _brightTexel, _blurDirection;
     private RenderTexture2D _scene, _bloomA, _bloomB, _floor;
@@ -40,6 +40,11 @@ internal sealed unsafe class PostEffects : IDisposable
     // buffer and resolving it into the scene's picture; elsewhere the pass's luma-guided filter smooths them.
     private int _samples;
     private readonly bool _software;
+    private readonly ScreenSpaceAo _ao = new();
+    // Whether the occlusion may be drawn at the levels that ask for it (renderer and setting), and whether the
+    // scene's target keeps its depth in a texture that the occlusion can read.
+    private readonly bool _aoAllowed;
+    private bool _sceneDepthTexture, _depthTextureRefused;
     private uint _msFramebuffer, _msColor, _msDepth;
     private int _msWidth, _msHeight;
     private bool _multisample;
@@ -61,6 +66,12 @@ internal sealed unsafe class PostEffects : IDisposable
         AppLog.Info(_samples > 0
             ? $"Anti-aliasing by {_samples} samples a pixel ('{device}')."
             : $"Anti-aliasing by an edge filter over the picture ('{device}' {(OpenGl.SoftwareRenderer(device) ? "draws in software" : "offers no multisampled targets")}).");
+        var ao = ScreenSpaceAo.Choose(device, Settings.Get(ScreenSpaceAo.Setting));
+        if (ao.UnknownSetting)
+            AppLog.Warning($"Setting {ScreenSpaceAo.Setting} is '{Settings.Get(ScreenSpaceAo.Setting)}', which is none of 'auto', 'on' and 'off'; 'auto' is used.");
+        _aoAllowed = ao.On && _ao.Valid;
+        OcclusionAvailable = _aoAllowed;
+        AppLog.Info($"Screen-space ambient occlusion at the levels that have it: {ao.Reason}{(ao.On && !_ao.Valid ? ", but its shaders did not compile: off" : "")}.");
     }
 
     /// <summary>Whether this frame's 3D view is drawn with several samples a pixel.</summary>
@@ -72,6 +83,15 @@ internal sealed unsafe class PostEffects : IDisposable
 
     /// <summary>Whether this frame's 3D view goes straight into the window, with no pass after it.</summary>
     public bool Direct => _direct;
+
+    /// <summary>
+    /// Leaves the screen-space occlusion out whatever the level and the setting say, for the benchmark's lane that
+    /// measures a level without it beside the same level with it.
+    /// </summary>
+    public static bool OcclusionSuppressed { get; set; }
+
+    /// <summary>Whether the renderer and the setting let the levels that ask for the occlusion draw it (known once a renderer is made).</summary>
+    public static bool OcclusionAvailable { get; private set; }
 
     /// <summary>
     /// Chooses this frame's way to the screen for the level and the main camera's profile. Call before
@@ -94,6 +114,7 @@ internal sealed unsafe class PostEffects : IDisposable
         bool atPictureSize = _software && !multisample && (w != screenW || h != screenH);
         if (atPictureSize) smooth = true;
         else if (smooth) effects |= Effect.Smooth;
+        if (level.AmbientOcclusion && _aoAllowed && !_depthTextureRefused && !OcclusionSuppressed) effects |= Effect.Occlusion;
         if (p != null)
         {
             if (p.Bloom > 0) effects |= Effect.Bloom;
@@ -108,7 +129,8 @@ internal sealed unsafe class PostEffects : IDisposable
             _profile = p;
             string aa = atPictureSize ? "by the edge filter at the picture's size" : level.AntiAliasing ? "on" : smooth ? "by the edge filter" : "off";
             AppLog.Info($"Quality '{level.Name}': 3D picture {w}x{h}{(direct ? " straight into the window" : "")}, anti-aliasing {aa}, " +
-                        $"image effects {(p != null ? $"'{p.Name}' ({Describe(effects & ~(Effect.Smooth | Effect.Exact))})" : "off")}, at most {level.MaxParticles} particles per stream.");
+                        $"image effects {(p != null ? $"'{p.Name}' ({Describe(effects & ~(Effect.Smooth | Effect.Exact | Effect.Occlusion))})" : "off")}, " +
+                        $"screen-space ambient occlusion {((effects & Effect.Occlusion) != 0 ? "on" : "off")}, at most {level.MaxParticles} particles per stream.");
         }
         _effects = effects;
         _direct = direct;
@@ -133,10 +155,19 @@ internal sealed unsafe class PostEffects : IDisposable
     {
         if (_direct) return;
         int w = TargetWidth, h = TargetHeight;
-        if (_scene.Id == 0 || _scene.Texture.Width != w || _scene.Texture.Height != h)
+        bool depthTexture = (_effects & Effect.Occlusion) != 0;
+        if (_scene.Id == 0 || _scene.Texture.Width != w || _scene.Texture.Height != h || depthTexture && !_sceneDepthTexture)
         {
             Release();
-            _scene = Target(w, h);
+            _scene = depthTexture ? TargetWithDepthTexture(w, h) : Target(w, h);
+            _sceneDepthTexture = depthTexture && _scene.Id != 0;
+            if (depthTexture && !_sceneDepthTexture)
+            {
+                // Refused once, refused for the run: the picture goes on without the occlusion.
+                _depthTextureRefused = true;
+                _effects &= ~Effect.Occlusion;
+                _scene = Target(w, h);
+            }
         }
         if ((_effects & Effect.Bloom) != 0)
         {
@@ -188,11 +219,14 @@ internal sealed unsafe class PostEffects : IDisposable
     /// Unbinds the 3D picture's target and builds the bloom from it here, while no other target is bound: the bloom's
     /// own targets end by binding the window, which inside a caller's target would send the rest of its drawing there.
     /// </summary>
-    public void EndScene()
+    /// <param name="views">The views drawn into the picture, for the occlusion to map depths back to metres.</param>
+    public void EndScene(ReadOnlySpan<DepthView> views)
     {
         if (_direct) return;
         Raylib.EndTextureMode();
-        if (_multisample) OpenGl.Resolve(_msFramebuffer, _scene.Id, TargetWidth, TargetHeight);
+        bool occlusion = (_effects & Effect.Occlusion) != 0;
+        if (_multisample) OpenGl.Resolve(_msFramebuffer, _scene.Id, TargetWidth, TargetHeight, depth: occlusion);
+        if (occlusion) _ao.Build(_scene.Depth, TargetWidth, TargetHeight, views);
         if (_smoothAtPictureSize) SmoothAtPictureSize();
         if ((_effects & Effect.Bloom) != 0) BuildBloom();
     }
@@ -256,6 +290,8 @@ internal sealed unsafe class PostEffects : IDisposable
         SetFloat(s, pass.Aspect, aspect);
         if (pass.Texel >= 0) Raylib.SetShaderValue(s, pass.Texel, &texel, ShaderUniformDataType.Vec2);
         if (pass.BloomTexture >= 0) Raylib.SetShaderValueTexture(s, pass.BloomTexture, _bloomA.Texture);
+        if (pass.AoTexture >= 0) Raylib.SetShaderValueTexture(s, pass.AoTexture, _ao.Texture);
+        SetFloat(s, pass.AoStrength, ScreenSpaceAo.Strength);
         Blit(Picture, screenW, screenH);
         Raylib.EndShaderMode();
     }
@@ -277,6 +313,7 @@ internal sealed unsafe class PostEffects : IDisposable
         if ((effects & Effect.Vignette) != 0) defines += "#define VIGNETTE\n";
         if ((effects & Effect.Exact) != 0) defines += "#define EXACT\n";
         if ((effects & Effect.Near) != 0) defines += "#define SMOOTH_NEAR\n";
+        if ((effects & Effect.Occlusion) != 0) defines += "#define AO\n";
         var shader = Raylib.LoadShaderFromMemory(null, defines + Shaders.PostFragmentBody);
         if (!Raylib.IsShaderValid(shader))
             AppLog.Error($"The image-effect pass ({effects}) failed to compile; the 3D view is shown without effects.");
@@ -291,6 +328,8 @@ internal sealed unsafe class PostEffects : IDisposable
             Vignette = Raylib.GetShaderLocation(shader, "vignette"),
             Aspect = Raylib.GetShaderLocation(shader, "aspect"),
             BloomTexture = Raylib.GetShaderLocation(shader, "bloomTexture"),
+            AoTexture = Raylib.GetShaderLocation(shader, "aoTexture"),
+            AoStrength = Raylib.GetShaderLocation(shader, "aoStrength"),
         };
         _passes[(int)effects] = pass;
         return pass;
@@ -345,12 +384,36 @@ internal sealed unsafe class PostEffects : IDisposable
     }
 
     /// <summary>Draws a target's texture over <paramref name="w"/> × <paramref name="h"/>; targets are stored upside down.</summary>
-    private static void Blit(Texture2D texture, int w, int h) =>
+    internal static void Blit(Texture2D texture, int w, int h) =>
         Raylib.DrawTexturePro(texture, new Rectangle(0, 0, texture.Width, -texture.Height), new Rectangle(0, 0, w, h), Vector2.Zero, 0, RColor.White);
 
-    private static RenderTexture2D Target(int w, int h)
+    internal static RenderTexture2D Target(int w, int h)
     {
         var t = Raylib.LoadRenderTexture(w, h);
+        Raylib.SetTextureFilter(t.Texture, TextureFilter.Bilinear);
+        Raylib.SetTextureWrap(t.Texture, TextureWrap.Clamp);
+        return t;
+    }
+
+    /// <summary>
+    /// As <see cref="Target"/>, with the depth kept in a texture (24 bits, as the multisampled buffer's, so that it can
+    /// be resolved into it) instead of a buffer that cannot be read; an empty target where the driver refuses.
+    /// </summary>
+    private static RenderTexture2D TargetWithDepthTexture(int w, int h)
+    {
+        uint depth = OpenGl.DepthTexture24(w, h);
+        if (depth == 0) depth = Rlgl.LoadTextureDepth(w, h, false);
+        var t = new RenderTexture2D { Id = Rlgl.LoadFramebuffer() };
+        t.Texture = new Texture2D { Id = Rlgl.LoadTexture(null, w, h, PixelFormat.UncompressedR8G8B8A8, 1), Width = w, Height = h, Format = PixelFormat.UncompressedR8G8B8A8, Mipmaps = 1 };
+        t.Depth = new Texture2D { Id = depth, Width = w, Height = h, Format = (PixelFormat)19, Mipmaps = 1 };
+        Rlgl.FramebufferAttach(t.Id, t.Texture.Id, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
+        Rlgl.FramebufferAttach(t.Id, depth, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
+        if (depth == 0 || !Rlgl.FramebufferComplete(t.Id))
+        {
+            AppLog.Warning($"A {w}x{h} picture whose depth can be read could not be made; the ambient occlusion stays off.");
+            Raylib.UnloadRenderTexture(t);
+            return default;
+        }
         Raylib.SetTextureFilter(t.Texture, TextureFilter.Bilinear);
         Raylib.SetTextureWrap(t.Texture, TextureWrap.Clamp);
         return t;
@@ -367,6 +430,7 @@ internal sealed unsafe class PostEffects : IDisposable
     {
         if (_scene.Id != 0) Raylib.UnloadRenderTexture(_scene);
         _scene = default;
+        _sceneDepthTexture = false;
         if (_smoothed.Id != 0) Raylib.UnloadRenderTexture(_smoothed);
         _smoothed = default;
         ReleaseBloom();
@@ -381,5 +445,6 @@ internal sealed unsafe class PostEffects : IDisposable
             if (_passes[i] is { } p) Raylib.UnloadShader(p.Shader);
         Raylib.UnloadShader(_bright);
         Raylib.UnloadShader(_blur);
+        _ao.Dispose();
     }
 }

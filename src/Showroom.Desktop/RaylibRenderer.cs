@@ -194,7 +194,7 @@ public sealed class RaylibRenderer : IFrameRenderer, IDisposable
     {
         _post.BeginScene();
         _scene.Draw(runtime, _post.TargetWidth, _post.TargetHeight);
-        _post.EndScene();
+        _post.EndScene(_scene.Views);
     }
 
     /// <summary>Whether the picture below the dim is still the one this frame would draw there.</summary>

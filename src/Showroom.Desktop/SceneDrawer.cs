@@ -284,6 +284,7 @@ internal sealed unsafe class SceneDrawer : IDisposable
         bool counting = _counting = CountFragments && OpenGl.BeginCountingFragments();
         _counted = 0;
         CountFragments = false;
+        _viewCount = 0;
         for (int i = 0; i < _cameras.Count; i++)
         {
             var cam = _cameras[i];
@@ -291,6 +292,12 @@ internal sealed unsafe class SceneDrawer : IDisposable
             int vw = Math.Max(1, (int)(cam.ViewportWidth * targetW)), vh = Math.Max(1, (int)(cam.ViewportHeight * targetH));
             var t = cam.Transform;
             DrawView(cam, t.Position, t.Forward, t.Up, cam.EffectiveFieldOfView, vx, vy, vw, vh, targetW, targetH);
+            if (_viewCount < _views.Length)
+            {
+                var (near, far) = ClipRange(cam);
+                _views[_viewCount++] = new DepthView((float)vx / targetW, (float)vy / targetH, (float)vw / targetW, (float)vh / targetH,
+                    MathF.Tan(cam.EffectiveFieldOfView * MathF.PI / 360f), (float)vw / vh, near, far);
+            }
         }
         if (counting)
         {
@@ -299,6 +306,18 @@ internal sealed unsafe class SceneDrawer : IDisposable
             Overdraw = (double)(_counted + OpenGl.EndCountingFragments()) / Math.Max(1, targetW * targetH);
         }
         _meshes.EndFrame(rt.ActiveSceneIndex);
+    }
+
+    /// <summary>The views of the last <see cref="Draw"/>, in the order drawn: a later one covers an earlier one where they overlap.</summary>
+    public ReadOnlySpan<DepthView> Views => _views.AsSpan(0, _viewCount);
+
+    private readonly DepthView[] _views = new DepthView[ScreenSpaceAo.MaxViews];
+    private int _viewCount;
+
+    private static (float Near, float Far) ClipRange(Camera cam)
+    {
+        float near = Math.Max(0.01f, cam.NearClip);
+        return (near, Math.Max(near * 2, cam.FarClip));
     }
 
     /// <summary>
@@ -325,7 +344,7 @@ internal sealed unsafe class SceneDrawer : IDisposable
         _eye = Mirror(position);
         var forward = Mirror(hostForward);
         var up = Mirror(hostUp);
-        float near = Math.Max(0.01f, cam.NearClip), far = Math.Max(near * 2, cam.FarClip);
+        var (near, far) = ClipRange(cam);
 
         Rlgl.Viewport(vx, vy, vw, vh);
         Rlgl.MatrixMode(MatrixMode.Projection);

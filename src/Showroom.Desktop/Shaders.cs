@@ -255,7 +255,8 @@ internal static class Shaders
     /// <summary>
     /// The image-effect pass over the 3D picture: optional edge smoothing (a luma-guided blend along edges, after
     /// the well-known FXAA scheme), bloom from the blurred bright parts, colour grading (exposure, filmic tone mapping,
-    /// saturation) and a vignette. Each effect is compiled in only when its symbol (SMOOTH, BLOOM, GRADE, VIGNETTE) is
+    /// saturation), a vignette and the screen-space ambient occlusion (AO, see <see cref="OcclusionFragment"/>). Each
+    /// effect is compiled in only when its symbol (SMOOTH, AO, BLOOM, GRADE, VIGNETTE) is
     /// defined ahead of this text, so a level pays per pixel for what it shows and nothing else; EXACT says that the
     /// picture has the window's size, so that its texels are read without filtering; SMOOTH_NEAR smooths with the two
     /// samples nearest the pixel along its edge only (about two thirds of the filter's cost on a software renderer).
@@ -272,6 +273,10 @@ internal static class Shaders
         uniform float saturation;
         uniform float vignette;
         uniform float aspect;
+        #ifdef AO
+        uniform sampler2D aoTexture;
+        uniform float aoStrength;
+        #endif
         out vec4 finalColor;
         const vec3 LUMA = vec3(0.299, 0.587, 0.114);
         #ifdef EXACT
@@ -328,6 +333,10 @@ internal static class Shaders
         #else
             vec3 c = tap(uv, ivec2(0));
         #endif
+        #ifdef AO
+            // Before bloom and grading, so that a darkened corner is graded as the rest of the picture.
+            c *= mix(1.0, texture(aoTexture, uv).r, aoStrength);
+        #endif
         #ifdef BLOOM
             // Screen blend: the glow spreads into darker surroundings without washing out what is already bright.
             c = 1.0 - (1.0 - c) * (1.0 - clamp(bloom * texture(bloomTexture, uv).rgb, 0.0, 1.0));
@@ -345,6 +354,155 @@ internal static class Shaders
             c *= 1.0 - vignette * smoothstep(0.45, 1.05, r);
         #endif
             finalColor = vec4(clamp(c, 0.0, 1.0), 1.0);
+        }
+        """;
+
+    /// <summary>
+    /// Ambient occlusion from the 3D picture's depth (texture0), drawn at half the picture's size. Each pixel's position
+    /// in metres comes back from its depth and the view it lies in (the last of "viewCount" views whose rectangle holds
+    /// it); its normal from the nearer neighbour on each axis, so that an edge does not bend it. Eight points on a
+    /// spiral within "radius" metres around it, turned and moved out along the spiral per pixel by a 4 × 4 pattern that the
+    /// blur after it evens out,
+    /// each darken it by how far they rise above its surface (the cosine of the angle to its normal, less a small bias
+    /// so that a flat floor stays open), fading to nothing at the radius so that a near object casts no halo on a wall
+    /// behind it. The sky, which leaves the depth cleared, and what lies far off stay open (1).
+    /// </summary>
+    public const string OcclusionFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        uniform sampler2D texture0;
+        uniform vec4 viewRect[4];
+        // Per view: the tangents of half the horizontal and of half the vertical field of view, the near and far plane.
+        uniform vec4 viewLens[4];
+        uniform int viewCount;
+        uniform float radius;
+        uniform float intensity;
+        out vec4 finalColor;
+        const int SAMPLES = 8;
+        // Steps of the golden angle round the circle; each pixel turns the whole set by its pattern's angle, so that a
+        // pixel pays for one sine and cosine rather than one per point.
+        const vec2 SPIRAL[8] = vec2[8](vec2(1.000000, 0.000000), vec2(-0.737369, 0.675490), vec2(0.087426, -0.996171), vec2(0.608439, 0.793601),
+            vec2(-0.984714, -0.174182), vec2(0.843755, -0.536728), vec2(-0.259604, 0.965715), vec2(-0.460907, -0.887448));
+        // Far beyond the radius a corner covers less than a pixel; leaving it out also keeps the depth's coarse far range out.
+        const float FARTHEST = 120.0;
+        vec4 rect;
+        vec4 lens;
+        float metres(float d)
+        {
+            float z = d * 2.0 - 1.0;
+            return 2.0 * lens.z * lens.w / (lens.w + lens.z - z * (lens.w - lens.z));
+        }
+        // The position of the texel under uv, taken at the texel's centre: the depth is the texel's, and a position
+        // made of it and another point of the texel bends a steep wall into steps that shade it in stripes.
+        vec3 position(vec2 uv)
+        {
+            ivec2 size = textureSize(texture0, 0);
+            ivec2 at = clamp(ivec2(uv * vec2(size)), ivec2(0), size - 1);
+            float z = metres(texelFetch(texture0, at, 0).r);
+            vec2 ndc = ((vec2(at) + 0.5) / vec2(size) - rect.xy) / rect.zw * 2.0 - 1.0;
+            return vec3(ndc * lens.xy * z, -z);
+        }
+        void main()
+        {
+            vec2 uv = fragTexCoord;
+            float depth = texture(texture0, uv).r;
+            if (depth >= 1.0 || viewCount == 0) { finalColor = vec4(1.0); return; }
+            rect = viewRect[0];
+            lens = viewLens[0];
+            for (int i = 1; i < 4; i++)
+            {
+                if (i < viewCount && all(greaterThanEqual(uv, viewRect[i].xy)) && all(lessThan(uv, viewRect[i].xy + viewRect[i].zw)))
+                {
+                    rect = viewRect[i];
+                    lens = viewLens[i];
+                }
+            }
+            vec3 p = position(uv);
+            float z = -p.z;
+            if (z > FARTHEST) { finalColor = vec4(1.0); return; }
+            vec2 texelStep = 2.0 / vec2(textureSize(texture0, 0));
+            vec3 l = position(uv - vec2(texelStep.x, 0.0));
+            vec3 r = position(uv + vec2(texelStep.x, 0.0));
+            vec3 b = position(uv - vec2(0.0, texelStep.y));
+            vec3 t = position(uv + vec2(0.0, texelStep.y));
+            vec3 dx = abs(r.z - p.z) < abs(p.z - l.z) ? r - p : p - l;
+            vec3 dy = abs(t.z - p.z) < abs(p.z - b.z) ? t - p : p - b;
+            vec3 n = normalize(cross(dx, dy));
+            if (dot(n, p) > 0.0) n = -n;
+            // The radius as it appears at this depth, in the picture's texture coordinates; kept to a tenth of the
+            // view's height close up, where the samples would otherwise scatter over the whole picture.
+            vec2 reach = radius / (2.0 * z * lens.xy) * rect.zw;
+            reach *= min(1.0, 0.1 * rect.w / reach.y);
+            ivec2 cell = ivec2(gl_FragCoord.xy) & 3;
+            // A 4 x 4 ordered pattern: neighbours get turns far apart, so that the blur's 4 x 4 average sees every turn.
+            int order = ((cell.x ^ cell.y) & 1) * 8 + (cell.y & 1) * 4 + ((cell.x ^ cell.y) & 2) + ((cell.y & 2) >> 1);
+            float spin = float(order) * (6.2831853 / 16.0);
+            mat2 turn = mat2(cos(spin), sin(spin), -sin(spin), cos(spin));
+            float occlusion = 0.0;
+            for (int i = 0; i < SAMPLES; i++)
+            {
+                float f = sqrt((float(i) + (float(order) + 0.5) / 16.0) / float(SAMPLES));
+                vec3 v = position(uv + turn * SPIRAL[i] * reach * f) - p;
+                float vv = dot(v, v);
+                float fade = max(0.0, 1.0 - vv / (radius * radius));
+                occlusion += max(0.0, dot(v, n) * inversesqrt(vv + 1e-6) - 0.15) * fade;
+            }
+            float ao = clamp(1.0 - intensity * occlusion / float(SAMPLES), 0.0, 1.0);
+            finalColor = vec4(ao, ao, ao, 1.0);
+        }
+        """;
+
+    /// <summary>
+    /// Evens out the occlusion's 4 × 4 pattern (texture0, half the picture's size): the mean of the 4 × 4 texels
+    /// around each, each weighed by how near its depth (depthTexture, the picture's) lies to the centre's surface, the
+    /// plane through the centre along its depth's slope, so that the darkening of a corner does not run over the edge of
+    /// an object in front of it while a wall seen at a slant is still evened out along its length. The sky stays open.
+    /// </summary>
+    public const string OcclusionBlurFragment = """
+        #version 330
+        uniform sampler2D texture0;
+        uniform sampler2D depthTexture;
+        uniform vec2 clip;
+        out vec4 finalColor;
+        ivec2 size;
+        ivec2 full;
+        float metres(ivec2 q)
+        {
+            float d = texelFetch(depthTexture, min(clamp(q, ivec2(0), size - 1) * 2, full), 0).r;
+            if (d >= 1.0) return -1.0;
+            float z = d * 2.0 - 1.0;
+            return 2.0 * clip.x * clip.y / (clip.y + clip.x - z * (clip.y - clip.x));
+        }
+        float slope(float before, float centre, float after)
+        {
+            float a = after < 0.0 ? 1e9 : after - centre;
+            float b = before < 0.0 ? 1e9 : centre - before;
+            float s = abs(a) < abs(b) ? a : b;
+            return abs(s) > 1e8 ? 0.0 : s;
+        }
+        void main()
+        {
+            ivec2 at = ivec2(gl_FragCoord.xy);
+            size = textureSize(texture0, 0);
+            full = textureSize(depthTexture, 0) - 1;
+            float zc = metres(at);
+            if (zc < 0.0) { finalColor = vec4(1.0); return; }
+            vec2 g = vec2(slope(metres(at - ivec2(1, 0)), zc, metres(at + ivec2(1, 0))),
+                          slope(metres(at - ivec2(0, 1)), zc, metres(at + ivec2(0, 1))));
+            float tolerance = 0.03 + 0.015 * zc;
+            float sum = 0.0;
+            float weight = 0.0;
+            for (int j = -2; j < 2; j++)
+            for (int i = -2; i < 2; i++)
+            {
+                ivec2 q = clamp(at + ivec2(i, j), ivec2(0), size - 1);
+                float z = metres(q);
+                float w = z < 0.0 ? 0.0 : max(0.0, 1.0 - abs(z - zc - dot(g, vec2(i, j))) / tolerance);
+                sum += texelFetch(texture0, q, 0).r * w;
+                weight += w;
+            }
+            float ao = weight > 0.0 ? sum / weight : 1.0;
+            finalColor = vec4(ao, ao, ao, 1.0);
         }
         """;
 

@@ -2,7 +2,12 @@ namespace Showroom.Host;
 
 /// <summary>One rendering quality level: what the drawing program gives up on weaker machines.</summary>
 /// <param name="Shadows">Whether the key light casts shadows (a shadow map, drawn again only when the scene changes).</param>
-public sealed record QualityLevel(string Name, float RenderScale, bool AntiAliasing, bool Effects, int MaxParticles, bool Shadows = false);
+/// <param name="AmbientOcclusion">
+/// Whether the corners and contacts of the 3D picture are darkened from its depth, on top of the occlusion baked into
+/// the meshes, where the drawing program finds the frame budget allows it.
+/// </param>
+public sealed record QualityLevel(string Name, float RenderScale, bool AntiAliasing, bool Effects, int MaxParticles, bool Shadows = false,
+    bool AmbientOcclusion = false);
 
 /// <summary>The rendering quality levels of the program and the one in use; the drawing program applies it.</summary>
 public static class Quality
@@ -11,7 +16,7 @@ public static class Quality
     {
         new("Low", 0.5f, false, false, 300),
         new("Medium", 0.75f, false, true, 1000),
-        new("High", 1f, true, true, 4000, Shadows: true),
+        new("High", 1f, true, true, 4000, Shadows: true, AmbientOcclusion: true),
     };
 
     public static int CurrentLevel { get; private set; } = 2;
