@@ -264,6 +264,7 @@ public sealed class RaylibRenderer : IFrameRenderer, IDisposable
     public void Dispose()
     {
         if (_below.Id != 0) Raylib.UnloadRenderTexture(_below);
+        _ui.Dispose();
         _post.Dispose();
         _video.Dispose();
         _scene.Dispose();

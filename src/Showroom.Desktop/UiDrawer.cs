@@ -8,7 +8,8 @@ namespace Showroom.Desktop;
 /// Draws the interface over the 3D view: root canvases in ascending sort order (hierarchy order among equals),
 /// each tree in hierarchy order, so later elements lie on top. Canvas space has its origin at the screen centre,
 /// y up, in interface units scaled by the canvas's scale factor. Group opacities multiply down the tree;
-/// a fully transparent group skips its subtree. A button's current tint multiplies its target image.
+/// a fully transparent group skips its subtree, and a translucent one that fades as one is drawn through a picture
+/// of its own. A button's current tint multiplies its target image.
 /// Text is vertically centred in its rectangle when centred, else it starts at the top.
 /// </summary>
 internal sealed unsafe class UiDrawer
@@ -48,7 +49,8 @@ internal sealed unsafe class UiDrawer
 
     private Part _part;
     private UiImage? _dim;
-    private bool _drawing, _finding;
+    private bool _drawing, _finding, _inLayer;
+    private RenderTexture2D _layer;
     private UiImage? _found;
 
     /// <summary>
@@ -65,6 +67,12 @@ internal sealed unsafe class UiDrawer
     }
 
     public void Draw(HostRuntime rt, int screenW, int screenH) => Draw(rt, screenW, screenH, Part.All, null);
+
+    public void Dispose()
+    {
+        if (_layer.Id != 0) Raylib.UnloadRenderTexture(_layer);
+        _layer = default;
+    }
 
     /// <summary>Draws the interface, or the part of it below or from <paramref name="dim"/> (see <see cref="FindDim"/>).</summary>
     public void Draw(HostRuntime rt, int screenW, int screenH, Part part, UiImage? dim)
@@ -112,14 +120,60 @@ internal sealed unsafe class UiDrawer
         _clips.Clear();
     }
 
-    private void DrawTree(SceneObject o, float alpha)
+    private void DrawTree(SceneObject o, float alpha, bool withinWhole = false)
     {
         if (!o.ActiveSelf || o.IsDestroyed || o.Rect == null) return;
         var comps = o.Components;
+        bool asOne = false;
         for (int i = 0; i < comps.Count; i++)
-            if (comps[i] is UiGroup { Enabled: true } g) alpha *= MathX.Clamp01(g.Alpha);
+            if (comps[i] is UiGroup { Enabled: true } g)
+            {
+                alpha *= MathX.Clamp01(g.Alpha);
+                asOne |= g.FadesAsOne;
+            }
         if (alpha <= 0.001f) return;
+        if (asOne && alpha < 0.999f && !_finding && _drawing && !_inLayer) DrawAsOne(o, alpha);
+        else DrawContents(o, alpha, withinWhole || asOne);
+    }
 
+    /// <summary>
+    /// Draws a subtree opaque into a picture of its own, then lays that picture over the window at the subtree's
+    /// opacity: every piece fades as much as its background does, instead of each piece blending with the
+    /// already faded one below it.
+    /// </summary>
+    private void DrawAsOne(SceneObject o, float alpha)
+    {
+        if (_layer.Id == 0 || _layer.Texture.Width != _w || _layer.Texture.Height != _h)
+        {
+            if (_layer.Id != 0) Raylib.UnloadRenderTexture(_layer);
+            _layer = Raylib.LoadRenderTexture(_w, _h);
+        }
+        Rlgl.DrawRenderBatchActive();
+        // The pass below a dialog's dim draws into a picture of its own, which the layer must return to.
+        uint outer = Rlgl.GetActiveFramebuffer();
+        Raylib.BeginTextureMode(_layer);
+        Raylib.ClearBackground(new RColor(0, 0, 0, 0));
+        // Colour stored premultiplied by coverage, so that translucent edges over the cleared picture stay true.
+        Rlgl.SetBlendFactorsSeparate(Rlgl.SRC_ALPHA, Rlgl.ONE_MINUS_SRC_ALPHA, Rlgl.ONE, Rlgl.ONE_MINUS_SRC_ALPHA, Rlgl.FUNC_ADD, Rlgl.FUNC_ADD);
+        Raylib.BeginBlendMode(BlendMode.CustomSeparate);
+        _inLayer = true;
+        try { DrawContents(o, 1f, true); }
+        finally
+        {
+            _inLayer = false;
+            Raylib.EndBlendMode();
+            Raylib.EndTextureMode();
+            if (outer != 0) Rlgl.EnableFramebuffer(outer);
+        }
+        byte a = (byte)MathF.Round(alpha * 255f);
+        Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
+        Raylib.DrawTexturePro(_layer.Texture, new Rectangle(0, 0, _w, -_h), new Rectangle(0, 0, _w, _h), Vector2.Zero, 0, new RColor(a, a, a, a));
+        Raylib.EndBlendMode();
+    }
+
+    private void DrawContents(SceneObject o, float alpha, bool inFadingWhole)
+    {
+        var comps = o.Components;
         for (int i = 0; i < comps.Count; i++)
             if (comps[i] is UiButton b && b.IsActiveAndEnabled && b.TargetGraphic != null) _tints[b.TargetGraphic] = b.CurrentTint;
 
@@ -129,7 +183,8 @@ internal sealed unsafe class UiDrawer
             if (!c.Enabled || c.IsDestroyed) continue;
             if (c is UiImage img)
             {
-                if (_finding) { if (IsDim(img, alpha)) _found = img; continue; }
+                // A background of a group that fades as one is a page, not a dialog's dim over what stays below.
+                if (_finding) { if (!inFadingWhole && IsDim(img, alpha)) _found = img; continue; }
                 if (ReferenceEquals(img, _dim))
                 {
                     if (_part == Part.BelowDim) _drawing = false;
@@ -143,10 +198,10 @@ internal sealed unsafe class UiDrawer
         bool clips = false;
         for (int i = 0; i < comps.Count; i++)
             if (comps[i] is UiClip { Enabled: true }) clips = true;
-        if (clips) PushClip(ScreenRect(o.Rect));
+        if (clips) PushClip(ScreenRect(o.Rect!));
 
         var children = o.Children;
-        for (int i = 0; i < children.Count; i++) DrawTree(children[i], alpha);
+        for (int i = 0; i < children.Count; i++) DrawTree(children[i], alpha, inFadingWhole);
 
         if (clips) PopClip();
     }

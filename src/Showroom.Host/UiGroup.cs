@@ -7,6 +7,13 @@ public sealed class UiGroup : Component
     public bool Interactable = true;
     public bool BlocksPointerInput = true;
 
+    /// <summary>
+    /// The opacity applies to the finished picture of everything below, not to each element on its own: pieces lying
+    /// on a background of the same group (a title on its page) then fade with it, instead of covering what shows
+    /// through twice and staying solid while the background goes.
+    /// </summary>
+    public bool FadesAsOne;
+
     /// <summary>Shown: opaque, interactive and blocking; hidden: all three off.</summary>
     public void Show(bool shown)
     {

@@ -112,9 +112,10 @@ public static class IndustryHallScene
         // A welder at the table and a worker on the walkway show how tall the hall is.
         PropModels.Person(f, pal, new(4.3f, 0, 4.2f), 200f, 1.8f);
         PropModels.Person(f, pal, new(-7f, 0, -1f), 90f, 1.75f, stride: 0.4f);
-        // A pallet by the gate and a forklift standing near the walkway.
-        Fittings.Pallet(f, pal, new(13.5f, 0, -7.8f), 1.2f, 1f);
-        Fittings.Crate(f, pal, new(13.5f, Fittings.PalletHeight, -7.8f), new(1.1f, 0.9f, 0.9f));
+        // A crate on its pallet set down inside the gate, against the front wall beside the opening, where the view
+        // from the gate and the one from the gallery see it; and a forklift standing near the walkway.
+        Fittings.Pallet(f, pal, new(6.3f, 0, -8.6f), 1.2f, 1f, yaw: 8f);
+        Fittings.Crate(f, pal, new(6.3f, Fittings.PalletHeight, -8.6f), new(1.1f, 0.9f, 0.9f), yaw: 8f);
         PropModels.Forklift(f, pal, new(1.5f, 0, -3.2f), accent, 90f);
     }
 

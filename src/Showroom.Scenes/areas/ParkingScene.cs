@@ -69,6 +69,9 @@ public static class ParkingScene
         {
             float x = -9.5f + i * 7.5f;
             World.Box(g, "Column", new(0.45f, SlabHeight, 0.45f), new(x, SlabHeight / 2f, 4.6f), pal.Concrete);
+            // The lane in from the gate stays free: a column there stood in the cars' way off the ramp, two metres
+            // in front of the entrance view, where it filled the picture's right edge with one flat grey face.
+            if (x > 12f) continue;
             World.Box(g, "Column", new(0.45f, SlabHeight, 0.45f), new(x, SlabHeight / 2f, -4.6f), pal.Concrete);
             World.Box(g, "ColumnBand", new(0.47f, 0.3f, 0.47f), new(x, 0.6f, -4.6f), pal.Standard("SignalYellow", Color.FromBytes(232, 190, 60)));
         }

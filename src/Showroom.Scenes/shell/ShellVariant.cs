@@ -386,6 +386,7 @@ public sealed partial class ShellVariant
         LoadingScreen = Ui.Fill(Canvas, ScenarioHandler.LoadingScreenName);
         LoadingScreen.Add<UiImage>(i => i.Color = Palette.Paper);
         LoadingGroup = LoadingScreen.Group(_kind == ShellKind.Area);
+        LoadingGroup.FadesAsOne = true;
         // One column about the middle, every line starting at the title's left edge beside the accent: a centred
         // line under a title set left of it read as out of place, whatever the title's length in a language.
         float column = S(1000), left = -column / 2f;

@@ -102,4 +102,57 @@ public class PropPlacementTests
         var (kmin, kmax) = Bounds(card, "Highlight");
         Assert.True(kmin.X > smin.X + 0.01f && kmax.Y > kmin.Y + 0.04f, $"card {kmin}–{kmax}, switch {smin}–{smax}");
     }
+
+    public static TheoryData<int, string> InSight => new()
+    {
+        // Scene, the pieces of one stack (joined by '+'), seen whole from at least one of the area's camera positions.
+        { 6, "Pallet+Crate" },
+    };
+
+    /// <summary>
+    /// A prop placed to frame the products is in the picture of one of its area's views: in front of the camera, on
+    /// the screen clear of the side panel and the menu bar, and with nothing of the room between the camera and it.
+    /// </summary>
+    [Theory, MemberData(nameof(InSight))]
+    public void A_framing_piece_is_in_sight_from_one_of_its_areas_views(int buildIndex, string stack)
+    {
+        using var host = Load(buildIndex);
+        var pieces = stack.Split('+').SelectMany(Pieces).ToList();
+        Assert.NotEmpty(pieces);
+        var own = new HashSet<Renderer>(pieces.SelectMany(p => p.FindAllBelow<Renderer>()));
+        var boxes = pieces.Select(p => Bounds(p)).ToList();
+        var min = boxes.Aggregate(boxes[0].Min, (m, b) => Vector3.Min(m, b.Min));
+        var max = boxes.Aggregate(boxes[0].Max, (m, b) => Vector3.Max(m, b.Max));
+        var centre = (min + max) / 2f;
+        var cam = Camera.Main!;
+        float screenW = Platform.ScreenWidth, screenH = Platform.ScreenHeight;
+        var panels = new[] { "SidePanel", "MenuBar" }.Select(n => Find.ByName(n)).Where(o => o is { ActiveInHierarchy: true, Rect: not null }).Select(o =>
+        {
+            var canvas = o!.FindAbove<Canvas>()!;
+            canvas.Layout();
+            var (lo, hi) = o.Rect!.CanvasRect;
+            return (Name: o.Name, Min: canvas.CanvasToScreen(lo), Max: canvas.CanvasToScreen(hi));
+        }).ToList();
+
+        var seen = new List<string>();
+        foreach (var position in Find.ByName("CameraPositions")!.Children)
+        {
+            cam.Transform.Position = position.Transform.Position;
+            cam.Transform.Rotation = position.Transform.Rotation;
+            var at = cam.WorldToScreenPoint(centre);
+            if (at.Z <= 0) { seen.Add($"{position.Name}: behind the camera"); continue; }
+            if (at.X < 0 || at.X > screenW || at.Y < 0 || at.Y > screenH) { seen.Add($"{position.Name}: off the screen at {at.X:0}, {at.Y:0}"); continue; }
+            var under = panels.FirstOrDefault(r => at.X >= r.Min.X && at.X <= r.Max.X && at.Y >= r.Min.Y && at.Y <= r.Max.Y);
+            if (under.Name != null) { seen.Add($"{position.Name}: under the {under.Name}"); continue; }
+            var eye = cam.Transform.Position;
+            float distance = Vector3.Distance(eye, centre);
+            var dir = (centre - eye) / distance;
+            float entry = Vector3.Distance(eye, Vector3.Clamp(eye, min, max));
+            var cover = Find.AllOfType<Renderer>().FirstOrDefault(r => !own.Contains(r) && r.IsActiveAndEnabled && (cam.CullingMask & (1 << r.SceneObject.Layer)) != 0
+                && r.Materials.Length > 0 && r.Materials[0] is { Transparent: false, Shader: "Standard" or "Unlit" } && Occluder.Of(r) is { } box && box.Distance(eye, dir, distance) < entry - 0.02f);
+            if (cover != null) { seen.Add($"{position.Name}: hidden behind '{cover.SceneObject.Name}'"); continue; }
+            return;
+        }
+        Assert.Fail($"{stack} at {min}–{max} is in sight from no view:\n{string.Join('\n', seen)}");
+    }
 }
