@@ -26,8 +26,9 @@ internal static class KioskCheck
         long committed = GC.GetGCMemoryInfo().TotalCommittedBytes;
         long resident = Process.GetCurrentProcess().WorkingSet64;
         AppLog.Info(string.Format(CultureInfo.InvariantCulture,
-            "Kiosk check, frame {0}: {1} fault(s) in scene '{2}'; managed heap {3:0.0} MB (committed {4:0.0} MB), resident {5:0.0} MB.",
-            frame, faults.Count, runtime.ActiveSceneName, managed / 1048576.0, committed / 1048576.0, resident / 1048576.0));
+            "Kiosk check, frame {0}: {1} fault(s) in scene '{2}'; managed heap {3:0.0} MB (committed {4:0.0} MB), resident {5:0.0} MB{6}.",
+            frame, faults.Count, runtime.ActiveSceneName, managed / 1048576.0, committed / 1048576.0, resident / 1048576.0,
+            renderer != null ? "; held for drawing: " + renderer.LiveObjects : ""));
         if (pictureDir == null) return;
         var panels = Check.Panels(runtime);
         var list = new List<Dictionary<string, object?>>(panels.Count);

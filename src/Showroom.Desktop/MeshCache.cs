@@ -18,7 +18,10 @@ internal sealed unsafe class MeshCache : IDisposable
     private readonly Dictionary<MeshData, Uploaded> _meshes = new(ReferenceEqualityComparer.Instance);
     private long _frame;
     private long _sceneChangedAt = -1;
-    private int _scene = int.MinValue;
+    private int _sceneLoad = int.MinValue;
+
+    /// <summary>Meshes uploaded now.</summary>
+    public int Count => _meshes.Count;
 
     public Mesh Get(MeshData data)
     {
@@ -28,13 +31,14 @@ internal sealed unsafe class MeshCache : IDisposable
     }
 
     /// <summary>
-    /// Ends a drawn frame of scene <paramref name="sceneIndex"/>. A little after a scene change, the meshes not drawn
-    /// since the change (the previous scene's) are freed.
+    /// Ends a drawn frame of the scene loaded as the <paramref name="sceneLoad"/>th. A little after a load, the meshes
+    /// not drawn since (the previous scene's) are freed. A load of the scene that was showing counts as a change too:
+    /// it builds every mesh anew (the screensaver and a change of language do that), and the old ones are no longer drawn.
     /// </summary>
-    public void EndFrame(int sceneIndex)
+    public void EndFrame(int sceneLoad)
     {
         _frame++;
-        if (sceneIndex != _scene) { _scene = sceneIndex; _sceneChangedAt = _frame; }
+        if (sceneLoad != _sceneLoad) { _sceneLoad = sceneLoad; _sceneChangedAt = _frame; }
         if (_frame != _sceneChangedAt + 30) return;
         // Removing while walking is allowed and, unlike a list of what to remove, allocates nothing.
         foreach (var (d, u) in _meshes)

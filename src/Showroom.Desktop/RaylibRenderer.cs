@@ -46,6 +46,22 @@ public sealed class RaylibRenderer : IFrameRenderer, IDisposable
 
     public FontSet Fonts { get; }
 
+    /// <summary>
+    /// The graphics objects held now, in one line for the log: the textures (pictures and those drawn from models),
+    /// the meshes uploaded for the scene, the merged meshes with their palettes, and the model files. What a scene
+    /// needs is freed once a later one no longer draws it, so these figures return to the same level at every visit
+    /// of the same scene; one that grows from visit to visit is a leak.
+    /// </summary>
+    public string LiveObjects
+    {
+        get
+        {
+            var (meshes, merged, palettes, models) = _scene.Live;
+            return string.Create(System.Globalization.CultureInfo.InvariantCulture,
+                $"{_textures.Count} textures, {meshes} meshes, {merged} merged meshes, {palettes} palettes, {models} model files");
+        }
+    }
+
     /// <summary>A label's text size in canvas units as last drawn (see <see cref="InterfaceCheck.MeasureText"/>).</summary>
     public Vector2? MeasureText(TextLabel label) => _ui.MeasureText(label);
 

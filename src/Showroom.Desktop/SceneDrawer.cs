@@ -63,6 +63,16 @@ internal sealed unsafe class SceneDrawer : IDisposable
     /// <summary>Meshes drawn in the last frame (for the benchmark's report).</summary>
     public int DrawCalls { get; private set; }
 
+    /// <summary>The graphics objects the scenes' drawing holds now: uploaded meshes, merged meshes, palettes, model files.</summary>
+    public (int Meshes, int Merged, int Palettes, int Models) Live
+    {
+        get
+        {
+            var (merged, palettes) = _batches.Live;
+            return (_meshes.Count, merged, palettes, _models.Count);
+        }
+    }
+
     /// <summary>When set, the next frame counts the fragments its 3D views shade (the benchmark's overdraw); cleared once counted.</summary>
     public bool CountFragments { get; set; }
 
@@ -305,7 +315,7 @@ internal sealed unsafe class SceneDrawer : IDisposable
             _counting = false;
             Overdraw = (double)(_counted + OpenGl.EndCountingFragments()) / Math.Max(1, targetW * targetH);
         }
-        _meshes.EndFrame(rt.ActiveSceneIndex);
+        _meshes.EndFrame(rt.SceneLoads);
     }
 
     /// <summary>The views of the last <see cref="Draw"/>, in the order drawn: a later one covers an earlier one where they overlap.</summary>

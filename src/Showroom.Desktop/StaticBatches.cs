@@ -86,6 +86,21 @@ internal sealed unsafe class StaticBatches : IDisposable
     /// <summary>The batches with a merged mesh this frame.</summary>
     public List<Batch> Drawn => _drawn;
 
+    /// <summary>Merged meshes and palette textures held now.</summary>
+    public (int Meshes, int Palettes) Live
+    {
+        get
+        {
+            int meshes = 0, palettes = 0;
+            foreach (var b in _batches.Values)
+            {
+                if (b.HasMesh) meshes++;
+                if (b.HasPalette) palettes++;
+            }
+            return (meshes, palettes);
+        }
+    }
+
     /// <summary>Merged meshes built since the start (for the log and the benchmark).</summary>
     public int Rebuilds { get; private set; }
 

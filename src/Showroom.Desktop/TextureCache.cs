@@ -29,6 +29,17 @@ internal sealed class TextureCache : IDisposable
         return texture.Id != 0;
     }
 
+    /// <summary>Textures held now: pictures loaded from files and pictures drawn by the program.</summary>
+    public int Count
+    {
+        get
+        {
+            int n = 0;
+            foreach (var t in _textures.Values) if (t.Id != 0) n++;
+            return n;
+        }
+    }
+
     /// <summary>Whether a picture of this name is loaded or was drawn.</summary>
     public bool Has(string path) => _textures.TryGetValue(path, out var t) && t.Id != 0;
 

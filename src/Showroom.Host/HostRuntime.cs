@@ -44,6 +44,8 @@ public sealed class HostRuntime
 
     public int ActiveSceneIndex { get; private set; } = -1;
     public string ActiveSceneName { get; private set; } = "";
+    /// <summary>Scenes loaded since the start, a scene loaded again where it was showing included.</summary>
+    public int SceneLoads { get; private set; }
     public IReadOnlyList<SceneObject> Roots => _roots;
     /// <summary>True while a background load is under way.</summary>
     public bool IsLoading => _pendingLoad != null;
@@ -429,6 +431,7 @@ public sealed class HostRuntime
         EventSystem.ResetPointerState();
         ActiveSceneIndex = def.BuildIndex;
         ActiveSceneName = def.Name;
+        SceneLoads++;
         Clock.SceneLoadTime = Clock.Elapsed;
         SceneBuildProgress.Reset();
         using (BeginBuild())

@@ -13,6 +13,8 @@ public sealed class Autoplay : Component
 
     public float autoPlayStartInSec = 120f;
     public SceneObject? touchInteraction;
+    /// <summary>Shown with the prompt: takes the waking touch, so that it reaches nothing below (may be empty).</summary>
+    public SceneObject? wakeCover;
     private double timeAfterLastClick;
     private bool autoplayBool;
 
@@ -69,5 +71,6 @@ public sealed class Autoplay : Component
     private void SetPrompt(bool on)
     {
         if (touchInteraction.IsAlive()) touchInteraction.SetActive(on);
+        if (wakeCover.IsAlive()) wakeCover.SetActive(on);
     }
 }
