@@ -35,7 +35,7 @@ public sealed class TextLayout
     public bool IsFor(int version, float pixelSize, float wrapWidth, bool bold) =>
         version == Version && pixelSize == PixelSize && wrapWidth == WrapWidth && bold == Bold;
 
-    /// <summary>Breaks <paramref name="text"/> at line ends, and at spaces where a line would pass <paramref name="wrapWidth"/> (0: never).</summary>
+    /// <summary>Breaks <paramref name="text"/> at line ends, and at spaces or after hyphens where a line would pass <paramref name="wrapWidth"/> (0: never).</summary>
     public void Build(string text, int version, IGlyphAdvances fonts, float pixelSize, float wrapWidth, bool bold)
     {
         Version = version;
@@ -78,7 +78,8 @@ public sealed class TextLayout
             }
             width += adv;
             i += used;
-            if (ch == ' ') lastBreak = i;
+            // A line may break after a space, or after a hyphen inside a compound ("Küchenhygiene-Service").
+            if (ch == ' ' || ch == '-' && i - used > lineStart && char.IsLetter(text[i - used - 1])) lastBreak = i;
         }
         _ranges.Add((lineStart, text.Length));
 
