@@ -217,6 +217,10 @@ public sealed class ListBuilder(SceneObject root, float rowHeight, float fontSiz
     /// </summary>
     public float MinFontSize { get; set; }
 
+    // The entries' captions, all set at one size: the smallest any of them needed so far.
+    private readonly List<TextLabel> _captions = new();
+    private float _captionSize = float.MaxValue;
+
     /// <summary>
     /// The next entry: a full-width card with a grey marker and a caption on the left. The caption's box takes the
     /// card's height and sets its lines on the middle, so a long title that wraps stays inside the card.
@@ -245,7 +249,13 @@ public sealed class ListBuilder(SceneObject root, float rowHeight, float fontSiz
             }
             while (size > MinFontSize && Lines(size) * size * 1.2f > textH) size = MathF.Max(MinFontSize, size * 0.95f);
         }
-        Ui.Label(b.SceneObject, "Text", caption, new Vector2(room, textH), Anchor.Left, new Vector2(2 * pad, 0), size, TextAlign.Left);
+        // One size for the whole list, so that a smaller caption does not read as a different kind of entry.
+        if (size < _captionSize)
+        {
+            _captionSize = size;
+            foreach (var earlier in _captions) earlier.FontSize = size;
+        }
+        _captions.Add(Ui.Label(b.SceneObject, "Text", caption, new Vector2(room, textH), Anchor.Left, new Vector2(2 * pad, 0), _captionSize, TextAlign.Left));
         return b;
     }
 
