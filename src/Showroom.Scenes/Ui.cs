@@ -220,6 +220,8 @@ public sealed class ListBuilder(SceneObject root, float rowHeight, float fontSiz
     // The entries' captions, all set at one size: the smallest any of them needed so far.
     private readonly List<TextLabel> _captions = new();
     private float _captionSize = float.MaxValue;
+    // How much the cards grown for their captions push the later entries down.
+    private float _grown;
 
     /// <summary>
     /// The next entry: a full-width card with a grey marker and a caption on the left. The caption's box takes the
@@ -228,11 +230,7 @@ public sealed class ListBuilder(SceneObject root, float rowHeight, float fontSiz
     public UiButton Add(string name, SourceText caption, Action? onClick = null)
     {
         float width = Root.Rect!.SizeDelta.X, height = RowHeight - RowHeight / 10f;
-        int index = Root.ChildCount;
-        var b = Ui.Button(Root, name, SourceText.None, new Vector2(width, height), Anchor.Top, new Vector2(0, -index * RowHeight), onClick);
-        b.SceneObject.Get<UiImage>()!.Color = Palette.Card;
         float pad = FontSize * 0.45f;
-        Ui.Panel(b.SceneObject, "Marker", new Vector2(FontSize * 0.2f, height * 0.5f), Anchor.Left, new Vector2(pad, 0), Palette.Unselected, FontSize * 0.1f);
         float room = width - 3 * pad, size = FontSize, textH = MathF.Max(FontSize * 1.3f, height - FontSize * 0.2f);
         if (MinFontSize > 0)
         {
@@ -248,7 +246,20 @@ public sealed class ListBuilder(SceneObject root, float rowHeight, float fontSiz
                 return most;
             }
             while (size > MinFontSize && Lines(size) * size * 1.2f > textH) size = MathF.Max(MinFontSize, size * 0.95f);
+            // Where even the readable size needs more lines than a row holds, this card grows to hold them.
+            float need = Lines(size) * size * 1.2f + size * 0.2f;
+            if (need > textH)
+            {
+                height += need - textH;
+                textH = need;
+            }
         }
+        int index = Root.ChildCount;
+        if (index == 0) _grown = 0;
+        var b = Ui.Button(Root, name, SourceText.None, new Vector2(width, height), Anchor.Top, new Vector2(0, -index * RowHeight - _grown), onClick);
+        _grown += height - (RowHeight - RowHeight / 10f);
+        b.SceneObject.Get<UiImage>()!.Color = Palette.Card;
+        Ui.Panel(b.SceneObject, "Marker", new Vector2(FontSize * 0.2f, (RowHeight - RowHeight / 10f) * 0.5f), Anchor.Left, new Vector2(pad, 0), Palette.Unselected, FontSize * 0.1f);
         // One size for the whole list, so that a smaller caption does not read as a different kind of entry.
         if (size < _captionSize)
         {

@@ -19,6 +19,8 @@ public sealed class ListCaptionTests
         { "a narrow list with a long word", 875f, new[] { "Lüftungsgitter", "Dezentrales Einzelraumlüftungsgerät" } },
         // A compound with a hyphen breaks after it and three words keep to two lines.
         { "a narrow list with compounds", 875f, new[] { "Küchenhygiene-Service", "Nachströmöffnung mit Wetterschutzgitter", "CO- und NO2-Gaswarnsensor" } },
+        // Narrower still, a name needs three lines at the readable size: its card grows and pushes the next one down.
+        { "a narrower list", 760f, new[] { "Nachströmöffnung mit Wetterschutzgitter", "Küchenablufthaube", "Lüftungsgitter" } },
     };
 
     [Theory]
@@ -58,6 +60,10 @@ public sealed class ListCaptionTests
                 if (!atBreak) faults.Add($"'{label.Text}' is cut inside a word after '{lines[i]}'");
             }
         }
+        // The cards stand one below the other, none over the next.
+        var cards = list.Root.Children.Select(e => e.Rect!.CanvasRect).ToList();
+        for (int i = 1; i < cards.Count; i++)
+            if (cards[i].Max.Y > cards[i - 1].Min.Y + 0.5f) faults.Add($"card {i} reaches {cards[i].Max.Y:0}, over card {i - 1} from {cards[i - 1].Min.Y:0}");
         // The designed size stays wherever it fits.
         if (what == "a wide list" && size != designed) faults.Add($"set at {size} though the list is wide");
         if (what != "a wide list" && size >= designed) faults.Add("not set smaller in the narrow list");
