@@ -58,12 +58,14 @@ public sealed class TextMeasureTests
         Assert.Equal(1, layout.LineCount);
         layout.Build("Zuluft Zuluft", 0, font, size, two - 1f, false);
         Assert.Equal(2, layout.LineCount);
+        Assert.False(layout.CutWord, "a break at a space cuts no word");
         Assert.Equal(word, layout.LineWidth[1], 3);
         // The space at the break does not count to the line before it.
         Assert.Equal(word, layout.LineWidth[0], 3);
         // A word wider than the box is cut where it no longer fits, not left to run out of it.
         layout.Build("Zuluft", 0, font, size, word / 2f, false);
         Assert.True(layout.LineCount >= 2);
+        Assert.True(layout.CutWord, "the layout says it cut a word");
         for (int i = 0; i < layout.LineCount; i++) Assert.True(layout.LineWidth[i] <= word / 2f + 0.01f);
     }
 
@@ -92,5 +94,6 @@ public sealed class TextMeasureTests
         string set = System.Text.Encoding.UTF8.GetString(layout.Bytes);
         foreach (var line in set.Split('\0').Take(layout.LineCount)) got.Add(line);
         Assert.Equal(lines, got);
+        Assert.False(layout.CutWord, "a break after a hyphen cuts no word");
     }
 }
