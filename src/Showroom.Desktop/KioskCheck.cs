@@ -19,6 +19,7 @@ internal static class KioskCheck
     public static void Run(HostRuntime runtime, long frame, RaylibRenderer? renderer, string? pictureDir, bool overview = false)
     {
         Check.MeasureText = renderer != null ? renderer.MeasureText : null;
+        Check.CutsWord = renderer != null ? renderer.CutsWord : null;
         var faults = new List<string>(Check.Run(runtime));
         if (overview) faults.AddRange(Check.RunCleanOverview(runtime));
         for (int i = 0; i < faults.Count; i++) AppLog.Warning($"Kiosk check, frame {frame}: {faults[i]}");

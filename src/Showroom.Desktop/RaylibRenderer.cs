@@ -64,6 +64,8 @@ public sealed class RaylibRenderer : IFrameRenderer, IDisposable
 
     /// <summary>A label's text size in canvas units as last drawn (see <see cref="InterfaceCheck.MeasureText"/>).</summary>
     public Vector2? MeasureText(TextLabel label) => _ui.MeasureText(label);
+    /// <summary>Whether a label as last drawn had a word cut across lines (see <see cref="InterfaceCheck.CutsWord"/>).</summary>
+    public bool CutsWord(TextLabel label) => _ui.CutsWord(label);
 
     /// <summary>Where to save the picture of the next drawn frame; cleared once saved.</summary>
     public string? PendingScreenshot { get; set; }

@@ -31,11 +31,13 @@ public sealed class TextLayout
     public long EndFrame = -1;
 
     public int LineCount => LineStart.Count;
+    /// <summary>Whether the last build had to cut a word longer than the line inside it (no space or hyphen to break at).</summary>
+    public bool CutWord { get; private set; }
 
     public bool IsFor(int version, float pixelSize, float wrapWidth, bool bold) =>
         version == Version && pixelSize == PixelSize && wrapWidth == WrapWidth && bold == Bold;
 
-    /// <summary>Breaks <paramref name="text"/> at line ends, and at spaces where a line would pass <paramref name="wrapWidth"/> (0: never).</summary>
+    /// <summary>Breaks <paramref name="text"/> at line ends, and at spaces or after hyphens where a line would pass <paramref name="wrapWidth"/> (0: never).</summary>
     public void Build(string text, int version, IGlyphAdvances fonts, float pixelSize, float wrapWidth, bool bold)
     {
         Version = version;
@@ -44,6 +46,7 @@ public sealed class TextLayout
         Bold = bold;
         LineHeight = pixelSize * 1.2f;
         _ranges.Clear();
+        CutWord = false;
 
         int lineStart = 0, lastBreak = -1;
         float width = 0;
@@ -70,6 +73,7 @@ public sealed class TextLayout
                 else
                 {
                     // A word longer than the line is cut where it no longer fits.
+                    CutWord = true;
                     _ranges.Add((lineStart, i));
                     lineStart = i;
                     width = 0;
@@ -78,7 +82,8 @@ public sealed class TextLayout
             }
             width += adv;
             i += used;
-            if (ch == ' ') lastBreak = i;
+            // A line may break after a space, or after a hyphen inside a compound ("Küchenhygiene-Service").
+            if (ch == ' ' || ch == '-' && i - used > lineStart && char.IsLetter(text[i - used - 1])) lastBreak = i;
         }
         _ranges.Add((lineStart, text.Length));
 

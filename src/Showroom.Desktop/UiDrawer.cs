@@ -44,6 +44,9 @@ internal sealed unsafe class UiDrawer
         return new Vector2(widest, layout.LineCount * layout.LineHeight) / layout.Scale;
     }
 
+    public bool CutsWord(TextLabel label) =>
+        _layouts.TryGetValue(label, out var layout) && layout.LastUsedFrame == _frame && !layout.Squeezed && layout.CutWord;
+
     /// <summary>Which part of the interface a pass draws: everything, what lies below a dim, or the dim and what lies above it.</summary>
     public enum Part { All, BelowDim, FromDim }
 

@@ -211,6 +211,17 @@ public sealed class ListBuilder(SceneObject root, float rowHeight, float fontSiz
     public SceneObject Root { get; } = root;
     public float RowHeight { get; } = rowHeight;
     public float FontSize { get; } = fontSize;
+    /// <summary>
+    /// Where set (above 0), an entry whose longest word would not fit its card's width at <see cref="FontSize"/> is
+    /// set smaller, down to this size, so that its lines break between words and no word is cut.
+    /// </summary>
+    public float MinFontSize { get; set; }
+
+    // The entries' captions, all set at one size: the smallest any of them needed so far.
+    private readonly List<TextLabel> _captions = new();
+    private float _captionSize = float.MaxValue;
+    // How much the cards grown for their captions push the later entries down.
+    private float _grown;
 
     /// <summary>
     /// The next entry: a full-width card with a grey marker and a caption on the left. The caption's box takes the
@@ -219,12 +230,53 @@ public sealed class ListBuilder(SceneObject root, float rowHeight, float fontSiz
     public UiButton Add(string name, SourceText caption, Action? onClick = null)
     {
         float width = Root.Rect!.SizeDelta.X, height = RowHeight - RowHeight / 10f;
-        int index = Root.ChildCount;
-        var b = Ui.Button(Root, name, SourceText.None, new Vector2(width, height), Anchor.Top, new Vector2(0, -index * RowHeight), onClick);
-        b.SceneObject.Get<UiImage>()!.Color = Palette.Card;
         float pad = FontSize * 0.45f;
-        Ui.Panel(b.SceneObject, "Marker", new Vector2(FontSize * 0.2f, height * 0.5f), Anchor.Left, new Vector2(pad, 0), Palette.Unselected, FontSize * 0.1f);
-        Ui.Label(b.SceneObject, "Text", caption, new Vector2(width - 3 * pad, MathF.Max(FontSize * 1.3f, height - FontSize * 0.2f)), Anchor.Left, new Vector2(2 * pad, 0), FontSize, TextAlign.Left);
+        float room = width - 3 * pad, size = FontSize, textH = MathF.Max(FontSize * 1.3f, height - FontSize * 0.2f);
+        if (MinFontSize > 0)
+        {
+            // The longest word of the German caption and its known translations, with a little kept for the estimate.
+            float longest = LongestWord(caption.German, FontSize);
+            foreach (var translation in AreaTexts.TranslationsOf(caption)) longest = MathF.Max(longest, LongestWord(translation, FontSize));
+            if (longest * 1.08f > room) size = MathF.Max(MinFontSize, FontSize * room / (longest * 1.08f));
+            // And the caption takes no more lines than the card holds.
+            int Lines(float at)
+            {
+                int most = Ui.EstimateLines(caption.German, at, room);
+                foreach (var translation in AreaTexts.TranslationsOf(caption)) most = Math.Max(most, Ui.EstimateLines(translation, at, room));
+                return most;
+            }
+            while (size > MinFontSize && Lines(size) * size * 1.2f > textH) size = MathF.Max(MinFontSize, size * 0.95f);
+            // Where even the readable size needs more lines than a row holds, this card grows to hold them.
+            float need = Lines(size) * size * 1.2f + size * 0.2f;
+            if (need > textH)
+            {
+                height += need - textH;
+                textH = need;
+            }
+        }
+        int index = Root.ChildCount;
+        if (index == 0) _grown = 0;
+        var b = Ui.Button(Root, name, SourceText.None, new Vector2(width, height), Anchor.Top, new Vector2(0, -index * RowHeight - _grown), onClick);
+        _grown += height - (RowHeight - RowHeight / 10f);
+        b.SceneObject.Get<UiImage>()!.Color = Palette.Card;
+        Ui.Panel(b.SceneObject, "Marker", new Vector2(FontSize * 0.2f, (RowHeight - RowHeight / 10f) * 0.5f), Anchor.Left, new Vector2(pad, 0), Palette.Unselected, FontSize * 0.1f);
+        // One size for the whole list, so that a smaller caption does not read as a different kind of entry.
+        if (size < _captionSize)
+        {
+            _captionSize = size;
+            foreach (var earlier in _captions) earlier.FontSize = size;
+        }
+        _captions.Add(Ui.Label(b.SceneObject, "Text", caption, new Vector2(room, textH), Anchor.Left, new Vector2(2 * pad, 0), _captionSize, TextAlign.Left));
         return b;
+    }
+
+    /// <summary>The estimated width of the widest piece of <paramref name="text"/> a line cannot break inside: a word, or a compound's part up to its hyphen.</summary>
+    private static float LongestWord(string text, float size)
+    {
+        float longest = 0;
+        foreach (var word in text.Split(' ', StringSplitOptions.RemoveEmptyEntries))
+            foreach (var part in word.Split('-'))
+                longest = MathF.Max(longest, Ui.EstimateWidth(part + "-", size));
+        return longest;
     }
 }

@@ -43,12 +43,18 @@ public sealed partial class ShellVariant
         // On a short panel the title gives its place to the list, which shows at least three entries then.
         float titleH = titleSize * 1.3f, menuTop = S(40) + titleH + S(40), edge = S(40);
         bool titled = height - menuTop - rowH - edge - listTop >= 3 * Row(128);
-        // Shorter still (a phone held sideways), the icon row and the margins close up around the list.
+        // Shorter still (a phone held sideways), the icons stand in a column beside the list, which takes the
+        // panel's whole height, and the margins close up around it.
         _compactIcons = !_m.Portrait && height - S(40) - rowH - edge - listTop < 3 * Row(128);
+        int fields = _kind == ShellKind.Area ? 3 : 2;
+        float captionW = MathF.Max(Ui.EstimateWidth(PanelPositions.German, S(38)), MathF.Max(Ui.EstimateWidth(PanelControlUnit.German, S(38)),
+            MathF.Max(Ui.EstimateWidth(PanelProducts.German, S(38)), Ui.EstimateWidth(MenuAreas.German, S(38))))) * 1.1f;
+        float columnW = MathF.Max(T(140), captionW) + S(20), fieldH = T(140) + S(38) * 1.5f + S(20);
         if (_compactIcons)
         {
             edge = S(16);
-            rowH = S(10) + T(140) + S(38) * 1.5f + S(10);
+            rowH = 0;
+            menuW -= columnW + S(Ui.Gap);
         }
         if (!titled) menuTop = edge;
         float menuH = height - menuTop - rowH - edge;
@@ -66,8 +72,12 @@ public sealed partial class ShellVariant
             new Vector2(S(40), 0), S(44), color: Palette.InkSoft, bold: true);
         heading.MiddleLine = _kind == ShellKind.Area;
         heading.Wrap = false;
+        // Where the list stands narrowed beside the column of icons, the heading has no room beside the back
+        // button: it gives the line to the button, and the column's highlighted field names the list.
+        if (Ui.EstimateWidth(listHeading.German, MathF.Max(_m.MinText, S(44)), bold: true) * 1.06f > headingW) heading.SceneObject.SetActive(false);
         // In an area the list starts below the button back to the areas.
         ProductList = Ui.List(listContent, "ProductList", new Vector2(menuW, menuH - listTop), Anchor.Top, new Vector2(0, -listTop), Row(128), S(Ui.BodySize));
+        ProductList.MinFontSize = _m.MinText;
 
         if (_kind == ShellKind.Area)
         {
@@ -77,22 +87,43 @@ public sealed partial class ShellVariant
             float lists = menuH - S(100) - S(130);
             float guideH = MathF.Min(4 * Row(120), MathF.Max(lists * 0.42f, Row(120) * 1.5f));
             FloorGuide = Ui.List(posContent, "FloorGuide", new Vector2(menuW, guideH), Anchor.Top, new Vector2(0, -S(100)), Row(120), S(Ui.BodySize));
-            Ui.Label(posContent, "ProductsHeading", PanelProductsByPlace, new Vector2(menuW - S(80), S(80)), Anchor.TopLeft, new Vector2(S(40), -S(130) - guideH), S(44), color: Palette.InkSoft, bold: true);
-            PositionalList = Ui.List(posContent, "PositionalList", new Vector2(menuW, lists - guideH), Anchor.Top, new Vector2(0, -S(230) - guideH), Row(104), S(42));
+            // A narrow list's second heading takes two lines, and the list below it starts lower.
+            int headingLines = Ui.EstimateLines(PanelProductsByPlace.German, S(44), menuW - S(80), bold: true);
+            float extra = MathF.Max(0f, headingLines * S(44) * 1.25f - S(80));
+            Ui.Label(posContent, "ProductsHeading", PanelProductsByPlace, new Vector2(menuW - S(80), S(80) + extra), Anchor.TopLeft, new Vector2(S(40), -S(130) - guideH), S(44), color: Palette.InkSoft, bold: true);
+            PositionalList = Ui.List(posContent, "PositionalList", new Vector2(menuW, lists - guideH - extra), Anchor.Top, new Vector2(0, -S(230) - guideH - extra), Row(104), S(42));
+            PositionalList.MinFontSize = _m.MinText;
         }
 
         // The icon row that opens the bottom menus; the control icon opens the control unit beside the panel.
-        var row = Ui.Element(side, "IconRow", new Vector2(w - S(80), rowH), Anchor.Bottom, new Vector2(0, _compactIcons ? S(8) : S(20)));
-        _iconRowH = rowH;
-        Ui.Panel(row, "Rule", new Vector2(w - S(120), S(4)), Anchor.Top, default, Palette.Divider, S(2));
-        // The fields and their captions stay inside the row.
-        int fields = _kind == ShellKind.Area ? 3 : 2;
-        step = MathF.Min(step, (w - S(80)) / fields);
-        _rowStep = step;
-        float first = _kind == ShellKind.Area ? -step : -step / 2f;
-        ProductsIcon = RowField(row, "ProductsIcon", _kind == ShellKind.Area ? Icons.Products : Icons.Areas, _kind == ShellKind.Area ? PanelProducts : MenuAreas, first, ListMenu);
-        if (PositionsMenu != null) PositionsIcon = RowField(row, "PositionsIcon", Icons.Positions, PanelPositions, 0, PositionsMenu);
-        ControlIcon = RowField(row, "ControlIcon", Icons.Control, PanelControlUnit, _kind == ShellKind.Area ? step : step / 2f, null);
+        SceneObject row;
+        float first;
+        if (_compactIcons)
+        {
+            // A column at the panel's right edge, its fields spread over its height, a rule between it and the list.
+            float columnH = height - 2 * edge;
+            row = Ui.Element(side, "IconRow", new Vector2(columnW, columnH), Anchor.Right, new Vector2(-S(20), 0));
+            Ui.Panel(row, "Rule", new Vector2(S(4), columnH - S(40)), Anchor.Left, new Vector2(-S(Ui.Gap) / 2f, 0), Palette.Divider, S(2));
+            step = MathF.Min(columnH / fields, fieldH + S(40));
+            _rowStep = columnW;
+            _iconRowH = fieldH;
+            first = (fields - 1) / 2f * step;
+        }
+        else
+        {
+            row = Ui.Element(side, "IconRow", new Vector2(w - S(80), rowH), Anchor.Bottom, new Vector2(0, S(20)));
+            _iconRowH = rowH;
+            Ui.Panel(row, "Rule", new Vector2(w - S(120), S(4)), Anchor.Top, default, Palette.Divider, S(2));
+            // The fields and their captions stay inside the row.
+            step = MathF.Min(step, (w - S(80)) / fields);
+            _rowStep = step;
+            first = _kind == ShellKind.Area ? -step : -step / 2f;
+        }
+        // Along the row from the left, or down the column from the top.
+        float At(int i) => _compactIcons ? first - i * step : first + i * step;
+        ProductsIcon = RowField(row, "ProductsIcon", _kind == ShellKind.Area ? Icons.Products : Icons.Areas, _kind == ShellKind.Area ? PanelProducts : MenuAreas, At(0), ListMenu);
+        if (PositionsMenu != null) PositionsIcon = RowField(row, "PositionsIcon", Icons.Positions, PanelPositions, At(1), PositionsMenu);
+        ControlIcon = RowField(row, "ControlIcon", Icons.Control, PanelControlUnit, At(fields - 1), null);
         IconRow = side.Add<BottomUISelect>(s =>
         {
             s.activeBGColor = Palette.BrandBlue;
@@ -122,10 +153,12 @@ public sealed partial class ShellVariant
         return holder.Add<BottomMenu>(b => b.menu = slide.Rect);
     }
 
-    private UiButton RowField(SceneObject row, string name, string icon, SourceText caption, float x, BottomMenu? menu)
+    /// <summary>A field of the icon row at <paramref name="along"/> from the row's middle: across the row, or down the column of a short panel.</summary>
+    private UiButton RowField(SceneObject row, string name, string icon, SourceText caption, float along, BottomMenu? menu)
     {
-        // Close up, the icon sits at the row's top with its caption under it.
-        float y = _compactIcons ? _iconRowH / 2f - S(10) - T(140) / 2f : S(30);
+        // In a column the field's icon stands over its caption, the pair centred on its place.
+        float x = _compactIcons ? 0 : along;
+        float y = _compactIcons ? along + _iconRowH / 2f - S(10) - T(140) / 2f : S(30);
         var b = Ui.IconButton(row, name, icon, SourceText.None, T(140), Anchor.Center, new Vector2(x, y));
         // The caption stands on the panel under the round button, not in it: the highlight that turns the button
         // blue and its icon white leaves the caption dark on the panel's white.

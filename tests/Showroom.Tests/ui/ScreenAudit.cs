@@ -153,6 +153,9 @@ internal sealed class ScreenAudit
             float widest = 0;
             for (int i = 0; i < _layout.LineCount; i++) widest = MathF.Max(widest, _layout.LineWidth[i]);
             var measured = new Vector2(widest, _layout.LineCount * _layout.LineHeight);
+            // A word broken across two lines where it has no space or hyphen reads as two words.
+            if (_layout.CutWord)
+                Report(state, $"text '{Short(label.Text)}' of '{Path(s.Object)}' has a word cut across lines in its {boxW / mm:0.0} mm");
             if (InterfaceCheck.TextFits(measured, boxW, boxH, size)) continue;
             if (measured.X > boxW + InterfaceCheck.Tolerance + 1f)
                 Report(state, $"text '{Short(label.Text)}' of '{Path(s.Object)}' is cut: a line of {widest / mm:0.0} mm in {boxW / mm:0.0} mm");

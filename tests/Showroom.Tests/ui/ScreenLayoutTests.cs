@@ -235,6 +235,38 @@ public sealed class ScreenLayoutTests(ITestOutputHelper output)
         Assert.Fail($"no marker can be tapped, camera at {Camera.Main!.Transform.Position}:\n" + string.Join("\n", why));
     }
 
+    /// <summary>
+    /// On a phone held sideways the side panel is short: its product list still shows at least three whole entries,
+    /// each inside the list's view, the panel and the screen, shown and tall enough for a finger.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(Areas))]
+    public void The_side_panel_shows_three_whole_products_on_a_phone_held_sideways(int scene)
+    {
+        var screen = TestScreen.PhoneLandscape;
+        using var host = ShowroomHost.Create(screen.Width, screen.Height, screen.Dpi);
+        host.Runtime.LoadNow(scene);
+        host.StepSeconds(3f);
+
+        var list = Find.AllOfType<Showroom.Scenes.ScrollList>().Single(l => l.SceneObject.Name == "ProductList" && l.SceneObject.ActiveInHierarchy).SceneObject;
+        var (viewMin, viewMax) = ScreenRectOf(list);
+        var (panelMin, panelMax) = ScreenRectOf(Find.ByName("SidePanel")!);
+        float mm = screen.Dpi / 25.4f;
+        var whole = new List<string>();
+        var seen = new List<string>();
+        foreach (var entry in list.Children)
+        {
+            if (!entry.ActiveInHierarchy) continue;
+            var (min, max) = ScreenRectOf(entry);
+            bool shown = UiGroup.EffectiveAlpha(entry) > 0.99f;
+            bool inside = min.Y >= MathF.Max(viewMin.Y, panelMin.Y) - 0.5f && max.Y <= MathF.Min(viewMax.Y, panelMax.Y) + 0.5f
+                && min.X >= panelMin.X - 0.5f && max.X <= MathF.Min(panelMax.X, screen.Width) + 0.5f && min.Y >= 0 && max.Y <= screen.Height;
+            seen.Add($"{entry.Name} {min.Y:0}–{max.Y:0} px{(shown ? "" : " hidden")}");
+            if (shown && inside && max.Y - min.Y >= Showroom.Scenes.ShellMetrics.TargetMm * mm - 0.5f) whole.Add(entry.Name);
+        }
+        Assert.True(whole.Count >= 3, $"{whole.Count} whole entries in the view {viewMin.Y:0}–{viewMax.Y:0} px: " + string.Join(", ", seen));
+    }
+
     /// <summary>A visitor opening every window of a scene by tapping, and the audit looking after each step.</summary>
     private sealed class Walkthrough(TestHost host, ScreenAudit audit)
     {

@@ -58,12 +58,42 @@ public sealed class TextMeasureTests
         Assert.Equal(1, layout.LineCount);
         layout.Build("Zuluft Zuluft", 0, font, size, two - 1f, false);
         Assert.Equal(2, layout.LineCount);
+        Assert.False(layout.CutWord, "a break at a space cuts no word");
         Assert.Equal(word, layout.LineWidth[1], 3);
         // The space at the break does not count to the line before it.
         Assert.Equal(word, layout.LineWidth[0], 3);
         // A word wider than the box is cut where it no longer fits, not left to run out of it.
         layout.Build("Zuluft", 0, font, size, word / 2f, false);
         Assert.True(layout.LineCount >= 2);
+        Assert.True(layout.CutWord, "the layout says it cut a word");
         for (int i = 0; i < layout.LineCount; i++) Assert.True(layout.LineWidth[i] <= word / 2f + 0.01f);
+    }
+
+    /// <summary>Where a line must break inside a hyphenated compound, and where a hyphen is no place for a break.</summary>
+    public static TheoryData<string, string, string[]> HyphenCases() => new()
+    {
+        // The compound breaks after its hyphen, which stays at the end of the first line.
+        { "Küchenhygiene-Service", "Küchenhygiene-", new[] { "Küchenhygiene-", "Service" } },
+        // The hyphen comes after the last space: the later break is taken.
+        { "Abluft und Zuluft-Gitter", "Abluft und Zuluft-", new[] { "Abluft und Zuluft-", "Gitter" } },
+        // A minus before a number is no break: the text breaks at the space before it.
+        { "Temperatur bis -25", "Temperatur bis -2", new[] { "Temperatur bis", "-25" } },
+    };
+
+    [Theory]
+    [MemberData(nameof(HyphenCases))]
+    public void A_long_compound_breaks_after_its_hyphen_and_a_minus_sign_stays_with_its_number(string text, string widest, string[] lines)
+    {
+        var font = TrueTypeAdvances.ForContent(ResourceRegistry.ContentRoot)!;
+        var layout = new TextLayout();
+        float size = 40f;
+        layout.Build(widest, 0, font, size, 0f, false);
+        float width = layout.LineWidth[0] + 1f;
+        layout.Build(text, 0, font, size, width, false);
+        var got = new List<string>();
+        string set = System.Text.Encoding.UTF8.GetString(layout.Bytes);
+        foreach (var line in set.Split('\0').Take(layout.LineCount)) got.Add(line);
+        Assert.Equal(lines, got);
+        Assert.False(layout.CutWord, "a break after a hyphen cuts no word");
     }
 }

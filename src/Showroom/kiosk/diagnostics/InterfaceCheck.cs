@@ -19,6 +19,8 @@ public sealed class InterfaceCheck
     /// set by the drawing program. Without it, texts are not checked.
     /// </summary>
     public Func<TextLabel, Vector2?>? MeasureText;
+    /// <summary>Whether a label as last drawn had a word cut across two lines (no space or hyphen to break at); set by the drawing program.</summary>
+    public Func<TextLabel, bool>? CutsWord;
 
     private readonly List<string> _faults = new();
     private readonly List<Component> _components = new();
@@ -370,6 +372,7 @@ public sealed class InterfaceCheck
     {
         if (MeasureText == null || o.Get<TextLabel>() is not { Enabled: true } label || label.Text.Length == 0 || o.Rect == null) return;
         if (MeasureText(label) is not { } size) return;
+        if (CutsWord?.Invoke(label) == true) Fault($"Text '{Short(label.Text)}' of '{o.Name}' has a word cut across two lines.");
         var (min, max) = o.Rect.CanvasRect;
         float w = max.X - min.X, h = max.Y - min.Y;
         if (!TextFits(size, w, h, label.FontSize * MathF.Abs(o.Transform.LossyScale.Y)))
