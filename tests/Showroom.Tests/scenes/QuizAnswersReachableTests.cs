@@ -16,6 +16,8 @@ public sealed class QuizAnswersReachableTests
         { 2340, 1080, 420f, 0 },  // phone held sideways, overview
         { 2340, 1080, 420f, 1 },  // phone held sideways, office
         { 1080, 2340, 420f, 0 },  // upright phone, overview
+        { 2000, 1000, 400f, 0 },  // wider phone held sideways, overview
+        { 3840, 2160, 138f, 0 },  // 4K kiosk, overview
     };
 
     private static SceneObject Shown(string name) =>
@@ -42,6 +44,15 @@ public sealed class QuizAnswersReachableTests
         Assert.True(alpha > 0.99f && UiGroup.EffectiveInteractable(first),
             $"the first answer of the second area's quiz page shows at {alpha:0.00} and {(UiGroup.EffectiveInteractable(first) ? "takes" : "does not take")} taps");
         Assert.Same(first, host.Runtime.EventSystem.HitTest(UiEventSystem.ScreenCentreOf(first)) is { } hit ? ButtonOf(hit) : null);
+        // Back and Next stay on the screen, each taking its own tap, and the answers' list ends above their row.
+        var list = first.Parent!;
+        foreach (var name in new[] { "Back", "Next" })
+        {
+            var button = Shown(name);
+            Assert.Same(button, host.Runtime.EventSystem.HitTest(UiEventSystem.ScreenCentreOf(button)) is { } h ? ButtonOf(h) : null);
+            Assert.True(list.Rect!.CanvasRect.Min.Y >= button.Rect!.CanvasRect.Max.Y - 1f,
+                $"the answers' list reaches down to {list.Rect.CanvasRect.Min.Y:0}, over {name} whose top is at {button.Rect.CanvasRect.Max.Y:0}");
+        }
     }
 
     private static SceneObject? ButtonOf(SceneObject hit)
