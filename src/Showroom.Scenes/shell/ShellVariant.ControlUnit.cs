@@ -71,25 +71,47 @@ public sealed partial class ShellVariant
             w = MathF.Min(w, 0.49f * _m.CanvasWidth * _m.CanvasHeight / h);
             pageW = w - S(120);
         }
+        // In the side panel's place on a short screen the unit may be too narrow for the quiz: the header takes two
+        // rows, the question three lines, and no whole answer is left room below them (the list fades out rows its
+        // view cuts, so none could be tapped). It then grows to the left until one is, no farther than the survey
+        // menu's tab (which folds while the unit is open; the hotspots keep clear of it), leaving half the scene free.
+        if (inPanelPlace && !_m.Portrait)
+        {
+            bool Holds(float width)
+            {
+                float pw = width - S(120);
+                return LayOutQuizAnswers(pw, QuizBodyHeight(h - Header(pw).HeaderH - S(40))).HoldsARow;
+            }
+            float widest = MathF.Min(0.49f * _m.CanvasWidth * _m.CanvasHeight / h, unitRight - SurveyStubLeft);
+            if (!Holds(w))
+                for (float wider = w + S(20); wider <= widest; wider += S(20))
+                    if (Holds(wider)) { w = wider; pageW = w - S(120); break; }
+        }
         float inX = _m.Portrait ? -_m.Margin : -(_m.CanvasWidth - unitRight), outX = inX + S(200);
         ControlUnitSlide = S(200);
+        var (catW, titleW, iconsOnly, oneRow, headerH) = Header(pageW);
+        float catH = T(120), closeW = CloseSize.X;
+
         // The title, the three categories and the close button share one row where it is wide enough.
-        float closeW = CloseSize.X, catW = MathF.Max(S(340), S(110) + S(30) + MaxWidth(S(44), ControlClimate, ControlVentilation, ControlQuiz));
-        float titleW = Ui.EstimateWidth(ControlTitle.German, S(Ui.TitleSize), bold: true) + S(40);
-        // Short of room, the categories show their icons only and the title gives way.
-        // Where three captions do not fit side by side (even in a row of their own), the categories show their
-        // icons, and on a screen that gives the unit its whole height the title gives way too.
-        bool iconsOnly = CoversMenuBar && titleW + 3 * (catW + S(30)) + closeW > pageW
-            || MathF.Min(catW, (pageW - 2 * S(30)) / 3f) - S(120) < MaxWidth(S(44), ControlClimate, ControlVentilation, ControlQuiz);
-        if (iconsOnly)
+        (float CatW, float TitleW, bool IconsOnly, bool OneRow, float HeaderH) Header(float pageW)
         {
-            if (CoversMenuBar) titleW = 0;
-            // Icons keep to a finger's width where a wider button would push the close button to a row of its own.
-            catW = MathF.Max(T(120), MathF.Min(S(180), (pageW - titleW - closeW) / 3f - S(30)));
+            float closeW = CloseSize.X, catW = MathF.Max(S(340), S(110) + S(30) + MaxWidth(S(44), ControlClimate, ControlVentilation, ControlQuiz));
+            float titleW = Ui.EstimateWidth(ControlTitle.German, S(Ui.TitleSize), bold: true) + S(40);
+            // Where three captions do not fit side by side (even in a row of their own), the categories show their
+            // icons, and on a screen that gives the unit its whole height the title gives way too.
+            bool iconsOnly = CoversMenuBar && titleW + 3 * (catW + S(30)) + closeW > pageW
+                || MathF.Min(catW, (pageW - 2 * S(30)) / 3f) - S(120) < MaxWidth(S(44), ControlClimate, ControlVentilation, ControlQuiz);
+            if (iconsOnly)
+            {
+                if (CoversMenuBar) titleW = 0;
+                // Icons keep to a finger's width where a wider button would push the close button to a row of its own.
+                catW = MathF.Max(T(120), MathF.Min(S(180), (pageW - titleW - closeW) / 3f - S(30)));
+            }
+            bool oneRow = titleW + 3 * (catW + S(30)) + closeW <= pageW;
+            if (!oneRow) catW = MathF.Min(catW, (pageW - 2 * S(30)) / 3f);
+            float catH = T(120);
+            return (catW, titleW, iconsOnly, oneRow, oneRow ? S(40) + MathF.Max(catH, CloseSize.Y) + S(40) : S(190) + catH + S(40));
         }
-        bool oneRow = titleW + 3 * (catW + S(30)) + closeW <= pageW;
-        if (!oneRow) catW = MathF.Min(catW, (pageW - 2 * S(30)) / 3f);
-        float catH = T(120), headerH = oneRow ? S(40) + MathF.Max(catH, CloseSize.Y) + S(40) : S(190) + catH + S(40);
         ControlUnit = Ui.Panel(Canvas, "ControlUnit", new Vector2(w, h), Anchor.TopRight, new Vector2(outX, -top));
         var group = ControlUnit.Group(false);
         ControlUnit.Add<PointerDownTracker>();
@@ -227,11 +249,78 @@ public sealed partial class ShellVariant
         });
     }
 
+    /// <summary>Where an area's quiz page, <paramref name="pageW"/> wide with <paramref name="bodyH"/> above its buttons,
+    /// sets its question and its four answers, and whether its list shows at least one whole answer row.</summary>
+    private readonly record struct QuizAnswerLayout(bool ShortPage, float QuestionTop, float QuestionSize, float QuestionH, float AnswersTop,
+        float Room, float Step, int Columns, bool Scroll, float AnswerW, float AnswerH, float Size, bool HoldsARow);
+
+    private QuizAnswerLayout LayOutQuizAnswers(float pageW, float bodyH)
+    {
+        // The four answers fit between the question and the buttons below the pages: in one column where they
+        // fit, else two by two.
+        float questionTop = S(80), questionSize = S(50), questionH = QuizQuestionBlock(pageW) - S(100);
+        float answersTop = questionTop + questionH + S(20), room = bodyH - answersTop;
+        // Two columns only where the longest word of an answer fits a column's text box.
+        float longestWord = 0;
+        foreach (var quizPage in QuizPages)
+            foreach (var answer in quizPage.Answers)
+                foreach (var word in answer.German.Split(' '))
+                    longestWord = MathF.Max(longestWord, Ui.EstimateWidth(word, S(42)));
+        // (Set smaller down to the readable floor, as two by two they may be.)
+        bool twoColumns = (pageW - S(24)) / 2f - S(150) >= longestWord * 1.1f * MathF.Min(1f, _m.MinText / S(42));
+        // A page too short for two rows of answers below the area's name and the question (or, too narrow for two
+        // columns, for four rows) leaves the name out (the question names the area) and sets the question smaller,
+        // down to the readable floor.
+        bool shortPage = room < (twoColumns ? 2 : 4) * (T(120) + S(14));
+        if (shortPage)
+        {
+            questionTop = S(10);
+            questionSize = MathF.Max(_m.MinText, S(50) * 0.8f);
+            float q = 0;
+            foreach (var quizPage in QuizPages) q = MathF.Max(q, QuestionHeight(quizPage.Question, questionSize, pageW));
+            questionH = q;
+            answersTop = questionTop + questionH + S(20);
+            room = bodyH - answersTop;
+        }
+        float answerStep = MathF.Max(T(120) + S(14), MathF.Min(S(150), room / Category.SlotCount));
+        // Too narrow for two columns and too short for four rows (a phone held upright), the one column scrolls.
+        int answerColumns = answerStep * Category.SlotCount <= room || !twoColumns ? 1 : 2;
+        bool answersScroll = answerColumns == 1 && answerStep * Category.SlotCount > room + 1f;
+        if (answerColumns == 2) answerStep = MathF.Max(T(120) + S(14), MathF.Min(S(220), room / 2f));
+        float answerH = answerStep - S(14), answerW = (pageW - (answerColumns - 1) * S(24)) / answerColumns - (answersScroll ? S(24) : 0);
+        // Two by two where the words are long for a column: the answers are set smaller, down to the readable floor.
+        float answerSize = answerColumns == 1 ? S(42) : MathF.Max(_m.MinText, MathF.Min(S(42), S(42) * (answerW - S(150)) / MathF.Max(1f, longestWord * 1.1f)));
+        // The answers wrapped at their words as they will be drawn: where one needs more lines than its row holds,
+        // the rows grow as far as the page has room, and past that the answers are set smaller, down to the floor.
+        float textW = answerW - S(150);
+        float Need(float size)
+        {
+            float n = 0;
+            foreach (var quizPage in QuizPages)
+                foreach (var answer in quizPage.Answers) n = MathF.Max(n, Ui.EstimateLines(answer.German, size, textW) * size * 1.3f + S(20));
+            return n;
+        }
+        if (Need(answerSize) > answerH)
+        {
+            // A list that scrolls lets a row grow to the height of its view, so a whole answer stands in it.
+            float maxStep = answersScroll ? MathF.Max(T(120) + S(14), room + S(14)) : room / (Category.SlotCount / answerColumns);
+            answerStep = MathF.Max(answerStep, MathF.Min(Need(answerSize) + S(14), maxStep));
+            answerH = answerStep - S(14);
+            while (Need(answerSize) > answerH && answerSize > _m.MinText) answerSize = MathF.Max(_m.MinText, answerSize * 0.94f);
+        }
+        // A whole row in the list's view, its longest answer inside it.
+        bool holdsARow = answerH <= room + 1f && Need(answerSize) <= answerH + 1f;
+        return new QuizAnswerLayout(shortPage, questionTop, questionSize, questionH, answersTop, room, answerStep, answerColumns, answersScroll, answerW, answerH, answerSize, holdsARow);
+    }
+
+    /// <summary>Height of a quiz page's body: the page less the row of buttons below it.</summary>
+    private float QuizBodyHeight(float pageH) => pageH - (T(130) + S(10)) - S(30);
+
     private void BuildQuiz(SceneObject page, float pageW, float pageH)
     {
         // The quiz slides its own strip of pages: start, one page per area, submit, thanks.
         float lowerH = T(130) + S(10);
-        float bodyH = pageH - lowerH - S(30);
+        float bodyH = QuizBodyHeight(pageH);
         var viewport = Ui.Element(page, "QuizViewport", new Vector2(pageW, pageH), Anchor.TopLeft);
         var strip = Ui.Element(viewport, "QuizPages", new Vector2(pageW * 8, bodyH), Anchor.TopLeft);
         var pages = new List<SceneObject>();
@@ -290,57 +379,8 @@ public sealed partial class ShellVariant
             QuizButtons[$"Category_{c}"] = b;
         }
 
-        // The four answers fit between the question and the buttons below the pages: in one column where they
-        // fit, else two by two.
-        float questionTop = S(80), questionSize = S(50), questionH = QuizQuestionBlock(pageW) - S(100);
-        float answersTop = questionTop + questionH + S(20), room = bodyH - answersTop;
-        // Two columns only where the longest word of an answer fits a column's text box.
-        float longestWord = 0;
-        foreach (var quizPage in QuizPages)
-            foreach (var answer in quizPage.Answers)
-                foreach (var word in answer.German.Split(' '))
-                    longestWord = MathF.Max(longestWord, Ui.EstimateWidth(word, S(42)));
-        // (Set smaller down to the readable floor, as two by two they may be.)
-        bool twoColumns = (pageW - S(24)) / 2f - S(150) >= longestWord * 1.1f * MathF.Min(1f, _m.MinText / S(42));
-        // A page too short for two rows of answers below the area's name and the question (or, too narrow for two
-        // columns, for four rows) leaves the name out (the question names the area) and sets the question smaller,
-        // down to the readable floor.
-        bool shortPage = room < (twoColumns ? 2 : 4) * (T(120) + S(14));
-        if (shortPage)
-        {
-            questionTop = S(10);
-            questionSize = MathF.Max(_m.MinText, S(50) * 0.8f);
-            float q = 0;
-            foreach (var quizPage in QuizPages) q = MathF.Max(q, QuestionHeight(quizPage.Question, questionSize, pageW));
-            questionH = q;
-            answersTop = questionTop + questionH + S(20);
-            room = bodyH - answersTop;
-        }
-        float answerStep = MathF.Max(T(120) + S(14), MathF.Min(S(150), room / Category.SlotCount));
-        // Too narrow for two columns and too short for four rows (a phone held upright), the one column scrolls.
-        int answerColumns = answerStep * Category.SlotCount <= room || !twoColumns ? 1 : 2;
-        bool answersScroll = answerColumns == 1 && answerStep * Category.SlotCount > room + 1f;
-        if (answerColumns == 2) answerStep = MathF.Max(T(120) + S(14), MathF.Min(S(220), room / 2f));
-        float answerH = answerStep - S(14), answerW = (pageW - (answerColumns - 1) * S(24)) / answerColumns - (answersScroll ? S(24) : 0);
-        // Two by two where the words are long for a column: the answers are set smaller, down to the readable floor.
-        float answerSize = answerColumns == 1 ? S(42) : MathF.Max(_m.MinText, MathF.Min(S(42), S(42) * (answerW - S(150)) / MathF.Max(1f, longestWord * 1.1f)));
-        // The answers wrapped at their words as they will be drawn: where one needs more lines than its row holds,
-        // the rows grow as far as the page has room, and past that the answers are set smaller, down to the floor.
-        float textW = answerW - S(150);
-        float Need(float size)
-        {
-            float n = 0;
-            foreach (var quizPage in QuizPages)
-                foreach (var answer in quizPage.Answers) n = MathF.Max(n, Ui.EstimateLines(answer.German, size, textW) * size * 1.3f + S(20));
-            return n;
-        }
-        if (Need(answerSize) > answerH)
-        {
-            float maxStep = answersScroll ? float.MaxValue : room / (Category.SlotCount / answerColumns);
-            answerStep = MathF.Max(answerStep, MathF.Min(Need(answerSize) + S(14), maxStep));
-            answerH = answerStep - S(14);
-            while (Need(answerSize) > answerH && answerSize > _m.MinText) answerSize = MathF.Max(_m.MinText, answerSize * 0.94f);
-        }
+        var layout = LayOutQuizAnswers(pageW, bodyH);
+        var (shortPage, questionTop, questionSize, questionH, answersTop, room, answerStep, answerColumns, answersScroll, answerW, answerH, answerSize, _) = layout;
         var answers = new SceneObject?[QuizHandler.CategoryCount];
         for (int c = 0; c < QuizHandler.CategoryCount; c++)
         {
