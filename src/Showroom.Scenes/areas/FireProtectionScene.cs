@@ -211,7 +211,7 @@ public static class FireProtectionScene
         var air = new AirFlowBuilder(area);
         float y = DuctY;
         air.Stream(AirKind.Supply, "Supply", new(9.4f, y + 0.3f, 2f), new(6f, y, 2f), new(0f, y, 2f), new(-3f, y, 2f), new(-3f, y - 0.05f, 0.2f), new(-3f, CeilingHeight - 0.1f, -0.8f), new(-2.4f, 1.6f, -2f), new(-2f, 0.6f, -2.6f));
-        air.Stream(AirKind.Supply, "SupplyWest", new(-3f, y, 2f), new(-7f, y, 2f), new(-7f, y - 0.05f, 0.2f), new(-7f, CeilingHeight - 0.1f, -0.8f), new(-7.6f, 1.6f, -2f), new(-8f, 0.6f, -2.6f));
+        air.Stream(AirKind.Supply, "SupplyWest", new(-3f, y, 2f), new(-7f, y, 2f), new(-7f, y - 0.05f, 0.2f), new(-7f, CeilingHeight - 0.1f, -0.8f), new(-7.6f, 1.6f, -1.4f), new(-8.1f, 0.6f, -1.4f));
         air.Stream(AirKind.Supply, "Riser", new(-3f, y, 2f), new(-5.6f, y, 2f), new(-6f, y, 1f), new(-6f, y, -2.1f), new(-6f, SlabHeight, -2.5f), new(-6f, SlabHeight + 1.2f, -2.5f));
         var fireAt = new Vector3(6.5f, 0.4f, -2.4f);
         Flame.Build(air.Root, area.Palette, fireAt, 0.7f);
