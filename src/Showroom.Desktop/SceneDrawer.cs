@@ -760,13 +760,16 @@ internal sealed unsafe class SceneDrawer : IDisposable
             // Lower quality levels draw an even share of the particles, so the stream thins out but keeps its shape.
             int max = Math.Max(1, Quality.Current.MaxParticles);
             int stride = (count + max - 1) / max;
+            // Each particle drawn stands for the ones skipped: wider by the root of the share, so a thinned stream
+            // covers about as much of the picture as the full one and reads as a band, not a dotted line.
+            float grow = Math.Min(MathF.Sqrt(stride), 3f);
             int drawn = 0;
             for (int i = 0; i < count; i += stride)
             {
                 ref var p = ref buffer[i];
                 if ((drawn++ & 1023) == 0) { if (i > 0) Rlgl.End(); Rlgl.CheckRenderBatchLimit(4096); Rlgl.Begin(DrawMode.Quads); }
                 var c = ToRaylib(new HColor(p.Color.R * tint.R, p.Color.G * tint.G, p.Color.B * tint.B, p.Color.A * tint.A));
-                float h = p.Size * 0.5f;
+                float h = p.Size * 0.5f * grow;
                 var centre = Mirror(p.Position);
                 // A streak along the particle's path, bright at its head and fading towards its tail, so a stream
                 // shows which way it goes; one that moves towards the viewer stays a round puff.

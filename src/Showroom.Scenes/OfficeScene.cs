@@ -82,12 +82,25 @@ public static class OfficeScene
         Facade(World.Group(g, "LeftFacade"), pal, new(-10.1f, 0, 0), 14f, alongX: false);
     }
 
+    /// <summary>The share of the facade parapets' colour that shines unlit, standing for the lamps' light on their room side.</summary>
+    public const float ParapetLamplight = 0.45f;
+
+    private static Material ParapetMaterial(Palette pal)
+    {
+        var m = pal.Standard("FacadeParapet", pal.Wall.Color);
+        m.SetFloat("_Emission", ParapetLamplight);
+        return m;
+    }
+
     /// <summary>A window front: parapet, glass, mullions every 2.5 m and the lintel up to the slab.</summary>
     private static void Facade(SceneObject g, Palette pal, Vector3 centre, float length, bool alongX)
     {
         Vector3 Size(float along, float h, float depth) => alongX ? new(along, h, depth) : new(depth, h, along);
         Vector3 At(float along, float y) => centre + (alongX ? new Vector3(along, y, 0) : new Vector3(0, y, along));
-        World.Box(g, "Parapet", Size(length, 0.8f, 0.22f), At(0, 0.4f), pal.Wall);
+        // The parapet's room side faces away from the sun and, at the entrance view, stands a metre from the camera
+        // along the picture's left edge: where no light from the sky reaches it (the low level) it drew as a black
+        // band. The room's lamps light it, so part of its colour shines unlit, as the ceiling's does wholly.
+        World.Box(g, "Parapet", Size(length, 0.8f, 0.22f), At(0, 0.4f), ParapetMaterial(pal));
         World.Box(g, "Sill", Size(length, 0.04f, 0.3f), At(0, 0.82f), pal.Frame);
         World.Box(g, "Glass", Size(length, 2.0f, 0.03f), At(0, 1.84f), pal.WindowGlass);
         World.Box(g, "Lintel", Size(length, SlabHeight - 2.84f, 0.22f), At(0, 2.84f + (SlabHeight - 2.84f) / 2f), pal.Wall);

@@ -72,6 +72,15 @@ public static class FireProtectionScene
         World.Box(g, "Slab_WestRight", new(5.45f, SlabThickness, 1.2f), new(-2.725f, slabY, c.Z), pal.Concrete);
         area.HideInXray(World.Box(g, "SlabPatch", new(1.1f, SlabThickness, 1.2f), new(c.X, slabY, c.Z), pal.Concrete));
 
+        // The storey above: what the opened patch shows the riser rising into, instead of the sky.
+        float upper = h + SlabThickness, upperH = 3f;
+        var above = World.Group(g, "StoreyAbove");
+        World.Box(above, "BackWall", new(20.4f, upperH, 0.2f), new(0, upper + upperH / 2f, 6.1f), pal.Wall);
+        World.Box(above, "FrontWall", new(20.4f, upperH, 0.2f), new(0, upper + upperH / 2f, -6.1f), pal.Wall);
+        World.Box(above, "LeftWall", new(0.2f, upperH, 12.4f), new(-10.1f, upper + upperH / 2f, 0), pal.Wall);
+        World.Box(above, "RightWall", new(0.2f, upperH, 12.4f), new(10.1f, upper + upperH / 2f, 0), pal.Wall);
+        World.Box(above, "Roof", new(20.4f, SlabThickness, 12.4f), new(0, upper + upperH + SlabThickness / 2f, 0), pal.Concrete);
+
         // The fire wall: a thick wall with a fire door at z −4 and, in the ceiling void, a patch around the damper.
         // The wall stands edge-on to the sun, and the corridor's start view sees its side in the shade: the corridor's
         // lamps light it, so part of its colour shines unlit (as a ceiling's does wholly) and it no longer stands
@@ -202,7 +211,7 @@ public static class FireProtectionScene
         var air = new AirFlowBuilder(area);
         float y = DuctY;
         air.Stream(AirKind.Supply, "Supply", new(9.4f, y + 0.3f, 2f), new(6f, y, 2f), new(0f, y, 2f), new(-3f, y, 2f), new(-3f, y - 0.05f, 0.2f), new(-3f, CeilingHeight - 0.1f, -0.8f), new(-2.4f, 1.6f, -2f), new(-2f, 0.6f, -2.6f));
-        air.Stream(AirKind.Supply, "SupplyWest", new(-3f, y, 2f), new(-7f, y, 2f), new(-7f, y - 0.05f, 0.2f), new(-7f, CeilingHeight - 0.1f, -0.8f), new(-7.6f, 1.6f, -2f), new(-8f, 0.6f, -2.6f));
+        air.Stream(AirKind.Supply, "SupplyWest", new(-3f, y, 2f), new(-7f, y, 2f), new(-7f, y - 0.05f, 0.2f), new(-7f, CeilingHeight - 0.1f, -0.8f), new(-7.6f, 1.6f, -1.4f), new(-8.1f, 0.6f, -1.4f));
         air.Stream(AirKind.Supply, "Riser", new(-3f, y, 2f), new(-5.6f, y, 2f), new(-6f, y, 1f), new(-6f, y, -2.1f), new(-6f, SlabHeight, -2.5f), new(-6f, SlabHeight + 1.2f, -2.5f));
         var fireAt = new Vector3(6.5f, 0.4f, -2.4f);
         Flame.Build(air.Root, area.Palette, fireAt, 0.7f);

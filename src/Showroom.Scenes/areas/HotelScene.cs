@@ -174,7 +174,9 @@ public static class HotelScene
     private static AirFlowBuilder AirFlow(AreaScene area, Palette pal)
     {
         var air = new AirFlowBuilder(area);
-        air.Stream(AirKind.Supply, "SlotAlongFront", new(-2.5f, 2.95f, -2.6f), new(-2.3f, 2.6f, -4.2f), new(-2.6f, 1.6f, -5.3f), new(-3f, 0.5f, -4.6f));
+        // The slot's front end throws into the lobby, not down the glass: that way it passed three metres from the
+        // lobby view and filled the picture's edge with a blurred ribbon.
+        air.Stream(AirKind.Supply, "SlotAlongFront", new(-2.5f, 2.95f, -2.6f), new(-3.4f, 2.6f, -3.4f), new(-4.4f, 1.6f, -3.9f), new(-5.2f, 0.5f, -3.4f));
         air.Stream(AirKind.Supply, "SlotIntoLobby", new(-2.5f, 2.95f, -1.2f), new(-4f, 2.7f, -0.2f), new(-6f, 1.8f, 1f), new(-7f, 0.8f, 2f));
         air.Stream(AirKind.Supply, "Curtain", new(-4.8f, 2.45f, -5.7f), new(-4.8f, 1.3f, -5.75f), new(-4.6f, 0.15f, -5.6f), new(-4.2f, 0.1f, -4.8f));
         air.Stream(AirKind.Supply, "Curtain_B", new(-3.2f, 2.45f, -5.7f), new(-3.2f, 1.3f, -5.75f), new(-3.4f, 0.15f, -5.6f), new(-3.8f, 0.1f, -4.8f));

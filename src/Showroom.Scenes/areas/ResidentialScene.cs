@@ -41,7 +41,10 @@ public static class ResidentialScene
         World.Box(g, "Terrace", new(18f, 0.04f, 4f), new(-1f, 0.0f, -2f), pal.Path);
         for (int s = 0; s < Storeys; s++)
             Storey(World.Group(g, $"Storey_{s}", new(0, s * StoreyHeight, 0)), pal, s, area);
-        World.Box(g, "RoofSlab", new(17.8f, 0.3f, 8.4f), new(-0.2f, Storeys * StoreyHeight + 0.15f, 4f), pal.Roof);
+        // The roof slab reaches down onto the top storey's walls, which stop a slab's thickness short of the next
+        // storey: with the top ceiling hidden in the X-ray view, a gap there would show the sky.
+        float roofUnder = Storeys * StoreyHeight - 0.25f, roofTop = Storeys * StoreyHeight + 0.3f;
+        World.Box(g, "RoofSlab", new(17.8f, roofTop - roofUnder, 8.4f), new(-0.2f, (roofUnder + roofTop) / 2f, 4f), pal.Roof);
         World.Box(g, "Parapet", new(17.8f, 0.5f, 0.2f), new(-0.2f, Storeys * StoreyHeight + 0.55f, 8.1f), pal.Roof);
         Shaft(g, pal, area);
         Ducts(World.Group(g, "Ducts"), pal);
