@@ -15,6 +15,7 @@ public static class SoftHyphens
         "Decken\u00ADkassetten\u00ADgerät",
         "Entrauchungs\u00ADventilator",
         "Einzelraum\u00ADlüftungs\u00ADgerät",
+        "Wärme\u00ADrück\u00ADgewinnung",
     };
 
     private static readonly (string Plain, string Marked)[] Pairs = Array.ConvertAll(Compounds, c => (Strip(c), c));

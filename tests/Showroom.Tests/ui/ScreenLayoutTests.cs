@@ -286,6 +286,23 @@ public sealed class ScreenLayoutTests(ITestOutputHelper output)
         audit.Check("side panel open");
         Assert.True(audit.TextsChecked > 10, $"the audit looked at {audit.TextsChecked} texts");
         var cut = audit.Problems.Where(p => p.Contains("word cut", StringComparison.Ordinal)).ToList();
+
+        // The entries scrolled out of the list's view too, set at their box's width as the drawing sets them.
+        var font = Showroom.Desktop.TrueTypeAdvances.ForContent(ResourceRegistry.ContentRoot)!;
+        var layout = new Showroom.Desktop.TextLayout();
+        var list = Find.AllOfType<Showroom.Scenes.ScrollList>().Single(l => l.SceneObject.Name == "ProductList" && l.SceneObject.ActiveInHierarchy).SceneObject;
+        foreach (var entry in list.Children)
+        {
+            if (entry.FindChild("Text")?.Get<TextLabel>() is not { } label) continue;
+            // The break marks belong to the drawing: the name itself stays plain for searches, files and the log.
+            Assert.DoesNotContain(Localization.SoftHyphens.Mark, label.Text);
+            // In canvas units, as the audit measures.
+            var canvas = label.SceneObject.FindAbove<Canvas>()!;
+            canvas.Layout();
+            var (min, max) = label.SceneObject.Rect!.CanvasRect;
+            layout.Build(label.Text, 0, font, label.FontSize * MathF.Abs(label.SceneObject.Transform.LossyScale.Y), max.X - min.X, label.Bold);
+            if (layout.CutWord) cut.Add($"{entry.Name} '{label.Text}' in {max.X - min.X:0} canvas units");
+        }
         Assert.True(cut.Count == 0, string.Join("\n", cut));
     }
 
