@@ -1,4 +1,5 @@
 using System.Text;
+using Localization;
 
 namespace Showroom.Desktop;
 
@@ -11,6 +12,7 @@ namespace Showroom.Desktop;
 public sealed class TextLayout
 {
     private readonly List<(int Start, int End)> _ranges = new();
+    private const char SoftHyphen = SoftHyphens.Mark;
 
     public int Version = -1;
     public float PixelSize;
@@ -37,9 +39,14 @@ public sealed class TextLayout
     public bool IsFor(int version, float pixelSize, float wrapWidth, bool bold) =>
         version == Version && pixelSize == PixelSize && wrapWidth == WrapWidth && bold == Bold;
 
-    /// <summary>Breaks <paramref name="text"/> at line ends, and at spaces or after hyphens where a line would pass <paramref name="wrapWidth"/> (0: never).</summary>
+    /// <summary>
+    /// Breaks <paramref name="text"/> at line ends, and at spaces, after hyphens or at soft hyphens where a line
+    /// would pass <paramref name="wrapWidth"/> (0: never). A soft hyphen takes no room and is not set, unless a
+    /// line breaks at it: then that line ends in "-".
+    /// </summary>
     public void Build(string text, int version, IGlyphAdvances fonts, float pixelSize, float wrapWidth, bool bold)
     {
+        text = SoftHyphens.Insert(text);
         Version = version;
         PixelSize = pixelSize;
         WrapWidth = wrapWidth;
@@ -61,14 +68,18 @@ public sealed class TextLayout
                 lineStart = i; lastBreak = -1; width = 0;
                 continue;
             }
-            float adv = ch == '\r' ? 0 : fonts.Advance(rune.Value, pixelSize, bold);
+            float adv = ch is '\r' or SoftHyphen ? 0 : fonts.Advance(rune.Value, pixelSize, bold);
             if (wrapWidth > 0 && width + adv > wrapWidth && i > lineStart && ch != ' ')
             {
                 if (lastBreak > lineStart)
                 {
+                    // The next line starts at the break and is read again from there, so a soft hyphen that
+                    // did not fit on this line is a place to break on the next.
                     _ranges.Add((lineStart, lastBreak));
-                    lineStart = lastBreak;
-                    width = Measure(text, lineStart, i, fonts, pixelSize, bold);
+                    i = lineStart = lastBreak;
+                    width = 0;
+                    lastBreak = -1;
+                    continue;
                 }
                 else
                 {
@@ -84,21 +95,33 @@ public sealed class TextLayout
             i += used;
             // A line may break after a space, or after a hyphen inside a compound ("Küchenhygiene-Service").
             if (ch == ' ' || ch == '-' && i - used > lineStart && char.IsLetter(text[i - used - 1])) lastBreak = i;
+            // A soft hyphen, where the "-" it becomes at a break still fits the line.
+            else if (ch == SoftHyphen && i - used > lineStart && (wrapWidth <= 0 || width + fonts.Advance('-', pixelSize, bold) <= wrapWidth)) lastBreak = i;
         }
         _ranges.Add((lineStart, text.Length));
 
         LineStart.Clear();
         LineWidth.Clear();
         int total = 0;
-        foreach (var (s, e) in _ranges) total += Encoding.UTF8.GetByteCount(text.AsSpan(s, TrimEnd(text, s, e) - s)) + 1;
+        // Each line as set: its soft hyphens dropped, and a "-" for the one it breaks at (one byte more at most).
+        foreach (var (s, e) in _ranges) total += Encoding.UTF8.GetByteCount(text.AsSpan(s, TrimEnd(text, s, e) - s)) + 2;
         if (Bytes.Length < total) Bytes = new byte[total];
         int at = 0;
-        foreach (var (s, e) in _ranges)
+        for (int r = 0; r < _ranges.Count; r++)
         {
+            var (s, e) = _ranges[r];
             int end = TrimEnd(text, s, e);
+            bool hyphen = r < _ranges.Count - 1 && _ranges[r + 1].Start == e && end > s && text[end - 1] == SoftHyphen;
             LineStart.Add(at);
-            LineWidth.Add(Measure(text, s, end, fonts, pixelSize, bold));
-            at += Encoding.UTF8.GetBytes(text.AsSpan(s, end - s), Bytes.AsSpan(at));
+            LineWidth.Add(Measure(text, s, end, fonts, pixelSize, bold) + (hyphen ? fonts.Advance('-', pixelSize, bold) : 0));
+            for (int from = s; from < end;)
+            {
+                int next = text.IndexOf(SoftHyphen, from, end - from);
+                if (next < 0) next = end;
+                at += Encoding.UTF8.GetBytes(text.AsSpan(from, next - from), Bytes.AsSpan(at));
+                from = next + 1;
+            }
+            if (hyphen) Bytes[at++] = (byte)'-';
             Bytes[at++] = 0;
         }
     }
@@ -115,7 +138,7 @@ public sealed class TextLayout
         for (int i = start; i < end;)
         {
             Rune.DecodeFromUtf16(text.AsSpan(i, end - i), out var rune, out int used);
-            if (text[i] != '\r') w += fonts.Advance(rune.Value, pixelSize, bold);
+            if (text[i] is not ('\r' or SoftHyphen)) w += fonts.Advance(rune.Value, pixelSize, bold);
             i += used;
         }
         return w;

@@ -170,7 +170,7 @@ public static class Ui
     {
         float em = 0;
         foreach (char c in text)
-            em += c == ' ' ? 0.26f : char.IsUpper(c) ? 0.66f : char.IsDigit(c) ? 0.57f : c is 'i' or 'l' or 'j' or 't' or 'f' or 'r' or '.' or ',' or '\'' or '’' ? 0.32f
+            em += c == SoftHyphens.Mark ? 0 : c == ' ' ? 0.26f : char.IsUpper(c) ? 0.66f : char.IsDigit(c) ? 0.57f : c is 'i' or 'l' or 'j' or 't' or 'f' or 'r' or '.' or ',' or '\'' or '’' ? 0.32f
                 : c is 'm' or 'w' or 'M' or 'W' ? 0.86f : 0.56f;
         // A font is sized by its height from descender to ascender, about 1.36 of its em.
         return em * fontSize / 1.36f * (bold ? 1.11f : 1.04f);
@@ -183,11 +183,24 @@ public static class Ui
     /// </summary>
     public static int EstimateLines(string text, float fontSize, float width, bool bold = false)
     {
-        float space = EstimateWidth(" ", fontSize, bold) * 1.1f, line = 0;
+        float space = EstimateWidth(" ", fontSize, bold) * 1.1f, hyphen = EstimateWidth("-", fontSize, bold) * 1.1f, line = 0;
         int lines = 1;
-        foreach (var word in text.Split(' ', StringSplitOptions.RemoveEmptyEntries))
+        foreach (var word in SoftHyphens.Insert(text).Split(' ', StringSplitOptions.RemoveEmptyEntries))
         {
             float w = EstimateWidth(word, fontSize, bold) * 1.1f;
+            if (w > width && word.Contains(SoftHyphens.Mark, StringComparison.Ordinal))
+            {
+                // A compound longer than the line breaks at its soft hyphens, each broken line ending in "-".
+                bool first = true;
+                foreach (var part in word.Split(SoftHyphens.Mark))
+                {
+                    float p = EstimateWidth(part, fontSize, bold) * 1.1f, gap = first && line > 0 ? space : 0;
+                    if (line > 0 && line + gap + p + hyphen > width) { lines++; line = p; }
+                    else line += gap + p;
+                    first = false;
+                }
+                continue;
+            }
             if (line > 0 && line + space + w > width) { lines++; line = w; }
             else line += (line > 0 ? space : 0) + w;
         }
@@ -270,12 +283,12 @@ public sealed class ListBuilder(SceneObject root, float rowHeight, float fontSiz
         return b;
     }
 
-    /// <summary>The estimated width of the widest piece of <paramref name="text"/> a line cannot break inside: a word, or a compound's part up to its hyphen.</summary>
+    /// <summary>The estimated width of the widest piece of <paramref name="text"/> a line cannot break inside: a word, or a compound's part up to its hyphen or soft hyphen.</summary>
     private static float LongestWord(string text, float size)
     {
         float longest = 0;
-        foreach (var word in text.Split(' ', StringSplitOptions.RemoveEmptyEntries))
-            foreach (var part in word.Split('-'))
+        foreach (var word in SoftHyphens.Insert(text).Split(' ', StringSplitOptions.RemoveEmptyEntries))
+            foreach (var part in word.Split('-', SoftHyphens.Mark))
                 longest = MathF.Max(longest, Ui.EstimateWidth(part + "-", size));
         return longest;
     }

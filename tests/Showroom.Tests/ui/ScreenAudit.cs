@@ -155,7 +155,8 @@ internal sealed class ScreenAudit
             var measured = new Vector2(widest, _layout.LineCount * _layout.LineHeight);
             // A word broken across two lines where it has no space or hyphen reads as two words.
             if (_layout.CutWord)
-                Report(state, $"text '{Short(label.Text)}' of '{Path(s.Object)}' has a word cut across lines in its {boxW / mm:0.0} mm");
+                Report(state, $"text '{Short(label.Text)}' of '{Path(s.Object)}' has a word cut across lines in its {boxW / mm:0.0} mm at {sizeMm:0.00} mm: "
+                    + string.Join(" | ", Encoding.UTF8.GetString(_layout.Bytes).Split('\0').Take(_layout.LineCount)));
             if (InterfaceCheck.TextFits(measured, boxW, boxH, size)) continue;
             if (measured.X > boxW + InterfaceCheck.Tolerance + 1f)
                 Report(state, $"text '{Short(label.Text)}' of '{Path(s.Object)}' is cut: a line of {widest / mm:0.0} mm in {boxW / mm:0.0} mm");

@@ -267,6 +267,45 @@ public sealed class ScreenLayoutTests(ITestOutputHelper output)
         Assert.True(whole.Count >= 3, $"{whole.Count} whole entries in the view {viewMin.Y:0}–{viewMax.Y:0} px: " + string.Join(", ", seen));
     }
 
+    /// <summary>
+    /// On a phone wider than the walk's, the list beside the side panel's icons is at its narrowest: the long
+    /// product names break at their compound boundaries, never inside a word part.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(Areas))]
+    public void The_side_panel_cuts_no_product_name_inside_a_word_on_a_wide_phone(int scene)
+    {
+        var screen = WidePhone;
+        using var host = ShowroomHost.Create(screen.Width, screen.Height, screen.Dpi);
+        host.Runtime.LoadNow(scene);
+        host.StepSeconds(3f);
+        Assert.True(Find.AllOfType<Showroom.Scenes.ScrollList>().Any(l => l.SceneObject.Name == "ProductList" && l.SceneObject.ActiveInHierarchy),
+            "the side panel's product list is open");
+
+        var audit = new ScreenAudit(screen);
+        audit.Check("side panel open");
+        Assert.True(audit.TextsChecked > 10, $"the audit looked at {audit.TextsChecked} texts");
+        var cut = audit.Problems.Where(p => p.Contains("word cut", StringComparison.Ordinal)).ToList();
+
+        // The entries scrolled out of the list's view too, set at their box's width as the drawing sets them.
+        var font = Showroom.Desktop.TrueTypeAdvances.ForContent(ResourceRegistry.ContentRoot)!;
+        var layout = new Showroom.Desktop.TextLayout();
+        var list = Find.AllOfType<Showroom.Scenes.ScrollList>().Single(l => l.SceneObject.Name == "ProductList" && l.SceneObject.ActiveInHierarchy).SceneObject;
+        foreach (var entry in list.Children)
+        {
+            if (entry.FindChild("Text")?.Get<TextLabel>() is not { } label) continue;
+            // The break marks belong to the drawing: the name itself stays plain for searches, files and the log.
+            Assert.DoesNotContain(Localization.SoftHyphens.Mark, label.Text);
+            // In canvas units, as the audit measures.
+            var canvas = label.SceneObject.FindAbove<Canvas>()!;
+            canvas.Layout();
+            var (min, max) = label.SceneObject.Rect!.CanvasRect;
+            layout.Build(label.Text, 0, font, label.FontSize * MathF.Abs(label.SceneObject.Transform.LossyScale.Y), max.X - min.X, label.Bold);
+            if (layout.CutWord) cut.Add($"{entry.Name} '{label.Text}' in {max.X - min.X:0} canvas units");
+        }
+        Assert.True(cut.Count == 0, string.Join("\n", cut));
+    }
+
     /// <summary>A visitor opening every window of a scene by tapping, and the audit looking after each step.</summary>
     private sealed class Walkthrough(TestHost host, ScreenAudit audit)
     {

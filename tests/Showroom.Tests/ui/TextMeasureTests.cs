@@ -96,4 +96,48 @@ public sealed class TextMeasureTests
         Assert.Equal(lines, got);
         Assert.False(layout.CutWord, "a break after a hyphen cuts no word");
     }
+
+    /// <summary>
+    /// A soft hyphen: set as nothing where the line does not break at it, and as "-" at the end of the line that
+    /// does. The long product names get theirs from the layout, even where their text carries none.
+    /// </summary>
+    public static TheoryData<string, string, string[]> SoftHyphenCases() => new()
+    {
+        // Room for the whole word: no mark is set, and the line is as wide as the word without its marks.
+        { "Ein\u00ADzel\u00ADraum", "Einzelraum", new[] { "Einzelraum" } },
+        // Room up to the second mark: the line breaks there and ends in "-".
+        { "Ein\u00ADzel\u00ADraum", "Einzel-", new[] { "Einzel-", "raum" } },
+        // Room for the part before the second mark but not for its "-": the break goes back to the first mark.
+        { "Ein\u00ADzel\u00ADraum", "Einzel", new[] { "Ein-", "zel-", "raum" } },
+        // A space later than the mark is the later break.
+        { "Zu\u00ADluft und Abluft", "Zuluft und", new[] { "Zuluft und", "Abluft" } },
+        // A known long name in plain text breaks at its compound boundaries.
+        { "Deckenkassettengerät", "Deckenkassetten-", new[] { "Deckenkassetten-", "gerät" } },
+        { "Dezentrales Einzelraumlüftungsgerät", "Dezentrales Einzelraum-", new[] { "Dezentrales Einzelraum-", "lüftungsgerät" } },
+        { "Entrauchungsventilator", "Entrauchungs-", new[] { "Entrauchungs-", "ventilator" } },
+    };
+
+    [Theory]
+    [MemberData(nameof(SoftHyphenCases))]
+    public void A_soft_hyphen_is_set_only_where_the_line_breaks_at_it_and_then_as_a_hyphen(string text, string widest, string[] lines)
+    {
+        var font = TrueTypeAdvances.ForContent(ResourceRegistry.ContentRoot)!;
+        var layout = new TextLayout();
+        float size = 40f;
+        layout.Build(widest, 0, font, size, 0f, false);
+        float width = layout.LineWidth[0] + 1f;
+        layout.Build(text, 0, font, size, width, false);
+        string set = System.Text.Encoding.UTF8.GetString(layout.Bytes);
+        var got = set.Split('\0').Take(layout.LineCount).ToList();
+        Assert.Equal(lines, got);
+        Assert.False(layout.CutWord, "a break at a soft hyphen cuts no word");
+        var check = new TextLayout();
+        for (int i = 0; i < layout.LineCount; i++)
+        {
+            // Each line is as wide as its set characters: the marks take no room, the "-" of a break its own.
+            check.Build(got[i], 0, font, size, 0f, false);
+            Assert.Equal(check.LineWidth[0], layout.LineWidth[i], 3);
+            Assert.True(layout.LineWidth[i] <= width, $"line {i} '{got[i]}' fits its box");
+        }
+    }
 }
