@@ -48,7 +48,7 @@ public sealed partial class ShellVariant
     /// <summary>
     /// The part of the screen a product's view has while its window is open, in shares of the screen's width and
     /// height (origin bottom left): beside the window or below it, whichever is larger, under the menu bar, and clear
-    /// of the side panel where that stays open beside the window on this screen.
+    /// of the side panel where that stays open beside the window on this screen, and left of its tab.
     /// </summary>
     public (Vector2 Min, Vector2 Max) ProductViewFree()
     {
@@ -58,7 +58,8 @@ public sealed partial class ShellVariant
         (Vector2 Min, Vector2 Max) Share((Vector2 Min, Vector2 Max) r) => (canvas.CanvasToScreen(r.Min) / screen, canvas.CanvasToScreen(r.Max) / screen);
         var info = Share(InfoWindow.Rect!.CanvasRect);
         float top = Math.Clamp(Share(MenuBar.Rect!.CanvasRect).Min.Y, 0f, 1f), right = 1f, bottom = 0f;
-        if (!_sideHidden && !Folder.Crowded(_infoPanel))
+        bool sideOpen = !_sideHidden && !Folder.Crowded(_infoPanel);
+        if (sideOpen)
         {
             var side = Share(SidePanel.Rect!.CanvasRect);
             // A sheet along the bottom (upright) or a column at the right.
@@ -71,8 +72,28 @@ public sealed partial class ShellVariant
         var toggles = Share(TogglesRow.Rect!.CanvasRect);
         if (toggles.Max.Y <= info.Min.Y + 0.005f) belowTop = MathF.Min(belowTop, toggles.Min.Y);
         var below = (Min: new Vector2(0f, bottom), Max: new Vector2(right, Math.Clamp(belowTop, bottom, top)));
+        // The side panel's tab stays on the screen where the panel slides away: at the screen's right edge, in the
+        // height of the part beside or below the window. The product keeps to the left of it there.
+        var tab = SideTabWith(sideOpen);
+        beside = LeftOf(beside, tab);
+        below = LeftOf(below, tab);
         static float Area((Vector2 Min, Vector2 Max) r) => MathF.Max(0, r.Max.X - r.Min.X) * MathF.Max(0, r.Max.Y - r.Min.Y);
         return Area(beside) >= Area(below) ? beside : below;
+
+        (Vector2 Min, Vector2 Max) SideTabWith(bool open)
+        {
+            // Where the tab stands once the panel has slid to where it will be (it slides by its own width), not
+            // where it is half way through a slide.
+            var panel = SidePanel.Rect!;
+            var (min, max) = SideTab.SceneObject.Rect!.CanvasRect;
+            float shift = (open ? 0f : panel.Width) - panel.AnchoredPosition.X;
+            return Share((min + new Vector2(shift, 0f), max + new Vector2(shift, 0f)));
+        }
+
+        static (Vector2 Min, Vector2 Max) LeftOf((Vector2 Min, Vector2 Max) part, (Vector2 Min, Vector2 Max) tab) =>
+            tab.Min.X >= part.Max.X || tab.Max.X <= part.Min.X || tab.Min.Y >= part.Max.Y || tab.Max.Y <= part.Min.Y
+                ? part
+                : (part.Min, new Vector2(MathF.Max(part.Min.X, tab.Min.X), part.Max.Y));
     }
 
     /// <summary>

@@ -109,6 +109,17 @@ public class ProductViewTests
             if (MathF.Max(w / screenW, h / screenH) < 0.1f) faults.Add($"{name}: only {w:0}×{h:0} pixels");
             // And wholly in view: its middle not at the screen's edge.
             if (at.X < 0.05f * screenW || at.X > 0.95f * screenW || at.Y < 0.05f * screenH || at.Y > 0.95f * screenH) faults.Add($"{name}: at the screen's edge at {at}");
+            // Nor behind the side panel's tab, which stays at the screen's right edge where the panel slides away
+            // for the window: a product that fits between the window (or the screen's left edge, below a window
+            // across the top) and the tab keeps left of it, half its width out from its middle (the box's corners
+            // spread unevenly in a view from the side).
+            if (ScreenRect("SideTab") is { } tab && ScreenRect("InfoWindow") is { } window && ScreenRect("SidePanel")!.Value.Min.X >= screenW - 1
+                && tab.Min.Y < corners.Max(c => c.Y) && tab.Max.Y > corners.Min(c => c.Y))
+            {
+                float left = window.Min.Y >= corners.Max(c => c.Y) ? 0f : window.Max.X;
+                float under = at.X + w / 2f - tab.Min.X;
+                if (w <= tab.Min.X - left && under > 0) faults.Add($"{name}: {under:0} pixels of it behind the side panel's tab at {tab.Min.X:0} px");
+            }
 
             // Nothing of the room between the camera and the product's centre.
             var eye = cam.Transform.Position;
