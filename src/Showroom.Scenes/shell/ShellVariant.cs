@@ -105,7 +105,10 @@ public sealed partial class ShellVariant
     public List<(Vector2 Min, Vector2 Max)> PanelsAtStart(params SceneObject[] scenePanels)
     {
         Canvas.Get<Canvas>()!.Layout();
-        var panels = new List<(Vector2 Min, Vector2 Max)> { MenuBar.Rect!.CanvasRect, SidePanel.Rect!.CanvasRect, SideTab.SceneObject.Rect!.CanvasRect, SurveyMenu.SceneObject.Rect!.CanvasRect };
+        // The side panel and its tab where the panel stands once its slide (if any) has ended.
+        var shift = new Vector2((_sideHidden ? SidePanel.Rect!.Width : 0f) - SidePanel.Rect!.AnchoredPosition.X, 0f);
+        var (side, tab) = (SidePanel.Rect.CanvasRect, SideTab.SceneObject.Rect!.CanvasRect);
+        var panels = new List<(Vector2 Min, Vector2 Max)> { MenuBar.Rect!.CanvasRect, (side.Min + shift, side.Max + shift), (tab.Min + shift, tab.Max + shift), SurveyMenu.SceneObject.Rect!.CanvasRect };
         foreach (var o in scenePanels) panels.Add(o.Rect!.CanvasRect);
         return panels;
     }
@@ -337,15 +340,19 @@ public sealed partial class ShellVariant
         // What shares the bottom row with it on the left: the toggles in an area, the hint in the overview (which
         // gives up width for it, down to two thirds of its design).
         float open = SurveyMenuBuilder.OpenWidthOf(menu);
+        // On a phone held sideways the overview's hint folds under the open menu (as under any panel that opens
+        // over it): there the closed tab keeps the bottom corner where it fits beside the hint, and the scene's top
+        // is left to the hotspots, which have little room on a phone.
+        float reach = _kind == ShellKind.Overview && _m.IsPhone && !_m.Portrait ? menu.SceneObject.Rect!.Width * menu.Transform.LocalScale.X : open;
         if (_kind == ShellKind.Overview && !_m.Portrait)
         {
-            float beside = _m.CanvasWidth - right - open - S(Ui.Gap) - _m.Margin;
+            float beside = _m.CanvasWidth - right - reach - S(Ui.Gap) - _m.Margin;
             if (beside >= S(1000)) _hintWidth = MathF.Min(HintWidth, beside);
         }
         // Where the open menu would reach them, it hangs from the top instead, below the bar, and keeps the
         // scene's middle free; the windows that open there fold it while they are open. Upright, the overview's
         // hint stands beside it there.
-        if (HintAtTop || _m.CanvasWidth - right - open - S(Ui.Gap) < (_kind == ShellKind.Area ? TogglesRight : _m.Margin + HintWidth))
+        if (HintAtTop || _m.CanvasWidth - right - reach - S(Ui.Gap) < (_kind == ShellKind.Area ? TogglesRight : _m.Margin + HintWidth))
         {
             float height = menu.SceneObject.Rect!.Height * menu.Transform.LocalScale.Y;
             menu.SceneObject.Rect.AnchoredPosition = new Vector2(-right, _m.CanvasHeight - Top - height);

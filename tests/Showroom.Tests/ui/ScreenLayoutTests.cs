@@ -39,22 +39,17 @@ public sealed class ScreenLayoutTests(ITestOutputHelper output)
         Assert.True(audit.Problems.Count == 0, $"{audit.Problems.Count} problems:\n" + string.Join("\n", audit.Problems));
     }
 
-    /// <summary>
-    /// Every screen of the walk, and a 10-inch tablet held upright, whose panels leave the model a narrower strip
-    /// above its sheet than the larger one's.
-    /// </summary>
-    private static readonly TestScreen[] HotspotScreens =
-        TestScreen.All.Concat(new[] { new TestScreen("10-inch tablet portrait", 1080, 1920, 220f) }).ToArray();
-
-    /// <summary>A phone of a wider aspect than the walk's, from which no start keeps every hotspot clear.</summary>
+    /// <summary>A phone of a wider aspect than the walk's, whose panels leave the model less room than its.</summary>
     private static readonly TestScreen WidePhone = new("wide phone", 2000, 1000, 400f);
 
-    public static TheoryData<string> SearchScreens()
-    {
-        var data = StartScreens();
-        data.Add(WidePhone.Name);
-        return data;
-    }
+    /// <summary>
+    /// Every screen of the walk, a 10-inch tablet held upright, whose panels leave the model a narrower strip
+    /// above its sheet than the larger one's, and the wide phone.
+    /// </summary>
+    private static readonly TestScreen[] HotspotScreens =
+        TestScreen.All.Concat(new[] { new TestScreen("10-inch tablet portrait", 1080, 1920, 220f), WidePhone }).ToArray();
+
+    public static TheoryData<string> SearchScreens() => StartScreens();
 
     public static TheoryData<string> StartScreens()
     {
@@ -95,7 +90,7 @@ public sealed class ScreenLayoutTests(ITestOutputHelper output)
     [MemberData(nameof(SearchScreens))]
     public void The_quick_start_search_finds_the_start_the_full_search_finds(string screenName)
     {
-        var screen = HotspotScreens.Append(WidePhone).Single(s => s.Name == screenName);
+        var screen = HotspotScreens.Single(s => s.Name == screenName);
         using var host = ShowroomHost.Create(screen.Width, screen.Height, screen.Dpi);
         host.Runtime.LoadNow(0);
         var view = Find.OfType<Showroom.Scenes.OverviewStartView>()!;
@@ -115,7 +110,7 @@ public sealed class ScreenLayoutTests(ITestOutputHelper output)
     [InlineData("phone portrait")]
     public void A_survey_menu_with_two_rows_of_steps_grows_from_a_short_tab_and_holds_its_steps(string screenName)
     {
-        var screen = HotspotScreens.Append(WidePhone).Single(s => s.Name == screenName);
+        var screen = HotspotScreens.Single(s => s.Name == screenName);
         using var host = ShowroomHost.Create(screen.Width, screen.Height, screen.Dpi);
         host.Runtime.LoadNow(0);
         host.StepSeconds(1f);
