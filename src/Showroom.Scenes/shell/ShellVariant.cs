@@ -44,6 +44,7 @@ public sealed partial class ShellVariant
     /// <summary>Which of the side panel's menus was open when another panel folded it: 0 the list, 1 the positions, -1 none.</summary>
     private int _menuBeforeFold = -1;
     private PanelFolder.Panel _infoPanel = null!;
+    private PanelFolder.Panel _sidePanel = null!;
 
     /// <summary>
     /// The part of the screen a product's view has while its window is open, in shares of the screen's width and
@@ -58,7 +59,9 @@ public sealed partial class ShellVariant
         (Vector2 Min, Vector2 Max) Share((Vector2 Min, Vector2 Max) r) => (canvas.CanvasToScreen(r.Min) / screen, canvas.CanvasToScreen(r.Max) / screen);
         var info = Share(InfoWindow.Rect!.CanvasRect);
         float top = Math.Clamp(Share(MenuBar.Rect!.CanvasRect).Min.Y, 0f, 1f), right = 1f, bottom = 0f;
-        bool sideOpen = !_sideHidden && !Folder.Crowded(_infoPanel);
+        // Judged with the window and the side panel alone: the product's window closes the area's window (open as
+        // the area starts, and when this is asked) and would otherwise seem to crowd the panel away.
+        bool sideOpen = !_sideHidden && !Folder.CrowdedWith(_infoPanel, _sidePanel);
         if (sideOpen)
         {
             var side = Share(SidePanel.Rect!.CanvasRect);
@@ -222,7 +225,7 @@ public sealed partial class ShellVariant
         var control = new PanelFolder.Panel { Rect = ControlUnit.Rect!, IsShown = () => ControlUnitHandler.controlUnitIsIn, Fold = ControlUnitHandler.CloseControlUnit };
         // The open survey menu does not fold the panels (it is a menu), but what it lies over folds while it is open.
         var survey = new PanelFolder.Panel { Rect = SurveyMenu.SceneObject.Rect!, IsShown = () => SurveyMenu.isOpen, Fold = SurveyMenu.CloseMenu, FoldsOthers = false };
-        _infoPanel = info;
+        (_infoPanel, _sidePanel) = (info, side);
         Folder = Canvas.Add<PanelFolder>(f => f.Panels = new List<PanelFolder.Panel> { side, info, areaInfo, control, survey });
         // Where each stands when open (the control unit slides in from its hidden place).
         float slide = ControlUnitSlide;
