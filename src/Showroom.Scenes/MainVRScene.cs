@@ -77,6 +77,14 @@ public static class MainVRScene
         return Search(room, start, PanStep, BackStep, bound, out var best, out var widest) ? best : widest;
     }
 
+    /// <summary>Whether from <paramref name="position"/> every hotspot is clear, with the room to spare that
+    /// <see cref="CameraStartFor"/> asks for.</summary>
+    public static bool HotspotsClearFrom(Camera camera, IReadOnlyList<Marker> markers, SceneObject ui, IReadOnlyList<(Vector2 Min, Vector2 Max)> panels, Vector3 position)
+    {
+        var room = new StartRoom(camera, markers, ui, panels);
+        return room.At(position, room.Spare) >= room.Spare;
+    }
+
     /// <summary>How many steps of the fine grid one step of the coarse grid is.</summary>
     private const int Coarse = 2;
 

@@ -270,6 +270,13 @@ public static class IndustryHallScene
             v.PlaceUnderPanels(caption);
             // A panel opened over it takes its place: the caption folds while that panel is open.
             v.FoldUnderPanels(caption);
+            // The picture itself is drawn by a camera, not by the interface: a bare element of its size stands for
+            // it on the canvas, so that the info points' markers keep clear of it as of any panel (on a phone it
+            // lies in the scene under the bar, where the start view has markers).
+            var picture = Ui.Element(v.Canvas, "ProductCameraPicture", new Vector2(r.Width * cw, r.Height * ch), Anchor.BottomLeft,
+                new Vector2(r.X * cw, r.Y * ch));
+            v.PlaceUnderPanels(picture);
+            v.FoldUnderPanels(picture);
         });
     }
 

@@ -109,7 +109,26 @@ public static class ProductFraming
         right = Vector3.Normalize(right);
         var upward = Vector3.Normalize(Vector3.Cross(forward, right));
         var offset = view.Centre;
-        target.Transform.LookAt(centre - right * (offset.X * view.TanX * distance) - upward * (offset.Y * view.TanY * distance));
+        var look = centre - right * (offset.X * view.TanX * distance) - upward * (offset.Y * view.TanY * distance);
+        var aim = target.Transform;
+        aim.LookAt(look);
+        // Looking steeply up or down, the turn about the vertical that brings the product across also rolls the
+        // picture, and the product lands well off the free part's middle (by a tenth of the screen under a
+        // ceiling): aim again in the camera's own axes, in half steps (a full one overshoots as the roll changes
+        // with it), and keep the best aim.
+        var best = (Miss: float.MaxValue, Rotation: aim.Rotation);
+        for (int i = 0; i < 16; i++)
+        {
+            var v = centre - position;
+            float depth = Vector3.Dot(v, aim.Forward);
+            if (depth <= 1e-3f) break;
+            var miss = new Vector2(Vector3.Dot(v, aim.Right) / (depth * view.TanX), Vector3.Dot(v, aim.Up) / (depth * view.TanY)) - offset;
+            if (miss.LengthSquared() < best.Miss) best = (miss.LengthSquared(), aim.Rotation);
+            if (miss.LengthSquared() < 1e-6f) break;
+            look += (aim.Right * (miss.X * view.TanX) + aim.Up * (miss.Y * view.TanY)) * (depth * 0.5f);
+            aim.LookAt(look);
+        }
+        aim.Rotation = best.Rotation;
     }
 
     private static readonly (float Yaw, float Pitch)[] Turns =

@@ -163,7 +163,7 @@ public sealed class MarkerLayout : Component
         {
             lift = (k + 1) / 2 * step * (k % 2 == 1 ? 1 : -1);
             rect = BodyRect(m, root, lift, withCaption);
-            if (!Collides(rect, placed, m.Diameter * LabelGap) && !UnderPanel(rect) && (k == 0 || OnCanvas(rect))) return true;
+            if (!Collides(rect, placed, m.Diameter * LabelGap) && !UnderPanel(rect, m.Diameter * LabelGap) && (k == 0 || OnCanvas(rect))) return true;
         }
         lift = 0;
         rect = BodyRect(m, root, 0, withCaption);
@@ -197,10 +197,13 @@ public sealed class MarkerLayout : Component
         return r.Min.X >= min.X && r.Min.Y >= min.Y && r.Max.X <= max.X && r.Max.Y <= max.Y;
     }
 
-    private bool UnderPanel((Vector2 Min, Vector2 Max) r)
+    /// <summary>Whether the marker lies under a panel or nearer one than <paramref name="gap"/>: a halo against a
+    /// tab's edge reads as part of the tab, as against another marker.</summary>
+    private bool UnderPanel((Vector2 Min, Vector2 Max) r, float gap)
     {
+        var widened = (r.Min - new Vector2(gap), r.Max + new Vector2(gap));
         for (int i = 0; i < _shownCount; i++)
-            if (Overlap(r, _shown[i])) return true;
+            if (Overlap(widened, _shown[i])) return true;
         return false;
     }
 

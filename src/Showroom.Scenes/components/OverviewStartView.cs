@@ -14,7 +14,23 @@ public sealed class OverviewStartView : Component
 
     protected override void OnCreate()
     {
-        if (StartFor() is { } start) Get<Camera>()!.Transform.Position = start;
+        if (StartFor() is not { } start) return;
+        // A phone whose side panel leaves the hotspots no clear place starts with the panel folded to its tab:
+        // the hotspots lead into the areas as its list does, and a tap on the tab brings the list.
+        if (Shell!.Active == Shell.Phone && !ClearFrom(start))
+        {
+            Shell.Phone.FoldSidePanelAtStart();
+            start = StartFor() ?? start;
+        }
+        Get<Camera>()!.Transform.Position = start;
+    }
+
+    private bool ClearFrom(Vector3 start)
+    {
+        var variant = Shell!.Active;
+        var hint = Hints[variant == Shell.Phone ? 1 : 0];
+        var panels = hint != null ? variant.PanelsAtStart(hint) : variant.PanelsAtStart();
+        return MainVRScene.HotspotsClearFrom(Get<Camera>()!, Markers, variant.Canvas, panels, start);
     }
 
     /// <summary>

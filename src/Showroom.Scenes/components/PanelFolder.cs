@@ -133,6 +133,19 @@ public sealed class PanelFolder : Component
         return Crowds(PlaceOf(opened), _shownRects, canvas.CanvasRect, MaxCover);
     }
 
+    /// <summary>
+    /// Whether <paramref name="opened"/> would fold <paramref name="beside"/> were the two the only panels shown, each
+    /// where it stands when open: what stays beside a window that opens once the others it closes have gone.
+    /// </summary>
+    public bool CrowdedWith(Panel opened, Panel beside)
+    {
+        var canvas = (_canvas ?? FindAbove<Canvas>())?.Rect;
+        if (canvas == null) return false;
+        _shownRects.Clear();
+        _shownRects.Add(PlaceOf(beside));
+        return Crowds(PlaceOf(opened), _shownRects, canvas.CanvasRect, MaxCover);
+    }
+
     /// <summary>Kept between frames, so that judging a panel as it slides in allocates nothing.</summary>
     private readonly List<(Vector2 Min, Vector2 Max)> _shownRects = new();
 

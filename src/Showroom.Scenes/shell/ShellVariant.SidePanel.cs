@@ -172,6 +172,15 @@ public sealed partial class ShellVariant
         return b;
     }
 
+    /// <summary>Folds the side panel to its tab as the scene starts (see <see cref="SidePanelMenu.HideAtStart"/>).</summary>
+    public void FoldSidePanelAtStart()
+    {
+        if (_sideHidden) return;
+        _sideHidden = true;
+        SidePanelMenu.HideAtStart();
+        SideTab.SceneObject.FindChild("Icon")!.Get<UiImage>()!.Picture = Icons.ChevronLeft;
+    }
+
     private void ToggleSidePanel()
     {
         _sideHidden = !_sideHidden;

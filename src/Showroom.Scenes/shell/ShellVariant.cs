@@ -44,11 +44,12 @@ public sealed partial class ShellVariant
     /// <summary>Which of the side panel's menus was open when another panel folded it: 0 the list, 1 the positions, -1 none.</summary>
     private int _menuBeforeFold = -1;
     private PanelFolder.Panel _infoPanel = null!;
+    private PanelFolder.Panel _sidePanel = null!;
 
     /// <summary>
     /// The part of the screen a product's view has while its window is open, in shares of the screen's width and
     /// height (origin bottom left): beside the window or below it, whichever is larger, under the menu bar, and clear
-    /// of the side panel where that stays open beside the window on this screen.
+    /// of the side panel where that stays open beside the window on this screen, and left of its tab.
     /// </summary>
     public (Vector2 Min, Vector2 Max) ProductViewFree()
     {
@@ -58,7 +59,10 @@ public sealed partial class ShellVariant
         (Vector2 Min, Vector2 Max) Share((Vector2 Min, Vector2 Max) r) => (canvas.CanvasToScreen(r.Min) / screen, canvas.CanvasToScreen(r.Max) / screen);
         var info = Share(InfoWindow.Rect!.CanvasRect);
         float top = Math.Clamp(Share(MenuBar.Rect!.CanvasRect).Min.Y, 0f, 1f), right = 1f, bottom = 0f;
-        if (!_sideHidden && !Folder.Crowded(_infoPanel))
+        // Judged with the window and the side panel alone: the product's window closes the area's window (open as
+        // the area starts, and when this is asked) and would otherwise seem to crowd the panel away.
+        bool sideOpen = !_sideHidden && !Folder.CrowdedWith(_infoPanel, _sidePanel);
+        if (sideOpen)
         {
             var side = Share(SidePanel.Rect!.CanvasRect);
             // A sheet along the bottom (upright) or a column at the right.
@@ -71,8 +75,28 @@ public sealed partial class ShellVariant
         var toggles = Share(TogglesRow.Rect!.CanvasRect);
         if (toggles.Max.Y <= info.Min.Y + 0.005f) belowTop = MathF.Min(belowTop, toggles.Min.Y);
         var below = (Min: new Vector2(0f, bottom), Max: new Vector2(right, Math.Clamp(belowTop, bottom, top)));
+        // The side panel's tab stays on the screen where the panel slides away: at the screen's right edge, in the
+        // height of the part beside or below the window. The product keeps to the left of it there.
+        var tab = SideTabWith(sideOpen);
+        beside = LeftOf(beside, tab);
+        below = LeftOf(below, tab);
         static float Area((Vector2 Min, Vector2 Max) r) => MathF.Max(0, r.Max.X - r.Min.X) * MathF.Max(0, r.Max.Y - r.Min.Y);
         return Area(beside) >= Area(below) ? beside : below;
+
+        (Vector2 Min, Vector2 Max) SideTabWith(bool open)
+        {
+            // Where the tab stands once the panel has slid to where it will be (it slides by its own width), not
+            // where it is half way through a slide.
+            var panel = SidePanel.Rect!;
+            var (min, max) = SideTab.SceneObject.Rect!.CanvasRect;
+            float shift = (open ? 0f : panel.Width) - panel.AnchoredPosition.X;
+            return Share((min + new Vector2(shift, 0f), max + new Vector2(shift, 0f)));
+        }
+
+        static (Vector2 Min, Vector2 Max) LeftOf((Vector2 Min, Vector2 Max) part, (Vector2 Min, Vector2 Max) tab) =>
+            tab.Min.X >= part.Max.X || tab.Max.X <= part.Min.X || tab.Min.Y >= part.Max.Y || tab.Max.Y <= part.Min.Y
+                ? part
+                : (part.Min, new Vector2(MathF.Max(part.Min.X, tab.Min.X), part.Max.Y));
     }
 
     /// <summary>
@@ -84,7 +108,10 @@ public sealed partial class ShellVariant
     public List<(Vector2 Min, Vector2 Max)> PanelsAtStart(params SceneObject[] scenePanels)
     {
         Canvas.Get<Canvas>()!.Layout();
-        var panels = new List<(Vector2 Min, Vector2 Max)> { MenuBar.Rect!.CanvasRect, SidePanel.Rect!.CanvasRect, SideTab.SceneObject.Rect!.CanvasRect, SurveyMenu.SceneObject.Rect!.CanvasRect };
+        // The side panel and its tab where the panel stands once its slide (if any) has ended.
+        var shift = new Vector2((_sideHidden ? SidePanel.Rect!.Width : 0f) - SidePanel.Rect!.AnchoredPosition.X, 0f);
+        var (side, tab) = (SidePanel.Rect.CanvasRect, SideTab.SceneObject.Rect!.CanvasRect);
+        var panels = new List<(Vector2 Min, Vector2 Max)> { MenuBar.Rect!.CanvasRect, (side.Min + shift, side.Max + shift), (tab.Min + shift, tab.Max + shift), SurveyMenu.SceneObject.Rect!.CanvasRect };
         foreach (var o in scenePanels) panels.Add(o.Rect!.CanvasRect);
         return panels;
     }
@@ -198,7 +225,7 @@ public sealed partial class ShellVariant
         var control = new PanelFolder.Panel { Rect = ControlUnit.Rect!, IsShown = () => ControlUnitHandler.controlUnitIsIn, Fold = ControlUnitHandler.CloseControlUnit };
         // The open survey menu does not fold the panels (it is a menu), but what it lies over folds while it is open.
         var survey = new PanelFolder.Panel { Rect = SurveyMenu.SceneObject.Rect!, IsShown = () => SurveyMenu.isOpen, Fold = SurveyMenu.CloseMenu, FoldsOthers = false };
-        _infoPanel = info;
+        (_infoPanel, _sidePanel) = (info, side);
         Folder = Canvas.Add<PanelFolder>(f => f.Panels = new List<PanelFolder.Panel> { side, info, areaInfo, control, survey });
         // Where each stands when open (the control unit slides in from its hidden place).
         float slide = ControlUnitSlide;
@@ -316,15 +343,19 @@ public sealed partial class ShellVariant
         // What shares the bottom row with it on the left: the toggles in an area, the hint in the overview (which
         // gives up width for it, down to two thirds of its design).
         float open = SurveyMenuBuilder.OpenWidthOf(menu);
+        // On a phone held sideways the overview's hint folds under the open menu (as under any panel that opens
+        // over it): there the closed tab keeps the bottom corner where it fits beside the hint, and the scene's top
+        // is left to the hotspots, which have little room on a phone.
+        float reach = _kind == ShellKind.Overview && _m.IsPhone && !_m.Portrait ? menu.SceneObject.Rect!.Width * menu.Transform.LocalScale.X : open;
         if (_kind == ShellKind.Overview && !_m.Portrait)
         {
-            float beside = _m.CanvasWidth - right - open - S(Ui.Gap) - _m.Margin;
+            float beside = _m.CanvasWidth - right - reach - S(Ui.Gap) - _m.Margin;
             if (beside >= S(1000)) _hintWidth = MathF.Min(HintWidth, beside);
         }
         // Where the open menu would reach them, it hangs from the top instead, below the bar, and keeps the
         // scene's middle free; the windows that open there fold it while they are open. Upright, the overview's
         // hint stands beside it there.
-        if (HintAtTop || _m.CanvasWidth - right - open - S(Ui.Gap) < (_kind == ShellKind.Area ? TogglesRight : _m.Margin + HintWidth))
+        if (HintAtTop || _m.CanvasWidth - right - reach - S(Ui.Gap) < (_kind == ShellKind.Area ? TogglesRight : _m.Margin + HintWidth))
         {
             float height = menu.SceneObject.Rect!.Height * menu.Transform.LocalScale.Y;
             menu.SceneObject.Rect.AnchoredPosition = new Vector2(-right, _m.CanvasHeight - Top - height);

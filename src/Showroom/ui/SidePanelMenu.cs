@@ -30,10 +30,25 @@ public sealed class SidePanelMenu : Component
         ResetSideMenu();
     }
 
+    /// <summary>True while the panel stands folded as its scene started (a start that leaves the scene no room
+    /// for it), until a visitor opens it.</summary>
+    public bool FoldedAtStart { get; private set; }
+
+    /// <summary>Folds the panel as its scene starts, at once rather than in a slide the visitor would see.</summary>
+    public void HideAtStart()
+    {
+        StopAllRoutines();
+        _hidden = true;
+        FoldedAtStart = true;
+        var rect = thisRect ?? Rect;
+        if (rect != null) rect.AnchoredPosition = new Vector2(rect.Width, rect.AnchoredPosition.Y);
+    }
+
     public void Unhide()
     {
         StopAllRoutines();
         _hidden = false;
+        FoldedAtStart = false;
         _slide = StartRoutine(Slide(hide: false));
     }
 

@@ -39,22 +39,17 @@ public sealed class ScreenLayoutTests(ITestOutputHelper output)
         Assert.True(audit.Problems.Count == 0, $"{audit.Problems.Count} problems:\n" + string.Join("\n", audit.Problems));
     }
 
-    /// <summary>
-    /// Every screen of the walk, and a 10-inch tablet held upright, whose panels leave the model a narrower strip
-    /// above its sheet than the larger one's.
-    /// </summary>
-    private static readonly TestScreen[] HotspotScreens =
-        TestScreen.All.Concat(new[] { new TestScreen("10-inch tablet portrait", 1080, 1920, 220f) }).ToArray();
-
-    /// <summary>A phone of a wider aspect than the walk's, from which no start keeps every hotspot clear.</summary>
+    /// <summary>A phone of a wider aspect than the walk's, whose panels leave the model less room than its.</summary>
     private static readonly TestScreen WidePhone = new("wide phone", 2000, 1000, 400f);
 
-    public static TheoryData<string> SearchScreens()
-    {
-        var data = StartScreens();
-        data.Add(WidePhone.Name);
-        return data;
-    }
+    /// <summary>
+    /// Every screen of the walk, a 10-inch tablet held upright, whose panels leave the model a narrower strip
+    /// above its sheet than the larger one's, and the wide phone.
+    /// </summary>
+    private static readonly TestScreen[] HotspotScreens =
+        TestScreen.All.Concat(new[] { new TestScreen("10-inch tablet portrait", 1080, 1920, 220f), WidePhone }).ToArray();
+
+    public static TheoryData<string> SearchScreens() => StartScreens();
 
     public static TheoryData<string> StartScreens()
     {
@@ -95,7 +90,7 @@ public sealed class ScreenLayoutTests(ITestOutputHelper output)
     [MemberData(nameof(SearchScreens))]
     public void The_quick_start_search_finds_the_start_the_full_search_finds(string screenName)
     {
-        var screen = HotspotScreens.Append(WidePhone).Single(s => s.Name == screenName);
+        var screen = HotspotScreens.Single(s => s.Name == screenName);
         using var host = ShowroomHost.Create(screen.Width, screen.Height, screen.Dpi);
         host.Runtime.LoadNow(0);
         var view = Find.OfType<Showroom.Scenes.OverviewStartView>()!;
@@ -115,7 +110,7 @@ public sealed class ScreenLayoutTests(ITestOutputHelper output)
     [InlineData("phone portrait")]
     public void A_survey_menu_with_two_rows_of_steps_grows_from_a_short_tab_and_holds_its_steps(string screenName)
     {
-        var screen = HotspotScreens.Append(WidePhone).Single(s => s.Name == screenName);
+        var screen = HotspotScreens.Single(s => s.Name == screenName);
         using var host = ShowroomHost.Create(screen.Width, screen.Height, screen.Dpi);
         host.Runtime.LoadNow(0);
         host.StepSeconds(1f);
@@ -195,6 +190,49 @@ public sealed class ScreenLayoutTests(ITestOutputHelper output)
                 wrong.Add($"'{position.Name}' shows what it looks at at ({p.X:0}, {p.Y:0}); the free part is {bottom:0}–{top:0} px high");
         }
         Assert.True(wrong.Count == 0, string.Join("\n", wrong));
+    }
+
+    public static TheoryData<string, int> StartsOnSmallScreens()
+    {
+        var data = new TheoryData<string, int>();
+        foreach (var screen in UprightScreens.Append(TestScreen.PhoneLandscape))
+            for (int scene = 1; scene <= 6; scene++)
+                data.Add(screen.Name, scene);
+        return data;
+    }
+
+    /// <summary>
+    /// At an area's start every marker shown keeps a tenth of its diameter from the panels around the scene (the
+    /// bar, the side panel and its tab, the survey menu's tab, the toggles), as it does from other markers: a
+    /// halo against a tab's edge reads as part of the tab.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(StartsOnSmallScreens))]
+    public void Markers_at_an_area_start_keep_a_gap_from_the_panels(string screenName, int scene)
+    {
+        var screen = UprightScreens.Append(TestScreen.PhoneLandscape).Single(s => s.Name == screenName);
+        using var host = ShowroomHost.Create(screen.Width, screen.Height, screen.Dpi);
+        host.Runtime.LoadNow(scene);
+        host.StepSeconds(3f);
+
+        var ui = Find.ByName(CheckDevice.isPhone ? "InterfaceMobile" : "Interface")!;
+        var panels = new[] { "MenuBar", "SidePanel", "TogglesRow", "SurveyMenu" }.Select(n => (Name: n, Rect: ScreenRectOf(ui.FindChild(n)!)))
+            .Append(("SideTab", ScreenRectOf(ui.FindChild("SidePanel")!.FindChild("SideTab")!))).ToList();
+        var close = new List<string>();
+        foreach (var marker in Find.AllOfType<Showroom.Scenes.InfoPointMarker>())
+        {
+            var button = marker.MarkerButton!.SceneObject;
+            if (!button.ActiveInHierarchy || UiGroup.EffectiveAlpha(button) < 0.5f) continue;
+            var parts = button.Parent!.Children.Where(c => c.Name is "Halo" or "CaptionPill" && UiGroup.EffectiveAlpha(c) >= 0.5f).Select(ScreenRectOf).ToList();
+            float gap = (ScreenRectOf(button).Max.X - ScreenRectOf(button).Min.X) * 0.1f - 1f;
+            foreach (var (name, r) in panels)
+                foreach (var part in parts)
+                {
+                    float apart = MathF.Max(MathF.Max(r.Min.X - part.Max.X, part.Min.X - r.Max.X), MathF.Max(r.Min.Y - part.Max.Y, part.Min.Y - r.Max.Y));
+                    if (apart < gap) close.Add($"{button.Name} {part.Min:0}…{part.Max:0} {apart:0} px from the {name} {r.Min:0}…{r.Max:0}");
+                }
+        }
+        Assert.True(close.Count == 0, string.Join("\n", close));
     }
 
     public static TheoryData<int> Areas()

@@ -59,7 +59,8 @@ public sealed class InterfaceCheck
     /// <summary>
     /// Checks that the kiosk stands as a fresh overview does, for the next visitor after a screensaver: the
     /// overview loaded, no window, language panel, control unit or menu left open of the last visit (the control
-    /// unit only as quiz mode shows it), the side panel and its menu shown, no product picked, the camera at the
+    /// unit only as quiz mode shows it), the side panel and its menu shown (or folded as the overview starts on a
+    /// screen that has no room for it beside the hotspots), no product picked, the camera at the
     /// overview's start view, and no quiz or survey answer of the last visitor left. Returns the faults found
     /// (also kept in <see cref="Faults"/> until the next run).
     /// </summary>
@@ -84,7 +85,7 @@ public sealed class InterfaceCheck
                 case BottomMenu { isOpen: true } b when b.IsActiveAndEnabled:
                     bottomMenuOpen = true;
                     break;
-                case SidePanelMenu p when p.IsActiveAndEnabled && p.Rect is { } rect && MathF.Abs(rect.AnchoredPosition.X) > Tolerance:
+                case SidePanelMenu p when p.IsActiveAndEnabled && !p.FoldedAtStart && p.Rect is { } rect && MathF.Abs(rect.AnchoredPosition.X) > Tolerance:
                     Fault($"The side panel '{p.Name}' stands slid away.");
                     break;
                 case Localization.LanguageScreen l when l.IsActiveAndEnabled && l.thisCanvas is { Alpha: > 0.01f }:

@@ -253,6 +253,48 @@ public class AreaScenesTests
         Assert.True(patch.ActiveInHierarchy);
     }
 
+    /// <summary>
+    /// On a phone held sideways the product camera's picture stands in the scene under the menu bar: from the
+    /// hall's start and every camera position, no info point's marker (its halo, its caption) is drawn over it.
+    /// </summary>
+    [Fact]
+    public void No_marker_lies_over_the_product_camera_picture_on_a_phone_held_sideways()
+    {
+        using var host = ShowroomHost.Create(2340, 1080, 420f);
+        host.Runtime.LoadNow(6);
+        host.StepSeconds(3f);
+        Assert.True(CheckDevice.isPhone);
+        var cam = Find.ByName("ProductCamera")!.Get<Camera>()!;
+        var picture = (Min: new Vector2(cam.ViewportX * 2340, cam.ViewportY * 1080),
+            Max: new Vector2((cam.ViewportX + cam.ViewportWidth) * 2340, (cam.ViewportY + cam.ViewportHeight) * 1080));
+        var handler = Find.OfType<ScenarioHandler>()!;
+        var over = new List<string>();
+        void Look(string at)
+        {
+            foreach (var marker in Find.AllOfType<InfoPointMarker>())
+            {
+                var button = marker.MarkerButton!.SceneObject;
+                if (!button.ActiveInHierarchy || UiGroup.EffectiveAlpha(button) < 0.5f) continue;
+                foreach (var part in button.Parent!.Children.Where(c => c.Name is "Halo" or "CaptionPill" && UiGroup.EffectiveAlpha(c) >= 0.5f))
+                {
+                    var canvas = part.FindAbove<Canvas>()!;
+                    var (min, max) = part.Rect!.CanvasRect;
+                    var (a, b) = (canvas.CanvasToScreen(min), canvas.CanvasToScreen(max));
+                    if (a.X < picture.Max.X && picture.Min.X < b.X && a.Y < picture.Max.Y && picture.Min.Y < b.Y)
+                        over.Add($"{at}: {button.Name}'s {part.Name} {a:0}…{b:0}");
+                }
+            }
+        }
+        Look("start");
+        foreach (var position in handler.cameraPositions)
+        {
+            handler.LerpCameraToPos(position, false);
+            host.StepSeconds(4f);
+            Look(position.Owner.Name);
+        }
+        Assert.True(over.Count == 0, $"picture {picture.Min:0}…{picture.Max:0}:\n" + string.Join("\n", over));
+    }
+
     [Theory]
     [InlineData(96f)]
     [InlineData(300f)]

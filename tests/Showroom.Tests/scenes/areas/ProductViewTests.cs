@@ -11,9 +11,12 @@ public class ProductViewTests
 {
     public static TheoryData<int> OfficeAndAreas => new() { 1, 2, 3, 4, 5, 6 };
 
-    /// <summary>The default screen, and the phone and the upright tablet, whose windows leave the product other parts of the picture.</summary>
+    /// <summary>
+    /// The default screen and a 10-inch tablet of the same pixels, where the side panel stays open beside the window,
+    /// and the phone and the upright tablet, whose windows leave the product other parts of the picture.
+    /// </summary>
     private static readonly ui.TestScreen[] Screens =
-        { new("default", 1920, 1080, 96f), ui.TestScreen.PhoneLandscape, ui.TestScreen.PhonePortrait, ui.TestScreen.TabletPortrait };
+        { new("default", 1920, 1080, 96f), new("10-inch tablet", 1920, 1080, 220f), ui.TestScreen.PhoneLandscape, ui.TestScreen.PhonePortrait, ui.TestScreen.TabletPortrait };
 
     public static TheoryData<int, string> AreasOnScreens()
     {
@@ -109,6 +112,23 @@ public class ProductViewTests
             if (MathF.Max(w / screenW, h / screenH) < 0.1f) faults.Add($"{name}: only {w:0}×{h:0} pixels");
             // And wholly in view: its middle not at the screen's edge.
             if (at.X < 0.05f * screenW || at.X > 0.95f * screenW || at.Y < 0.05f * screenH || at.Y > 0.95f * screenH) faults.Add($"{name}: at the screen's edge at {at}");
+            // Nor behind the side panel's tab, which stays at the screen's right edge where the panel slides away
+            // for the window: a product that fits between the window (or the screen's left edge, below a window
+            // across the top) and the tab keeps left of it, half its width out from its middle (the box's corners
+            // spread unevenly in a view from the side).
+            if (ScreenRect("SideTab") is { } tab && ScreenRect("InfoWindow") is { } window && ScreenRect("SidePanel")!.Value.Min.X >= screenW - 1
+                && tab.Min.Y < corners.Max(c => c.Y) && tab.Max.Y > corners.Min(c => c.Y))
+            {
+                float left = window.Min.Y >= corners.Max(c => c.Y) ? 0f : window.Max.X;
+                float under = at.X + w / 2f - tab.Min.X;
+                if (w <= tab.Min.X - left && under > 0) faults.Add($"{name}: {under:0} pixels of it behind the side panel's tab at {tab.Min.X:0} px");
+            }
+
+            // Where the side panel stays open beside the window, the whole of the product's box keeps clear of it
+            // (how far it reaches in, along the axis it reaches in least).
+            if (ScreenRect("SidePanel") is { } side && side.Min.X < screenW - 1 && side.Max.X > 0 && side.Min.Y < screenH - 1 && side.Max.Y > 0
+                && -Apart(side, (new Vector2(corners.Min(c => c.X), corners.Min(c => c.Y)), new Vector2(corners.Max(c => c.X), corners.Max(c => c.Y)))) is var covered and > 0)
+                faults.Add($"{name}: {covered:0} pixels of it under the open side panel ({side.Min}…{side.Max})");
 
             // Nothing of the room between the camera and the product's centre.
             var eye = cam.Transform.Position;
