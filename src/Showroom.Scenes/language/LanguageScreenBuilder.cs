@@ -206,8 +206,10 @@ public static class LanguageScreenBuilder
         var percent = Ui.Label(select.SceneObject, "Percent", SourceText.None, new Vector2(percentW, statusH), Anchor.Left, new Vector2(S(50), statusY), look.StatusSize, color: Palette.Signal, bold: true);
         var incomplete = Ui.Label(select.SceneObject, "Incomplete", Incomplete, new Vector2(reasonW - percentW, statusH), Anchor.Left, new Vector2(S(50) + percentW, statusY), look.StatusSize, color: Palette.Signal);
         var offline = Ui.Label(select.SceneObject, "Offline", Offline, new Vector2(reasonW, statusH), Anchor.Left, new Vector2(S(50), statusY), look.StatusSize, color: Palette.Signal);
-        // A failed download leaves the entry choosable with its mark, so its reason keeps to the text's width.
-        var failed = Ui.Label(select.SceneObject, "Failed", Failed, new Vector2(textW, statusH), Anchor.Left, new Vector2(S(50), statusY), look.StatusSize, color: Palette.Signal);
+        // A failed download leaves the entry choosable with its mark, so its reason keeps to the text's width; where
+        // it does not fit there (a narrow upright phone), it reaches across the mark's place and the mark gives way.
+        bool failedFits = Ui.EstimateWidth(Failed.German, look.StatusSize) <= textW;
+        var failed = Ui.Label(select.SceneObject, "Failed", Failed, new Vector2(failedFits ? textW : reasonW, statusH), Anchor.Left, new Vector2(S(50), statusY), look.StatusSize, color: Palette.Signal);
         // The code stands below the name of an entry that can be chosen; the reason replaces it.
         foreach (var reason in new[] { percent, incomplete, offline, failed }) reason.SceneObject.SetActive(false);
 
@@ -246,6 +248,7 @@ public static class LanguageScreenBuilder
             o.IncompleteReason = incomplete.SceneObject;
             o.OfflineReason = offline.SceneObject;
             o.FailedReason = failed.SceneObject;
+            o.FailureTakesMarkPlace = !failedFits;
             o.CodeLabel = codeLabel.SceneObject;
         });
     }

@@ -248,8 +248,13 @@ public sealed class LanguageScreenTests : IDisposable
         Assert.True(fr.FailedReason!.ActiveInHierarchy);
         Assert.Equal(LanguageScreenBuilder.Failed.German, fr.FailedReason.Get<TextLabel>()!.Text);
         Assert.False(fr.CodeLabel!.ActiveSelf);
-        Assert.True(Offered(fr));
+        // Still downloadable: its mark stays beside the reason where the reason fits there, and a tap asks again.
+        Assert.Equal(!fr.FailureTakesMarkPlace, fr.Image_Update!.ActiveSelf);
         Assert.All(_parts.Options.Where(o => o != fr), o => Assert.False(o.ShowsFailure));
+        _host.Tap(fr.Select!.SceneObject);
+        Assert.True(Shown(_parts.Dialogue.DownloadWindow!));
+        Assert.True(fr.ShowsFailure);
+        _parts.Dialogue.CancelCurrentWindow();
 
         // The next try takes the reason away at once; a try that succeeds leaves the code in its place.
         standIn.Options.Override = null;

@@ -50,6 +50,8 @@ public sealed class LanguageOption : Component
     /// language or until the screen closes, in the code's place; the entry stays choosable.
     /// </summary>
     public SceneObject? FailedReason;
+    /// <summary>Where the reason is too long to stand beside the download mark, the mark gives way while it shows.</summary>
+    public bool FailureTakesMarkPlace;
     /// <summary>The code below the name; a reason stands in its place.</summary>
     public SceneObject? CodeLabel;
     /// <summary>Set when the visitor confirmed a download: the language becomes the current one once it is in.</summary>
@@ -196,6 +198,7 @@ public sealed class LanguageOption : Component
         Marks.Show(FailedReason, failed);
         bool otherReason = (IncompleteReason.IsAlive() && IncompleteReason.ActiveSelf) || (OfflineReason.IsAlive() && OfflineReason.ActiveSelf);
         Marks.Show(CodeLabel, !failed && !otherReason);
+        if (FailureTakesMarkPlace) Marks.Show(Image_Update, !failed && _State == InstallationState.NotInstalled);
     }
 
     protected override void OnFrame()
