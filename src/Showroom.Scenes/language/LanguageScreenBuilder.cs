@@ -35,6 +35,7 @@ public static class LanguageScreenBuilder
 
     public static readonly SourceText Incomplete = new("language.incomplete", "übersetzt, noch nicht vollständig");
     public static readonly SourceText Offline = new("language.offline", "Ohne Internet nicht verfügbar");
+    public static readonly SourceText Failed = new("language.failed", "Nicht geladen – später neu versuchen");
     public static readonly SourceText DownloadNote = new("language.download.note", "Nach dem Herunterladen wird sie gleich verwendet.");
 
     public sealed record Parts(CrowdinLocalizer Localizer, LanguageScreen Screen, GlobalLanguageHandler Handler, LanguageDialogue Dialogue,
@@ -163,7 +164,7 @@ public static class LanguageScreenBuilder
         public float Height => M.IsPhone
             ? MathF.Max(NameSize * 1.25f + StatusSize * 1.35f + 36 * M.Scale, Button + 24 * M.Scale)
             : MathF.Max(200 * M.Scale, MathF.Max(NameSize * 1.3f + StatusSize * 1.4f + 50 * M.Scale, Button + 40 * M.Scale));
-        /// <summary>The narrowest an entry may be: the longest name and the reason a language is dimmed, and the mark.</summary>
+        /// <summary>The narrowest an entry may be: the longest name, the reason a language is dimmed or failed, and the mark.</summary>
         public float MinWidth
         {
             get
@@ -172,6 +173,7 @@ public static class LanguageScreenBuilder
                 foreach (var code in Codes) text = MathF.Max(text, Ui.EstimateWidth(LanguageNames.Of(code), NameSize));
                 text = MathF.Max(text, Ui.EstimateWidth("100 % " + Incomplete.German, StatusSize));
                 text = MathF.Max(text, Ui.EstimateWidth(Offline.German, StatusSize));
+                text = MathF.Max(text, Ui.EstimateWidth(Failed.German, StatusSize));
                 return 50 * M.Scale + text + 40 * M.Scale + Button + 40 * M.Scale;
             }
         }
@@ -204,8 +206,12 @@ public static class LanguageScreenBuilder
         var percent = Ui.Label(select.SceneObject, "Percent", SourceText.None, new Vector2(percentW, statusH), Anchor.Left, new Vector2(S(50), statusY), look.StatusSize, color: Palette.Signal, bold: true);
         var incomplete = Ui.Label(select.SceneObject, "Incomplete", Incomplete, new Vector2(reasonW - percentW, statusH), Anchor.Left, new Vector2(S(50) + percentW, statusY), look.StatusSize, color: Palette.Signal);
         var offline = Ui.Label(select.SceneObject, "Offline", Offline, new Vector2(reasonW, statusH), Anchor.Left, new Vector2(S(50), statusY), look.StatusSize, color: Palette.Signal);
+        // A failed download leaves the entry choosable with its mark, so its reason keeps to the text's width; where
+        // it does not fit there (a narrow upright phone), it reaches across the mark's place and the mark gives way.
+        bool failedFits = Ui.EstimateWidth(Failed.German, look.StatusSize) <= textW;
+        var failed = Ui.Label(select.SceneObject, "Failed", Failed, new Vector2(failedFits ? textW : reasonW, statusH), Anchor.Left, new Vector2(S(50), statusY), look.StatusSize, color: Palette.Signal);
         // The code stands below the name of an entry that can be chosen; the reason replaces it.
-        foreach (var reason in new[] { percent, incomplete, offline }) reason.SceneObject.SetActive(false);
+        foreach (var reason in new[] { percent, incomplete, offline, failed }) reason.SceneObject.SetActive(false);
 
         var marks = new Vector2(-S(40) - (look.Button - look.Mark) / 2f, 0);
         var installed = Ui.Image(select.SceneObject, "Installed", InstalledIcon, new Vector2(look.Mark), Anchor.Right, marks, Palette.BrandBlue);
@@ -241,6 +247,8 @@ public static class LanguageScreenBuilder
             o.ProgressPercent = percent;
             o.IncompleteReason = incomplete.SceneObject;
             o.OfflineReason = offline.SceneObject;
+            o.FailedReason = failed.SceneObject;
+            o.FailureTakesMarkPlace = !failedFits;
             o.CodeLabel = codeLabel.SceneObject;
         });
     }

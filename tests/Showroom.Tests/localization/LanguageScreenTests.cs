@@ -183,6 +183,7 @@ public sealed class LanguageScreenTests : IDisposable
         _host.Step(2);
         Assert.Equal(InstallationState.NotInstalled, fr.State);
         Assert.True(Offered(fr));
+        Assert.False(fr.ShowsFailure);
 
         // Installed, then an update cancelled: it needs an update, and choosing it updates it at once.
         standIn.Options.LatencyFor = null;
@@ -217,11 +218,61 @@ public sealed class LanguageScreenTests : IDisposable
         Download("en-GB");
         Assert.Equal(InstallationState.NotInstalled, Option("en-GB").State);
         Assert.Contains(_host.Errors, m => m.StartsWith("Installing language 'en-GB' failed", StringComparison.Ordinal));
+        Assert.True(Option("en-GB").ShowsFailure);
 
         _parts.Handler.ForceSync();
         _host.StepUntil(() => !_parts.Handler.isUpdating, 20, realTime: true);
         Assert.Equal(InstallationState.UpdateRequired, fr.State);
         Assert.Contains(_host.Errors, m => m.StartsWith("Installing language 'fr' failed", StringComparison.Ordinal));
+        Assert.True(fr.ShowsFailure);
+    }
+
+    [Fact]
+    public void A_download_cut_half_way_says_so_in_its_entry_until_the_next_try_or_the_screen_closes()
+    {
+        using var standIn = Start(ScreenProject());
+        LoadAndOpen();
+        // The service stops answering once half of the strings have been asked for.
+        int asked = 0;
+        standIn.Options.Override = r => r.Path.EndsWith("/translations", StringComparison.Ordinal) && Interlocked.Increment(ref asked) > 50
+            ? StandInAnswer.Dropped : null;
+        var fr = Option("fr");
+        Assert.False(fr.ShowsFailure);
+
+        _host.Tap(fr.Select!.SceneObject);
+        _host.Tap(_parts.DownloadYes.SceneObject);
+        _host.StepUntil(() => fr.State != InstallationState.Installing, 60, realTime: true);
+
+        Assert.Equal(InstallationState.NotInstalled, fr.State);
+        Assert.Contains(_host.Errors, m => m.StartsWith("Installing language 'fr' failed", StringComparison.Ordinal));
+        Assert.True(fr.FailedReason!.ActiveInHierarchy);
+        Assert.Equal(LanguageScreenBuilder.Failed.German, fr.FailedReason.Get<TextLabel>()!.Text);
+        Assert.False(fr.CodeLabel!.ActiveSelf);
+        // Still downloadable: its mark stays beside the reason where the reason fits there, and a tap asks again.
+        Assert.Equal(!fr.FailureTakesMarkPlace, fr.Image_Update!.ActiveSelf);
+        Assert.All(_parts.Options.Where(o => o != fr), o => Assert.False(o.ShowsFailure));
+        _host.Tap(fr.Select!.SceneObject);
+        Assert.True(Shown(_parts.Dialogue.DownloadWindow!));
+        Assert.True(fr.ShowsFailure);
+        _parts.Dialogue.CancelCurrentWindow();
+
+        // The next try takes the reason away at once; a try that succeeds leaves the code in its place.
+        standIn.Options.Override = null;
+        Download("fr");
+        Assert.Equal(InstallationState.Installed, fr.State);
+        Assert.False(fr.ShowsFailure);
+        Assert.True(fr.CodeLabel!.ActiveSelf);
+
+        // A failure shown when the screen closes is gone when it opens again; the entry is still offered.
+        var en = Option("en-GB");
+        standIn.Options.Override = r => r.Path.EndsWith("/translations", StringComparison.Ordinal) ? StandInAnswer.Dropped : null;
+        Download("en-GB");
+        Assert.True(en.ShowsFailure);
+        _host.Tap(_parts.CloseButton.SceneObject);
+        _parts.Screen.OpenLanguages();
+        Assert.False(en.ShowsFailure);
+        Assert.True(en.CodeLabel!.ActiveSelf);
+        Assert.True(Offered(en));
     }
 
     [Fact]

@@ -500,6 +500,12 @@ public sealed class ScreenLayoutTests(ITestOutputHelper output)
             dialogue.CancelCurrentWindow();
             host.Step();
             audit.Check("language screen");
+            // A download that broke off: its reason stands in the code's place of an entry that shows no other reason.
+            var failed = Find.AllOfType<LanguageOption>().First(o => o.CodeLabel!.ActiveSelf);
+            failed.ShowFailure(true);
+            host.Step();
+            audit.Check("language screen, a download failed");
+            failed.ShowFailure(false);
             LanguageDialogue.chosenLanguage = Find.AllOfType<LanguageOption>().First(o => o.SceneObject.Name == "fr");
             dialogue.ShowDownloadWindow();
             host.Step();

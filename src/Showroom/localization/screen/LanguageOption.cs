@@ -45,6 +45,13 @@ public sealed class LanguageOption : Component
     public TextLabel? ProgressPercent;
     public SceneObject? IncompleteReason;
     public SceneObject? OfflineReason;
+    /// <summary>
+    /// That the last download or update of this entry failed (not cancelled): shown until the next try of the
+    /// language or until the screen closes, in the code's place; the entry stays choosable.
+    /// </summary>
+    public SceneObject? FailedReason;
+    /// <summary>Where the reason is too long to stand beside the download mark, the mark gives way while it shows.</summary>
+    public bool FailureTakesMarkPlace;
     /// <summary>The code below the name; a reason stands in its place.</summary>
     public SceneObject? CodeLabel;
     /// <summary>Set when the visitor confirmed a download: the language becomes the current one once it is in.</summary>
@@ -181,6 +188,19 @@ public sealed class LanguageOption : Component
         Marks.Show(CodeLabel, false);
     }
 
+    /// <summary>Whether the entry says that its last download failed.</summary>
+    public bool ShowsFailure => FailedReason.IsAlive() && FailedReason.ActiveSelf;
+
+    /// <summary>Shows or clears the failed download's reason; the code comes back unless another reason stands there.</summary>
+    public void ShowFailure(bool failed)
+    {
+        if (!FailedReason.IsAlive() || FailedReason.ActiveSelf == failed) return;
+        Marks.Show(FailedReason, failed);
+        bool otherReason = (IncompleteReason.IsAlive() && IncompleteReason.ActiveSelf) || (OfflineReason.IsAlive() && OfflineReason.ActiveSelf);
+        Marks.Show(CodeLabel, !failed && !otherReason);
+        if (FailureTakesMarkPlace) Marks.Show(Image_Update, !failed && _State == InstallationState.NotInstalled);
+    }
+
     protected override void OnFrame()
     {
         if (_State != InstallationState.Installing) return;
@@ -239,6 +259,7 @@ public sealed class LanguageOption : Component
         Marks.Show(DownloadIndicator, true);
         Marks.Show(AvailableIndicator, false);
         ClearProgressDisplay();
+        ShowFailure(false);
         _install = StartRoutine(Install(IsUpdate));
     }
 
@@ -246,9 +267,11 @@ public sealed class LanguageOption : Component
     {
         var localizer = Localizer;
         bool installed = false;
+        // Taken now: a cancel renews the source, and a cancelled download is the visitor's choice, not a failure.
+        var token = CTS.Token;
         if (localizer.IsAlive())
         {
-            var sync = localizer.SyncLanguageLatest(Code, CTS.Token, p => InstallationProgress = p);
+            var sync = localizer.SyncLanguageLatest(Code, token, p => InstallationProgress = p);
             while (!sync.IsCompleted) yield return null;
             installed = Succeeded(sync, $"Installing language '{Code}' failed");
         }
@@ -257,6 +280,7 @@ public sealed class LanguageOption : Component
         State = installed ? InstallationState.Installed
             : isUpdate ? InstallationState.UpdateRequired
             : InstallationState.NotInstalled;
+        ShowFailure(!installed && !token.IsCancellationRequested);
         // The download's confirmation was also the choice of the language: no second tap, no second window.
         bool switchNow = installed && SwitchWhenInstalled;
         SwitchWhenInstalled = false;

@@ -54,9 +54,13 @@ public sealed class LanguageScreen : Component
         FirstPersonCam.rotationIsLocked = true;
     }
 
+    /// <summary>Hides the panel; a failed download's reason is not kept for the next visitor who opens it.</summary>
     public void CloseLanguages()
     {
         Marks.Show(thisCanvas, false);
+        var entries = Find.OfType<GlobalLanguageHandler>()?.languageCollection;
+        if (entries != null)
+            foreach (var entry in entries) entry.OrNone()?.ShowFailure(false);
         FirstPersonCam.rotationIsLocked = false;
     }
 }
