@@ -70,6 +70,9 @@ internal sealed unsafe class PostEffects : IDisposable
     public int TargetWidth { get; private set; }
     public int TargetHeight { get; private set; }
 
+    /// <summary>Where a diagnostic run splits the frame; the 3D raster ends as its target is unbound.</summary>
+    public FramePhases? Phases { get; set; }
+
     /// <summary>Whether this frame's 3D view goes straight into the window, with no pass after it.</summary>
     public bool Direct => _direct;
 
@@ -192,6 +195,7 @@ internal sealed unsafe class PostEffects : IDisposable
     {
         if (_direct) return;
         Raylib.EndTextureMode();
+        Phases?.End(FramePhases.Phase.Scene);
         if (_multisample) OpenGl.Resolve(_msFramebuffer, _scene.Id, TargetWidth, TargetHeight);
         if (_smoothAtPictureSize) SmoothAtPictureSize();
         if ((_effects & Effect.Bloom) != 0) BuildBloom();
