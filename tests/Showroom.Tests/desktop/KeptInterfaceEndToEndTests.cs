@@ -64,6 +64,33 @@ public class KeptInterfaceEndToEndTests
             Assert.True(Compare(closed, open).Differing > 5000, "The opened control unit did not reach the picture.");
     }
 
+    [SkippableFact]
+    public void An_icon_and_a_text_standing_on_the_3D_view_with_no_panel_under_them_are_laid_over_too()
+    {
+        DesktopProgram.SkipWithoutVirtualScreen();
+        // The placeholder room's hint: an icon and a line of text straight on the 3D view, nothing drawn under them.
+        const string script = "90 shot\n91 quit\n";
+        using var kept = new DesktopProgram();
+        kept.Run(script, "--placeholder");
+        using var anew = new DesktopProgram();
+        Directory.CreateDirectory(anew.DataDir);
+        File.WriteAllText(Path.Combine(anew.DataDir, "settings.json"), """{ "diagnostics.keep-interface": false }""");
+        anew.Run(script, "--placeholder");
+        foreach (var p in new[] { kept, anew })
+            Assert.True(p.ExitCode == 0, $"Exit code {p.ExitCode}.\n{p.Output}\n{p.Log}");
+        Assert.True(KeptFrames(kept.Log) > 45, kept.Log);
+
+        using var a = kept.Shot(90);
+        using var b = anew.Shot(90);
+        // Drawn anew, the icon and the letters are there: dark on the room's light wall.
+        Assert.True(DesktopProgram.Share(b, 1552, 812, 48, 48, 0, 70) > 0.04, "The hint's icon is not drawn.");
+        Assert.True(DesktopProgram.Share(b, 1610, 812, 260, 48, 0, 70) > 0.03, "The hint's text is not drawn.");
+        // The see-through title bar rounds a level either way in many pixels; an element left out of the picture
+        // shows the wall instead, far more than a few levels off.
+        var (worst, differing) = Compare(a, b);
+        Assert.True(worst <= 2, $"{differing} pixels differ, by up to {worst} levels.");
+    }
+
     private static int KeptFrames(string log)
     {
         var m = Regex.Match(log, @"Interface shown from its kept picture in (\d+) of (\d+) frames");
