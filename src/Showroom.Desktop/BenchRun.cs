@@ -123,7 +123,7 @@ internal sealed class BenchRun
         long cpuUsed = ProcessCpu.Nanoseconds - cpu;
         long paused = (long)((GC.GetTotalPauseDuration() - pause).TotalSeconds * Stopwatch.Frequency);
         _bench.Record(lane, ticks, floor ? ticks : renderer?.LastDrawTicks ?? 0, allocated, floor ? 0 : renderer?.DrawCalls ?? 0, cpuUsed,
-            floor ? null : _profile, paused);
+            floor ? null : _profile, paused, renderer?.Phases is { } phases ? phases.Ticks : default);
         if (_bench.Done) NextScene(runtime);
     }
 
@@ -224,6 +224,13 @@ internal sealed class BenchRun
             for (int i = 0; i < bench.Lanes; i++)
                 if (bench.LaneSetup(i).Kind != BenchLaneKind.Floor)
                     sb.AppendFormat(ci, "  {0} {1} {2}: {3}", _scenes[s], scene, bench.LaneSetup(i).Name, bench.UpdateBreakdown(i)).AppendLine();
+        }
+        for (int s = 0; s < _finished.Count; s++)
+        {
+            var (scene, bench) = _finished[s];
+            for (int i = 0; i < bench.Lanes; i++)
+                if (bench.PhaseBreakdown(i) is { Length: > 0 } phases)
+                    sb.AppendFormat(ci, "  {0} {1} {2} drawing by phase, each finished: {3}", _scenes[s], scene, bench.LaneSetup(i).Name, phases).AppendLine();
         }
         return sb.ToString().TrimEnd();
     }

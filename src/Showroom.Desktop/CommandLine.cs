@@ -10,7 +10,7 @@ public sealed class CommandLine
 {
     public const string Usage =
         "Usage: Showroom.Desktop [--windowed WxH] [--kiosk] [--scene N] [--placeholder] [--dpi N] [--quality 0|1|2] [--data-dir DIR] [--settings FILE]\n" +
-        "                        [--script FILE] [--screenshot DIR [--at F1,F2,...]] [--bench N [--sweep]] [--frames N]\n" +
+        "                        [--script FILE] [--screenshot DIR [--at F1,F2,...]] [--bench N [--sweep] [--phases]] [--frames N]\n" +
         "                        [--headless] [--dt SECONDS]";
 
     public const string Options = """
@@ -33,6 +33,9 @@ public sealed class CommandLine
                              the dialogs closed, and an open dialog; frame time p50/p99 and as multiples of the
                              floor's, host update, draw calls, allocated bytes per frame
           --sweep            with --bench: every scene of the build list in turn, one table
+          --phases           with --bench: split each frame's drawing into its phases (3D raster, filter,
+                             bringing it onto the window, interface, swap), waiting for the drawing to
+                             finish after each; the waits make every frame dearer
           --frames N         run N frames, then exit
           --headless         no window: step the host only (needs --frames, --bench or --script)
           --dt SECONDS       frame step of automated runs (default 1/60)
@@ -61,6 +64,8 @@ public sealed class CommandLine
     public int BenchFrames { get; private set; }
     /// <summary>Benchmark every scene in turn instead of the one given with --scene.</summary>
     public bool Sweep { get; private set; }
+    /// <summary>Benchmark frames split into their drawing phases, each waited for (see <see cref="FramePhases"/>).</summary>
+    public bool Phases { get; private set; }
     /// <summary>Frames to run before exiting; 0 to run until closed.</summary>
     public int Frames { get; private set; }
     public bool Headless { get; private set; }
@@ -102,6 +107,7 @@ public sealed class CommandLine
                 case "--help": case "-h": Help = true; break;
                 case "--headless": Headless = true; break;
                 case "--sweep": Sweep = true; break;
+                case "--phases": Phases = true; break;
                 case "--scene": Scene = ParseInt(a, Value(), 0, int.MaxValue); break;
                 case "--dpi":
                     if (!float.TryParse(Value(), NumberStyles.Float, CultureInfo.InvariantCulture, out var dpi) || !(dpi >= 20 && dpi <= 2000))
@@ -132,6 +138,7 @@ public sealed class CommandLine
         if (ShotFrames.Count > 0 && ScreenshotDir == null) throw new FormatException("Option --at needs --screenshot DIR.");
         if (ScreenshotDir != null && Headless) throw new FormatException("Screenshots need a window; drop --headless.");
         if (Sweep && BenchFrames == 0) throw new FormatException("Option --sweep needs --bench N.");
+        if (Phases && (BenchFrames == 0 || Headless)) throw new FormatException("Option --phases needs --bench N in a window.");
         if (Kiosk && Headless) throw new FormatException("--kiosk and --headless exclude each other.");
         ShotFrames.Sort();
     }

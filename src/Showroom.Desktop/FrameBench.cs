@@ -40,10 +40,13 @@ public sealed class FrameBench
         public readonly int[] DrawCalls = new int[frames];
         public readonly long[] Cpu = new long[frames];
         /// <summary>Ticks of each part of the host step, part by part, frame by frame.</summary>
-        public readonly long[][] PartTicks = NewParts(frames);
+        public readonly long[][] PartTicks = NewArrays(StepProfile.Parts, frames);
         public readonly long[] PartBytes = new long[StepProfile.Parts];
         /// <summary>Time the garbage collector held the process still during the frame.</summary>
         public readonly long[] GcPause = new long[frames];
+        /// <summary>Ticks of each drawing phase, phase by phase, frame by frame, where the run splits frames.</summary>
+        public readonly long[][] PhaseTicks = NewArrays(FramePhases.Count, frames);
+        public bool Phased;
         /// <summary>The slowest per-frame component of each frame.</summary>
         public readonly Type?[] Slowest = new Type?[frames];
         public readonly long[] SlowestTicks = new long[frames];
@@ -56,9 +59,9 @@ public sealed class FrameBench
         public double OverdrawSum;
         public int OverdrawCount;
 
-        private static long[][] NewParts(int frames)
+        private static long[][] NewArrays(int n, int frames)
         {
-            var parts = new long[StepProfile.Parts][];
+            var parts = new long[n][];
             for (int i = 0; i < parts.Length; i++) parts[i] = new long[frames];
             return parts;
         }
@@ -95,11 +98,17 @@ public sealed class FrameBench
     /// <param name="cpuNanoseconds">Processor time of the whole process during the frame, every thread; 0 where unknown.</param>
     /// <param name="profile">Where the host step's time and bytes went; null where the frame had no host step (the floor).</param>
     /// <param name="gcPauseTicks">Stopwatch ticks the garbage collector paused the process during the frame.</param>
+    /// <param name="phaseTicks">Ticks of each drawing phase (see <see cref="FramePhases"/>); empty where the run does not split frames.</param>
     public void Record(int lane, long frameTicks, long drawTicks, long allocatedBytes, int drawCalls = 0, long cpuNanoseconds = 0,
-        StepProfile? profile = null, long gcPauseTicks = 0)
+        StepProfile? profile = null, long gcPauseTicks = 0, ReadOnlySpan<long> phaseTicks = default)
     {
         var l = _lanes[lane];
         if (l.Count >= l.Frame.Length) return;
+        if (phaseTicks.Length == FramePhases.Count)
+        {
+            l.Phased = true;
+            for (int p = 0; p < FramePhases.Count; p++) l.PhaseTicks[p][l.Count] = phaseTicks[p];
+        }
         l.GcPause[l.Count] = gcPauseTicks;
         if (profile != null)
         {
@@ -198,6 +207,8 @@ public sealed class FrameBench
             sb.AppendFormat(ci, "  {0,-12} host update: {1}", f.Name, UpdateBreakdown(i)).AppendLine();
         }
         for (int i = 0; i < _lanes.Length; i++)
+            if (_lanes[i].Phased) sb.AppendFormat(ci, "  {0,-12} drawing by phase, each finished: {1}", _lanes[i].Setup.Name, PhaseBreakdown(i)).AppendLine();
+        for (int i = 0; i < _lanes.Length; i++)
         {
             if (i == floorLane) continue;
             var f = FiguresOf(i);
@@ -213,6 +224,35 @@ public sealed class FrameBench
     }
 
     public static double Ratio(double a, double b) => b > 0 ? a / b : 0;
+
+    /// <summary>
+    /// Each drawing phase's p50 in ms and its share of the phases' summed p50s, the phases a lane's frames skip left
+    /// out; empty where the run did not split frames.
+    /// </summary>
+    public string PhaseBreakdown(int lane)
+    {
+        var ci = CultureInfo.InvariantCulture;
+        var l = _lanes[lane];
+        if (!l.Phased || l.Count == 0) return "";
+        var sorted = new long[l.Count];
+        var p50 = new double[FramePhases.Count];
+        double sum = 0;
+        for (int p = 0; p < FramePhases.Count; p++)
+        {
+            Array.Copy(l.PhaseTicks[p], sorted, l.Count);
+            Array.Sort(sorted);
+            p50[p] = Percentile(sorted, l.Count, 0.5);
+            sum += p50[p];
+        }
+        var sb = new StringBuilder("p50 ms");
+        for (int p = 0; p < FramePhases.Count; p++)
+        {
+            if (p50[p] <= 0) continue;
+            sb.AppendFormat(ci, " {0} {1:0.00} ({2:0}%)", ((FramePhases.Phase)p).ToString().ToLowerInvariant(), p50[p], 100 * Ratio(p50[p], sum));
+        }
+        sb.AppendFormat(ci, "; sum {0:0.00}", sum);
+        return sb.ToString();
+    }
 
     /// <summary>
     /// Where a lane's host update went: each part's p99 (the drawing left out, it is not the update), the frames in

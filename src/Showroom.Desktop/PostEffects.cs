@@ -81,6 +81,9 @@ internal sealed unsafe class PostEffects : IDisposable
     public int TargetWidth { get; private set; }
     public int TargetHeight { get; private set; }
 
+    /// <summary>Where a diagnostic run splits the frame; the 3D raster ends as its target is unbound.</summary>
+    public FramePhases? Phases { get; set; }
+
     /// <summary>Whether this frame's 3D view goes straight into the window, with no pass after it.</summary>
     public bool Direct => _direct;
 
@@ -225,6 +228,7 @@ internal sealed unsafe class PostEffects : IDisposable
         if (_direct) return;
         Raylib.EndTextureMode();
         bool occlusion = (_effects & Effect.Occlusion) != 0;
+        Phases?.End(FramePhases.Phase.Scene);
         if (_multisample) OpenGl.Resolve(_msFramebuffer, _scene.Id, TargetWidth, TargetHeight, depth: occlusion);
         if (occlusion) _ao.Build(_scene.Depth, TargetWidth, TargetHeight, views);
         if (_smoothAtPictureSize) SmoothAtPictureSize();

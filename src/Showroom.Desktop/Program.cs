@@ -241,6 +241,7 @@ public static class Program
             Platform.ScreenWidth = Raylib.GetScreenWidth();
             Platform.ScreenHeight = Raylib.GetScreenHeight();
             var bench = BenchRun.From(cl, runtime, window: true, scripted: script != null);
+            if (cl.Phases) renderer.Phases = new FramePhases();
             // Runs that must repeat exactly keep their level; a live kiosk follows its frame times.
             var adaptive = plan.Automated ? null : AdaptiveQuality.FromSettings(cl.QualityLevel);
             // The staff view shows the same work time, so a live kiosk with a staff view measures it too; scripted runs
@@ -283,6 +284,7 @@ public static class Program
                 if (plan.IsLastFrame(frame, bench is { Done: false })) break;
             }
             AppLog.Info(longest.ToString());
+            AppLog.Info($"Interface shown from its kept picture in {renderer.FramesWithKeptInterface} of {renderer.FramesDrawn} frames.");
             if (bench != null) PrintBench(bench, cl, runtime);
             runtime.Renderer = null;
             Platform.PanoramaCapture = null;

@@ -17,6 +17,14 @@ public sealed class RaylibRenderer : IFrameRenderer, IDisposable
     private readonly UiDrawer _ui;
     private readonly PostEffects _post;
     private readonly VideoDrawer _video;
+    // The interface as a picture while it draws the same frame after frame, and what the last frame's drew.
+    private readonly InterfacePicture _interface = new();
+    private ulong _lastInterface;
+    private bool _interfaceSeen;
+    private readonly bool _keepInterface;
+
+    /// <summary>Setting: false draws the interface anew every frame, never from its kept picture (to compare the two).</summary>
+    public const string KeepInterfaceSetting = "diagnostics.keep-interface";
     // The picture below an open dialog's dim, and what it was drawn for.
     private RenderTexture2D _below;
     private UiImage? _belowDim;
@@ -35,7 +43,12 @@ public sealed class RaylibRenderer : IFrameRenderer, IDisposable
         Panorama = new PanoramaCapture(_scene);
         _pictures = new ModelPictureMaker(_scene, _textures);
         _video = new VideoDrawer(Fonts);
+        _keepInterface = Settings.GetBool(KeepInterfaceSetting, true);
     }
+
+    /// <summary>Frames drawn so far, and those of them whose interface was shown from its kept picture.</summary>
+    public long FramesDrawn { get; private set; }
+    public long FramesWithKeptInterface { get; private set; }
 
     /// <summary>The panorama kit drawing with this renderer's scene drawer.</summary>
     public IPanoramaCapture Panorama { get; }
@@ -103,6 +116,15 @@ public sealed class RaylibRenderer : IFrameRenderer, IDisposable
 
     private bool _keptBelow;
 
+    /// <summary>Splits each frame's drawing into its phases while set (a diagnostic: see <see cref="FramePhases"/>).</summary>
+    public FramePhases? Phases
+    {
+        get => _phases;
+        set => _phases = _post.Phases = value;
+    }
+
+    private FramePhases? _phases;
+
     /// <summary>
     /// The cheapest frame this window can show, the benchmark's floor: clear, the last 3D picture blitted over the
     /// whole window without effects, swap.
@@ -110,22 +132,28 @@ public sealed class RaylibRenderer : IFrameRenderer, IDisposable
     public void DrawFloor()
     {
         long start = Stopwatch.GetTimestamp();
+        _phases?.Begin();
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
         Raylib.BeginDrawing();
         _post.PresentPlain(w, h);
+        _phases?.End(FramePhases.Phase.Present);
         Raylib.EndDrawing();
+        _phases?.End(FramePhases.Phase.Swap);
         LastDrawTicks = Stopwatch.GetTimestamp() - start;
     }
 
     public void Draw(HostRuntime runtime)
     {
         long start = Stopwatch.GetTimestamp();
+        _phases?.Begin();
+        FramesDrawn++;
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
         // Before any target is bound: the shadow map and the pictures of models draw into their own.
         _pictures.DrawPending();
         _scene.PrepareShadows(runtime);
         _post.Plan(w, h, Quality.Current, MainProfile(runtime));
         var dim = _ui.FindDim(runtime, w, h);
+        _phases?.End(FramePhases.Phase.Prepare);
         bool drawing = false;
         try
         {
@@ -136,6 +164,8 @@ public sealed class RaylibRenderer : IFrameRenderer, IDisposable
                 // after the dim appears, and while the scene is young, the picture is drawn anew every frame, so that
                 // what is still moving below it (a menu folding) comes to rest in it.
                 _keptBelow = BelowIsKept(dim, w, h);
+                // Only part of the interface is drawn here: the next frame without a dim starts its kept picture afresh.
+                _interfaceSeen = false;
                 if (!_keptBelow)
                 {
                     if (!ReferenceEquals(dim, _belowDim)) _belowSince = Clock.Elapsed;
@@ -150,17 +180,20 @@ public sealed class RaylibRenderer : IFrameRenderer, IDisposable
                 Raylib.DrawTexturePro(_below.Texture, new Rectangle(0, 0, w, -h), new Rectangle(0, 0, w, h), Vector2.Zero, 0, RColor.White);
                 Rlgl.DrawRenderBatchActive();
                 Rlgl.EnableColorBlend();
+                _phases?.End(FramePhases.Phase.Present);
                 _ui.Draw(runtime, w, h, UiDrawer.Part.FromDim, dim);
             }
             else
             {
                 _belowDim = null;
                 _keptBelow = false;
+                bool kept = KeepInterface(runtime, w, h);
                 if (_post.Direct)
                 {
                     Raylib.BeginDrawing();
                     drawing = true;
                     _scene.Draw(runtime, w, h);
+                    _phases?.End(FramePhases.Phase.Scene);
                 }
                 else
                 {
@@ -168,11 +201,19 @@ public sealed class RaylibRenderer : IFrameRenderer, IDisposable
                     Raylib.BeginDrawing();
                     drawing = true;
                     _post.Present(w, h);
+                    _phases?.End(FramePhases.Phase.Present);
                 }
-                _ui.Draw(runtime, w, h);
+                if (kept)
+                {
+                    FramesWithKeptInterface++;
+                    _interface.DrawOver();
+                    _ui.ShowKept();
+                }
+                else _ui.Draw(runtime, w, h);
             }
             _video.Draw(w, h);
             DrawStaffNotice(w);
+            _phases?.End(FramePhases.Phase.Interface);
             if (PendingScreenshot != null) SaveScreenshot(PendingScreenshot);
         }
         finally
@@ -185,6 +226,7 @@ public sealed class RaylibRenderer : IFrameRenderer, IDisposable
                 LastWorkTicks = Stopwatch.GetTimestamp() - start;
             }
             if (drawing) Raylib.EndDrawing();
+            _phases?.End(FramePhases.Phase.Swap);
             LastDrawTicks = Stopwatch.GetTimestamp() - start;
         }
     }
@@ -213,6 +255,28 @@ public sealed class RaylibRenderer : IFrameRenderer, IDisposable
         _post.BeginScene();
         _scene.Draw(runtime, _post.TargetWidth, _post.TargetHeight);
         _post.EndScene(_scene.Views);
+        _phases?.End(FramePhases.Phase.Filter);
+    }
+
+    /// <summary>
+    /// Whether this frame shows the interface from its kept picture: when it draws what the last frame's drew, the
+    /// picture is drawn (once, here, before the window's drawing begins) and then laid over the 3D view while it
+    /// stays the same. An interface that changes from frame to frame (a menu folding, a fade) is drawn straight into
+    /// the window, as drawing it into the picture as well would only add to those frames.
+    /// </summary>
+    private bool KeepInterface(HostRuntime runtime, int w, int h)
+    {
+        if (!_keepInterface) return false;
+        ulong signature = _ui.Signature;
+        bool still = _interfaceSeen && signature == _lastInterface;
+        _lastInterface = signature;
+        _interfaceSeen = true;
+        if (!still) return false;
+        if (_interface.Holds(signature, w, h)) return true;
+        _interface.Begin(w, h);
+        _ui.DrawInto(runtime, w, h, _interface);
+        _interface.End(signature);
+        return true;
     }
 
     /// <summary>Whether the picture below the dim is still the one this frame would draw there.</summary>
@@ -283,6 +347,7 @@ public sealed class RaylibRenderer : IFrameRenderer, IDisposable
     {
         if (_below.Id != 0) Raylib.UnloadRenderTexture(_below);
         _ui.Dispose();
+        _interface.Dispose();
         _post.Dispose();
         _video.Dispose();
         _scene.Dispose();

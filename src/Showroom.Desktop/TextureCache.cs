@@ -14,6 +14,9 @@ internal sealed class TextureCache : IDisposable
 
     public TextureCache(string contentRoot) { _root = contentRoot; }
 
+    /// <summary>Counts the pictures put in by the program: a drawn picture may take over a texture's name.</summary>
+    public int Generation { get; private set; }
+
     /// <summary>The texture of a picture; false when there is none.</summary>
     public bool TryGet(string? path, out Texture2D texture)
     {
@@ -46,6 +49,7 @@ internal sealed class TextureCache : IDisposable
     /// <summary>Keeps a picture drawn by the program under its name, for the run.</summary>
     public void Put(string path, Texture2D texture)
     {
+        Generation++;
         if (_textures.TryGetValue(path, out var old) && old.Id != 0 && old.Id != texture.Id) Raylib.UnloadTexture(old);
         _textures[path] = texture;
     }

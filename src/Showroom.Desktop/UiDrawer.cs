@@ -1,3 +1,5 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
 using Raylib_cs;
 using HColor = Showroom.Host.Color;
 using RColor = Raylib_cs.Color;
@@ -55,6 +57,19 @@ internal sealed unsafe class UiDrawer
     private bool _drawing, _finding, _inLayer;
     private RenderTexture2D _layer;
     private UiImage? _found;
+    // What the last look over the trees found the interface would draw, as one number (see Signature).
+    private ulong _signature;
+    // Where a drawing into the kept picture notes what it covers; null while drawing into the window.
+    private InterfacePicture? _into;
+    // The frame whose interface the layouts' frame marks last stood for, drawn or shown from the kept picture.
+    private long _shownFrame = -1;
+
+    /// <summary>
+    /// Everything the interface would draw as found by the last <see cref="FindDim"/>, folded into one number: the
+    /// elements in order with their rectangles, colours, pictures, texts, clips and the window's size. Two frames of
+    /// one number draw the same picture (the caret aside, which is drawn apart).
+    /// </summary>
+    public ulong Signature => _signature;
 
     /// <summary>
     /// The last full-window translucent layer without a picture that this frame's interface draws (an open dialog's
@@ -64,6 +79,10 @@ internal sealed unsafe class UiDrawer
     {
         _finding = true;
         _found = null;
+        _signature = 0xCBF29CE484222325UL;
+        Mix(screenW);
+        Mix(screenH);
+        Mix(_textures.Generation);
         try { Walk(rt, screenW, screenH); }
         finally { _finding = false; }
         return _found;
@@ -86,6 +105,89 @@ internal sealed unsafe class UiDrawer
         Walk(rt, screenW, screenH);
         if (part != Part.BelowDim) DrawCaret();
         if (_frame % 600 == 0 && part != Part.BelowDim) PruneLayouts();
+        _shownFrame = _frame;
+    }
+
+    /// <summary>
+    /// Draws the whole interface into <paramref name="picture"/> (bound by the caller) and notes the tiles it covers;
+    /// the caret is left out, as it blinks: <see cref="ShowKept"/> draws it.
+    /// </summary>
+    public void DrawInto(HostRuntime rt, int screenW, int screenH, InterfacePicture picture)
+    {
+        _part = Part.All;
+        _dim = null;
+        _drawing = true;
+        _into = picture;
+        try { Walk(rt, screenW, screenH); }
+        finally { _into = null; }
+        _shownFrame = _frame;
+    }
+
+    /// <summary>
+    /// This frame shows the kept picture of the interface, which draws what the last frame's did: the labels drawn
+    /// then count as drawn now (for <see cref="MeasureText"/> and the caret), and the caret is drawn over it.
+    /// </summary>
+    public void ShowKept()
+    {
+        _frame = Clock.FrameCount;
+        if (_shownFrame != _frame)
+        {
+            foreach (var layout in _layouts.Values)
+            {
+                if (layout.LastUsedFrame == _shownFrame) layout.LastUsedFrame = _frame;
+                if (layout.EndFrame == _shownFrame) layout.EndFrame = _frame;
+            }
+            _shownFrame = _frame;
+        }
+        DrawCaret();
+        if (_frame % 600 == 0) PruneLayouts();
+    }
+
+    private void Mix(ulong v) => _signature = BitOperations.RotateLeft((_signature ^ v) * 0x100000001B3UL, 29);
+    private void Mix(long v) => Mix((ulong)v);
+    private void Mix(int v) => Mix((ulong)(uint)v);
+    private void Mix(float v) => Mix((ulong)BitConverter.SingleToUInt32Bits(v));
+    private void Mix(bool v) => Mix(v ? 1UL : 2UL);
+    private void Mix(HColor c) { Mix(c.R); Mix(c.G); Mix(c.B); Mix(c.A); }
+    private void Mix(Vector2 v) { Mix(v.X); Mix(v.Y); }
+    private void Mix(object o) => Mix(RuntimeHelpers.GetHashCode(o));
+
+    /// <summary>What of an element decides how it is drawn, folded into the signature.</summary>
+    private void MixElement(UiGraphic g, float alpha)
+    {
+        Mix(g);
+        Mix(alpha);
+        Mix(g.Color);
+        var (min, max) = g.Rect!.CanvasRect;
+        Mix(min);
+        Mix(max);
+        var t = g.Transform;
+        var q = t.Rotation;
+        Mix(q.Z);
+        Mix(q.W);
+        var lossy = t.LossyScale;
+        Mix(lossy.X);
+        Mix(lossy.Y);
+        if (g is UiImage img)
+        {
+            if (_tints.TryGetValue(img, out var tint)) Mix(tint);
+            Mix(_textures.TryGet(img.Picture, out var tex) ? (int)tex.Id : 0);
+            Mix((int)img.FillMethod);
+            Mix(img.FillAmount);
+            Mix(img.PreserveAspect);
+            Mix(img.CornerRadius);
+        }
+        else if (g is TextLabel label)
+        {
+            Mix(label.Version);
+            Mix(label.Text.Length);
+            Mix(label.FontSize);
+            Mix((int)label.Alignment);
+            Mix(label.MiddleLine);
+            Mix(label.Bold);
+            Mix(label.Wrap);
+            Mix(IsFocusedInputText(label));
+        }
     }
 
     private void Walk(HostRuntime rt, int screenW, int screenH)
@@ -117,6 +219,7 @@ internal sealed unsafe class UiDrawer
         for (int i = 0; i < _canvases.Count; i++)
         {
             _scale = _canvases[i].ScaleFactor;
+            if (_finding) Mix(_scale);
             DrawTree(_canvases[i].SceneObject, 1f);
         }
         if (_clips.Count > 0 && !_finding) Raylib.EndScissorMode();
@@ -186,8 +289,13 @@ internal sealed unsafe class UiDrawer
             if (!c.Enabled || c.IsDestroyed) continue;
             if (c is UiImage img)
             {
-                // A background of a group that fades as one is a page, not a dialog's dim over what stays below.
-                if (_finding) { if (!inFadingWhole && IsDim(img, alpha)) _found = img; continue; }
+                if (_finding)
+                {
+                    // A background of a group that fades as one is a page, not a dialog's dim over what stays below.
+                    if (!inFadingWhole && IsDim(img, alpha)) _found = img;
+                    MixElement(img, alpha);
+                    continue;
+                }
                 if (ReferenceEquals(img, _dim))
                 {
                     if (_part == Part.BelowDim) _drawing = false;
@@ -195,18 +303,36 @@ internal sealed unsafe class UiDrawer
                 }
                 if (_drawing) DrawImage(img, alpha);
             }
-            else if (c is TextLabel label && _drawing && !_finding) DrawLabel(label, alpha);
+            else if (c is TextLabel label)
+            {
+                if (_finding) MixElement(label, alpha);
+                else if (_drawing) DrawLabel(label, alpha);
+            }
         }
 
         bool clips = false;
         for (int i = 0; i < comps.Count; i++)
             if (comps[i] is UiClip { Enabled: true }) clips = true;
-        if (clips) PushClip(ScreenRect(o.Rect!));
+        if (clips)
+        {
+            if (_finding)
+            {
+                var (min, max) = o.Rect!.CanvasRect;
+                Mix(0x636C6970UL);
+                Mix(min);
+                Mix(max);
+            }
+            PushClip(ScreenRect(o.Rect!));
+        }
 
         var children = o.Children;
         for (int i = 0; i < children.Count; i++) DrawTree(children[i], alpha, inFadingWhole);
 
-        if (clips) PopClip();
+        if (clips)
+        {
+            if (_finding) Mix(0x706F70UL);
+            PopClip();
+        }
     }
 
     /// <summary>A picture-less, translucent, unturned image over the whole window.</summary>
@@ -261,6 +387,23 @@ internal sealed unsafe class UiDrawer
         return -2f * MathF.Atan2(q.Z, q.W) * (180f / MathF.PI);
     }
 
+    /// <summary>Notes a window rectangle as drawn into the kept picture, cut to the clip in force.</summary>
+    private void Cover(float x0, float y0, float x1, float y1)
+    {
+        if (_into == null) return;
+        if (_clips.Count > 0)
+        {
+            var c = _clips[^1];
+            x0 = MathF.Max(x0, c.X0); y0 = MathF.Max(y0, c.Y0);
+            x1 = MathF.Min(x1, c.X1); y1 = MathF.Min(y1, c.Y1);
+            if (x1 <= x0 || y1 <= y0) return;
+        }
+        _into.Mark(x0, y0, x1, y1);
+    }
+
+    // Smoothed edges and filtered pictures reach a little past their rectangles.
+    private void Cover(Rectangle r) => Cover(r.X - 2, r.Y - 2, r.X + r.Width + 2, r.Y + r.Height + 2);
+
     private static HColor Multiply(HColor a, HColor b) => new(a.R * b.R, a.G * b.G, a.B * b.B, a.A * b.A);
 
     private void DrawImage(UiImage img, float alpha)
@@ -298,7 +441,11 @@ internal sealed unsafe class UiDrawer
                 src.Height *= fill;
                 break;
             case ImageFill.Radial:
-                if (fill > 0) DrawRadial(dest, fill, hasTex ? tex.Id : Rlgl.GetTextureIdDefault(), col);
+                if (fill > 0)
+                {
+                    Cover(dest);
+                    DrawRadial(dest, fill, hasTex ? tex.Id : Rlgl.GetTextureIdDefault(), col);
+                }
                 return;
         }
 
@@ -310,17 +457,28 @@ internal sealed unsafe class UiDrawer
             float k = img.PreserveAspect ? MathF.Min(size.X / tex.Width, size.Y / tex.Height) : 1f;
             var turned = img.PreserveAspect ? new Vector2(tex.Width * k, tex.Height * k) : size;
             var centre = new Vector2(dest.X + dest.Width / 2, dest.Y + dest.Height / 2);
+            float reach = turned.Length() / 2 + 2;
+            Cover(centre.X - reach, centre.Y - reach, centre.X + reach, centre.Y + reach);
             Raylib.DrawTexturePro(tex, src, new Rectangle(centre.X, centre.Y, turned.X, turned.Y), turned / 2, degrees, col);
         }
-        else if (hasTex) Raylib.DrawTexturePro(tex, src, dest, Vector2.Zero, 0, col);
+        else if (hasTex)
+        {
+            Cover(dest);
+            Raylib.DrawTexturePro(tex, src, dest, Vector2.Zero, 0, col);
+        }
         else if (img.CornerRadius > 0)
         {
+            Cover(dest);
             // The radius grows with the element's scale, as its rectangle and text do.
             float r = img.CornerRadius * _scale * MathF.Min(MathF.Abs(img.Transform.LossyScale.X), MathF.Abs(img.Transform.LossyScale.Y));
             float roundness = MathF.Min(1f, 2f * r / MathF.Min(dest.Width, dest.Height));
             Raylib.DrawRectangleRounded(dest, roundness, 8, col);
         }
-        else Raylib.DrawRectangleRec(dest, col);
+        else
+        {
+            Cover(dest);
+            Raylib.DrawRectangleRec(dest, col);
+        }
     }
 
     /// <summary>A pie of the rectangle from twelve o'clock clockwise, as far as <paramref name="fill"/> goes round.</summary>
@@ -432,6 +590,10 @@ internal sealed unsafe class UiDrawer
                 y = top + i * layout.LineHeight + (layout.LineHeight - px) / 2f;
                 var pos = new Vector2(MathF.Round(x), MathF.Round(y));
                 var text = (sbyte*)(bytes + layout.LineStart[i]);
+                // Glyphs reach past the line's advance and box (overhangs, accents); a squeezed line is scaled about the rectangle's left edge.
+                float left = pos.X - px * 0.5f, right = pos.X + lw + boldShift + px * 0.5f;
+                if (squeezed) { left = rect.X + (left - rect.X) * squeeze; right = rect.X + (right - rect.X) * squeeze; }
+                Cover(left, pos.Y - px * 0.5f, right, pos.Y + px * 1.5f);
                 Raylib.DrawTextEx(font, text, pos, px, 0, col);
                 if (boldShift > 0) Raylib.DrawTextEx(font, text, pos + new Vector2(boldShift, 0), px, 0, col);
                 x += lw;

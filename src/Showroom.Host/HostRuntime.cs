@@ -13,6 +13,12 @@ public sealed class HostRuntime
     private readonly List<Component> _pendingCreate = new();
     private readonly List<Component> _frameList = new();
     private long _frameListVersion = -1;
+    // The components of the list whose types have a per-frame or a fixed step of their own, in the same order: the
+    // others' steps do nothing, and most components (images, labels, rectangles) have neither.
+    private readonly List<Component> _frameSteps = new(), _fixedSteps = new();
+    // The components of the list that have not started yet, in its order; the start-up phase looks at these only.
+    private readonly List<Component> _unstarted = new();
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, (bool Frame, bool Fixed)> StepsByType = new();
     private readonly List<Routine> _routineSnapshot = new();
     private readonly List<HostObject> _destroyQueue = new();
     internal readonly List<Routine> Routines = new();
@@ -125,19 +131,46 @@ public sealed class HostRuntime
         {
             _frameList.Clear();
             CollectActiveComponents(_frameList);
+            _frameSteps.Clear();
+            _fixedSteps.Clear();
+            _unstarted.Clear();
+            for (int i = 0; i < _frameList.Count; i++)
+            {
+                var c = _frameList[i];
+                if (!c.Started) _unstarted.Add(c);
+                var steps = StepsOf(c.GetType());
+                if (steps.Frame) _frameSteps.Add(c);
+                if (steps.Fixed) _fixedSteps.Add(c);
+            }
             _frameListVersion = version;
         }
-        for (int i = 0; i < _frameList.Count; i++)
+        if (phase == Phase.Start)
         {
-            var c = _frameList[i];
+            // A start-up step that changes the trees makes a new list for the next phase; this one goes on with its own.
+            int kept = 0;
+            for (int i = 0; i < _unstarted.Count; i++)
+            {
+                var c = _unstarted[i];
+                if (!c.Started && (!c.IsActiveAndEnabled || !c.Created))
+                {
+                    // Switched off or not yet created: it starts in a later frame.
+                    _unstarted[kept++] = c;
+                    continue;
+                }
+                if (c.Started) continue;
+                c.Started = true;
+                Invoke(c, "start-up step", static x => x.RunStart());
+            }
+            if (SceneWalk.TreeVersion == version) _unstarted.RemoveRange(kept, _unstarted.Count - kept);
+            return;
+        }
+        var list = phase == Phase.Frame ? _frameSteps : _fixedSteps;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var c = list[i];
             if (!c.IsActiveAndEnabled || !c.Created) continue;
             switch (phase)
             {
-                case Phase.Start:
-                    if (c.Started) continue;
-                    c.Started = true;
-                    Invoke(c, "start-up step", static x => x.RunStart());
-                    break;
                 case Phase.Frame:
                     if (!c.Started) continue;
                     if (Profile is { } profile)
@@ -156,6 +189,13 @@ public sealed class HostRuntime
             }
         }
     }
+
+    /// <summary>Whether a component type has a per-frame and a fixed step of its own, looked up once per type.</summary>
+    private static (bool Frame, bool Fixed) StepsOf(Type type) =>
+        StepsByType.GetOrAdd(type, static t => (Overrides(t, "OnFrame"), Overrides(t, "OnFixedStep")));
+
+    private static bool Overrides(Type type, string hook) =>
+        type.GetMethod(hook, System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic)?.DeclaringType != typeof(Component);
 
     private void StepRoutines()
     {

@@ -160,6 +160,14 @@ public static class PlaceholderScenes
         var fill = Element("ProgressFill", track, Vector2.Zero, Vector2.One, new Vector2(0.5f, 0.5f), Vector2.Zero);
         fill.Add<UiImage>(i => { i.Color = Brand; i.FillMethod = ImageFill.Horizontal; i.FillAmount = 0.6f; i.RaycastTarget = false; });
 
+        // A hint standing straight on the 3D view, with no panel under it, as the markers' icons and captions can.
+        var hintIcon = Element("HintIcon", canvas, new Vector2(1, 0), new Vector2(1, 0), new Vector2(1, 0), new Vector2(96, 96));
+        hintIcon.Rect!.AnchoredPosition = new Vector2(-640, 440);
+        hintIcon.Add<UiImage>(i => { i.Picture = Icons.Positions; i.Color = new Color(0.1f, 0.1f, 0.12f); i.PreserveAspect = true; i.RaycastTarget = false; });
+        var hintText = Element("HintText", canvas, new Vector2(1, 0), new Vector2(1, 0), new Vector2(1, 0), new Vector2(520, 96));
+        hintText.Rect!.AnchoredPosition = new Vector2(-100, 440);
+        hintText.Add<TextLabel>(t => { t.Text = "Drag to look"; t.FontSize = 64; t.Color = new Color(0.1f, 0.1f, 0.12f); t.Alignment = TextAlign.Left; t.Wrap = false; t.Bold = true; });
+
         // A text field, as the contact form has.
         var field = Element("NameField", canvas, new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(1400, 150));
         field.Rect!.AnchoredPosition = new Vector2(0, 500);

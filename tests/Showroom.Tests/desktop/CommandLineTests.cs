@@ -52,6 +52,8 @@ public class CommandLineTests
     [InlineData("--screenshot", "d", "--headless")]
     [InlineData("--kiosk", "--headless")]
     [InlineData("--sweep")]
+    [InlineData("--phases")]
+    [InlineData("--bench", "10", "--phases", "--headless")]
     [InlineData("--frobnicate")]
     public void A_wrong_command_line_is_refused_with_a_reason(params string[] args)
     {

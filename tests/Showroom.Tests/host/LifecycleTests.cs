@@ -88,6 +88,41 @@ public class LifecycleTests
         Assert.Equal(new[] { "c:disable" }, journal);
     }
 
+    /// <summary>A component with a start-up step and none per frame or fixed.</summary>
+    private sealed class StartsOnly : Component
+    {
+        public List<string> Journal = new();
+        protected override void OnStart() => Journal.Add("only:start");
+    }
+
+    [Fact]
+    public void A_component_switched_off_before_its_start_up_starts_when_switched_on_though_the_trees_stay_as_they_were()
+    {
+        using var host = new TestHost();
+        var journal = new List<string>();
+        Probe? off = null;
+        host.LoadScene(0, _ =>
+        {
+            var o = new SceneObject("a");
+            o.Add<StartsOnly>(p => p.Journal = journal);
+            off = o.Add<Probe>(p => { p.Journal = journal; p.Id = "off"; p.Enabled = false; });
+        });
+        Assert.Equal(new[] { "off:create" }, journal);
+        journal.Clear();
+        Clock.FixedDeltaTime = 0.02f;
+        host.Step(4, 0.02f);
+        // The start-up-only component starts once and has no further step; the switched-off one runs none.
+        Assert.Equal(new[] { "only:start" }, journal);
+
+        journal.Clear();
+        off!.Enabled = true;
+        host.Step(1, 0.02f);
+        // Fixed steps come before start-ups in a frame: its first fixed step is in the frame after.
+        Assert.Equal(new[] { "off:enable", "off:start", "off:frame" }, journal);
+        host.Step(1, 0.02f);
+        Assert.Equal(new[] { "off:enable", "off:start", "off:frame", "off:fixed", "off:frame" }, journal);
+    }
+
     [Fact]
     public void An_exception_in_one_component_is_logged_and_the_others_keep_running()
     {
