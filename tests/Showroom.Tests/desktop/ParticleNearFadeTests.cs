@@ -38,4 +38,29 @@ public class ParticleNearFadeTests
             last = f;
         }
     }
+
+    [SkippableTheory]
+    [InlineData(0)]
+    [InlineData(2)]
+    public void The_hall_production_view_shows_the_wall_through_the_stream_passing_close_to_its_camera(int level)
+    {
+        // A warm stream runs about a metre in front of the view's camera, down its left side; drawn whole it laid an
+        // orange haze over the wall and the floor there.
+        DesktopProgram.SkipWithoutVirtualScreen();
+        using var program = new DesktopProgram();
+        program.Run("""
+            2 tap Close
+            60 tap PositionsIcon
+            80 tap Position_Production
+            200 tap AirFlowToggle
+            290 shot
+            291 quit
+            """, "--scene", "6", "--dt", "0.0333",
+            "--quality", level.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        Assert.True(program.ExitCode == 0, $"Exit code {program.ExitCode}.\n{program.Output}\n{program.Log}");
+        using var shot = program.Shot(290);
+        var (r, _, b) = DesktopProgram.Mean(shot, 380, 560, 200, 130);
+        // The hall's grey wall and floor there; with the haze the red ran 24 (low) and 53 (high) above the blue.
+        Assert.True(r - b < 12, $"red {r:0} against blue {b:0}: a warm haze over the left of the picture");
+    }
 }
