@@ -767,10 +767,13 @@ internal sealed unsafe class SceneDrawer : IDisposable
             for (int i = 0; i < count; i += stride)
             {
                 ref var p = ref buffer[i];
-                if ((drawn++ & 1023) == 0) { if (i > 0) Rlgl.End(); Rlgl.CheckRenderBatchLimit(4096); Rlgl.Begin(DrawMode.Quads); }
-                var c = ToRaylib(new HColor(p.Color.R * tint.R, p.Color.G * tint.G, p.Color.B * tint.B, p.Color.A * tint.A));
-                float h = p.Size * 0.5f * grow;
                 var centre = Mirror(p.Position);
+                // A stream passing just in front of the eye would fill the picture with one blurred ribbon.
+                float near = ParticleFade.ByDepth(Vector3.Dot(centre - _eye, view));
+                if (near <= 0f) continue;
+                if ((drawn++ & 1023) == 0) { if (drawn > 1) Rlgl.End(); Rlgl.CheckRenderBatchLimit(4096); Rlgl.Begin(DrawMode.Quads); }
+                var c = ToRaylib(new HColor(p.Color.R * tint.R, p.Color.G * tint.G, p.Color.B * tint.B, p.Color.A * tint.A * near));
+                float h = p.Size * 0.5f * grow;
                 // A streak along the particle's path, bright at its head and fading towards its tail, so a stream
                 // shows which way it goes; one that moves towards the viewer stays a round puff.
                 var v = Mirror(p.Velocity);
@@ -800,7 +803,7 @@ internal sealed unsafe class SceneDrawer : IDisposable
                 Rlgl.TexCoord2f(1, 1); Vertex(centre + r - u);
                 Rlgl.TexCoord2f(1, 0); Vertex(centre + r + u);
             }
-            if (count > 0) Rlgl.End();
+            if (drawn > 0) Rlgl.End();
         }
         Rlgl.SetTexture(0);
         Rlgl.DrawRenderBatchActive();
