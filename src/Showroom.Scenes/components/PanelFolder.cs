@@ -21,6 +21,11 @@ public sealed class PanelFolder : Component
         public Action? Unfold { get; init; }
         /// <summary>Where it stands when shown, for one that slides away to hide (it is judged there before it comes back).</summary>
         public Func<(Vector2 Min, Vector2 Max)>? ShownPlace { get; init; }
+        /// <summary>
+        /// What stands shown beside it and counts with it while it is open (the toggles below the survey menu: they
+        /// stay, so together they take the scene's room); null where nothing shows, or for none.
+        /// </summary>
+        public Func<(Vector2 Min, Vector2 Max)?>? Beside { get; init; }
         internal bool WasShown;
         internal float Watch;
         /// <summary>The panel whose opening folded this one, while this one waits to come back.</summary>
@@ -128,8 +133,13 @@ public sealed class PanelFolder : Component
         for (int i = 0; i < Panels.Count; i++)
         {
             var p = Panels[i];
-            if (p != opened && p.IsShown() && p.FoldsOthers) _shownRects.Add(p.Rect.CanvasRect);
+            if (p != opened && p.IsShown() && p.FoldsOthers)
+            {
+                _shownRects.Add(p.Rect.CanvasRect);
+                AddBeside(p);
+            }
         }
+        AddBeside(opened);
         return Crowds(PlaceOf(opened), _shownRects, canvas.CanvasRect, MaxCover);
     }
 
@@ -143,7 +153,14 @@ public sealed class PanelFolder : Component
         if (canvas == null) return false;
         _shownRects.Clear();
         _shownRects.Add(PlaceOf(beside));
+        AddBeside(beside);
+        AddBeside(opened);
         return Crowds(PlaceOf(opened), _shownRects, canvas.CanvasRect, MaxCover);
+    }
+
+    private void AddBeside(Panel panel)
+    {
+        if (panel.Beside?.Invoke() is { } r) _shownRects.Add(r);
     }
 
     /// <summary>Kept between frames, so that judging a panel as it slides in allocates nothing.</summary>

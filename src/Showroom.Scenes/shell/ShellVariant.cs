@@ -223,8 +223,18 @@ public sealed partial class ShellVariant
             Fold = () => { if (CustomEventManager.GetInstance() is { } m) m.OnEnableInfoWindow(); },
         };
         var control = new PanelFolder.Panel { Rect = ControlUnit.Rect!, IsShown = () => ControlUnitHandler.controlUnitIsIn, Fold = ControlUnitHandler.CloseControlUnit };
-        // The open survey menu does not fold the panels (it is a menu), but what it lies over folds while it is open.
-        var survey = new PanelFolder.Panel { Rect = SurveyMenu.SceneObject.Rect!, IsShown = () => SurveyMenu.isOpen, Fold = SurveyMenu.CloseMenu, FoldsOthers = false };
+        // What the open survey menu lies over folds while it is open. The toggles it stands beside stay, so they
+        // count with it: where the two and the other panels would hide most of the scene (a phone), its opening
+        // folds the others, and the side panel comes back as it closes.
+        var (sl, sb, sr, st) = SurveyMenuEdges;
+        (Vector2 Min, Vector2 Max) surveyPlace = (new Vector2(sl, sb) - Half, new Vector2(sr, st) - Half);
+        var survey = new PanelFolder.Panel
+        {
+            Rect = SurveyMenu.SceneObject.Rect!,
+            IsShown = () => SurveyMenu.isOpen,
+            Fold = SurveyMenu.CloseMenu,
+            Beside = () => Shown(TogglesRow) && !Overlaps(TogglesRow.Rect!.CanvasRect, surveyPlace) ? TogglesRow.Rect!.CanvasRect : null,
+        };
         (_infoPanel, _sidePanel) = (info, side);
         Folder = Canvas.Add<PanelFolder>(f => f.Panels = new List<PanelFolder.Panel> { side, info, areaInfo, control, survey });
         // Where each stands when open (the control unit slides in from its hidden place).
@@ -243,10 +253,12 @@ public sealed partial class ShellVariant
         float tabCentreY = _m.Portrait ? _m.Margin + SideHeight / 2f : _m.CanvasHeight - Top - SideHeight / 2f;
         FoldUnderPanels(SideTab.SceneObject, () => (new Vector2(_m.CanvasWidth - S(16) - tabSize.X, tabCentreY - tabSize.Y / 2f) - Half,
             new Vector2(_m.CanvasWidth - S(16), tabCentreY + tabSize.Y / 2f) - Half));
-        var (sl, sb, sr, st) = SurveyMenuEdges;
-        FoldUnderPanels(SurveyMenu.SceneObject, () => (new Vector2(sl, sb) - Half, new Vector2(sr, st) - Half));
-        Folder.OpenPlaces.Add((survey, () => (new Vector2(sl, sb) - Half, new Vector2(sr, st) - Half)));
+        FoldUnderPanels(SurveyMenu.SceneObject, () => surveyPlace);
+        Folder.OpenPlaces.Add((survey, () => surveyPlace));
     }
+
+    private static bool Overlaps((Vector2 Min, Vector2 Max) a, (Vector2 Min, Vector2 Max) b) =>
+        a.Min.X < b.Max.X - 1 && b.Min.X < a.Max.X - 1 && a.Min.Y < b.Max.Y - 1 && b.Min.Y < a.Max.Y - 1;
 
     /// <summary>
     /// Height of the side panel. Upright it is a sheet along the bottom; the overview's holds only the short list of

@@ -95,10 +95,21 @@ public sealed class QuizHandler : Component
 
     private Vector2 PageOffset(int page) => direction * width * page;
 
+    /// <summary>
+    /// One frame of the slide: it eases in, but never moves slower than two pages' width a second and stops on the
+    /// page, so the eased tail does not creep on for a second with the page's edge cut by the view.
+    /// </summary>
+    private Vector2 SlideStep(Vector2 position, Vector2 target, float dt)
+    {
+        var gap = target - position;
+        float distance = gap.Length();
+        float step = MathF.Max(distance * MathF.Min(1f, dt * SlideSpeed), 2f * MathF.Abs(width) * dt);
+        return step >= distance ? target : position + gap * (step / distance);
+    }
+
     protected override void OnFrame()
     {
-        if (PanelAlive)
-            thisTransform!.AnchoredPosition = MathX.Lerp(thisTransform.AnchoredPosition, PageOffset(currentCategory), Clock.DeltaTime * SlideSpeed);
+        if (PanelAlive) thisTransform!.AnchoredPosition = SlideStep(thisTransform.AnchoredPosition, PageOffset(currentCategory), Clock.DeltaTime);
 
         bool onCategoryPage = currentCategory is > StartPage and < SubmitPage;
         if (lowerButtons.IsAlive()) lowerButtons.SetActive(onCategoryPage);

@@ -139,6 +139,29 @@ public class QuizPageTests
         Assert.Equal(frames + 122, Clock.FrameCount);
     }
 
+    /// <summary>
+    /// The eased slide stands on its page well within a second at 60 frames a second, one page or several away:
+    /// a page left a few pixels short would have its far edge cut by the view around it.
+    /// </summary>
+    [Theory]
+    [InlineData(0, 1)]
+    [InlineData(1, 2)]
+    [InlineData(3, 2)]
+    [InlineData(0, 4)]
+    public void The_panel_stands_exactly_on_its_page_within_three_quarters_of_a_second(int fromCategory, int toCategory)
+    {
+        using var f = new QuizFixture();
+        var p = f.Load(0);
+        p.Handler.ChangeButtonStates(fromCategory);
+        f.Host.Step(120, 1f / 60f);
+        Assert.Equal(-(fromCategory + 1) * QuizFixture.Width, p.PanelPosition.X, 3);
+
+        p.Handler.ChangeButtonStates(toCategory);
+        f.Host.Step(45, 1f / 60f);
+        Assert.Equal(-(toCategory + 1) * QuizFixture.Width, p.PanelPosition.X, 3);
+        Assert.Equal(0f, p.PanelPosition.Y);
+    }
+
     [Fact]
     public void A_restart_empties_the_email_at_once_and_unticks_every_answer_a_tenth_of_a_second_later()
     {

@@ -137,6 +137,65 @@ public sealed class ScreenLayoutTests(ITestOutputHelper output)
         Assert.Equal(Fixed(closedMin, closedMax), Fixed(againMin, againMax), 1f);
     }
 
+    public static TheoryData<string, int, bool> SurveyBesidePanels()
+    {
+        // On a phone held sideways the survey menu, the toggles below it and the side panel would hide most of the
+        // scene: the panel folds. A tablet or a kiosk has room for all three.
+        var data = new TheoryData<string, int, bool>();
+        foreach (var (screen, folds) in new[] { ("phone landscape", true), ("wide phone", true), ("tablet landscape", false), ("4K kiosk", false) })
+            foreach (int scene in new[] { 1, 3, 5 })
+                data.Add(screen, scene, folds);
+        return data;
+    }
+
+    /// <summary>
+    /// The survey menu opened in an area with the side panel out: where the three would cover over half of the
+    /// screen the panel folds to its tab, the scene keeps half of the screen, and the panel comes back with the list
+    /// as the menu closes; where there is room it stays.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(SurveyBesidePanels))]
+    public void Opening_the_survey_menu_folds_the_side_panel_where_together_they_would_hide_the_scene(string screenName, int scene, bool folds)
+    {
+        var screen = HotspotScreens.Single(s => s.Name == screenName);
+        using var host = ShowroomHost.Create(screen.Width, screen.Height, screen.Dpi);
+        host.Runtime.LoadNow(scene);
+        host.StepSeconds(3f);
+        var side = Find.OfType<SidePanelMenu>()!;
+        bool SideOut() => side.Rect!.AnchoredPosition.X < 1f;
+        if (!SideOut()) { host.Tap(Find.ByName("SideTab")!); host.StepSeconds(1.5f); }
+        Assert.True(SideOut(), "the side panel is out before the survey opens");
+        var survey = Find.AllOfType<SurveyMenu>().Single(m => m.SceneObject.ActiveInHierarchy);
+
+        host.Tap(survey.SceneObject.FindChild("Stub")!);
+        host.StepSeconds(2f);
+        Assert.True(survey.isOpen, "a tap on the survey's tab opens it");
+        Assert.True(folds != SideOut(), folds ? "the side panel folds as the survey menu opens" : "the side panel stays beside the open survey menu");
+        // What the three cover together, each where it shows on the screen.
+        float covered = 0;
+        foreach (var name in new[] { "SidePanel", "TogglesRow" })
+        {
+            var o = Find.ByName(name)!;
+            if (UiGroup.EffectiveAlpha(o) > 0.5f) covered += OnScreen(ScreenRectOf(o), screen);
+        }
+        covered += OnScreen(ScreenRectOf(survey.SceneObject), screen);
+        if (folds)
+            Assert.True(covered <= 0.5f * screen.Width * screen.Height, $"the survey menu, the toggles and the side panel cover {covered / (screen.Width * screen.Height):P0} of the screen");
+
+        survey.CloseMenu();
+        host.StepSeconds(2f);
+        Assert.True(SideOut(), "the side panel comes back as the survey menu closes");
+        Assert.True(Find.ByName("ProductList") is { ActiveInHierarchy: true } list && UiGroup.EffectiveAlpha(list) > 0.5f, "with its list of products");
+    }
+
+    /// <summary>The pixels of <paramref name="r"/> (a rectangle in screen pixels, either way up) on the screen.</summary>
+    private static float OnScreen((Vector2 A, Vector2 B) r, TestScreen screen)
+    {
+        float w = MathF.Min(MathF.Max(r.A.X, r.B.X), screen.Width) - MathF.Max(MathF.Min(r.A.X, r.B.X), 0);
+        float h = MathF.Min(MathF.Max(r.A.Y, r.B.Y), screen.Height) - MathF.Max(MathF.Min(r.A.Y, r.B.Y), 0);
+        return w > 0 && h > 0 ? w * h : 0;
+    }
+
     /// <summary>The upright screens, whose sheet and toggles take the lower half of the picture.</summary>
     private static readonly TestScreen[] UprightScreens =
         { TestScreen.PhonePortrait, TestScreen.TabletPortrait, new TestScreen("10-inch tablet portrait", 1080, 1920, 220f) };
