@@ -170,8 +170,14 @@ public sealed class MarkerLayout : Component
             rect = BodyRect(m, root, lift, withCaption);
             nudge = IntoCanvas(rect, gap);
             if (MathF.Abs(nudge) > m.Diameter) continue;
-            rect = (rect.Min + new Vector2(nudge, 0), rect.Max + new Vector2(nudge, 0));
-            if (!Collides(rect, placed, gap) && !UnderPanel(rect, gap) && OnCanvas(rect, gap)) return true;
+            var moved = (rect.Min + new Vector2(nudge, 0), rect.Max + new Vector2(nudge, 0));
+            if (!Collides(moved, placed, gap) && !UnderPanel(moved, gap) && OnCanvas(moved, gap)) { rect = moved; return true; }
+            // A body just beside a panel's side edge steps away from it, as from the screen's edge.
+            float away = AwayFromPanel(moved, gap);
+            if (away == 0f || MathF.Abs(nudge + away) > m.Diameter) continue;
+            nudge += away;
+            moved = (rect.Min + new Vector2(nudge, 0), rect.Max + new Vector2(nudge, 0));
+            if (!Collides(moved, placed, gap) && !UnderPanel(moved, gap) && OnCanvas(moved, gap)) { rect = moved; return true; }
         }
         lift = nudge = 0;
         rect = BodyRect(m, root, 0, withCaption);
@@ -185,6 +191,20 @@ public sealed class MarkerLayout : Component
         if (r.Max.X - r.Min.X > max.X - min.X - 2 * gap) return 0f;
         if (r.Min.X < min.X + gap) return min.X + gap - r.Min.X;
         if (r.Max.X > max.X - gap) return max.X - gap - r.Max.X;
+        return 0f;
+    }
+
+    /// <summary>The least sideways shift that takes the rectangle <paramref name="gap"/> clear of the first panel it
+    /// comes near (0 where it comes near none).</summary>
+    private float AwayFromPanel((Vector2 Min, Vector2 Max) r, float gap)
+    {
+        var widened = (r.Min - new Vector2(gap), r.Max + new Vector2(gap));
+        for (int i = 0; i < _shownCount; i++)
+        {
+            if (!Overlap(widened, _shown[i])) continue;
+            float left = _shown[i].Min.X - gap - r.Max.X, right = _shown[i].Max.X + gap - r.Min.X;
+            return MathF.Abs(left) <= MathF.Abs(right) ? left : right;
+        }
         return 0f;
     }
 
