@@ -4,8 +4,7 @@ namespace Showroom.Scenes;
 /// Draws the markers over the scene so that each can be seen and tapped: after they follow their 3D points, a
 /// marker that would lie on one placed before it, or under a panel of the interface (which would take its taps),
 /// is lifted or lowered clear of them, with a leader line to its point; where only its caption is in the way, the
-/// caption is left out (the button stays); and where nothing near clears it, it is hidden. Markers keep a gap from
-/// the screen's edges (moved in from a side edge a little), and a line that would run into a panel is left out. A marker whose point the
+/// caption is left out (the button stays); and where nothing near clears it, it is hidden. A marker whose point the
 /// room's walls hide from the camera is hidden too. Runs after every marker has moved, each frame, without allocating.
 /// </summary>
 public sealed class MarkerLayout : Component
@@ -109,13 +108,11 @@ public sealed class MarkerLayout : Component
             // where that does not clear them; hidden where nothing does.
             var root = m.Root.Rect!.CanvasRect;
             // A caption the screen's edge would cut is left out too.
-            bool captionFits = Clear(m, root, placed, withCaption: true, out float lift, out float nudge, out var rect);
-            bool clear = captionFits || Clear(m, root, placed, withCaption: false, out lift, out nudge, out rect);
+            bool captionFits = Clear(m, root, placed, withCaption: true, out float lift, out var rect) && OnCanvas(rect);
+            bool clear = captionFits || Clear(m, root, placed, withCaption: false, out lift, out rect);
             if (m.CaptionGroup != null) m.CaptionGroup.Alpha = captionFits ? 1f : 0f;
-            m.Body.Rect!.AnchoredPosition = new Vector2(nudge, lift);
-            // A body lowered clear of the bar (or lifted clear of a panel below) keeps its line out of that panel:
-            // a line running into the bar reads as pointing at the bar.
-            m.Leader.SetActive(lift != 0 && !LeaderUnderPanel(m, root, lift));
+            m.Body.Rect!.AnchoredPosition = new Vector2(0, lift);
+            m.Leader.SetActive(lift != 0);
             if (lift != 0)
             {
                 var leader = m.Leader.Rect!;
@@ -157,64 +154,19 @@ public sealed class MarkerLayout : Component
         return false;
     }
 
-    /// <summary>The smallest shift, up or down in quarter diameters up to <see cref="MaxLift"/>, at which the marker clears the
-    /// placed ones and keeps <see cref="LabelGap"/> from the screen's edges; a marker near a side edge is first moved in
-    /// from it (<paramref name="nudge"/>) by up to a diameter, so it still stands by its point.</summary>
-    private bool Clear(Marker m, (Vector2 Min, Vector2 Max) root, int placed, bool withCaption, out float lift, out float nudge, out (Vector2 Min, Vector2 Max) rect)
+    /// <summary>The smallest shift, up or down in quarter diameters up to <see cref="MaxLift"/>, at which the marker clears the placed ones.</summary>
+    private bool Clear(Marker m, (Vector2 Min, Vector2 Max) root, int placed, bool withCaption, out float lift, out (Vector2 Min, Vector2 Max) rect)
     {
-        float step = m.Diameter * 0.25f, gap = m.Diameter * LabelGap;
+        float step = m.Diameter * 0.25f;
         int steps = (int)(MaxLift * 4);
         for (int k = 0; k <= 2 * steps; k++)
         {
             lift = (k + 1) / 2 * step * (k % 2 == 1 ? 1 : -1);
             rect = BodyRect(m, root, lift, withCaption);
-            nudge = IntoCanvas(rect, gap);
-            if (MathF.Abs(nudge) > m.Diameter) continue;
-            var moved = (rect.Min + new Vector2(nudge, 0), rect.Max + new Vector2(nudge, 0));
-            if (!Collides(moved, placed, gap) && !UnderPanel(moved, gap) && OnCanvas(moved, gap)) { rect = moved; return true; }
-            // A body just beside a panel's side edge steps away from it, as from the screen's edge.
-            float away = AwayFromPanel(moved, gap);
-            if (away == 0f || MathF.Abs(nudge + away) > m.Diameter) continue;
-            nudge += away;
-            moved = (rect.Min + new Vector2(nudge, 0), rect.Max + new Vector2(nudge, 0));
-            if (!Collides(moved, placed, gap) && !UnderPanel(moved, gap) && OnCanvas(moved, gap)) { rect = moved; return true; }
+            if (!Collides(rect, placed, m.Diameter * LabelGap) && !UnderPanel(rect, m.Diameter * LabelGap) && (k == 0 || OnCanvas(rect))) return true;
         }
-        lift = nudge = 0;
+        lift = 0;
         rect = BodyRect(m, root, 0, withCaption);
-        return false;
-    }
-
-    /// <summary>The sideways shift that brings the rectangle <paramref name="gap"/> inside the canvas's side edges (0 where it is).</summary>
-    private float IntoCanvas((Vector2 Min, Vector2 Max) r, float gap)
-    {
-        if (_canvas is not var (min, max)) return 0f;
-        if (r.Max.X - r.Min.X > max.X - min.X - 2 * gap) return 0f;
-        if (r.Min.X < min.X + gap) return min.X + gap - r.Min.X;
-        if (r.Max.X > max.X - gap) return max.X - gap - r.Max.X;
-        return 0f;
-    }
-
-    /// <summary>The least sideways shift that takes the rectangle <paramref name="gap"/> clear of the first panel it
-    /// comes near (0 where it comes near none).</summary>
-    private float AwayFromPanel((Vector2 Min, Vector2 Max) r, float gap)
-    {
-        var widened = (r.Min - new Vector2(gap), r.Max + new Vector2(gap));
-        for (int i = 0; i < _shownCount; i++)
-        {
-            if (!Overlap(widened, _shown[i])) continue;
-            float left = _shown[i].Min.X - gap - r.Max.X, right = _shown[i].Max.X + gap - r.Min.X;
-            return MathF.Abs(left) <= MathF.Abs(right) ? left : right;
-        }
-        return 0f;
-    }
-
-    /// <summary>Whether the line from the marker's point to its shifted body would cross a panel shown this frame.</summary>
-    private bool LeaderUnderPanel(Marker m, (Vector2 Min, Vector2 Max) root, float lift)
-    {
-        float centreX = (root.Min.X + root.Max.X) / 2f, pointY = root.Max.Y - m.Diameter / 2f, half = m.Leader.Rect!.SizeDelta.X / 2f;
-        var line = (new Vector2(centreX - half, MathF.Min(pointY, pointY + lift)), new Vector2(centreX + half, MathF.Max(pointY, pointY + lift)));
-        for (int i = 0; i < _shownCount; i++)
-            if (Overlap(line, _shown[i])) return true;
         return false;
     }
 
@@ -238,12 +190,11 @@ public sealed class MarkerLayout : Component
         return false;
     }
 
-    /// <summary>Whether a marker lies wholly on the screen, <paramref name="gap"/> inside its edges: a halo against the
-    /// edge reads as cut.</summary>
-    private bool OnCanvas((Vector2 Min, Vector2 Max) r, float gap)
+    /// <summary>Whether a shifted marker still lies wholly on the screen.</summary>
+    private bool OnCanvas((Vector2 Min, Vector2 Max) r)
     {
         if (_canvas is not var (min, max)) return true;
-        return r.Min.X >= min.X + gap && r.Min.Y >= min.Y + gap && r.Max.X <= max.X - gap && r.Max.Y <= max.Y - gap;
+        return r.Min.X >= min.X && r.Min.Y >= min.Y && r.Max.X <= max.X && r.Max.Y <= max.Y;
     }
 
     /// <summary>Whether the marker lies under a panel or nearer one than <paramref name="gap"/>: a halo against a

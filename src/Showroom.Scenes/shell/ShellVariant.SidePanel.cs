@@ -26,14 +26,6 @@ public sealed partial class ShellVariant
     private bool _compactIcons;
     private float _iconRowH;
 
-    /// <summary>The icon row along the panel's foot, its fields with their captions.</summary>
-    private float IconRowHeight => T(140) + S(38) * 1.6f + S(60);
-    /// <summary>Where the list starts in its menu, below its heading (in an area, below the button back to the areas).</summary>
-    private float ListTop => _kind == ShellKind.Area ? MathF.Max(S(100), T(80) + S(10)) : S(100);
-
-    /// <summary>The height of an untitled panel whose list shows <paramref name="rows"/> whole entries above the icon row.</summary>
-    private float SheetHeightFor(int rows) => S(40) + ListTop + rows * Row(128) + IconRowHeight + S(40);
-
     private void BuildSidePanel(SourceText title)
     {
         float w = _m.SideWidth, height = SideHeight;
@@ -46,8 +38,8 @@ public sealed partial class ShellVariant
         // The title keeps to one line: a long one is set smaller, down to the readable floor.
         float titleSize = MathF.Max(_m.MinText, MathF.Min(S(Ui.TitleSize), S(Ui.TitleSize) * (w - S(120)) / MathF.Max(1f, Ui.EstimateWidth(title.German, S(Ui.TitleSize), bold: true) * 1.05f)));
         float step = MathF.Max(S(240), MathF.Max(T(140), MathF.Max(Ui.EstimateWidth(PanelPositions.German, S(38)), Ui.EstimateWidth(PanelControlUnit.German, S(38)))) + S(Ui.Gap));
-        float rowH = IconRowHeight, menuW = w - S(80);
-        float listTop = ListTop;
+        float rowH = T(140) + S(38) * 1.6f + S(60), menuW = w - S(80);
+        float listTop = _kind == ShellKind.Area ? MathF.Max(S(100), T(80) + S(10)) : S(100);
         // On a short panel the title gives its place to the list, which shows at least three entries then.
         float titleH = titleSize * 1.3f, menuTop = S(40) + titleH + S(40), edge = S(40);
         bool titled = height - menuTop - rowH - edge - listTop >= 3 * Row(128);

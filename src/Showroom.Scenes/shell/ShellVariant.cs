@@ -262,12 +262,9 @@ public sealed partial class ShellVariant
 
     /// <summary>
     /// Height of the side panel. Upright it is a sheet along the bottom; the overview's holds only the short list of
-    /// areas and is lower, so the model, which the camera looks up at, keeps the picture's middle for its hotspots;
-    /// never so low that its list shows fewer than two whole areas (on a phone the finger-sized rows take more of it).
+    /// areas and is lower, so the model, which the camera looks up at, keeps the picture's middle for its hotspots.
     /// </summary>
-    private float SideHeight => _kind == ShellKind.Overview && _m.Portrait
-        ? MathF.Min(_m.SideHeight, MathF.Max(MathF.Round(_m.CanvasHeight * OverviewSheetShare), MathF.Ceiling(SheetHeightFor(2))))
-        : _m.SideHeight;
+    private float SideHeight => _kind == ShellKind.Overview && _m.Portrait ? MathF.Min(_m.SideHeight, MathF.Round(_m.CanvasHeight * OverviewSheetShare)) : _m.SideHeight;
     public const float OverviewSheetShare = 0.28f;
 
     private float S(float v) => v * _m.Scale;

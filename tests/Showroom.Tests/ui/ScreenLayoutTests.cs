@@ -345,43 +345,6 @@ public sealed class ScreenLayoutTests(ITestOutputHelper output)
         host.Runtime.LoadNow(scene);
         host.StepSeconds(3f);
 
-        var (whole, report) = WholeListEntries(screen);
-        Assert.True(whole >= 3, report);
-    }
-
-    /// <summary>
-    /// Upright, the overview's sheet is kept low for the model's hotspots, but its list of areas still shows at
-    /// least two whole entries, so a visitor sees that it holds more than one. A phone's finger-sized rows once left
-    /// it room for one of six.
-    /// </summary>
-    [Theory]
-    [MemberData(nameof(UprightScreenNames))]
-    public void The_areas_list_shows_two_whole_areas_upright(string screenName)
-    {
-        var screen = UprightScreens.Single(s => s.Name == screenName);
-        using var host = ShowroomHost.Create(screen.Width, screen.Height, screen.Dpi);
-        host.Runtime.LoadNow(0);
-        host.StepSeconds(3f);
-        // Where the sheet would leave the hotspots no clear place the overview starts with it folded to its tab:
-        // the list is what a tap on the tab brings.
-        var side = Find.ByName(CheckDevice.isPhone ? "InterfaceMobile" : "Interface")!.FindChild("SidePanel")!;
-        if (ScreenRectOf(side).Min.X >= screen.Width - 1)
-        {
-            var tab = side.FindChild("SideTab")!.Get<UiButton>()!;
-            tab.OnClick.Invoke(tab);
-            host.StepSeconds(2f);
-        }
-
-        var (whole, report) = WholeListEntries(screen);
-        Assert.True(whole >= 2, report);
-    }
-
-    public static TheoryData<string> UprightScreenNames() => new(UprightScreens.Select(s => s.Name));
-
-    /// <summary>The entries of the side panel's open list that lie whole in its view, the panel and the screen, shown and
-    /// tall enough for a finger; with a line naming every entry's place.</summary>
-    private static (int Whole, string Report) WholeListEntries(TestScreen screen)
-    {
         var list = Find.AllOfType<Showroom.Scenes.ScrollList>().Single(l => l.SceneObject.Name == "ProductList" && l.SceneObject.ActiveInHierarchy).SceneObject;
         var (viewMin, viewMax) = ScreenRectOf(list);
         var (panelMin, panelMax) = ScreenRectOf(Find.ByName("SidePanel")!);
@@ -395,10 +358,10 @@ public sealed class ScreenLayoutTests(ITestOutputHelper output)
             bool shown = UiGroup.EffectiveAlpha(entry) > 0.99f;
             bool inside = min.Y >= MathF.Max(viewMin.Y, panelMin.Y) - 0.5f && max.Y <= MathF.Min(viewMax.Y, panelMax.Y) + 0.5f
                 && min.X >= panelMin.X - 0.5f && max.X <= MathF.Min(panelMax.X, screen.Width) + 0.5f && min.Y >= 0 && max.Y <= screen.Height;
-            seen.Add($"{entry.Name} {min:0}–{max:0} px{(shown ? "" : " hidden")}");
+            seen.Add($"{entry.Name} {min.Y:0}–{max.Y:0} px{(shown ? "" : " hidden")}");
             if (shown && inside && max.Y - min.Y >= Showroom.Scenes.ShellMetrics.TargetMm * mm - 0.5f) whole.Add(entry.Name);
         }
-        return (whole.Count, $"{whole.Count} whole entries in the view {viewMin.Y:0}–{viewMax.Y:0} px, the panel {panelMin:0}–{panelMax:0}: " + string.Join(", ", seen));
+        Assert.True(whole.Count >= 3, $"{whole.Count} whole entries in the view {viewMin.Y:0}–{viewMax.Y:0} px: " + string.Join(", ", seen));
     }
 
     /// <summary>
